@@ -1,0 +1,209 @@
+using System;
+using System.Collections.Generic;
+
+namespace Highrise.Platform;
+
+/// <summary>Settings an engine starts with; the host fills them from the command line.</summary>
+public sealed class EngineOptions
+{
+    public int ScreenWidth = 540;
+    public int ScreenHeight = 960;
+    public int? Seed;
+    public IAudioBackend? Audio;
+    public PrefsStore? Prefs;
+    public string? ContentRoot;
+    public string SystemLanguage = "English";
+}
+
+/// <summary>
+/// One running game: the scene, the clocks, the scheduler, physics, input and messages, advanced one
+/// displayed frame at a time by <see cref="Frame"/>. The desktop window and the headless runner call the
+/// same loop; only the frame length differs.
+/// </summary>
+public sealed class Engine
+{
+    static Engine? _current;
+
+    /// <summary>The engine the static helpers (Time, GameObject.Find, …) talk to.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("no engine: call Engine.Create first");
+    public static bool HasCurrent => _current is not null;
+
+    public Scene Scene { get; }
+    public TimeState Time { get; } = new();
+    public Scheduler Scheduler { get; }
+    public MessageQueue Messages { get; } = new();
+    public InputQueue Input { get; } = new();
+    public Physics2DWorld Physics { get; }
+    public IAudioBackend Audio { get; private set; }
+    public System.Random Random { get; private set; }
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public string SystemLanguage { get; set; }
+
+    /// <summary>Engine systems that run after the every-frame steps (animation, widgets).</summary>
+    internal event Action<float>? AfterUpdate;
+
+    /// <summary>Runs after the whole frame (drawing data is then final).</summary>
+    public event Action? FrameEnded;
+
+    double _physicsAccumulator;
+    string? _pendingScene;
+
+    Engine(EngineOptions o)
+    {
+        Scene = new Scene();
+        Scheduler = new Scheduler(this);
+        Physics = new Physics2DWorld(this);
+        Audio = o.Audio ?? new SilentAudioBackend();
+        Random = o.Seed.HasValue ? new System.Random(o.Seed.Value) : new System.Random();
+        ScreenWidth = Math.Max(1, o.ScreenWidth);
+        ScreenHeight = Math.Max(1, o.ScreenHeight);
+        SystemLanguage = o.SystemLanguage;
+        if (o.Prefs is not null) PlayerPrefs.Store = o.Prefs;
+        if (o.ContentRoot is not null) Resources.Root = o.ContentRoot;
+    }
+
+    /// <summary>Starts a new engine and makes it current. Class-wide game state is not touched.</summary>
+    public static Engine Create(EngineOptions? options = null)
+    {
+        _current?.Shutdown();
+        _current = new Engine(options ?? new EngineOptions());
+        return _current;
+    }
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    public void Seed(int seed) => Random = new System.Random(seed);
+
+    internal void RunAfterUpdateSystems(float dt) => AfterUpdate?.Invoke(dt);
+
+    /// <summary>Advances the game by one displayed frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        if (!(realDelta >= 0f)) realDelta = 0f;
+        var t = Time;
+        t.Frames++;
+        t.UnscaledFrameDelta = realDelta;
+        t.UnscaledClock += realDelta;
+        t.FrameDelta = MathF.Min(realDelta, TimeState.MaximumDeltaTime) * t.Scale;
+        t.ScaledClock += t.FrameDelta;
+
+        // Input and queued messages.
+        Input.Process(this);
+        Messages.DeliverAll(Scene);
+
+        // Physics steps from the accumulated scaled time.
+        _physicsAccumulator += t.FrameDelta;
+        double step = t.FixedDelta;
+        while (_physicsAccumulator >= step - 1e-7)
+        {
+            _physicsAccumulator -= step;
+            t.FixedClock += step;
+            t.InFixedStep = true;
+            try
+            {
+                Scene.RunFixedUpdates();
+                Physics.Simulate((float)step);
+                Physics.DispatchContacts();
+                Scheduler.Resume(WaitKind.FixedStep);
+            }
+            finally { t.InFixedStep = false; }
+        }
+        if (_physicsAccumulator < 0) _physicsAccumulator = 0;
+
+        Scene.RunStarts();
+        Scene.RunUpdates();
+
+        Scheduler.Resume(WaitKind.Frame);
+        Scheduler.RunCalls();
+        Scene.RunDelayedDestroys(t.ScaledClock);
+        RunAfterUpdateSystems(t.FrameDelta);
+
+        Scene.RunLateUpdates();
+        Scheduler.Resume(WaitKind.EndOfFrame);
+
+        Scene.FlushDestroys();
+        if (_pendingScene is not null) LoadPendingScene();
+
+        PlayerPrefs.Store.Tick(t.UnscaledClock);
+        try { Audio.Update(); } catch (Exception e) { Log.Exception(e, "audio update"); }
+        Input.EndFrame();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Runs frames of a fixed length, as the headless runner does.</summary>
+    public void RunFrames(int count, float frameSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++) Frame(frameSeconds);
+    }
+
+    /// <summary>Runs fixed-length frames until this much game-clock (unscaled) time has passed.</summary>
+    public void RunSeconds(float seconds, float frameSeconds = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameSeconds - 1e-4f);
+        RunFrames(frames, frameSeconds);
+    }
+
+    // ---- scenes ----
+
+    internal void RequestSceneLoad(string name) => _pendingScene = name;
+
+    /// <summary>Builds a scene at once (start-up and tests); later loads go through <see cref="SceneManager.LoadScene"/>.</summary>
+    public void LoadScene(string name)
+    {
+        _pendingScene = name;
+        LoadPendingScene();
+    }
+
+    void LoadPendingScene()
+    {
+        var name = _pendingScene!;
+        _pendingScene = null;
+        if (!SceneManager.TryGetBuilder(name, out var build))
+        {
+            Log.Error($"no scene named \"{name}\"");
+            return;
+        }
+        Scene.DestroyAllButKept();
+        Input.ResetForScene();
+        Scene.name = name;
+        try { build(); }
+        catch (Exception e) { Log.Exception(e, $"building scene {name}"); }
+    }
+
+    void Shutdown()
+    {
+        Scene.DestroyAllButKeptAndKept();
+        Scheduler.Clear();
+        try { Audio.Dispose(); } catch (Exception e) { Log.Exception(e, "audio shutdown"); }
+        Physics.Dispose();
+    }
+
+    /// <summary>Ends this engine: flushes the saved preferences and releases audio.</summary>
+    public void Stop()
+    {
+        PlayerPrefs.Store.Flush();
+        if (ReferenceEquals(_current, this)) { Shutdown(); _current = null; }
+    }
+}
+
+/// <summary>Scenes are built by code from a registered builder.</summary>
+public static class SceneManager
+{
+    static readonly Dictionary<string, Action> Builders = new();
+
+    public static void Register(string name, Action build) { lock (Builders) Builders[name] = build; }
+
+    internal static bool TryGetBuilder(string name, out Action build) { lock (Builders) return Builders.TryGetValue(name, out build!); }
+
+    /// <summary>Reloads (or loads) a scene by name after the current frame.</summary>
+    public static void LoadScene(string name) => Engine.Current.RequestSceneLoad(name);
+
+    public static SceneInfo GetActiveScene() => new(Engine.Current.Scene.name);
+}
+
+public readonly record struct SceneInfo(string name);

@@ -1,0 +1,58 @@
+using System;
+using System.Collections.Concurrent;
+using System.Collections.Generic;
+
+namespace Highrise.Platform;
+
+/// <summary>
+/// Messages by object name and method name. Any thread may send; delivery is on the main thread at
+/// the start of the next frame, in the order sent.
+/// </summary>
+public sealed class MessageQueue
+{
+    readonly ConcurrentQueue<(string target, string method, string? argument)> _queue = new();
+    readonly List<(string, string, string?)> _delivered = new();
+
+    public void Send(string objectName, string methodName, string? argument = null) => _queue.Enqueue((objectName, methodName, argument));
+
+    public int Pending => _queue.Count;
+
+    /// <summary>Messages delivered so far (for reports and tests).</summary>
+    public IReadOnlyList<(string target, string method, string? argument)> Delivered => _delivered;
+
+    public bool KeepHistory { get; set; }
+
+    internal void DeliverAll(Scene scene)
+    {
+        // Only what was queued before this frame began; answers sent by handlers wait for the next frame.
+        int n = _queue.Count;
+        for (int i = 0; i < n && _queue.TryDequeue(out var m); i++)
+        {
+            if (KeepHistory) _delivered.Add(m);
+            var go = scene.FindAnyByName(m.target);
+            if (go is null) { Log.Warning($"message {m.method} for \"{m.target}\": no such object"); continue; }
+            Messages.Deliver(go, m.method, m.argument);
+        }
+    }
+}
+
+public static class Messages
+{
+    /// <summary>Queues a message for the object of that name; it is delivered at the start of the next frame.</summary>
+    public static void Send(string objectName, string methodName, string? argument = null) =>
+        Engine.Current.Messages.Send(objectName, methodName, argument);
+
+    /// <summary>Calls the public method of that name on every behaviour of the object, now.</summary>
+    internal static void Deliver(GameObject go, string method, object? argument)
+    {
+        bool any = false;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MonoBehaviour mb || mb._destroyed) continue;
+            try { if (Reflect.CallPublic(mb, method, argument)) any = true; }
+            catch (Exception e) { any = true; Guard.Report(mb, "message " + method, e); }
+        }
+        if (!any) Log.Warning($"message {method} for \"{go.name}\": no receiver");
+    }
+}

@@ -1,0 +1,93 @@
+using System;
+using System.Collections.Generic;
+
+namespace Highrise.Platform;
+
+public enum PointerPhase { Down, Move, Up }
+
+public enum KeyCode { None, Space, Return, Escape, F11, Backspace, Tab, Left, Right, Up, Down, P, M, A, B, C, D, E, F, G, H, I, J, K, L, N, O, Q, R, S, T, U, V, W, X, Y, Z }
+
+/// <summary>A pointer event in screen pixels of the play area, origin at the bottom left.</summary>
+public readonly record struct PointerEvent(PointerPhase Phase, Vector2 Position, int PointerId);
+
+/// <summary>Routes pointer events to widgets; the widget system installs one.</summary>
+public interface IPointerRouter
+{
+    /// <summary>True when a widget took the event.</summary>
+    bool Route(in PointerEvent e);
+
+    /// <summary>Presses the visible pause or back control, if any; true when one was pressed.</summary>
+    bool PressCancel();
+}
+
+/// <summary>
+/// Input from the host, queued and handled at the start of the next frame. A tap that no widget takes,
+/// and the Space and Enter keys, go to the play screen's tap control.
+/// </summary>
+public sealed class InputQueue
+{
+    readonly Queue<PointerEvent> _pointer = new();
+    readonly Queue<KeyCode> _keys = new();
+    readonly HashSet<KeyCode> _downThisFrame = new();
+
+    public IPointerRouter? Router { get; set; }
+
+    /// <summary>The play screen's tap control; reset on every scene load.</summary>
+    public Action? TapControl { get; set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public void Pointer(PointerPhase phase, Vector2 screenPosition, int pointerId = 0) => _pointer.Enqueue(new PointerEvent(phase, screenPosition, pointerId));
+
+    /// <summary>A press and release at one point.</summary>
+    public void Click(Vector2 screenPosition)
+    {
+        Pointer(PointerPhase.Down, screenPosition);
+        Pointer(PointerPhase.Up, screenPosition);
+    }
+
+    public void Key(KeyCode key) => _keys.Enqueue(key);
+
+    public bool GetKeyDown(KeyCode key) => _downThisFrame.Contains(key);
+
+    internal void Process(Engine engine)
+    {
+        while (_pointer.Count > 0)
+        {
+            var e = _pointer.Dequeue();
+            PointerPosition = e.Position;
+            bool taken = false;
+            try { taken = Router?.Route(e) ?? false; }
+            catch (Exception ex) { Log.Exception(ex, "pointer routing"); taken = true; }
+            if (!taken && e.Phase == PointerPhase.Down) Tap();
+        }
+        while (_keys.Count > 0)
+        {
+            var k = _keys.Dequeue();
+            _downThisFrame.Add(k);
+            if (k == KeyCode.Space || k == KeyCode.Return) Tap();
+            else if (k == KeyCode.Escape)
+            {
+                try { Router?.PressCancel(); }
+                catch (Exception ex) { Log.Exception(ex, "escape key"); }
+            }
+        }
+    }
+
+    void Tap()
+    {
+        try { TapControl?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, "tap control"); }
+    }
+
+    internal void EndFrame() { if (_downThisFrame.Count > 0) _downThisFrame.Clear(); }
+
+    internal void ResetForScene() => TapControl = null;
+}
+
+/// <summary>Static access to the current engine's input.</summary>
+public static class Input
+{
+    public static bool GetKeyDown(KeyCode key) => Engine.Current.Input.GetKeyDown(key);
+    public static Vector2 mousePosition => Engine.Current.Input.PointerPosition;
+}

@@ -1,0 +1,173 @@
+using System;
+using System.Globalization;
+using System.IO;
+using System.Xml;
+
+namespace Highrise.Platform;
+
+/// <summary>
+/// A picture, authored as SVG text. The engine only knows its key and intrinsic size; the host
+/// rasterises the SVG at the pixel size the window needs.
+/// </summary>
+public sealed class Texture2D : EngineObject
+{
+    string _name;
+    readonly Func<string>? _svg;
+    string? _svgText;
+
+    public override string name { get => _name; set => _name = value; }
+    /// <summary>Unique key for caches (the resource path or a generated name).</summary>
+    public string Key { get; }
+    /// <summary>Intrinsic size in SVG user units (treated as pixels).</summary>
+    public int width { get; }
+    public int height { get; }
+
+    Texture2D(string key, int w, int h, Func<string>? svg, string? text)
+    {
+        Key = key; _name = Path.GetFileName(key); width = Math.Max(1, w); height = Math.Max(1, h); _svg = svg; _svgText = text;
+    }
+
+    public string SvgText => _svgText ??= _svg?.Invoke() ?? "";
+
+    /// <summary>A picture from SVG text made in code.</summary>
+    public static Texture2D FromSvg(string key, string svgText)
+    {
+        var (w, h) = MeasureSvg(svgText);
+        return new Texture2D(key, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h), null, svgText);
+    }
+
+    internal static Texture2D FromSvgFile(string key, string file)
+    {
+        string text = File.ReadAllText(file);
+        var (w, h) = MeasureSvg(text);
+        return new Texture2D(key, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h), null, text);
+    }
+
+    /// <summary>A plain rectangle of one colour (white by default, tinted by renderers).</summary>
+    public static Texture2D Solid(int w = 4, int h = 4) =>
+        FromSvg($"solid:{w}x{h}", $"<svg xmlns='http://www.w3.org/2000/svg' width='{w}' height='{h}'><rect width='{w}' height='{h}' fill='#fff'/></svg>");
+
+    /// <summary>Width and height from the root element's width/height, else its viewBox; 100 × 100 when unknown.</summary>
+    public static (float width, float height) MeasureSvg(string svg)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(svg), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element) continue;
+                float w = Length(reader.GetAttribute("width")), h = Length(reader.GetAttribute("height"));
+                var vb = reader.GetAttribute("viewBox");
+                if ((w <= 0 || h <= 0) && vb is not null)
+                {
+                    var parts = vb.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length == 4)
+                    {
+                        float vw = Length(parts[2]), vh = Length(parts[3]);
+                        if (w <= 0 && h > 0 && vh > 0) w = h * vw / vh;
+                        else if (h <= 0 && w > 0 && vw > 0) h = w * vh / vw;
+                        else { w = vw; h = vh; }
+                    }
+                }
+                return (w > 0 ? w : 100, h > 0 ? h : 100);
+            }
+        }
+        catch (XmlException) { }
+        return (100, 100);
+    }
+
+    static float Length(string? s)
+    {
+        if (string.IsNullOrWhiteSpace(s)) return 0;
+        s = s.Trim();
+        if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
+        if (s.EndsWith('%')) return 0;
+        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+    }
+}
+
+/// <summary>A picture with a pivot and a scale from texture pixels to world units.</summary>
+public sealed class Sprite : EngineObject
+{
+    string _name;
+    public override string name { get => _name; set => _name = value; }
+    public Texture2D texture { get; }
+    /// <summary>The area of the texture used, in pixels (origin bottom left).</summary>
+    public Rect rect { get; }
+    /// <summary>Pivot as a fraction of the rectangle (0.5, 0.5 is the centre).</summary>
+    public Vector2 pivot { get; }
+    public float pixelsPerUnit { get; }
+    /// <summary>Size in world units at scale 1.</summary>
+    public Vector2 worldSize => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
+
+    Sprite(Texture2D tex, Rect rect, Vector2 pivot, float ppu)
+    {
+        texture = tex; this.rect = rect; this.pivot = pivot; pixelsPerUnit = ppu > 0 ? ppu : 100; _name = tex.name;
+    }
+
+    public static Sprite Create(Texture2D tex, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f) => new(tex, rect, pivot, pixelsPerUnit);
+    public static Sprite Create(Texture2D tex, float pixelsPerUnit = 100f) => new(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), pixelsPerUnit);
+
+    /// <summary>A sprite that is exactly <paramref name="worldWidth"/> wide in world units.</summary>
+    public static Sprite CreateSized(Texture2D tex, float worldWidth) => Create(tex, tex.width / MathF.Max(worldWidth, 1e-4f));
+}
+
+/// <summary>Draws a sprite in the world through the main camera.</summary>
+public sealed class SpriteRenderer : Behaviour
+{
+    public Sprite? sprite;
+    public Color color = Color.white;
+    public int sortingOrder;
+    public bool flipX, flipY;
+    /// <summary>When set, the sprite is stretched to this size in world units instead of its own size.</summary>
+    public Vector2? size;
+}
+
+/// <summary>An orthographic camera; the one tagged "MainCamera" is <see cref="main"/>.</summary>
+public sealed class Camera : Behaviour
+{
+    /// <summary>Half the visible height in world units.</summary>
+    public float orthographicSize = 5f;
+    public bool orthographic = true;
+    public Color backgroundColor = new(0.53f, 0.78f, 0.96f, 1f);
+    public float depth;
+
+    public static Camera? main
+    {
+        get
+        {
+            var go = GameObject.FindWithTag("MainCamera");
+            return go is null ? null : go.GetComponent<Camera>();
+        }
+    }
+
+    public int pixelWidth => Screen.width;
+    public int pixelHeight => Screen.height;
+    public float aspect => (float)pixelWidth / pixelHeight;
+
+    /// <summary>Screen pixels (origin bottom left) to world; z of the result is the camera's plane plus the given z.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        float unitsPerPixel = orthographicSize * 2f / pixelHeight;
+        var c = transform.position;
+        return new Vector3(c.x + (screen.x - pixelWidth / 2f) * unitsPerPixel, c.y + (screen.y - pixelHeight / 2f) * unitsPerPixel, c.z + screen.z);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        float pixelsPerUnit = pixelHeight / (orthographicSize * 2f);
+        var c = transform.position;
+        return new Vector3((world.x - c.x) * pixelsPerUnit + pixelWidth / 2f, (world.y - c.y) * pixelsPerUnit + pixelHeight / 2f, world.z - c.z);
+    }
+
+    /// <summary>The visible world rectangle.</summary>
+    public Rect WorldRect
+    {
+        get
+        {
+            float h = orthographicSize * 2f, w = h * aspect;
+            var c = transform.position;
+            return new Rect(c.x - w / 2f, c.y - h / 2f, w, h);
+        }
+    }
+}

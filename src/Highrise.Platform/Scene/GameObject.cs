@@ -1,0 +1,199 @@
+using System;
+using System.Collections.Generic;
+
+namespace Highrise.Platform;
+
+public sealed class GameObject : EngineObject
+{
+    string _name;
+    string _tag = "Untagged";
+    internal bool _activeSelf = true;
+    internal bool _activeInHierarchy;
+    internal bool _registered;
+    internal bool _keepAcrossLoads;
+    internal bool _isTemplate;
+    internal Transform _transform;
+    internal readonly List<Component> _components = new(4);
+    internal int _layer;
+
+    public GameObject() : this("New Game Object") { }
+
+    public GameObject(string name) : this(name, true) { }
+
+    public GameObject(string name, params Type[] components) : this(name, true)
+    {
+        foreach (var t in components) AddComponent(t);
+    }
+
+    internal GameObject(string name, bool register, bool rectTransform = false)
+    {
+        _name = name ?? "";
+        _transform = rectTransform ? new RectTransform() : new Transform();
+        _transform._gameObject = this;
+        _components.Add(_transform);
+        if (register) Engine.Current.Scene.Register(this, null);
+    }
+
+    /// <summary>
+    /// A template: an inactive object tree that is never found and never runs, only copied with
+    /// <see cref="EngineObject.Instantiate{T}(T)"/>. Copies of it start active.
+    /// </summary>
+    public static GameObject CreateTemplate(string name, bool ui = false)
+    {
+        var go = new GameObject(name, false, ui) { _activeSelf = false, _isTemplate = true };
+        Engine.Current.Scene.Register(go, null);
+        return go;
+    }
+
+    /// <summary>A new object whose transform is a <see cref="RectTransform"/>, for widgets.</summary>
+    public static GameObject CreateUI(string name, Transform? parent = null)
+    {
+        var go = new GameObject(name, false, true);
+        Engine.Current.Scene.Register(go, null);
+        if (parent is not null) go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    public override string name
+    {
+        get => _name;
+        set
+        {
+            value ??= "";
+            if (value == _name) return;
+            var old = _name;
+            _name = value;
+            if (_registered) Engine.Current.Scene.OnRenamed(this, old);
+        }
+    }
+
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= "Untagged";
+            if (value == _tag) return;
+            var old = _tag;
+            _tag = value;
+            if (_registered) Engine.Current.Scene.OnRetagged(this, old);
+        }
+    }
+
+    public int layer { get => _layer; set => _layer = value; }
+
+    public Transform transform => _transform;
+    public GameObject gameObject => this;
+    public bool activeSelf => _activeSelf;
+    public bool activeInHierarchy => _activeInHierarchy && !_destroyed;
+    public bool isTemplate => _isTemplate;
+
+    public bool CompareTag(string t) => _tag == t;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || _destroyed) return;
+        _activeSelf = value;
+        Engine.Current.Scene.RefreshActive(this);
+    }
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        if (type == typeof(Transform)) return _transform;
+        if (type == typeof(RectTransform))
+        {
+            if (_transform is not RectTransform) _transform = Transform.ReplaceWithRect(_transform);
+            return _transform;
+        }
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a component type");
+        var c = (Component)Activator.CreateInstance(type)!;
+        c._gameObject = this;
+        _components.Add(c);
+        Engine.Current.Scene.OnComponentAdded(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = _components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i]._destroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        var list = _components;
+        for (int i = 0; i < list.Count; i++)
+            if (type.IsInstanceOfType(list[i]) && !list[i]._destroyed) return list[i];
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T? component) where T : class
+    {
+        component = GetComponent<T>();
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var c in _components) if (c is T t && !c._destroyed) result.Add(t);
+        return result.ToArray();
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        var children = _transform._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        CollectInChildren(result, includeInactive);
+        return result.ToArray();
+    }
+
+    void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in _components) if (c is T t && !c._destroyed) into.Add(t);
+        foreach (var child in _transform._children) child.gameObject.CollectInChildren(into, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (Transform? t = _transform; t is not null; t = t._parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Calls the public method of that name on every behaviour of this object, now.</summary>
+    public void SendMessage(string methodName, object? argument = null) => Messages.Deliver(this, methodName, argument);
+
+    // ---- lookups ----
+
+    /// <summary>The active object with this name (the oldest one if several).</summary>
+    public static GameObject? Find(string name) => Engine.Current.Scene.FindByName(name);
+
+    public static GameObject? FindWithTag(string tag) => Engine.Current.Scene.FindByTag(tag);
+    public static GameObject? FindGameObjectWithTag(string tag) => Engine.Current.Scene.FindByTag(tag);
+    public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.Scene.FindAllByTag(tag);
+}
