@@ -1,0 +1,18 @@
+using Highrise.Platform;
+
+namespace Highrise.Game;
+
+/// <summary>Puts the shared hanging flags into their start state when a play scene starts.</summary>
+public class HouseCheckScript : MonoBehaviour
+{
+    /// <summary>A floor hangs from the crane and has not been released.</summary>
+    public static bool housed;
+    /// <summary>The floor released last has already been counted.</summary>
+    public static bool check;
+
+    internal static void ResetStatics()
+    {
+        housed = false;
+        check = false;
+    }
+}
