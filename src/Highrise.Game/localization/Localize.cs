@@ -19,6 +19,28 @@ public class Localize : MonoBehaviour
     public void LoadKey()
     {
         var obj = gameObject;
+        var text = GetComponent<Text>();
+        if (text != null)
+        {
+            var value = Localization.Get(obj, Key);
+            Log.Debug(value);
+            text.text = value;
+            return;
+        }
+        var image = GetComponent<Image>();
+        if (image != null)
+        {
+            filePath = Localization.Get(obj, "FilePath");
+            image.sprite = Resources.Load<Sprite>(filePath + Localization.Get(obj, Key));
+            return;
+        }
+        var rawImage = GetComponent<RawImage>();
+        if (rawImage != null)
+        {
+            filePath = Localization.Get(obj, "FilePath");
+            rawImage.texture = Resources.Load<Texture2D>(filePath + Localization.Get(obj, Key));
+            return;
+        }
         var spriteRenderer = GetComponent<SpriteRenderer>();
         if (spriteRenderer != null)
         {
