@@ -1,0 +1,227 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text;
+using FontStashSharp;
+using Highrise.Platform;
+using StbTrueTypeSharp;
+
+namespace Highrise.Desktop.Text;
+
+/// <summary>One usable face, already in the standalone form FontStashSharp loads.</summary>
+public sealed class FontFace
+{
+    public string Path { get; }
+    /// <summary>Face index inside a collection file; 0 for a plain font.</summary>
+    public int Index { get; }
+    public string? Family { get; }
+    /// <summary>Standalone sfnt bytes (a collection face is copied out).</summary>
+    public byte[] Data { get; }
+    public bool FromCollection { get; }
+
+    internal FontFace(string path, int index, string? family, byte[] data, bool fromCollection)
+    {
+        FromCollection = fromCollection;
+        Path = path;
+        Index = index;
+        Family = family;
+        Data = data;
+    }
+
+    public override string ToString() =>
+        (Family ?? System.IO.Path.GetFileNameWithoutExtension(Path)) + " (" + Path + (FromCollection ? $", face {Index})" : ")");
+}
+
+/// <summary>
+/// Finds the system fonts the game draws text with: a Latin face (DejaVu Sans by preference), its
+/// bold, and a CJK face used as a fallback so Chinese strings don't come out as boxes.
+/// </summary>
+public sealed class FontLibrary
+{
+    const int ProbeLatin = 'A';
+    const int ProbeZhong = 0x4E2D; // 中
+    const int ProbeWen = 0x6587;   // 文
+
+    internal static readonly string[] PrimaryPatterns = { "DejaVu Sans", "sans-serif" };
+    internal static readonly string[] BoldPatterns = { "DejaVu Sans:bold", "sans-serif:bold" };
+    internal static readonly string[] CjkPatterns = { "sans-serif:lang=zh-cn", "Noto Sans CJK SC", "WenQuanYi Zen Hei", "Droid Sans Fallback" };
+
+    internal static readonly string[] PrimaryPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+    };
+
+    internal static readonly string[] BoldPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+    };
+
+    internal static readonly string[] CjkPaths =
+    {
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/google-noto-cjk/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/truetype/wqy/wqy-zenhei.ttc",
+        "/usr/share/fonts/wenquanyi/wqy-zenhei/wqy-zenhei.ttc",
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+    };
+
+    internal const string CjkHint = "install fonts-noto-cjk (or fonts-wqy-zenhei)";
+
+    public FontFace? Primary { get; }
+    public FontFace? Bold { get; }
+    public FontFace? Cjk { get; }
+
+    FontLibrary(FontFace? primary, FontFace? bold, FontFace? cjk)
+    {
+        Primary = primary;
+        Bold = bold;
+        Cjk = cjk;
+    }
+
+    /// <summary>Looks the fonts up through fontconfig, then well-known paths. Logs a warning for each missing role that matters.</summary>
+    public static FontLibrary Discover() =>
+        Discover(pattern => FontConfig.Match(pattern), PrimaryPaths, BoldPaths, CjkPaths);
+
+    internal static FontLibrary Discover(Func<string, FontMatch?> match, IReadOnlyList<string> primaryPaths,
+        IReadOnlyList<string> boldPaths, IReadOnlyList<string> cjkPaths)
+    {
+        var primary = Find(match, PrimaryPatterns, primaryPaths, ProbeLatin);
+        var bold = Find(match, BoldPatterns, boldPaths, ProbeLatin, primary);
+        var cjk = Find(match, CjkPatterns, cjkPaths, ProbeZhong, probe2: ProbeWen);
+
+        if (primary == null && cjk == null)
+            Log.Warning("no usable font found; text cannot be drawn. Install fonts-dejavu-core and fontconfig");
+        if (cjk == null)
+            Log.Warning($"no font with Chinese characters found, so Chinese text will show as boxes; {CjkHint}");
+        return new FontLibrary(primary, bold, cjk);
+    }
+
+    /// <summary>
+    /// First candidate that loads and has the probe glyphs: fontconfig's answers in pattern order,
+    /// then the fixed paths. fontconfig always answers with something, so its pick is checked too.
+    /// </summary>
+    static FontFace? Find(Func<string, FontMatch?> match, IReadOnlyList<string> patterns, IReadOnlyList<string> paths,
+        int probe, FontFace? notSameAs = null, int probe2 = -1)
+    {
+        var tried = new HashSet<(string, int)>();
+        if (notSameAs != null) tried.Add((notSameAs.Path, notSameAs.Index));
+
+        foreach (var pattern in patterns)
+        {
+            var m = match(pattern);
+            if (m is not { } found || !tried.Add((found.File, found.Index))) continue;
+            var face = TryLoad(found.File, null, found.Index, found.Family, probe, probe2);
+            if (face != null) return face;
+        }
+        foreach (var path in paths)
+        {
+            if (!File.Exists(path)) continue;
+            var file = Read(path);
+            if (file == null) continue;
+            int faces;
+            try { faces = SfntFile.FaceCount(file); }
+            catch (InvalidDataException) { continue; }
+            // Without fontconfig's index, take the first face of a collection that has the glyphs.
+            for (int i = 0; i < faces; i++)
+            {
+                if (!tried.Add((path, i))) continue;
+                var face = TryLoad(path, file, i, null, probe, probe2);
+                if (face != null) return face;
+            }
+        }
+        return null;
+    }
+
+    static byte[]? Read(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Debug($"font {path} unreadable: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The face as standalone bytes if it parses and has the probe glyphs, else null.</summary>
+    static FontFace? TryLoad(string path, byte[]? file, int index, string? family, int probe, int probe2)
+    {
+        file ??= Read(path);
+        if (file == null) return null;
+        byte[] data;
+        try
+        {
+            data = SfntFile.ExtractFace(file, index);
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
+        {
+            Log.Debug($"font {path} face {index} skipped: {e.Message}");
+            return null;
+        }
+        if (!SfntFile.LooksLikeFont(data, out var problem))
+        {
+            Log.Debug($"font {path} face {index} skipped: {problem}");
+            return null;
+        }
+        if (!HasGlyph(data, probe) || probe2 >= 0 && !HasGlyph(data, probe2)) return null;
+        return new FontFace(path, index, family, data, SfntFile.IsCollection(file));
+    }
+
+    /// <summary>Whether a standalone font parses and maps <paramref name="codepoint"/> to a glyph.</summary>
+    public static bool HasGlyph(byte[] sfnt, int codepoint)
+    {
+        if (!SfntFile.LooksLikeFont(sfnt, out _)) return false;
+        using var info = StbTrueType.CreateFont(sfnt, 0);
+        return info != null && StbTrueType.stbtt_FindGlyphIndex(info, codepoint) != 0;
+    }
+
+    /// <summary>
+    /// Settings for smooth text: glyphs rasterised at twice the drawn size and oversampled, on big
+    /// atlases because CJK text uses many distinct glyphs.
+    /// </summary>
+    public static FontSystemSettings CreateSettings() => new()
+    {
+        FontResolutionFactor = 2f,
+        KernelWidth = 2,
+        KernelHeight = 2,
+        TextureWidth = 2048,
+        TextureHeight = 2048,
+        PremultiplyAlpha = true,
+    };
+
+    /// <summary>
+    /// A font system with the Latin face first and the CJK face after it; FontStashSharp uses the
+    /// first face that has each glyph. <paramref name="bold"/> picks the bold face when there is one.
+    /// </summary>
+    public FontSystem CreateFontSystem(bool bold = false)
+    {
+        var first = bold ? Bold ?? Primary : Primary;
+        if (first == null && Cjk == null)
+            throw new InvalidOperationException("no usable font was found; install fonts-dejavu-core and fontconfig");
+        var system = new FontSystem(CreateSettings());
+        if (first != null) system.AddFont(first.Data);
+        if (Cjk != null) system.AddFont(Cjk.Data);
+        return system;
+    }
+
+    /// <summary>The faces in use, one line, for logs and reports.</summary>
+    public string Describe()
+    {
+        var sb = new StringBuilder("fonts: regular ");
+        sb.Append(Primary?.ToString() ?? "none");
+        sb.Append("; bold ").Append(Bold?.ToString() ?? (Primary != null ? "none (regular used)" : "none"));
+        sb.Append("; CJK ").Append(Cjk?.ToString() ?? $"none (Chinese shows as boxes; {CjkHint})");
+        return sb.ToString();
+    }
+}

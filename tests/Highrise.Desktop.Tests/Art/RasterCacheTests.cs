@@ -1,0 +1,176 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Highrise.Desktop.Art;
+using Highrise.Platform;
+using Xunit;
+
+namespace Highrise.Desktop.Tests.Art;
+
+public class RasterCacheTests : IDisposable
+{
+    const string Red = "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#ff0000'/></svg>";
+
+    sealed class FakeTexture : IDisposable
+    {
+        public RasterImage? Image;
+        public bool Disposed;
+        public void Dispose() => Disposed = true;
+    }
+
+    readonly List<FakeTexture> _made = new();
+    readonly RasterCache<FakeTexture> _cache;
+    FakeTexture? _empty;
+
+    public RasterCacheTests()
+    {
+        Log.ToConsole = false;
+        Log.ClearProblems();
+        _cache = new RasterCache<FakeTexture>(
+            img => { var t = new FakeTexture { Image = img }; _made.Add(t); return t; },
+            () => _empty = new FakeTexture());
+    }
+
+    public void Dispose()
+    {
+        Log.ClearProblems();
+        Log.ToConsole = true;
+    }
+
+    static int Warnings(string key) => Log.Problems.Count(p => p.Level == LogLevel.Warning && p.Text.Contains($"'{key}'"));
+
+    [Fact]
+    public void ResizeWithinBucket_ReusesTexture_AndReadsTextOnce()
+    {
+        int reads = 0;
+        Func<string> provider = () => { reads++; return Red; };
+
+        var a = _cache.Get("crate", provider, 101, 51);
+        var b = _cache.Get("crate", provider, 104, 52);
+        var c = _cache.Get("crate", provider, 102, 51);
+        var d = _cache.Get("crate", provider, 105, 52);
+
+        Assert.Same(a, b);
+        Assert.Same(a, c);
+        Assert.NotSame(a, d);
+        Assert.Equal(1, reads);
+        Assert.Equal(2, _cache.RasterCount);
+        Assert.Equal((104, 52), (a.Image!.Width, a.Image.Height));
+        Assert.Equal((255, 0, 0, 255), ((int, int, int, int))a.Image.GetPixel(50, 25));
+    }
+
+    [Fact]
+    public void KeysAreSeparate()
+    {
+        var red = _cache.Get("a", () => Red, 40, 40);
+        var blue = _cache.Get("b", () => Red.Replace("#ff0000", "#0000ff"), 40, 40);
+        Assert.NotSame(red, blue);
+        Assert.Equal(255, red.Image!.GetPixel(5, 5).R);
+        Assert.Equal(255, blue.Image!.GetPixel(5, 5).B);
+    }
+
+    [Fact]
+    public void Bucket_RoundsUpByAtMostASixteenthOfAnOctave()
+    {
+        Assert.Equal(new[] { 1, 17, 32, 34, 100, 104, 800, 832, 8192 },
+            new[] { 1, 17, 32, 33, 100, 101, 800, 801, 8192 }.Select(RasterCache<FakeTexture>.Bucket));
+
+        int previous = 0;
+        for (int n = 1; n <= SvgRasterizer.MaxSidePx; n++)
+        {
+            int b = RasterCache<FakeTexture>.Bucket(n);
+            Assert.True(b >= n && b <= SvgRasterizer.MaxSidePx, $"bucket {b} for {n}");
+            Assert.True(b <= n * 17 / 16 + 1, $"bucket {b} for {n} wastes too much");
+            Assert.Equal(b, RasterCache<FakeTexture>.Bucket(b));
+            Assert.True(b >= previous, "buckets must not shrink as sizes grow");
+            previous = b;
+        }
+        // Dragging a window edge from 512 to 1024 px re-rasterises only a handful of times.
+        Assert.Equal(17, Enumerable.Range(512, 513).Select(RasterCache<FakeTexture>.Bucket).Distinct().Count());
+    }
+
+    [Fact]
+    public void ManySizes_EvictLeastRecentlyUsed()
+    {
+        var first = _cache.Get("k", () => Red, 40, 40);
+        var second = _cache.Get("k", () => Red, 60, 60);
+        for (int i = 0; i < RasterCache<FakeTexture>.MaxSizesPerKey - 2; i++) _cache.Get("k", () => Red, 80 + 20 * i, 80);
+        Assert.Same(first, _cache.Get("k", () => Red, 40, 40)); // touch: now second is the oldest
+
+        _cache.Get("k", () => Red, 500, 500);
+
+        Assert.Equal(RasterCache<FakeTexture>.MaxSizesPerKey, _cache.TextureCount);
+        Assert.True(second.Disposed);
+        Assert.False(first.Disposed);
+        Assert.Single(_made, t => t.Disposed);
+    }
+
+    public static IEnumerable<object[]> BadSources => new[]
+    {
+        new object[] { new Func<string>(() => "<not svg"), "parsed" },
+        new object[] { new Func<string>(() => ""), "empty" },
+        new object[] { new Func<string>(() => throw new FileNotFoundException("art/crate.svg not found")), "crate.svg not found" },
+        new object[] { new Func<string>(() => null!), "empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSources))]
+    public void BadArt_GivesEmptyTexture_AndOneWarningPerKey(Func<string> provider, string reasonPart)
+    {
+        int reads = 0;
+        Func<string> counted = () => { reads++; return provider(); };
+
+        var t1 = _cache.Get("broken", counted, 64, 64);
+        var t2 = _cache.Get("broken", counted, 128, 128);
+        _cache.Get("broken2", counted, 64, 64);
+
+        Assert.Same(_empty, t1);
+        Assert.Same(t1, t2);
+        Assert.Empty(_made);
+        Assert.Equal(2, reads);
+        Assert.Equal(1, Warnings("broken"));
+        Assert.Equal(1, Warnings("broken2"));
+        Assert.Contains(reasonPart, Log.Problems.First(p => p.Text.Contains("'broken'")).Text);
+    }
+
+    [Theory]
+    [InlineData(0, 40)]
+    [InlineData(40, 0)]
+    [InlineData(-5, -5)]
+    public void ZeroSize_GivesEmptyTexture_WithoutWarning(int w, int h)
+    {
+        Assert.Same(_cache.Get("k", () => Red, w, h), _empty);
+        Assert.Empty(Log.Problems);
+        Assert.NotNull(_cache.Get("k", () => Red, 8, 8).Image); // the art itself is fine
+    }
+
+    [Fact]
+    public void HugeRequest_IsCappedAtTheRasterLimit()
+    {
+        var t = _cache.Get("k", () => Red, 20000, 10);
+        Assert.Equal(SvgRasterizer.MaxSidePx, t.Image!.Width);
+        Assert.Empty(Log.Problems);
+    }
+
+    [Fact]
+    public void Clear_DisposesEverything_AndRetriesFailedKeys()
+    {
+        _cache.Get("a", () => Red, 40, 40);
+        _cache.Get("a", () => Red, 80, 80);
+        _cache.Get("bad", () => "<nope", 10, 10);
+        var empty = _empty!;
+
+        _cache.Clear();
+
+        Assert.All(_made, t => Assert.True(t.Disposed));
+        Assert.True(empty.Disposed);
+        Assert.Equal(0, _cache.TextureCount);
+
+        int reads = 0;
+        _cache.Get("a", () => { reads++; return Red; }, 40, 40);
+        _cache.Get("bad", () => { reads++; return Red; }, 10, 10);
+        Assert.Equal(2, reads);
+        Assert.Equal(2, _cache.TextureCount);
+    }
+}

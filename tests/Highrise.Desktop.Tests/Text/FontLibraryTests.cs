@@ -1,0 +1,189 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+using Highrise.Desktop.Text;
+using Highrise.Platform;
+using Xunit;
+
+namespace Highrise.Desktop.Tests.Text;
+
+public class FontLibraryTests : IDisposable
+{
+    const int Zhong = 0x4E2D, Wen = 0x6587;
+
+    public FontLibraryTests()
+    {
+        Log.ToConsole = false;
+        Log.ClearProblems();
+    }
+
+    public void Dispose()
+    {
+        Log.ClearProblems();
+        Log.ToConsole = true;
+    }
+
+    static int CjkWarnings() => Log.Problems.Count(p => p.Level == LogLevel.Warning && p.Text.Contains("fonts-noto-cjk"));
+
+    static FontLibrary DiscoverWith(Func<string, FontMatch?> match, string[]? primary = null, string[]? bold = null, string[]? cjk = null) =>
+        FontLibrary.Discover(match, primary ?? Array.Empty<string>(), bold ?? Array.Empty<string>(), cjk ?? Array.Empty<string>());
+
+    /// <summary>Counts pixels drawn for a glyph by FontStashSharp's own rasteriser, the one FontSystem uses.</summary>
+    static int InkedPixels(byte[] font, int codepoint, float size = 48)
+    {
+        var source = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { KernelWidth = 2, KernelHeight = 2 }).Load(font);
+        int? glyph = source.GetGlyphId(codepoint);
+        Assert.True(glyph.HasValue, $"no glyph for U+{codepoint:X4}");
+        source.GetGlyphMetrics(glyph!.Value, size, out _, out int x0, out int y0, out int x1, out int y1);
+        int w = x1 - x0, h = y1 - y0;
+        Assert.True(w > 0 && h > 0, $"glyph U+{codepoint:X4} has an empty box");
+        var buffer = new byte[w * h];
+        source.RasterizeGlyphBitmap(glyph.Value, size, buffer, 0, w, h, w);
+        return buffer.Count(b => b > 64);
+    }
+
+    [Fact]
+    public void Discover_FindsPrimaryFace_ThatDrawsLatin()
+    {
+        var lib = FontLibrary.Discover();
+
+        Assert.NotNull(lib.Primary);
+        Assert.True(File.Exists(lib.Primary!.Path));
+        Assert.True(FontLibrary.HasGlyph(lib.Primary.Data, 'H'));
+        Assert.True(InkedPixels(lib.Primary.Data, 'H') > 100);
+        if (lib.Bold != null) Assert.NotEqual(lib.Primary.Path, lib.Bold.Path);
+        Assert.Contains(lib.Primary.Path, lib.Describe());
+
+        var font = lib.CreateFontSystem().GetFont(32);
+        var hi = font.MeasureString("Hi");
+        Assert.InRange(hi.X, 20, 64);
+    }
+
+    [CjkFontFact]
+    public void Discover_FindsCjkFace_AndFontSystemFallsBackToIt()
+    {
+        string installed = MachineFonts.RequireCjk();
+        var lib = FontLibrary.Discover();
+
+        Assert.True(lib.Cjk != null, $"a Chinese font is installed ({installed}) but was not found: {lib.Describe()}");
+        Assert.True(FontLibrary.HasGlyph(lib.Cjk!.Data, Zhong) && FontLibrary.HasGlyph(lib.Cjk.Data, Wen));
+        // Noto CJK is CFF inside a collection: this checks both the extraction and that the rasteriser draws CFF outlines.
+        Assert.True(InkedPixels(lib.Cjk.Data, Zhong) > 100, "中 rendered no pixels");
+        Assert.True(InkedPixels(lib.Cjk.Data, Wen) > 100, "文 rendered no pixels");
+        Assert.Equal(0, CjkWarnings());
+        Assert.Contains(lib.Cjk.Path, lib.Describe());
+
+        // Chinese glyphs are one em wide each (FontStashSharp's size is the line height, about 1.45 em
+        // for Noto CJK); without the fallback they'd collapse to the narrow default character.
+        const float size = 32;
+        float withFallback = lib.CreateFontSystem().GetFont(size).MeasureString("中文").X;
+        Assert.InRange(withFallback, 1.2f * size, 2.4f * size);
+
+        var latinOnly = new FontStashSharp.FontSystem(FontLibrary.CreateSettings());
+        latinOnly.AddFont(lib.Primary!.Data);
+        Assert.True(latinOnly.GetFont(size).MeasureString("中文").X < withFallback * 0.75f);
+
+        // Latin text still comes from the primary face.
+        Assert.Equal(latinOnly.GetFont(size).MeasureString("Hi").X, lib.CreateFontSystem().GetFont(size).MeasureString("Hi").X);
+    }
+
+    [Fact]
+    public void FontconfigPickWithoutChinese_IsRejected_WithOneWarning()
+    {
+        Require.DejaVu();
+        // With no CJK font installed, fontconfig answers the zh-cn query with DejaVu anyway.
+        var lib = DiscoverWith(_ => new FontMatch(MachineFonts.DejaVuSans, 0, "DejaVu Sans"));
+
+        Assert.NotNull(lib.Primary);
+        Assert.Null(lib.Cjk);
+        Assert.Null(lib.Bold); // the only answer is the regular face itself
+        Assert.Equal(1, CjkWarnings());
+        Assert.Contains("boxes", lib.Describe());
+        Assert.InRange(lib.CreateFontSystem().GetFont(20).MeasureString("Hi").X, 10, 40);
+    }
+
+    public static IEnumerable<object[]> MissingFontconfig => new[]
+    {
+        new object[] { new Func<string, FontMatch?>(_ => null) },                                           // fc-match not installed
+        new object[] { new Func<string, FontMatch?>(_ => new FontMatch("/nonexistent/font.ttf", 0, "X")) }, // stale cache
+        new object[] { new Func<string, FontMatch?>(_ => new FontMatch("/etc/hostname", 0, "X")) },         // not a font
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingFontconfig))]
+    public void UnusableFontconfigAnswers_FallBackToKnownPaths(Func<string, FontMatch?> match)
+    {
+        Require.DejaVu();
+        string bold = Path.Combine(Path.GetDirectoryName(MachineFonts.DejaVuSans)!, "DejaVuSans-Bold.ttf");
+        var lib = DiscoverWith(match, primary: new[] { "/nonexistent/a.ttf", MachineFonts.DejaVuSans }, bold: new[] { bold });
+
+        Assert.Equal(MachineFonts.DejaVuSans, lib.Primary?.Path);
+        if (File.Exists(bold)) Assert.Equal(bold, lib.Bold?.Path);
+        Assert.Null(lib.Cjk);
+    }
+
+    [Fact]
+    public void NoFontsAtAll_WarnsAndRefusesToBuildAFontSystem()
+    {
+        var lib = DiscoverWith(_ => null);
+
+        Assert.Null(lib.Primary);
+        Assert.Null(lib.Cjk);
+        Assert.Equal(2, Log.Problems.Count);
+        var e = Assert.Throws<InvalidOperationException>(() => lib.CreateFontSystem());
+        Assert.Contains("fonts-dejavu-core", e.Message);
+        Assert.Contains("none", lib.Describe());
+    }
+
+    [CjkFontFact]
+    public void CjkOnly_ServesAsPrimaryToo()
+    {
+        string cjk = MachineFonts.RequireCjk();
+        var lib = DiscoverWith(p => p.Contains("zh") ? new FontMatch(cjk, 0, null) : null, cjk: new[] { cjk });
+
+        Assert.Null(lib.Primary);
+        Assert.NotNull(lib.Cjk);
+        Assert.InRange(lib.CreateFontSystem().GetFont(32).MeasureString("中").X, 16, 40);
+    }
+
+    [Theory]
+    [InlineData("/f/NotoSansCJK-Regular.ttc\n2\nNoto Sans CJK SC,Noto Sans CJK SC Regular", "/f/NotoSansCJK-Regular.ttc", 2, "Noto Sans CJK SC")]
+    [InlineData("/f/DejaVuSans.ttf\n0\nDejaVu Sans", "/f/DejaVuSans.ttf", 0, "DejaVu Sans")]
+    [InlineData("/f/a.ttf", "/f/a.ttf", 0, null)]
+    [InlineData("/f/a.ttf\nnot-a-number\n", "/f/a.ttf", 0, null)]
+    [InlineData("/f/a b.ttf\n-3\n", "/f/a b.ttf", 0, null)]
+    public void ParseFcMatchOutput(string output, string file, int index, string? family) =>
+        Assert.Equal(new FontMatch(file, index, family), FontConfig.Parse(output));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\n0\nFamily")]
+    public void ParseFcMatchOutput_NoFile(string output) => Assert.Null(FontConfig.Parse(output));
+
+    [Fact]
+    public void RunningHelpers_MissingSlowOrFailing_GiveNull()
+    {
+        Assert.Null(FontConfig.Match("DejaVu Sans", executable: "highrise-no-such-fc-match"));
+        Assert.Null(FontConfig.Run("false", TimeSpan.FromSeconds(5)));
+
+        var sw = Stopwatch.StartNew();
+        Assert.Null(FontConfig.Run("sleep", TimeSpan.FromMilliseconds(300), "30"));
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(10), $"timeout took {sw.Elapsed}");
+
+        // Arguments go to the program untouched: no shell splitting or globbing.
+        Assert.Equal("a b;*\n", FontConfig.Run("printf", TimeSpan.FromSeconds(5), "%s\\n", "a b;*"));
+    }
+}
+
+internal static class Require
+{
+    /// <summary>DejaVu backs the fixed-path tests; CI installs fonts-dejavu-core, so its absence is a setup fault.</summary>
+    public static void DejaVu()
+    {
+        if (!File.Exists(MachineFonts.DejaVuSans))
+            throw new InvalidOperationException($"{MachineFonts.DejaVuSans} is missing; install fonts-dejavu-core");
+    }
+}
