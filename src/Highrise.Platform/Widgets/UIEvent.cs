@@ -1,0 +1,182 @@
+using System;
+using System.Collections.Generic;
+
+namespace Highrise.Platform;
+
+/// <summary>
+/// Listeners shared by <see cref="UIEvent"/> and <see cref="UIEvent{T}"/>: persistent calls (a behaviour
+/// and a public method name, as scene content wires them) and code listeners. Persistent calls run
+/// first. Copies made from templates keep the persistent calls, with targets inside the copied tree
+/// pointing into the copy; code listeners stay with the original, since their closures belong to it.
+/// </summary>
+public abstract class UIEventBase
+{
+    sealed class PersistentCall
+    {
+        public MonoBehaviour? Target;
+        public string Method = "";
+        public object? Argument;
+        public bool Warned;
+    }
+
+    readonly List<PersistentCall> _persistent = new();
+
+    /// <summary>Persistent calls plus code listeners.</summary>
+    public int ListenerCount => _persistent.Count + RuntimeCount;
+
+    public int GetPersistentEventCount() => _persistent.Count;
+    public MonoBehaviour? GetPersistentTarget(int index) => _persistent[index].Target;
+    public string GetPersistentMethodName(int index) => _persistent[index].Method;
+
+    /// <summary>Calls <paramref name="methodName"/> (public, on <paramref name="target"/>) on every invoke, with the event's value when it takes one.</summary>
+    public void AddPersistentListener(MonoBehaviour target, string methodName) => AddPersistent(target, methodName, null);
+
+    /// <summary>Calls <paramref name="methodName"/> with a fixed argument on every invoke.</summary>
+    public void AddPersistentListener(MonoBehaviour target, string methodName, object? argument) => AddPersistent(target, methodName, argument);
+
+    void AddPersistent(MonoBehaviour target, string methodName, object? argument)
+    {
+        if (target is null || string.IsNullOrEmpty(methodName))
+        {
+            Log.Warning($"UI event: a persistent listener needs a target and a method name (got {(target is null ? "no target" : target.GetType().Name)}, \"{methodName}\")");
+            return;
+        }
+        _persistent.Add(new PersistentCall { Target = target, Method = methodName, Argument = argument });
+    }
+
+    public void RemovePersistentListener(MonoBehaviour target, string methodName) =>
+        _persistent.RemoveAll(p => ReferenceEquals(p.Target, target) && p.Method == methodName);
+
+    public void RemoveAllListeners() => ClearRuntime();
+
+    private protected abstract int RuntimeCount { get; }
+    private protected abstract void ClearRuntime();
+
+    private protected void InvokePersistent(object? value, bool hasValue)
+    {
+        if (_persistent.Count == 0) return;
+        // Listeners may add or remove calls; run the ones present when the event fired.
+        int n = _persistent.Count;
+        PersistentCall[]? snapshot = n == 1 ? null : _persistent.ToArray();
+        for (int i = 0; i < n; i++)
+        {
+            var call = snapshot is null ? _persistent[0] : snapshot[i];
+            var target = call.Target;
+            if (target is null || target._destroyed) continue;
+            try
+            {
+                object? arg = call.Argument ?? (hasValue ? value : null);
+                if (!Reflect.CallPublic(target, call.Method, arg) && !call.Warned)
+                {
+                    call.Warned = true;
+                    Log.Warning($"UI event: {target.GetType().Name} on \"{target.name}\" has no public method {call.Method}");
+                }
+            }
+            catch (Exception e) { Guard.Report(target, "UI event " + call.Method, e); }
+        }
+    }
+
+    private protected void CopyPersistentInto(UIEventBase copy, CopyMap map)
+    {
+        foreach (var p in _persistent)
+            copy._persistent.Add(new PersistentCall { Target = map.Remap(p.Target), Method = p.Method, Argument = p.Argument });
+    }
+
+    private protected static void ReportListener(Delegate d, Exception e)
+    {
+        if (d.Target is EngineObject eo) Guard.Report(eo, "UI event listener", e);
+        else Log.Exception(e, "UI event listener");
+    }
+}
+
+/// <summary>An event without a value (button clicks).</summary>
+public sealed class UIEvent : UIEventBase
+{
+    Action[] _listeners = Array.Empty<Action>();
+
+    private protected override int RuntimeCount => _listeners.Length;
+    private protected override void ClearRuntime() => _listeners = Array.Empty<Action>();
+
+    public void AddListener(Action call)
+    {
+        if (call is null) return;
+        var a = new Action[_listeners.Length + 1];
+        _listeners.CopyTo(a, 0);
+        a[^1] = call;
+        _listeners = a;
+    }
+
+    public void RemoveListener(Action call) => _listeners = Without(_listeners, call);
+
+    public void Invoke()
+    {
+        InvokePersistent(null, false);
+        var list = _listeners; // copy-on-write: changes made by listeners apply from the next invoke
+        for (int i = 0; i < list.Length; i++)
+        {
+            try { list[i](); }
+            catch (Exception e) { ReportListener(list[i], e); }
+        }
+    }
+
+    /// <summary>A copy for a component copied from a template.</summary>
+    internal UIEvent CopyFor(CopyMap map)
+    {
+        var c = new UIEvent();
+        CopyPersistentInto(c, map);
+        return c;
+    }
+
+    internal static T[] Without<T>(T[] list, T call) where T : Delegate
+    {
+        if (call is null) return list;
+        for (int i = list.Length - 1; i >= 0; i--)
+        {
+            if (!list[i].Equals(call)) continue;
+            if (list.Length == 1) return Array.Empty<T>();
+            var a = new T[list.Length - 1];
+            Array.Copy(list, 0, a, 0, i);
+            Array.Copy(list, i + 1, a, i, list.Length - i - 1);
+            return a;
+        }
+        return list;
+    }
+}
+
+/// <summary>An event carrying a value (toggle state, slider value, scroll position).</summary>
+public sealed class UIEvent<T> : UIEventBase
+{
+    Action<T>[] _listeners = Array.Empty<Action<T>>();
+
+    private protected override int RuntimeCount => _listeners.Length;
+    private protected override void ClearRuntime() => _listeners = Array.Empty<Action<T>>();
+
+    public void AddListener(Action<T> call)
+    {
+        if (call is null) return;
+        var a = new Action<T>[_listeners.Length + 1];
+        _listeners.CopyTo(a, 0);
+        a[^1] = call;
+        _listeners = a;
+    }
+
+    public void RemoveListener(Action<T> call) => _listeners = UIEvent.Without(_listeners, call);
+
+    public void Invoke(T value)
+    {
+        InvokePersistent(value, true);
+        var list = _listeners;
+        for (int i = 0; i < list.Length; i++)
+        {
+            try { list[i](value); }
+            catch (Exception e) { ReportListener(list[i], e); }
+        }
+    }
+
+    internal UIEvent<T> CopyFor(CopyMap map)
+    {
+        var c = new UIEvent<T>();
+        CopyPersistentInto(c, map);
+        return c;
+    }
+}
