@@ -1,0 +1,168 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+
+namespace Highrise.Desktop.Cli;
+
+public enum ServicesMode { Simulated, None }
+
+/// <summary>Everything the command line can set; defaults are what a plain start gets.</summary>
+public sealed class HostOptions
+{
+    public string? DataDir;
+    public string? Lang;
+    public int? Seed;
+    public int Width = 540;
+    public int Height = 960;
+    public bool Fullscreen;
+    public ServicesMode Services = ServicesMode.Simulated;
+    public bool Headless;
+    public int? Frames;
+    public double? Seconds;
+    public string? ScriptPath;
+    public string? ReportPath;
+    /// <summary>Scene to start in; null means the game's main scene.</summary>
+    public string? Scene;
+    public bool DebugLog;
+    public bool Help;
+}
+
+/// <summary>A command line the program cannot run with; the message is shown to the user as it stands.</summary>
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}
+
+/// <summary>Exit codes of the program (sysexits.h where one fits).</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    public const int Failure = 1;
+    public const int NoDisplay = 2;
+    public const int Usage = 64;
+}
+
+public static class CommandLine
+{
+    public const string Usage =
+@"Usage: highrise [options]
+
+  --data-dir DIR            where preferences and highrise.log are kept
+  --lang NAME               language instead of the system's (English, Chinese,
+                            ChineseSimplified, ChineseTraditional, zh_TW, ...)
+  --seed N                  seed for the game's random numbers
+  --size WxH                window size in pixels (default 540x960)
+  --fullscreen              start in fullscreen (F11 or Alt+Enter toggles)
+  --services simulated|none simulated ads, store and leaderboard (default), or none
+  --headless                no window, GPU or audio; fixed 1/60 s frames as fast as possible
+  --frames N                stop after N frames
+  --seconds S               stop after S seconds of game time
+  --script FILE             run commands from FILE (wait S, tap, click NAME, key NAME,
+                            screenshot FILE, quit)
+  --report FILE             write a JSON report at exit
+  --scene NAME              scene to start in (default: game; also: sandbox)
+  --log debug               write debug lines too
+  --help                    show this help
+
+Exit codes: 0 ok, 1 failure, 2 no display, 64 bad command line or script.";
+
+    /// <summary>Reads the arguments; throws <see cref="UsageException"/> with a readable message when they are wrong.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2)
+                    throw new UsageException($"{name} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline is not null) throw new UsageException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--help": case "-h": NoValue(); o.Help = true; break;
+                case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
+                case "--lang": o.Lang = NonEmpty(name, Value()); break;
+                case "--seed": o.Seed = Int(name, Value(), int.MinValue); break;
+                case "--size": (o.Width, o.Height) = Size(Value()); break;
+                case "--fullscreen": NoValue(); o.Fullscreen = true; break;
+                case "--services":
+                    o.Services = Value() switch
+                    {
+                        "simulated" => ServicesMode.Simulated,
+                        "none" => ServicesMode.None,
+                        var v => throw new UsageException($"--services must be simulated or none, not \"{v}\""),
+                    };
+                    break;
+                case "--headless": NoValue(); o.Headless = true; break;
+                case "--frames": o.Frames = Int(name, Value(), 0); break;
+                case "--seconds": o.Seconds = Seconds(name, Value()); break;
+                case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
+                case "--report": o.ReportPath = NonEmpty(name, Value()); break;
+                case "--scene": o.Scene = NonEmpty(name, Value()); break;
+                case "--log":
+                    o.DebugLog = Value() switch
+                    {
+                        "debug" => true,
+                        "info" => false,
+                        var v => throw new UsageException($"--log must be debug or info, not \"{v}\""),
+                    };
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
+            }
+        }
+        // A run without a window has no close button: it needs something that ends it.
+        if (o.Headless && !o.Help && o.Frames is null && o.Seconds is null && o.ScriptPath is null)
+            throw new UsageException("--headless needs --frames, --seconds or --script to know when to stop");
+        return o;
+    }
+
+    static string NonEmpty(string name, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{name} needs a non-empty value") : v;
+
+    static int Int(string name, string v, int min)
+    {
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new UsageException($"{name} must be a whole number, not \"{v}\"");
+        if (n < min) throw new UsageException($"{name} must be at least {min}, not {n}");
+        return n;
+    }
+
+    static double Seconds(string name, string v)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
+            throw new UsageException($"{name} must be a number of seconds, not \"{v}\"");
+        if (s < 0) throw new UsageException($"{name} must not be negative");
+        return s;
+    }
+
+    public const int MinSide = 64, MaxSide = 16384;
+
+    static (int, int) Size(string v)
+    {
+        var parts = v.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
+                throw new UsageException($"--size {v}: each side must be between {MinSide} and {MaxSide} pixels");
+            return (w, h);
+        }
+        throw new UsageException($"--size must look like 540x960, not \"{v}\"");
+    }
+}

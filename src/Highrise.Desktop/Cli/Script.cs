@@ -1,0 +1,89 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using Highrise.Platform;
+
+namespace Highrise.Desktop.Cli;
+
+public enum ScriptOp { Wait, Tap, Click, Key, Screenshot, Quit }
+
+/// <summary>One script line: the operation, its argument and where it came from (for messages).</summary>
+public readonly record struct ScriptCommand(ScriptOp Op, int Line, double Seconds = 0, string Text = "", KeyCode Key = KeyCode.None);
+
+/// <summary>
+/// Host scripts: one command a line, blank lines and # comments ignored. The whole file is checked
+/// before the run starts so a typo doesn't surface minutes into it.
+/// </summary>
+public static class Script
+{
+    public static IReadOnlyList<ScriptCommand> Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"cannot read script {path}: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static IReadOnlyList<ScriptCommand> Parse(string text, string sourceName = "script")
+    {
+        var commands = new List<ScriptCommand>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNo = i + 1;
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            int sp = line.IndexOfAny(new[] { ' ', '\t' });
+            string word = sp < 0 ? line : line[..sp];
+            string rest = sp < 0 ? "" : line[(sp + 1)..].Trim();
+
+            UsageException Bad(string why) => new($"{sourceName} line {lineNo}: {why}");
+            void NoArgument() { if (rest.Length > 0) throw Bad($"{word} takes no argument, got \"{rest}\""); }
+            string Argument(string what) => rest.Length > 0 ? rest : throw Bad($"{word} needs {what}");
+
+            switch (word.ToLowerInvariant())
+            {
+                case "wait":
+                {
+                    string a = Argument("a number of seconds");
+                    if (!double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
+                        throw Bad($"wait needs a number of seconds (0 or more), not \"{a}\"");
+                    commands.Add(new ScriptCommand(ScriptOp.Wait, lineNo, Seconds: s));
+                    break;
+                }
+                case "tap": NoArgument(); commands.Add(new ScriptCommand(ScriptOp.Tap, lineNo)); break;
+                case "click": commands.Add(new ScriptCommand(ScriptOp.Click, lineNo, Text: Argument("an object name"))); break;
+                case "key":
+                {
+                    string a = Argument("a key name");
+                    if (!TryParseKey(a, out var key)) throw Bad($"unknown key \"{a}\" (Space, Enter, Escape, F11, a letter, ...)");
+                    commands.Add(new ScriptCommand(ScriptOp.Key, lineNo, Text: a, Key: key));
+                    break;
+                }
+                case "screenshot": commands.Add(new ScriptCommand(ScriptOp.Screenshot, lineNo, Text: Argument("a file name"))); break;
+                case "quit": NoArgument(); commands.Add(new ScriptCommand(ScriptOp.Quit, lineNo)); break;
+                default: throw Bad($"unknown command \"{word}\" (wait, tap, click, key, screenshot, quit)");
+            }
+        }
+        return commands;
+    }
+
+    /// <summary>Key names as a user writes them: Space, Enter or Return, Escape or Esc, F11, a letter, arrows.</summary>
+    public static bool TryParseKey(string name, out KeyCode key)
+    {
+        switch (name.ToLowerInvariant())
+        {
+            case "enter": key = KeyCode.Return; return true;
+            case "esc": key = KeyCode.Escape; return true;
+        }
+        // Names only, never numbers: Enum.TryParse would accept "3" as a value.
+        if (name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse(name, true, out key) && key != KeyCode.None && Enum.IsDefined(key))
+            return true;
+        key = KeyCode.None;
+        return false;
+    }
+}

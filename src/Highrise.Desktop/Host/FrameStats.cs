@@ -1,0 +1,50 @@
+using System;
+
+namespace Highrise.Desktop.Host;
+
+/// <summary>Summary of a set of durations in milliseconds.</summary>
+public readonly record struct TimingSummary(long Count, double MeanMs, double P50Ms, double P95Ms, double MaxMs);
+
+/// <summary>
+/// Frame durations kept as a histogram, so a run of any length records them without allocating:
+/// 10 µs buckets up to one second; slower samples land in the last bucket (the maximum is kept exactly).
+/// </summary>
+public sealed class FrameStats
+{
+    const double BucketMs = 0.01;
+    const int Buckets = 100_000;
+
+    readonly int[] _histogram = new int[Buckets];
+    long _count;
+    double _sumMs, _maxMs;
+
+    public long Count => _count;
+
+    public void Add(double ms)
+    {
+        if (!(ms >= 0)) ms = 0;
+        int b = (int)(ms / BucketMs);
+        if (b >= Buckets) b = Buckets - 1;
+        _histogram[b]++;
+        _count++;
+        _sumMs += ms;
+        if (ms > _maxMs) _maxMs = ms;
+    }
+
+    public TimingSummary Summarize() =>
+        _count == 0 ? new TimingSummary(0, 0, 0, 0, 0)
+                    : new TimingSummary(_count, _sumMs / _count, Percentile(0.50), Percentile(0.95), _maxMs);
+
+    /// <summary>The bucket midpoint at the given rank (nearest-rank method), never above the maximum.</summary>
+    double Percentile(double q)
+    {
+        long rank = Math.Max(1, (long)Math.Ceiling(q * _count));
+        long seen = 0;
+        for (int b = 0; b < Buckets; b++)
+        {
+            seen += _histogram[b];
+            if (seen >= rank) return Math.Min((b + 0.5) * BucketMs, _maxMs);
+        }
+        return _maxMs;
+    }
+}

@@ -1,0 +1,67 @@
+using System;
+using System.Collections.Generic;
+using Highrise.Desktop.Cli;
+using Highrise.Desktop.Rendering;
+using Highrise.Platform;
+
+namespace Highrise.Desktop.Host;
+
+/// <summary>
+/// Runs the game without a window, GPU or audio device: fixed 1/60 s frames as fast as they go, until
+/// --frames, --seconds, the script or the game itself ends the run.
+/// </summary>
+public sealed class HeadlessRunner : IScriptHost
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public HostSession Session { get; }
+    readonly ScriptPlayer? _script;
+
+    HeadlessRunner(HostSession session, IReadOnlyList<ScriptCommand>? script)
+    {
+        Session = session;
+        if (script is not null) _script = new ScriptPlayer(script, this);
+    }
+
+    /// <summary>
+    /// One whole run. <paramref name="started"/> sees the session after the first scene is loaded and
+    /// <paramref name="ending"/> before it ends (tests use both). Returns the exit code.
+    /// </summary>
+    public static int Run(HostOptions o, Action<HostSession>? started = null, Action<HostSession>? ending = null,
+        Func<string, string?>? environment = null)
+    {
+        // Script mistakes are usage errors: reported before anything starts.
+        var script = o.ScriptPath is null ? null : Script.Load(o.ScriptPath);
+        var area = PlayArea.Fit(o.Width, o.Height);
+        var session = HostSession.Start(o, new SilentAudioBackend(), area.Width, area.Height, environment);
+        var runner = new HeadlessRunner(session, script);
+        int code = ExitCodes.Ok;
+        try
+        {
+            started?.Invoke(session);
+            runner.Loop();
+            ending?.Invoke(session);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "headless run");
+            code = ExitCodes.Failure;
+        }
+        session.Finish("headless", code);
+        return code;
+    }
+
+    void Loop()
+    {
+        while (!Session.QuitRequested && !Session.LimitReached)
+        {
+            if (_script is not null && !_script.BeforeFrame()) break;
+            Session.Frame(FrameSeconds);
+        }
+    }
+
+    public void Screenshot(string file, int line) =>
+        Log.Warning($"script line {line}: screenshot {file} skipped: screenshots need the window (run without --headless)");
+
+    public void ToggleFullscreen() => Log.Debug($"F11 ignored: no window in headless mode");
+}

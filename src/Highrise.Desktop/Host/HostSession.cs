@@ -1,0 +1,176 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Highrise.Desktop.Cli;
+using Highrise.Desktop.Sandbox;
+using Highrise.Desktop.Services;
+using Highrise.Game;
+using Highrise.Platform;
+
+namespace Highrise.Desktop.Host;
+
+/// <summary>
+/// One run of the game as both hosts share it: data folder, log file, preferences, engine, services,
+/// scenes, input forwarding and the timing and report of the run. The window and the headless runner
+/// only differ in how they get frames, input and pixels.
+/// </summary>
+public sealed class HostSession
+{
+    public HostOptions Options { get; }
+    public Engine Engine { get; }
+    public string DataDir { get; }
+    public string SceneName { get; }
+    public SimulatedServices? Services { get; }
+    public FrameStats EngineFrameStats { get; } = new();
+    public bool QuitRequested { get; private set; }
+
+    HostSession(HostOptions options, Engine engine, string dataDir, string scene, SimulatedServices? services)
+    {
+        Options = options; Engine = engine; DataDir = dataDir; SceneName = scene; Services = services;
+    }
+
+    /// <summary>The scene the options ask for, checked before anything starts.</summary>
+    public static string CheckScene(HostOptions o)
+    {
+        RegisterScenes();
+        string name = o.Scene ?? GameSetup.MainScene;
+        if (!SceneManager.TryGetBuilder(name, out _))
+            throw new UsageException($"unknown scene \"{name}\" (scenes: {GameSetup.MainScene}, {SandboxScene.Name})");
+        return name;
+    }
+
+    static void RegisterScenes()
+    {
+        GameSetup.RegisterScenes();
+        SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+    }
+
+    /// <summary>
+    /// Opens the data folder, log and preferences, creates the engine with the play area's size, installs
+    /// the services and loads the first scene.
+    /// </summary>
+    public static HostSession Start(HostOptions o, IAudioBackend audio, int screenWidth, int screenHeight,
+        Func<string, string?>? environment = null)
+    {
+        string scene = CheckScene(o);
+        Log.Level = o.DebugLog ? LogLevel.Debug : LogLevel.Info;
+        Log.ClearProblems();
+
+        string dataDir = PrefsStore.ResolveDataDir(o.DataDir);
+        Log.SetFile(Path.Combine(dataDir, "highrise.log"));
+        var prefs = PrefsStore.Open(dataDir);
+
+        string language = SystemLocale.Resolve(o.Lang, environment ?? Environment.GetEnvironmentVariable);
+        var engine = Engine.Create(new EngineOptions
+        {
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+            Seed = o.Seed,
+            Audio = audio,
+            Prefs = prefs,
+            SystemLanguage = language,
+        });
+        Log.Debug($"data folder {dataDir}; language {language}; seed {(o.Seed.HasValue ? o.Seed.Value.ToString() : "random")}");
+
+        SimulatedServices? services = null;
+        if (o.Services == ServicesMode.Simulated)
+        {
+            services = new SimulatedServices();
+            HostPlayer.currentActivity = services;
+        }
+        else HostPlayer.currentActivity = null;
+
+        var session = new HostSession(o, engine, dataDir, scene, services);
+        Application.QuitHandler = () => session.QuitRequested = true;
+        engine.LoadScene(scene);
+        return session;
+    }
+
+    /// <summary>One engine frame, timed.</summary>
+    public void Frame(float realDelta)
+    {
+        long start = Stopwatch.GetTimestamp();
+        Engine.Frame(realDelta);
+        EngineFrameStats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>True once --frames or --seconds is used up.</summary>
+    public bool LimitReached =>
+        Options.Frames is int f && Engine.Time.frameCount >= f
+        || Options.Seconds is double s && Engine.Time.UnscaledClock >= s - 1e-6;
+
+    // ---- input, shared by the window and scripts ----
+
+    /// <summary>A key as the player pressed it. Space and Enter tap the game, so they are held back while a service overlay is up.</summary>
+    public void Key(KeyCode key)
+    {
+        if ((key == KeyCode.Space || key == KeyCode.Return) && Services is { IsModalOpen: true })
+        {
+            Log.Debug($"{key} ignored: a service overlay is open");
+            return;
+        }
+        Engine.Input.Key(key);
+    }
+
+    public void Tap() => Key(KeyCode.Space);
+
+    public void Pointer(PointerPhase phase, Vector2 playPosition, int pointerId = 0) =>
+        Engine.Input.Pointer(phase, playPosition, pointerId);
+
+    // ---- end of the run ----
+
+    public RunReport BuildReport(string mode, int exitCode, TimingSummary? presentInterval = null)
+    {
+        var t = Engine.Time;
+        object? prefs = null;
+        try { prefs = PlayerPrefs.Store.Snapshot(); }
+        catch (Exception e) { Log.Exception(e, "reading preferences for the report"); }
+        System.Collections.Generic.IReadOnlyDictionary<string, object>? state = null;
+        try { state = GameSetup.ReportState(); }
+        catch (Exception e) { Log.Exception(e, "reading game state for the report"); }
+        return new RunReport
+        {
+            Mode = mode,
+            Scene = SceneName,
+            Language = Engine.SystemLanguage,
+            Seed = Options.Seed,
+            ExitCode = exitCode,
+            Frames = t.frameCount,
+            GameTimeScaled = t.ScaledClock,
+            GameTimeUnscaled = t.UnscaledClock,
+            Problems = Log.Problems,
+            Prefs = prefs,
+            GameState = state,
+            EngineFrame = EngineFrameStats.Summarize(),
+            PresentInterval = presentInterval,
+            Extra = SceneName == SandboxScene.Name
+                ? new System.Collections.Generic.Dictionary<string, object> { ["sandboxBoxes"] = SandboxScene.Report() }
+                : null,
+        };
+    }
+
+    /// <summary>Writes the --report file (if asked for), flushes preferences and ends the engine.</summary>
+    public void Finish(string mode, int exitCode, TimingSummary? presentInterval = null)
+    {
+        try
+        {
+            if (Options.ReportPath is { } path)
+            {
+                try { BuildReport(mode, exitCode, presentInterval).WriteAtomically(path); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"cannot write report {path}: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            Engine.Stop();
+            HostPlayer.currentActivity = null;
+            Application.QuitHandler = null;
+            Log.SetFile(null);
+        }
+    }
+}

@@ -1,0 +1,298 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Runtime.InteropServices;
+using Highrise.Desktop.Audio;
+using Highrise.Desktop.Cli;
+using Highrise.Desktop.Rendering;
+using Highrise.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using SkiaSharp;
+using PKey = Highrise.Platform.KeyCode;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Highrise.Desktop.Host;
+
+/// <summary>
+/// The desktop window: a resizable MonoGame window with the game in a centred portrait play area,
+/// real frame times, mouse, touch and keys forwarded to the engine, and screenshots for scripts.
+/// </summary>
+public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
+{
+    readonly HostOptions _options;
+    readonly GraphicsDeviceManager _graphics;
+    readonly IReadOnlyList<ScriptCommand>? _commands;
+    HostSession? _session;
+    ScriptPlayer? _script;
+    SceneRenderer? _renderer;
+    PlayArea _area;
+    bool _resizing;
+
+    readonly FrameStats _presentStats = new();
+    long _lastPresent;
+
+    string? _shotFile;
+    int _shotLine;
+    XColor[] _shotPixels = Array.Empty<XColor>();
+
+    KeyboardState _keysBefore;
+    bool _mouseDown;
+    long _lastTouchTicks;
+    readonly HashSet<int> _touchesInside = new();
+
+    public int ExitCode { get; private set; } = ExitCodes.Ok;
+
+    public HostSession Session => _session ?? throw new InvalidOperationException("the window has not started yet");
+
+    public WindowHost(HostOptions options, IReadOnlyList<ScriptCommand>? script)
+    {
+        _options = options;
+        _commands = script;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            IsFullScreen = options.Fullscreen,
+            // Borderless desktop fullscreen: no mode switch, so toggling is quick and keeps the desktop intact.
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Highrise";
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        UpdateArea();
+        _session = HostSession.Start(_options, OpenAlAudioBackend.CreateOrSilent(), _area.Width, _area.Height);
+        if (_commands is not null) _script = new ScriptPlayer(_commands, this);
+        _keysBefore = Keyboard.GetState();
+    }
+
+    protected override void LoadContent() => _renderer = new SceneRenderer(GraphicsDevice);
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        _resizing = true;
+        try
+        {
+            if (_graphics.PreferredBackBufferWidth != b.Width || _graphics.PreferredBackBufferHeight != b.Height)
+            {
+                _graphics.PreferredBackBufferWidth = b.Width;
+                _graphics.PreferredBackBufferHeight = b.Height;
+                _graphics.ApplyChanges();
+            }
+        }
+        finally { _resizing = false; }
+        UpdateArea();
+    }
+
+    void UpdateArea()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _area = PlayArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        _session?.Engine.SetScreenSize(_area.Width, _area.Height);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var session = Session;
+        // The back buffer can change size without an event (fullscreen toggles); keep the play area in step.
+        var pp = GraphicsDevice.PresentationParameters;
+        var fit = PlayArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (fit != _area) UpdateArea();
+
+        ReadKeys();
+        ReadPointer();
+        if (_script is not null && !_script.BeforeFrame() || session.QuitRequested || session.LimitReached)
+        {
+            Exit();
+            return;
+        }
+        session.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer is not null && _session is not null)
+        {
+            try { _renderer.Draw(_session.Engine, _area); }
+            catch (Exception e) { Log.Exception(e, "drawing"); }
+            if (_shotFile is not null) SaveScreenshot();
+        }
+        long now = Stopwatch.GetTimestamp();
+        if (_lastPresent != 0) _presentStats.Add(Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds);
+        _lastPresent = now;
+        base.Draw(gameTime);
+    }
+
+    // ---- input ----
+
+    void ReadKeys()
+    {
+        var keys = Keyboard.GetState();
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        if (Pressed(keys, Keys.F11) || alt && Pressed(keys, Keys.Enter)) ToggleFullscreen();
+        else if (Pressed(keys, Keys.Enter)) _session!.Key(PKey.Return);
+        if (Pressed(keys, Keys.Space)) _session!.Key(PKey.Space);
+        if (Pressed(keys, Keys.Escape)) _session!.Key(PKey.Escape);
+        for (var k = Keys.A; k <= Keys.Z; k++)
+            if (Pressed(keys, k)) _session!.Key(LetterKey(k));
+        if (Pressed(keys, Keys.Left)) _session!.Key(PKey.Left);
+        if (Pressed(keys, Keys.Right)) _session!.Key(PKey.Right);
+        if (Pressed(keys, Keys.Up)) _session!.Key(PKey.Up);
+        if (Pressed(keys, Keys.Down)) _session!.Key(PKey.Down);
+        if (Pressed(keys, Keys.Tab)) _session!.Key(PKey.Tab);
+        if (Pressed(keys, Keys.Back)) _session!.Key(PKey.Backspace);
+        _keysBefore = keys;
+    }
+
+    bool Pressed(KeyboardState now, Keys k) => now.IsKeyDown(k) && !_keysBefore.IsKeyDown(k);
+
+    /// <summary>Letters by name: the engine's key list is not in alphabetical order.</summary>
+    static PKey LetterKey(Keys k) => k switch
+    {
+        Keys.A => PKey.A, Keys.B => PKey.B, Keys.C => PKey.C, Keys.D => PKey.D, Keys.E => PKey.E, Keys.F => PKey.F,
+        Keys.G => PKey.G, Keys.H => PKey.H, Keys.I => PKey.I, Keys.J => PKey.J, Keys.K => PKey.K, Keys.L => PKey.L,
+        Keys.M => PKey.M, Keys.N => PKey.N, Keys.O => PKey.O, Keys.P => PKey.P, Keys.Q => PKey.Q, Keys.R => PKey.R,
+        Keys.S => PKey.S, Keys.T => PKey.T, Keys.U => PKey.U, Keys.V => PKey.V, Keys.W => PKey.W, Keys.X => PKey.X,
+        Keys.Y => PKey.Y, Keys.Z => PKey.Z, _ => PKey.None,
+    };
+
+    void ReadPointer()
+    {
+        var session = _session!;
+        // Touch first; SDL also turns touches into mouse events, which are then ignored for a moment.
+        var touches = TouchPanel.GetState();
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            _lastTouchTicks = Stopwatch.GetTimestamp();
+            bool inside = _area.TryWindowToPlay(t.Position.X, t.Position.Y, out var p);
+            int id = t.Id + 1;
+            switch (t.State)
+            {
+                case TouchLocationState.Pressed:
+                    if (inside && _touchesInside.Add(id)) session.Pointer(PointerPhase.Down, p, id);
+                    break;
+                case TouchLocationState.Moved:
+                    if (_touchesInside.Contains(id)) session.Pointer(PointerPhase.Move, p, id);
+                    break;
+                case TouchLocationState.Released:
+                    if (_touchesInside.Remove(id)) session.Pointer(PointerPhase.Up, p, id);
+                    break;
+            }
+        }
+        if (touches.Count > 0 || _touchesInside.Count > 0 || Stopwatch.GetElapsedTime(_lastTouchTicks).TotalMilliseconds < 500) return;
+
+        var m = Mouse.GetState();
+        bool down = m.LeftButton == ButtonState.Pressed;
+        bool inArea = _area.TryWindowToPlay(m.X, m.Y, out var mp);
+        if (down && !_mouseDown)
+        {
+            // A press on the bars is ignored, and so is the rest of that drag.
+            if (!inArea || !IsActive) return;
+            _mouseDown = true;
+            session.Pointer(PointerPhase.Down, mp);
+        }
+        else if (down && _mouseDown)
+        {
+            if (mp != session.Engine.Input.PointerPosition) session.Pointer(PointerPhase.Move, mp);
+        }
+        else if (!down && _mouseDown)
+        {
+            _mouseDown = false;
+            session.Pointer(PointerPhase.Up, mp);
+        }
+    }
+
+    public void ToggleFullscreen()
+    {
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        if (!_graphics.IsFullScreen)
+        {
+            _graphics.PreferredBackBufferWidth = _options.Width;
+            _graphics.PreferredBackBufferHeight = _options.Height;
+        }
+        _graphics.ApplyChanges();
+        UpdateArea();
+    }
+
+    // ---- screenshots ----
+
+    public void Screenshot(string file, int line)
+    {
+        _shotFile = file;
+        _shotLine = line;
+    }
+
+    void SaveScreenshot()
+    {
+        string file = _shotFile!;
+        _shotFile = null;
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            if (_shotPixels.Length != w * h) _shotPixels = new XColor[w * h];
+            GraphicsDevice.GetBackBufferData(_shotPixels);
+            WritePng(file, _shotPixels, w, h);
+            Log.Info($"screenshot {file} ({w}x{h})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"script line {_shotLine}: screenshot {file} failed: {e.Message}");
+        }
+    }
+
+    internal static void WritePng(string file, XColor[] pixels, int w, int h)
+    {
+        var bytes = new byte[w * h * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            int o = i * 4;
+            bytes[o] = c.R; bytes[o + 1] = c.G; bytes[o + 2] = c.B; bytes[o + 3] = 255;
+        }
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        Marshal.Copy(bytes, 0, bitmap.GetPixels(), bytes.Length);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100)
+            ?? throw new InvalidOperationException("PNG encoding failed");
+        string full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        using var stream = File.Create(full);
+        data.SaveTo(stream);
+    }
+
+    // ---- the whole run ----
+
+    /// <summary>Opens the window and runs until it is closed or the script or limits end the run.</summary>
+    public static int Run(HostOptions o)
+    {
+        var script = o.ScriptPath is null ? null : Script.Load(o.ScriptPath);
+        using var host = new WindowHost(o, script);
+        try
+        {
+            host.Run();
+        }
+        catch (Exception e) when (host._session is not null)
+        {
+            Log.Exception(e, "window run");
+            host.ExitCode = ExitCodes.Failure;
+        }
+        host._session?.Finish("window", host.ExitCode, host._presentStats.Summarize());
+        host._renderer?.Dispose();
+        return host.ExitCode;
+    }
+}

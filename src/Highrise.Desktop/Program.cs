@@ -1,0 +1,52 @@
+using System;
+using System.Runtime.CompilerServices;
+using Highrise.Desktop.Cli;
+using Highrise.Desktop.Host;
+using Highrise.Platform;
+
+namespace Highrise.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        HostOptions options;
+        try { options = CommandLine.Parse(args); }
+        catch (UsageException e) { return UsageError(e.Message); }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+
+        try
+        {
+            if (options.Headless) return HeadlessRunner.Run(options);
+            // Checked before MonoGame is touched: SDL's own failure would be a stack trace.
+            if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+            {
+                Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+                return ExitCodes.NoDisplay;
+            }
+            return RunWindow(options);
+        }
+        catch (UsageException e) { return UsageError(e.Message); }
+        catch (Exception e)
+        {
+            Log.Exception(e, "highrise");
+            Console.Error.WriteLine($"highrise: {e.Message}");
+            return ExitCodes.Failure;
+        }
+    }
+
+    /// <summary>Kept out of <see cref="Main"/> so headless runs never load the window's types.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int RunWindow(HostOptions options) => WindowHost.Run(options);
+
+    static int UsageError(string message)
+    {
+        Console.Error.WriteLine($"highrise: {message}");
+        Console.Error.WriteLine("Try 'highrise --help' for the options.");
+        return ExitCodes.Usage;
+    }
+}

@@ -1,0 +1,104 @@
+using System;
+using System.Collections.Generic;
+using Highrise.Desktop.Art;
+using Highrise.Platform;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Highrise.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame: black bars, the main camera's background and world sprites inside the play area,
+/// then the overlay canvases. SVG art is rasterised at the size it is drawn at.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    const int MaxRasterSide = 4096;
+
+    readonly GraphicsDevice _device;
+    readonly SpriteBatch _batch;
+    readonly TextureCache _textures;
+    readonly Microsoft.Xna.Framework.Graphics.Texture2D _white;
+    readonly SpriteDrawList _world = new();
+    readonly WidgetRenderer _widgets;
+    readonly Dictionary<string, Func<string>> _svgSources = new();
+    readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+
+    public SceneRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = new TextureCache(device);
+        _white = new Microsoft.Xna.Framework.Graphics.Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData(new[] { XColor.White });
+        _widgets = new WidgetRenderer(this, device);
+    }
+
+    internal SpriteBatch Batch => _batch;
+    internal RasterizerState ScissorState => _scissor;
+
+    internal void BeginBatch() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+    internal void EndBatch() => _batch.End();
+    internal Microsoft.Xna.Framework.Graphics.Texture2D White => _white;
+
+    public void Draw(Engine engine, PlayArea area)
+    {
+        _device.Clear(XColor.Black);
+        var camera = Camera.main;
+        _device.ScissorRectangle = new XRect(area.X, area.Y, area.Width, area.Height);
+        BeginBatch();
+        var bg = camera is not null && camera.isActiveAndEnabled ? camera.backgroundColor : Color.black;
+        bg.a = 1f;
+        _batch.Draw(_white, new XRect(area.X, area.Y, area.Width, area.Height), ToXna(bg));
+
+        _world.Build(engine.Scene, camera, area.Width, area.Height);
+        for (int i = 0; i < _world.Count; i++) DrawSprite(_world[i], area);
+
+        _widgets.Draw(area);
+        _batch.End();
+    }
+
+    void DrawSprite(in SpriteDrawItem it, PlayArea area)
+    {
+        float uw = it.U1 - it.U0, vh = it.V1 - it.V0;
+        if (uw <= 0 || vh <= 0) return;
+        var tex = Texture(it.Texture, it.Width / uw, it.Height / vh);
+        var src = new XRect((int)MathF.Round(it.U0 * tex.Width), (int)MathF.Round(it.V0 * tex.Height),
+            Math.Max(1, (int)MathF.Round(uw * tex.Width)), Math.Max(1, (int)MathF.Round(vh * tex.Height)));
+        var effects = (it.FlipX ? SpriteEffects.FlipHorizontally : 0) | (it.FlipY ? SpriteEffects.FlipVertically : 0);
+        _batch.Draw(tex, new XVector2(area.X + it.X, area.Y + it.Y), src, ToXna(it.Color), it.Rotation,
+            new XVector2(it.OriginX * src.Width, it.OriginY * src.Height),
+            new XVector2(it.Width / src.Width, it.Height / src.Height), effects, 0f);
+    }
+
+    /// <summary>The GPU texture of a picture for drawing it at about this many pixels.</summary>
+    internal Microsoft.Xna.Framework.Graphics.Texture2D Texture(Highrise.Platform.Texture2D picture, float widthPx, float heightPx)
+    {
+        if (!_svgSources.TryGetValue(picture.Key, out var source))
+        {
+            var p = picture;
+            _svgSources[picture.Key] = source = () => p.SvgText;
+        }
+        int w = Math.Clamp((int)MathF.Ceiling(widthPx), 1, MaxRasterSide);
+        int h = Math.Clamp((int)MathF.Ceiling(heightPx), 1, MaxRasterSide);
+        return _textures.Get(picture.Key, source, w, h);
+    }
+
+    /// <summary>Premultiplied, as the textures and the blend state expect.</summary>
+    internal static XColor ToXna(Color c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new XColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    public void Dispose()
+    {
+        _widgets.Dispose();
+        _textures.Dispose();
+        _white.Dispose();
+        _batch.Dispose();
+        _scissor.Dispose();
+    }
+}

@@ -1,0 +1,61 @@
+using System.Collections.Generic;
+using Highrise.Desktop.Host;
+using Xunit;
+
+namespace Highrise.Desktop.Tests.Host;
+
+public class SystemLocaleTests
+{
+    [Theory]
+    [InlineData("zh_TW.UTF-8", "ChineseTraditional")]
+    [InlineData("zh_HK", "ChineseTraditional")]
+    [InlineData("zh_MO.UTF-8", "ChineseTraditional")]
+    [InlineData("zh-Hant", "ChineseTraditional")]
+    [InlineData("zh_CN.UTF-8", "ChineseSimplified")]
+    [InlineData("zh_SG", "ChineseSimplified")]
+    [InlineData("zh_Hans_CN", "ChineseSimplified")]
+    [InlineData("zh_XX", "ChineseSimplified")]
+    [InlineData("zh", "Chinese")]
+    [InlineData("zh.UTF-8", "Chinese")]
+    [InlineData("zh_TW@euro", "ChineseTraditional")]
+    [InlineData("en_US.UTF-8", "English")]
+    [InlineData("de_DE", "English")]
+    [InlineData("C", "English")]
+    [InlineData("POSIX", "English")]
+    [InlineData("zu_ZA", "English")] // starts with z, is not Chinese
+    public void Locales_map_to_language_names(string locale, string expected) =>
+        Assert.Equal(expected, SystemLocale.FromLocale(locale));
+
+    [Theory]
+    [InlineData("zh_TW.UTF-8", "en_US.UTF-8", "en_US.UTF-8", "ChineseTraditional")] // LC_ALL wins
+    [InlineData(null, "zh_CN.UTF-8", "en_US.UTF-8", "ChineseSimplified")]          // then LC_MESSAGES
+    [InlineData("", "", "zh_HK.UTF-8", "ChineseTraditional")]                      // empty counts as unset
+    [InlineData("en_GB.UTF-8", "zh_CN", "zh_CN", "English")]
+    [InlineData(null, null, null, "English")]
+    public void LC_ALL_then_LC_MESSAGES_then_LANG(string? lcAll, string? lcMessages, string? lang, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        Assert.Equal(expected, SystemLocale.FromEnvironment(n => env.GetValueOrDefault(n)));
+    }
+
+    [Theory]
+    [InlineData("ChineseTraditional", "ChineseTraditional")]
+    [InlineData("chinesesimplified", "ChineseSimplified")]
+    [InlineData("Chinese", "Chinese")]
+    [InlineData("ChineseOther", "Chinese")]
+    [InlineData("zh_TW", "ChineseTraditional")]
+    [InlineData("zh", "Chinese")]
+    [InlineData("zh_CN", "ChineseSimplified")]
+    [InlineData("English", "English")]
+    [InlineData("DefaultLanguage", "English")]
+    [InlineData("French", "English")]
+    public void Lang_option_names(string option, string expected) => Assert.Equal(expected, SystemLocale.FromOption(option));
+
+    [Fact]
+    public void Lang_option_overrides_the_environment()
+    {
+        string? Env(string n) => n == "LC_ALL" ? "zh_TW.UTF-8" : null;
+        Assert.Equal("English", SystemLocale.Resolve("English", Env));
+        Assert.Equal("ChineseTraditional", SystemLocale.Resolve(null, Env));
+    }
+}

@@ -1,0 +1,159 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using System.Text;
+using System.Threading.Tasks;
+using Highrise.Desktop.Cli;
+using Highrise.Desktop.Host;
+using Highrise.Platform;
+
+namespace Highrise.Desktop.Tests;
+
+/// <summary>A fresh folder that goes away after the test.</summary>
+public sealed class TempDir : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "highrise-test-" + Guid.NewGuid().ToString("N")[..12]);
+    public TempDir() => Directory.CreateDirectory(Path);
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public string Write(string name, string text) { var f = File(name); System.IO.File.WriteAllText(f, text); return f; }
+    public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+}
+
+/// <summary>
+/// A host session driven frame by frame, as the headless runner drives it, for tests that look inside
+/// between frames.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public readonly TempDir Data = new();
+    public HostSession Session { get; }
+    public Engine Engine => Session.Engine;
+    bool _finished;
+
+    public HeadlessHost(string scene = "sandbox", ServicesMode services = ServicesMode.Simulated, Action<HostOptions>? configure = null)
+    {
+        Log.ToConsole = false;
+        var o = new HostOptions { Headless = true, Frames = int.MaxValue, DataDir = Data.Path, Scene = scene, Services = services, Seed = 1, DebugLog = false };
+        configure?.Invoke(o);
+        Session = HostSession.Start(o, new SilentAudioBackend(), 540, 960, _ => null);
+        Engine.Messages.KeepHistory = true;
+    }
+
+    public void Frames(int n) { for (int i = 0; i < n; i++) Session.Frame(HeadlessRunner.FrameSeconds); }
+    public void Seconds(double s) => Frames((int)Math.Ceiling(s * 60 - 1e-6));
+
+    public IEnumerable<LogEntry> Exceptions => Log.Problems.Where(p => p.IsException);
+    public IEnumerable<LogEntry> Warnings => Log.Problems.Where(p => p.Level == LogLevel.Warning);
+
+    /// <summary>Messages delivered so far to an object and method.</summary>
+    public List<string?> Delivered(string target, string method) =>
+        Engine.Messages.Delivered.Where(m => m.target == target && m.method == method).Select(m => m.argument).ToList();
+
+    public void Dispose()
+    {
+        if (!_finished) { _finished = true; Session.Finish("headless", 0); }
+        Data.Dispose();
+    }
+}
+
+/// <summary>Runs the built program in a child process.</summary>
+public static class HighriseProcess
+{
+    /// <summary>The built highrise.dll next to this test assembly (the project reference copies it).</summary>
+    public static string Dll
+    {
+        get
+        {
+            var beside = System.IO.Path.Combine(AppContext.BaseDirectory, "highrise.dll");
+            if (File.Exists(beside)) return beside;
+            throw new FileNotFoundException("highrise.dll was not built next to the tests", beside);
+        }
+    }
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
+    }
+
+    /// <summary>
+    /// Runs `dotnet highrise.dll args` (optionally under another command such as xvfb-run). Environment
+    /// entries with a null value are removed from the child's environment.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, string[]? wrapper = null,
+        int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = wrapper is { Length: > 0 } ? wrapper[0] : "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (wrapper is { Length: > 0 })
+        {
+            foreach (var w in wrapper.Skip(1)) psi.ArgumentList.Add(w);
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env is not null)
+            foreach (var (k, v) in env)
+            {
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            throw new TimeoutException($"highrise {string.Join(' ', args)} did not finish in {timeoutSeconds} s");
+        }
+        Task.WaitAll(stdout, stderr);
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Finds a program on PATH.</summary>
+    public static string? OnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var f = System.IO.Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
+
+/// <summary>
+/// A test that needs a display: it runs under xvfb-run. Without xvfb-run it is skipped with the reason,
+/// unless HIGHRISE_REQUIRE_DISPLAY=1 says it must run (then it fails, telling what is missing).
+/// </summary>
+public sealed class WindowFactAttribute : Xunit.FactAttribute
+{
+    public static readonly bool Required = Environment.GetEnvironmentVariable("HIGHRISE_REQUIRE_DISPLAY") == "1";
+    public static readonly string? XvfbRun = HighriseProcess.OnPath("xvfb-run");
+
+    public WindowFactAttribute()
+    {
+        if (XvfbRun is null && !Required)
+            Skip = "window test skipped: xvfb-run is not installed (apt-get install xvfb xauth); set HIGHRISE_REQUIRE_DISPLAY=1 to make this a failure";
+    }
+
+    public static string[] Wrapper()
+    {
+        if (XvfbRun is null)
+            throw new InvalidOperationException("HIGHRISE_REQUIRE_DISPLAY=1 but xvfb-run is not installed (apt-get install xvfb xauth)");
+        // A fixed screen size keeps pixel positions predictable; 24-bit colour for exact colours.
+        return new[] { XvfbRun, "-a", "-s", "-screen 0 1280x1024x24" };
+    }
+}
+
+public static class TextExtensions
+{
+    public static string Lines(this IEnumerable<LogEntry> entries) => string.Join("\n", entries.Select(e => e.Text));
+}
