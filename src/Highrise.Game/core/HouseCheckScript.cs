@@ -15,4 +15,10 @@ public class HouseCheckScript : MonoBehaviour
         housed = false;
         check = false;
     }
+
+    protected override void Start()
+    {
+        check = false;
+        housed = true; // the crane hangs the scene's first floor
+    }
 }

@@ -13,8 +13,27 @@ public class ScoreManager : MonoBehaviour
     /// <summary>A floor has been added since the last camera rise.</summary>
     public static bool addOK;
 
-    public List<GameObject> listHouse = new();
-    public List<GameObject> listOver = new();
+    public const string CurrentFloorKey = "CurrentPlayerFloor";
+    public const string HighFloorKey = "HighFloor";
+
+    /// <summary>Floors slide apart at this speed after a skip; the supports faster.</summary>
+    const float FloorSlide = 20f, SupportSlide = 30f;
+    /// <summary>The slide-off ends once the watched floor is this far from the centre line.</summary>
+    const float SlideDistance = 10f;
+
+    public Text? floorHighText, floorHighText2;
+    public Text? floorNumText, floorNumText2;
+    public GameObject? gameOver;
+    public GameObject? pnChop;
+    /// <summary>Counted floors above the firm supports, in counting order.</summary>
+    public List<GameObject?> listHouse = new();
+    /// <summary>Floors to slide off the screen after a skip.</summary>
+    public List<GameObject?> listOver = new();
+    public AudioSource? ASource;
+    public AudioClip? AuClip;
+    public AudioSource? ASource2;
+    public AudioClip? AuClip2;
+    public CameraExtend? cameraExtend;
 
     internal static void ResetStatics()
     {
@@ -23,8 +42,109 @@ public class ScoreManager : MonoBehaviour
         addOK = false;
     }
 
-    public void addFloor(int floorToAdd) { }
-    public void ResetFloor() { }
-    public void EndGame() { }
-    public void DiChuyenSang(GameObject g) { }
+    protected override void Start()
+    {
+        floorNum = PlayerPrefs.GetInt(CurrentFloorKey);
+        cameraExtend = FindObjectOfType<CameraExtend>();
+        if (PlayerPrefs.GetInt(HighFloorKey) == 0) PlayerPrefs.SetInt(HighFloorKey, 0);
+        highFloor = PlayerPrefs.GetInt(HighFloorKey);
+        ASource = SoundRule.AddSource(gameObject, AuClip);
+        ASource2 = SoundRule.AddSource(gameObject, AuClip2);
+    }
+
+    protected override void Update()
+    {
+        if (listOver.Count >= 1) EndGame();
+
+        if (PnButton1000.playStop)
+        {
+            SoundRule.Apply(ASource2);
+            PnButton1000.playStop = false;
+        }
+
+        if (GameOverManager.skipOK)
+        {
+            ClipController.idName = 0f;
+            gameOver?.SetActive(false);
+            cameraExtend?.Decrease();
+            GameOverManager.skipOK = false;
+        }
+
+        if (!HouseFloor.OnGameOver) pnChop?.SetActive(floorNum >= 10 && floorNum <= 25);
+
+        int firm = SliderMana.nameFirm;
+        if (firm >= 1 && firm < floorNum && listHouse.Count == 0)
+        {
+            for (int k = firm + 1; k <= floorNum; k++) listHouse.Add(Floors.Find(k));
+        }
+
+        if (floorNum < 0) floorNum = 0;
+        if (highFloor < floorNum) highFloor = floorNum;
+
+        string high = Floors.Name(highFloor), count = Floors.Name(floorNum);
+        if (floorHighText != null) floorHighText.text = high;
+        if (floorHighText2 != null) floorHighText2.text = high;
+        if (floorNumText != null) floorNumText.text = count;
+        if (floorNumText2 != null) floorNumText2.text = count;
+    }
+
+    public void addFloor(int floorToAdd)
+    {
+        HouseCheckScript.check = true;
+        floorNum += floorToAdd;
+        if (SoonItem.numHouse < floorNum) listHouse.Add(Floors.Find(floorNum));
+        PlayerPrefs.SetInt(CurrentFloorKey, floorNum);
+        SoundRule.Apply(ASource);
+        addOK = true;
+    }
+
+    public void ResetFloor()
+    {
+        floorNum = 0;
+        PlayerPrefs.SetInt(CurrentFloorKey, 0);
+    }
+
+    public void EndGame()
+    {
+        for (int i = 0; i < listOver.Count; i++)
+        {
+            var g = listOver[i];
+            if (g != null) DiChuyenSang(g);
+        }
+        float dt = Time.deltaTime;
+        foreach (var left in GameObject.FindGameObjectsWithTag(Floors.TagFirmLeft))
+            left.transform.Translate(new Vector3(-SupportSlide * dt, 0f, 0f), Space.World);
+        foreach (var right in GameObject.FindGameObjectsWithTag(Floors.TagFirmRight))
+            right.transform.Translate(new Vector3(SupportSlide * dt, 0f, 0f), Space.World);
+    }
+
+    public void DiChuyenSang(GameObject g)
+    {
+        var box = g.GetComponent<BoxCollider2D>();
+        if (box != null) box.enabled = false;
+        var body = g.GetComponent<Rigidbody2D>();
+        if (body != null) body.isKinematic = true;
+        g.transform.rotation = Quaternion.Euler(0f, 0f, 0f);
+
+        Floors.TryNumber(g.name, out var number);
+        float dx = (number % 2 == 0 ? -FloorSlide : FloorSlide) * Time.deltaTime;
+        g.transform.Translate(new Vector3(dx, 0f, 0f), Space.World);
+        Log.Debug($"楼层滑出 {g.name} {(number % 2 == 0 ? "左" : "右")}");
+
+        if (SlideOffDone()) listOver.Clear();
+    }
+
+    /// <summary>
+    /// The slide-off watches the first floor above the firm supports; without such an entry it waits
+    /// until every listed floor is far enough from the centre line.
+    /// </summary>
+    bool SlideOffDone()
+    {
+        int index = SliderMana.nameFirm;
+        if (index >= 0 && index < listOver.Count && listOver[index] != null)
+            return Mathf.Abs(listOver[index]!.transform.position.x) >= SlideDistance;
+        foreach (var g in listOver)
+            if (g != null && Mathf.Abs(g.transform.position.x) < SlideDistance) return false;
+        return true;
+    }
 }

@@ -1,0 +1,49 @@
+using System.Globalization;
+using Highrise.Platform;
+
+namespace Highrise.Game;
+
+/// <summary>Floors are scene objects named by their number in decimal text; the base is "0".</summary>
+internal static class Floors
+{
+    public const string TagBig = "bigHouse";
+    public const string TagTop = "topHouse";
+    public const string TagSmall = "smallHouse";
+    public const string TagBase = "MainHouse";
+    public const string TagYard = "yardHouse";
+    public const string TagHook = "ClipCheck";
+    public const string TagFirmLeft = "Firm Left";
+    public const string TagFirmRight = "Firm Right";
+
+    /// <summary>Ground level below which a touched body counts as standing on the ground.</summary>
+    public const float GroundY = -1.545211f;
+
+    public static string Name(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Counters kept as floats hold whole numbers; their names are those whole numbers.</summary>
+    public static string Name(float n) => ((long)n).ToString(CultureInfo.InvariantCulture);
+
+    public static GameObject? Find(int n) => GameObject.Find(Name(n));
+
+    public static GameObject? Find(float n) => GameObject.Find(Name(n));
+
+    public static bool TryNumber(string name, out int n) =>
+        int.TryParse(name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
+
+    public static bool IsFloorTag(string tag) => tag == TagBig || tag == TagTop || tag == TagSmall;
+
+    public static bool IsHouseTag(string tag) => IsFloorTag(tag) || tag == TagBase;
+
+    /// <summary>Shown in the scene: set and active in the hierarchy.</summary>
+    public static bool Shown(GameObject? g) => g != null && g.activeInHierarchy;
+
+    /// <summary>|x| rounded to hundredths, halves to the even neighbour, in single precision.</summary>
+    public static float RoundHundredths(float x) => System.MathF.Abs(System.MathF.Round(x * 100f, System.MidpointRounding.ToEven) / 100f);
+
+    /// <summary>Half the width of a body's box collider, or null when it has none.</summary>
+    public static float? HalfWidth(GameObject g)
+    {
+        var box = g.GetComponent<BoxCollider2D>();
+        return box is null ? null : box.size.x * 0.5f;
+    }
+}
