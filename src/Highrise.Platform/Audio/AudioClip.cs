@@ -1,0 +1,85 @@
+using System;
+
+namespace Highrise.Platform;
+
+/// <summary>
+/// Sound as PCM, made at load time: interleaved float samples in [-1, 1]. The clip owns a copy of the
+/// samples, so the array it was made from may be reused.
+/// </summary>
+public sealed class AudioClip : EngineObject
+{
+    string _name;
+    readonly float[] _data;
+
+    AudioClip(string name, float[] data, int channels, int frequency)
+    {
+        _name = name;
+        _data = data;
+        this.channels = channels;
+        this.frequency = frequency;
+    }
+
+    public override string name { get => _name; set => _name = value ?? ""; }
+
+    public int channels { get; }
+
+    /// <summary>Sample rate in Hz.</summary>
+    public int frequency { get; }
+
+    /// <summary>Length in sample frames (one frame holds a sample of every channel).</summary>
+    public int samples => _data.Length / channels;
+
+    /// <summary>Length in seconds.</summary>
+    public float length => (float)LengthSeconds;
+
+    internal double LengthSeconds => (double)samples / frequency;
+
+    internal ReadOnlySpan<float> Data => _data;
+
+    /// <param name="samples">Interleaved, a whole number of frames; values outside [-1, 1] are clamped, NaN reads as 0.</param>
+    public static AudioClip Create(string name, float[] samples, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels), channels, "a clip needs at least one channel");
+        if (frequency < 1) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "the sample rate must be positive");
+        if (samples.Length % channels != 0)
+            throw new ArgumentException($"{samples.Length} samples do not make whole frames of {channels} channels", nameof(samples));
+        var data = new float[samples.Length];
+        for (int i = 0; i < data.Length; i++)
+        {
+            float x = samples[i];
+            data[i] = float.IsNaN(x) ? 0f : Math.Clamp(x, -1f, 1f);
+        }
+        return new AudioClip(name ?? "", data, channels, frequency);
+    }
+
+    /// <summary>
+    /// Copies samples from frame <paramref name="offsetSamples"/> on into <paramref name="data"/>, going
+    /// round to the start when the clip ends before the array is full.
+    /// </summary>
+    public bool GetData(float[] data, int offsetSamples)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (_data.Length == 0 || offsetSamples < 0 || offsetSamples >= samples) return false;
+        int from = offsetSamples * channels;
+        for (int i = 0; i < data.Length; i++)
+        {
+            data[i] = _data[from++];
+            if (from == _data.Length) from = 0;
+        }
+        return true;
+    }
+
+    /// <summary>The samples as signed 16-bit little-endian PCM, as audio devices take them.</summary>
+    internal byte[] ToPcm16()
+    {
+        var bytes = new byte[_data.Length * 2];
+        for (int i = 0; i < _data.Length; i++)
+        {
+            short s = (short)MathF.Round(_data[i] * 32767f);
+            bytes[2 * i] = (byte)s;
+            bytes[2 * i + 1] = (byte)(s >> 8);
+        }
+        return bytes;
+    }
+}

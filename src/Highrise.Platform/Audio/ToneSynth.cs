@@ -1,0 +1,275 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+
+namespace Highrise.Platform;
+
+public enum Waveform { Sine, Square, Triangle, Saw }
+
+/// <summary>
+/// Attack, decay, sustain, release: seconds, seconds, level 0..1, seconds. The release falls inside the
+/// sound's length (it ends the sound); when the stages do not fit, they shrink in proportion.
+/// </summary>
+public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
+{
+    /// <summary>Even level with short edges.</summary>
+    public static readonly Envelope Flat = new(0.005f, 0f, 1f, 0.005f);
+    /// <summary>Struck string: quick attack, falls to a low level.</summary>
+    public static readonly Envelope Pluck = new(0.004f, 0.12f, 0.35f, 0.06f);
+    /// <summary>Short tick.</summary>
+    public static readonly Envelope Click = new(0.001f, 0.015f, 0f, 0.004f);
+    /// <summary>Percussive hit that dies away over the whole sound.</summary>
+    public static readonly Envelope Hit = new(0.002f, 1f, 0f, 0.01f);
+
+    /// <summary>The level at <paramref name="t"/> seconds into a sound of <paramref name="duration"/> seconds.</summary>
+    public float LevelAt(float t, float duration)
+    {
+        if (!(duration > 0f) || t < 0f || t >= duration) return 0f;
+        float a = Pos(Attack), d = Pos(Decay), r = Pos(Release), s = float.IsNaN(Sustain) ? 0f : Math.Clamp(Sustain, 0f, 1f);
+        float total = a + d + r;
+        if (total > duration) { float k = duration / total; a *= k; d *= k; r *= k; }
+        float gate = duration - r;
+        if (t < gate) return Held(t, a, d, s);
+        return r > 0f ? Held(gate, a, d, s) * (duration - t) / r : 0f;
+    }
+
+    static float Held(float t, float a, float d, float s)
+    {
+        if (t < a) return t / a;
+        t -= a;
+        if (t < d) return 1f - (1f - s) * t / d;
+        return s;
+    }
+
+    static float Pos(float x) => x > 0f ? x : 0f;
+}
+
+/// <summary>A note of a melody: frequency in Hz (0 for a rest) and length in beats.</summary>
+public readonly record struct Note(float Frequency, float Beats)
+{
+    public bool IsRest => !(Frequency > 0f);
+
+    public static Note Rest(float beats) => new(0f, beats);
+
+    /// <summary>A named note: "A4" (440 Hz), "C#5", "Eb3"; "-" or "R" is a rest.</summary>
+    public static Note Named(string name, float beats) => new(FrequencyOf(name), beats);
+
+    /// <summary>Equal-tempered frequency of a note name, A4 = 440 Hz; 0 for a rest.</summary>
+    public static float FrequencyOf(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var n = name.Trim();
+        if (n is "-" or "R" or "r") return 0f;
+        if (n.Length < 2) throw new FormatException($"not a note: \"{name}\"");
+        int semitone = char.ToUpperInvariant(n[0]) switch
+        {
+            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            _ => throw new FormatException($"not a note: \"{name}\""),
+        };
+        int i = 1;
+        for (; i < n.Length && (n[i] == '#' || n[i] == 'b'); i++) semitone += n[i] == '#' ? 1 : -1;
+        if (!int.TryParse(n.AsSpan(i), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int octave))
+            throw new FormatException($"not a note: \"{name}\"");
+        int midi = (octave + 1) * 12 + semitone;
+        return 440f * MathF.Pow(2f, (midi - 69) / 12f);
+    }
+}
+
+/// <summary>One sound placed in a mix: starting at <paramref name="Start"/> seconds, scaled by <paramref name="Gain"/>.</summary>
+public readonly record struct Part(float[] Samples, float Start = 0f, float Gain = 1f);
+
+/// <summary>
+/// Builds sounds in code: enveloped tones, noise bursts, mixes and melody loops, 44100 Hz mono.
+/// Everything it returns is ready to play: no sample beyond ±<see cref="Peak"/> (louder results are
+/// scaled down as a whole), and the first and last samples are 0, so a sound starts and ends without a
+/// click and a melody loops without one.
+/// </summary>
+public static class ToneSynth
+{
+    public const int SampleRate = 44100;
+    public const float Peak = 0.95f;
+
+    /// <summary>Length of the fade forced at both ends (2 ms).</summary>
+    const int EdgeFade = SampleRate / 500;
+
+    static int Frames(double seconds) => seconds > 0 ? (int)Math.Round(seconds * SampleRate) : 0;
+
+    /// <summary>
+    /// A tone of <paramref name="frequency"/> Hz, sweeping to <paramref name="endFrequency"/> over its length
+    /// when that is given (a steady pitch ratio per second, as the ear hears a glide).
+    /// </summary>
+    public static float[] Tone(float seconds, float frequency, Waveform wave = Waveform.Sine, Envelope? envelope = null,
+                               float endFrequency = 0f, float gain = 1f)
+    {
+        var env = envelope ?? Envelope.Flat;
+        int n = Frames(seconds);
+        var output = new float[n];
+        double f0 = ClampFrequency(frequency), f1 = endFrequency > 0f ? ClampFrequency(endFrequency) : f0;
+        double ratio = Math.Log(f1 / f0);
+        double phase = 0;
+        float dur = n / (float)SampleRate;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            output[i] = Wave(wave, phase) * env.LevelAt(t, dur) * gain;
+            double f = ratio == 0 ? f0 : f0 * Math.Exp(ratio * t / dur);
+            phase += f / SampleRate;
+            if (phase >= 1) phase -= Math.Floor(phase);
+        }
+        return Finish(output);
+    }
+
+    /// <summary>
+    /// A noise burst: white, or darker through a low-pass and/or thinner through a high-pass (cut-offs in Hz,
+    /// 0 = none). The same seed gives the same noise.
+    /// </summary>
+    public static float[] Noise(float seconds, Envelope? envelope = null, float lowPassHz = 0f, float highPassHz = 0f,
+                                float gain = 1f, int seed = 1)
+    {
+        var env = envelope ?? Envelope.Flat;
+        int n = Frames(seconds);
+        var output = new float[n];
+        var rng = new Random(seed);
+        for (int i = 0; i < n; i++) output[i] = (float)(rng.NextDouble() * 2 - 1);
+        if (lowPassHz > 0f) LowPass(output, lowPassHz);
+        if (highPassHz > 0f)
+        {
+            var low = (float[])output.Clone();
+            LowPass(low, highPassHz);
+            for (int i = 0; i < n; i++) output[i] -= low[i];
+        }
+        // Filtering loses level; bring the burst back to full scale before shaping it.
+        float peak = PeakOf(output);
+        float k = peak > 0f ? 1f / peak : 0f;
+        float dur = n / (float)SampleRate;
+        for (int i = 0; i < n; i++) output[i] *= k * env.LevelAt(i / (float)SampleRate, dur) * gain;
+        return Finish(output);
+    }
+
+    /// <summary>Sums the parts at their start times; the result is as long as the last part's end.</summary>
+    public static float[] Mix(params Part[] parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        int length = 0;
+        foreach (var p in parts) length = Math.Max(length, Frames(p.Start) + (p.Samples?.Length ?? 0));
+        var output = new float[length];
+        foreach (var p in parts)
+        {
+            if (p.Samples is null) continue;
+            int at = Frames(p.Start);
+            for (int i = 0; i < p.Samples.Length; i++) output[at + i] += p.Samples[i] * p.Gain;
+        }
+        return Finish(output);
+    }
+
+    /// <summary>
+    /// Renders notes one after another, each <see cref="Note.Beats"/> × <paramref name="beatSeconds"/> long and
+    /// shaped by the envelope. Note starts are placed from the running total, so a long melody does not drift,
+    /// and the whole is exactly the sum of the notes: it loops in time.
+    /// </summary>
+    public static float[] Melody(IReadOnlyList<Note> notes, float beatSeconds, Waveform wave = Waveform.Square,
+                                 Envelope? envelope = null, float gain = 0.5f)
+    {
+        ArgumentNullException.ThrowIfNull(notes);
+        var env = envelope ?? Envelope.Pluck;
+        double beats = 0;
+        var starts = new int[notes.Count + 1];
+        for (int i = 0; i < notes.Count; i++)
+        {
+            starts[i] = Frames(beats * beatSeconds);
+            beats += Math.Max(0f, notes[i].Beats);
+        }
+        starts[notes.Count] = Frames(beats * beatSeconds);
+        var output = new float[starts[notes.Count]];
+        for (int i = 0; i < notes.Count; i++)
+        {
+            int len = starts[i + 1] - starts[i];
+            if (notes[i].IsRest || len <= 0) continue;
+            var tone = Tone(len / (float)SampleRate, notes[i].Frequency, wave, env, 0f, gain);
+            Array.Copy(tone, 0, output, starts[i], Math.Min(tone.Length, len));
+        }
+        return Finish(output);
+    }
+
+    /// <summary>
+    /// Notes written as text: "C5:1 E5:0.5 -:1 G5" (name and beats, one beat when left out; "-" is a rest).
+    /// </summary>
+    public static Note[] ParseNotes(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var notes = new Note[words.Length];
+        for (int i = 0; i < words.Length; i++)
+        {
+            var w = words[i];
+            int colon = w.IndexOf(':');
+            float beats = 1f;
+            if (colon >= 0 && !float.TryParse(w.AsSpan(colon + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out beats))
+                throw new FormatException($"bad note length in \"{w}\"");
+            notes[i] = Note.Named(colon >= 0 ? w[..colon] : w, beats);
+        }
+        return notes;
+    }
+
+    /// <summary>
+    /// Makes samples safe to play, in place: NaN becomes 0, the whole is scaled down if it peaks beyond
+    /// ±<see cref="Peak"/>, and 2 ms fades bring both ends to 0.
+    /// </summary>
+    public static float[] Finish(float[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        for (int i = 0; i < samples.Length; i++) if (!float.IsFinite(samples[i])) samples[i] = 0f;
+        float peak = PeakOf(samples);
+        if (peak > Peak)
+        {
+            float k = Peak / peak;
+            for (int i = 0; i < samples.Length; i++) samples[i] *= k;
+        }
+        int n = samples.Length;
+        int fade = Math.Min(EdgeFade, n / 2);
+        for (int i = 0; i < fade; i++)
+        {
+            float k = i / (float)fade;
+            samples[i] *= k;
+            samples[n - 1 - i] *= k;
+        }
+        if (n > 0) { samples[0] = 0f; samples[n - 1] = 0f; }
+        return samples;
+    }
+
+    /// <summary>A clip of ready-to-play samples (a copy, finished as <see cref="Finish"/> does).</summary>
+    public static AudioClip ToClip(string name, float[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        return AudioClip.Create(name, Finish((float[])samples.Clone()), 1, SampleRate);
+    }
+
+    static float Wave(Waveform wave, double phase)
+    {
+        float p = (float)phase;
+        return wave switch
+        {
+            Waveform.Square => p < 0.5f ? 1f : -1f,
+            // Both start at 0 going up, like the sine.
+            Waveform.Triangle => p < 0.25f ? 4f * p : p < 0.75f ? 2f - 4f * p : 4f * p - 4f,
+            Waveform.Saw => p < 0.5f ? 2f * p : 2f * p - 2f,
+            _ => MathF.Sin(2f * MathF.PI * p),
+        };
+    }
+
+    static double ClampFrequency(float f) => float.IsFinite(f) ? Math.Clamp(f, 1.0, SampleRate / 2.0) : 440.0;
+
+    static void LowPass(float[] x, float cutoffHz)
+    {
+        float a = 1f - MathF.Exp(-2f * MathF.PI * Math.Min(cutoffHz, SampleRate / 2f) / SampleRate);
+        float y = 0f;
+        for (int i = 0; i < x.Length; i++) { y += a * (x[i] - y); x[i] = y; }
+    }
+
+    static float PeakOf(float[] x)
+    {
+        float peak = 0f;
+        foreach (var v in x) peak = MathF.Max(peak, MathF.Abs(v));
+        return peak;
+    }
+}
