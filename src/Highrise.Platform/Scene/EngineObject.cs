@@ -26,7 +26,8 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
     public static implicit operator bool(EngineObject? o) => o is not null && !o._destroyed;
-    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && _destroyed;
+    // Identity, so dictionaries and sets keyed on objects stay sound after destruction.
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
     public override string ToString() => $"{name} ({GetType().Name})";
 
