@@ -1,0 +1,68 @@
+using Highrise.Platform;
+using Xunit;
+
+namespace Highrise.Game.Tests.Core;
+
+/// <summary>The central chain with real physics: hang, tap, fall, land, count, swing, hang the next.</summary>
+public class TowerLoopTests : CoreTestBase
+{
+    [Fact]
+    public void First_floor_hangs_drops_on_a_tap_is_counted_and_the_crane_hangs_floor_two()
+    {
+        var f = CoreFixture.Build();
+        Frames(2);
+
+        var first = CoreFixture.Floor(1);
+        Assert.NotNull(first);
+        Assert.True(HouseCheckScript.housed);
+        Assert.Equal(1, HouseFloor.maxIdHouse);
+        Assert.True(f.TapHint.activeSelf);
+        Assert.False(first!.GetComponent<BoxCollider2D>()!.enabled); // a hanging floor does not collide
+        Assert.Equal(f.Hook.position.y - 0.5f, first.transform.position.y, 3);
+
+        // Waiting for the first count, the crane stands still.
+        float craneX = f.CraneObject.transform.position.x;
+        Seconds(0.5f);
+        Assert.Equal(craneX, f.CraneObject.transform.position.x);
+        Assert.True(first.GetComponent<HouseFollowClip>()!.enabled);
+
+        f.Crane.ButtonClick();
+        Frames(1);
+        Assert.False(HouseCheckScript.housed);
+        Assert.False(f.Intro.activeSelf);
+        Assert.Equal(craneX, PlayerPrefs.GetFloat("oldPosX"));
+
+        // Falls, lands on the base, stands level for a second and is counted.
+        int frames = 0;
+        while (ScoreManager.floorNum == 0 && frames < 240) { Frames(1); frames++; }
+        Assert.InRange(frames / 60f, 1f, 2.5f);
+        Assert.Equal(1, ScoreManager.floorNum);
+        Assert.Equal(1, PlayerPrefs.GetInt("CurrentPlayerFloor"));
+        Assert.Equal(CoreFixture.GroundFloorY, first.transform.position.y, 1);
+        Assert.False(HouseFloor.OnGameOver);
+        Assert.Equal("1", f.FloorText.text);
+        Assert.True(f.PnItem.activeSelf);
+
+        // The crane races to the end of its swing and hangs floor 2 a few frames later.
+        Frames(4);
+        var second = CoreFixture.Floor(2);
+        Assert.NotNull(second);
+        Assert.True(HouseCheckScript.housed);
+        Assert.True(Mathf.Abs(second!.transform.position.x) >= 6f);
+        Frames(1);
+        Assert.Equal(2, HouseFloor.maxIdHouse);
+        Assert.Equal(5f, ClipController.speed, 2); // the burst lasted one frame
+    }
+
+    [Fact]
+    public void A_floor_released_over_the_yard_loses_the_run()
+    {
+        var f = CoreFixture.Build(craneX: 2.5f);
+        f.YardRight.transform.position = new Vector3(2.5f, -1f, 0f);
+        Frames(2);
+        f.Crane.ButtonClick();
+        Seconds(2f);
+        Assert.True(HouseFloor.OnGameOver);
+        Assert.Equal(0, ScoreManager.floorNum);
+    }
+}
