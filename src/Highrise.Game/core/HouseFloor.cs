@@ -226,9 +226,12 @@ public class HouseFloor : MonoBehaviour
         return true;
     }
 
-    static bool Tilted(float a) => a >= 5f && a < 355f;
-    static bool LevelOnTop(float a) => (a > -5f && a < 5f) || (a >= 355f && a < 360f);
-    static bool TiltedBeneath(float a) => a > 5f && a < 355f;
+    /// <summary>The floor under test leans too far.</summary>
+    internal static bool Tilted(float a) => a >= 5f && a < 355f;
+    /// <summary>The floor under test stands level.</summary>
+    internal static bool LevelOnTop(float a) => (a > -5f && a < 5f) || (a >= 355f && a < 360f);
+    /// <summary>The floor beneath leans; at exactly 5° it still counts as level.</summary>
+    internal static bool TiltedBeneath(float a) => a > 5f && a < 355f;
 
     /// <summary>
     /// The pre-wait of the tilt test; skipped until a floor beyond the auto-built ones has been counted.
