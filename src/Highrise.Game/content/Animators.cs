@@ -1,0 +1,222 @@
+using Highrise.Platform;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// The animator controllers of the play scene, built in code. Track paths name children of the
+/// animator's object, so the scene builder must give those children these names.
+/// </summary>
+internal static class Animators
+{
+    // Names of the animated children.
+    public const string CraneBody = "Body";
+    public const string ClawLeft = "ClawL";
+    public const string ClawRight = "ClawR";
+    public const string Art = "Art";
+
+    /// <summary>Claw pivots: beside a big floor, beside a small floor, and how far they swing open.</summary>
+    public const float ClawBigX = 1.0f, ClawSmallX = 0.69f, ClawY = 0.62f, ClawOpenDegrees = 28f;
+
+    static Vector3 V(float x, float y) => new(x, y, 0f);
+    static Keyframe<Vector3> P(float t, float x, float y, Ease e = Ease.Smooth) => new(t, V(x, y), e);
+    static Keyframe<Vector3> S(float t, float s, Ease e = Ease.Smooth) => new(t, new Vector3(s, s, 1f), e);
+    static Keyframe<float> F(float t, float v, Ease e = Ease.Smooth) => new(t, v, e);
+
+    /// <summary>
+    /// The crane's own animator: the hook block drops in from above when the scene starts. The crane
+    /// switches this animator off at the first tap; by then it has long come to rest.
+    /// </summary>
+    public static AnimatorController CraneIntro()
+    {
+        var c = new AnimatorController("CraneIntro");
+        var intro = new AnimationClip("Intro", 0.9f)
+            .AddPosition(CraneBody, P(0f, 0f, 4f), P(0.75f, 0f, -0.12f), P(0.9f, 0f, 0f));
+        c.AddState("Intro", intro);
+        return c;
+    }
+
+    /// <summary>
+    /// The claws: closed round a big floor while one hangs ("isRun" false), open once it has dropped
+    /// ("isRun" true); from floor count 10 on ("isSmallIdle", "isSmall") they close round the narrower
+    /// tower floors.
+    /// </summary>
+    public static AnimatorController CraneClaws()
+    {
+        var c = new AnimatorController("CraneClaws");
+        c.AddBool("isRun").AddBool("isSmall").AddTrigger("isSmallIdle");
+        var hold = c.AddState("Hold", Claws("Hold", ClawBigX, ClawBigX, 0f, 0f));
+        var open = c.AddState("Open", Claws("Open", ClawBigX, ClawBigX, 0f, ClawOpenDegrees));
+        var smallHold = c.AddState("SmallHold", Claws("SmallHold", ClawBigX, ClawSmallX, ClawOpenDegrees, 0f));
+        var smallOpen = c.AddState("SmallOpen", Claws("SmallOpen", ClawSmallX, ClawSmallX, 0f, ClawOpenDegrees));
+
+        hold.AddTransition(smallHold).WhenTrigger("isSmallIdle");
+        hold.AddTransition(open).When("isRun", true);
+        open.AddTransition(smallOpen).When("isSmall", true);
+        open.AddTransition(hold).When("isRun", false);
+        smallHold.AddTransition(smallOpen).When("isSmall", true);
+        smallOpen.AddTransition(smallHold).When("isSmall", false);
+        return c;
+    }
+
+    /// <summary>Both claws move from (x0, angle a0) to (x1, angle a1) in a fifth of a second.</summary>
+    static AnimationClip Claws(string name, float x0, float x1, float a0, float a1)
+    {
+        const float t = 0.2f;
+        return new AnimationClip(name, t)
+            .AddPosition(ClawLeft, P(0f, -x0, ClawY), P(t, -x1, ClawY))
+            .AddPosition(ClawRight, P(0f, x0, ClawY), P(t, x1, ClawY))
+            // The left claw opens by turning clockwise, the right one the other way.
+            .AddRotationZ(ClawLeft, F(0f, -a0), F(t, -a1))
+            .AddRotationZ(ClawRight, F(0f, a0), F(t, a1));
+    }
+
+    /// <summary>
+    /// The gear on the hook block: it turns like a wheel rolling the way the crane travels. "isLeft"
+    /// is set at the left end (the crane then heads right: clockwise); the crane sets the speed.
+    /// </summary>
+    public static AnimatorController Gear()
+    {
+        var c = new AnimatorController("Gear");
+        c.AddBool("isLeft");
+        var ccw = c.AddState("TowardsLeft", Spin("TowardsLeft", 360f, 1.2f));
+        var cw = c.AddState("TowardsRight", Spin("TowardsRight", -360f, 1.2f));
+        ccw.AddTransition(cw).When("isLeft", true);
+        cw.AddTransition(ccw).When("isLeft", false);
+        return c;
+    }
+
+    static AnimationClip Spin(string name, float degrees, float seconds, string path = "") =>
+        new AnimationClip(name, seconds, loop: true).AddRotationZ(path, F(0f, 0f, Ease.Linear), F(seconds, degrees, Ease.Linear));
+
+    /// <summary>A widget panel closed by "isHidden": pops in when shown, shrinks away in half a second.</summary>
+    public static AnimatorController Panel(string name = "Panel")
+    {
+        var hide = new AnimationClip("Hide", 0.5f).AddScale("", S(0f, 1f), S(0.15f, 1.08f), S(0.5f, 0f));
+        var c = Clips.PanelController(Clips.PopIn(0.35f), hide);
+        c.name = name;
+        return c;
+    }
+
+    /// <summary>The pause button: a panel whose "isRun" trigger (play under way) gives it a little hop.</summary>
+    public static AnimatorController PauseButton()
+    {
+        var c = new AnimatorController("PauseButton");
+        c.AddBool(Clips.HiddenParameter).AddTrigger("isRun");
+        var show = c.AddState("Show", Clips.PopIn(0.35f));
+        var hop = new AnimationClip("Run", 0.5f).AddScale("", S(0f, 1f), S(0.2f, 1.15f), S(0.5f, 1f));
+        var run = c.AddState("Run", hop);
+        var hidden = c.AddState("Hide", new AnimationClip("Hide", 0.5f).AddScale("", S(0f, 1f), S(0.5f, 0f)));
+        show.AddTransition(run).WhenTrigger("isRun").WithExitTime(1f);
+        show.AddTransition(hidden).When(Clips.HiddenParameter, true);
+        run.AddTransition(hidden).When(Clips.HiddenParameter, true);
+        hidden.AddTransition(show).When(Clips.HiddenParameter, false);
+        return c;
+    }
+
+    /// <summary>The mana bar: its badge throbs and the bar glows while mana is coming in ("isRun").</summary>
+    public static AnimatorController ManaBar(string badge, string glow)
+    {
+        var c = new AnimatorController("ManaBar");
+        c.AddBool("isRun");
+        var idle = c.AddState("Idle", new AnimationClip("Idle", 0.1f)
+            .AddScale(badge, S(0f, 1f))
+            .AddAlpha(glow, F(0f, 0f)));
+        var run = c.AddState("Run", new AnimationClip("Run", 0.6f, loop: true)
+            .AddScale(badge, S(0f, 1f), S(0.3f, 1.25f), S(0.6f, 1f))
+            .AddAlpha(glow, F(0f, 0.2f), F(0.3f, 0.9f), F(0.6f, 0.2f)));
+        idle.AddTransition(run).When("isRun", true);
+        run.AddTransition(idle).When("isRun", false);
+        return c;
+    }
+
+    /// <summary>The full-mana banner: pops in and throbs while "isFull" is set, hidden otherwise.</summary>
+    public static AnimatorController FullMana()
+    {
+        var c = new AnimatorController("FullMana");
+        c.AddBool("isFull");
+        var idle = c.AddState("Idle", new AnimationClip("Idle", 0.1f).AddScale("", S(0f, 0f)));
+        var show = c.AddState("Show", new AnimationClip("Show", 1f)
+            .AddScale("", S(0f, 0f), S(0.25f, 1.2f), S(0.4f, 1f), S(0.7f, 1.08f), S(1f, 1f))
+            .AddRotationZ("", F(0f, -8f), F(0.3f, 4f), F(0.5f, 0f)));
+        idle.AddTransition(show).When("isFull", true);
+        show.AddTransition(idle).When("isFull", false);
+        return c;
+    }
+
+    /// <summary>
+    /// A landing banner: pops in, holds, floats up and fades; the event at the end calls
+    /// <paramref name="endEvent"/> on the banner object, which removes it.
+    /// </summary>
+    public static AnimatorController Banner(string endEvent)
+    {
+        const float end = 1.5f;
+        var clip = new AnimationClip("Banner", end)
+            .AddScale(Art, S(0f, 0.2f), S(0.18f, 1.15f), S(0.3f, 1f), S(1.1f, 1f), S(end, 0.9f))
+            .AddPosition(Art, P(0f, 0f, -0.3f), P(0.3f, 0f, 0f), P(1.1f, 0f, 0.05f), P(end, 0f, 0.6f))
+            .AddAlpha(Art, F(0f, 0.3f), F(0.15f, 1f), F(1.1f, 1f), F(end, 0f))
+            .AddEvent(end, endEvent);
+        var c = new AnimatorController("Banner");
+        c.AddState("Play", clip);
+        return c;
+    }
+
+    /// <summary>A smoke puff that swells, drifts sideways (<paramref name="drift"/>) and fades, then removes itself.</summary>
+    public static AnimatorController Smoke(float drift, string endEvent)
+    {
+        const float end = 0.7f;
+        var clip = new AnimationClip("Puff", end)
+            .AddScale(Art, S(0f, 0.35f), S(0.25f, 1f), S(end, 1.35f))
+            .AddPosition(Art, P(0f, 0f, 0f), P(end, drift, 0.18f))
+            .AddAlpha(Art, F(0f, 0.95f), F(0.3f, 0.8f), F(end, 0f))
+            .AddEvent(end, endEvent);
+        var c = new AnimatorController("Smoke");
+        c.AddState("Puff", clip);
+        return c;
+    }
+
+    /// <summary>A coin turning about its upright axis (its width swings), looping.</summary>
+    public static AnimatorController CoinSpin()
+    {
+        var c = new AnimatorController("CoinSpin");
+        c.AddState("Spin", new AnimationClip("Spin", 0.6f, loop: true)
+            .AddScale("", new Keyframe<Vector3>(0f, Vector3.one, Ease.Smooth),
+                new Keyframe<Vector3>(0.3f, new Vector3(0.15f, 1f, 1f), Ease.Smooth),
+                new Keyframe<Vector3>(0.6f, Vector3.one)));
+        return c;
+    }
+
+    /// <summary>A wing flapping about its root; <paramref name="sign"/> mirrors it for the right wing.</summary>
+    public static AnimatorController Flap(float sign)
+    {
+        var c = new AnimatorController("Flap");
+        c.AddState("Flap", new AnimationClip("Flap", 0.36f, loop: true)
+            .AddRotationZ(Art, F(0f, -18f * sign), F(0.18f, 22f * sign), F(0.36f, -18f * sign)));
+        return c;
+    }
+
+    /// <summary>The helicopter: a blurred rotor and a gentle bob.</summary>
+    public static AnimatorController Helicopter(string rotor, string body)
+    {
+        var c = new AnimatorController("Helicopter");
+        c.AddState("Fly", new AnimationClip("Fly", 1.2f, loop: true)
+            .AddScale(rotor, new Keyframe<Vector3>(0f, Vector3.one), new Keyframe<Vector3>(0.05f, new Vector3(0.25f, 1f, 1f)),
+                new Keyframe<Vector3>(0.1f, Vector3.one), new Keyframe<Vector3>(0.15f, new Vector3(0.25f, 1f, 1f)),
+                new Keyframe<Vector3>(0.2f, Vector3.one))
+            .AddPosition(body, P(0f, 0f, 0f), P(0.6f, 0f, 0.08f), P(1.2f, 0f, 0f))
+            .AddRotationZ(body, F(0f, -3f), F(0.6f, 3f), F(1.2f, -3f)));
+        return c;
+    }
+
+    /// <summary>The tap hint: the hand (child <paramref name="hand"/>) presses down and lifts, over and over.</summary>
+    public static AnimatorController TapHint(string hand)
+    {
+        var c = new AnimatorController("TapHint");
+        c.AddState("Tap", new AnimationClip("Tap", 1.1f, loop: true)
+            .AddScale(hand, S(0f, 1f), S(0.25f, 0.85f), S(0.4f, 0.85f), S(0.7f, 1f), S(1.1f, 1f))
+            .AddAnchoredPosition(hand, new Keyframe<Vector2>(0f, Vector2.zero, Ease.Smooth),
+                new Keyframe<Vector2>(0.25f, new Vector2(0f, -18f), Ease.Smooth),
+                new Keyframe<Vector2>(0.7f, Vector2.zero, Ease.Smooth),
+                new Keyframe<Vector2>(1.1f, Vector2.zero)));
+        return c;
+    }
+}

@@ -1,0 +1,170 @@
+using System;
+using Highrise.Platform;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// The game's sounds, made by the synthesiser the first time they are asked for and kept for the
+/// process (scene reloads reuse them). Effects peak at <see cref="EffectPeak"/> at most and the music at
+/// <see cref="MusicPeak"/>, so a landing over the music, or several effects at once, stay clear of clipping.
+/// </summary>
+internal static class GameSounds
+{
+    public const float EffectPeak = 0.7f;
+    public const float MusicPeak = 0.3f;
+
+    static readonly Lazy<AudioClip> _crane = Make("crane", EffectPeak * 0.7f, CraneSamples);
+    static readonly Lazy<AudioClip> _landing = Make("landing", EffectPeak * 0.85f, LandingSamples);
+    static readonly Lazy<AudioClip> _yardCrash = Make("yard crash", EffectPeak, YardCrashSamples);
+    static readonly Lazy<AudioClip> _floorAdded = Make("floor added", EffectPeak * 0.75f, FloorAddedSamples);
+    static readonly Lazy<AudioClip> _resume = Make("resume", EffectPeak * 0.75f, ResumeSamples);
+    static readonly Lazy<AudioClip> _cameraDrop = Make("camera drop", EffectPeak * 0.8f, CameraDropSamples);
+    static readonly Lazy<AudioClip> _shake = Make("shake", EffectPeak * 0.8f, ShakeSamples);
+    static readonly Lazy<AudioClip> _fullMana = Make("full mana", EffectPeak * 0.8f, FullManaSamples);
+    static readonly Lazy<AudioClip> _clamp = Make("clamp", EffectPeak * 0.8f, ClampSamples);
+    static readonly Lazy<AudioClip> _click = Make("click", EffectPeak * 0.6f, ClickSamples);
+    static readonly Lazy<AudioClip> _music = Make("music", MusicPeak, MusicSamples);
+
+    /// <summary>The crane starting up: a motor whirr with two latch clicks.</summary>
+    public static AudioClip Crane => _crane.Value;
+    /// <summary>A floor coming down on the tower: a soft low thump.</summary>
+    public static AudioClip Landing => _landing.Value;
+    /// <summary>A floor hitting the yard: a crash with a rumble and clatter.</summary>
+    public static AudioClip YardCrash => _yardCrash.Value;
+    /// <summary>A counted floor: a bright two-note chime.</summary>
+    public static AudioClip FloorAdded => _floorAdded.Value;
+    /// <summary>The run resumes after a revival: a rising arpeggio.</summary>
+    public static AudioClip Resume => _resume.Value;
+    /// <summary>The camera dropping back to the ground: a falling whoosh.</summary>
+    public static AudioClip CameraDrop => _cameraDrop.Value;
+    /// <summary>The camera shake: a short low rumble.</summary>
+    public static AudioClip Shake => _shake.Value;
+    /// <summary>The mana bar is full: a sparkling arpeggio.</summary>
+    public static AudioClip FullMana => _fullMana.Value;
+    /// <summary>A firm support clamping a floor: a metallic clank.</summary>
+    public static AudioClip Clamp => _clamp.Value;
+    /// <summary>A switch being flipped.</summary>
+    public static AudioClip Click => _click.Value;
+    /// <summary>The background tune: eight bars that loop without a seam.</summary>
+    public static AudioClip Music => _music.Value;
+
+    static Lazy<AudioClip> Make(string name, float peak, Func<float[]> build) =>
+        new(() => ToneSynth.ToClip(name, Normalize(build(), peak)));
+
+    /// <summary>Scales the samples so their peak is exactly <paramref name="peak"/>.</summary>
+    internal static float[] Normalize(float[] samples, float peak)
+    {
+        float max = 0f;
+        foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));
+        if (max <= 0f) return samples;
+        float k = peak / max;
+        for (int i = 0; i < samples.Length; i++) samples[i] *= k;
+        return samples;
+    }
+
+    static float[] CraneSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.5f, 70f, Waveform.Saw, new Envelope(0.04f, 0.1f, 0.6f, 0.2f), endFrequency: 120f, gain: 0.35f)),
+        new Part(ToneSynth.Tone(0.5f, 140f, Waveform.Triangle, new Envelope(0.04f, 0.1f, 0.6f, 0.2f), endFrequency: 240f, gain: 0.4f)),
+        new Part(ToneSynth.Noise(0.45f, new Envelope(0.05f, 0.1f, 0.5f, 0.2f), lowPassHz: 900f, gain: 0.25f, seed: 3)),
+        new Part(Clank(0.06f, 1800f), 0.02f, 0.6f),
+        new Part(Clank(0.06f, 2200f), 0.44f, 0.5f));
+
+    static float[] LandingSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.22f, 130f, Waveform.Sine, Envelope.Hit, endFrequency: 55f)),
+        new Part(ToneSynth.Tone(0.12f, 260f, Waveform.Triangle, Envelope.Hit, endFrequency: 110f, gain: 0.35f)),
+        new Part(ToneSynth.Noise(0.1f, Envelope.Hit, lowPassHz: 700f, gain: 0.5f, seed: 5)));
+
+    static float[] YardCrashSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.7f, new Envelope(0.002f, 0.7f, 0f, 0.01f), lowPassHz: 2500f, gain: 0.8f, seed: 11)),
+        new Part(ToneSynth.Tone(0.5f, 100f, Waveform.Sine, Envelope.Hit, endFrequency: 38f)),
+        new Part(ToneSynth.Tone(0.35f, 180f, Waveform.Square, Envelope.Hit, endFrequency: 60f, gain: 0.2f)),
+        new Part(Clank(0.08f, 1500f), 0.12f, 0.5f),
+        new Part(Clank(0.07f, 2100f), 0.21f, 0.4f),
+        new Part(Clank(0.06f, 1200f), 0.33f, 0.3f));
+
+    static float[] FloorAddedSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.3f, 880f, Waveform.Sine, Envelope.Pluck)),
+        new Part(ToneSynth.Tone(0.3f, 1760f, Waveform.Sine, Envelope.Pluck, gain: 0.2f)),
+        new Part(ToneSynth.Tone(0.4f, 1318.5f, Waveform.Sine, Envelope.Pluck), 0.07f),
+        new Part(ToneSynth.Tone(0.4f, 2637f, Waveform.Sine, Envelope.Pluck, gain: 0.15f), 0.07f));
+
+    static float[] ResumeSamples() => Arpeggio(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.08f, 0.35f, Waveform.Triangle);
+
+    static float[] CameraDropSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.9f, new Envelope(0.25f, 0.3f, 0.5f, 0.3f), lowPassHz: 1400f, highPassHz: 250f, gain: 0.6f, seed: 17)),
+        new Part(ToneSynth.Tone(0.9f, 700f, Waveform.Triangle, new Envelope(0.1f, 0.4f, 0.4f, 0.3f), endFrequency: 140f, gain: 0.45f)));
+
+    static float[] ShakeSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.3f, new Envelope(0.01f, 0.29f, 0f, 0.01f), lowPassHz: 320f, gain: 0.9f, seed: 23)),
+        new Part(ToneSynth.Tone(0.3f, 58f, Waveform.Sine, Envelope.Hit, endFrequency: 44f)));
+
+    static float[] FullManaSamples() => ToneSynth.Mix(
+        new Part(Arpeggio(new[] { 1046.5f, 1318.5f, 1568f, 2093f, 2637f }, 0.06f, 0.4f, Waveform.Triangle)),
+        new Part(ToneSynth.Tone(0.8f, 523.25f, Waveform.Sine, new Envelope(0.05f, 0.3f, 0.4f, 0.3f), gain: 0.35f)),
+        new Part(ToneSynth.Noise(0.7f, new Envelope(0.1f, 0.3f, 0.3f, 0.3f), highPassHz: 5000f, gain: 0.12f, seed: 29), 0.05f));
+
+    static float[] ClampSamples() => ToneSynth.Mix(
+        new Part(Clank(0.18f, 620f)),
+        new Part(ToneSynth.Tone(0.25f, 1240f, Waveform.Triangle, Envelope.Hit, gain: 0.45f)),
+        new Part(ToneSynth.Tone(0.12f, 200f, Waveform.Sine, Envelope.Hit, endFrequency: 90f, gain: 0.6f)));
+
+    static float[] ClickSamples() =>
+        ToneSynth.Tone(0.05f, 1500f, Waveform.Triangle, new Envelope(0.001f, 0.02f, 0.2f, 0.02f), endFrequency: 2200f);
+
+    /// <summary>A short metallic hit: a square blip over a bright noise tick.</summary>
+    static float[] Clank(float seconds, float frequency) => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(seconds, frequency, Waveform.Square, Envelope.Hit, endFrequency: frequency * 0.8f, gain: 0.5f)),
+        new Part(ToneSynth.Noise(seconds * 0.6f, Envelope.Hit, highPassHz: 2500f, gain: 0.5f, seed: (int)frequency)));
+
+    static float[] Arpeggio(float[] frequencies, float step, float ring, Waveform wave)
+    {
+        var parts = new Part[frequencies.Length];
+        for (int i = 0; i < frequencies.Length; i++)
+            parts[i] = new Part(ToneSynth.Tone(ring, frequencies[i], wave, Envelope.Pluck), i * step);
+        return ToneSynth.Mix(parts);
+    }
+
+    // ---- music ----
+
+    /// <summary>Seconds per beat: 100 beats a minute, unhurried.</summary>
+    const float Beat = 0.6f;
+
+    // Eight bars of four beats over C, Am, F, G, C, Am, F, G–C.
+    const string Melody =
+        "E5:1 G5:1 C6:1 G5:1  A5:1.5 G5:0.5 E5:1 -:1  F5:1 A5:1 C6:1 A5:0.5 G5:0.5  G5:2 D5:1 -:1 " +
+        "E5:1 G5:1 C6:1 E6:1  D6:1 C6:0.5 A5:0.5 G5:1 E5:1  F5:1 A5:0.5 G5:0.5 F5:1 D5:1  E5:1 D5:1 C5:2";
+
+    const string Bass =
+        "C3:2 G3:2  A2:2 E3:2  F2:2 C3:2  G2:2 D3:2  C3:2 G3:2  A2:2 E3:2  F2:2 C3:2  G2:2 C3:2";
+
+    const string Chords =
+        "C4:0.5 E4:0.5 G4:0.5 E4:0.5 C4:0.5 E4:0.5 G4:0.5 E4:0.5 " +
+        "A3:0.5 C4:0.5 E4:0.5 C4:0.5 A3:0.5 C4:0.5 E4:0.5 C4:0.5 " +
+        "F3:0.5 A3:0.5 C4:0.5 A3:0.5 F3:0.5 A3:0.5 C4:0.5 A3:0.5 " +
+        "G3:0.5 B3:0.5 D4:0.5 B3:0.5 G3:0.5 B3:0.5 D4:0.5 B3:0.5 " +
+        "C4:0.5 E4:0.5 G4:0.5 E4:0.5 C4:0.5 E4:0.5 G4:0.5 E4:0.5 " +
+        "A3:0.5 C4:0.5 E4:0.5 C4:0.5 A3:0.5 C4:0.5 E4:0.5 C4:0.5 " +
+        "F3:0.5 A3:0.5 C4:0.5 A3:0.5 F3:0.5 A3:0.5 C4:0.5 A3:0.5 " +
+        "G3:0.5 B3:0.5 D4:0.5 B3:0.5 C4:0.5 E4:0.5 G4:0.5 E4:0.5";
+
+    /// <summary>Total beats of each voice; all three must match or the loop would drift.</summary>
+    internal static float VoiceBeats(string notes)
+    {
+        float sum = 0f;
+        foreach (var n in ToneSynth.ParseNotes(notes)) sum += n.Beats;
+        return sum;
+    }
+
+    internal static string[] Voices => new[] { Melody, Bass, Chords };
+
+    static float[] MusicSamples()
+    {
+        var melody = ToneSynth.Melody(ToneSynth.ParseNotes(Melody), Beat, Waveform.Triangle,
+            new Envelope(0.01f, 0.18f, 0.45f, 0.12f), gain: 0.5f);
+        var bass = ToneSynth.Melody(ToneSynth.ParseNotes(Bass), Beat, Waveform.Sine,
+            new Envelope(0.02f, 0.4f, 0.5f, 0.2f), gain: 0.55f);
+        var chords = ToneSynth.Melody(ToneSynth.ParseNotes(Chords), Beat, Waveform.Triangle,
+            new Envelope(0.005f, 0.1f, 0.25f, 0.08f), gain: 0.18f);
+        return ToneSynth.Mix(new Part(melody), new Part(bass), new Part(chords));
+    }
+}
