@@ -85,7 +85,6 @@ public class ClipController : MonoBehaviour
 
     protected override void Update()
     {
-        var floorNum = ScoreManager.floorNum;
         if (!Floors.Shown(pnButton1000)) PnButton1000.moveOK = false;
         if (speed > maxSpeed) speed = maxSpeed;
 
@@ -118,7 +117,7 @@ public class ClipController : MonoBehaviour
         x = transform.position.x;
         outsideOK = !(xBienL < x && x < xBienR);
 
-        floorNum = ScoreManager.floorNum;
+        int floorNum = ScoreManager.floorNum;
         if (HouseCheckScript.housed)
         {
             animClip?.SetBool("isRun", false);
@@ -143,9 +142,9 @@ public class ClipController : MonoBehaviour
             {
                 clickOK = true;
                 oldPosClick = Clip != null ? Clip.transform.position : transform.position;
-                PlayerPrefs.SetFloat("oldPosX", oldPosClick.x);
-                PlayerPrefs.SetFloat("oldPosY", oldPosClick.y);
-                PlayerPrefs.SetFloat("oldPosZ", oldPosClick.z);
+                PlayerPrefs.SetFloat(PrefKeys.OldPosX, oldPosClick.x);
+                PlayerPrefs.SetFloat(PrefKeys.OldPosY, oldPosClick.y);
+                PlayerPrefs.SetFloat(PrefKeys.OldPosZ, oldPosClick.z);
                 Log.Debug($"点击释放 {oldPosClick}");
             }
             if (!outsideOK)

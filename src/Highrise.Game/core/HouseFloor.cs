@@ -180,9 +180,9 @@ public class HouseFloor : MonoBehaviour
             if (top != null)
             {
                 var p = top.transform.position;
-                PlayerPrefs.SetFloat("zMax2", p.x);
-                PlayerPrefs.SetFloat("yMax2", p.y);
-                PlayerPrefs.SetFloat("xMax2", p.z);
+                PlayerPrefs.SetFloat(PrefKeys.ZMax2, p.x);
+                PlayerPrefs.SetFloat(PrefKeys.YMax2, p.y);
+                PlayerPrefs.SetFloat(PrefKeys.XMax2, p.z);
                 if (p.y < CameraExtend.cameraPosition && LossMayBeDeclared) OnGameOver = true;
             }
         }
@@ -192,9 +192,9 @@ public class HouseFloor : MonoBehaviour
             if (newest != null)
             {
                 var p = newest.transform.position;
-                PlayerPrefs.SetFloat("zMax", p.x);
-                PlayerPrefs.SetFloat("yMax", p.y);
-                PlayerPrefs.SetFloat("xMax", p.z);
+                PlayerPrefs.SetFloat(PrefKeys.ZMax, p.x);
+                PlayerPrefs.SetFloat(PrefKeys.YMax, p.y);
+                PlayerPrefs.SetFloat(PrefKeys.XMax, p.z);
                 if (p.y < CameraExtend.cameraPosition && LossMayBeDeclared)
                 {
                     cameraShake?.Shake(0.5f, 0.1f);
@@ -403,16 +403,16 @@ public class HouseFloor : MonoBehaviour
         yPos = there.y;
         if (yPos <= Floors.GroundY)
         {
-            PlayerPrefs.SetInt("namePos", 1);
-            PlayerPrefs.SetInt("oldnamePos", 1);
+            PlayerPrefs.SetInt(PrefKeys.NamePos, 1);
+            PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
             yPos = Floors.GroundY;
         }
         zPos = there.z;
-        PlayerPrefs.SetFloat("xPos", xPos);
-        PlayerPrefs.SetFloat("yPos", yPos);
-        PlayerPrefs.SetFloat("zPos", zPos);
+        PlayerPrefs.SetFloat(PrefKeys.XPos, xPos);
+        PlayerPrefs.SetFloat(PrefKeys.YPos, yPos);
+        PlayerPrefs.SetFloat(PrefKeys.ZPos, zPos);
         if (ScoreManager.floorNum >= 1 && yPos > Floors.GroundY && Floors.TryNumber(other.name, out var touched))
-            PlayerPrefs.SetInt("namePos", touched);
+            PlayerPrefs.SetInt(PrefKeys.NamePos, touched);
 
         collOK = true;
         roundXX = Floors.RoundHundredths(there.x);
@@ -467,7 +467,7 @@ public class HouseFloor : MonoBehaviour
     {
         IncreaseManaHouse();
         scoreManager?.addFloor(1);
-        PlayerPrefs.SetInt("oldnamePos", ScoreManager.floorNum);
+        PlayerPrefs.SetInt(PrefKeys.OldNamePos, ScoreManager.floorNum);
         if (ScoreManager.floorNum > SoonItem.numHouse + 1 && ClipController.speed < 8f)
             ClipController.IncreaseSpeed(ScoreManager.floorNum >= 20 ? 0.4f : 0.3f);
         checkCol = false;

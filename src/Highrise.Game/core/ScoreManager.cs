@@ -13,9 +13,6 @@ public class ScoreManager : MonoBehaviour
     /// <summary>A floor has been added since the last camera rise.</summary>
     public static bool addOK;
 
-    public const string CurrentFloorKey = "CurrentPlayerFloor";
-    public const string HighFloorKey = "HighFloor";
-
     /// <summary>Floors slide apart at this speed after a skip; the supports faster.</summary>
     const float FloorSlide = 20f, SupportSlide = 30f;
     /// <summary>The slide-off ends once the watched floor is this far from the centre line.</summary>
@@ -44,10 +41,10 @@ public class ScoreManager : MonoBehaviour
 
     protected override void Start()
     {
-        floorNum = PlayerPrefs.GetInt(CurrentFloorKey);
+        floorNum = PlayerPrefs.GetInt(PrefKeys.CurrentPlayerFloor);
         cameraExtend = FindObjectOfType<CameraExtend>();
-        if (PlayerPrefs.GetInt(HighFloorKey) == 0) PlayerPrefs.SetInt(HighFloorKey, 0);
-        highFloor = PlayerPrefs.GetInt(HighFloorKey);
+        if (PlayerPrefs.GetInt(PrefKeys.HighFloor) == 0) PlayerPrefs.SetInt(PrefKeys.HighFloor, 0);
+        highFloor = PlayerPrefs.GetInt(PrefKeys.HighFloor);
         ASource = SoundRule.AddSource(gameObject, AuClip);
         ASource2 = SoundRule.AddSource(gameObject, AuClip2);
     }
@@ -93,7 +90,7 @@ public class ScoreManager : MonoBehaviour
         HouseCheckScript.check = true;
         floorNum += floorToAdd;
         if (SoonItem.numHouse < floorNum) listHouse.Add(Floors.Find(floorNum));
-        PlayerPrefs.SetInt(CurrentFloorKey, floorNum);
+        PlayerPrefs.SetInt(PrefKeys.CurrentPlayerFloor, floorNum);
         SoundRule.Apply(ASource);
         addOK = true;
     }
@@ -101,7 +98,7 @@ public class ScoreManager : MonoBehaviour
     public void ResetFloor()
     {
         floorNum = 0;
-        PlayerPrefs.SetInt(CurrentFloorKey, 0);
+        PlayerPrefs.SetInt(PrefKeys.CurrentPlayerFloor, 0);
     }
 
     public void EndGame()

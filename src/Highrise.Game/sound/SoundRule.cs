@@ -8,7 +8,7 @@ namespace Highrise.Game;
 /// </summary>
 public static class SoundRule
 {
-    public const string EffectKey = "Effect";
+    public const string EffectKey = PrefKeys.Effect;
 
     public static void Apply(AudioSource? source)
     {

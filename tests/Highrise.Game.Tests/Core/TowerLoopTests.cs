@@ -65,4 +65,41 @@ public class TowerLoopTests : CoreTestBase
         Assert.True(HouseFloor.OnGameOver);
         Assert.Equal(0, ScoreManager.floorNum);
     }
+
+    /// <summary>Taps when the hanging floor passes the centre line; returns false if none came within the limit.</summary>
+    bool TapNearCentre(CoreFixture f, float limitSeconds = 6f)
+    {
+        for (int i = 0; i < limitSeconds * 60; i++)
+        {
+            Frames(1);
+            if (HouseCheckScript.housed && HouseFloor.zOK && Mathf.Abs(f.CraneObject.transform.position.x) < 0.1f)
+            {
+                f.Crane.ButtonClick();
+                Frames(1);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    [Fact]
+    public void A_well_timed_run_stacks_four_floors_and_the_camera_climbs()
+    {
+        var f = CoreFixture.Build();
+        Frames(2);
+        f.Crane.ButtonClick();
+        for (int target = 2; target <= 4; target++)
+        {
+            Assert.True(TapNearCentre(f), $"no tap chance for floor {target}");
+            int frames = 0;
+            while (ScoreManager.floorNum < target && frames < 300 && !HouseFloor.OnGameOver) { Frames(1); frames++; }
+            Assert.False(HouseFloor.OnGameOver);
+            Assert.Equal(target, ScoreManager.floorNum);
+        }
+        Assert.True(ClipController.speed > 5f); // sped up by the counts
+        Assert.True(f.Rig.transform.position.y > 1f); // the camera climbed with the tower
+        var top = CoreFixture.Floor(4)!;
+        Assert.InRange(top.transform.position.y, CoreFixture.GroundFloorY + 2.95f, CoreFixture.GroundFloorY + 3.05f);
+        Assert.Equal(4, f.Score.listHouse.Count);
+    }
 }
