@@ -48,3 +48,28 @@ public sealed class FrameStats
         return _maxMs;
     }
 }
+
+/// <summary>
+/// Memory allocated on the main thread per frame, counted once the first frames (loading, first use of
+/// everything) are past: a steady frame should allocate nothing.
+/// </summary>
+public sealed class AllocationStats
+{
+    public const int WarmupFrames = 120;
+
+    long _seen;
+    public long MeasuredFrames { get; private set; }
+    public long AllocatingFrames { get; private set; }
+    public long Bytes { get; private set; }
+    public long MaxBytes { get; private set; }
+
+    public void Add(long bytes, bool counts = true)
+    {
+        if (++_seen <= WarmupFrames || !counts) return;
+        MeasuredFrames++;
+        if (bytes <= 0) return;
+        AllocatingFrames++;
+        Bytes += bytes;
+        if (bytes > MaxBytes) MaxBytes = bytes;
+    }
+}

@@ -22,6 +22,7 @@ public sealed class HostSession
     public string SceneName { get; }
     public SimulatedServices? Services { get; }
     public FrameStats EngineFrameStats { get; } = new();
+    public AllocationStats EngineAllocations { get; } = new();
     public bool QuitRequested { get; private set; }
 
     HostSession(HostOptions options, Engine engine, string dataDir, string scene, SimulatedServices? services)
@@ -57,7 +58,9 @@ public sealed class HostSession
         Log.ClearProblems();
 
         string dataDir = PrefsStore.ResolveDataDir(o.DataDir);
-        Log.SetFile(Path.Combine(dataDir, "highrise.log"));
+        // An unusable folder is reported once, by the store; the log file then stays off quietly.
+        string logFile = Path.Combine(dataDir, "highrise.log");
+        if (CanAppend(logFile)) Log.SetFile(logFile);
         var prefs = PrefsStore.Open(dataDir);
 
         string language = SystemLocale.Resolve(o.Lang, environment ?? Environment.GetEnvironmentVariable);
@@ -86,12 +89,28 @@ public sealed class HostSession
         return session;
     }
 
+    static bool CanAppend(string file)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+            using (new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>One engine frame, timed.</summary>
     public void Frame(float realDelta)
     {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         Engine.Frame(realDelta);
         EngineFrameStats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        EngineAllocations.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     public void RequestQuit() => QuitRequested = true;
@@ -121,7 +140,7 @@ public sealed class HostSession
 
     // ---- end of the run ----
 
-    public RunReport BuildReport(string mode, int exitCode, TimingSummary? presentInterval = null)
+    public RunReport BuildReport(string mode, int exitCode, TimingSummary? presentInterval = null, AllocationStats? hostFrames = null)
     {
         var t = Engine.Time;
         object? prefs = null;
@@ -145,6 +164,8 @@ public sealed class HostSession
             GameState = state,
             EngineFrame = EngineFrameStats.Summarize(),
             PresentInterval = presentInterval,
+            EngineAllocations = EngineAllocations,
+            HostFrameAllocations = hostFrames,
             Extra = SceneName == SandboxScene.Name
                 ? new System.Collections.Generic.Dictionary<string, object> { ["sandboxBoxes"] = SandboxScene.Report() }
                 : null,
@@ -152,13 +173,13 @@ public sealed class HostSession
     }
 
     /// <summary>Writes the --report file (if asked for), flushes preferences and ends the engine.</summary>
-    public void Finish(string mode, int exitCode, TimingSummary? presentInterval = null)
+    public void Finish(string mode, int exitCode, TimingSummary? presentInterval = null, AllocationStats? hostFrames = null)
     {
         try
         {
             if (Options.ReportPath is { } path)
             {
-                try { BuildReport(mode, exitCode, presentInterval).WriteAtomically(path); }
+                try { BuildReport(mode, exitCode, presentInterval, hostFrames).WriteAtomically(path); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     Log.Error($"cannot write report {path}: {e.Message}");

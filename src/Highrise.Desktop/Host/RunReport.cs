@@ -28,6 +28,10 @@ public sealed class RunReport
     /// <summary>Time between presented frames; window mode only.</summary>
     public TimingSummary? PresentInterval;
     public IReadOnlyDictionary<string, object>? Extra;
+    /// <summary>Allocation inside engine frames.</summary>
+    public AllocationStats? EngineAllocations;
+    /// <summary>Allocation over whole displayed frames (input, engine, drawing); window mode only.</summary>
+    public AllocationStats? HostFrameAllocations;
 
     public string ToJson()
     {
@@ -70,6 +74,11 @@ public sealed class RunReport
             if (PresentInterval is { } pi) WriteTiming(w, "presentIntervalMs", pi);
             w.WriteEndObject();
 
+            w.WriteStartObject("allocations");
+            if (EngineAllocations is { } ea) WriteAllocations(w, "engineFrame", ea);
+            if (HostFrameAllocations is { } ha) WriteAllocations(w, "wholeFrame", ha);
+            w.WriteEndObject();
+
             if (Extra is not null)
                 foreach (var kv in Extra) { w.WritePropertyName(kv.Key); WriteValue(w, kv.Value, 0); }
             w.WriteEndObject();
@@ -93,6 +102,17 @@ public sealed class RunReport
         w.WriteNumber("p50", Math.Round(t.P50Ms, 4));
         w.WriteNumber("p95", Math.Round(t.P95Ms, 4));
         w.WriteNumber("max", Math.Round(t.MaxMs, 4));
+        w.WriteEndObject();
+    }
+
+    static void WriteAllocations(Utf8JsonWriter w, string name, AllocationStats a)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("warmupFrames", AllocationStats.WarmupFrames);
+        w.WriteNumber("measuredFrames", a.MeasuredFrames);
+        w.WriteNumber("allocatingFrames", a.AllocatingFrames);
+        w.WriteNumber("bytes", a.Bytes);
+        w.WriteNumber("maxBytesInAFrame", a.MaxBytes);
         w.WriteEndObject();
     }
 

@@ -32,6 +32,9 @@ public sealed class ScriptPlayer
 
     public bool Finished { get; private set; }
 
+    /// <summary>Commands carried out so far (waits count when they end).</summary>
+    public int Executed => _index;
+
     /// <summary>Runs the commands due before the next frame; false when the run should end instead.</summary>
     public bool BeforeFrame()
     {

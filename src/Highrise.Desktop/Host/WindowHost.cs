@@ -33,6 +33,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 
     readonly FrameStats _presentStats = new();
     long _lastPresent;
+    readonly AllocationStats _frameAllocations = new();
+    long _allocatedAtPresent;
+    bool _frameHadCommand;
 
     string? _shotFile;
     int _shotLine;
@@ -114,11 +117,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 
         ReadKeys();
         ReadPointer();
+        int commandsBefore = _script?.Executed ?? 0;
         if (_script is not null && !_script.BeforeFrame() || session.QuitRequested || session.LimitReached)
         {
             Exit();
             return;
         }
+        // Script commands log and build strings; their frames are left out of the allocation figures.
+        _frameHadCommand |= (_script?.Executed ?? 0) != commandsBefore;
         session.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
@@ -129,12 +135,16 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         {
             try { _renderer.Draw(_session.Engine, _area); }
             catch (Exception e) { Log.Exception(e, "drawing"); }
-            if (_shotFile is not null) SaveScreenshot();
+            if (_shotFile is not null) { _frameHadCommand = true; SaveScreenshot(); }
         }
+        base.Draw(gameTime);
         long now = Stopwatch.GetTimestamp();
         if (_lastPresent != 0) _presentStats.Add(Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds);
         _lastPresent = now;
-        base.Draw(gameTime);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (_allocatedAtPresent != 0) _frameAllocations.Add(allocated - _allocatedAtPresent, !_frameHadCommand);
+        _allocatedAtPresent = allocated;
+        _frameHadCommand = false;
     }
 
     // ---- input ----
@@ -291,7 +301,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             Log.Exception(e, "window run");
             host.ExitCode = ExitCodes.Failure;
         }
-        host._session?.Finish("window", host.ExitCode, host._presentStats.Summarize());
+        host._session?.Finish("window", host.ExitCode, host._presentStats.Summarize(), host._frameAllocations);
         host._renderer?.Dispose();
         return host.ExitCode;
     }

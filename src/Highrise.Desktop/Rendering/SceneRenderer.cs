@@ -34,20 +34,28 @@ public sealed class SceneRenderer : IDisposable
         _white = new Microsoft.Xna.Framework.Graphics.Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData(new[] { XColor.White });
         _widgets = new WidgetRenderer(this, device);
+        device.DeviceReset += (_, _) => _widgets.ForgetTextures();
     }
 
     internal SpriteBatch Batch => _batch;
     internal RasterizerState ScissorState => _scissor;
 
-    internal void BeginBatch() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+    XRect _scissorRect;
+
+    internal void BeginBatch()
+    {
+        _device.ScissorRectangle = _scissorRect;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+    }
     internal void EndBatch() => _batch.End();
     internal Microsoft.Xna.Framework.Graphics.Texture2D White => _white;
 
     public void Draw(Engine engine, PlayArea area)
     {
+        _widgets.Prepare();
         _device.Clear(XColor.Black);
         var camera = Camera.main;
-        _device.ScissorRectangle = new XRect(area.X, area.Y, area.Width, area.Height);
+        _scissorRect = new XRect(area.X, area.Y, area.Width, area.Height);
         BeginBatch();
         var bg = camera is not null && camera.isActiveAndEnabled ? camera.backgroundColor : Color.black;
         bg.a = 1f;

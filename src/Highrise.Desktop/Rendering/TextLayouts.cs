@@ -2,10 +2,11 @@ using System;
 using System.Collections.Generic;
 using FontStashSharp;
 using Highrise.Platform;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Highrise.Desktop.Rendering;
 
-/// <summary>A text broken into lines that fit a width.</summary>
+/// <summary>A text broken into lines that fit a width, and the texture it is drawn into.</summary>
 internal sealed class TextLayout
 {
     public readonly struct Line
@@ -20,12 +21,32 @@ internal sealed class TextLayout
     internal int Pixels;
     internal float Width;
     internal Platform.FontStyle Style;
+    internal float OutlinePx;
+    internal float Spacing;
     internal int LastUsedFrame;
+
+    /// <summary>0 left, 1 centre, 2 right.</summary>
+    public int Column;
+    public float LineHeight;
+    public float BlockWidth, BlockHeight;
+    /// <summary>Room around the lines for the outline (and glyphs that reach past their advance).</summary>
+    public float Pad;
+
+    public bool Dirty = true;
+    public RenderTarget2D? Fill, Outline;
+    public int TargetWidth, TargetHeight;
+
+    public void ReleaseTextures()
+    {
+        Fill?.Dispose(); Fill = null;
+        Outline?.Dispose(); Outline = null;
+        Dirty = true;
+    }
 }
 
 /// <summary>
-/// Line breaking for widget text, cached per widget and redone only when the text, size, width or
-/// style changes, so steady frames measure and allocate nothing.
+/// Line breaking for widget text, cached per widget and redone only when the text, size, width, style
+/// or outline changes, so steady frames measure, render and allocate nothing.
 /// </summary>
 internal sealed class TextLayouts
 {
@@ -33,30 +54,62 @@ internal sealed class TextLayouts
     readonly List<Graphic> _stale = new();
     int _frame;
 
-    public TextLayout For(Graphic owner, string text, SpriteFontBase font, int pixels, float width, Platform.FontStyle style)
+    public bool TryGet(Graphic owner, out TextLayout layout) => _cache.TryGetValue(owner, out layout!);
+
+    public TextLayout For(Graphic owner, string text, SpriteFontBase font, int pixels, float width, Platform.FontStyle style,
+        int column, float outlinePx, float spacing)
     {
         if (!_cache.TryGetValue(owner, out var layout)) _cache[owner] = layout = new TextLayout();
         layout.LastUsedFrame = _frame;
-        if (ReferenceEquals(layout.Source, text) && layout.Pixels == pixels && MathF.Abs(layout.Width - width) < 0.5f && layout.Style == style)
+        if (layout.Column != column) { layout.Column = column; layout.Dirty = true; }
+        if (ReferenceEquals(layout.Source, text) && layout.Pixels == pixels && MathF.Abs(layout.Width - width) < 0.5f
+            && layout.Style == style && layout.OutlinePx == outlinePx && layout.Spacing == spacing)
             return layout;
+        // Same words in a new string (a counter set again to its value) need no new texture.
+        bool sameText = layout.Source == text && layout.Pixels == pixels && MathF.Abs(layout.Width - width) < 0.5f
+                        && layout.Style == style && layout.OutlinePx == outlinePx && layout.Spacing == spacing;
         layout.Source = text;
+        if (sameText) return layout;
         layout.Pixels = pixels;
         layout.Width = width;
         layout.Style = style;
+        layout.OutlinePx = outlinePx;
+        layout.Spacing = spacing;
         layout.Lines.Clear();
-        Break(text, s => font.MeasureString(s).X, width, layout.Lines);
+        Measure(text, font, width, layout.Lines);
+        float widest = 0;
+        foreach (var line in layout.Lines) widest = MathF.Max(widest, line.Width);
+        layout.LineHeight = font.LineHeight * spacing;
+        layout.BlockWidth = MathF.Ceiling(widest);
+        layout.BlockHeight = layout.LineHeight * (layout.Lines.Count - 1) + font.LineHeight;
+        layout.Pad = outlinePx + MathF.Ceiling(pixels / 8f);
+        layout.Dirty = true;
         return layout;
     }
 
-    /// <summary>Forgets widgets that were not drawn for a while (destroyed or hidden).</summary>
+    // Its own method: a lambda capturing the font in For would allocate on every call, changed or not.
+    static void Measure(string text, SpriteFontBase font, float width, List<TextLayout.Line> into) =>
+        Break(text, s => font.MeasureString(s).X, width, into);
+
+    /// <summary>Forgets widgets that were not drawn for a while (destroyed or hidden) and frees their textures.</summary>
     public void Prune()
     {
         _frame++;
         if ((_frame & 255) != 0) return;
         foreach (var kv in _cache)
             if (kv.Key.IsDestroyed || _frame - kv.Value.LastUsedFrame > 600) _stale.Add(kv.Key);
-        foreach (var g in _stale) _cache.Remove(g);
+        foreach (var g in _stale)
+        {
+            _cache[g].ReleaseTextures();
+            _cache.Remove(g);
+        }
         _stale.Clear();
+    }
+
+    public void Clear()
+    {
+        foreach (var layout in _cache.Values) layout.ReleaseTextures();
+        _cache.Clear();
     }
 
     /// <summary>
@@ -75,10 +128,9 @@ internal sealed class TextLayouts
                 float restWidth = measure(rest);
                 if (restWidth <= width + 0.5f || width <= 0) { into.Add(new TextLayout.Line(rest, restWidth)); break; }
 
-                int lastBreak = -1, i = start + 1;
                 // Longest prefix that fits; remember the last place a break is allowed.
-                int fit = start;
-                for (; i <= paragraph.Length; i++)
+                int lastBreak = -1, fit = start;
+                for (int i = start + 1; i <= paragraph.Length; i++)
                 {
                     if (measure(paragraph[start..i].TrimEnd()) > width + 0.5f) break;
                     fit = i;
@@ -93,8 +145,10 @@ internal sealed class TextLayouts
         }
     }
 
+    /// <summary>Closing punctuation never starts a line and opening punctuation never ends one.</summary>
     static bool CanBreakBefore(string s, int i) =>
-        s[i] == ' ' || s[i - 1] == ' ' || IsCjk(s[i]) && !IsClosingPunctuation(s[i]) || IsCjk(s[i - 1]) && !IsOpeningPunctuation(s[i - 1]);
+        !IsClosingPunctuation(s[i]) && !IsOpeningPunctuation(s[i - 1])
+        && (s[i] == ' ' || s[i - 1] == ' ' || IsCjk(s[i]) || IsCjk(s[i - 1]));
 
     static bool IsCjk(char c) => c >= 0x2E80 && c <= 0x9FFF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF || c >= 0x3000 && c <= 0x303F;
     static bool IsClosingPunctuation(char c) => "，。！？、；：）」』》".IndexOf(c) >= 0;

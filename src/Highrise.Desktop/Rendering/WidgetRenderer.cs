@@ -35,9 +35,30 @@ internal sealed class WidgetRenderer : IDisposable
         _device = device;
     }
 
+    IReadOnlyList<WidgetDrawItem> _items = Array.Empty<WidgetDrawItem>();
+    bool _renderedText;
+
+    /// <summary>
+    /// Before anything is drawn: collects the widgets and renders texts that changed into their own
+    /// textures (render-target switches must not happen in the middle of the frame's drawing).
+    /// </summary>
+    public void Prepare()
+    {
+        _items = WidgetDraw.Collect();
+        _renderedText = false;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var it = _items[i];
+            if (it.kind != WidgetKind.Text) continue;
+            try { PrepareText(it); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Log.Exception(e, $"laying out text {it.graphic?.name}"); }
+        }
+        if (_renderedText) _device.SetRenderTarget(null);
+    }
+
     public void Draw(PlayArea area)
     {
-        var items = WidgetDraw.Collect();
+        var items = _items;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -284,69 +305,101 @@ internal sealed class WidgetRenderer : IDisposable
         return bold ? _bold : _regular;
     }
 
-    void DrawText(in WidgetDrawItem it, PlayArea area)
+    /// <summary>Lines are measured and, when anything changed, drawn in white into the widget's texture.</summary>
+    void PrepareText(in WidgetDrawItem it)
     {
         var fonts = Fonts(it.fontStyle == Platform.FontStyle.Bold);
         if (fonts is null || it.text is null) return;
         int px = Math.Clamp((int)MathF.Round(it.fontSize), 1, 512);
         var font = fonts.GetFont(px);
-        var r = it.rect;
-        var layout = _layouts.For(it.graphic, it.text, font, px, r.width, it.fontStyle);
-        float lineHeight = font.LineHeight * (it.lineSpacing > 0 ? it.lineSpacing : 1f);
-        float total = lineHeight * (layout.Lines.Count - 1) + font.LineHeight;
+        float outlinePx = it.outline ? MathF.Max(1f, MathF.Round(px / 16f)) : 0f;
+        var layout = _layouts.For(it.graphic, it.text, font, px, it.rect.width, it.fontStyle, (int)it.alignment % 3, outlinePx,
+            it.lineSpacing > 0 ? it.lineSpacing : 1f);
+        if (!layout.Dirty && layout.Fill is { IsDisposed: false }) return;
+        layout.Dirty = false;
 
-        int a = (int)it.alignment;
-        int column = a % 3, row = a / 3; // 0 left/upper, 1 centre/middle, 2 right/lower
-        float top = row switch { 0 => r.yMax, 1 => r.yMax - (r.height - total) / 2f, _ => r.yMin + total };
+        int w = Math.Clamp((int)MathF.Ceiling(layout.BlockWidth + 2 * layout.Pad), 1, MaxTextSide);
+        int h = Math.Clamp((int)MathF.Ceiling(layout.BlockHeight + 2 * layout.Pad), 1, MaxTextSide);
+        layout.Fill = Target(layout.Fill, w, h);
+        layout.Outline = outlinePx > 0 ? Target(layout.Outline, w, h) : Dispose(layout.Outline);
+        layout.TargetWidth = w;
+        layout.TargetHeight = h;
 
-        var color = SceneRenderer.ToXna(it.color);
-        var outline = SceneRenderer.ToXna(it.outlineColor);
-        float outlinePx = MathF.Max(1f, MathF.Round(px / 16f));
-        float rotation = -it.rotation * (MathF.PI / 180f);
-        var pivotWin = new XVector2(area.X + it.pivot.x, area.Y + area.Height - it.pivot.y);
+        RenderLines(layout.Fill, layout, font, 0f);
+        if (layout.Outline is not null) RenderLines(layout.Outline, layout, font, outlinePx);
+    }
 
+    const int MaxTextSide = 4096;
+
+    /// <summary>Reuses a texture that is big enough; sizes are rounded up so small changes of text don't reallocate.</summary>
+    RenderTarget2D Target(RenderTarget2D? current, int w, int h)
+    {
+        if (current is { IsDisposed: false } && current.Width >= w && current.Height >= h) return current;
+        current?.Dispose();
+        int rw = Math.Min(MaxTextSide, (w + 63) / 64 * 64), rh = Math.Min(MaxTextSide, (h + 15) / 16 * 16);
+        return new RenderTarget2D(_device, rw, rh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    static RenderTarget2D? Dispose(RenderTarget2D? t) { t?.Dispose(); return null; }
+
+    void RenderLines(RenderTarget2D target, TextLayout layout, SpriteFontBase font, float outlinePx)
+    {
+        _renderedText = true;
+        _device.SetRenderTarget(target);
+        _device.Clear(XColor.Transparent);
+        var batch = _owner.Batch;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
             if (line.Text.Length == 0) continue;
-            float left = column switch { 0 => r.x, 1 => r.x + (r.width - line.Width) / 2f, _ => r.xMax - line.Width };
-            float lineTop = top - i * lineHeight;
-            DrawLine(font, line.Text, left, lineTop, it, area, pivotWin, rotation, color, outline, outlinePx, fonts.FontResolutionFactor);
-        }
-    }
-
-    void DrawLine(SpriteFontBase font, string text, float left, float top, in WidgetDrawItem it, PlayArea area, XVector2 pivotWin,
-        float rotation, XColor color, XColor outline, float outlinePx, float resolution)
-    {
-        XVector2 position, origin;
-        if (rotation == 0f)
-        {
-            position = new XVector2(MathF.Round(area.X + left), MathF.Round(area.Y + area.Height - top));
-            origin = XVector2.Zero;
-        }
-        else
-        {
-            // Turned about the widget's pivot: the origin is the pivot's offset from the line's top-left.
-            // FontStashSharp divides the origin by its resolution factor, so it is scaled up here.
-            position = pivotWin;
-            origin = new XVector2(it.pivot.x - left, top - it.pivot.y) * resolution;
-        }
-        if (it.outline && outline.A > 0)
-        {
+            float x = layout.Pad + layout.Column switch { 0 => 0f, 1 => (layout.BlockWidth - line.Width) / 2f, _ => layout.BlockWidth - line.Width };
+            var pos = new XVector2(MathF.Round(x), MathF.Round(layout.Pad + i * layout.LineHeight));
+            if (outlinePx <= 0f) { font.DrawText(batch, line.Text, pos, XColor.White); continue; }
             for (int k = 0; k < 8; k++)
             {
                 float ox = k is 0 or 3 or 5 ? -outlinePx : k is 2 or 4 or 7 ? outlinePx : 0f;
                 float oy = k < 3 ? -outlinePx : k > 4 ? outlinePx : 0f;
-                if (rotation == 0f) font.DrawText(_owner.Batch, text, position + new XVector2(ox, oy), outline);
-                else font.DrawText(_owner.Batch, text, position, outline, rotation, origin - new XVector2(ox, oy) * resolution);
+                font.DrawText(batch, line.Text, pos + new XVector2(ox, oy), XColor.White);
             }
         }
-        if (rotation == 0f) font.DrawText(_owner.Batch, text, position, color);
-        else font.DrawText(_owner.Batch, text, position, color, rotation, origin);
+        batch.End();
     }
+
+    /// <summary>Places the prepared text block in its rectangle by the alignment; the outline first, tinted, then the fill.</summary>
+    void DrawText(in WidgetDrawItem it, PlayArea area)
+    {
+        if (it.graphic is null || !_layouts.TryGet(it.graphic, out var layout) || layout.Fill is not { IsDisposed: false } fill) return;
+        var r = it.rect;
+        int row = (int)it.alignment / 3;
+        float left = layout.Column switch { 0 => r.x, 1 => r.x + (r.width - layout.BlockWidth) / 2f, _ => r.xMax - layout.BlockWidth };
+        float top = row switch { 0 => r.yMax, 1 => r.yMax - (r.height - layout.BlockHeight) / 2f, _ => r.yMin + layout.BlockHeight };
+        // The texture's top-left, padding included, in play pixels with y up.
+        float x0 = left - layout.Pad, y0 = top + layout.Pad;
+        var src = new XRect(0, 0, layout.TargetWidth, layout.TargetHeight);
+        if (layout.Outline is { IsDisposed: false } outline) Blit(outline, src, x0, y0, SceneRenderer.ToXna(it.outlineColor), it, area);
+        Blit(fill, src, x0, y0, SceneRenderer.ToXna(it.color), it, area);
+    }
+
+    void Blit(Microsoft.Xna.Framework.Graphics.Texture2D tex, XRect src, float x0, float y0, XColor color, in WidgetDrawItem it, PlayArea area)
+    {
+        if (it.rotation == 0f)
+        {
+            // Whole pixels keep small text crisp.
+            _owner.Batch.Draw(tex, new XVector2(MathF.Round(area.X + x0), MathF.Round(area.Y + area.Height - y0)), src, color);
+            return;
+        }
+        var pivot = it.pivot;
+        _owner.Batch.Draw(tex, new XVector2(area.X + pivot.x, area.Y + area.Height - pivot.y), src, color,
+            -it.rotation * (MathF.PI / 180f), new XVector2(pivot.x - x0, y0 - pivot.y), XVector2.One, SpriteEffects.None, 0f);
+    }
+
+    /// <summary>Text textures must be redrawn after the device loses its contents.</summary>
+    public void ForgetTextures() => _layouts.Clear();
 
     public void Dispose()
     {
+        _layouts.Clear();
         _effect?.Dispose();
         _regular?.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold?.Dispose();

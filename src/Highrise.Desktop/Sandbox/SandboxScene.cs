@@ -75,6 +75,15 @@ public static class SandboxScene
         controller.status = UiKit.Label(UiKit.Box("Sandbox Status", ui.transform, new Vector2(0.5f, 1f), new Vector2(0, -225), new Vector2(640, 44)),
             "", 26, UiKit.Accent);
 
+        // The simulated services, through the game's own bridge as the game would call them.
+        var services = new (string Caption, System.Action Act)[]
+        {
+            ("Video", controller.TryVideo), ("Store", controller.TryStore), ("Toast", controller.TryToast), ("Board", controller.TryBoard),
+        };
+        for (int i = 0; i < services.Length; i++)
+            UiKit.Button("Sandbox " + services[i].Caption, ui.transform, new Vector2(0.5f, 1f), new Vector2((i - 1.5f) * 160f, -305), new Vector2(146, 64),
+                services[i].Caption, UiKit.Paper, UiKit.Accent, services[i].Act);
+
         UiKit.Button(ButtonName, ui.transform, new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(380, 110), "Show test ad",
             UiKit.Accent, UiKit.Paper, controller.ShowTestAd);
 
@@ -161,8 +170,18 @@ public sealed class SandboxController : MonoBehaviour
         click?.Play();
         _ads ??= gameObject.AddComponent<GameSdkTestUI>();
         _ads.testShowAds();
+        // Escape closes it, as it closes the host's other overlays.
+        if (_ads.ads_test_interstitial?.transform.Find("adsCloseBtn")?.GetComponent<Button>() is { } close) close.isCancelControl = true;
         Log.Debug($"sandbox: test interstitial shown ({_clicks})");
     }
+
+    public void TryVideo() => GameSdkBridge.Instance.showVideoAds("sandbox", () => GameSdkBridge.Instance.showGameMessage("Reward received"));
+
+    public void TryStore() => GameSdkBridge.Instance.payGoods(7, id => GameSdkBridge.Instance.showGameMessage($"Bought item #{id}"));
+
+    public void TryToast() => GameSdkBridge.Instance.showGameMessage("Hello from the sandbox");
+
+    public void TryBoard() => GameSdkBridge.Instance.openRank();
 
     protected override void Update()
     {

@@ -120,6 +120,7 @@ public sealed class ServiceOverlays : MonoBehaviour
         _rankText.text = bestFloors > 0
             ? string.Create(CultureInfo.InvariantCulture, $"Your best\n{bestFloors} {(bestFloors == 1 ? "floor" : "floors")}")
             : "No tower built yet.\nPlay a round to set a best!";
+        _rankText.fontSize = bestFloors > 0 ? 46 : 32;
         Open(_rank);
     }
 
@@ -201,13 +202,15 @@ public sealed class ServiceOverlays : MonoBehaviour
 
     GameObject BuildVideo(Transform root)
     {
-        var panel = Backdrop("Simulated Video", root, 0.94f);
+        var panel = Backdrop("Simulated Video", root, 0.97f);
         var badge = UiKit.Box("Simulated Video Badge", panel, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(360, 64));
         UiKit.Rounded(badge, UiKit.Warning, 32, blocks: false);
         UiKit.Label(UiKit.Fill("Simulated Video Badge Text", badge), "SIMULATED", 34, UiKit.Ink, bold: true);
 
-        UiKit.Label(UiKit.Box("Simulated Video Title", panel, new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(640, 120)),
-            "Simulated rewarded video — no real ad", 38, UiKit.Paper, bold: true);
+        UiKit.Label(UiKit.Box("Simulated Video Title", panel, new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(660, 60)),
+            "Simulated rewarded video", 42, UiKit.Paper, bold: true);
+        UiKit.Label(UiKit.Box("Simulated Video Subtitle", panel, new Vector2(0.5f, 1f), new Vector2(0, -305), new Vector2(660, 44)),
+            "No real ad — this is the desktop edition", 28, new Color(1, 1, 1, 0.8f));
 
         var screen = UiKit.Box("Simulated Video Screen", panel, Centre, new Vector2(0, 40), new Vector2(600, 338));
         UiKit.Rounded(screen, new Color(0.16f, 0.18f, 0.22f, 1f), 20, blocks: false);
@@ -292,7 +295,7 @@ public sealed class ServiceOverlays : MonoBehaviour
     {
         // Not modal: no backdrop, and it lets presses through to the game.
         _toastBox = UiKit.Box("Simulated Toast", root, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(620, 84));
-        _toastImage = UiKit.Rounded(_toastBox, new Color(0.08f, 0.09f, 0.11f, 0.88f), 42, blocks: false);
+        _toastImage = UiKit.Rounded(_toastBox, new Color(0.08f, 0.09f, 0.11f, 1f), 42, blocks: false);
         _toastGroup = _toastBox.gameObject.AddComponent<CanvasGroup>();
         _toastGroup.blocksRaycasts = false;
         _toastText = UiKit.Label(UiKit.Fill("Simulated Toast Text", _toastBox), "", 30, UiKit.Paper);

@@ -1,0 +1,64 @@
+using System;
+using Highrise.Desktop.Rendering;
+using Highrise.Desktop.Text;
+using Highrise.Platform;
+using Xunit;
+
+namespace Highrise.Desktop.Tests.Host;
+
+/// <summary>Once the sandbox has settled, a whole host frame and its drawing data allocate nothing.</summary>
+public class SteadyFrameTests
+{
+    [Fact]
+    public void A_settled_sandbox_frame_and_its_draw_lists_allocate_nothing()
+    {
+        using var host = new HeadlessHost("sandbox");
+        host.Seconds(4); // boxes at rest, first save written
+        var sprites = new SpriteDrawList();
+        void Frame()
+        {
+            host.Session.Frame(1f / 60f);
+            sprites.Build(host.Engine.Scene, Camera.main, 540, 960);
+            WidgetDraw.Collect();
+        }
+        for (int i = 0; i < 10; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) Frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes allocated over 120 steady frames");
+        Assert.True(sprites.Count >= 6, "the backdrop, base and boxes are listed");
+    }
+
+    [Fact]
+    public void Unchanged_text_is_not_laid_out_again_and_costs_no_allocation()
+    {
+        using var engine = new EngineScope();
+        var go = GameObject.CreateUI("label");
+        var text = go.AddComponent<Highrise.Platform.Text>();
+        var font = FontLibrary.Discover().CreateFontSystem().GetFont(24);
+        var layouts = new TextLayouts();
+        string s = "Boxes at rest: 3 of 4";
+        var first = layouts.For(text, s, font, 24, 300, FontStyle.Normal, 1, 0, 1);
+        first.Dirty = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) layouts.For(text, s, font, 24, 300, FontStyle.Normal, 1, 0, 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(first.Dirty);
+
+        // The same words in a new string keep the texture; other words or a new width redo it.
+        layouts.For(text, new string(s.AsSpan()), font, 24, 300, FontStyle.Normal, 1, 0, 1);
+        Assert.False(first.Dirty);
+        layouts.For(text, "All boxes at rest", font, 24, 300, FontStyle.Normal, 1, 0, 1);
+        Assert.True(first.Dirty);
+        first.Dirty = false;
+        layouts.For(text, "All boxes at rest", font, 24, 100, FontStyle.Normal, 1, 0, 1);
+        Assert.True(first.Dirty);
+        Assert.True(first.Lines.Count > 1);
+    }
+
+    sealed class EngineScope : IDisposable
+    {
+        readonly Engine _e = Engine.Create(new EngineOptions { Prefs = PrefsStore.InMemory() });
+        public void Dispose() => _e.Stop();
+    }
+}

@@ -1,0 +1,148 @@
+using System;
+using System.Collections.Generic;
+using Highrise.Desktop.Rendering;
+using Highrise.Platform;
+using Xunit;
+
+namespace Highrise.Desktop.Tests.Rendering;
+
+/// <summary>Where world sprites land on a 540 × 960 play area through a camera 10 units tall (96 px per unit).</summary>
+public sealed class SpriteDrawListTests : IDisposable
+{
+    readonly Engine _engine;
+    readonly Camera _camera;
+    readonly SpriteDrawList _list = new();
+
+    public SpriteDrawListTests()
+    {
+        Log.ToConsole = false;
+        _engine = Engine.Create(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = PrefsStore.InMemory() });
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        _camera = cam.AddComponent<Camera>();
+        _camera.orthographicSize = 5f;
+        cam.transform.position = new Vector3(0, 0, -10);
+    }
+
+    public void Dispose() => _engine.Stop();
+
+    /// <summary>A picture whose key is the name, so drawn items can be told apart.</summary>
+    static Texture2D Picture(string name, int w = 100, int h = 100) =>
+        Texture2D.FromSvg(name, $"<svg xmlns='http://www.w3.org/2000/svg' width='{w}' height='{h}'><rect width='{w}' height='{h}' fill='#fff'/></svg>");
+
+    SpriteRenderer Add(string name, Vector3 at, int order = 0, Sprite? sprite = null, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.transform.SetParent(parent, false);
+        go.transform.position = at;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite ?? Sprite.Create(Picture(name), 100f);
+        sr.sortingOrder = order;
+        return sr;
+    }
+
+    SpriteDrawItem Only()
+    {
+        _list.Build(_engine.Scene, _camera, 540, 960);
+        Assert.Equal(1, _list.Count);
+        return _list[0];
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 270f, 480f)]
+    [InlineData(1f, 2f, 0f, 0f, 366f, 288f)]   // y up in the world, down on screen
+    [InlineData(1f, 2f, 1f, 2f, 270f, 480f)]   // the camera follows
+    [InlineData(-2.5f, -4f, 0f, 0f, 30f, 864f)]
+    public void The_pivot_lands_where_the_camera_projects_it(float x, float y, float camX, float camY, float sx, float sy)
+    {
+        _camera.transform.position = new Vector3(camX, camY, -10);
+        Add("probe", new Vector3(x, y, 0));
+        var it = Only();
+        Assert.Equal(sx, it.X, 3);
+        Assert.Equal(sy, it.Y, 3);
+        Assert.Equal((96f, 96f), (it.Width, it.Height));
+        // The same projection the engine gives scripts and reports.
+        var s = _camera.WorldToScreenPoint(new Vector3(x, y, 0));
+        Assert.Equal(960f - s.y, it.Y, 3);
+    }
+
+    [Fact]
+    public void Scale_size_rotation_flip_and_pivot_are_applied()
+    {
+        var sprite = Sprite.Create(Picture("wide", 200, 100), new Rect(0, 0, 200, 100), new Vector2(0f, 0f), 100f); // 2 × 1, pivot bottom left
+        var sr = Add("probe", Vector3.zero, sprite: sprite);
+        sr.transform.localScale = new Vector3(-1.5f, 2f, 1f);
+        sr.transform.rotation = Quaternion.Euler(0, 0, 30);
+        var it = Only();
+        Assert.Equal(2f * 1.5f * 96f, it.Width, 3);
+        Assert.Equal(1f * 2f * 96f, it.Height, 3);
+        Assert.Equal(-30f * MathF.PI / 180f, it.Rotation, 4); // counter-clockwise in the world is clockwise on screen
+        Assert.True(it.FlipX);                                // a negative scale mirrors
+        Assert.False(it.FlipY);
+        Assert.Equal(1f, it.OriginX, 4);                      // mirrored about the pivot: it moves to the other side
+        Assert.Equal(1f, it.OriginY, 4);                      // a bottom pivot is at the quad's bottom, y down
+
+        sr.transform.localScale = Vector3.one;
+        sr.transform.rotation = Quaternion.identity;
+        sr.flipX = true;
+        sr.flipY = true;
+        sr.size = new Vector2(0.5f, 0.25f);
+        it = Only();
+        Assert.True(it.FlipX && it.FlipY);
+        Assert.Equal((48f, 24f), (it.Width, it.Height));
+        Assert.Equal((1f, 0f), (it.OriginX, it.OriginY));
+    }
+
+    [Fact]
+    public void A_sprite_that_uses_part_of_a_texture_gets_its_part_with_v_running_down()
+    {
+        var sprite = Sprite.Create(Picture("sheet", 400, 200), new Rect(100, 20, 200, 100), new Vector2(0.5f, 0.5f), 100f);
+        Add("probe", Vector3.zero, sprite: sprite);
+        var it = Only();
+        Assert.Equal((0.25f, 0.75f), (it.U0, it.U1));
+        Assert.Equal((1f - 120f / 200f, 1f - 20f / 200f), (it.V0, it.V1));
+    }
+
+    [Fact]
+    public void Order_is_sorting_order_then_hierarchy_and_hidden_sprites_are_left_out()
+    {
+        var parent = Add("a parent", Vector3.zero, order: 1);
+        Add("b child", Vector3.zero, order: 1, parent: parent.transform);
+        Add("c back", Vector3.zero, order: -5);
+        Add("d front", Vector3.zero, order: 10);
+        Add("e later", Vector3.zero, order: 1);
+        Add("disabled", Vector3.zero).enabled = false;
+        Add("inactive", Vector3.zero).gameObject.SetActive(false);
+        Add("clear", Vector3.zero).color = new Color(1, 1, 1, 0);
+        Add("no sprite", Vector3.zero).sprite = null;
+        Add("far away", new Vector3(50, 0, 0));
+        // Moving a root changes the hierarchy order.
+        parent.transform.SetAsLastSibling();
+        _list.Build(_engine.Scene, _camera, 540, 960);
+        var keys = new List<string>();
+        for (int i = 0; i < _list.Count; i++) keys.Add(_list[i].Texture.Key);
+        Assert.Equal(new[] { "c back", "e later", "a parent", "b child", "d front" }, keys);
+    }
+
+    [Fact]
+    public void Without_an_active_camera_nothing_is_drawn()
+    {
+        Add("probe", Vector3.zero);
+        _camera.enabled = false;
+        _list.Build(_engine.Scene, _camera, 540, 960);
+        Assert.Equal(0, _list.Count);
+        _list.Build(_engine.Scene, null, 540, 960);
+        Assert.Equal(0, _list.Count);
+    }
+
+    [Fact]
+    public void A_steady_scene_is_listed_without_allocating()
+    {
+        var shared = Sprite.Create(Picture("shared"), 100f);
+        for (int i = 0; i < 300; i++) Add("s" + i, new Vector3(i % 20 * 0.25f - 2.5f, i / 20 * 0.5f - 4f, 0), order: i % 3, sprite: shared);
+        _list.Build(_engine.Scene, _camera, 540, 960);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) _list.Build(_engine.Scene, _camera, 540, 960);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(300, _list.Count);
+    }
+}
