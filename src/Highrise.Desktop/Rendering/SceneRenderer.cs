@@ -53,6 +53,9 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Engine engine, PlayArea area)
     {
         _widgets.Prepare();
+        // After a fullscreen switch or resize the viewport can still have the old size; SpriteBatch projects through it.
+        var pp = _device.PresentationParameters;
+        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Clear(XColor.Black);
         var camera = Camera.main;
         _scissorRect = new XRect(area.X, area.Y, area.Width, area.Height);
