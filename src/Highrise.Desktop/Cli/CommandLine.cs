@@ -25,6 +25,8 @@ public sealed class HostOptions
     public string? Scene;
     public bool DebugLog;
     public bool Help;
+    /// <summary>Skill of the automatic player (0..1), or null when a person plays.</summary>
+    public float? Autoplay;
 }
 
 /// <summary>A command line the program cannot run with; the message is shown to the user as it stands.</summary>
@@ -62,6 +64,7 @@ public static class CommandLine
   --report FILE             write a JSON report at exit
   --scene NAME              scene to start in (default: game; also: sandbox)
   --log debug               write debug lines too
+  --autoplay[=SKILL]        the built-in player plays one run (SKILL 0..1, default 1)
   --help                    show this help
 
 Exit codes: 0 ok, 1 failure, 2 no display, 64 bad command line or script.";
@@ -113,6 +116,10 @@ Exit codes: 0 ok, 1 failure, 2 no display, 64 bad command line or script.";
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
                 case "--report": o.ReportPath = NonEmpty(name, Value()); break;
                 case "--scene": o.Scene = NonEmpty(name, Value()); break;
+                case "--autoplay":
+                    // The skill is optional, so it only comes inline: --autoplay or --autoplay=0.2.
+                    o.Autoplay = inline is null ? 1f : Skill(inline);
+                    break;
                 case "--log":
                     o.DebugLog = Value() switch
                     {
@@ -148,6 +155,13 @@ Exit codes: 0 ok, 1 failure, 2 no display, 64 bad command line or script.";
             throw new UsageException($"{name} must be a number of seconds, not \"{v}\"");
         if (s < 0) throw new UsageException($"{name} must not be negative");
         return s;
+    }
+
+    static float Skill(string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float k) || !float.IsFinite(k) || k < 0f || k > 1f)
+            throw new UsageException($"--autoplay skill must be a number from 0 to 1, not \"{v}\"");
+        return k;
     }
 
     public const int MinSide = 64, MaxSide = 16384;

@@ -85,6 +85,12 @@ public sealed class HostSession
 
         var session = new HostSession(o, engine, dataDir, scene, services);
         Application.QuitHandler = () => session.QuitRequested = true;
+        if (o.Autoplay is float skill)
+        {
+            // One run, left as it ends, so a report shows how it went.
+            AutoPlayer.RestartAfterLoss = false;
+            AutoPlayer.Enable(skill);
+        }
         engine.LoadScene(scene);
         return session;
     }

@@ -50,6 +50,13 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--seconds 1", null)]
+    [InlineData("--autoplay", 1f)]
+    [InlineData("--autoplay=0.2", 0.2f)]
+    [InlineData("--autoplay=0", 0f)]
+    public void Autoplay_takes_an_optional_inline_skill(string line, float? skill) => Assert.Equal(skill, Parse(line).Autoplay);
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--headless --help")] // help needs no stop condition
@@ -77,6 +84,8 @@ public class CommandLineTests
     [InlineData("--headless", "--headless needs --frames, --seconds or --script")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("--data-dir= ", "--data-dir needs a non-empty value")]
+    [InlineData("--autoplay=1.5", "--autoplay skill must be a number from 0 to 1")]
+    [InlineData("--autoplay=high", "--autoplay skill must be a number from 0 to 1")]
     public void Bad_arguments_give_a_readable_usage_error(string line, string expected)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
@@ -87,7 +96,7 @@ public class CommandLineTests
     public void Usage_text_lists_every_option()
     {
         foreach (var opt in new[] { "--data-dir", "--lang", "--seed", "--size", "--fullscreen", "--services", "--headless",
-                                    "--frames", "--seconds", "--script", "--report", "--scene", "--log", "--help" })
+                                    "--frames", "--seconds", "--script", "--report", "--scene", "--log", "--autoplay", "--help" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 }

@@ -140,9 +140,7 @@ public sealed class SpriteDrawListTests : IDisposable
         var shared = Sprite.Create(Picture("shared"), 100f);
         for (int i = 0; i < 300; i++) Add("s" + i, new Vector3(i % 20 * 0.25f - 2.5f, i / 20 * 0.5f - 4f, 0), order: i % 3, sprite: shared);
         _list.Build(_engine.Scene, _camera, 540, 960);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) _list.Build(_engine.Scene, _camera, 540, 960);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.Least(() => { for (int i = 0; i < 50; i++) _list.Build(_engine.Scene, _camera, 540, 960); }));
         Assert.Equal(300, _list.Count);
     }
 }

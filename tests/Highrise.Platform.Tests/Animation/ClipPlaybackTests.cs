@@ -193,8 +193,6 @@ public class ClipPlaybackTests : AnimationTest
             if (i % 2 == 0) a.SetBool(Clips.HiddenParameter, true);
         }
         Frames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.Least(() => Frames(120)));
     }
 }

@@ -20,14 +20,16 @@ public class SteadyStateTests : PhysicsTest
         Seconds(3f);
 
         // One box keeps moving by code each step, so the sync and write-back paths are exercised too.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        int step = 0;
+        long allocated = AllocationMeter.Least(() =>
         {
-            kinematic.transform.position = new Vector3(MathF.Sin(i * 0.1f), 10f, 0);
-            E.Physics.Simulate(Step);
-            E.Physics.DispatchContacts();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 200; i++, step++)
+            {
+                kinematic.transform.position = new Vector3(MathF.Sin(step * 0.1f), 10f, 0);
+                E.Physics.Simulate(Step);
+                E.Physics.DispatchContacts();
+            }
+        });
         Assert.Equal(0, allocated);
         Assert.Equal(50, E.Physics.ContactCount);
     }

@@ -66,7 +66,8 @@ public class PrefsKillTests : PrefsTestBase
                 if (i < n) Assert.Equal(a, s.GetInt("k" + i));
                 else Assert.False(s.HasKey("k" + i), $"round {round}: k{i} present with n = {n}");
             }
-            Assert.Equal(n + 4, s.Snapshot().Count);
+            // A probe killed before its first save leaves nothing, which is a whole (empty) save too.
+            Assert.Equal(s.HasKey("a") ? n + 4 : 0, s.Snapshot().Count);
             last = a;
         }
         Assert.True(last > Kills, $"the probe barely saved anything ({last} saves)");
