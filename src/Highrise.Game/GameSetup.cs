@@ -12,17 +12,37 @@ public static class GameSetup
     /// <summary>Registers every scene the game can load.</summary>
     public static void RegisterScenes()
     {
-        SceneManager.Register(MainScene, BuildMainScene);
-    }
-
-    static void BuildMainScene()
-    {
-        // The playable scene arrives with the tower core; until then a titled backdrop.
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 0, -10);
+        SceneManager.Register(MainScene, GameScene.Build);
     }
 
     /// <summary>The class-wide game state worth reporting (name → value).</summary>
-    public static IReadOnlyDictionary<string, object> ReportState() => new Dictionary<string, object>();
+    public static IReadOnlyDictionary<string, object> ReportState()
+    {
+        var rig = Engine.HasCurrent ? GameObject.Find("CameraRig") : null;
+        return new Dictionary<string, object>
+        {
+            ["floorNum"] = ScoreManager.floorNum,
+            ["highFloor"] = ScoreManager.highFloor,
+            ["OnGameOver"] = HouseFloor.OnGameOver,
+            ["zOK"] = HouseFloor.zOK,
+            ["checkCol"] = HouseFloor.checkCol,
+            ["housed"] = HouseCheckScript.housed,
+            ["maxIdHouse"] = HouseFloor.maxIdHouse,
+            ["idName"] = ClipController.idName,
+            ["craneSpeed"] = ClipController.speed,
+            ["cameraHeight"] = rig != null ? rig.transform.position.y : 0f,
+            ["cameraTarget"] = CameraExtend.offsetY,
+            ["fallLine"] = CameraExtend.cameraPosition,
+            ["playerMana"] = SliderMana.playerMana,
+            ["fullMana"] = SliderMana.Done,
+            ["nameFirm"] = SliderMana.nameFirm,
+            ["mapPage"] = ScrollSnapRect._currentPage,
+            ["autoplay"] = AutoPlayer.Enabled,
+            ["autoplaySkill"] = AutoPlayer.Skill,
+            ["autoplayRuns"] = AutoPlayer.RunsStarted,
+            ["autoplayRunsLost"] = AutoPlayer.RunsLost,
+            ["autoplayFloors"] = AutoPlayer.FloorsCounted,
+            ["autoplayBestRun"] = AutoPlayer.BestRun,
+        };
+    }
 }

@@ -15,7 +15,7 @@ internal static class Animators
     public const string Art = "Art";
 
     /// <summary>Claw pivots: beside a big floor, beside a small floor, and how far they swing open.</summary>
-    public const float ClawBigX = 1.0f, ClawSmallX = 0.69f, ClawY = 0.62f, ClawOpenDegrees = 28f;
+    public const float ClawBigX = 1.0f, ClawSmallX = 0.69f, ClawY = 0.12f, ClawOpenDegrees = 28f;
 
     static Vector3 V(float x, float y) => new(x, y, 0f);
     static Keyframe<Vector3> P(float t, float x, float y, Ease e = Ease.Smooth) => new(t, V(x, y), e);
@@ -185,23 +185,47 @@ internal static class Animators
         return c;
     }
 
-    /// <summary>A wing flapping about its root; <paramref name="sign"/> mirrors it for the right wing.</summary>
+    /// <summary>
+    /// A wing flapping about its root (<paramref name="sign"/> mirrors it for the right wing); the first
+    /// beat calls "PlayAu", which starts the looping wing sound.
+    /// </summary>
     public static AnimatorController Flap(float sign)
     {
         var c = new AnimatorController("Flap");
-        c.AddState("Flap", new AnimationClip("Flap", 0.36f, loop: true)
+        var beat = new AnimationClip("Beat", 0.36f)
+            .AddRotationZ(Art, F(0f, -18f * sign), F(0.18f, 22f * sign), F(0.36f, -18f * sign))
+            .AddEvent(0f, "PlayAu");
+        var start = c.AddState("Start", beat);
+        var flap = c.AddState("Flap", new AnimationClip("Flap", 0.36f, loop: true)
             .AddRotationZ(Art, F(0f, -18f * sign), F(0.18f, 22f * sign), F(0.36f, -18f * sign)));
+        start.AddTransition(flap).WithExitTime(1f);
         return c;
     }
 
-    /// <summary>The helicopter: a blurred rotor and a gentle bob.</summary>
-    public static AnimatorController Helicopter(string rotor, string body)
+    /// <summary>A floor's own timeline: half a second after it is made, bodies far down the tower are retired.</summary>
+    public static AnimatorController FloorEvents()
+    {
+        var c = new AnimatorController("Floor");
+        c.AddState("Made", new AnimationClip("Made", 0.5f).AddEvent(0.5f, "CloseRigibody"));
+        return c;
+    }
+
+    /// <summary>The result panel: it waits while the tower slides away, then pops in.</summary>
+    public static AnimatorController DelayedPanel(float delay)
+    {
+        var show = new AnimationClip("Show", delay + 0.35f)
+            .AddScale("", S(0f, 0f, Ease.Linear), S(delay, 0f), S(delay + 0.25f, 1.1f), S(delay + 0.35f, 1f));
+        var hide = new AnimationClip("Hide", 0.5f).AddScale("", S(0f, 1f), S(0.5f, 0f));
+        var c = Clips.PanelController(show, hide);
+        c.name = "DelayedPanel";
+        return c;
+    }
+
+    /// <summary>The helicopter bobbing and rocking as it flies.</summary>
+    public static AnimatorController Helicopter(string body)
     {
         var c = new AnimatorController("Helicopter");
         c.AddState("Fly", new AnimationClip("Fly", 1.2f, loop: true)
-            .AddScale(rotor, new Keyframe<Vector3>(0f, Vector3.one), new Keyframe<Vector3>(0.05f, new Vector3(0.25f, 1f, 1f)),
-                new Keyframe<Vector3>(0.1f, Vector3.one), new Keyframe<Vector3>(0.15f, new Vector3(0.25f, 1f, 1f)),
-                new Keyframe<Vector3>(0.2f, Vector3.one))
             .AddPosition(body, P(0f, 0f, 0f), P(0.6f, 0f, 0.08f), P(1.2f, 0f, 0f))
             .AddRotationZ(body, F(0f, -3f), F(0.6f, 3f), F(1.2f, -3f)));
         return c;

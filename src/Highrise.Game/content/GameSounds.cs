@@ -23,6 +23,7 @@ internal static class GameSounds
     static readonly Lazy<AudioClip> _fullMana = Make("full mana", EffectPeak * 0.8f, FullManaSamples);
     static readonly Lazy<AudioClip> _clamp = Make("clamp", EffectPeak * 0.8f, ClampSamples);
     static readonly Lazy<AudioClip> _click = Make("click", EffectPeak * 0.6f, ClickSamples);
+    static readonly Lazy<AudioClip> _wing = Make("wing", EffectPeak * 0.6f, WingSamples);
     static readonly Lazy<AudioClip> _music = Make("music", MusicPeak, MusicSamples);
 
     /// <summary>The crane starting up: a motor whirr with two latch clicks.</summary>
@@ -45,6 +46,8 @@ internal static class GameSounds
     public static AudioClip Clamp => _clamp.Value;
     /// <summary>A switch being flipped.</summary>
     public static AudioClip Click => _click.Value;
+    /// <summary>Wing beats, made to loop.</summary>
+    public static AudioClip Wing => _wing.Value;
     /// <summary>The background tune: eight bars that loop without a seam.</summary>
     public static AudioClip Music => _music.Value;
 
@@ -107,6 +110,11 @@ internal static class GameSounds
         new Part(Clank(0.18f, 620f)),
         new Part(ToneSynth.Tone(0.25f, 1240f, Waveform.Triangle, Envelope.Hit, gain: 0.45f)),
         new Part(ToneSynth.Tone(0.12f, 200f, Waveform.Sine, Envelope.Hit, endFrequency: 90f, gain: 0.6f)));
+
+    /// <summary>Two soft whooshes per 0.36 s loop, one per wing beat.</summary>
+    static float[] WingSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.16f, new Envelope(0.05f, 0.1f, 0f, 0.01f), lowPassHz: 1800f, highPassHz: 300f, seed: 31)),
+        new Part(ToneSynth.Noise(0.16f, new Envelope(0.05f, 0.1f, 0f, 0.01f), lowPassHz: 1800f, highPassHz: 300f, seed: 37), 0.18f));
 
     static float[] ClickSamples() =>
         ToneSynth.Tone(0.05f, 1500f, Waveform.Triangle, new Envelope(0.001f, 0.02f, 0.2f, 0.02f), endFrequency: 2200f);

@@ -1,0 +1,75 @@
+using Highrise.Platform;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// The pictures of the play scene: SVG files in content/Art drawn at 100 px per world unit, so a
+/// picture's pixel size is its world size (a 190 px wide floor is 1.9 units wide).
+/// </summary>
+internal static class GameArt
+{
+    public const int Pages = 5;
+
+    /// <summary>The picture "Art/<paramref name="name"/>"; a missing file is reported once and draws nothing.</summary>
+    public static Sprite? Load(string name)
+    {
+        var sprite = Resources.Load<Sprite>("Art/" + name);
+        if (sprite is null) Log.Warning($"missing picture Art/{name}.svg");
+        return sprite;
+    }
+
+    public static Sprite?[] PageSprites(string prefix)
+    {
+        var sprites = new Sprite?[Pages];
+        for (int p = 0; p < Pages; p++) sprites[p] = Load($"{prefix}_{p}");
+        return sprites;
+    }
+
+    public static Sprite?[] BigFloor => PageSprites("floor_big");
+    public static Sprite?[] TopFloor => PageSprites("floor_top");
+    public static Sprite?[] SmallFloor => PageSprites("floor_small");
+    public static Sprite?[] Base => PageSprites("base");
+
+    /// <summary>The backdrop pieces by height band: ground and town, clouds, high sky, stars, space.</summary>
+    public static Sprite?[] Backdrops
+    {
+        get
+        {
+            var s = new Sprite?[7];
+            for (int i = 0; i < s.Length; i++) s[i] = Load("ground" + i);
+            return s;
+        }
+    }
+
+    /// <summary>Sky colour at the foot of the tower, in the clouds, high up, at the edge of space and in space.</summary>
+    public static readonly (float height, Color colour)[] Sky =
+    {
+        (0f, Color.FromBytes(142, 214, 255)),
+        (20f, Color.FromBytes(98, 190, 245)),
+        (38f, Color.FromBytes(66, 132, 214)),
+        (55f, Color.FromBytes(40, 62, 140)),
+        (70f, Color.FromBytes(20, 26, 72)),
+        (90f, Color.FromBytes(10, 12, 36)),
+    };
+
+    /// <summary>The sky colour for a camera at height <paramref name="y"/>.</summary>
+    public static Color SkyAt(float y)
+    {
+        var sky = Sky;
+        if (!(y > sky[0].height)) return sky[0].colour;
+        for (int i = 1; i < sky.Length; i++)
+        {
+            if (y <= sky[i].height)
+            {
+                float t = (y - sky[i - 1].height) / (sky[i].height - sky[i - 1].height);
+                return Color.Lerp(sky[i - 1].colour, sky[i].colour, t);
+            }
+        }
+        return sky[^1].colour;
+    }
+
+    /// <summary>Ink and paper of the widgets.</summary>
+    public static readonly Color Ink = Color.FromBytes(59, 44, 94);
+    public static readonly Color Paper = Color.FromBytes(255, 255, 255);
+    public static readonly Color Gold = Color.FromBytes(255, 212, 92);
+}

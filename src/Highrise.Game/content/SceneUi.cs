@@ -1,0 +1,123 @@
+using Highrise.Platform;
+
+namespace Highrise.Game;
+
+/// <summary>Small builders for the play scene's widgets, in the 720 × 1280 reference layout.</summary>
+internal static class SceneUi
+{
+    public static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
+    public static readonly Vector2 Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
+
+    public static Canvas Canvas(string name, int sortingOrder)
+    {
+        var go = GameObject.CreateUI(name);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(720, 1280);
+        scaler.matchWidthOrHeight = 0.5f;
+        go.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
+    /// <summary>A child rectangle of the given size, centred on <paramref name="position"/> from the parent's <paramref name="anchor"/>.</summary>
+    public static RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = (RectTransform)go.transform;
+        rt.SetRect(anchor, anchor, new Vector2(0.5f, 0.5f), position, size);
+        return rt;
+    }
+
+    public static RectTransform Fill(string name, Transform parent)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = (RectTransform)go.transform;
+        RectTransform.Stretch(rt);
+        return rt;
+    }
+
+    /// <summary>A picture from the art folder; without <paramref name="blocks"/> pointers pass through it.</summary>
+    public static Image Picture(RectTransform rt, string art, bool blocks = false)
+    {
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = GameArt.Load(art);
+        img.raycastTarget = blocks;
+        return img;
+    }
+
+    public static Image Solid(RectTransform rt, Color color, bool blocks)
+    {
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = color;
+        img.raycastTarget = blocks;
+        return img;
+    }
+
+    public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,
+        bool bold = true, bool outline = false)
+    {
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = alignment;
+        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        t.outline = outline;
+        if (outline) t.outlineColor = new Color(0.15f, 0.1f, 0.3f, 0.85f);
+        return t;
+    }
+
+    /// <summary>A label whose text comes from the language table.</summary>
+    public static Text Localized(RectTransform rt, string key, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,
+        bool outline = false)
+    {
+        var t = Label(rt, key, size, color, alignment, true, outline);
+        // Localize reads its key when it wakes, so the key goes in first.
+        var go = rt.gameObject;
+        bool active = go.activeSelf;
+        go.SetActive(false);
+        go.AddComponent<Localize>().Key = key;
+        go.SetActive(active);
+        return t;
+    }
+
+    /// <summary>A pill button with a caption from the language table, calling <paramref name="method"/> on <paramref name="target"/>.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, string captionKey,
+        MonoBehaviour? target, string method)
+    {
+        var rt = Box(name, parent, anchor, position, new Vector2(280, 96));
+        var img = Picture(rt, "ui_button", blocks: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        if (target != null) button.onClick.AddPersistentListener(target, method);
+        var caption = Box(name + " Caption", rt, Middle, new Vector2(0, 4), new Vector2(260, 70));
+        Localized(caption, captionKey, 40, GameArt.Paper, outline: true);
+        return button;
+    }
+
+    /// <summary>A round switch with an icon; the "off" mark shows over the icon while it is off.</summary>
+    public static Toggle Switch(string name, Transform parent, Vector2 anchor, Vector2 position, string icon)
+    {
+        var rt = Box(name, parent, anchor, position, new Vector2(84, 84));
+        var back = Picture(rt, "ui_round", blocks: true);
+        var toggle = rt.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = back;
+        Picture(Box(name + " Icon", rt, Middle, new Vector2(0, 3), new Vector2(60, 60)), icon);
+        var off = Box(name + " Off", rt, Middle, new Vector2(0, 3), new Vector2(64, 64));
+        Picture(off, "icon_off");
+        var mark = rt.gameObject.AddComponent<ToggleOffMark>();
+        mark.toggle = toggle;
+        mark.mark = off.gameObject;
+        toggle.SetIsOnWithoutNotify(true);
+        off.gameObject.SetActive(false);
+        return toggle;
+    }
+
+    public static Animator Animate(GameObject go, AnimatorController controller)
+    {
+        var a = go.AddComponent<Animator>();
+        a.runtimeAnimatorController = controller;
+        return a;
+    }
+}
