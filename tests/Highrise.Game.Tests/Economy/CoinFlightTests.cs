@@ -1,0 +1,164 @@
+using Highrise.Game.Tests.Core;
+using Highrise.Platform;
+using Xunit;
+
+namespace Highrise.Game.Tests.Economy;
+
+public class CoinFlightTests : EconomyTestBase
+{
+    static readonly Vector3 Start = new(3f, -1f, 0f);
+
+    EconomyFixture Counter(int balance = 0)
+    {
+        PlayerPrefs.SetInt("CurrentPlayerScore", balance);
+        var f = EconomyFixture.Build();
+        Frames(1);
+        return f;
+    }
+
+    static FlyingCoin Coin(bool six, string speed, Vector3 at, Transform? parent = null) =>
+        six ? EconomyFixture.Coin<Coin6Controller>(speed, at, parent) : EconomyFixture.Coin<CoinController>(speed, at, parent);
+
+    [Theory]
+    [InlineData(true, false, 1)]
+    [InlineData(true, true, 2)]   // double coin
+    [InlineData(false, false, 2)]
+    [InlineData(false, true, 2)]
+    public void A_coin_flies_to_the_counter_and_credits_on_arrival(bool six, bool doubleCoin, int credit)
+    {
+        var f = Counter(balance: 10);
+        Pn_LoadItem.doubleOK = doubleCoin;
+        var coin = Coin(six, "5", Start);
+        Frames(1);
+        Assert.Equal(5f, coin.vt);
+        Assert.Same(f.CheckCoin, coin.checkCoin);
+        Assert.Same(f.CounterAnim, coin.anicheckCoin);
+        Assert.Same(f.Coins, coin.coinManager);
+        Assert.Equal(six ? 1f : 0f, Coin6Controller.coinNum);
+
+        var before = (f.CheckCoin.transform.position - coin.transform.position).magnitude;
+        Seconds(0.5f);
+        Assert.True(coin != null, "arrived too soon");
+        var now = new Vector2(coin.transform.position.x - f.CheckCoin.transform.position.x, coin.transform.position.y - f.CheckCoin.transform.position.y).magnitude;
+        Assert.True(now < before - 2f, "the coin is not heading for the counter");
+        Assert.Equal(10, f.Coins.scoreCount);
+
+        Seconds(2f);
+        Assert.True(coin == null, "the coin is still flying");
+        Assert.Equal(10 + credit, f.Coins.scoreCount);
+        Assert.Equal(10 + credit, Saved);
+        Frames(1);
+        Assert.Equal((10 + credit).ToString(), f.CoinText.text);
+    }
+
+    [Theory]
+    [InlineData(true, "5.5", "isRun6")]
+    [InlineData(true, "5", null)]
+    [InlineData(true, "4.6", null)]
+    [InlineData(false, "4.6", "isRun")]
+    [InlineData(false, "5.5", null)]
+    public void Only_the_signal_speed_of_each_kind_starts_the_counter_animation(bool six, string speed, string? started)
+    {
+        var f = Counter();
+        Coin(six, speed, Start);
+        Seconds(3f);
+        Assert.Equal(started == "isRun6", f.CounterAnim.GetBool("isRun6"));
+        Assert.Equal(started == "isRun", f.CounterAnim.GetBool("isRun"));
+    }
+
+    [Fact]
+    public void Tilted_and_fast_coins_still_arrive()
+    {
+        var f = Counter();
+        var tilted = new GameObject("burst");
+        tilted.transform.rotation = Quaternion.Euler(0f, 0f, 90f); // a burst placed by a tilted floor
+        Coin(true, "5", Start, tilted.transform);
+        Coin(true, "900", Start); // steps far longer than the distance left
+        Coin(false, "0.4", f.CheckCoin.transform.position + new Vector3(0.5f, 0f, -7f)); // other depth
+        Seconds(4f);
+        Assert.Equal(1 + 1 + 2, f.Coins.scoreCount);
+        Assert.Equal(0, tilted.transform.childCount);
+    }
+
+    [Fact]
+    public void Without_the_counter_point_a_coin_stays_and_credits_nothing()
+    {
+        var f = Counter(balance: 3);
+        Destroy(f.CheckCoin);
+        Frames(1);
+        var coin = Coin(true, "5", Start);
+        var badName = Coin(false, "fast", Start); // a name that is no speed
+        Seconds(3f);
+        Assert.True(coin != null);
+        Assert.Equal(Start, coin.transform.position);
+        Assert.Equal(0f, badName.vt);
+        Assert.Equal(3, f.Coins.scoreCount);
+    }
+
+    static void Destroy(GameObject g) => EngineObject.Destroy(g);
+
+    [Theory]
+    [InlineData(false, 0.5f, 6)]   // ordinary landing: six coins of 1
+    [InlineData(true, 0.5f, 24)]   // double coin: the large burst, twelve coins of 2
+    [InlineData(false, 0f, 24)]    // perfect landing
+    public void A_landing_burst_pays_into_the_wallet(bool doubleCoin, float offCentre, int credit)
+    {
+        var core = CoreFixture.Build(crane: false);
+        _ = new GameObject("Crane").AddComponent<ClipController>();
+        var lower = core.PlaceFloor(1, 0.5f, CoreFixture.GroundFloorY);
+        var upper = core.PlaceFloor(2, 0.5f + offCentre, CoreFixture.GroundFloorY + 1f);
+        upper.coin6 = EconomyFixture.Burst<Coin6Controller>("coin6", "Coin6", "5.5", "5", "5.2", "4.8", "5.8", "6");
+        upper.coin12 = EconomyFixture.Burst<CoinController>("coin12", "Coin12",
+            "4.6", "4.2", "4.4", "4.8", "5", "5.2", "4", "3.8", "5.4", "4.5", "4.3", "4.7");
+        PlayerPrefs.SetInt("CurrentPlayerScore", 100);
+        var f = EconomyFixture.Build();
+        CameraExtend.cameraPosition = -100f;
+        Frames(1);
+        ScoreManager.floorNum = 1;
+        HouseCheckScript.housed = false;
+        HouseCheckScript.check = false;
+        HouseFloor.checkCol = false;
+        HouseFloor.zOK = true;
+
+        CoreFixture.Touch(upper.gameObject, lower.gameObject);
+        Pn_LoadItem.doubleOK = doubleCoin;
+        upper.IncreaseManaHouse();
+        Seconds(4f);
+
+        Assert.Equal(100 + credit, f.Coins.scoreCount);
+        Assert.Equal(100 + credit, Saved);
+        Assert.Equal(credit == 6, f.CounterAnim.GetBool("isRun6"));
+        Assert.Equal(credit != 6, f.CounterAnim.GetBool("isRun"));
+    }
+
+    [Theory]
+    [InlineData(1f, false, true)]
+    [InlineData(0f, true, false)]
+    [InlineData(0.5f, true, true)]
+    public void HideAnim_ends_the_animation_of_the_kind_that_started_last(float coinNum, bool run6After, bool runAfter)
+    {
+        var f = Counter();
+        f.CounterAnim.SetBool("isRun6", true);
+        f.CounterAnim.SetBool("isRun", true);
+        Coin6Controller.coinNum = coinNum;
+        f.Hooks.HideAnim();
+        Assert.Equal(run6After, f.CounterAnim.GetBool("isRun6"));
+        Assert.Equal(runAfter, f.CounterAnim.GetBool("isRun"));
+    }
+
+    [Theory]
+    [InlineData(0f, 1, 0)]
+    [InlineData(1f, 0, 1)]
+    [InlineData(2f, 0, 0)]
+    public void The_arrival_sound_follows_the_effect_switch(float effect, int plays, int pauses)
+    {
+        var f = Counter();
+        PlayerPrefs.SetFloat("Effect", effect);
+        Audio.Clear();
+        f.Hooks.PlayAu();
+        Assert.Equal(plays, Audio.PlayCount("coinArrive"));
+        Assert.Equal(pauses, Audio.Count(AudioAction.Pause));
+        Assert.Equal(7500f, f.Hooks.ASource!.maxDistance);
+        Assert.False(f.Hooks.ASource.loop);
+    }
+}
