@@ -154,18 +154,18 @@ public class WalletTests : EconomyTestBase
         SceneManager.Register("wallet", () => EconomyFixture.Build());
         E.LoadScene("wallet");
         Frames(1);
-        var w = UnityFind();
+        var w = FindWallet();
         w.AddPoints(250);
         Assert.True(w.TrySpend(50));
 
         SceneManager.LoadScene("wallet");
         Frames(2);
-        var again = UnityFind();
+        var again = FindWallet();
         Assert.NotSame(w, again);
         Assert.Equal(200, again.scoreCount);
     }
 
-    static CoinManager UnityFind() => EngineObject.FindObjectOfType<CoinManager>()!;
+    static CoinManager FindWallet() => EngineObject.FindObjectOfType<CoinManager>()!;
 
     [Fact]
     public void A_spend_reaches_the_disk_within_two_seconds_of_frames_and_reopens_intact()
