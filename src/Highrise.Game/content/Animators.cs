@@ -14,8 +14,13 @@ internal static class Animators
     public const string ClawRight = "ClawR";
     public const string Art = "Art";
 
-    /// <summary>Claw pivots: beside a big floor, beside a small floor, and how far they swing open.</summary>
-    public const float ClawBigX = 1.0f, ClawSmallX = 0.69f, ClawY = 0.12f, ClawOpenDegrees = 28f;
+    /// <summary>
+    /// Claw pivots, at the claws' inner ends under the hook block: spread for a big floor, drawn in for a
+    /// small one; and how far the claws swing open.
+    /// </summary>
+    public const float ClawBigX = 0.62f, ClawSmallX = 0.31f, ClawY = 0.07f, ClawOpenDegrees = 30f;
+    /// <summary>Where a claw's picture sits from its pivot (for the left claw; mirrored for the right).</summary>
+    public static readonly Vector3 ClawArt = new(-0.22f, -0.35f, 0f);
 
     static Vector3 V(float x, float y) => new(x, y, 0f);
     static Keyframe<Vector3> P(float t, float x, float y, Ease e = Ease.Smooth) => new(t, V(x, y), e);

@@ -159,13 +159,19 @@ public class CableSway : MonoBehaviour
     }
 }
 
-/// <summary>Shows where the fall line is: a floor below it ends the run.</summary>
+/// <summary>Shows where the fall line is while a run is on: a floor below it ends the run.</summary>
 public class FallLineMarker : MonoBehaviour
 {
+    SpriteRenderer? _line;
+
+    protected override void Awake() => _line = GetComponent<SpriteRenderer>();
+
     protected override void LateUpdate()
     {
         var p = transform.position;
         transform.position = new Vector3(p.x, CameraExtend.cameraPosition, p.z);
+        // After a loss the line drops to the ground with the camera; it means nothing then.
+        if (_line != null) _line.enabled = !HouseFloor.OnGameOver && !GameOverManager.skipOK;
     }
 }
 
@@ -192,7 +198,7 @@ public class HelicopterFlight : MonoBehaviour
         // Nose first: facing right while the patrol runs right.
         if (body != null)
         {
-            float dir = Mathf.Cos(phase) >= 0f ? 1f : -1f;
+            float dir = Mathf.Cos(phase) >= 0f ? -1f : 1f;
             var s = body.localScale;
             body.localScale = new Vector3(Mathf.Abs(s.x) * dir, s.y, s.z);
         }

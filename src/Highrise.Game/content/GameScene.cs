@@ -247,7 +247,8 @@ internal static class GameScene
             foreach (var (name, side) in new[] { (Animators.ClawLeft, -1f), (Animators.ClawRight, 1f) })
             {
                 var claw = Child(name, body.transform, new Vector3(side * Animators.ClawBigX, Animators.ClawY, 0f));
-                var art = Picture(Child("Art", claw.transform, new Vector3(0f, -0.34f, 0f)), "crane_claw", OrderClaw);
+                var offset = new Vector3(Animators.ClawArt.x * -side, Animators.ClawArt.y, 0f);
+                var art = Picture(Child("Art", claw.transform, offset), "crane_claw", OrderClaw);
                 art.flipX = side > 0f;
             }
             var hook = Child("clipCheck", body.transform, Vector3.zero);
@@ -540,7 +541,7 @@ internal static class GameScene
             _tipPanel = tip.gameObject;
             _tipPanel.SetActive(false);
 
-            var full = SceneUi.Box("FullMana", pops.transform, SceneUi.Middle, new Vector2(0, 260), new Vector2(420, 130));
+            var full = SceneUi.Box("FullMana", pops.transform, SceneUi.Bottom, new Vector2(0, 190), new Vector2(420, 130));
             SceneUi.Picture(full, "banner_fullmana");
             _fullManaAnim = SceneUi.Animate(full.gameObject, Animators.FullMana());
             _fullMana = full.gameObject;

@@ -90,6 +90,9 @@ internal static class SceneUi
         var img = Picture(rt, "ui_button", blocks: true);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = img;
+        var click = rt.gameObject.AddComponent<ButtonSound>();
+        click.AuClip = GameSounds.Click;
+        button.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
         if (target != null) button.onClick.AddPersistentListener(target, method);
         var caption = Box(name + " Caption", rt, Middle, new Vector2(0, 4), new Vector2(260, 70));
         Localized(caption, captionKey, 40, GameArt.Paper, outline: true);
