@@ -108,6 +108,10 @@ public class PnButton1000 : MonoBehaviour
         var box = g != null ? g.GetComponent<BoxCollider2D>() : null;
         if (box != null) box.enabled = false;
         gameOver?.SetActive(false);
+        // The restore carries the crane: its own swing must not pull it away from the saved point
+        // while the loss is cleared (the finish switches it back on).
+        var crane = Clip != null ? Clip.GetComponent<ClipController>() : null;
+        if (crane != null) crane.enabled = false;
         waitTime -= Time.deltaTime;
         moveClip();
         moveOK = true;
