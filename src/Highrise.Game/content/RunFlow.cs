@@ -57,6 +57,8 @@ public class RunStart : MonoBehaviour
     /// <summary>The class-wide run state at the start of a run, as a replay leaves it.</summary>
     internal static void ResetRun()
     {
+        PauseManager.rePlayOK = false;
+        PauseManager.backOK = false;
         Pn_LoadItem.doubleOK = false;
         ItemSkillManager.countFirm = 0f;
         ItemSkillManager.AimOK = false;
