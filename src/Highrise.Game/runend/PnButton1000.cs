@@ -24,6 +24,8 @@ public class PnButton1000 : MonoBehaviour
     /// <summary>The crane returns this far per frame (times the time scale); within it, the floor is attached.</summary>
     const float CraneStep = 0.1f;
     const float LoopVolume = 0.6f;
+    /// <summary>A floor this little below its stacking height stands where it should (rounding, solver slop).</summary>
+    const float StandTolerance = 0.01f;
 
     public GameObject? Clip;
     public GameObject? clipCheck;
@@ -101,6 +103,10 @@ public class PnButton1000 : MonoBehaviour
         }
 
         if (!GameOverManager.checkButton1000 && !GameOverManager.checkFreeVideo) return;
+
+        // The run stays lost until the finish, on the first restore of a scene as on every later one:
+        // otherwise the tilt test and the landing judgement would count the floors being carried back.
+        HouseFloor.OnGameOver = true;
 
         if (checkList) Lift();
 
@@ -183,7 +189,7 @@ public class PnButton1000 : MonoBehaviour
             var f = counted[k];
             if (f == null) continue;
             // Heights are measured from the floor beneath the counted ones, which stands where it stood.
-            bool low = reference != null && f.transform.position.y < StackY(reference, Number(f));
+            bool low = reference != null && f.transform.position.y < StackY(reference, Number(f)) - StandTolerance;
             if (!low && housedTestRotationZ(f)) continue;
             var box = f.GetComponent<BoxCollider2D>();
             if (box != null) box.isTrigger = true;
