@@ -1,0 +1,159 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using SkiaSharp;
+using Xunit;
+using Xunit.Abstractions;
+using static Highrise.Desktop.Tests.GameRun.PlayScreen;
+
+namespace Highrise.Desktop.Tests.GameRun;
+
+/// <summary>
+/// The window's pictures of a run against what the run's state says: the floor counter, the crane and
+/// the tower's top where the log and the report put them.
+/// </summary>
+[Collection(GameWindowRunCollection.Name)]
+public sealed class GameScreenshotTests
+{
+    readonly GameWindowRun _run;
+    readonly ITestOutputHelper _out;
+
+    public GameScreenshotTests(GameWindowRun run, ITestOutputHelper output)
+    {
+        _run = run;
+        _out = output;
+    }
+
+    /// <summary>What one screenshot should show.</summary>
+    sealed record Expected(string File, string What, int[] Counts, double CameraY, int[] TowerFloors, double? CraneX);
+
+    void RanCleanly()
+    {
+        if (_run.Result is { } r) Assert.True(r.ExitCode == 0, r.ToString());
+        var report = _run.Report;
+        Assert.Equal("window", report.GetProperty("mode").GetString());
+        Assert.Equal(0, report.GetProperty("exceptionCount").GetInt32());
+        Assert.Equal(0, report.GetProperty("errorCount").GetInt32());
+    }
+
+    Expected Case(string which)
+    {
+        switch (which)
+        {
+            case "start":
+                // The crane has come down from its entrance and holds floor 1 over the bare base; the camera is at the ground.
+                return new Expected(_run.StartShot, "start", new[] { 0 }, 0, new[] { 0 }, 0);
+            case "ten":
+            case "thirty":
+            {
+                var burst = which == "ten" ? GameWindowRun.NearTen : GameWindowRun.NearThirty;
+                var resting = _run.CraneAtRest(burst).ToList();
+                Assert.True(resting.Count > 0, $"no screenshot of the {which} burst was taken between a release and its landing");
+                // Near ten: the first with a two-digit count; near thirty: the highest tower.
+                var m = which == "ten" ? resting.FirstOrDefault(x => x.Landed >= 10) ?? resting[^1] : resting[^1];
+                var rel = m.Released!;
+                _out.WriteLine($"{which}: {Path.GetFileName(m.File)} at {_run.Timeline.Seconds(m.At):0.00} s, " +
+                               $"{m.SinceRelease:0.000} s after floor {m.Newest} was let go at ({rel.X:0.00}, {rel.Y:0.00})");
+                // Until the released floor is counted the counter shows the floors below it; the floor may have landed already.
+                return new Expected(m.File, which, new[] { m.Landed, m.Newest }, rel.Y - HookAboveCamera,
+                    new[] { m.Landed, m.Newest }, rel.X);
+            }
+            case "end":
+            {
+                // The report is written right after the last picture.
+                var s = _run.State;
+                int count = s.GetProperty("floorNum").GetInt32(), newest = s.GetProperty("maxIdHouse").GetInt32();
+                bool hanging = s.GetProperty("housed").GetBoolean();
+                double camera = s.GetProperty("cameraHeight").GetDouble();
+                _out.WriteLine($"end: count {count}, newest floor {newest} {(hanging ? "on the crane" : "let go")}, camera at {camera:0.00}");
+                return new Expected(_run.EndShot, which, new[] { count }, camera,
+                    hanging ? new[] { count } : new[] { count, newest }, null);
+            }
+            default: throw new ArgumentException(which);
+        }
+    }
+
+    [WindowTheory]
+    [InlineData("start")]
+    [InlineData("ten")]
+    [InlineData("thirty")]
+    [InlineData("end")]
+    public void The_counter_crane_and_tower_top_are_drawn_where_the_state_puts_them(string which)
+    {
+        RanCleanly();
+        var e = Case(which);
+        using var bmp = Load(e.File);
+        Assert.Equal((Width, Height), (bmp.Width, bmp.Height));
+
+        // Counter: ink digits on the plaque, as many as the count has.
+        var ink = InkExtent(bmp, 208, 52, 332, 98);
+        Assert.True(ink is not null, $"{which}: no text in the counter's number area");
+        var (left, right, inkPixels) = ink!.Value;
+        int digits = e.Counts.Select(c => c.ToString().Length).Distinct().Single();
+        int width = right - left + 1;
+        _out.WriteLine($"{which}: counter ink {inkPixels} px over columns {left}..{right} ({width} px) for {string.Join(" or ", e.Counts)}");
+        Assert.True(inkPixels > 120, $"{which}: only {inkPixels} ink pixels in the counter");
+        if (digits == 1) Assert.InRange(width, 10, 36);
+        else Assert.InRange(width, 40, 100);
+        Assert.InRange((left + right) / 2.0, CentreX - 20, CentreX + 20);
+
+        // Tower: its top row where the stacked floors put it for this camera height.
+        // From just above the mana bar, or from the base's red roof band when the base is in view (its cream walls are not warm).
+        int fromRow = (int)Math.Min(875, RowOf(BaseTop, e.CameraY) + 8);
+        int? top = TowerTopRow(bmp, CentreX - 55, CentreX + 55, fromRow);
+        var want = e.TowerFloors.Distinct().Select(n => (floors: n, row: RowOf(TowerTop(n), e.CameraY))).ToList();
+        _out.WriteLine($"{which}: tower top at row {top?.ToString() ?? "none"}; expected " +
+                       string.Join(" or ", want.Select(w => $"{w.row:0} ({w.floors} floors)")) + $" with the camera at {e.CameraY:0.00}");
+        Assert.True(top is not null, $"{which}: no tower at the bottom of the centre column");
+        Assert.True(want.Any(w => Math.Abs(top!.Value - w.row) <= 25),
+            $"{which}: the tower's top is at row {top}, expected " + string.Join(" or ", want.Select(w => $"{w.row:0}")));
+        // Above the top: the sky, not more floor.
+        int skyWarm = Count(bmp, CentreX - 55, top!.Value - 40, CentreX + 55, top.Value - 12, Warm);
+        Assert.True(skyWarm < 110 * 28 / 10, $"{which}: {skyWarm} floor-coloured pixels just above the tower's top");
+
+        // Crane: its block (yellow with dark stripes) in the upper part, over where it let the floor go.
+        if (e.CraneX is double craneX)
+        {
+            int cx = (int)Math.Round(ColumnOf(craneX)), cy = CraneBlockRow;
+            int dark = Count(bmp, cx - 65, cy - 30, cx + 65, cy + 25, IsCraneDark);
+            int yellow = Count(bmp, cx - 65, cy - 30, cx + 65, cy + 25, CraneYellow);
+            // The same box on the tower: floors are yellow too but have no crane stripes.
+            int towerDark = Count(bmp, CentreX - 40, top.Value + 10, CentreX + 40, top.Value + 65, IsCraneDark);
+            _out.WriteLine($"{which}: crane box at ({cx}, {cy}): {dark} stripe/outline px, {yellow} yellow px; same box on the tower: {towerDark} stripe px");
+            Assert.True(dark >= 150 && yellow >= 1200, $"{which}: the crane is not drawn at ({cx}, {cy}): {dark} dark, {yellow} yellow pixels");
+            Assert.True(towerDark < 40, $"{which}: crane-coloured stripes on the tower ({towerDark} px)");
+        }
+    }
+
+    [WindowFact]
+    public void The_run_builds_about_thirty_floors_without_a_loss_and_the_log_agrees_with_the_report()
+    {
+        RanCleanly();
+        var s = _run.State;
+        var t = _run.Timeline;
+        int count = s.GetProperty("floorNum").GetInt32();
+        _out.WriteLine($"{count} floors in {t.Seconds(t.End):0.0} s; {t.Releases.Count} releases, {t.Supports.Count} supports; " +
+                       $"release x from {t.Releases.Min(r => r.X):0.00} to {t.Releases.Max(r => r.X):0.00}");
+        Assert.False(s.GetProperty("OnGameOver").GetBoolean());
+        Assert.InRange(count, 24, 45);
+        Assert.Equal(count, s.GetProperty("highFloor").GetInt32());
+        // Every floor on the crane was logged, and every counted floor was let go once.
+        Assert.Equal(s.GetProperty("maxIdHouse").GetInt32(), t.Spawns[^1].Floor);
+        Assert.Equal(Enumerable.Range(1, t.Spawns.Count), t.Spawns.Select(x => x.Floor));
+        Assert.InRange(t.Releases.Count, count, count + 1);
+        Assert.Equal(t.Releases.Select(r => r.Floor).Distinct().Count(), t.Releases.Count);
+        // Full skill drops within a fifth of a unit of the centre line.
+        Assert.All(t.Releases, r => Assert.InRange(r.X, -0.3f, 0.3f));
+    }
+}
+
+/// <summary>A <see cref="WindowFactAttribute"/> for theories.</summary>
+public sealed class WindowTheoryAttribute : Xunit.TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowFactAttribute.XvfbRun is null && !WindowFactAttribute.Required)
+            Skip = "window test skipped: xvfb-run is not installed (apt-get install xvfb xauth); set HIGHRISE_REQUIRE_DISPLAY=1 to make this a failure";
+    }
+}
