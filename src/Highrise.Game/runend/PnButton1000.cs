@@ -132,6 +132,10 @@ public class PnButton1000 : MonoBehaviour
         Log.Debug("复活恢复完成，继续游戏");
         HouseFloor.OnGameOver = false;
         HouseCheckScript.housed = true;
+        // The floor hangs again as a freshly hung one: the lost drop's judgement is over. Left open,
+        // the tilt test would count the floor in mid-air on its next drop when no counted floor lies
+        // beneath it to close the judgement while it hangs.
+        HouseFloor.checkCol = false;
         gameOver?.SetActive(false);
         var crane = Clip != null ? Clip.GetComponent<ClipController>() : null;
         if (crane != null) crane.enabled = true;

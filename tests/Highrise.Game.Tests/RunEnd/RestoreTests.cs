@@ -125,6 +125,7 @@ public class RestoreTests : RunEndTestBase
         Assert.False(HouseFloor.OnGameOver);
         Assert.True(HouseCheckScript.housed);
         Assert.True(HouseFloor.zOK);
+        Assert.False(HouseFloor.checkCol); // hung again like a fresh floor
         Assert.True(f.Core.Crane.enabled);
         Assert.True(f.Core.CameraShake.enabled);
         Assert.False(PnButton1000.moveOK);
