@@ -13,7 +13,6 @@ using Text = Highrise.Platform.Text;
 /// </summary>
 public static class UiKit
 {
-    public static readonly Vector2 ReferenceResolution = new(720, 1280);
 
     public static readonly Color Ink = Hex("#1F2933");
     public static readonly Color Muted = Hex("#52606D");
@@ -24,36 +23,13 @@ public static class UiKit
 
     static readonly Dictionary<string, Sprite> RoundedCache = new();
 
-    /// <summary>A screen-covering canvas scaled from the reference layout, hit-testable.</summary>
-    public static Canvas CreateCanvas(string name, int sortingOrder, Transform? parent = null)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = ReferenceResolution;
-        scaler.matchWidthOrHeight = 0.5f;
-        go.AddComponent<GraphicRaycaster>();
-        return canvas;
-    }
+    public static Canvas CreateCanvas(string name, int sortingOrder, Transform? parent = null) =>
+        Widgets.CreateOverlayCanvas(name, sortingOrder, parent);
 
-    /// <summary>A child rectangle: anchored at <paramref name="anchor"/> of its parent, centred there, of the given size.</summary>
-    public static RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = (RectTransform)go.transform;
-        rt.SetRect(anchor, anchor, new Vector2(0.5f, 0.5f), position, size);
-        return rt;
-    }
+    public static RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Widgets.Box(name, parent, anchor, position, size);
 
-    /// <summary>A child that fills its parent.</summary>
-    public static RectTransform Fill(string name, Transform parent)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = (RectTransform)go.transform;
-        RectTransform.Stretch(rt);
-        return rt;
-    }
+    public static RectTransform Fill(string name, Transform parent) => Widgets.Fill(name, parent);
 
     /// <summary>A plain rectangle of colour; with <paramref name="blocks"/> it also swallows pointers.</summary>
     public static Image Solid(RectTransform rt, Color color, bool blocks = true)
