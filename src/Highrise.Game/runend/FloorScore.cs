@@ -161,11 +161,26 @@ public class FloorScore : MonoBehaviour
 
     // ---- home ----
 
+    /// <summary>
+    /// A best reached in a run that is left through home is saved too; otherwise the reload would
+    /// read the old best back and the player would lose it.
+    /// </summary>
+    static void KeepBest()
+    {
+        int best = Math.Max(ScoreManager.highFloor, ScoreManager.floorNum);
+        if (PlayerPrefs.GetInt(PrefKeys.HighFloor) >= best) return;
+        ScoreManager.highFloor = best;
+        PlayerPrefs.SetInt(PrefKeys.HighFloor, best);
+        PlayerPrefs.SetFloat(PrefKeys.Record, RecordHeight(best));
+        PlayerPrefs.Save();
+    }
+
     public void Home()
     {
         Time.timeScale = 1f;
         SoundRule.Apply(ASource);
         PauseManager.CountExit();
+        KeepBest();
         RunEnd.Reload();
         HouseFloor.OnGameOver = false;
         SliderMana.nameFirm = 0;

@@ -133,4 +133,26 @@ public class ExitResetTests : RunEndTestBase
         Assert.Equal(fromPause, templateFollow.enabled);
         Assert.Equal(fromPause, f.Core.Crane.enabled);
     }
+
+    [Fact]
+    public void Home_keeps_a_best_reached_in_the_run_it_leaves()
+    {
+        var f = Load();
+        Frames(2);
+        f.Core.Score.enabled = false;
+        PlayerPrefs.SetInt(PrefKeys.HighFloor, 3);
+        ScoreManager.floorNum = 12;
+        ScoreManager.highFloor = 12;
+        f.Result.Home();
+        Assert.Equal(12, PlayerPrefs.GetInt(PrefKeys.HighFloor));
+        Assert.Equal((12 - 9) * 1.17f + 9 - 2.557583f, PlayerPrefs.GetFloat(PrefKeys.Record), 4);
+
+        // A run below the best leaves both alone.
+        PlayerPrefs.SetFloat(PrefKeys.Record, 1f);
+        ScoreManager.floorNum = 5;
+        ScoreManager.highFloor = 5;
+        f.Result.Home();
+        Assert.Equal(12, PlayerPrefs.GetInt(PrefKeys.HighFloor));
+        Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Record));
+    }
 }
