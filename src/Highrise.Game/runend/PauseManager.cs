@@ -133,42 +133,15 @@ public class PauseManager : MonoBehaviour
     IEnumerator delayReplayCo()
     {
         yield return ClosePanel();
-        Pn_LoadItem.doubleOK = false;
+        RunEnd.ResetRun(scoreManager, sliderMana);
         resetOK = true;
         rePlayOK = true;
-        ItemSkillManager.countFirm = 0f;
-        ItemSkillManager.AimOK = false;
-        SoonItem.numHouse = 0;
-        ClipController.idName = 0f;
         ReadyTemplates(bigHouse, smallHouse, topHouse);
-        ResetFloor(scoreManager);
-        sliderMana?.ResetMana();
-        HouseFloor.OnGameOver = false;
-        SliderMana.i = 0;
-        Time.timeScale = 1f;
-        SliderMana.Done = false;
         Log.Debug("重新开始本局");
         pnSound?.SetActive(false);
-        ItemSkillManager.yNew = RunEnd.GroundFloorY;
-        PlayerPrefs.SetFloat(PrefKeys.YPos, RunEnd.GroundFloorY);
-        GameOverManager.checkFreeVideo = false;
-        GameOverManager.checkButton1000 = false;
-        PnButton1000.playStop = false;
-        ItemSkillManager.doneList = false;
-        HouseFloor.collisionOK = true;
         EnableCrane(Clip);
-        GameOverManager.listOK = false;
-        ItemSkillManager.yArr = 0;
-        PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
-        HouseFloor.zOK = true;
-        PnButton1000.moveOK = false;
-        SliderMana.nameFirm = 0;
-        CameraExtend.doneIncrease = false;
-        CoinManager.asScore = false;
-        UIManager.iDel = 1f;
         RunEnd.Reload();
         newRecord?.SetActive(false);
-        HouseFloor.OnGameOver = false;
         Menu?.SetActive(false);
         LoadItem?.SetActive(true);
     }
@@ -182,39 +155,12 @@ public class PauseManager : MonoBehaviour
         ReadyTemplates(bigHouse, smallHouse, topHouse);
         RunEnd.Reload();
         newRecord?.SetActive(false);
-        HouseFloor.OnGameOver = false;
+        RunEnd.ResetRun(scoreManager, sliderMana);
         Menu?.SetActive(true);
         LoadItem?.SetActive(false);
-        SliderMana.nameFirm = 0;
         UIManager.first = false;
-        CoinManager.asScore = false;
-        Pn_LoadItem.doubleOK = false;
-        ItemSkillManager.countFirm = 0f;
-        ItemSkillManager.AimOK = false;
-        SoonItem.numHouse = 0;
-        ClipController.idName = 0f;
-        ResetFloor(scoreManager);
-        sliderMana?.ResetMana();
-        HouseFloor.OnGameOver = false;
-        SliderMana.i = 0;
-        Time.timeScale = 1f;
         UIManager.PressOK = false;
-        SliderMana.Done = false;
-        ItemSkillManager.yNew = RunEnd.GroundFloorY;
-        PlayerPrefs.SetFloat(PrefKeys.YPos, RunEnd.GroundFloorY);
-        GameOverManager.checkFreeVideo = false;
-        GameOverManager.checkButton1000 = false;
-        PnButton1000.playStop = false;
-        ItemSkillManager.doneList = false;
-        HouseFloor.collisionOK = true;
         EnableCrane(Clip);
-        GameOverManager.listOK = false;
-        ItemSkillManager.yArr = 0;
-        PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
-        HouseFloor.zOK = true;
-        PnButton1000.moveOK = false;
-        CameraExtend.doneIncrease = false;
-        UIManager.iDel = 1f;
     }
 
     /// <summary>The floor templates as the crane copies them: falling bodies that follow the hook.</summary>

@@ -20,6 +20,41 @@ internal static class RunEnd
         PlayerPrefs.SetInt(PrefKeys.CurrentPlayerFloor, 0);
     }
 
+    /// <summary>
+    /// The run state every exit to a new run clears (replay, back to menu, home): the shared flags,
+    /// the floor count and mana, the item and restore state, the saved ground height and top floor.
+    /// </summary>
+    public static void ResetRun(ScoreManager? scoreManager, SliderMana? sliderMana)
+    {
+        Pn_LoadItem.doubleOK = false;
+        ItemSkillManager.countFirm = 0f;
+        ItemSkillManager.AimOK = false;
+        SoonItem.numHouse = 0;
+        ClipController.idName = 0f;
+        ResetFloor(scoreManager);
+        sliderMana?.ResetMana();
+        HouseFloor.OnGameOver = false;
+        SliderMana.i = 0;
+        Time.timeScale = 1f;
+        SliderMana.Done = false;
+        ItemSkillManager.yNew = GroundFloorY;
+        PlayerPrefs.SetFloat(PrefKeys.YPos, GroundFloorY);
+        GameOverManager.checkFreeVideo = false;
+        GameOverManager.checkButton1000 = false;
+        PnButton1000.playStop = false;
+        ItemSkillManager.doneList = false;
+        HouseFloor.collisionOK = true;
+        GameOverManager.listOK = false;
+        ItemSkillManager.yArr = 0;
+        PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
+        HouseFloor.zOK = true;
+        PnButton1000.moveOK = false;
+        SliderMana.nameFirm = 0;
+        CameraExtend.doneIncrease = false;
+        CoinManager.asScore = false;
+        UIManager.iDel = 1f;
+    }
+
     /// <summary>Reloads the current scene after this frame.</summary>
     public static void Reload() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
 }
