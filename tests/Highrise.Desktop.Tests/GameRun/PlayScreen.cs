@@ -19,8 +19,11 @@ public static class PlayScreen
     /// <summary>The hook rides 1.7 above the camera rig at the bottom of the swing; the crane's block sits 0.31 above the hook.</summary>
     public const double HookAboveCamera = 1.7, BlockAboveHook = 0.31;
 
-    /// <summary>Floor 1 stands on the base, whose top is here; floors 1–10 are 1.0 high, the narrower ones from 11 on 1.17.</summary>
-    public const double BaseTop = Highrise.Game.RunStart.GroundFloorY - 0.5;
+    /// <summary>
+    /// Floor 1 stands on the base, whose top is half a floor under floor 1's middle (-1.545035); floors 1–10
+    /// are 1.0 high, the narrower ones from 11 on 1.17.
+    /// </summary>
+    public const double BaseTop = -1.545035 - 0.5;
     public const double WideFloorHeight = 1.0, NarrowFloorHeight = 1.17;
     public const int WideFloors = 10;
 
