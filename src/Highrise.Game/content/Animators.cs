@@ -215,17 +215,6 @@ internal static class Animators
         return c;
     }
 
-    /// <summary>The result panel: it waits while the tower slides away, then pops in.</summary>
-    public static AnimatorController DelayedPanel(float delay)
-    {
-        var show = new AnimationClip("Show", delay + 0.35f)
-            .AddScale("", S(0f, 0f, Ease.Linear), S(delay, 0f), S(delay + 0.25f, 1.1f), S(delay + 0.35f, 1f));
-        var hide = new AnimationClip("Hide", 0.5f).AddScale("", S(0f, 1f), S(0.5f, 0f));
-        var c = Clips.PanelController(show, hide);
-        c.name = "DelayedPanel";
-        return c;
-    }
-
     /// <summary>The helicopter bobbing and rocking as it flies.</summary>
     public static AnimatorController Helicopter(string body)
     {
@@ -246,6 +235,183 @@ internal static class Animators
                 new Keyframe<Vector2>(0.25f, new Vector2(0f, -18f), Ease.Smooth),
                 new Keyframe<Vector2>(0.7f, Vector2.zero, Ease.Smooth),
                 new Keyframe<Vector2>(1.1f, Vector2.zero)));
+        return c;
+    }
+
+    // ---- run-end panels and the coin counter ----
+
+    /// <summary>Closing times the panels' operations wait for: revivals 1.02 s, the skip, pause and result 1 s.</summary>
+    public const float OverCloseSeconds = 1.02f, PanelCloseSeconds = 1f;
+
+    static Keyframe<Vector2> AP(float t, float x, float y, Ease e = Ease.Smooth) => new(t, new Vector2(x, y), e);
+
+    /// <summary>Adds a staggered pop-in for each of <paramref name="paths"/> from <paramref name="start"/>.</summary>
+    static AnimationClip PopEach(AnimationClip clip, string[] paths, float start, float step)
+    {
+        for (int i = 0; i < paths.Length; i++)
+        {
+            float t = start + i * step;
+            clip.AddScale(paths[i], S(0f, 0f, Ease.Linear), S(t, 0f), S(t + 0.2f, 1.1f), S(t + 0.3f, 1f));
+        }
+        return clip;
+    }
+
+    /// <summary>
+    /// The game-over panel (a CanvasGroup on the animator's object): the shade fades in, the card
+    /// (<paramref name="card"/>) pops up and its buttons follow one by one. "isHidden" closes it in
+    /// 1.02 s, the wait of the revivals; the skip's 1 s wait ends as the last of it fades.
+    /// </summary>
+    public static AnimatorController GameOverPanel(string card, string[] buttons)
+    {
+        var show = new AnimationClip("Show", 0.4f + 0.3f + buttons.Length * 0.1f)
+            .AddAlpha("", F(0f, 0f), F(0.2f, 1f))
+            .AddScale(card, S(0f, 0.3f), S(0.28f, 1.06f), S(0.4f, 1f));
+        PopEach(show, buttons, 0.3f, 0.1f);
+        var hide = new AnimationClip("Hide", OverCloseSeconds)
+            .AddScale(card, S(0f, 1f), S(0.15f, 1.06f), S(0.7f, 0.15f))
+            .AddAlpha("", F(0f, 1f), F(0.45f, 1f), F(0.97f, 0f), F(OverCloseSeconds, 0f));
+        var c = Clips.PanelController(show, hide);
+        c.name = "GameOverPanel";
+        return c;
+    }
+
+    /// <summary>
+    /// The restore banner: it drops in (<paramref name="banner"/>), then its gear (<paramref name="gear"/>)
+    /// turns and its three dots (<paramref name="dots"/>) blink in turn for as long as the restore runs.
+    /// </summary>
+    public static AnimatorController Restore(string banner, string gear, string[] dots)
+    {
+        var c = new AnimatorController("Restore");
+        var intro = new AnimationClip("Intro", 0.35f)
+            .AddAlpha("", F(0f, 0f), F(0.2f, 1f))
+            .AddScale(banner, S(0f, 0.6f), S(0.25f, 1.06f), S(0.35f, 1f));
+        var loop = new AnimationClip("Working", 0.9f, loop: true)
+            .AddRotationZ(gear, F(0f, 0f, Ease.Linear), F(0.9f, -180f, Ease.Linear));
+        for (int i = 0; i < dots.Length; i++)
+        {
+            float t = i * 0.3f;
+            loop.AddAlpha(dots[i], F(0f, 0.25f, Ease.Linear), F(t, 0.25f, Ease.Linear), F(t + 0.1f, 1f, Ease.Linear),
+                F(t + 0.3f, 0.25f, Ease.Linear), F(0.9f, 0.25f, Ease.Linear));
+        }
+        var a = c.AddState("Intro", intro);
+        var b = c.AddState("Working", loop);
+        a.AddTransition(b).WithExitTime(1f);
+        return c;
+    }
+
+    /// <summary>
+    /// The pause screen: the shade fades in and the card (<paramref name="card"/>) pops up; "isHidden"
+    /// closes both in the pause panel's 1 s. Played in real time, since the game is frozen meanwhile.
+    /// </summary>
+    public static AnimatorController PauseScreen(string card, string[] buttons)
+    {
+        var show = new AnimationClip("Show", 0.35f + 0.25f + buttons.Length * 0.08f)
+            .AddAlpha("", F(0f, 0f), F(0.15f, 1f))
+            .AddScale(card, S(0f, 0.3f), S(0.25f, 1.06f), S(0.35f, 1f));
+        PopEach(show, buttons, 0.2f, 0.08f);
+        var hide = new AnimationClip("Hide", PanelCloseSeconds)
+            .AddScale(card, S(0f, 1f), S(0.12f, 1.06f), S(0.6f, 0.15f))
+            .AddAlpha("", F(0f, 1f), F(0.45f, 1f), F(0.95f, 0f), F(PanelCloseSeconds, 0f));
+        var c = Clips.PanelController(show, hide);
+        c.name = "PauseScreen";
+        return c;
+    }
+
+    /// <summary>The sound strip rises from below <paramref name="rest"/> and sinks back in 1 s when "isHidden" is set.</summary>
+    public static AnimatorController SoundStrip(Vector2 rest)
+    {
+        var show = new AnimationClip("Show", 0.45f)
+            .AddAnchoredPosition("", AP(0f, rest.x, rest.y - 260f), AP(0.12f, rest.x, rest.y - 260f), AP(0.4f, rest.x, rest.y + 12f),
+                AP(0.45f, rest.x, rest.y))
+            .AddAlpha("", F(0f, 0f), F(0.12f, 0f), F(0.3f, 1f));
+        var hide = new AnimationClip("Hide", PanelCloseSeconds)
+            .AddAnchoredPosition("", AP(0f, rest.x, rest.y), AP(0.15f, rest.x, rest.y + 12f), AP(0.6f, rest.x, rest.y - 260f),
+                AP(PanelCloseSeconds, rest.x, rest.y - 260f))
+            .AddAlpha("", F(0f, 1f), F(0.35f, 1f), F(0.6f, 0f), F(PanelCloseSeconds, 0f));
+        var c = Clips.PanelController(show, hide);
+        c.name = "SoundStrip";
+        return c;
+    }
+
+    /// <summary>
+    /// The result screen: it waits <paramref name="delay"/> while the tower slides away, then the shade
+    /// fades in and the card pops up; <paramref name="scoreEvent"/> reveals the floor count (which then
+    /// pops), <paramref name="recordEvents"/> check for a new record, and the buttons follow. "isHidden"
+    /// closes it in the 1 s the play-again waits.
+    /// </summary>
+    public static AnimatorController ResultScreen(float delay, string card, string score, string[] buttons, string scoreEvent,
+        string[] recordEvents)
+    {
+        float d = delay;
+        var show = new AnimationClip("Show", d + 0.9f + buttons.Length * 0.08f)
+            .AddAlpha("", F(0f, 0f, Ease.Linear), F(d, 0f), F(d + 0.2f, 1f))
+            .AddScale(card, S(0f, 0f, Ease.Linear), S(d, 0.3f), S(d + 0.28f, 1.06f), S(d + 0.4f, 1f))
+            .AddScale(score, S(0f, 0.3f, Ease.Linear), S(d + 0.42f, 0.3f), S(d + 0.6f, 1.2f), S(d + 0.72f, 1f))
+            .AddEvent(d + 0.42f, scoreEvent);
+        foreach (var e in recordEvents) show.AddEvent(d + 0.75f, e);
+        PopEach(show, buttons, d + 0.5f, 0.08f);
+        var hide = new AnimationClip("Hide", PanelCloseSeconds)
+            .AddScale(card, S(0f, 1f), S(0.12f, 1.06f), S(0.6f, 0.15f))
+            .AddAlpha("", F(0f, 1f), F(0.45f, 1f), F(0.95f, 0f), F(PanelCloseSeconds, 0f));
+        var c = Clips.PanelController(show, hide);
+        c.name = "ResultScreen";
+        return c;
+    }
+
+    /// <summary>The new-record ribbon: it stamps in with a wobble, tilted by <paramref name="tilt"/>, then throbs.</summary>
+    public static AnimatorController Ribbon(float tilt)
+    {
+        var c = new AnimatorController("Ribbon");
+        var stamp = new AnimationClip("Stamp", 0.5f)
+            .AddScale("", S(0f, 2.2f), S(0.2f, 0.9f), S(0.32f, 1.08f), S(0.5f, 1f))
+            .AddRotationZ("", F(0f, tilt - 12f), F(0.2f, tilt + 4f), F(0.5f, tilt))
+            .AddAlpha("", F(0f, 0f), F(0.12f, 1f));
+        var throb = new AnimationClip("Throb", 1.2f, loop: true)
+            .AddScale("", S(0f, 1f), S(0.6f, 1.06f), S(1.2f, 1f))
+            .AddRotationZ("", F(0f, tilt), F(0.6f, tilt - 2f), F(1.2f, tilt));
+        var a = c.AddState("Stamp", stamp);
+        var b = c.AddState("Throb", throb);
+        a.AddTransition(b).WithExitTime(1f);
+        return c;
+    }
+
+    /// <summary>
+    /// The coin counter's icon: "isRun" (the large burst) and "isRun6" (the ordinary one) each play a
+    /// bounce that sounds the arrival at its start (<paramref name="soundEvent"/>) and calls
+    /// <paramref name="endEvent"/> at its end, which clears the bool of the last kind of coin to start.
+    /// When the other kind started meanwhile that is the wrong bool, so <paramref name="settleEvent"/>
+    /// then clears the bounce's own bool, or the counter would hold in that bounce and never bounce again.
+    /// </summary>
+    public static AnimatorController CoinCounter(string soundEvent, string endEvent, string settleEvent)
+    {
+        var c = new AnimatorController("CoinCounter");
+        c.AddBool("isRun").AddBool("isRun6");
+        var idle = c.AddState("Idle", new AnimationClip("Idle", 0.1f).AddScale("", S(0f, 1f)));
+        var big = c.AddState("Run", new AnimationClip("Run", 0.5f)
+            .AddScale("", S(0f, 1f), S(0.12f, 1.45f), S(0.3f, 0.9f), S(0.5f, 1f))
+            .AddRotationZ("", F(0f, 0f), F(0.12f, -14f), F(0.3f, 8f), F(0.5f, 0f))
+            .AddEvent(0f, soundEvent).AddEvent(0.5f, endEvent).AddEvent(0.5f, settleEvent, "isRun"));
+        var small = c.AddState("Run6", new AnimationClip("Run6", 0.4f)
+            .AddScale("", S(0f, 1f), S(0.12f, 1.3f), S(0.4f, 1f))
+            .AddEvent(0f, soundEvent).AddEvent(0.4f, endEvent).AddEvent(0.4f, settleEvent, "isRun6"));
+        idle.AddTransition(big).When("isRun", true);
+        idle.AddTransition(small).When("isRun6", true);
+        big.AddTransition(idle).When("isRun", false);
+        small.AddTransition(idle).When("isRun6", false);
+        return c;
+    }
+
+    /// <summary>The in-run new-best ribbon: it bursts in, holds, floats up and fades; <paramref name="endEvent"/> removes it.</summary>
+    public static AnimatorController NewBest(string endEvent)
+    {
+        const float end = 2.4f;
+        var clip = new AnimationClip("NewBest", end)
+            .AddScale(Art, S(0f, 0.2f), S(0.22f, 1.2f), S(0.36f, 1f), S(1.7f, 1f), S(end, 0.9f))
+            .AddAnchoredPosition(Art, AP(0f, 0f, -30f), AP(0.36f, 0f, 0f), AP(1.7f, 0f, 10f), AP(end, 0f, 90f))
+            .AddAlpha(Art, F(0f, 0f), F(0.15f, 1f), F(1.7f, 1f), F(end, 0f))
+            .AddEvent(end, endEvent);
+        var c = new AnimatorController("NewBest");
+        c.AddState("Play", clip);
         return c;
     }
 }

@@ -7,7 +7,8 @@ namespace Highrise.Game;
 /// Plays by itself, for tests, benchmarks and demos: taps when the hanging floor is over the top
 /// landed floor, missing by up to (1 − <see cref="skill"/>) × that floor's width (drawn from
 /// <see cref="GameRandom"/>, so a seed makes a run repeatable). With <see cref="RestartAfterLoss"/>
-/// it also skips the end of a lost run and starts the next one.
+/// it also ends a lost run as a player would: it presses the game-over panel's skip and then the result
+/// screen's play again, which reloads the scene into the next run.
 /// </summary>
 public class AutoPlayer : MonoBehaviour
 {
@@ -23,14 +24,18 @@ public class AutoPlayer : MonoBehaviour
     public float skill = 1f;
     /// <summary>The first floor is dropped once the crane has settled after its entrance.</summary>
     public float firstDropDelay = 1.2f;
-    /// <summary>Waits after a loss before skipping, and after the result shows before playing again.</summary>
+    /// <summary>Waits after the game-over panel shows before skipping, and after the skip before playing again.</summary>
     public float skipDelay = 1.5f, replayDelay = 2.5f;
+
+    /// <summary>The buttons it presses at the end of a run.</summary>
+    public const string SkipButton = "btnskip", PlayAgainButton = "Btn_Play";
 
     /// <summary>When set, every drop misses its target by exactly this much (tests of the landing rules).</summary>
     internal float? fixedMiss;
 
     ClipController? _crane;
     CameraShake? _shake;
+    bool _countedLoss;
     int _aimedAt = -1;
     float _aimError;
     float _lastX = float.NaN;
@@ -72,6 +77,15 @@ public class AutoPlayer : MonoBehaviour
     {
         CountFloors();
         if (HouseFloor.OnGameOver) { AfterLoss(); return; }
+        if (_lost)
+        {
+            // A revival (by the player or a script) put the run back: the floor hangs again and is
+            // aimed afresh, and the next loss starts over.
+            _lost = false;
+            _skipped = false;
+            _lostFor = 0f;
+            _aimedAt = -1;
+        }
         if (_crane == null || !_crane.isActiveAndEnabled || !HouseCheckScript.housed) return;
 
         int n = HouseFloor.maxIdHouse;
@@ -128,22 +142,35 @@ public class AutoPlayer : MonoBehaviour
         if (!_lost)
         {
             _lost = true;
-            RunsLost++;
+            // A run revived and lost again is still one run lost.
+            if (!_countedLoss) RunsLost++;
+            _countedLoss = true;
         }
         if (!RestartAfterLoss) return;
-        _lostFor += Time.deltaTime;
         var gameOver = _shake != null ? _shake.gameOver : null;
-        if (!_skipped && Floors.Shown(gameOver) && _lostFor >= skipDelay)
+        if (!_skipped)
         {
+            // The wait starts when the panel shows, so its buttons have popped up by the press.
+            if (!Floors.Shown(gameOver)) return;
+            _lostFor += Time.deltaTime;
+            if (_lostFor < skipDelay || !Press(SkipButton)) return;
             _skipped = true;
             _lostFor = 0f;
-            _shake!.Skip();
         }
-        else if (_skipped && _lostFor >= replayDelay)
+        else
         {
-            RunStart.NewRun();
-            _skipped = false;
+            _lostFor += Time.deltaTime;
+            if (_lostFor < replayDelay || !Press(PlayAgainButton)) return;
             _lostFor = float.NegativeInfinity; // once: the reload takes over
         }
+    }
+
+    /// <summary>Presses the active button of that name, with its sound and all its listeners.</summary>
+    static bool Press(string name)
+    {
+        var button = GameObject.Find(name)?.GetComponent<Button>();
+        if (button == null || !button.isActiveAndEnabled) return false;
+        button.Press();
+        return true;
     }
 }

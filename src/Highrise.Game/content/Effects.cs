@@ -23,63 +23,31 @@ public class BannerLife : MonoBehaviour
 }
 
 /// <summary>
-/// A burst of coins: the coins (children) spring out of the landed floor, then home in on the coin
-/// counter (the scene object "CheckCoin") and vanish there; the burst goes when its last coin has.
+/// A landing's burst of coins: each coin flies to the counter by itself; the burst keeps them in the
+/// world's axes whatever the floor's tilt, and goes once its last coin has arrived.
 /// </summary>
 public class CoinBurst : MonoBehaviour
 {
-    /// <summary>How long the coins spread before they head for the counter.</summary>
-    public float spreadSeconds = 0.35f;
-    /// <summary>A coin that has not arrived by then is removed anyway.</summary>
-    public float lifetime = 3f;
-    public float homingSpeed = 9f;
+    protected override void Awake() => transform.rotation = Quaternion.identity;
 
-    readonly List<(Transform coin, Vector3 velocity)> _coins = new();
-    Transform? _target;
-    float _age;
+    protected override void Start() => Log.Debug($"coin burst {name}: {Worth()} coins");
 
-    protected override void Start()
+    protected override void LateUpdate()
     {
-        _target = GameObject.Find("CheckCoin")?.transform;
-        for (int i = 0; i < transform.childCount; i++)
-        {
-            var c = transform.GetChild(i);
-            float angle = Mathf.Lerp(25f, 155f, GameRandom.value) * Mathf.Deg2Rad;
-            float speed = GameRandom.Range(2.5f, 4.5f);
-            _coins.Add((c, new Vector3(Mathf.Cos(angle) * speed, Mathf.Sin(angle) * speed, 0f)));
-        }
-        // The coins fly in world space, whatever the floor's tilt.
-        transform.rotation = Quaternion.identity;
+        if (transform.childCount == 0) Destroy(gameObject);
     }
 
-    protected override void Update()
+    /// <summary>What the burst's coins credit on arrival, as things stand now.</summary>
+    internal int Worth()
     {
-        float dt = Time.deltaTime;
-        _age += dt;
-        for (int i = _coins.Count - 1; i >= 0; i--)
+        int sum = 0;
+        for (int i = 0; i < transform.childCount; i++)
         {
-            var (coin, v) = _coins[i];
-            if (coin == null) { _coins.RemoveAt(i); continue; }
-            var p = coin.position;
-            if (_age < spreadSeconds || _target == null)
-            {
-                v = new Vector3(v.x * (1f - 3f * dt), v.y - 9f * dt, 0f);
-                coin.position = p + v * dt;
-                _coins[i] = (coin, v);
-            }
-            else
-            {
-                var to = new Vector3(_target.position.x, _target.position.y, p.z);
-                float speed = homingSpeed * (1f + 2f * (_age - spreadSeconds));
-                coin.position = Vector3.MoveTowards(p, to, speed * dt);
-                if (Vector3.Distance(coin.position, to) <= 0.3f)
-                {
-                    Destroy(coin.gameObject);
-                    _coins.RemoveAt(i);
-                }
-            }
+            var c = transform.GetChild(i).gameObject;
+            if (c.GetComponent<CoinController>() != null) sum += 2;
+            else if (c.GetComponent<Coin6Controller>() != null) sum += Pn_LoadItem.doubleOK ? 2 : 1;
         }
-        if (_coins.Count == 0 || _age >= lifetime) Destroy(gameObject);
+        return sum;
     }
 }
 
@@ -230,4 +198,14 @@ public class ScreenAnchor : MonoBehaviour
         var w = cam.ScreenToWorldPoint(new Vector3(r.x + r.width / 2f, r.y + r.height / 2f, 0f));
         transform.position = new Vector3(w.x, w.y, 0f);
     }
+}
+
+/// <summary>Ends a bounce of the coin counter by clearing the bool that started it (an animation event).</summary>
+public class CounterBounce : MonoBehaviour
+{
+    Animator? _anim;
+
+    protected override void Awake() => _anim = GetComponent<Animator>();
+
+    public void EndBounce(string parameter) => _anim?.SetBool(parameter, false);
 }

@@ -7,10 +7,10 @@ namespace Highrise.Game;
 
 /// <summary>
 /// Builds the play scene: ground, base and yard, the backdrop, the camera rig with the crane on its
-/// swing, the floor, effect and support templates, the HUD and the placeholder end-of-run panels.
-/// A scene load starts a run at once.
+/// swing, the floor, effect and support templates, the HUD with the coin counter, and the run-end
+/// panels (game over, restore, result, pause; see ScenePanels.cs). A scene load starts a run at once.
 /// </summary>
-internal static class GameScene
+internal static partial class GameScene
 {
     /// <summary>Floor 1 stands here; the base "0" is one floor lower and the yard's top at its foot.</summary>
     public const float GroundFloorY = -1.545035f;
@@ -48,7 +48,7 @@ internal static class GameScene
         ApplyPhysics();
         var s = new Builder();
         s.Build();
-        Engine.Current.Input.TapControl = s.Crane.ButtonClick;
+        Engine.Current.Input.TapControl = s.Tap.Tap;
 
         if (!AutoPlayer.Enabled && Environment.GetEnvironmentVariable(AutoplayVariable) is { Length: > 0 } v)
             AutoPlayer.Enable(float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var skill) ? skill : 1f);
@@ -69,9 +69,10 @@ internal static class GameScene
         return new Vector3(x, HookHeight + SwingRise * k * k, 0f);
     }
 
-    sealed class Builder
+    sealed partial class Builder
     {
         public ClipController Crane = null!;
+        public PlayTap Tap = null!;
 
         readonly List<GameObject> _wake = new();
         GameObject _rig = null!, _cameraObject = null!;
@@ -80,11 +81,10 @@ internal static class GameScene
         ScoreManager _score = null!;
         SliderMana _mana = null!;
         GameObject _bigHouse = null!, _topHouse = null!, _smallHouse = null!;
-        GameObject _restorePanel = null!, _gameOver = null!, _result = null!, _playGame = null!, _pnItem = null!, _intro = null!,
-            _tapHint = null!, _pnChop = null!, _tipPanel = null!, _fullMana = null!;
-        Animator _floorCountAnim = null!, _pauseAnim = null!, _itemAnim = null!, _manaAnim = null!, _overAnim = null!, _fullManaAnim = null!;
-        Text _floorText = null!, _bestText = null!, _overFloorText = null!, _resultBestText = null!, _resultFloorText = null!;
-        RectTransform _coinIcon = null!, _manaBadge = null!;
+        GameObject _playGame = null!, _pnItem = null!, _intro = null!, _tapHint = null!, _pnChop = null!, _tipPanel = null!, _fullMana = null!;
+        Animator _floorCountAnim = null!, _pauseAnim = null!, _itemAnim = null!, _manaAnim = null!, _fullManaAnim = null!;
+        Text _floorText = null!, _bestText = null!;
+        RectTransform _manaBadge = null!, _pauseButton = null!;
 
         /// <summary>An object that wakes only when the whole scene is wired, in the order made.</summary>
         GameObject Dormant(string name, Transform? parent = null)
@@ -122,10 +122,11 @@ internal static class GameScene
 
             Ground();
             Backdrop();
-            Panels();
             Hud();
+            Panels();
+            CoinBar();
+            PausePanel();
             Rig();
-            WirePanels();
             Templates();
             runStart.bigHouse = _bigHouse;
             runStart.topHouse = _topHouse;
@@ -134,6 +135,7 @@ internal static class GameScene
             WireMana();
             Sound();
             Crane = BuildCrane();
+            WireRunEnd();
 
             foreach (var go in _wake) go.SetActive(true);
         }
@@ -226,6 +228,9 @@ internal static class GameScene
             var manaPos = new GameObject("ManaPos");
             manaPos.AddComponent<ScreenAnchor>().widget = _manaBadge;
             _mana.manaPos = manaPos.transform;
+
+            // The new-best ribbon appears this high in the view (above the hook, below the counter).
+            _posParHigh = Child("posParHigh", _rig.transform, new Vector3(0f, 2.9f, 0f));
         }
 
         ClipController BuildCrane()
@@ -286,8 +291,10 @@ internal static class GameScene
             var smokeRight = Smoke("smokeRight", 0.35f);
             var pinpoint = Banner("Pinpoint", "banner_pinpoint");
             var breakneck = Banner("BreakneckSpeed", "banner_breakneck");
-            var coin6 = Coins("coin6", 6, new[] { "5.5", "5", "5.2", "4.8", "5.8", "6" });
-            var coin12 = Coins("coin12", 12, new[] { "4.6", "4.2", "4.4", "4.8", "5", "5.2", "4", "3.8", "5.4", "4.5", "4.3", "4.7" });
+            // One coin of each burst has the speed that starts the counter's bounce (5.5 and 4.6).
+            var coin6 = Coins<Coin6Controller>("coin6", new[] { "5.5", "5", "5.2", "4.8", "5.8", "6" });
+            var coin12 = Coins<CoinController>("coin12",
+                new[] { "4.6", "4.2", "4.4", "4.8", "5", "5.2", "4", "3.8", "5.4", "4.5", "4.3", "4.7" });
 
             _bigHouse = Floor(Floors.TagBig, GameArt.BigFloor, BigSize);
             _topHouse = Floor(Floors.TagTop, GameArt.TopFloor, TopSize);
@@ -353,16 +360,23 @@ internal static class GameScene
             return t;
         }
 
-        /// <summary>A burst of coins; each coin is named by its speed, as the coin counter expects.</summary>
-        static GameObject Coins(string name, int count, string[] speeds)
+        /// <summary>
+        /// A burst of flying coins fanned out over the landed floor; each coin is named by its speed
+        /// (world units per second), which its controller reads.
+        /// </summary>
+        static GameObject Coins<T>(string name, string[] speeds) where T : FlyingCoin, new()
         {
             var t = GameObject.CreateTemplate(name);
             var spin = Animators.CoinSpin();
+            int count = speeds.Length;
             for (int i = 0; i < count; i++)
             {
-                var c = Child(speeds[i % speeds.Length], t.transform, new Vector3((i - (count - 1) / 2f) * 0.12f, 0.2f, 0f));
+                // An arc over the floor: the middle coins highest.
+                float u = count > 1 ? i / (count - 1f) * 2f - 1f : 0f;
+                var c = Child(speeds[i], t.transform, new Vector3(u * 0.75f, 0.35f + 0.3f * (1f - u * u) + 0.08f * (i & 1), 0f));
                 Picture(c, "coin", OrderCoin + (i & 1));
                 SceneUi.Animate(c, spin);
+                c.AddComponent<T>();
             }
             t.AddComponent<CoinBurst>();
             return t;
@@ -420,7 +434,7 @@ internal static class GameScene
         {
             _score.floorNumText = _floorText;
             _score.floorHighText = _bestText;
-            _score.floorNumText2 = _overFloorText;
+            _score.floorNumText2 = _resultFloorText;
             _score.floorHighText2 = _resultBestText;
             _score.gameOver = _gameOver;
             _score.pnChop = _pnChop;
@@ -451,13 +465,12 @@ internal static class GameScene
             var audio = go.AddComponent<AudioManager>();
             audio.AuClip = GameSounds.Music;
             audio.AuClip2 = GameSounds.Click;
+            // The switches live in the pause panel's sound strip.
             audio.tgl_music = _musicToggle;
             audio.tgl_effect = _effectToggle;
             _musicToggle.onValueChanged.AddPersistentListener(audio, nameof(AudioManager.AuBG));
             _effectToggle.onValueChanged.AddPersistentListener(audio, nameof(AudioManager.AuBtn));
         }
-
-        Toggle _musicToggle = null!, _effectToggle = null!;
 
         // ---- widgets ----
 
@@ -481,20 +494,17 @@ internal static class GameScene
             SceneUi.Picture(best, "ui_pill");
             SceneUi.Picture(SceneUi.Box("Best Icon", best, SceneUi.Middle, new Vector2(-58, 2), new Vector2(46, 46)), "icon_tower");
             _bestText = SceneUi.Label(SceneUi.Box("Best Number", best, SceneUi.Middle, new Vector2(22, 0), new Vector2(110, 50)), "0", 34, ink);
-            var coins = SceneUi.Box("Coins", root, SceneUi.TopLeft, new Vector2(106, -118), new Vector2(180, 64));
-            SceneUi.Picture(coins, "ui_pill");
-            _coinIcon = SceneUi.Box("Img_coinNum0", coins, SceneUi.Middle, new Vector2(-58, 2), new Vector2(48, 48));
-            SceneUi.Picture(_coinIcon, "icon_coin");
-            SceneUi.Label(SceneUi.Box("Coins Number", coins, SceneUi.Middle, new Vector2(22, 0), new Vector2(110, 50)), "0", 34, ink);
-
-            // Pause button, top right (the pause panel comes later).
+            // Pause button, top right; Escape presses it too. Its panel is wired in WireRunEnd.
             var pause = SceneUi.Box("Pn_Pause", root, SceneUi.TopRight, new Vector2(-62, -62), new Vector2(92, 92));
             var pauseBack = SceneUi.Picture(pause, "ui_round", blocks: true);
-            pause.gameObject.AddComponent<Button>().targetGraphic = pauseBack;
+            var pauseButton = pause.gameObject.AddComponent<Button>();
+            pauseButton.targetGraphic = pauseBack;
+            pauseButton.isCancelControl = true;
             SceneUi.Picture(SceneUi.Box("Pn_Pause Icon", pause, SceneUi.Middle, new Vector2(0, 3), new Vector2(60, 60)), "icon_pause");
             _pauseAnim = SceneUi.Animate(pause.gameObject, Animators.PauseButton());
+            _pauseButton = pause;
 
-            // Mana bar along the bottom, between the two sound switches.
+            // Mana bar along the bottom.
             var bar = SceneUi.Box("ManaBar", root, SceneUi.Bottom, new Vector2(10, 66), new Vector2(440, 48));
             SceneUi.Picture(bar, "mana_back");
             var glow = SceneUi.Box("Glow", bar, SceneUi.Middle, Vector2.zero, new Vector2(520, 120));
@@ -512,9 +522,6 @@ internal static class GameScene
             SceneUi.Picture(_manaBadge, "mana_icon");
             _manaAnim = SceneUi.Animate(bar.gameObject, Animators.ManaBar("Badge", "Glow"));
             _mana = bar.gameObject.AddComponent<SliderMana>();
-
-            _musicToggle = SceneUi.Switch("tgl_music", root, SceneUi.BottomLeft, new Vector2(52, 66), "icon_music");
-            _effectToggle = SceneUi.Switch("tgl_effect", root, SceneUi.BottomRight, new Vector2(-52, 66), "icon_sound");
 
             // In-run item bar: its skills come later; the crane shows it once play is under way.
             var items = SceneUi.Box("pnItem", root, SceneUi.Bottom, new Vector2(0, 150), new Vector2(420, 90));
@@ -547,59 +554,5 @@ internal static class GameScene
             _fullMana = full.gameObject;
             _fullMana.SetActive(false);
         }
-
-        void Panels()
-        {
-            var canvas = SceneUi.Canvas("Panels", 20);
-            var root = canvas.transform;
-            var ink = GameArt.Ink;
-
-            _restorePanel = SceneUi.Fill("pnButton1000", root).gameObject;
-            _restorePanel.SetActive(false);
-
-            // Game over (placeholder): the run's count and a skip that clears the tower away.
-            var over = SceneUi.Fill("gameOver", root);
-            SceneUi.Solid(over, new Color(0.1f, 0.06f, 0.2f, 0.45f), blocks: true);
-            var panel = SceneUi.Box("gameOver Panel", over, SceneUi.Middle, new Vector2(0, 60), new Vector2(560, 420));
-            SceneUi.Picture(panel, "ui_panel_over");
-            SceneUi.Localized(SceneUi.Box("gameOver Title", panel, SceneUi.Top, new Vector2(0, -58), new Vector2(500, 70)), "Game Over", 46,
-                GameArt.Paper, outline: true);
-            SceneUi.Localized(SceneUi.Box("gameOver Label", panel, SceneUi.Middle, new Vector2(0, 40), new Vector2(400, 40)), "Floors", 30, ink);
-            _overFloorText = SceneUi.Label(SceneUi.Box("gameOver Number", panel, SceneUi.Middle, new Vector2(0, -20), new Vector2(300, 80)),
-                "0", 72, ink);
-            _overAnim = SceneUi.Animate(panel.gameObject, Animators.Panel("GameOver"));
-            _gameOver = over.gameObject;
-            _gameOver.SetActive(false);
-
-            // Result (placeholder): count, best and a new run.
-            var result = SceneUi.Fill("ContinuePanel", root);
-            SceneUi.Solid(result, new Color(0.1f, 0.06f, 0.2f, 0.35f), blocks: true);
-            var rp = SceneUi.Box("ContinuePanel Panel", result, SceneUi.Middle, new Vector2(0, 60), new Vector2(560, 520));
-            SceneUi.Picture(rp, "ui_panel_result");
-            SceneUi.Localized(SceneUi.Box("Result Title", rp, SceneUi.Top, new Vector2(0, -58), new Vector2(500, 70)), "Floors", 46,
-                GameArt.Paper, outline: true);
-            _resultFloorText = SceneUi.Label(SceneUi.Box("Result Number", rp, SceneUi.Middle, new Vector2(0, 70), new Vector2(300, 100)),
-                "0", 96, ink);
-            var bestRow = SceneUi.Box("Result Best", rp, SceneUi.Middle, new Vector2(0, -40), new Vector2(300, 64));
-            SceneUi.Picture(bestRow, "ui_pill");
-            SceneUi.Localized(SceneUi.Box("Result Best Label", bestRow, SceneUi.Middle, new Vector2(-50, 0), new Vector2(150, 50)), "Best", 30, ink);
-            _resultBestText = SceneUi.Label(SceneUi.Box("Result Best Number", bestRow, SceneUi.Middle, new Vector2(70, 0), new Vector2(120, 50)),
-                "0", 36, ink);
-            var resultPanel = result.gameObject.AddComponent<ResultPanel>();
-            resultPanel.floorsText = _resultFloorText;
-            SceneUi.Button("Btn_Replay", rp, SceneUi.Middle, new Vector2(0, -160), "Replay", resultPanel, nameof(ResultPanel.PlayAgain));
-            SceneUi.Animate(rp.gameObject, Animators.DelayedPanel(0.9f));
-            _result = result.gameObject;
-            _result.SetActive(false);
-
-            // The skip button is wired once the camera's shake component exists (see WirePanels).
-            _skipParent = panel;
-        }
-
-        RectTransform _skipParent = null!;
-
-        /// <summary>Buttons that call components made after the panels.</summary>
-        public void WirePanels() =>
-            SceneUi.Button("Btn_Skip", _skipParent, SceneUi.Middle, new Vector2(0, -140), "Skip", _cameraShake, nameof(CameraShake.Skip));
     }
 }

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Highrise.Platform;
 
 namespace Highrise.Game;
@@ -25,6 +26,16 @@ internal static class GameSounds
     static readonly Lazy<AudioClip> _click = Make("click", EffectPeak * 0.6f, ClickSamples);
     static readonly Lazy<AudioClip> _wing = Make("wing", EffectPeak * 0.6f, WingSamples);
     static readonly Lazy<AudioClip> _music = Make("music", MusicPeak, MusicSamples);
+    static readonly Lazy<AudioClip> _revive = Make("revive", EffectPeak * 0.8f, ReviveSamples);
+    static readonly Lazy<AudioClip> _skip = Make("skip", EffectPeak * 0.7f, SkipSamples);
+    static readonly Lazy<AudioClip> _restoreStart = Make("restore start", EffectPeak * 0.75f, RestoreStartSamples);
+    static readonly Lazy<AudioClip> _restoreLoop = Make("restore loop", EffectPeak * 0.6f, RestoreLoopSamples);
+    static readonly Lazy<AudioClip> _pause = Make("pause", EffectPeak * 0.6f, PauseSamples);
+    static readonly Lazy<AudioClip> _result = Make("result", EffectPeak * 0.75f, ResultSamples);
+    static readonly Lazy<AudioClip> _playAgain = Make("play again", EffectPeak * 0.75f, PlayAgainSamples);
+    static readonly Lazy<AudioClip> _newBest = Make("new best", EffectPeak * 0.8f, NewBestSamples);
+    static readonly Lazy<AudioClip> _newRecord = Make("new record", EffectPeak * 0.8f, NewRecordSamples);
+    static readonly Lazy<AudioClip> _coinArrive = Make("coin arrive", EffectPeak * 0.55f, CoinArriveSamples);
 
     /// <summary>The crane starting up: a motor whirr with two latch clicks.</summary>
     public static AudioClip Crane => _crane.Value;
@@ -50,6 +61,26 @@ internal static class GameSounds
     public static AudioClip Wing => _wing.Value;
     /// <summary>The background tune: eight bars that loop without a seam.</summary>
     public static AudioClip Music => _music.Value;
+    /// <summary>A revival is on its way: a bright upward sweep under a major chord.</summary>
+    public static AudioClip Revive => _revive.Value;
+    /// <summary>Giving up: a soft falling whoosh and two low notes.</summary>
+    public static AudioClip Skip => _skip.Value;
+    /// <summary>The restore begins: a shimmer rising into a chime.</summary>
+    public static AudioClip RestoreStart => _restoreStart.Value;
+    /// <summary>Machinery while the floors are lifted back, made to loop (0.96 s).</summary>
+    public static AudioClip RestoreLoop => _restoreLoop.Value;
+    /// <summary>The pause button: two soft falling notes.</summary>
+    public static AudioClip Pause => _pause.Value;
+    /// <summary>The result screen opens: a short jingle that settles.</summary>
+    public static AudioClip Result => _result.Value;
+    /// <summary>Play again: a quick rising run.</summary>
+    public static AudioClip PlayAgain => _playAgain.Value;
+    /// <summary>The run reaches the best height: a short fanfare.</summary>
+    public static AudioClip NewBest => _newBest.Value;
+    /// <summary>The result beats the best: a fanfare with sparkle.</summary>
+    public static AudioClip NewRecord => _newRecord.Value;
+    /// <summary>Coins reach the counter: a bright two-note ding.</summary>
+    public static AudioClip CoinArrive => _coinArrive.Value;
 
     static Lazy<AudioClip> Make(string name, float peak, Func<float[]> build) =>
         new(() => ToneSynth.ToClip(name, Normalize(build(), peak)));
@@ -118,6 +149,74 @@ internal static class GameSounds
 
     static float[] ClickSamples() =>
         ToneSynth.Tone(0.05f, 1500f, Waveform.Triangle, new Envelope(0.001f, 0.02f, 0.2f, 0.02f), endFrequency: 2200f);
+
+    static float[] ReviveSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.45f, 300f, Waveform.Triangle, new Envelope(0.02f, 0.2f, 0.5f, 0.15f), endFrequency: 1200f, gain: 0.5f)),
+        new Part(ToneSynth.Noise(0.4f, new Envelope(0.05f, 0.2f, 0.3f, 0.15f), highPassHz: 3000f, gain: 0.15f, seed: 41)),
+        new Part(Chord(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.6f, Waveform.Triangle), 0.3f, 0.8f));
+
+    static float[] SkipSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.5f, new Envelope(0.08f, 0.2f, 0.3f, 0.2f), lowPassHz: 1200f, highPassHz: 200f, gain: 0.5f, seed: 43)),
+        new Part(ToneSynth.Tone(0.22f, 392f, Waveform.Triangle, Envelope.Pluck, gain: 0.7f), 0.05f),
+        new Part(ToneSynth.Tone(0.35f, 261.63f, Waveform.Triangle, Envelope.Pluck, gain: 0.7f), 0.2f));
+
+    static float[] RestoreStartSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.7f, new Envelope(0.3f, 0.2f, 0.3f, 0.2f), highPassHz: 4000f, gain: 0.25f, seed: 47)),
+        new Part(ToneSynth.Tone(0.6f, 440f, Waveform.Sine, new Envelope(0.25f, 0.1f, 0.6f, 0.25f), endFrequency: 880f, gain: 0.4f)),
+        new Part(Arpeggio(new[] { 1318.5f, 1568f, 2093f }, 0.07f, 0.4f, Waveform.Sine), 0.45f));
+
+    /// <summary>Four ratchet clicks and a soft motor note per loop; every piece ends inside the loop, so it repeats cleanly.</summary>
+    static float[] RestoreLoopSamples()
+    {
+        const float loop = 0.96f, step = loop / 4f;
+        var parts = new List<Part>();
+        for (int i = 0; i < 4; i++)
+        {
+            parts.Add(new Part(Clank(0.05f, 1400f + 150f * (i % 2)), i * step, 0.45f));
+            parts.Add(new Part(ToneSynth.Tone(step - 0.01f, 110f, Waveform.Triangle, new Envelope(0.04f, 0.05f, 0.7f, 0.08f),
+                endFrequency: 125f, gain: 0.5f), i * step));
+        }
+        // Padded to the exact loop length so the repeats keep the beat.
+        parts.Add(new Part(new float[(int)(loop * ToneSynth.SampleRate)]));
+        return ToneSynth.Mix(parts.ToArray());
+    }
+
+    static float[] PauseSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.12f, 880f, Waveform.Sine, Envelope.Pluck)),
+        new Part(ToneSynth.Tone(0.2f, 587.33f, Waveform.Sine, Envelope.Pluck), 0.09f));
+
+    static float[] ResultSamples() => ToneSynth.Mix(
+        new Part(Arpeggio(new[] { 392f, 523.25f, 659.25f, 783.99f }, 0.11f, 0.35f, Waveform.Triangle)),
+        new Part(Chord(new[] { 523.25f, 659.25f, 783.99f }, 0.7f, Waveform.Sine), 0.45f, 0.7f));
+
+    static float[] PlayAgainSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.25f, new Envelope(0.05f, 0.1f, 0.3f, 0.1f), lowPassHz: 3000f, highPassHz: 600f, gain: 0.3f, seed: 53)),
+        new Part(Arpeggio(new[] { 659.25f, 783.99f, 987.77f, 1318.5f }, 0.05f, 0.25f, Waveform.Square), 0f, 0.35f),
+        new Part(Arpeggio(new[] { 659.25f, 783.99f, 987.77f, 1318.5f }, 0.05f, 0.3f, Waveform.Triangle), 0f, 0.7f));
+
+    static float[] NewBestSamples() => ToneSynth.Mix(
+        new Part(Arpeggio(new[] { 523.25f, 659.25f, 783.99f }, 0.09f, 0.2f, Waveform.Square), 0f, 0.4f),
+        new Part(Chord(new[] { 1046.5f, 1318.5f, 1568f }, 0.55f, Waveform.Triangle), 0.27f),
+        new Part(ToneSynth.Noise(0.5f, new Envelope(0.05f, 0.2f, 0.2f, 0.2f), highPassHz: 5000f, gain: 0.12f, seed: 59), 0.27f));
+
+    static float[] NewRecordSamples() => ToneSynth.Mix(
+        new Part(Arpeggio(new[] { 392f, 523.25f, 659.25f, 783.99f, 1046.5f }, 0.08f, 0.25f, Waveform.Square), 0f, 0.35f),
+        new Part(Chord(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.9f, Waveform.Triangle), 0.4f),
+        new Part(Arpeggio(new[] { 2093f, 2637f, 3136f, 2637f, 3136f }, 0.07f, 0.2f, Waveform.Sine), 0.5f, 0.35f));
+
+    static float[] CoinArriveSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.09f, 1975.5f, Waveform.Square, Envelope.Pluck, gain: 0.35f)),
+        new Part(ToneSynth.Tone(0.25f, 2637f, Waveform.Sine, Envelope.Pluck), 0.06f));
+
+    /// <summary>Notes sounding together, each softly plucked.</summary>
+    static float[] Chord(float[] frequencies, float seconds, Waveform wave)
+    {
+        var parts = new Part[frequencies.Length];
+        for (int i = 0; i < frequencies.Length; i++)
+            parts[i] = new Part(ToneSynth.Tone(seconds, frequencies[i], wave, new Envelope(0.01f, 0.25f, 0.35f, 0.3f)), 0f,
+                1f / frequencies.Length);
+        return ToneSynth.Mix(parts);
+    }
 
     /// <summary>A short metallic hit: a square blip over a bright noise tick.</summary>
     static float[] Clank(float seconds, float frequency) => ToneSynth.Mix(

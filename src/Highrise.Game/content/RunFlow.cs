@@ -3,9 +3,9 @@ using Highrise.Platform;
 namespace Highrise.Game;
 
 /// <summary>
-/// Starts a run as soon as the play scene loads, and ends it from the placeholder result panel. Stands
-/// in for the menu's scene start and the result screen until those exist: it does the parts of their
-/// run start and run reset that the play field needs.
+/// Starts a run as soon as the play scene loads. Stands in for the menu's scene start and the item
+/// panel's start button until those exist: every load, also one that would show the menu or the item
+/// panel (back to menu, home, replay, play again), goes straight into a new run.
 /// </summary>
 public class RunStart : MonoBehaviour
 {
@@ -39,19 +39,8 @@ public class RunStart : MonoBehaviour
         HouseFloor.zOK = true;
         PauseManager.backOK = false;
         PauseManager.rePlayOK = false;
-    }
-
-    /// <summary>
-    /// Throws the finished run away and reloads the scene into a new one. Like a replay it stops the
-    /// old crane and keeps the old floors from judging the run in the frame that is left; the new
-    /// scene resets the run state when it wakes.
-    /// </summary>
-    public static void NewRun()
-    {
-        if (Time.timeScale == 0f) Time.timeScale = 1f;
-        SaveBest();
-        PauseManager.rePlayOK = true;
-        SceneManager.LoadScene(GameSetup.MainScene);
+        // The item panel's start would put the camera back here; a reloaded scene's camera already is.
+        PauseManager.resetOK = false;
     }
 
     /// <summary>The class-wide run state at the start of a run, as a replay leaves it.</summary>
@@ -88,32 +77,60 @@ public class RunStart : MonoBehaviour
         UIManager.iDel = 1f;
         PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
     }
+}
 
-    /// <summary>The best count is kept across launches.</summary>
-    public static void SaveBest()
+/// <summary>
+/// The play screen's tap: it reaches the crane only while no panel is up, so a tap (or the space key)
+/// during a pause, a restore or the end of a run does not drop a floor later.
+/// </summary>
+internal sealed class PlayTap
+{
+    public GameObject?[] blockers = System.Array.Empty<GameObject?>();
+    public ClipController? crane;
+
+    public bool Blocked
     {
-        int best = System.Math.Max(ScoreManager.highFloor, ScoreManager.floorNum);
-        if (best > PlayerPrefs.GetInt(PrefKeys.HighFloor))
+        get
         {
-            PlayerPrefs.SetInt(PrefKeys.HighFloor, best);
-            PlayerPrefs.Save();
+            foreach (var b in blockers)
+                if (Floors.Shown(b)) return true;
+            return Time.timeScale == 0f;
         }
+    }
+
+    public void Tap()
+    {
+        if (crane == null || Blocked) return;
+        crane.ButtonClick();
     }
 }
 
-/// <summary>The placeholder result panel: shows the run's count and best, saves the best, and starts a new run.</summary>
-public class ResultPanel : MonoBehaviour
+/// <summary>Shows the run's floor count (the game-over panel's number).</summary>
+public class FloorCountText : MonoBehaviour
 {
-    public Text? floorsText, bestText;
+    public Text? text;
 
-    protected override void OnEnable() => RunStart.SaveBest();
-
-    protected override void Update()
+    protected override void LateUpdate()
     {
-        // The count stays as the run left it until the next run resets it.
-        if (floorsText != null) floorsText.text = Floors.Name(ScoreManager.floorNum);
-        if (bestText != null) bestText.text = Floors.Name(ScoreManager.highFloor);
+        if (text != null) text.text = Floors.Name(ScoreManager.floorNum);
     }
+}
 
-    public void PlayAgain() => RunStart.NewRun();
+/// <summary>
+/// The result screen's new-record check, after the marker's own: the run is a new record when it beat
+/// the best saved before it (play again saves the new one). The marker compares with the in-run best,
+/// which the counter has already raised to the run's count, so it never shows the ribbon by itself.
+/// </summary>
+public class NewRecordCheck : MonoBehaviour
+{
+    public GameObject? newRecord;
+    public AudioNewCount? sound;
+
+    public void CheckRecord()
+    {
+        if (newRecord == null || newRecord.activeSelf) return;
+        if (ScoreManager.floorNum <= PlayerPrefs.GetInt(PrefKeys.HighFloor)) return;
+        newRecord.SetActive(true);
+        sound?.AudioPlay();
+    }
 }

@@ -82,20 +82,46 @@ internal static class SceneUi
         return t;
     }
 
-    /// <summary>A pill button with a caption from the language table, calling <paramref name="method"/> on <paramref name="target"/>.</summary>
-    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, string captionKey,
-        MonoBehaviour? target, string method)
+    /// <summary>
+    /// A wide button (460 × 110 unless <paramref name="size"/> says otherwise) drawn with <paramref name="art"/>,
+    /// calling <paramref name="method"/> on <paramref name="target"/> when one is given. Buttons whose operation
+    /// plays its own sound go without <paramref name="clickSound"/>.
+    /// </summary>
+    public static Button WideButton(string name, Transform parent, Vector2 position, string art, MonoBehaviour? target, string method,
+        bool clickSound, Vector2? size = null)
     {
-        var rt = Box(name, parent, anchor, position, new Vector2(280, 96));
-        var img = Picture(rt, "ui_button", blocks: true);
+        var rt = Box(name, parent, Middle, position, size ?? new Vector2(460, 110));
+        var img = Picture(rt, art, blocks: true);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = img;
-        var click = rt.gameObject.AddComponent<ButtonSound>();
-        click.AuClip = GameSounds.Click;
-        button.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
+        if (clickSound)
+        {
+            var click = rt.gameObject.AddComponent<ButtonSound>();
+            click.AuClip = GameSounds.Click;
+            button.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
+        }
         if (target != null) button.onClick.AddPersistentListener(target, method);
-        var caption = Box(name + " Caption", rt, Middle, new Vector2(0, 4), new Vector2(260, 70));
-        Localized(caption, captionKey, 40, GameArt.Paper, outline: true);
+        return button;
+    }
+
+    /// <summary>An icon on a button, <paramref name="size"/> square.</summary>
+    public static Image Icon(Button button, string icon, Vector2 position, float size) =>
+        Picture(Box(button.name + " Icon", (RectTransform)button.transform, Middle, position, new Vector2(size, size)), icon);
+
+    /// <summary>A button's caption from the language table; light captions get an outline.</summary>
+    public static Text Caption(Button button, string key, Vector2 position, float width, int size, Color color, bool outline = true) =>
+        Localized(Box(button.name + " Caption", (RectTransform)button.transform, Middle, position, new Vector2(width, 64)), key, size,
+            color, outline: outline);
+
+    /// <summary>A round icon button with its caption underneath.</summary>
+    public static Button RoundButton(string name, Transform parent, Vector2 position, string icon, string captionKey, Color captionColor)
+    {
+        var rt = Box(name, parent, Middle, position, new Vector2(112, 112));
+        var img = Picture(rt, "ui_round", blocks: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        Picture(Box(name + " Icon", rt, Middle, new Vector2(0, 5), new Vector2(68, 68)), icon);
+        Localized(Box(name + " Caption", rt, Middle, new Vector2(0, -80), new Vector2(180, 40)), captionKey, 26, captionColor);
         return button;
     }
 

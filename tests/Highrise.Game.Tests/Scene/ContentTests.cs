@@ -58,6 +58,10 @@ public class ContentTests : GameTestBase
         { "FloorAdded", GameSounds.EffectPeak }, { "Resume", GameSounds.EffectPeak }, { "CameraDrop", GameSounds.EffectPeak },
         { "Shake", GameSounds.EffectPeak }, { "FullMana", GameSounds.EffectPeak }, { "Clamp", GameSounds.EffectPeak },
         { "Click", GameSounds.EffectPeak }, { "Wing", GameSounds.EffectPeak }, { "Music", GameSounds.MusicPeak },
+        { "Revive", GameSounds.EffectPeak }, { "Skip", GameSounds.EffectPeak }, { "RestoreStart", GameSounds.EffectPeak },
+        { "RestoreLoop", GameSounds.EffectPeak }, { "Pause", GameSounds.EffectPeak }, { "Result", GameSounds.EffectPeak },
+        { "PlayAgain", GameSounds.EffectPeak }, { "NewBest", GameSounds.EffectPeak }, { "NewRecord", GameSounds.EffectPeak },
+        { "CoinArrive", GameSounds.EffectPeak },
     };
 
     [Theory]
@@ -73,6 +77,13 @@ public class ContentTests : GameTestBase
         Assert.Equal(0f, samples[0]);
         Assert.Equal(0f, samples[^1]);
         Assert.InRange(clip.length, 0.04f, 30f);
+    }
+
+    [Fact]
+    public void The_restore_loop_lasts_exactly_its_four_ratchet_steps_so_it_repeats_in_time()
+    {
+        var clip = GameSounds.RestoreLoop;
+        Assert.Equal((int)(0.96f * ToneSynth.SampleRate), clip.samples);
     }
 
     [Fact]

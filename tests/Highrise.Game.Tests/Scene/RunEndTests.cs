@@ -4,89 +4,276 @@ using Xunit;
 
 namespace Highrise.Game.Tests.Scene;
 
-/// <summary>The end of a run through the placeholder panels: the game-over panel's skip and the result's new run.</summary>
+/// <summary>
+/// Whole run ends in the real scene, pressed through the panels as a player presses them: the loss,
+/// the revivals by coins and by video with the restore that follows, the skip into the result screen
+/// and play again, the pause, and every exit's reload into a new run.
+/// </summary>
 public class RunEndTests : SceneTestBase
 {
-    /// <summary>Three floors, then one dropped well beside the tower.</summary>
-    void LoseAfterThreeFloors()
+    AutoPlayer _player = null!;
+
+    static int Balance => PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
+
+    /// <summary>
+    /// <paramref name="floors"/> floors built well, then one dropped well beside the tower; returns once
+    /// the game-over panel is up with its buttons popped in and the coins of the landings have arrived.
+    /// </summary>
+    void LoseAfter(int floors)
     {
         LoadGame();
         AutoPlayer.RestartAfterLoss = false;
         AutoPlayer.Enable(1f);
-        var player = Crane.GetComponent<AutoPlayer>()!;
-        RunUntil(() => ScoreManager.floorNum >= 3, 60f);
-        player.fixedMiss = 2.2f;
+        _player = Crane.GetComponent<AutoPlayer>()!;
+        RunUntil(() => ScoreManager.floorNum >= floors, 20f * floors + 10f);
+        Assert.Equal(floors, ScoreManager.floorNum);
+        _player.fixedMiss = 2.2f;
         RunUntil(() => HouseFloor.OnGameOver, 20f);
         Assert.True(HouseFloor.OnGameOver);
+        RunUntil(() => Shown("gameOver"), 5f);
+        Assert.True(Shown("gameOver"), "the loss shake ends by showing the game-over panel");
+        Seconds(1.1f);
+        RunUntil(() => EngineObject.FindObjectOfType<CoinBurst>() == null, 5f);
+        Assert.Null(EngineObject.FindObjectOfType<CoinBurst>());
     }
 
-    static void Press(string button) => GameObject.Find(button)!.GetComponent<Button>()!.onClick.Invoke();
+    static string CoinButtonPicture => GameObject.Find("btn1000")!.GetComponent<Image>()!.sprite!.name;
+
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(999)]
+    public void The_coin_revival_takes_exactly_1000_and_a_shorter_balance_gets_the_toast_instead(int balance)
+    {
+        LoseAfter(3);
+        Assert.Equal("3", GameObject.Find("gameOver Number")!.GetComponent<Text>()!.text);
+        PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, balance);
+        Frames(2);
+        bool pays = balance >= 1000;
+        Assert.Equal(pays ? "btn_orange" : "btn_grey", CoinButtonPicture);
+        Assert.Equal(balance.ToString(), GameObject.Find("Coins Number")!.GetComponent<Text>()!.text);
+
+        Click("btn1000");
+        Seconds(1.1f);
+
+        var toasts = Host.Calls.Where(c => c.method == "showToastMsg").Select(c => (string)c.args[0]).ToList();
+        if (pays)
+        {
+            Assert.Equal(0, Balance);
+            Assert.True(Shown("pnButton1000"), "the restore has begun");
+            Assert.False(Shown("gameOver"));
+            Assert.True(GameOverManager.checkButton1000);
+            Assert.Empty(toasts);
+            Frames(1);
+            Assert.Equal("0", GameObject.Find("Coins Number")!.GetComponent<Text>()!.text);
+        }
+        else
+        {
+            Assert.Equal(999, Balance);
+            Assert.Equal(new[] { "Not enough coins. Watch a video to revive!" }, toasts);
+            Assert.True(Shown("gameOver"), "the panel stays for another choice");
+            Assert.False(Shown("pnButton1000"));
+            Assert.False(GameOverManager.checkButton1000);
+            Assert.True(HouseFloor.OnGameOver);
+        }
+        // The revival sound goes with the press either way.
+        Assert.True(Audio.Played("revive"));
+        Assert.Empty(Log.Problems);
+    }
 
     [Fact]
-    public void The_loss_shows_the_game_over_panel_whose_skip_slides_the_tower_away_and_shows_the_result()
+    public void A_watched_video_revives_the_run_the_tower_is_restored_and_play_goes_on()
     {
-        LoseAfterThreeFloors();
-        RunUntil(() => GameObject.Find("gameOver") != null, 5f);
-        var over = GameObject.Find("gameOver")!;
-        Assert.Equal("3", GameObject.Find("gameOver Number")!.GetComponent<Text>()!.text);
+        LoseAfter(3);
+        PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, 250);
+        var fallen = GameObject.Find("4")!;
+        Assert.True(fallen.transform.position.y < RunStart.GroundFloorY, "the dropped floor lies in the yard");
 
-        Press("Btn_Skip");
+        Click("btnfreevideo");
+        Seconds(1f);
+        Assert.Single(Host.Calls, c => c.method == "showRewardVideo");
+        // Until the video has been watched nothing changes.
+        Seconds(3f);
+        Assert.True(Shown("gameOver"));
+        Assert.False(Shown("pnButton1000"));
+
+        // The player aims the re-hung floor afresh, and well this time.
+        _player.fixedMiss = 0f;
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess");
+        Assert.True(Audio.Played("revive"));
+        // The panel closes twice over (2.04 s), then hands over to the restore.
+        Seconds(1.9f);
+        Assert.False(Shown("pnButton1000"));
+        Assert.True(RunUntil(() => Shown("pnButton1000"), 0.5f) < 0.3f);
         Frames(1);
-        Assert.False(over.activeInHierarchy);
-        Assert.NotNull(GameObject.Find("ContinuePanel"));
-        Assert.Null(GameObject.Find("PlayGame")); // the in-run HUD goes with the skip
-        Assert.Equal(0f, ClipController.idName);
+        Assert.True(GameOverManager.checkFreeVideo);
+        Assert.True(Audio.Played("restore start"));
+        Assert.True(Audio.EntriesFor("restore loop").First().Source.loop);
+
+        float took = RunUntil(() => !Shown("pnButton1000"), 10f);
+        Assert.False(Shown("pnButton1000"), "the restore finishes");
+        // At least the restore's 3 s, and not much more once the floor hangs at the hook again.
+        Assert.InRange(took, 2.95f, 6f);
+        // The run is back: the fallen floor hangs at the hook again, where the last tap released it.
+        Assert.False(HouseFloor.OnGameOver);
+        Assert.True(HouseCheckScript.housed);
+        var hook = GameObject.FindWithTag("ClipCheck")!.transform.position;
+        Assert.Equal(hook.x, fallen.transform.position.x, 2);
+        // (The crane swings on in the frame of the finish: at most one frame's step away.)
+        float fromTap = Mathf.Abs(PlayerPrefs.GetFloat(PrefKeys.OldPosX) - Crane.transform.position.x);
+        Assert.True(fromTap < 0.15f, $"crane {fromTap} from the saved tap position");
+        for (int n = 1; n <= 3; n++)
+        {
+            var floor = GameObject.Find(n.ToString())!;
+            Assert.Equal(RunStart.GroundFloorY + (n - 1), floor.transform.position.y, 1);
+            Assert.True(Tilt(floor) < 2f);
+        }
+        Assert.True(Audio.Played("resume"));
+        Assert.Equal(250, Balance);
+
+        RunUntil(() => ScoreManager.floorNum >= 4, 30f);
+        Assert.Equal(4, ScoreManager.floorNum);
+        Assert.False(HouseFloor.OnGameOver);
+        Assert.Empty(Log.Problems);
+    }
+
+    /// <summary>The best-tower marker height for a best of <paramref name="h"/>, in the game's float arithmetic.</summary>
+    static float Record(int h) => h < 10 ? h - 2.557583f : (h - 9) * 1.17f + 9f - 2.557583f;
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void Skip_slides_the_tower_off_into_the_result_and_play_again_saves_the_best_and_its_marker(int floors)
+    {
+        LoseAfter(floors);
+        Click("btnskip");
+        Assert.True(Audio.Played("skip"));
+        Assert.False(Shown("PlayGame"), "the in-run HUD goes with the skip");
+        Seconds(1.05f);
+        Assert.True(Shown("ContinuePanel"));
+        Assert.False(Shown("gameOver"));
+        Assert.True(Audio.Played("result"));
 
         Seconds(3f);
         // Even floors went left, odd ones right, out of sight; the camera is back on the ground.
-        for (int n = 1; n <= 3; n++)
+        for (int n = 1; n <= floors; n++)
         {
-            float x = GameObject.Find(n.ToString())!.transform.position.x;
+            var floor = GameObject.Find(n.ToString());
+            if (floor == null) continue; // removed under the firm supports
+            float x = floor.transform.position.x;
             Assert.True(n % 2 == 0 ? x < -3.5f : x > 3.5f, $"floor {n} at x = {x}");
         }
         Assert.True(Rig.transform.position.y < 0.1f, $"rig at {Rig.transform.position.y}");
-        Assert.True(Audio.Played("camera drop"));
-        Assert.Equal("3", GameObject.Find("Result Number")!.GetComponent<Text>()!.text);
-        Assert.Empty(Log.Problems);
-    }
+        Assert.Equal(floors.ToString(), GameObject.Find("Result Number")!.GetComponent<Text>()!.text);
+        Assert.Equal(floors.ToString(), GameObject.Find("Result Best Number")!.GetComponent<Text>()!.text);
+        // A first game beats the best of 0.
+        Assert.True(Shown("newRecord"));
+        Assert.True(Audio.Played("new record"));
+        Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.HighFloor));
 
-    [Fact]
-    public void The_result_panels_button_reloads_the_scene_into_a_new_run_and_keeps_the_best_count()
-    {
-        LoseAfterThreeFloors();
-        RunUntil(() => GameObject.Find("gameOver") != null, 5f);
-        Press("Btn_Skip");
-        Seconds(1.5f);
         var oldCrane = Crane;
+        Click("Btn_Play");
+        Assert.True(Audio.Played("play again"));
+        Seconds(1.05f);
 
-        Press("Btn_Replay");
-        Frames(2);
-
-        Assert.True(oldCrane == null, "the old scene is gone");
-        Assert.NotSame(oldCrane, Crane);
-        Assert.False(HouseFloor.OnGameOver);
+        Assert.True(oldCrane == null, "the scene was reloaded");
+        Assert.Equal(floors, PlayerPrefs.GetInt(PrefKeys.HighFloor));
+        Assert.Equal(Record(floors), PlayerPrefs.GetFloat(PrefKeys.Record));
         Assert.Equal(0, ScoreManager.floorNum);
-        Assert.Equal(3, ScoreManager.highFloor);
-        Assert.Equal(3, PlayerPrefs.GetInt(PrefKeys.HighFloor));
+        Assert.Equal(floors, ScoreManager.highFloor);
+        Assert.False(HouseFloor.OnGameOver);
         Assert.True(HouseCheckScript.housed);
-        Assert.NotNull(GameObject.Find("1"));
-        Assert.Null(GameObject.Find("2"));
-        Assert.Equal("3", GameObject.Find("Best Number")!.GetComponent<Text>()!.text);
-
-        // And the new run plays as the first did.
-        RunUntil(() => ScoreManager.floorNum >= 2, 30f);
-        Assert.Equal(2, ScoreManager.floorNum);
+        Assert.Equal(floors.ToString(), GameObject.Find("Best Number")!.GetComponent<Text>()!.text);
         Assert.Empty(Log.Problems);
     }
 
     [Fact]
-    public void With_restarts_on_the_automatic_player_goes_through_the_end_of_a_run_into_the_next_by_itself()
+    public void Pause_freezes_the_game_taps_wait_and_continue_goes_on_where_it_stopped()
+    {
+        LoadGame();
+        AutoPlayer.RestartAfterLoss = false;
+        AutoPlayer.Enable(1f);
+        // Paused while the crane swings with the next floor, so standing still means frozen.
+        RunUntil(() => ScoreManager.floorNum >= 2 && HouseCheckScript.housed && Mathf.Abs(Crane.transform.position.x) < 3f, 40f);
+        Assert.True(HouseCheckScript.housed);
+        int interstitials = Host.Methods.Count(m => m == "showInterstitial");
+
+        Click("Pn_Pause");
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Shown("Pn_PausePanel"));
+        Assert.True(Shown("pnSound"));
+        Assert.True(Audio.Played("pause"));
+        Assert.Equal(interstitials + 1, Host.Methods.Count(m => m == "showInterstitial"));
+
+        float x = Crane.transform.position.x;
+        E.Input.Key(KeyCode.Space);
+        Frames(60);
+        // Frozen: the crane stands and the tap did not let the floor go; the panel opened all the same.
+        Assert.Equal(x, Crane.transform.position.x);
+        Assert.True(HouseCheckScript.housed);
+        Assert.Equal(1f, GameObject.Find("PauseScreen Panel")!.transform.localScale.x, 3);
+        Assert.Equal(1f, GameObject.Find("PauseScreen")!.GetComponent<CanvasGroup>()!.alpha, 3);
+
+        Click("btnContinued");
+        Assert.Equal(1f, Time.timeScale);
+        Seconds(1.05f);
+        Assert.False(Shown("Pn_PausePanel"));
+        Assert.False(Shown("pnSound"));
+        Assert.Equal(2, ScoreManager.floorNum);
+        RunUntil(() => ScoreManager.floorNum >= 3, 30f);
+        Assert.Equal(3, ScoreManager.floorNum);
+        Assert.Empty(Log.Problems);
+    }
+
+    [Theory]
+    [InlineData("btnReplay")]
+    [InlineData("btnBack")]
+    [InlineData("Btn_Home")]
+    [InlineData("Btn_Play")]
+    public void Every_exit_reloads_the_scene_into_a_new_run(string exit)
+    {
+        bool fromResult = exit.StartsWith("Btn_");
+        if (fromResult)
+        {
+            LoseAfter(1);
+            Click("btnskip");
+            Seconds(3.2f);
+        }
+        else
+        {
+            LoadGame();
+            AutoPlayer.RestartAfterLoss = false;
+            AutoPlayer.Enable(1f);
+            RunUntil(() => ScoreManager.floorNum >= 2, 40f);
+            Click("Pn_Pause");
+            Frames(30);
+        }
+        var oldCrane = Crane;
+        Click(exit);
+        Seconds(1.05f);
+
+        Assert.True(oldCrane == null, "the scene was reloaded");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0, ScoreManager.floorNum);
+        Assert.False(HouseFloor.OnGameOver);
+        Assert.False(PauseManager.rePlayOK || PauseManager.backOK);
+        foreach (var panel in new[] { "gameOver", "pnButton1000", "ContinuePanel", "Pn_PausePanel", "pnSound" })
+            Assert.False(Shown(panel), panel);
+        Assert.True(HouseCheckScript.housed);
+        RunUntil(() => ScoreManager.floorNum >= 1, 20f);
+        Assert.Equal(1, ScoreManager.floorNum);
+        Assert.Empty(Log.Problems);
+    }
+
+    [Fact]
+    public void With_restarts_on_the_automatic_player_presses_skip_and_play_again_into_the_next_run()
     {
         LoadGame();
         AutoPlayer.Enable(0f);
         RunUntil(() => AutoPlayer.RunsStarted >= 2, 120f);
         Assert.Equal(2, AutoPlayer.RunsStarted);
         Assert.True(AutoPlayer.RunsLost >= 1);
+        Assert.True(Audio.Played("skip") && Audio.Played("play again"), "it went through the real buttons");
+        Assert.True(PlayerPrefs.GetInt(PrefKeys.HighFloor) >= 1);
         Assert.False(HouseFloor.OnGameOver);
         Assert.NotNull(Crane.GetComponent<AutoPlayer>());
         Assert.Empty(Log.Problems);

@@ -89,23 +89,28 @@ public class SceneBuildTests : SceneTestBase
     }
 
     [Fact]
-    public void The_sound_switches_start_on_and_turning_music_off_pauses_it_and_is_saved()
+    public void The_sound_switches_sit_in_the_pause_panel_start_on_and_turning_music_off_pauses_it_and_is_saved()
     {
         LoadGame();
         Frames(2);
-        var music = GameObject.Find("tgl_music")!.GetComponent<Toggle>()!;
-        var effect = GameObject.Find("tgl_effect")!.GetComponent<Toggle>()!;
+        Assert.False(Shown("tgl_Music"), "the switches come with the pause panel");
+        Click("Pn_Pause");
+        Frames(40);
+        var music = GameObject.Find("tgl_Music")!.GetComponent<Toggle>()!;
+        var effect = GameObject.Find("tgl_Sound")!.GetComponent<Toggle>()!;
         Assert.True(music.isOn);
         Assert.True(effect.isOn);
 
-        music.isOn = false;
-        Frames(1);
+        Click("tgl_Music");
+        Assert.False(music.isOn);
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Music));
         Assert.Equal(AudioAction.Pause, Audio.EntriesFor("music").Last().Action);
-        Assert.True(GameObject.Find("tgl_music Off")!.activeSelf);
-
-        effect.isOn = false;
         Frames(1);
+        Assert.True(GameObject.Find("tgl_Music Off")!.activeSelf);
+
+        Click("tgl_Sound");
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Effect));
+        Click("tgl_Sound");
+        Assert.Equal(0f, PlayerPrefs.GetFloat(PrefKeys.Effect));
     }
 }

@@ -15,11 +15,18 @@ public abstract class SceneTestBase : GameTestBase
 
     SceneTestBase(RecordingAudioBackend audio) : base(new EngineOptions { Audio = audio }) => Audio = audio;
 
+    /// <summary>The native calls the scene makes (installed before the bridge exists).</summary>
+    protected RecordingHostActivity Host = null!;
+
     protected override void ResetClassState()
     {
         base.ResetClassState();
         Core.CoreFixture.ResetRunState();
         AutoPlayer.ResetStatics();
+        CoinManager.ResetStatics();
+        UIShop.ResetStatics();
+        Coin6Controller.ResetStatics();
+        Host = RecordingHostActivity.Install();
     }
 
     /// <summary>Loads the play scene as the host does at start-up.</summary>
@@ -50,6 +57,24 @@ public abstract class SceneTestBase : GameTestBase
         return t;
     }
     protected static GameObject Rig => GameObject.Find("CameraRig")!;
+
+    /// <summary>
+    /// Clicks the named button (or switch) as a player would: a press and release at its centre, which
+    /// must reach it and not whatever lies over it; then a frame to handle it.
+    /// </summary>
+    protected void Click(string name)
+    {
+        var go = GameObject.Find(name);
+        Xunit.Assert.True(go != null, $"no active \"{name}\"");
+        var centre = go!.GetComponent<Selectable>()!.rectTransform.ScreenRect.center;
+        var hit = WidgetDraw.HitTest(centre);
+        Xunit.Assert.True(hit != null && hit.transform.IsChildOf(go.transform), $"\"{name}\" is covered by \"{hit?.name}\"");
+        E.Input.Click(centre);
+        Frames(1);
+    }
+
+    /// <summary>True when the object of that name is active in the scene.</summary>
+    protected static bool Shown(string name) => GameObject.Find(name) != null;
 
     public override void Dispose()
     {
