@@ -26,7 +26,7 @@ public sealed class GameScreenshotTests
     }
 
     /// <summary>What one screenshot should show.</summary>
-    sealed record Expected(string File, string What, int[] Counts, double CameraY, int[] TowerFloors, double? CraneX);
+    sealed record Expected(string File, string What, int[] Counts, double CameraY, int[] TowerFloors, double TowerX, double? CraneX);
 
     void RanCleanly()
     {
@@ -43,7 +43,7 @@ public sealed class GameScreenshotTests
         {
             case "start":
                 // The crane has come down from its entrance and holds floor 1 over the bare base; the camera is at the ground.
-                return new Expected(_run.StartShot, "start", new[] { 0 }, 0, new[] { 0 }, 0);
+                return new Expected(_run.StartShot, "start", new[] { 0 }, 0, new[] { 0 }, 0, 0);
             case "ten":
             case "thirty":
             {
@@ -56,8 +56,9 @@ public sealed class GameScreenshotTests
                 _out.WriteLine($"{which}: {Path.GetFileName(m.File)} at {_run.Timeline.Seconds(m.At):0.00} s, " +
                                $"{m.SinceRelease:0.000} s after floor {m.Newest} was let go at ({rel.X:0.00}, {rel.Y:0.00})");
                 // Until the released floor is counted the counter shows the floors below it; the floor may have landed already.
+                // The player lets go over the top floor, so the tower's top stands under the crane.
                 return new Expected(m.File, which, new[] { m.Landed, m.Newest }, rel.Y - HookAboveCamera,
-                    new[] { m.Landed, m.Newest }, rel.X);
+                    new[] { m.Landed, m.Newest }, rel.X, rel.X);
             }
             case "end":
             {
@@ -68,7 +69,7 @@ public sealed class GameScreenshotTests
                 double camera = s.GetProperty("cameraHeight").GetDouble();
                 _out.WriteLine($"end: count {count}, newest floor {newest} {(hanging ? "on the crane" : "let go")}, camera at {camera:0.00}");
                 return new Expected(_run.EndShot, which, new[] { count }, camera,
-                    hanging ? new[] { count } : new[] { count, newest }, null);
+                    hanging ? new[] { count } : new[] { count, newest }, _run.Timeline.Releases[^1].X, null);
             }
             default: throw new ArgumentException(which);
         }
@@ -101,16 +102,17 @@ public sealed class GameScreenshotTests
         // Tower: its top row where the stacked floors put it for this camera height.
         // From just above the mana bar, or from the base's red roof band when the base is in view (its cream walls are not warm).
         int fromRow = (int)Math.Min(875, RowOf(BaseTop, e.CameraY) + 8);
-        int? top = TowerTopRow(bmp, CentreX - 55, CentreX + 55, fromRow);
+        int tx = (int)Math.Round(ColumnOf(e.TowerX));
+        int? top = TowerTopRow(bmp, tx - 50, tx + 50, fromRow);
         var want = e.TowerFloors.Distinct().Select(n => (floors: n, row: RowOf(TowerTop(n), e.CameraY))).ToList();
-        _out.WriteLine($"{which}: tower top at row {top?.ToString() ?? "none"}; expected " +
+        _out.WriteLine($"{which}: tower top at row {top?.ToString() ?? "none"} in columns {tx - 50}..{tx + 50}; expected " +
                        string.Join(" or ", want.Select(w => $"{w.row:0} ({w.floors} floors)")) + $" with the camera at {e.CameraY:0.00}");
         Assert.True(top is not null, $"{which}: no tower at the bottom of the centre column");
         Assert.True(want.Any(w => Math.Abs(top!.Value - w.row) <= 25),
             $"{which}: the tower's top is at row {top}, expected " + string.Join(" or ", want.Select(w => $"{w.row:0}")));
         // Above the top: the sky, not more floor.
-        int skyWarm = Count(bmp, CentreX - 55, top!.Value - 40, CentreX + 55, top.Value - 12, Warm);
-        Assert.True(skyWarm < 110 * 28 / 10, $"{which}: {skyWarm} floor-coloured pixels just above the tower's top");
+        int skyWarm = Count(bmp, tx - 50, top!.Value - 40, tx + 50, top.Value - 12, Warm);
+        Assert.True(skyWarm < 100 * 28 / 10, $"{which}: {skyWarm} floor-coloured pixels just above the tower's top");
 
         // Crane: its block (yellow with dark stripes) in the upper part, over where it let the floor go.
         if (e.CraneX is double craneX)
@@ -119,7 +121,7 @@ public sealed class GameScreenshotTests
             int dark = Count(bmp, cx - 65, cy - 30, cx + 65, cy + 25, IsCraneDark);
             int yellow = Count(bmp, cx - 65, cy - 30, cx + 65, cy + 25, CraneYellow);
             // The same box on the tower: floors are yellow too but have no crane stripes.
-            int towerDark = Count(bmp, CentreX - 40, top.Value + 10, CentreX + 40, top.Value + 65, IsCraneDark);
+            int towerDark = Count(bmp, tx - 40, top.Value + 10, tx + 40, top.Value + 65, IsCraneDark);
             _out.WriteLine($"{which}: crane box at ({cx}, {cy}): {dark} stripe/outline px, {yellow} yellow px; same box on the tower: {towerDark} stripe px");
             Assert.True(dark >= 150 && yellow >= 1200, $"{which}: the crane is not drawn at ({cx}, {cy}): {dark} dark, {yellow} yellow pixels");
             Assert.True(towerDark < 40, $"{which}: crane-coloured stripes on the tower ({towerDark} px)");
@@ -133,8 +135,9 @@ public sealed class GameScreenshotTests
         var s = _run.State;
         var t = _run.Timeline;
         int count = s.GetProperty("floorNum").GetInt32();
+        var steps = t.Releases.Zip(t.Releases.Skip(1), (a, b) => Math.Abs(b.X - a.X)).ToList();
         _out.WriteLine($"{count} floors in {t.Seconds(t.End):0.0} s; {t.Releases.Count} releases, {t.Supports.Count} supports; " +
-                       $"release x from {t.Releases.Min(r => r.X):0.00} to {t.Releases.Max(r => r.X):0.00}");
+                       $"release x from {t.Releases.Min(r => r.X):0.00} to {t.Releases.Max(r => r.X):0.00}, at most {steps.Max():0.00} from the one before");
         Assert.False(s.GetProperty("OnGameOver").GetBoolean());
         Assert.InRange(count, 24, 45);
         Assert.Equal(count, s.GetProperty("highFloor").GetInt32());
@@ -143,8 +146,9 @@ public sealed class GameScreenshotTests
         Assert.Equal(Enumerable.Range(1, t.Spawns.Count), t.Spawns.Select(x => x.Floor));
         Assert.InRange(t.Releases.Count, count, count + 1);
         Assert.Equal(t.Releases.Select(r => r.Floor).Distinct().Count(), t.Releases.Count);
-        // Full skill drops within a fifth of a unit of the centre line.
-        Assert.All(t.Releases, r => Assert.InRange(r.X, -0.3f, 0.3f));
+        // Full skill lets go over the top floor: each release near the one before (a screenshot frame between the
+        // tap and the release costs a few tenths), never half a floor off.
+        Assert.All(steps, d => Assert.InRange(d, 0, 0.5));
     }
 }
 
