@@ -18,10 +18,19 @@ internal static class Floors
     /// <summary>Ground level below which a touched body counts as standing on the ground.</summary>
     public const float GroundY = -1.545211f;
 
-    public static string Name(int n) => n.ToString(CultureInfo.InvariantCulture);
+    // Floors look each other up by name every frame; cached names keep that free of allocation.
+    const int MaxCachedName = 1 << 16;
+    static string[] _names = new string[512];
+
+    public static string Name(int n)
+    {
+        if (n < 0 || n > MaxCachedName) return n.ToString(CultureInfo.InvariantCulture);
+        if (n >= _names.Length) System.Array.Resize(ref _names, System.Math.Max(n + 1, _names.Length * 2));
+        return _names[n] ??= n.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Counters kept as floats hold whole numbers; their names are those whole numbers.</summary>
-    public static string Name(float n) => ((long)n).ToString(CultureInfo.InvariantCulture);
+    public static string Name(float n) => n >= 0 && n < int.MaxValue ? Name((int)n) : ((long)n).ToString(CultureInfo.InvariantCulture);
 
     public static GameObject? Find(int n) => GameObject.Find(Name(n));
 
