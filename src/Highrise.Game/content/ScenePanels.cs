@@ -177,7 +177,7 @@ internal static partial class GameScene
             var dots = new string[3];
             for (int i = 0; i < dots.Length; i++)
             {
-                var dot = SceneUi.Box("Restore Dot" + i, banner, SceneUi.Middle, new Vector2(190 + i * 22, -2), new Vector2(14, 14));
+                var dot = SceneUi.Box("Restore Dot" + i, banner, SceneUi.Middle, new Vector2(186 + i * 24, -2), new Vector2(22, 22));
                 SceneUi.Picture(dot, "particle_spark").color = GameArt.Gold;
                 dots[i] = "Restore Banner/" + dot.name;
             }
@@ -229,7 +229,7 @@ internal static partial class GameScene
             SceneUi.Caption(play, "Play again", new Vector2(30, 5), 320, 42, GameArt.Paper);
             play.onClick.AddPersistentListener(_floorScore, nameof(FloorScore.Play));
 
-            var home = SceneUi.RoundButton("Btn_Home", card, new Vector2(-170, -222), "icon_home", "Home", Muted);
+            var home = SceneUi.RoundButton("Btn_Home", card, new Vector2(-185, -222), "icon_home", "Home", Muted);
             home.onClick.AddPersistentListener(_floorScore, nameof(FloorScore.Home));
             var video = SceneUi.RoundButton("Btn_Video", card, new Vector2(0, -222), "icon_video", "Watch video", Muted);
             video.onClick.AddPersistentListener(_floorScore, nameof(FloorScore.video));
@@ -237,7 +237,7 @@ internal static partial class GameScene
             SceneUi.Picture(badge, "badge_coin");
             SceneUi.Label(SceneUi.Box("img_coin300 Text", badge, SceneUi.Middle, new Vector2(14, 3), new Vector2(80, 40)), "+300", 26,
                 Color.FromBytes(122, 62, 10));
-            var rank = SceneUi.RoundButton("Btn_Rank", card, new Vector2(170, -222), "icon_trophy", "Leaderboard", Muted);
+            var rank = SceneUi.RoundButton("Btn_Rank", card, new Vector2(185, -222), "icon_trophy", "Leaderboard", Muted);
             rank.onClick.AddPersistentListener(_floorScore, nameof(FloorScore.rank));
             // The leaderboard button also opens the platform's board, as the menu's does.
             rank.onClick.AddListener(() => GameSdkBridge.Instance.openRank());

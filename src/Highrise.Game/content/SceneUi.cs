@@ -121,7 +121,7 @@ internal static class SceneUi
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = img;
         Picture(Box(name + " Icon", rt, Middle, new Vector2(0, 5), new Vector2(68, 68)), icon);
-        Localized(Box(name + " Caption", rt, Middle, new Vector2(0, -80), new Vector2(180, 40)), captionKey, 26, captionColor);
+        Localized(Box(name + " Caption", rt, Middle, new Vector2(0, -80), new Vector2(180, 40)), captionKey, 24, captionColor);
         return button;
     }
 

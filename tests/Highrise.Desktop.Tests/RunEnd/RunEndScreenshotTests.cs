@@ -1,0 +1,165 @@
+using System;
+using System.IO;
+using SkiaSharp;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Highrise.Desktop.Tests.RunEnd;
+
+/// <summary>
+/// The run-end screens as the window draws them, in English and in Chinese: each panel's own colours
+/// where its layout puts them, lettering in its title, and no test interstitial left over them.
+/// </summary>
+[Collection(RunEndWindowRunsCollection.Name)]
+public sealed class RunEndScreenshotTests
+{
+    readonly RunEndWindowRuns _runs;
+    readonly ITestOutputHelper _out;
+
+    public RunEndScreenshotTests(RunEndWindowRuns runs, ITestOutputHelper output)
+    {
+        _runs = runs;
+        _out = output;
+    }
+
+    // ---- layout: the 720 × 1280 canvas drawn at 0.75 in the 540 × 960 window ----
+
+    const int Width = 540, Height = 960;
+    const double Scale = 0.75;
+
+    /// <summary>Pixel box (x0, y0, x1, y1) of a canvas box centred at (x, y) from the canvas middle, y up.</summary>
+    static (int x0, int y0, int x1, int y1) Box(double x, double y, double w, double h, double inset = 0)
+    {
+        double cx = Width / 2.0 + x * Scale, cy = Height / 2.0 - y * Scale;
+        double hw = w * Scale / 2 - inset, hh = h * Scale / 2 - inset;
+        return ((int)(cx - hw), (int)(cy - hh), (int)(cx + hw), (int)(cy + hh));
+    }
+
+    /// <summary>The header band of a card centred at <paramref name="cardY"/>: its art's rows 6 to 126 from the top.</summary>
+    static (int, int, int, int) Header(double cardY, double cardW, double cardH) =>
+        Box(0, cardY + cardH / 2 - 66, cardW, 120, inset: 24);
+
+    // ---- colours ----
+
+    static bool Purple(SKColor c) => c.Red is > 105 and < 165 && c.Green is > 60 && c.Green < 120 && c.Blue > 225;
+    static bool Gold(SKColor c) => c.Red > 235 && c.Green is > 125 and < 205 && c.Blue < 100;
+    static bool Sky(SKColor c) => c.Red < 105 && c.Green is > 135 and < 210 && c.Blue > 215;
+    static bool Green(SKColor c) => c.Green > 140 && c.Green - c.Red > 40 && c.Green - c.Blue > 40;
+    static bool Orange(SKColor c) => c.Red > 235 && c.Green is > 110 and < 195 && c.Blue < 95;
+    static bool Night(SKColor c) => c.Red < 75 && c.Green < 60 && c.Blue is > 60 and < 110;
+    static bool Paper(SKColor c) => c.Red > 232 && c.Green > 232 && c.Blue > 232;
+    static bool Lavender(SKColor c) => c.Red > 225 && c.Green > 215 && c.Blue > 240;
+    static bool Ink(SKColor c) => Math.Abs(c.Red - 59) + Math.Abs(c.Green - 44) + Math.Abs(c.Blue - 94) < 90;
+    /// <summary>The simulated interstitial's backdrop.</summary>
+    static bool AdBlue(SKColor c) => Math.Abs(c.Red - 97) + Math.Abs(c.Green - 215) + Math.Abs(c.Blue - 255) < 12;
+
+    static double Share(SKBitmap bmp, (int x0, int y0, int x1, int y1) r, Func<SKColor, bool> test)
+    {
+        int n = 0, all = 0;
+        for (int y = Math.Max(0, r.y0); y < Math.Min(bmp.Height, r.y1); y++)
+            for (int x = Math.Max(0, r.x0); x < Math.Min(bmp.Width, r.x1); x++)
+            {
+                all++;
+                if (test(bmp.GetPixel(x, y))) n++;
+            }
+        return all == 0 ? 0 : (double)n / all;
+    }
+
+    static int Count(SKBitmap bmp, (int x0, int y0, int x1, int y1) r, Func<SKColor, bool> test)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, r.y0); y < Math.Min(bmp.Height, r.y1); y++)
+            for (int x = Math.Max(0, r.x0); x < Math.Min(bmp.Width, r.x1); x++)
+                if (test(bmp.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    // ---- checks ----
+
+    SKBitmap Load(string language, string shot)
+    {
+        if (_runs.Result(language) is { } r) Assert.True(r.ExitCode == 0, r.ToString());
+        var report = _runs.Report(language);
+        Assert.Equal(language, report.GetProperty("language").GetString());
+        Assert.Equal(0, report.GetProperty("exceptionCount").GetInt32());
+        string file = _runs.Shot(language, shot);
+        Assert.True(File.Exists(file), $"no screenshot {file}");
+        var bmp = SKBitmap.Decode(file) ?? throw new InvalidDataException("not a PNG: " + file);
+        Assert.Equal((Width, Height), (bmp.Width, bmp.Height));
+        double ad = Share(bmp, (0, 0, Width, Height), AdBlue);
+        Assert.True(ad < 0.05, $"{language} {shot}: the test interstitial covers {ad:P0} of the screen");
+        return bmp;
+    }
+
+    void Expect(SKBitmap bmp, string what, (int, int, int, int) box, Func<SKColor, bool> colour, double atLeast)
+    {
+        double share = Share(bmp, box, colour);
+        _out.WriteLine($"{what}: {share:P1}");
+        Assert.True(share >= atLeast, $"{what}: {share:P1} of its box, expected at least {atLeast:P0}");
+    }
+
+    void Lettering(SKBitmap bmp, string what, (int, int, int, int) box, Func<SKColor, bool> colour, int atLeast)
+    {
+        int n = Count(bmp, box, colour);
+        _out.WriteLine($"{what}: {n} px");
+        Assert.True(n >= atLeast, $"{what}: {n} lettering pixels, expected at least {atLeast}");
+    }
+
+    [WindowFact]
+    public void The_game_over_panel_shows_its_header_title_count_and_both_revival_buttons()
+    {
+        foreach (var language in RunEndWindowRuns.Languages)
+        {
+            using var bmp = Load(language, "over");
+            Expect(bmp, $"{language} over: header", Header(30, 600, 760), Purple, 0.6);
+            Lettering(bmp, $"{language} over: title", Box(0, 346, 540, 80), Paper, 120);
+            Lettering(bmp, $"{language} over: floor count", Box(0, 190, 400, 110), Ink, 200);
+            Expect(bmp, $"{language} over: video button", Box(0, 0, 460, 88, inset: 30), Green, 0.25);
+            // The run began with 1500 coins: the coin button is in its paying colours.
+            Expect(bmp, $"{language} over: coin button", Box(0, -130, 460, 88, inset: 30), Orange, 0.25);
+            Lettering(bmp, $"{language} over: skip", Box(0, -262, 200, 60), Ink, 60);
+        }
+    }
+
+    [WindowFact]
+    public void The_restore_shows_its_banner_over_the_play_field_with_the_game_over_panel_gone()
+    {
+        foreach (var language in RunEndWindowRuns.Languages)
+        {
+            using var bmp = Load(language, "restore");
+            Expect(bmp, $"{language} restore: banner", Box(0, 390, 520, 120, inset: 20), Night, 0.5);
+            Lettering(bmp, $"{language} restore: text", Box(10, 392, 330, 90), Paper, 120);
+            double header = Share(bmp, Header(30, 600, 760), Purple);
+            Assert.True(header < 0.05, $"{language} restore: the game-over header still shows ({header:P0})");
+        }
+    }
+
+    [WindowFact]
+    public void The_pause_panel_shows_its_header_title_buttons_and_sound_strip()
+    {
+        foreach (var language in RunEndWindowRuns.Languages)
+        {
+            using var bmp = Load(language, "pause");
+            Expect(bmp, $"{language} pause: header", Header(110, 540, 560), Sky, 0.6);
+            Lettering(bmp, $"{language} pause: title", Box(0, 324, 480, 80), Paper, 100);
+            Expect(bmp, $"{language} pause: continue", Box(0, 188, 460, 88, inset: 30), Green, 0.25);
+            Expect(bmp, $"{language} pause: replay", Box(0, 60, 460, 88, inset: 30), Orange, 0.25);
+            Expect(bmp, $"{language} pause: sound strip", Box(0, -300, 540, 130, inset: 30), Lavender, 0.4);
+            Lettering(bmp, $"{language} pause: switch captions", Box(-30, -296, 400, 50), Ink, 60);
+        }
+    }
+
+    [WindowFact]
+    public void The_result_screen_shows_its_header_title_count_best_and_play_again()
+    {
+        foreach (var language in RunEndWindowRuns.Languages)
+        {
+            using var bmp = Load(language, "result");
+            Expect(bmp, $"{language} result: header", Header(20, 600, 800), Gold, 0.5);
+            Lettering(bmp, $"{language} result: title", Box(0, 356, 300, 80), Paper, 100);
+            Lettering(bmp, $"{language} result: floor count", Box(0, 185, 420, 140), Ink, 400);
+            Lettering(bmp, $"{language} result: best", Box(65, 82, 150, 50), Ink, 80);
+            Expect(bmp, $"{language} result: play again", Box(0, -58, 460, 88, inset: 30), Green, 0.25);
+        }
+    }
+}
