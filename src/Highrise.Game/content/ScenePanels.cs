@@ -55,9 +55,10 @@ internal static partial class GameScene
             pill.fillMethod = FillMethod.Horizontal;
             pill.fillOrigin = 1; // from the right
             pill.fillAmount = 0.5f;
-            var number = SceneUi.Label(SceneUi.Box("Coins Number", coins, SceneUi.Middle, new Vector2(5, 2), new Vector2(180, 50)), "0", 28,
+            // About 19 units a digit, the step by which the icon moves left per digit.
+            var number = SceneUi.Label(SceneUi.Box("Coins Number", coins, SceneUi.Middle, new Vector2(6, 2), new Vector2(180, 50)), "0", 27,
                 GameArt.Ink, TextAnchor.MiddleRight);
-            _coinIcon = SceneUi.Box("Img_coinNum0", back, SceneUi.Middle, new Vector2(-0.2f, 2f), new Vector2(46, 46));
+            _coinIcon = SceneUi.Box("Img_coinNum0", back, SceneUi.Middle, new Vector2(-0.2f, 2f), new Vector2(42, 42));
             SceneUi.Picture(_coinIcon, "icon_coin");
             SceneUi.Animate(_coinIcon.gameObject, Animators.CoinCounter(nameof(coinNumAnim.PlayAu), nameof(coinNumAnim.HideAnim),
                 nameof(CounterBounce.EndBounce)));
