@@ -8,34 +8,12 @@ internal static class SceneUi
     public static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
     public static readonly Vector2 Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
 
-    public static Canvas Canvas(string name, int sortingOrder)
-    {
-        var go = GameObject.CreateUI(name);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(720, 1280);
-        scaler.matchWidthOrHeight = 0.5f;
-        go.AddComponent<GraphicRaycaster>();
-        return canvas;
-    }
+    public static Canvas Canvas(string name, int sortingOrder) => Widgets.CreateOverlayCanvas(name, sortingOrder);
 
-    /// <summary>A child rectangle of the given size, centred on <paramref name="position"/> from the parent's <paramref name="anchor"/>.</summary>
-    public static RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = (RectTransform)go.transform;
-        rt.SetRect(anchor, anchor, new Vector2(0.5f, 0.5f), position, size);
-        return rt;
-    }
+    public static RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Widgets.Box(name, parent, anchor, position, size);
 
-    public static RectTransform Fill(string name, Transform parent)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = (RectTransform)go.transform;
-        RectTransform.Stretch(rt);
-        return rt;
-    }
+    public static RectTransform Fill(string name, Transform parent) => Widgets.Fill(name, parent);
 
     /// <summary>A picture from the art folder; without <paramref name="blocks"/> pointers pass through it.</summary>
     public static Image Picture(RectTransform rt, string art, bool blocks = false)
