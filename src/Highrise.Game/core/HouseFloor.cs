@@ -250,22 +250,30 @@ public class HouseFloor : MonoBehaviour
         return true;
     }
 
+    /// <summary>
+    /// Takes the reading of the floor under test: a tilted one restarts the pre-wait; a level one runs
+    /// down the level-hold timer. True once the floor has stood level past the hold time.
+    /// </summary>
+    bool HeldLevel(float angle, float step)
+    {
+        zRo = angle;
+        if (Tilted(zRo))
+        {
+            zOK = false;
+            waitTime = currentTime;
+            return false;
+        }
+        if (!LevelOnTop(zRo)) return false;
+        waitTime2 -= step;
+        return waitTime2 < 0f;
+    }
+
     public void TestRotationZ()
     {
         float s = Time.fixedDeltaTime;
         if (!PreWait(s)) return;
         if (ScoreManager.floorNum >= 2 && TryAngle(maxIdHouse - 1, out var beneath)) zRoo = beneath;
-        if (!TryAngle(maxIdHouse, out var top)) return;
-        zRo = top;
-        if (Tilted(zRo))
-        {
-            zOK = false;
-            waitTime = currentTime;
-            return;
-        }
-        if (!LevelOnTop(zRo)) return;
-        waitTime2 -= s;
-        if (!(waitTime2 < 0f)) return;
+        if (!TryAngle(maxIdHouse, out var top) || !HeldLevel(top, s)) return;
         if (TiltedBeneath(zRoo))
         {
             zOK = false;
@@ -286,17 +294,7 @@ public class HouseFloor : MonoBehaviour
         if (!PreWait(s)) return;
         if (maxIdHouse <= 0) return;
         if (maxIdHouse >= 2 && TryAngle(maxIdHouse - 2, out var beneath)) zRoo = beneath;
-        if (!TryAngle(maxIdHouse - 1, out var top)) return;
-        zRo = top;
-        if (Tilted(zRo))
-        {
-            zOK = false;
-            waitTime = currentTime;
-            return;
-        }
-        if (!LevelOnTop(zRo)) return;
-        waitTime2 -= s;
-        if (!(waitTime2 < 0f)) return;
+        if (!TryAngle(maxIdHouse - 1, out var top) || !HeldLevel(top, s)) return;
         if (TiltedBeneath(zRoo))
         {
             zOK = false;
