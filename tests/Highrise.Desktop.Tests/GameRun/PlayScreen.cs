@@ -80,8 +80,9 @@ public static class PlayScreen
     /// warm are tower (a row through a wide floor's windows is about 20 % wall); the tower ends at the first run of more than <paramref name="gap"/> rows that are not (a seam
     /// between floors is a few rows of outline). A floor still falling is above such a gap and not counted.
     /// </summary>
-    public static int? TowerTopRow(SKBitmap bmp, int x0, int x1, int fromRow, int gap = 10)
+    public static int? TowerTopRow(SKBitmap bmp, int x0, int x1, int fromRow, int gap = 10, int? innerGap = null)
     {
+        int bridge = innerGap ?? gap;
         int? top = null;
         int misses = 0;
         for (int y = fromRow; y >= 0; y--)
@@ -93,7 +94,7 @@ public static class PlayScreen
                 top = y;
                 misses = 0;
             }
-            else if (top is not null && ++misses > gap) break;
+            else if (top is not null && ++misses > bridge) break;
             else if (top is null && fromRow - y > gap) return null; // nothing standing at the bottom
         }
         return top;
