@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Runtime.CompilerServices;
 
 namespace Highrise.Platform;
 
@@ -604,9 +603,8 @@ public sealed class Animator : Behaviour
 }
 
 /// <summary>Ticks every live animator of one engine after the every-frame steps.</summary>
-internal sealed class AnimatorSystem
+internal sealed class AnimatorSystem : IEngineSystem
 {
-    static readonly ConditionalWeakTable<Engine, AnimatorSystem> Systems = new();
     static readonly Predicate<Animator> Gone = static a =>
     {
         if (a._live) return false;
@@ -617,14 +615,8 @@ internal sealed class AnimatorSystem
     readonly List<Animator> _animators = new();
     bool _needsCompaction;
 
-    public static AnimatorSystem For(Engine engine)
-    {
-        if (Systems.TryGetValue(engine, out var s)) return s;
-        s = new AnimatorSystem();
-        Systems.Add(engine, s);
-        engine.AfterUpdate += s.Tick;
-        return s;
-    }
+    /// <summary>The engine's animator system, attached on first use.</summary>
+    public static AnimatorSystem For(Engine engine) => engine.Systems.GetOrAdd(static _ => new AnimatorSystem());
 
     internal int Count => _animators.Count;
 
@@ -638,7 +630,7 @@ internal sealed class AnimatorSystem
     /// <summary>The animator is no longer live; it leaves the list after the current tick.</summary>
     public void Remove(Animator a) => _needsCompaction = true;
 
-    void Tick(float dt)
+    public void Tick(float dt)
     {
         var list = _animators;
         // Animators woken during the tick (by an event) join it at once.

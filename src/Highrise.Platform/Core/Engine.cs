@@ -41,7 +41,7 @@ public sealed class Engine
     public string SystemLanguage { get; set; }
 
     /// <summary>Engine systems that run after the every-frame steps (animation, widgets).</summary>
-    internal event Action<float>? AfterUpdate;
+    internal EngineSystems Systems { get; }
 
     /// <summary>Runs after the whole frame (drawing data is then final).</summary>
     public event Action? FrameEnded;
@@ -53,6 +53,7 @@ public sealed class Engine
     {
         Scene = new Scene();
         Scheduler = new Scheduler(this);
+        Systems = new EngineSystems(this);
         Physics = new Physics2DWorld(this);
         Audio = o.Audio ?? new SilentAudioBackend();
         Random = o.Seed.HasValue ? new System.Random(o.Seed.Value) : new System.Random();
@@ -78,8 +79,6 @@ public sealed class Engine
     }
 
     public void Seed(int seed) => Random = new System.Random(seed);
-
-    internal void RunAfterUpdateSystems(float dt) => AfterUpdate?.Invoke(dt);
 
     /// <summary>Advances the game by one displayed frame of <paramref name="realDelta"/> seconds.</summary>
     public void Frame(float realDelta)
@@ -121,7 +120,7 @@ public sealed class Engine
         Scheduler.Resume(WaitKind.Frame);
         Scheduler.RunCalls();
         Scene.RunDelayedDestroys(t.ScaledClock);
-        RunAfterUpdateSystems(t.FrameDelta);
+        Systems.Tick(t.FrameDelta);
 
         Scene.RunLateUpdates();
         Scheduler.Resume(WaitKind.EndOfFrame);

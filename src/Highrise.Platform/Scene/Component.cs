@@ -58,10 +58,26 @@ public abstract class Behaviour : Component
 public enum Space { World, Self }
 
 /// <summary>
-/// Base of the game's components. The engine calls the overridden steps at fixed moments of the frame:
-/// Awake on creation, OnEnable/OnDisable, Start before the first Update, Update every frame,
-/// FixedUpdate every physics step, LateUpdate after every frame, OnCollisionEnter2D on first touch,
-/// OnDestroy when it goes.
+/// Base of the game's components. The engine calls the steps a type overrides (and only those) in
+/// this order over a behaviour's life:
+/// <code>
+///   Awake            once, when it first lies on an active object (added to one, its object or a
+///                    parent activated, or copied from a template); even if the behaviour is disabled
+///   OnEnable         each time it becomes enabled on an active object (the first time right after Awake)
+///   Start            once, at the next Start step of the frame loop (step 3), before its first
+///                    FixedUpdate or Update; put off while it is disabled or inactive then
+///   FixedUpdate      every physics step (0 or more a frame, step 2), only after Start
+///   OnCollisionEnter2D / OnTriggerEnter2D
+///                    during a physics step, after the simulation, on the first touch of two colliders
+///   Update           every frame (step 4), only after Start
+///   LateUpdate       every frame after Update, the delayed routines and the animators (step 6)
+///   OnDisable        each time it is disabled or its object goes inactive, and before OnDestroy
+///   OnDestroy        at the end of the frame it was destroyed in (step 7), children before parents;
+///                    only if Awake ran
+/// </code>
+/// The step numbers are those of the frame loop in docs/ARCHITECTURE.md (<see cref="Engine.Frame"/>). FixedUpdate, Update and
+/// LateUpdate run only while the behaviour is enabled and its object active. Its delayed routines stop
+/// when its object goes inactive or it is destroyed; its scheduled calls stop when it is destroyed.
 /// </summary>
 public abstract class MonoBehaviour : Behaviour
 {
@@ -71,15 +87,25 @@ public abstract class MonoBehaviour : Behaviour
     internal List<Coroutine>? _coroutines;
     internal List<ScheduledCall>? _invokes;
 
+    /// <summary>Once, on first becoming part of the active scene; other objects may not have woken yet, so find collaborators in Start.</summary>
     protected virtual void Awake() { }
+    /// <summary>On every switch to enabled on an active object; Awake has run.</summary>
     protected virtual void OnEnable() { }
+    /// <summary>Once, before the first FixedUpdate or Update; everything made before that Start step has had its Awake.</summary>
     protected virtual void Start() { }
+    /// <summary>Every frame after input, physics and the Start step; <see cref="Time.deltaTime"/> is the scaled frame delta.</summary>
     protected virtual void Update() { }
+    /// <summary>Every frame after all Updates, delayed routines and animators have run: the frame's poses are final.</summary>
     protected virtual void LateUpdate() { }
+    /// <summary>Before every physics step; <see cref="Time.deltaTime"/> is the step length and bodies hold the last step's state.</summary>
     protected virtual void FixedUpdate() { }
+    /// <summary>When disabled, deactivated or about to be destroyed; the object is still whole.</summary>
     protected virtual void OnDisable() { }
+    /// <summary>At the end of the frame of its destruction, after OnDisable; its children are already gone.</summary>
     protected virtual void OnDestroy() { }
+    /// <summary>In a physics step, when a collider of this object (or of its body) first touches another; bodies are at their new poses.</summary>
     protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+    /// <summary>As OnCollisionEnter2D, when one of the two colliders is a trigger.</summary>
     protected virtual void OnTriggerEnter2D(Collider2D other) { }
 
     internal void CallAwake() => Awake();

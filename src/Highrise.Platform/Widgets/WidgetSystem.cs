@@ -5,13 +5,11 @@ namespace Highrise.Platform;
 
 /// <summary>
 /// The widget side of one engine: pointer routing (hit test, press, click, drag), the Escape key, the
-/// per-frame scroll movement and layout, and the drawing list for the host. Installed on the engine
+/// per-frame scroll movement and layout, and the drawing list for the host. Attached to the engine
 /// when the first canvas wakes.
 /// </summary>
-internal sealed class WidgetSystem : IPointerRouter
+internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
 {
-    static WidgetSystem? _instance;
-
     public readonly Engine Engine;
 
     readonly List<Canvas> _roots = new();
@@ -34,26 +32,23 @@ internal sealed class WidgetSystem : IPointerRouter
         public GameObject? Object, Press, Drag;
     }
 
-    WidgetSystem(Engine engine) { Engine = engine; }
-
-    /// <summary>The engine's widget system, made and hooked up on first use.</summary>
-    public static WidgetSystem Install(Engine engine)
+    WidgetSystem(Engine engine)
     {
-        if (_instance is not null && ReferenceEquals(_instance.Engine, engine)) return _instance;
-        var s = new WidgetSystem(engine);
-        _instance = s;
-        engine.Input.Router = s;
-        engine.AfterUpdate += s.Tick;
-        return s;
+        Engine = engine;
+        engine.Input.Router = this;
     }
 
-    public static WidgetSystem? For(Engine engine) => _instance is not null && ReferenceEquals(_instance.Engine, engine) ? _instance : null;
+    /// <summary>The engine's widget system, made and hooked up on first use.</summary>
+    public static WidgetSystem Install(Engine engine) => engine.Systems.GetOrAdd(static e => new WidgetSystem(e));
+
+    /// <summary>The engine's widget system, or null while no canvas has woken.</summary>
+    public static WidgetSystem? For(Engine engine) => engine.Systems.Get<WidgetSystem>();
 
     Scene Scene => Engine.Scene;
 
     // ---- every frame ----
 
-    void Tick(float scaledDelta)
+    public void Tick(float scaledDelta)
     {
         float dt = MathF.Min(Engine.Time.unscaledDeltaTime, TimeState.MaximumDeltaTime);
         CollectRoots();
@@ -454,8 +449,7 @@ internal sealed class WidgetSystem : IPointerRouter
 
     // ---- drawing ----
 
-    static readonly List<WidgetDrawItem> NoItems = new();
-    internal static IReadOnlyList<WidgetDrawItem> Empty => NoItems;
+    internal static IReadOnlyList<WidgetDrawItem> Empty => Array.Empty<WidgetDrawItem>();
 
     /// <summary>Every visible widget in drawing order; the list is reused from frame to frame.</summary>
     public IReadOnlyList<WidgetDrawItem> CollectDraw()
