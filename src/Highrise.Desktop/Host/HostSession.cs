@@ -84,7 +84,6 @@ public sealed class HostSession
         else HostPlayer.currentActivity = null;
 
         var session = new HostSession(o, engine, dataDir, scene, services);
-        Application.QuitHandler = () => session.QuitRequested = true;
         if (o.Autoplay is float skill)
         {
             // One run, left as it ends, so a report shows how it went.
@@ -196,7 +195,6 @@ public sealed class HostSession
         {
             Engine.Stop();
             HostPlayer.currentActivity = null;
-            Application.QuitHandler = null;
             Log.SetFile(null);
         }
     }

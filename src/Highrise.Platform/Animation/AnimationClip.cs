@@ -1,5 +1,4 @@
-using System;
-using System.Collections.Generic;
+using System;using System.Collections.Generic;
 
 namespace Highrise.Platform;
 
@@ -77,7 +76,6 @@ public sealed class AnimationClip
         set => _length = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
-    public IReadOnlyList<AnimationEvent> events => _events;
 
     /// <summary>Local position of the object at <paramref name="path"/>.</summary>
     public AnimationClip AddPosition(string path, params Keyframe<Vector3>[] keys) => Add(new PositionTrack(path, new Curve<Vector3>(keys)));

@@ -142,8 +142,6 @@ public sealed class Animator : Behaviour
     public void ResetTrigger(string name) => SetParameter(name, AnimatorControllerParameterType.Trigger, 0);
 
     public bool GetBool(string name) => GetParameter(name) != 0;
-    public float GetFloat(string name) => (float)GetParameter(name);
-    public int GetInteger(string name) => (int)GetParameter(name);
 
     void SetParameter(string name, AnimatorControllerParameterType type, double value)
     {
@@ -209,9 +207,6 @@ public sealed class Animator : Behaviour
         _syncClock = Clock;
     }
 
-    /// <summary>Same as <see cref="Play(string, float)"/>; there is a single layer.</summary>
-    public void Play(string stateName, int layer, float normalizedTime) => Play(stateName, normalizedTime);
-
     public string CurrentStateName => CurrentState?.name ?? "";
 
     /// <summary>Time in the state over its clip length: 1 at the end; looping states count up past 1 (2 after two loops).</summary>
@@ -231,13 +226,6 @@ public sealed class Animator : Behaviour
             return (float)n;
         }
     }
-
-    public float CurrentStateLength => CurrentState?.clip?.length ?? 0f;
-
-    /// <summary>Always false: transitions are instant.</summary>
-    public bool IsInTransition => false;
-
-    public bool HasState(string stateName) => _controller?.FindState(stateName) is not null;
 
     /// <summary>The state playing, or the one about to start when the animator wakes.</summary>
     AnimatorState? CurrentState => _state ?? _controller?.defaultState;
@@ -447,7 +435,6 @@ public sealed class Animator : Behaviour
                 ConditionMode.Greater => v > cond.threshold,
                 ConditionMode.Less => v < cond.threshold,
                 ConditionMode.Equals => v == cond.threshold,
-                ConditionMode.NotEquals => v != cond.threshold,
                 _ => false,
             };
             if (!ok) return false;

@@ -12,10 +12,6 @@ public sealed class AnimatorControllerParameter
     public AnimatorControllerParameterType type { get; }
     internal readonly double _default;
 
-    public float defaultFloat => (float)_default;
-    public int defaultInt => (int)_default;
-    public bool defaultBool => _default != 0;
-
     internal AnimatorControllerParameter(string name, AnimatorControllerParameterType type, double defaultValue)
     {
         this.name = name;
@@ -44,10 +40,6 @@ public sealed class AnimatorController
 
     public AnimatorController(string name = "") { this.name = name ?? ""; }
 
-    public IReadOnlyList<AnimatorControllerParameter> parameters => _parameters;
-    public IReadOnlyList<AnimatorState> states => _states;
-    public IReadOnlyList<AnimatorTransition> anyStateTransitions => _anyState;
-
     /// <summary>The state an animator starts in: the one set here, else the first state added.</summary>
     public AnimatorState? defaultState
     {
@@ -72,8 +64,6 @@ public sealed class AnimatorController
         _parameters.Add(new AnimatorControllerParameter(name, type, value));
         return this;
     }
-
-    public bool HasParameter(string name) => name is not null && _parameterIndex.ContainsKey(name);
 
     public AnimatorState AddState(string name, AnimationClip? clip = null)
     {
@@ -141,8 +131,6 @@ public sealed class AnimatorState
         this.clip = clip;
     }
 
-    public IReadOnlyList<AnimatorTransition> transitions => _transitions;
-
     public AnimatorTransition AddTransition(AnimatorState to)
     {
         controller.CheckOwn(to);
@@ -154,7 +142,7 @@ public sealed class AnimatorState
     public override string ToString() => name;
 }
 
-internal enum ConditionMode { If, IfNot, Trigger, Greater, Less, Equals, NotEquals }
+internal enum ConditionMode { If, IfNot, Trigger, Greater, Less, Equals }
 
 internal readonly struct Condition
 {
@@ -201,7 +189,6 @@ public sealed class AnimatorTransition
     public AnimatorTransition WhenGreater(string parameter, float threshold) => Add(parameter, ConditionMode.Greater, threshold);
     public AnimatorTransition WhenLess(string parameter, float threshold) => Add(parameter, ConditionMode.Less, threshold);
     public AnimatorTransition WhenEquals(string parameter, int value) => Add(parameter, ConditionMode.Equals, value);
-    public AnimatorTransition WhenNotEquals(string parameter, int value) => Add(parameter, ConditionMode.NotEquals, value);
 
     /// <summary>Waits for the source state to reach <paramref name="normalizedTime"/> (1 = the end of its clip).</summary>
     public AnimatorTransition WithExitTime(float normalizedTime = 1f)

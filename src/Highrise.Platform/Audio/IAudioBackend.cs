@@ -33,7 +33,6 @@ public interface IAudioBackend : IDisposable
 
     AudioVoiceState GetState(AudioSource source);
 
-    bool IsPlaying(AudioSource source) => GetState(source) == AudioVoiceState.Playing;
 
     /// <summary>Playback position in seconds of the clip (0 when stopped).</summary>
     float GetPosition(AudioSource source);

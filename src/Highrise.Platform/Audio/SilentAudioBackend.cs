@@ -90,7 +90,6 @@ public class SilentAudioBackend : IAudioBackend
         return v is null ? AudioVoiceState.Stopped : v.Paused ? AudioVoiceState.Paused : AudioVoiceState.Playing;
     }
 
-    public bool IsPlaying(AudioSource source) => GetState(source) == AudioVoiceState.Playing;
 
     public float GetPosition(AudioSource source) => (float)(Live(source)?.Position(Now) ?? 0.0);
 

@@ -16,8 +16,6 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     public static readonly Envelope Flat = new(0.005f, 0f, 1f, 0.005f);
     /// <summary>Struck string: quick attack, falls to a low level.</summary>
     public static readonly Envelope Pluck = new(0.004f, 0.12f, 0.35f, 0.06f);
-    /// <summary>Short tick.</summary>
-    public static readonly Envelope Click = new(0.001f, 0.015f, 0f, 0.004f);
     /// <summary>Percussive hit that dies away over the whole sound.</summary>
     public static readonly Envelope Hit = new(0.002f, 1f, 0f, 0.01f);
 
@@ -48,8 +46,6 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
 public readonly record struct Note(float Frequency, float Beats)
 {
     public bool IsRest => !(Frequency > 0f);
-
-    public static Note Rest(float beats) => new(0f, beats);
 
     /// <summary>A named note: "A4" (440 Hz), "C#5", "Eb3"; "-" or "R" is a rest.</summary>
     public static Note Named(string name, float beats) => new(FrequencyOf(name), beats);

@@ -13,30 +13,11 @@ public sealed class WaitForSeconds : YieldInstruction
     public WaitForSeconds(float seconds) { this.seconds = seconds; }
 }
 
-/// <summary>Waits this many seconds of real time, whatever the time scale.</summary>
-public sealed class WaitForSecondsRealtime : YieldInstruction
-{
-    public readonly float seconds;
-    public WaitForSecondsRealtime(float seconds) { this.seconds = seconds; }
-}
-
 /// <summary>Waits until the next physics step has run.</summary>
 public sealed class WaitForFixedUpdate : YieldInstruction { }
 
 /// <summary>Waits until the end of the current frame (after the after-frame steps).</summary>
 public sealed class WaitForEndOfFrame : YieldInstruction { }
-
-public sealed class WaitUntil : YieldInstruction
-{
-    public readonly Func<bool> predicate;
-    public WaitUntil(Func<bool> predicate) { this.predicate = predicate; }
-}
-
-public sealed class WaitWhile : YieldInstruction
-{
-    public readonly Func<bool> predicate;
-    public WaitWhile(Func<bool> predicate) { this.predicate = predicate; }
-}
 
 /// <summary>A running delayed routine; also something another routine can wait for.</summary>
 public sealed class Coroutine : YieldInstruction
@@ -49,8 +30,6 @@ public sealed class Coroutine : YieldInstruction
     internal double ResumeAt;
     internal int ResumeAfterFrame;
     internal Coroutine? WaitingFor;
-    internal Func<bool>? Until;
-    internal bool UntilValue;
     public bool IsDone { get; internal set; }
 
     internal Coroutine(MonoBehaviour owner, IEnumerator root, string? name)
@@ -59,7 +38,7 @@ public sealed class Coroutine : YieldInstruction
     }
 }
 
-internal enum WaitKind { Frame, Seconds, Realtime, FixedStep, EndOfFrame, Routine, Until }
+internal enum WaitKind { Frame, Seconds, FixedStep, EndOfFrame, Routine }
 
 internal sealed class ScheduledCall
 {
@@ -84,8 +63,6 @@ public sealed class Scheduler
     const double TimeEpsilon = 1e-5;
 
     internal Scheduler(Engine engine) { _engine = engine; }
-
-    public int RunningCount => _routines.Count;
 
     internal Coroutine Start(MonoBehaviour owner, IEnumerator routine, string? name)
     {
@@ -139,8 +116,6 @@ public sealed class Scheduler
                     co.Wait = WaitKind.Frame; co.ResumeAfterFrame = time.Frames; return;
                 case WaitForSeconds w:
                     co.Wait = WaitKind.Seconds; co.ResumeAt = time.timeAsDouble + w.seconds; co.ResumeAfterFrame = time.Frames; return;
-                case WaitForSecondsRealtime r:
-                    co.Wait = WaitKind.Realtime; co.ResumeAt = time.UnscaledClock + r.seconds; co.ResumeAfterFrame = time.Frames; return;
                 case WaitForFixedUpdate:
                     co.Wait = WaitKind.FixedStep; return;
                 case WaitForEndOfFrame:
@@ -150,10 +125,6 @@ public sealed class Scheduler
                     co.Wait = WaitKind.Routine; co.WaitingFor = other; return;
                 case IEnumerator nested:
                     co.Stack.Push(nested); continue;
-                case WaitUntil u:
-                    co.Wait = WaitKind.Until; co.Until = u.predicate; co.UntilValue = true; return;
-                case WaitWhile ww:
-                    co.Wait = WaitKind.Until; co.Until = ww.predicate; co.UntilValue = false; return;
                 default:
                     co.Wait = WaitKind.Frame; co.ResumeAfterFrame = time.Frames; return;
             }
@@ -181,11 +152,9 @@ public sealed class Scheduler
             {
                 WaitKind.Frame => phase == WaitKind.Frame && time.Frames > co.ResumeAfterFrame,
                 WaitKind.Seconds => phase == WaitKind.Frame && time.Frames > co.ResumeAfterFrame && time.ScaledClock >= co.ResumeAt - TimeEpsilon,
-                WaitKind.Realtime => phase == WaitKind.Frame && time.Frames > co.ResumeAfterFrame && time.UnscaledClock >= co.ResumeAt - TimeEpsilon,
                 WaitKind.FixedStep => phase == WaitKind.FixedStep,
                 WaitKind.EndOfFrame => phase == WaitKind.EndOfFrame,
                 WaitKind.Routine => phase == WaitKind.Frame && co.WaitingFor!.IsDone,
-                WaitKind.Until => phase == WaitKind.Frame && Check(co),
                 _ => false,
             };
             if (ready) Advance(co);
@@ -194,20 +163,7 @@ public sealed class Scheduler
         _routines.RemoveAll(static c => c.IsDone);
     }
 
-    static bool Check(Coroutine co)
-    {
-        try { return co.Until!() == co.UntilValue; }
-        catch (Exception e) { Guard.Report(co.Owner, "routine wait " + co.Name, e); co.IsDone = true; return false; }
-    }
-
     internal void Stop(Coroutine co) { if (!co.IsDone) Finish(co); }
-
-    internal void Stop(MonoBehaviour owner, IEnumerator routine)
-    {
-        var list = owner._coroutines;
-        if (list is null) return;
-        for (int i = list.Count - 1; i >= 0; i--) if (ReferenceEquals(list[i].Root, routine)) Finish(list[i]);
-    }
 
     internal void Stop(MonoBehaviour owner, string name)
     {

@@ -35,7 +35,7 @@ public sealed class Engine
     public InputQueue Input { get; } = new();
     public Physics2DWorld Physics { get; }
     public IAudioBackend Audio { get; private set; }
-    public System.Random Random { get; private set; }
+    public System.Random Random { get; }
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public string SystemLanguage { get; set; }
@@ -77,8 +77,6 @@ public sealed class Engine
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
     }
-
-    public void Seed(int seed) => Random = new System.Random(seed);
 
     /// <summary>Advances the game by one displayed frame of <paramref name="realDelta"/> seconds.</summary>
     public void Frame(float realDelta)
@@ -130,7 +128,6 @@ public sealed class Engine
 
         PlayerPrefs.Store.Tick(t.UnscaledClock);
         try { Audio.Update(); } catch (Exception e) { Log.Exception(e, "audio update"); }
-        Input.EndFrame();
         FrameEnded?.Invoke();
     }
 

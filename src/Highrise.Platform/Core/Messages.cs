@@ -15,8 +15,6 @@ public sealed class MessageQueue
 
     public void Send(string objectName, string methodName, string? argument = null) => _queue.Enqueue((objectName, methodName, argument));
 
-    public int Pending => _queue.Count;
-
     /// <summary>Messages delivered so far (for reports and tests).</summary>
     public IReadOnlyList<(string target, string method, string? argument)> Delivered => _delivered;
 

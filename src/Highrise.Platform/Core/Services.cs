@@ -12,11 +12,6 @@ public static class GameRandom
 
     /// <summary>A float in [min, max].</summary>
     public static float Range(float min, float max) => min + (max - min) * value;
-
-    /// <summary>An int in [min, max) (max excluded), as game code expects for indices.</summary>
-    public static int Range(int min, int max) => max <= min ? min : Engine.Current.Random.Next(min, max);
-
-    public static void InitState(int seed) => Engine.Current.Seed(seed);
 }
 
 /// <summary>The play area's size in pixels.</summary>
@@ -33,10 +28,6 @@ public static class Application
     /// <summary>The system language as the host found it ("Chinese", "ChineseSimplified", "ChineseTraditional", "English", …).</summary>
     public static SystemLanguage systemLanguage => Enum.TryParse<SystemLanguage>(Engine.Current.SystemLanguage, out var l) ? l : SystemLanguage.Unknown;
     public static string systemLanguageName => Engine.Current.SystemLanguage;
-
-    /// <summary>Set by the host; quitting asks it to close after the frame.</summary>
-    public static Action? QuitHandler { get; set; }
-    public static void Quit() => QuitHandler?.Invoke();
 }
 
 /// <summary>A text resource.</summary>
@@ -102,13 +93,4 @@ public static class Resources
         }
         return null;
     }
-
-    /// <summary>Loads the text of a file under the content folder, or null.</summary>
-    public static string? ReadText(string relativePath)
-    {
-        var f = Locate(relativePath, TextExtensions);
-        return f is null ? null : File.ReadAllText(f);
-    }
-
-    public static void UnloadUnusedAssets() { }
 }

@@ -35,10 +35,8 @@ public static class Time
     public static float unscaledDeltaTime => T.unscaledDeltaTime;
     public static float fixedDeltaTime { get => T.fixedDeltaTime; set => T.fixedDeltaTime = value; }
     public static float time => T.time;
-    public static double timeAsDouble => T.timeAsDouble;
     public static float fixedTime => T.fixedTime;
     public static float unscaledTime => T.unscaledTime;
-    public static float realtimeSinceStartup => T.unscaledTime;
     public static int frameCount => T.frameCount;
     /// <summary>Global time scale; 0 freezes the game (no physics steps, delta 0, scaled waits stand still).</summary>
     public static float timeScale { get => T.timeScale; set => T.timeScale = value; }

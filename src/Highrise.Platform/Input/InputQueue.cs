@@ -28,7 +28,6 @@ public sealed class InputQueue
 {
     readonly Queue<PointerEvent> _pointer = new();
     readonly Queue<KeyCode> _keys = new();
-    readonly HashSet<KeyCode> _downThisFrame = new();
 
     public IPointerRouter? Router { get; set; }
 
@@ -48,8 +47,6 @@ public sealed class InputQueue
 
     public void Key(KeyCode key) => _keys.Enqueue(key);
 
-    public bool GetKeyDown(KeyCode key) => _downThisFrame.Contains(key);
-
     internal void Process(Engine engine)
     {
         while (_pointer.Count > 0)
@@ -64,7 +61,6 @@ public sealed class InputQueue
         while (_keys.Count > 0)
         {
             var k = _keys.Dequeue();
-            _downThisFrame.Add(k);
             if (k == KeyCode.Space || k == KeyCode.Return) Tap();
             else if (k == KeyCode.Escape)
             {
@@ -80,14 +76,5 @@ public sealed class InputQueue
         catch (Exception ex) { Log.Exception(ex, "tap control"); }
     }
 
-    internal void EndFrame() { if (_downThisFrame.Count > 0) _downThisFrame.Clear(); }
-
     internal void ResetForScene() => TapControl = null;
-}
-
-/// <summary>Static access to the current engine's input.</summary>
-public static class Input
-{
-    public static bool GetKeyDown(KeyCode key) => Engine.Current.Input.GetKeyDown(key);
-    public static Vector2 mousePosition => Engine.Current.Input.PointerPosition;
 }

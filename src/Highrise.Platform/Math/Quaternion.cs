@@ -34,14 +34,6 @@ public struct Quaternion : IEquatable<Quaternion>
 
     public static float Dot(Quaternion a, Quaternion b) => a.x * b.x + a.y * b.y + a.z * b.z + a.w * b.w;
 
-    public static Quaternion AngleAxis(float angle, Vector3 axis)
-    {
-        axis = axis.normalized;
-        float h = angle * Mathf.Deg2Rad * 0.5f;
-        float s = MathF.Sin(h);
-        return new Quaternion(axis.x * s, axis.y * s, axis.z * s, MathF.Cos(h));
-    }
-
     public static Quaternion Euler(float x, float y, float z)
     {
         float hx = x * Mathf.Deg2Rad * 0.5f, hy = y * Mathf.Deg2Rad * 0.5f, hz = z * Mathf.Deg2Rad * 0.5f;
@@ -103,12 +95,6 @@ public struct Quaternion : IEquatable<Quaternion>
         return n < 1e-12f ? identity : new Quaternion(-q.x / n, -q.y / n, -q.z / n, q.w / n);
     }
 
-    public static float Angle(Quaternion a, Quaternion b)
-    {
-        float d = MathF.Min(MathF.Abs(Dot(a, b)), 1f);
-        return d > 0.999999f ? 0f : MathF.Acos(d) * 2f * Mathf.Rad2Deg;
-    }
-
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => SlerpUnclamped(a, b, Mathf.Clamp01(t));
 
     public static Quaternion SlerpUnclamped(Quaternion a, Quaternion b, float t)
@@ -131,12 +117,6 @@ public struct Quaternion : IEquatable<Quaternion>
         t = Mathf.Clamp01(t);
         if (Dot(a, b) < 0) b = new Quaternion(-b.x, -b.y, -b.z, -b.w);
         return new Quaternion(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t, a.z + (b.z - a.z) * t, a.w + (b.w - a.w) * t).normalized;
-    }
-
-    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
-    {
-        float angle = Angle(from, to);
-        return angle == 0f ? to : SlerpUnclamped(from, to, MathF.Min(1f, maxDegreesDelta / angle));
     }
 
     public readonly bool Equals(Quaternion o) => x == o.x && y == o.y && z == o.z && w == o.w;

@@ -18,7 +18,6 @@ public abstract class Collider2D : Behaviour
     internal bool _isTrigger;
     internal Vector2 _offset;
     internal float? _friction;
-    internal float? _bounciness;
 
     // Live simulation state; reset on copies.
     internal int _id = Interlocked.Increment(ref _nextId);
@@ -63,13 +62,6 @@ public abstract class Collider2D : Behaviour
     {
         get => _friction;
         set { _friction = value; if (_fixture is not null) _fixture.Friction = value ?? Physics2D.defaultFriction; }
-    }
-
-    /// <summary>Restitution of this collider; null uses <see cref="Physics2D.defaultBounciness"/>.</summary>
-    public float? bounciness
-    {
-        get => _bounciness;
-        set { _bounciness = value; if (_fixture is not null) _fixture.Restitution = value ?? Physics2D.defaultBounciness; }
     }
 
     /// <summary>The body this collider moves with; null for a static collider.</summary>

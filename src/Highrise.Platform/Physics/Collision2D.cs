@@ -29,7 +29,6 @@ public readonly struct ContactPoint2D
 public sealed class Collision2D
 {
     readonly Vector2 _normal, _p0, _p1;
-    ContactPoint2D[]? _contacts;
 
     /// <summary>The other collider.</summary>
     public Collider2D collider { get; }
@@ -44,7 +43,6 @@ public sealed class Collision2D
     /// <summary>Velocity of the other side relative to this one when the touch began.</summary>
     public Vector2 relativeVelocity { get; }
     public int contactCount { get; }
-    public bool enabled => true;
 
     internal Collision2D(Collider2D collider, Collider2D otherCollider, Rigidbody2D? rigidbody, Rigidbody2D? otherRigidbody,
                          Vector2 relativeVelocity, Vector2 normal, int pointCount, Vector2 p0, Vector2 p1)
@@ -65,19 +63,5 @@ public sealed class Collision2D
     {
         if ((uint)index >= (uint)contactCount) throw new ArgumentOutOfRangeException(nameof(index));
         return new ContactPoint2D(index == 0 ? _p0 : _p1, _normal, collider, otherCollider);
-    }
-
-    /// <summary>The touching points (at most two for boxes); built on first use.</summary>
-    public ContactPoint2D[] contacts
-    {
-        get
-        {
-            if (_contacts is null)
-            {
-                _contacts = new ContactPoint2D[contactCount];
-                for (int i = 0; i < contactCount; i++) _contacts[i] = GetContact(i);
-            }
-            return _contacts;
-        }
     }
 }

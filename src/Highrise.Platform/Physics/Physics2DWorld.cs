@@ -433,8 +433,8 @@ public sealed class Physics2DWorld : IDisposable
         PoseOf(t, out var p, out float angle);
         var body = _world.CreateBody(new AVector2(p.x, p.y), angle, rb.AetherType);
         body.Tag = rb;
-        body.LinearDamping = rb._drag;
-        body.AngularDamping = rb._angularDrag;
+        body.LinearDamping = 0f;
+        body.AngularDamping = Rigidbody2D.AngularDamping;
         body.FixedRotation = rb._freezeRotation;
         body.IgnoreGravity = rb._gravityScale != 1f;
         if (body.BodyType != ABodyType.Static)
@@ -641,7 +641,7 @@ public sealed class Physics2DWorld : IDisposable
         var fixture = body.CreateFixture(new PolygonShape(vertices, 1f));
         fixture.Tag = c;
         fixture.Friction = c._friction ?? Physics2D.defaultFriction;
-        fixture.Restitution = c._bounciness ?? Physics2D.defaultBounciness;
+        fixture.Restitution = Physics2D.defaultBounciness;
         fixture.IsSensor = c._isTrigger;
         c._fixture = fixture;
         if (rb is not null)

@@ -21,8 +21,8 @@ public sealed class Rigidbody2D : Component
     internal RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     internal float _mass = 1f;
     internal float _gravityScale = 1f;
-    internal float _drag;
-    internal float _angularDrag = 0.05f;
+    /// <summary>Spin lost per second, as the engine's bodies have always had it.</summary>
+    internal const float AngularDamping = 0.05f;
     internal bool _freezeRotation;
     internal bool _simulated = true;
 
@@ -80,18 +80,6 @@ public sealed class Rigidbody2D : Component
             _gravityScale = value;
             if (_body is not null) _body.IgnoreGravity = value != 1f;
         }
-    }
-
-    public float drag
-    {
-        get => _drag;
-        set { _drag = MathF.Max(0f, value); if (_body is not null) _body.LinearDamping = _drag; }
-    }
-
-    public float angularDrag
-    {
-        get => _angularDrag;
-        set { _angularDrag = MathF.Max(0f, value); if (_body is not null) _body.AngularDamping = _angularDrag; }
     }
 
     public bool freezeRotation
@@ -200,13 +188,7 @@ public sealed class Rigidbody2D : Component
         else _body.ApplyForce(ref f);
     }
 
-    public void Sleep() { if (_body is not null) _body.Awake = false; }
-
-    public void WakeUp() { if (_body is not null) _body.Awake = true; }
-
     public bool IsSleeping() => _body is null || !_body.Awake;
-
-    public bool IsAwake() => !IsSleeping();
 
     internal ABodyType AetherType => _bodyType switch
     {

@@ -128,9 +128,7 @@ public sealed class Camera : Behaviour
 {
     /// <summary>Half the visible height in world units.</summary>
     public float orthographicSize = 5f;
-    public bool orthographic = true;
     public Color backgroundColor = new(0.53f, 0.78f, 0.96f, 1f);
-    public float depth;
 
     public static Camera? main
     {
@@ -143,7 +141,6 @@ public sealed class Camera : Behaviour
 
     public int pixelWidth => Screen.width;
     public int pixelHeight => Screen.height;
-    public float aspect => (float)pixelWidth / pixelHeight;
 
     /// <summary>Screen pixels (origin bottom left) to world; z of the result is the camera's plane plus the given z.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
@@ -158,16 +155,5 @@ public sealed class Camera : Behaviour
         float pixelsPerUnit = pixelHeight / (orthographicSize * 2f);
         var c = transform.position;
         return new Vector3((world.x - c.x) * pixelsPerUnit + pixelWidth / 2f, (world.y - c.y) * pixelsPerUnit + pixelHeight / 2f, world.z - c.z);
-    }
-
-    /// <summary>The visible world rectangle.</summary>
-    public Rect WorldRect
-    {
-        get
-        {
-            float h = orthographicSize * 2f, w = h * aspect;
-            var c = transform.position;
-            return new Rect(c.x - w / 2f, c.y - h / 2f, w, h);
-        }
     }
 }

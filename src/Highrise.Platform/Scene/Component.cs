@@ -16,13 +16,7 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string t) => _gameObject.CompareTag(t);
     public T? GetComponent<T>() where T : class => _gameObject.GetComponent<T>();
-    public Component? GetComponent(Type type) => _gameObject.GetComponent(type);
-    public bool TryGetComponent<T>(out T? c) where T : class => _gameObject.TryGetComponent(out c);
     public T[] GetComponents<T>() where T : class => _gameObject.GetComponents<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => _gameObject.GetComponentInChildren<T>(includeInactive);
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => _gameObject.GetComponentsInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>() where T : class => _gameObject.GetComponentInParent<T>();
-    public void SendMessage(string methodName, object? argument = null) => _gameObject.SendMessage(methodName, argument);
 
     /// <summary>Engine-side creation work for built-in components (bodies, sources, registries).</summary>
     internal virtual void OnEngineAwake() { }
@@ -136,14 +130,11 @@ public abstract class MonoBehaviour : Behaviour
     }
 
     public void StopCoroutine(Coroutine? routine) { if (routine is not null) Engine.Current.Scheduler.Stop(routine); }
-    public void StopCoroutine(IEnumerator routine) => Engine.Current.Scheduler.Stop(this, routine);
     public void StopCoroutine(string methodName) => Engine.Current.Scheduler.Stop(this, methodName);
-    public void StopAllCoroutines() => Engine.Current.Scheduler.StopAll(this);
 
     /// <summary>Runs the method of that name after a delay in game time (use nameof).</summary>
     public void Invoke(string methodName, float delay) => Engine.Current.Scheduler.Invoke(this, methodName, delay, -1f);
     public void InvokeRepeating(string methodName, float delay, float repeatRate) => Engine.Current.Scheduler.Invoke(this, methodName, delay, repeatRate);
-    public void CancelInvoke() => Engine.Current.Scheduler.CancelInvoke(this, null);
     public void CancelInvoke(string methodName) => Engine.Current.Scheduler.CancelInvoke(this, methodName);
     public bool IsInvoking(string methodName) => Engine.Current.Scheduler.IsInvoking(this, methodName);
     public bool IsInvoking() => Engine.Current.Scheduler.IsInvoking(this, null);

@@ -58,14 +58,8 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject =>
         Templates.Copy(original, null, null, parent, false);
 
-    public static T Instantiate<T>(T original, Transform? parent, bool instantiateInWorldSpace) where T : EngineObject =>
-        Templates.Copy(original, null, null, parent, instantiateInWorldSpace);
-
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : EngineObject =>
         Templates.Copy(original, position, rotation, null, true);
-
-    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : EngineObject =>
-        Templates.Copy(original, position, rotation, parent, true);
 
     /// <summary>The first component of type T on an active object, through the type index.</summary>
     public static T? FindObjectOfType<T>() where T : Component => Engine.Current.Scene.FindComponent<T>();

@@ -16,14 +16,7 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> _components = new(4);
     internal int _layer;
 
-    public GameObject() : this("New Game Object") { }
-
     public GameObject(string name) : this(name, true) { }
-
-    public GameObject(string name, params Type[] components) : this(name, true)
-    {
-        foreach (var t in components) AddComponent(t);
-    }
 
     internal GameObject(string name, bool register, bool rectTransform = false)
     {
@@ -83,10 +76,8 @@ public sealed class GameObject : EngineObject
     public int layer { get => _layer; set => _layer = value; }
 
     public Transform transform => _transform;
-    public GameObject gameObject => this;
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy && !_destroyed;
-    public bool isTemplate => _isTemplate;
 
     public bool CompareTag(string t) => _tag == t;
 
@@ -126,20 +117,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public Component? GetComponent(Type type)
-    {
-        var list = _components;
-        for (int i = 0; i < list.Count; i++)
-            if (type.IsInstanceOfType(list[i]) && !list[i]._destroyed) return list[i];
-        return null;
-    }
-
-    public bool TryGetComponent<T>(out T? component) where T : class
-    {
-        component = GetComponent<T>();
-        return component is not null;
-    }
-
     public T[] GetComponents<T>() where T : class
     {
         var result = new List<T>();
@@ -160,33 +137,6 @@ public sealed class GameObject : EngineObject
         }
         return null;
     }
-
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
-    {
-        var result = new List<T>();
-        CollectInChildren(result, includeInactive);
-        return result.ToArray();
-    }
-
-    void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
-    {
-        if (!includeInactive && !activeInHierarchy) return;
-        foreach (var c in _components) if (c is T t && !c._destroyed) into.Add(t);
-        foreach (var child in _transform._children) child.gameObject.CollectInChildren(into, includeInactive);
-    }
-
-    public T? GetComponentInParent<T>() where T : class
-    {
-        for (Transform? t = _transform; t is not null; t = t._parent)
-        {
-            var c = t.gameObject.GetComponent<T>();
-            if (c is not null) return c;
-        }
-        return null;
-    }
-
-    /// <summary>Calls the public method of that name on every behaviour of this object, now.</summary>
-    public void SendMessage(string methodName, object? argument = null) => Messages.Deliver(this, methodName, argument);
 
     // ---- lookups ----
 

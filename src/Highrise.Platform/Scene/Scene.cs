@@ -28,9 +28,6 @@ public sealed class Scene
 
     public string name { get; internal set; } = "";
 
-    /// <summary>Root objects in hierarchy order.</summary>
-    public IReadOnlyList<GameObject> RootObjects => _roots;
-
     public int ObjectCount { get; private set; }
 
     // ---- registration ----

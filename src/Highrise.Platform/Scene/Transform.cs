@@ -49,10 +49,6 @@ public class Transform : Component
         }
     }
 
-    public Vector3 right => rotation * Vector3.right;
-    public Vector3 up => rotation * Vector3.up;
-    public Vector3 forward => rotation * Vector3.forward;
-
     internal void Touch()
     {
         _version++;
@@ -71,8 +67,6 @@ public class Transform : Component
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 
-    public void SetPositionAndRotation(Vector3 p, Quaternion r) { rotation = r; position = p; }
-
     public Vector3 TransformPoint(Vector3 p)
     {
         var v = _localRotation * Vector3.Scale(p, _localScale) + _localPosition;
@@ -89,21 +83,9 @@ public class Transform : Component
     static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
     public Vector3 TransformDirection(Vector3 d) => rotation * d;
-    public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation) * d;
 
     public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
         position += relativeTo == Space.World ? translation : TransformDirection(translation);
-
-    public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
-
-    public void Rotate(Vector3 eulers, Space relativeTo = Space.Self)
-    {
-        var q = Quaternion.Euler(eulers);
-        if (relativeTo == Space.Self) localRotation = _localRotation * q;
-        else rotation = q * rotation;
-    }
-
-    public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) => Rotate(new Vector3(x, y, z), relativeTo);
 
     // ---- hierarchy ----
 

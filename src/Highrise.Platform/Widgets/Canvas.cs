@@ -23,9 +23,6 @@ public class Canvas : Behaviour
 
     public RectTransform rectTransform => Widgets.EnsureRect(this);
 
-    /// <summary>True for the outermost canvas of its tree.</summary>
-    public bool isRootCanvas => ReferenceEquals(rectTransform.TopCanvasHere(), this);
-
     /// <summary>The outermost canvas above (or at) this one.</summary>
     public Canvas rootCanvas
     {
@@ -98,7 +95,7 @@ public class CanvasScaler : Behaviour
 /// <summary>Makes the widgets of its canvas hit-testable (the engine routes pointers itself).</summary>
 public class GraphicRaycaster : Behaviour { }
 
-/// <summary>Scene marker for pointer routing; also answers whether the pointer is over a widget.</summary>
+/// <summary>Scene marker for pointer routing; it sets how far a press moves before a drag begins.</summary>
 public class EventSystem : Behaviour
 {
     /// <summary>The enabled event system, if any.</summary>
@@ -106,9 +103,6 @@ public class EventSystem : Behaviour
 
     /// <summary>How far (screen pixels) a pressed pointer moves before a drag begins.</summary>
     public int pixelDragThreshold = Widgets.DefaultDragThreshold;
-
-    /// <summary>True when the last pointer position lies on a hit-testable widget.</summary>
-    public bool IsPointerOverGameObject() => WidgetSystem.For(Engine.Current)?.HitObject(Engine.Current.Input.PointerPosition) is not null;
 
     internal override void OnEngineEnable() => current = this;
     internal override void OnEngineDisable() { if (ReferenceEquals(current, this)) current = null; }

@@ -1,6 +1,6 @@
 namespace Highrise.Platform;
 
-public enum ImageType { Simple, Sliced, Tiled, Filled }
+public enum ImageType { Simple, Filled }
 
 public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
 
@@ -21,21 +21,7 @@ public abstract class Graphic : Behaviour
 
     public RectTransform rectTransform => Widgets.EnsureRect(this);
 
-    /// <summary>The nearest canvas above (or at) this widget.</summary>
-    public Canvas? canvas
-    {
-        get
-        {
-            for (var p = transform; p is not null; p = p.parent)
-                if (p.gameObject.GetComponent<Canvas>() is { } c) return c;
-            return null;
-        }
-    }
-
     internal abstract WidgetKind Kind { get; }
-
-    /// <summary>Sizes the rectangle to the picture's own size (reference units).</summary>
-    public virtual void SetNativeSize() { }
 
     internal override void OnEngineAwake() => Widgets.EnsureRect(this);
 }
@@ -57,15 +43,6 @@ public class Image : Graphic
     public float fillAmount { get => _fillAmount; set => _fillAmount = float.IsNaN(value) ? 0f : Mathf.Clamp01(value); }
 
     internal override WidgetKind Kind => WidgetKind.Image;
-
-    public override void SetNativeSize()
-    {
-        if (sprite is null) return;
-        var rt = rectTransform;
-        float k = 100f / sprite.pixelsPerUnit;
-        rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(sprite.rect.width * k, sprite.rect.height * k);
-    }
 }
 
 public class RawImage : Graphic
@@ -76,14 +53,6 @@ public class RawImage : Graphic
     public Rect uvRect = new(0, 0, 1, 1);
 
     internal override WidgetKind Kind => WidgetKind.RawImage;
-
-    public override void SetNativeSize()
-    {
-        if (texture is null) return;
-        var rt = rectTransform;
-        rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(texture.width * uvRect.width, texture.height * uvRect.height);
-    }
 }
 
 public class Text : Graphic

@@ -109,27 +109,21 @@ public class Toggle : Selectable, IPointerClickHandler
     }
 }
 
+/// <summary>A value between <see cref="minValue"/> and <see cref="maxValue"/>, growing from left to right.</summary>
 public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
-    public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
     float _min, _max = 1f, _value;
     bool _wholeNumbers;
-    Direction _direction;
-    RectTransform? _fillRect, _handleRect;
+    RectTransform? _fillRect;
 
     public UIEvent<float> onValueChanged = new();
 
     public float minValue { get => _min; set { if (float.IsNaN(value) || _min == value) return; _min = value; Set(_value, true); } }
     public float maxValue { get => _max; set { if (float.IsNaN(value) || _max == value) return; _max = value; Set(_value, true); } }
     public bool wholeNumbers { get => _wholeNumbers; set { if (_wholeNumbers == value) return; _wholeNumbers = value; Set(_value, true); } }
-    public Direction direction { get => _direction; set { _direction = value; UpdateVisuals(); } }
 
-    /// <summary>Its anchors along the slider's axis follow the value: (0 … normalized value) of the fill area.</summary>
+    /// <summary>Its horizontal anchors follow the value: (0 … normalized value) of the fill area.</summary>
     public RectTransform? fillRect { get => _fillRect; set { _fillRect = value; UpdateVisuals(); } }
-
-    /// <summary>Placed at the normalized value along the slider's axis.</summary>
-    public RectTransform? handleRect { get => _handleRect; set { _handleRect = value; UpdateVisuals(); } }
 
     /// <summary>Clamped to [minValue, maxValue] (rounded with <see cref="wholeNumbers"/>); fires onValueChanged when it changes.</summary>
     public float value { get => _value; set => Set(value, true); }
@@ -160,34 +154,14 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         if (changed && notify) onValueChanged.Invoke(v);
     }
 
-    bool Reversed => _direction is Direction.RightToLeft or Direction.TopToBottom;
-    int Axis => _direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
-
     void UpdateVisuals()
     {
+        if (_fillRect == null) return;
         float n = normalizedValue;
-        if (_fillRect != null)
-        {
-            var f = _fillRect!;
-            if (f.GetComponent<Image>() is { type: ImageType.Filled } img) img.fillAmount = n;
-            if (Axis == 0)
-            {
-                if (Reversed) { f.anchorMin.x = 1f - n; f.anchorMax.x = 1f; }
-                else { f.anchorMin.x = 0f; f.anchorMax.x = n; }
-            }
-            else
-            {
-                if (Reversed) { f.anchorMin.y = 1f - n; f.anchorMax.y = 1f; }
-                else { f.anchorMin.y = 0f; f.anchorMax.y = n; }
-            }
-        }
-        if (_handleRect != null)
-        {
-            var h = _handleRect!;
-            float p = Reversed ? 1f - n : n;
-            if (Axis == 0) h.anchorMin.x = h.anchorMax.x = p;
-            else h.anchorMin.y = h.anchorMax.y = p;
-        }
+        var f = _fillRect!;
+        if (f.GetComponent<Image>() is { type: ImageType.Filled } img) img.fillAmount = n;
+        f.anchorMin.x = 0f;
+        f.anchorMax.x = n;
     }
 
     public override void OnPointerDown(PointerEventData eventData)
@@ -203,20 +177,14 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 
-    /// <summary>The value under a screen point: its place along the fill (or handle) area.</summary>
+    /// <summary>The value under a screen point: its place along the fill area.</summary>
     void SetFromPointer(Vector2 screen)
     {
-        RectTransform area = (_fillRect != null ? _fillRect!.parent as RectTransform : null)
-                             ?? (_handleRect != null ? _handleRect!.parent as RectTransform : null)
-                             ?? rectTransform;
+        RectTransform area = (_fillRect != null ? _fillRect!.parent as RectTransform : null) ?? rectTransform;
         area.Sync();
         if (!area.ScreenToLocal(CanvasSpace.Of(area), screen, out var local)) return;
         var r = area._rect;
-        float n = Axis == 0
-            ? (r.width > 0 ? (local.x - r.xMin) / r.width : 0f)
-            : (r.height > 0 ? (local.y - r.yMin) / r.height : 0f);
-        n = Mathf.Clamp01(n);
-        normalizedValue = Reversed ? 1f - n : n;
+        normalizedValue = Mathf.Clamp01(r.width > 0 ? (local.x - r.xMin) / r.width : 0f);
     }
 
     internal override void OnEngineEnable() => UpdateVisuals();

@@ -24,9 +24,7 @@ public abstract class UIEventBase
     /// <summary>Persistent calls plus code listeners.</summary>
     public int ListenerCount => _persistent.Count + RuntimeCount;
 
-    public int GetPersistentEventCount() => _persistent.Count;
     public MonoBehaviour? GetPersistentTarget(int index) => _persistent[index].Target;
-    public string GetPersistentMethodName(int index) => _persistent[index].Method;
 
     /// <summary>Calls <paramref name="methodName"/> (public, on <paramref name="target"/>) on every invoke, with the event's value when it takes one.</summary>
     public void AddPersistentListener(MonoBehaviour target, string methodName) => AddPersistent(target, methodName, null);
@@ -43,9 +41,6 @@ public abstract class UIEventBase
         }
         _persistent.Add(new PersistentCall { Target = target, Method = methodName, Argument = argument });
     }
-
-    public void RemovePersistentListener(MonoBehaviour target, string methodName) =>
-        _persistent.RemoveAll(p => ReferenceEquals(p.Target, target) && p.Method == methodName);
 
     public void RemoveAllListeners() => ClearRuntime();
 
@@ -159,8 +154,6 @@ public sealed class UIEvent<T> : UIEventBase
         a[^1] = call;
         _listeners = a;
     }
-
-    public void RemoveListener(Action<T> call) => _listeners = UIEvent.Without(_listeners, call);
 
     public void Invoke(T value)
     {
