@@ -78,30 +78,60 @@ public sealed class AnimationClip
 
 
     /// <summary>Local position of the object at <paramref name="path"/>.</summary>
-    public AnimationClip AddPosition(string path, params Keyframe<Vector3>[] keys) => Add(new PositionTrack(path, new Curve<Vector3>(keys)));
+    public AnimationClip AddPosition(string path, params Keyframe<Vector3>[] keys) =>
+        Add(new CurveTrack<Vector3>(path, new Curve<Vector3>(keys), "a transform", static go => go.transform, Vector3.LerpUnclamped,
+            static (o, v) => ((Transform)o).localPosition = v));
 
     /// <summary>Anchored position of a widget (its <see cref="RectTransform"/>) at <paramref name="path"/>.</summary>
-    public AnimationClip AddAnchoredPosition(string path, params Keyframe<Vector2>[] keys) => Add(new AnchoredPositionTrack(path, new Curve<Vector2>(keys)));
+    public AnimationClip AddAnchoredPosition(string path, params Keyframe<Vector2>[] keys) =>
+        Add(new CurveTrack<Vector2>(path, new Curve<Vector2>(keys), "a RectTransform", static go => go.transform as RectTransform, Vector2.LerpUnclamped,
+            static (o, v) => ((RectTransform)o).anchoredPosition = v));
 
-    public AnimationClip AddScale(string path, params Keyframe<Vector3>[] keys) => Add(new ScaleTrack(path, new Curve<Vector3>(keys)));
+    public AnimationClip AddScale(string path, params Keyframe<Vector3>[] keys) =>
+        Add(new CurveTrack<Vector3>(path, new Curve<Vector3>(keys), "a transform", static go => go.transform, Vector3.LerpUnclamped,
+            static (o, v) => ((Transform)o).localScale = v));
 
     /// <summary>Rotation about the screen axis, in degrees.</summary>
-    public AnimationClip AddRotationZ(string path, params Keyframe<float>[] keys) => Add(new RotationZTrack(path, new Curve<float>(keys)));
+    public AnimationClip AddRotationZ(string path, params Keyframe<float>[] keys) =>
+        Add(new CurveTrack<float>(path, new Curve<float>(keys), "a transform", static go => go.transform, LerpFloat,
+            static (o, z) => ((Transform)o).localRotation = Quaternion.Euler(0f, 0f, z)));
 
     /// <summary>Colour of the object's <see cref="SpriteRenderer"/> or widget <see cref="Graphic"/>.</summary>
-    public AnimationClip AddColor(string path, params Keyframe<Color>[] keys) => Add(new ColorTrack(path, new Curve<Color>(keys)));
+    public AnimationClip AddColor(string path, params Keyframe<Color>[] keys) =>
+        Add(new CurveTrack<Color>(path, new Curve<Color>(keys), "a SpriteRenderer or a Graphic", ColorTarget, Color.Lerp, static (o, c) =>
+        {
+            if (o is SpriteRenderer sr) sr.color = c;
+            else ((Graphic)o).color = c;
+        }));
 
     /// <summary>
     /// Alpha only. On an object with a <see cref="CanvasGroup"/> this is the group's alpha (it fades the
     /// whole widget tree below); otherwise the alpha of its sprite renderer or widget graphic.
     /// </summary>
-    public AnimationClip AddAlpha(string path, params Keyframe<float>[] keys) => Add(new AlphaTrack(path, new Curve<float>(keys)));
+    public AnimationClip AddAlpha(string path, params Keyframe<float>[] keys) =>
+        Add(new CurveTrack<float>(path, new Curve<float>(keys), "a CanvasGroup, a SpriteRenderer or a Graphic",
+            static go => (object?)go.GetComponent<CanvasGroup>() ?? ColorTarget(go), LerpFloat, static (o, a) =>
+            {
+                switch (o)
+                {
+                    case CanvasGroup g: g.alpha = a; break;
+                    case SpriteRenderer sr: { var c = sr.color; c.a = a; sr.color = c; break; }
+                    case Graphic gr: { var c = gr.color; c.a = a; gr.color = c; break; }
+                }
+            }));
 
     /// <summary>Picture of the object's sprite renderer or widget image; each key holds until the next.</summary>
-    public AnimationClip AddSprite(string path, params (float time, Sprite sprite)[] keys) => Add(new SpriteTrack(path, StepCurve(keys)));
+    public AnimationClip AddSprite(string path, params (float time, Sprite sprite)[] keys) =>
+        Add(new CurveTrack<Sprite>(path, StepCurve(keys), "a SpriteRenderer or an Image",
+            static go => (object?)go.GetComponent<SpriteRenderer>() ?? go.GetComponent<Image>(), null, static (o, s) =>
+            {
+                if (o is SpriteRenderer sr) sr.sprite = s;
+                else ((Image)o).sprite = s;
+            }));
 
     /// <summary>Whether the object at <paramref name="path"/> is active; each key holds until the next.</summary>
-    public AnimationClip AddActive(string path, params (float time, bool active)[] keys) => Add(new ActiveTrack(path, StepCurve(keys)));
+    public AnimationClip AddActive(string path, params (float time, bool active)[] keys) =>
+        Add(new CurveTrack<bool>(path, StepCurve(keys), "an object", static go => go, null, static (o, on) => ((GameObject)o).SetActive(on)));
 
     /// <summary>Calls the public method <paramref name="methodName"/> of every behaviour on the animator's object when playback crosses <paramref name="time"/>.</summary>
     public AnimationClip AddEvent(float time, string methodName, object? argument = null)
@@ -133,6 +163,10 @@ public sealed class AnimationClip
         for (int i = 0; i < keys.Length; i++) k[i] = new Keyframe<T>(keys[i].time, keys[i].value);
         return new Curve<T>(k);
     }
+
+    static float LerpFloat(float a, float b, float u) => a + (b - a) * u;
+
+    static object? ColorTarget(GameObject go) => (object?)go.GetComponent<SpriteRenderer>() ?? go.GetComponent<Graphic>();
 
     public override string ToString() => $"{name} ({length:0.###} s{(loop ? ", loop" : "")})";
 }
@@ -187,9 +221,6 @@ internal sealed class Curve<T>
         if (_eases[lo] == Ease.Smooth) u = u * u * (3f - 2f * u);
         return lo;
     }
-
-    /// <summary>The key in force at <paramref name="t"/> (no interpolation).</summary>
-    public T Step(float t) => values[Locate(t, out _)];
 }
 
 /// <summary>One animated property of the object at a path.</summary>
@@ -210,108 +241,38 @@ internal abstract class Track
 
     /// <summary>For messages: what the object needs.</summary>
     public abstract string Needs { get; }
-
-    protected static object? ColorTarget(GameObject go) =>
-        (object?)go.GetComponent<SpriteRenderer>() ?? go.GetComponent<Graphic>();
 }
 
-internal abstract class CurveTrack<T> : Track
+/// <summary>
+/// A keyed value written to what <see cref="Resolve"/> finds: blended between keys by its lerp, or
+/// held from one key to the next when it has none.
+/// </summary>
+internal sealed class CurveTrack<T> : Track
 {
-    protected readonly Curve<T> curve;
-    protected CurveTrack(string path, Curve<T> curve) : base(path) { this.curve = curve; }
-    public override float LastTime => curve.LastTime;
-}
+    readonly Curve<T> _curve;
+    readonly string _needs;
+    readonly Func<GameObject, object?> _resolve;
+    readonly Func<T, T, float, T>? _lerp;
+    readonly Action<object, T> _write;
 
-internal sealed class PositionTrack(string path, Curve<Vector3> curve) : CurveTrack<Vector3>(path, curve)
-{
-    public override string Needs => "a transform";
-    public override object? Resolve(GameObject go) => go.transform;
+    public CurveTrack(string path, Curve<T> curve, string needs, Func<GameObject, object?> resolve, Func<T, T, float, T>? lerp, Action<object, T> write)
+        : base(path)
+    {
+        _curve = curve;
+        _needs = needs;
+        _resolve = resolve;
+        _lerp = lerp;
+        _write = write;
+    }
+
+    public override float LastTime => _curve.LastTime;
+    public override string Needs => _needs;
+    public override object? Resolve(GameObject go) => _resolve(go);
+
     public override void Apply(object target, float t)
     {
-        int i = curve.Locate(t, out float u);
-        ((Transform)target).localPosition = u == 0f ? curve.values[i] : Vector3.LerpUnclamped(curve.values[i], curve.values[i + 1], u);
+        int i = _curve.Locate(t, out float u);
+        var values = _curve.values;
+        _write(target, u == 0f || _lerp is null ? values[i] : _lerp(values[i], values[i + 1], u));
     }
-}
-
-internal sealed class AnchoredPositionTrack(string path, Curve<Vector2> curve) : CurveTrack<Vector2>(path, curve)
-{
-    public override string Needs => "a RectTransform";
-    public override object? Resolve(GameObject go) => go.transform as RectTransform;
-    public override void Apply(object target, float t)
-    {
-        int i = curve.Locate(t, out float u);
-        ((RectTransform)target).anchoredPosition = u == 0f ? curve.values[i] : Vector2.LerpUnclamped(curve.values[i], curve.values[i + 1], u);
-    }
-}
-
-internal sealed class ScaleTrack(string path, Curve<Vector3> curve) : CurveTrack<Vector3>(path, curve)
-{
-    public override string Needs => "a transform";
-    public override object? Resolve(GameObject go) => go.transform;
-    public override void Apply(object target, float t)
-    {
-        int i = curve.Locate(t, out float u);
-        ((Transform)target).localScale = u == 0f ? curve.values[i] : Vector3.LerpUnclamped(curve.values[i], curve.values[i + 1], u);
-    }
-}
-
-internal sealed class RotationZTrack(string path, Curve<float> curve) : CurveTrack<float>(path, curve)
-{
-    public override string Needs => "a transform";
-    public override object? Resolve(GameObject go) => go.transform;
-    public override void Apply(object target, float t)
-    {
-        int i = curve.Locate(t, out float u);
-        float z = u == 0f ? curve.values[i] : curve.values[i] + (curve.values[i + 1] - curve.values[i]) * u;
-        ((Transform)target).localRotation = Quaternion.Euler(0f, 0f, z);
-    }
-}
-
-internal sealed class ColorTrack(string path, Curve<Color> curve) : CurveTrack<Color>(path, curve)
-{
-    public override string Needs => "a SpriteRenderer or a Graphic";
-    public override object? Resolve(GameObject go) => ColorTarget(go);
-    public override void Apply(object target, float t)
-    {
-        int i = curve.Locate(t, out float u);
-        var c = u == 0f ? curve.values[i] : Color.Lerp(curve.values[i], curve.values[i + 1], u);
-        if (target is SpriteRenderer sr) sr.color = c;
-        else ((Graphic)target).color = c;
-    }
-}
-
-internal sealed class AlphaTrack(string path, Curve<float> curve) : CurveTrack<float>(path, curve)
-{
-    public override string Needs => "a CanvasGroup, a SpriteRenderer or a Graphic";
-    public override object? Resolve(GameObject go) => (object?)go.GetComponent<CanvasGroup>() ?? ColorTarget(go);
-    public override void Apply(object target, float t)
-    {
-        int i = curve.Locate(t, out float u);
-        float a = u == 0f ? curve.values[i] : curve.values[i] + (curve.values[i + 1] - curve.values[i]) * u;
-        switch (target)
-        {
-            case CanvasGroup g: g.alpha = a; break;
-            case SpriteRenderer sr: { var c = sr.color; c.a = a; sr.color = c; break; }
-            case Graphic gr: { var c = gr.color; c.a = a; gr.color = c; break; }
-        }
-    }
-}
-
-internal sealed class SpriteTrack(string path, Curve<Sprite> curve) : CurveTrack<Sprite>(path, curve)
-{
-    public override string Needs => "a SpriteRenderer or an Image";
-    public override object? Resolve(GameObject go) => (object?)go.GetComponent<SpriteRenderer>() ?? go.GetComponent<Image>();
-    public override void Apply(object target, float t)
-    {
-        var s = curve.Step(t);
-        if (target is SpriteRenderer sr) sr.sprite = s;
-        else ((Image)target).sprite = s;
-    }
-}
-
-internal sealed class ActiveTrack(string path, Curve<bool> curve) : CurveTrack<bool>(path, curve)
-{
-    public override string Needs => "an object";
-    public override object? Resolve(GameObject go) => go;
-    public override void Apply(object target, float t) => ((GameObject)target).SetActive(curve.Step(t));
 }
