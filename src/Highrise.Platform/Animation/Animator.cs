@@ -3,14 +3,6 @@ using System.Collections.Generic;
 
 namespace Highrise.Platform;
 
-public enum AnimatorUpdateMode
-{
-    /// <summary>Scaled game time: time scale 0 freezes the animator.</summary>
-    Normal,
-    /// <summary>Real time (for menus that animate while the game is paused).</summary>
-    UnscaledTime,
-}
-
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object: one state at a time, instant transitions,
 /// the state's clip written to the objects below every frame (after Update and the delayed routines).
@@ -586,52 +578,5 @@ public sealed class Animator : Behaviour
             node = next;
         }
         return node;
-    }
-}
-
-/// <summary>Ticks every live animator of one engine after the every-frame steps.</summary>
-internal sealed class AnimatorSystem : IEngineSystem
-{
-    static readonly Predicate<Animator> Gone = static a =>
-    {
-        if (a._live) return false;
-        a._inSystem = false;
-        return true;
-    };
-
-    readonly List<Animator> _animators = new();
-    bool _needsCompaction;
-
-    /// <summary>The engine's animator system, attached on first use.</summary>
-    public static AnimatorSystem For(Engine engine) => engine.Systems.GetOrAdd(static _ => new AnimatorSystem());
-
-    internal int Count => _animators.Count;
-
-    public void Add(Animator a)
-    {
-        if (a._inSystem) return;
-        a._inSystem = true;
-        _animators.Add(a);
-    }
-
-    /// <summary>The animator is no longer live; it leaves the list after the current tick.</summary>
-    public void Remove(Animator a) => _needsCompaction = true;
-
-    public void Tick(float dt)
-    {
-        var list = _animators;
-        // Animators woken during the tick (by an event) join it at once.
-        for (int i = 0; i < list.Count; i++)
-        {
-            var a = list[i];
-            if (!a._live) continue;
-            try { a.Tick(dt); }
-            catch (Exception e) { Guard.Report(a, "animator", e); }
-        }
-        if (_needsCompaction)
-        {
-            _needsCompaction = false;
-            list.RemoveAll(Gone);
-        }
     }
 }

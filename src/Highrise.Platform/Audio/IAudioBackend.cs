@@ -2,9 +2,6 @@ using System;
 
 namespace Highrise.Platform;
 
-/// <summary>What a source's voice is doing, as its backend sees it.</summary>
-public enum AudioVoiceState { Stopped, Playing, Paused }
-
 /// <summary>
 /// Where audio sources play. Each <see cref="AudioSource"/> has at most one voice; the backend keeps its
 /// state, so a non-looping voice stops by itself when its clip has played out. Calls for a source that

@@ -3,17 +3,6 @@ using System.Collections.Generic;
 
 namespace Highrise.Platform;
 
-public enum AudioAction { Play, Pause, Resume, Stop }
-
-/// <summary>
-/// One call a source made: when (engine unscaled clock and frame number), which source (its object's
-/// name then, and the component), which clip, what.
-/// </summary>
-public readonly record struct AudioEntry(double UnscaledTime, int Frame, string SourceName, string ClipName, AudioAction Action, AudioSource Source)
-{
-    public override string ToString() => $"{Action} {ClipName} on {SourceName} @{Frame} ({UnscaledTime:0.###} s)";
-}
-
 /// <summary>
 /// Silent playback that also writes down every Play, Pause, Resume and Stop it is asked for, including
 /// calls that change nothing (pausing a source that is not playing), so tests can see what the game asked.

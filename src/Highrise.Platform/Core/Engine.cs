@@ -1,19 +1,6 @@
 using System;
-using System.Collections.Generic;
 
 namespace Highrise.Platform;
-
-/// <summary>Settings an engine starts with; the host fills them from the command line.</summary>
-public sealed class EngineOptions
-{
-    public int ScreenWidth = 540;
-    public int ScreenHeight = 960;
-    public int? Seed;
-    public IAudioBackend? Audio;
-    public PrefsStore? Prefs;
-    public string? ContentRoot;
-    public string SystemLanguage = "English";
-}
 
 /// <summary>
 /// One running game: the scene, the clocks, the scheduler, physics, input and messages, advanced one
@@ -186,20 +173,3 @@ public sealed class Engine
         if (ReferenceEquals(_current, this)) { Shutdown(); _current = null; }
     }
 }
-
-/// <summary>Scenes are built by code from a registered builder.</summary>
-public static class SceneManager
-{
-    static readonly Dictionary<string, Action> Builders = new();
-
-    public static void Register(string name, Action build) { lock (Builders) Builders[name] = build; }
-
-    internal static bool TryGetBuilder(string name, out Action build) { lock (Builders) return Builders.TryGetValue(name, out build!); }
-
-    /// <summary>Reloads (or loads) a scene by name after the current frame.</summary>
-    public static void LoadScene(string name) => Engine.Current.RequestSceneLoad(name);
-
-    public static SceneInfo GetActiveScene() => new(Engine.Current.Scene.name);
-}
-
-public readonly record struct SceneInfo(string name);

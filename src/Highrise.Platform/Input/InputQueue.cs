@@ -3,23 +3,6 @@ using System.Collections.Generic;
 
 namespace Highrise.Platform;
 
-public enum PointerPhase { Down, Move, Up }
-
-public enum KeyCode { None, Space, Return, Escape, F11, Backspace, Tab, Left, Right, Up, Down, P, M, A, B, C, D, E, F, G, H, I, J, K, L, N, O, Q, R, S, T, U, V, W, X, Y, Z }
-
-/// <summary>A pointer event in screen pixels of the play area, origin at the bottom left.</summary>
-public readonly record struct PointerEvent(PointerPhase Phase, Vector2 Position, int PointerId);
-
-/// <summary>Routes pointer events to widgets; the widget system installs one.</summary>
-public interface IPointerRouter
-{
-    /// <summary>True when a widget took the event.</summary>
-    bool Route(in PointerEvent e);
-
-    /// <summary>Presses the visible pause or back control, if any; true when one was pressed.</summary>
-    bool PressCancel();
-}
-
 /// <summary>
 /// Input from the host, queued and handled at the start of the next frame. A tap that no widget takes,
 /// and the Space and Enter keys, go to the play screen's tap control.

@@ -371,44 +371,32 @@ public sealed class Physics2DWorld : IDisposable
         var collision = new Collision2D(other, own, other._attached, own._attached,
             new Vector2(relative.X, relative.Y), new Vector2(normal.X, normal.Y), p.Points,
             new Vector2(p.P0.X, p.P0.Y), new Vector2(p.P1.X, p.P1.Y));
+        Notify(own, collision, static s => s.Collision, static (mb, c) => mb.CallCollisionEnter(c), "OnCollisionEnter2D");
+    }
+
+    static void SendTrigger(Collider2D own, Collider2D other) =>
+        Notify(own, other, static s => s.Trigger, static (mb, c) => mb.CallTriggerEnter(c), "OnTriggerEnter2D");
+
+    /// <summary>Tells the collider's object, then its body's object when that is another one.</summary>
+    static void Notify<T>(Collider2D own, T arg, Func<BehaviourSteps, bool> handles, Action<MonoBehaviour, T> call, string stepName)
+    {
         var target = own._gameObject;
-        CallCollision(target, collision);
+        Call(target, arg, handles, call, stepName);
         var rb = own._attached;
         if (rb is not null && !ReferenceEquals(rb._gameObject, target) && !rb._gameObject._destroyed)
-            CallCollision(rb._gameObject, collision);
+            Call(rb._gameObject, arg, handles, call, stepName);
     }
 
     // Only enabled behaviours hear of touches: a disabled component is switched off from every step.
-    static void CallCollision(GameObject go, Collision2D collision)
+    static void Call<T>(GameObject go, T arg, Func<BehaviourSteps, bool> handles, Action<MonoBehaviour, T> call, string stepName)
     {
         var comps = go._components;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
         {
-            if (comps[i] is not MonoBehaviour mb || mb._destroyed || !mb._enabled || !mb._awoken || !mb._steps.Collision) continue;
-            try { mb.CallCollisionEnter(collision); }
-            catch (Exception e) { Guard.Report(mb, "OnCollisionEnter2D", e); }
-        }
-    }
-
-    static void SendTrigger(Collider2D own, Collider2D other)
-    {
-        var target = own._gameObject;
-        CallTrigger(target, other);
-        var rb = own._attached;
-        if (rb is not null && !ReferenceEquals(rb._gameObject, target) && !rb._gameObject._destroyed)
-            CallTrigger(rb._gameObject, other);
-    }
-
-    static void CallTrigger(GameObject go, Collider2D other)
-    {
-        var comps = go._components;
-        int n = comps.Count;
-        for (int i = 0; i < n && i < comps.Count; i++)
-        {
-            if (comps[i] is not MonoBehaviour mb || mb._destroyed || !mb._enabled || !mb._awoken || !mb._steps.Trigger) continue;
-            try { mb.CallTriggerEnter(other); }
-            catch (Exception e) { Guard.Report(mb, "OnTriggerEnter2D", e); }
+            if (comps[i] is not MonoBehaviour mb || mb._destroyed || !mb._enabled || !mb._awoken || !handles(mb._steps)) continue;
+            try { call(mb, arg); }
+            catch (Exception e) { Guard.Report(mb, stepName, e); }
         }
     }
 

@@ -6,10 +6,6 @@ using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Highrise.Platform;
 
-public enum RigidbodyType2D { Dynamic, Kinematic, Static }
-
-public enum ForceMode2D { Force, Impulse }
-
 /// <summary>
 /// A physics body. Colliders on its object and below attach to it; without one they stand still.
 /// The settings live in fields so templates and inactive objects keep them; the simulation body

@@ -270,36 +270,18 @@ public sealed class Scene
         _startBatch.Clear();
     }
 
-    internal void RunUpdates()
-    {
-        var list = _updates;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var mb = list[i];
-            if (mb._started && mb._enabled && !mb._destroyed && mb._gameObject._activeInHierarchy)
-                Guard.Run(mb, static x => x.CallUpdate(), "Update");
-        }
-    }
+    internal void RunUpdates() => RunStep(_updates, static x => x.CallUpdate(), "Update");
+    internal void RunLateUpdates() => RunStep(_lateUpdates, static x => x.CallLateUpdate(), "LateUpdate");
+    internal void RunFixedUpdates() => RunStep(_fixedUpdates, static x => x.CallFixedUpdate(), "FixedUpdate");
 
-    internal void RunLateUpdates()
+    /// <summary>One every-frame step over the behaviours that override it; those added meanwhile run too.</summary>
+    static void RunStep(List<MonoBehaviour> list, Action<MonoBehaviour> step, string stepName)
     {
-        var list = _lateUpdates;
         for (int i = 0; i < list.Count; i++)
         {
             var mb = list[i];
             if (mb._started && mb._enabled && !mb._destroyed && mb._gameObject._activeInHierarchy)
-                Guard.Run(mb, static x => x.CallLateUpdate(), "LateUpdate");
-        }
-    }
-
-    internal void RunFixedUpdates()
-    {
-        var list = _fixedUpdates;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var mb = list[i];
-            if (mb._started && mb._enabled && !mb._destroyed && mb._gameObject._activeInHierarchy)
-                Guard.Run(mb, static x => x.CallFixedUpdate(), "FixedUpdate");
+                Guard.Run(mb, step, stepName);
         }
     }
 
@@ -431,23 +413,5 @@ public sealed class Scene
         visit(go);
         var children = go._transform._children;
         for (int i = 0; i < children.Count; i++) WalkFrom(children[i]._gameObject, visit, activeOnly);
-    }
-}
-
-/// <summary>Runs one handler; an exception is logged with its stack and the frame goes on.</summary>
-internal static class Guard
-{
-    public static void Run<T>(T target, Action<T> step, string stepName) where T : EngineObject
-    {
-        try { step(target); }
-        catch (Exception e) { Report(target, stepName, e); }
-    }
-
-    public static void Report(EngineObject target, string stepName, Exception e)
-    {
-        string who;
-        try { who = target is Component c && c._gameObject is not null ? $"{c.GetType().Name} on \"{c._gameObject.name}\"" : target.ToString(); }
-        catch { who = target.GetType().Name; }
-        Log.Exception(e, $"{stepName} of {who}");
     }
 }

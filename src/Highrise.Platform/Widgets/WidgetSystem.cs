@@ -195,24 +195,17 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
         return handles && !hasGraphic;
     }
 
-    static GameObject? FindPressTarget(GameObject from)
-    {
-        for (Transform? t = from._transform; t is not null; t = t._parent)
-        {
-            var comps = t._gameObject._components;
-            for (int i = 0; i < comps.Count; i++)
-                if (IsPressHandler(comps[i]) && IsLive(comps[i])) return t._gameObject;
-        }
-        return null;
-    }
+    static GameObject? FindPressTarget(GameObject from) => FindHandler(from, IsPressHandler);
+    static GameObject? FindDragTarget(GameObject from) => FindHandler(from, IsDragHandler);
 
-    static GameObject? FindDragTarget(GameObject from)
+    /// <summary>The nearest object at or above <paramref name="from"/> with a live handler of that kind.</summary>
+    static GameObject? FindHandler(GameObject from, Func<Component, bool> isHandler)
     {
         for (Transform? t = from._transform; t is not null; t = t._parent)
         {
             var comps = t._gameObject._components;
             for (int i = 0; i < comps.Count; i++)
-                if (IsDragHandler(comps[i]) && IsLive(comps[i])) return t._gameObject;
+                if (isHandler(comps[i]) && IsLive(comps[i])) return t._gameObject;
         }
         return null;
     }

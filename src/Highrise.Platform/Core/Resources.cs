@@ -4,41 +4,6 @@ using System.IO;
 
 namespace Highrise.Platform;
 
-/// <summary>Uniform random numbers from the engine's seedable source.</summary>
-public static class GameRandom
-{
-    /// <summary>A number in [0, 1).</summary>
-    public static float value => (float)Engine.Current.Random.NextDouble() is var v && v < 1f ? v : 0.99999994f;
-
-    /// <summary>A float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (max - min) * value;
-}
-
-/// <summary>The play area's size in pixels.</summary>
-public static class Screen
-{
-    public static int width => Engine.Current.ScreenWidth;
-    public static int height => Engine.Current.ScreenHeight;
-}
-
-public enum SystemLanguage { English, Chinese, ChineseSimplified, ChineseTraditional, Unknown }
-
-public static class Application
-{
-    /// <summary>The system language as the host found it ("Chinese", "ChineseSimplified", "ChineseTraditional", "English", …).</summary>
-    public static SystemLanguage systemLanguage => Enum.TryParse<SystemLanguage>(Engine.Current.SystemLanguage, out var l) ? l : SystemLanguage.Unknown;
-    public static string systemLanguageName => Engine.Current.SystemLanguage;
-}
-
-/// <summary>A text resource.</summary>
-public sealed class TextAsset : EngineObject
-{
-    string _name;
-    public TextAsset(string name, string text) { _name = name; this.text = text; }
-    public override string name { get => _name; set => _name = value; }
-    public string text { get; }
-}
-
 /// <summary>Text and picture resources by path under the content folder.</summary>
 public static class Resources
 {

@@ -8,9 +8,3 @@ public interface IHostActivity
 {
     void Call(string methodName, params object[] args);
 }
-
-/// <summary>Where the host puts its activity; null when the game runs without native services.</summary>
-public static class HostPlayer
-{
-    public static IHostActivity? currentActivity { get; set; }
-}

@@ -4,52 +4,6 @@ using System.Collections.Generic;
 
 namespace Highrise.Platform;
 
-public abstract class YieldInstruction { }
-
-/// <summary>Waits this many seconds of scaled game time.</summary>
-public sealed class WaitForSeconds : YieldInstruction
-{
-    public readonly float seconds;
-    public WaitForSeconds(float seconds) { this.seconds = seconds; }
-}
-
-/// <summary>Waits until the next physics step has run.</summary>
-public sealed class WaitForFixedUpdate : YieldInstruction { }
-
-/// <summary>Waits until the end of the current frame (after the after-frame steps).</summary>
-public sealed class WaitForEndOfFrame : YieldInstruction { }
-
-/// <summary>A running delayed routine; also something another routine can wait for.</summary>
-public sealed class Coroutine : YieldInstruction
-{
-    internal readonly MonoBehaviour Owner;
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal readonly string? Name;
-    internal readonly IEnumerator Root;
-    internal WaitKind Wait;
-    internal double ResumeAt;
-    internal int ResumeAfterFrame;
-    internal Coroutine? WaitingFor;
-    public bool IsDone { get; internal set; }
-
-    internal Coroutine(MonoBehaviour owner, IEnumerator root, string? name)
-    {
-        Owner = owner; Root = root; Name = name; Stack.Push(root);
-    }
-}
-
-internal enum WaitKind { Frame, Seconds, FixedStep, EndOfFrame, Routine }
-
-internal sealed class ScheduledCall
-{
-    public MonoBehaviour Owner = null!;
-    public string Method = "";
-    public Action Call = null!;
-    public double At;
-    public float Repeat;
-    public bool Cancelled;
-}
-
 /// <summary>Delayed routines and methods scheduled by name, all counted in scaled game time.</summary>
 public sealed class Scheduler
 {

@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+internal enum ConditionMode { If, IfNot, Trigger, Greater, Less, Equals }

@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public enum AudioAction { Play, Pause, Resume, Stop }

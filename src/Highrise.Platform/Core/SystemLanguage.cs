@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public enum SystemLanguage { English, Chinese, ChineseSimplified, ChineseTraditional, Unknown }

@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+internal enum WaitKind { Frame, Seconds, FixedStep, EndOfFrame, Routine }

@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public abstract class YieldInstruction { }

@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public enum PointerPhase { Down, Move, Up }

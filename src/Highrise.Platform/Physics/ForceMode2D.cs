@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public enum ForceMode2D { Force, Impulse }

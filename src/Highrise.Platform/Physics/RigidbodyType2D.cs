@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public enum RigidbodyType2D { Dynamic, Kinematic, Static }

@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public readonly record struct SceneInfo(string name);

@@ -1,0 +1,19 @@
+using System;
+using System.Collections.Generic;
+
+namespace Highrise.Platform;
+
+/// <summary>Scenes are built by code from a registered builder.</summary>
+public static class SceneManager
+{
+    static readonly Dictionary<string, Action> Builders = new();
+
+    public static void Register(string name, Action build) { lock (Builders) Builders[name] = build; }
+
+    internal static bool TryGetBuilder(string name, out Action build) { lock (Builders) return Builders.TryGetValue(name, out build!); }
+
+    /// <summary>Reloads (or loads) a scene by name after the current frame.</summary>
+    public static void LoadScene(string name) => Engine.Current.RequestSceneLoad(name);
+
+    public static SceneInfo GetActiveScene() => new(Engine.Current.Scene.name);
+}

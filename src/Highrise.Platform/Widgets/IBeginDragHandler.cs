@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData eventData); }

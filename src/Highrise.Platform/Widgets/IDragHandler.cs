@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public interface IDragHandler { void OnDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public interface IEndDragHandler { void OnEndDrag(PointerEventData eventData); }

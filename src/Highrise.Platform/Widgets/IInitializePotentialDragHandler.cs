@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public interface IInitializePotentialDragHandler { void OnInitializePotentialDrag(PointerEventData eventData); }

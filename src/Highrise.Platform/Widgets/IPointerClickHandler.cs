@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData eventData); }

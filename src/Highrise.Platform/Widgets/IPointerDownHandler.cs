@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData); }

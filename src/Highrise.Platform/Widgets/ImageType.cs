@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public enum ImageType { Simple, Filled }

@@ -1,0 +1,3 @@
+namespace Highrise.Platform;
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
