@@ -13,12 +13,13 @@ namespace Highrise.Platform;
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
+    /// <summary>Angular damping every body gets (a slight slowing of spin).</summary>
+    internal const float AngularDamping = 0.05f;
+
     // Settings (copied with templates).
     internal RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     internal float _mass = 1f;
     internal float _gravityScale = 1f;
-    /// <summary>Spin lost per second, as the engine's bodies have always had it.</summary>
-    internal const float AngularDamping = 0.05f;
     internal bool _freezeRotation;
     internal bool _simulated = true;
 
