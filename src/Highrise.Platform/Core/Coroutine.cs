@@ -9,7 +9,6 @@ public sealed class Coroutine : YieldInstruction
     internal readonly MonoBehaviour Owner;
     internal readonly Stack<IEnumerator> Stack = new();
     internal readonly string? Name;
-    internal readonly IEnumerator Root;
     internal WaitKind Wait;
     internal double ResumeAt;
     internal int ResumeAfterFrame;
@@ -18,6 +17,6 @@ public sealed class Coroutine : YieldInstruction
 
     internal Coroutine(MonoBehaviour owner, IEnumerator root, string? name)
     {
-        Owner = owner; Root = root; Name = name; Stack.Push(root);
+        Owner = owner; Name = name; Stack.Push(root);
     }
 }

@@ -53,13 +53,13 @@ public abstract class EngineObject
     }
 
     public static T Instantiate<T>(T original) where T : EngineObject =>
-        Templates.Copy(original, null, null, null, false);
+        Templates.Copy(original, null, null, null);
 
     public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject =>
-        Templates.Copy(original, null, null, parent, false);
+        Templates.Copy(original, null, null, parent);
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : EngineObject =>
-        Templates.Copy(original, position, rotation, null, true);
+        Templates.Copy(original, position, rotation, null);
 
     /// <summary>The first component of type T on an active object, through the type index.</summary>
     public static T? FindObjectOfType<T>() where T : Component => Engine.Current.Scene.FindComponent<T>();

@@ -11,7 +11,7 @@ internal static class Templates
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static T Copy<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace) where T : EngineObject
+    public static T Copy<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
     {
         if (original is null || original._destroyed) throw new ArgumentNullException(nameof(original), "cannot copy a missing object");
         GameObject srcRoot = original switch
@@ -46,16 +46,8 @@ internal static class Templates
         foreach (var go in objects) scene.Register(go, ReferenceEquals(go, rootCopy) ? null : go._transform._parent);
         if (parent is not null) { scene.RemoveRoot(rootCopy); rt._parent = parent; parent._children.Add(rt); }
 
-        if (position.HasValue || rotation.HasValue)
-        {
-            if (position.HasValue) rt.position = position.Value;
-            if (rotation.HasValue) rt.rotation = rotation.Value;
-        }
-        else if (parent is not null && worldSpace)
-        {
-            rt.position = srcRoot._transform.position;
-            rt.rotation = srcRoot._transform.rotation;
-        }
+        if (position.HasValue) rt.position = position.Value;
+        if (rotation.HasValue) rt.rotation = rotation.Value;
         rt.Touch();
         rt.OnParentChanged();
 
