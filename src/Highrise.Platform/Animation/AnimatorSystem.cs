@@ -19,8 +19,6 @@ internal sealed class AnimatorSystem : IEngineSystem
     /// <summary>The engine's animator system, attached on first use.</summary>
     public static AnimatorSystem For(Engine engine) => engine.Systems.GetOrAdd(static _ => new AnimatorSystem());
 
-    internal int Count => _animators.Count;
-
     public void Add(Animator a)
     {
         if (a._inSystem) return;

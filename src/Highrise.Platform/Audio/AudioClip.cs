@@ -34,8 +34,6 @@ public sealed class AudioClip : EngineObject
 
     internal double LengthSeconds => (double)samples / frequency;
 
-    internal ReadOnlySpan<float> Data => _data;
-
     /// <param name="samples">Interleaved, a whole number of frames; values outside [-1, 1] are clamped, NaN reads as 0.</param>
     public static AudioClip Create(string name, float[] samples, int channels, int frequency)
     {
