@@ -2,11 +2,18 @@ using Highrise.Platform;
 
 namespace Highrise.Game;
 
-/// <summary>Small builders for the play scene's widgets, in the 720 × 1280 reference layout.</summary>
+/// <summary>Small builders for the prefabs' widgets, in the 720 × 1280 reference layout.</summary>
 internal static class SceneUi
 {
     public static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
     public static readonly Vector2 Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
+
+    /// <summary>The panels' dimmed backdrop and their quiet captions.</summary>
+    public static readonly Color Shade = new(0.1f, 0.06f, 0.2f, 0.55f);
+    public static readonly Color Muted = Color.FromBytes(110, 98, 150);
+
+    /// <summary>An animation track path: names of descendants from the animator's object down.</summary>
+    public static string Path(params string[] names) => string.Join("/", names);
 
     public static Canvas Canvas(string name, int sortingOrder) => Widgets.CreateOverlayCanvas(name, sortingOrder);
 
