@@ -12,9 +12,10 @@ public class GuardTests : CoreTestBase
     HouseFollowClip Hanging()
     {
         _f = CoreFixture.Build(crane: false);
-        var hook = new GameObject("clipCheck") { tag = "ClipCheck" };
-        hook.transform.position = new Vector3(1f, 2f, 0f);
-        _hook = hook.transform;
+        // The crane's hook, held still: its drop-in animation would move it.
+        _f.CraneObject.GetComponent<Animator>()!.enabled = false;
+        _hook = _f.Hook;
+        _hook.position = new Vector3(1f, 2f, 0f);
         var floor = _f.PlaceFloor(1, 0f, 0f, still: false);
         var follow = floor.GetComponent<HouseFollowClip>()!;
         follow.enabled = true;
@@ -118,7 +119,7 @@ public class GuardTests : CoreTestBase
         var left = Support(_f.FirmLeftTemplate, "fl1", -4f);
         var right = Support(_f.FirmRightTemplate, "fr1", 4f);
         Frames(1);
-        CoreFixture.Touch(left, _f.YardLeft);
+        CoreFixture.Touch(left, _f.Yard);
         CoreFixture.Touch(right, left);
         CoreFixture.Touch(left, _f.Base);
         Frames(1);
