@@ -13,6 +13,8 @@ internal static class CoinCounterPrefab
 {
     /// <summary>The flying coins look up the icon by this name.</summary>
     public const string Icon = "Img_coinNum0";
+    /// <summary>Where the icon starts, for the shortest balances; the backdrop moves it left as it widens.</summary>
+    public static readonly Vector2 IconStart = new(-0.2f, 2f);
     public const string Name = "CoinBar", Coins = "Coins", Backdrop = "Coins Backdrop", Number = "Coins Number", Manager = "CoinManager";
 
     public static CoinCounter Build(SceneWake wake)
@@ -29,7 +31,7 @@ internal static class CoinCounterPrefab
         // About 19 units a digit, the step by which the icon moves left per digit.
         var number = SceneUi.Label(SceneUi.Box(Number, coins, SceneUi.Middle, new Vector2(6, 2), new Vector2(180, 50)), "0", 27,
             GameArt.Ink, TextAnchor.MiddleRight);
-        var icon = SceneUi.Box(Icon, back, SceneUi.Middle, new Vector2(-0.2f, 2f), new Vector2(42, 42));
+        var icon = SceneUi.Box(Icon, back, SceneUi.Middle, IconStart, new Vector2(42, 42));
         SceneUi.Picture(icon, "icon_coin");
         SceneUi.Animate(icon.gameObject, Animators.CoinCounter(nameof(coinNumAnim.PlayAu), nameof(coinNumAnim.HideAnim),
             nameof(CounterBounce.EndBounce)));

@@ -61,9 +61,16 @@ public class CoinFlightTests : EconomyTestBase
     {
         var f = Counter();
         Coin(six, speed, Start);
-        Seconds(3f);
-        Assert.Equal(started == "isRun6", f.CounterAnim.GetBool("isRun6"));
-        Assert.Equal(started == "isRun", f.CounterAnim.GetBool("isRun"));
+        // The bounce clears its bool when it ends, so watch for it being set.
+        bool run6 = false, run = false;
+        for (int i = 0; i < 180; i++)
+        {
+            Frames(1);
+            run6 |= f.CounterAnim.GetBool("isRun6");
+            run |= f.CounterAnim.GetBool("isRun");
+        }
+        Assert.Equal(started == "isRun6", run6);
+        Assert.Equal(started == "isRun", run);
     }
 
     [Fact]
@@ -161,7 +168,7 @@ public class CoinFlightTests : EconomyTestBase
         PlayerPrefs.SetFloat("Effect", effect);
         Audio.Clear();
         f.Hooks.PlayAu();
-        Assert.Equal(plays, Audio.PlayCount("coinArrive"));
+        Assert.Equal(plays, Audio.PlayCount(GameSounds.CoinArrive.name));
         Assert.Equal(pauses, Audio.Count(AudioAction.Pause));
         Assert.Equal(7500f, f.Hooks.ASource!.maxDistance);
         Assert.False(f.Hooks.ASource.loop);
