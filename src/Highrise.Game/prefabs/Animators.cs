@@ -13,6 +13,14 @@ internal static class Animators
     static Keyframe<Vector3> S(float t, float s, Ease e = Ease.Smooth) => new(t, new Vector3(s, s, 1f), e);
     static Keyframe<float> F(float t, float v, Ease e = Ease.Smooth) => new(t, v, e);
 
+    /// <summary>A controller that plays one clip from the start.</summary>
+    static AnimatorController Single(string name, string state, AnimationClip clip)
+    {
+        var c = new AnimatorController(name);
+        c.AddState(state, clip);
+        return c;
+    }
+
     /// <summary>
     /// The crane's own animator: the hook block drops in from above when the scene starts. The crane
     /// switches this animator off at the first tap; by then it has long come to rest.
@@ -84,9 +92,7 @@ internal static class Animators
     public static AnimatorController Panel(string name = "Panel")
     {
         var hide = new AnimationClip("Hide", 0.5f).AddScale("", S(0f, 1f), S(0.15f, 1.08f), S(0.5f, 0f));
-        var c = Clips.PanelController(Clips.PopIn(0.35f), hide);
-        c.name = name;
-        return c;
+        return Panel(name, Clips.PopIn(0.35f), hide);
     }
 
     /// <summary>The pause button: a panel whose "isRun" trigger (play under way) gives it a little hop.</summary>
@@ -147,9 +153,7 @@ internal static class Animators
             .AddPosition(art, P(0f, 0f, -0.3f), P(0.3f, 0f, 0f), P(1.1f, 0f, 0.05f), P(end, 0f, 0.6f))
             .AddAlpha(art, F(0f, 0.3f), F(0.15f, 1f), F(1.1f, 1f), F(end, 0f))
             .AddEvent(end, endEvent);
-        var c = new AnimatorController("Banner");
-        c.AddState("Play", clip);
-        return c;
+        return Single("Banner", "Play", clip);
     }
 
     /// <summary>A smoke puff that swells, drifts sideways (<paramref name="drift"/>) and fades, then removes itself.</summary>
@@ -161,9 +165,7 @@ internal static class Animators
             .AddPosition(art, P(0f, 0f, 0f), P(end, drift, 0.18f))
             .AddAlpha(art, F(0f, 0.95f), F(0.3f, 0.8f), F(end, 0f))
             .AddEvent(end, endEvent);
-        var c = new AnimatorController("Smoke");
-        c.AddState("Puff", clip);
-        return c;
+        return Single("Smoke", "Puff", clip);
     }
 
     /// <summary>A coin turning about its upright axis (its width swings), looping.</summary>
@@ -243,6 +245,23 @@ internal static class Animators
         return clip;
     }
 
+    /// <summary>A panel controller named <paramref name="name"/>: "isHidden" plays <paramref name="hide"/>.</summary>
+    static AnimatorController Panel(string name, AnimationClip show, AnimationClip hide)
+    {
+        var c = Clips.PanelController(show, hide);
+        c.name = name;
+        return c;
+    }
+
+    /// <summary>
+    /// A panel's closing: its card swells a little (until <paramref name="swell"/>), shrinks away (by
+    /// <paramref name="gone"/>) and the shade fades out (by <paramref name="faded"/>).
+    /// </summary>
+    static AnimationClip CloseCard(string card, float seconds, float swell, float gone, float faded) =>
+        new AnimationClip("Hide", seconds)
+            .AddScale(card, S(0f, 1f), S(swell, 1.06f), S(gone, 0.15f))
+            .AddAlpha("", F(0f, 1f), F(0.45f, 1f), F(faded, 0f), F(seconds, 0f));
+
     /// <summary>
     /// The game-over panel (a CanvasGroup on the animator's object): the shade fades in, the card
     /// (<paramref name="card"/>) pops up and its buttons follow one by one. "isHidden" closes it in
@@ -254,12 +273,7 @@ internal static class Animators
             .AddAlpha("", F(0f, 0f), F(0.2f, 1f))
             .AddScale(card, S(0f, 0.3f), S(0.28f, 1.06f), S(0.4f, 1f));
         PopEach(show, buttons, 0.3f, 0.1f);
-        var hide = new AnimationClip("Hide", OverCloseSeconds)
-            .AddScale(card, S(0f, 1f), S(0.15f, 1.06f), S(0.7f, 0.15f))
-            .AddAlpha("", F(0f, 1f), F(0.45f, 1f), F(0.97f, 0f), F(OverCloseSeconds, 0f));
-        var c = Clips.PanelController(show, hide);
-        c.name = "GameOverPanel";
-        return c;
+        return Panel("GameOverPanel", show, CloseCard(card, OverCloseSeconds, 0.15f, 0.7f, 0.97f));
     }
 
     /// <summary>
@@ -296,12 +310,7 @@ internal static class Animators
             .AddAlpha("", F(0f, 0f), F(0.15f, 1f))
             .AddScale(card, S(0f, 0.3f), S(0.25f, 1.06f), S(0.35f, 1f));
         PopEach(show, buttons, 0.2f, 0.08f);
-        var hide = new AnimationClip("Hide", PanelCloseSeconds)
-            .AddScale(card, S(0f, 1f), S(0.12f, 1.06f), S(0.6f, 0.15f))
-            .AddAlpha("", F(0f, 1f), F(0.45f, 1f), F(0.95f, 0f), F(PanelCloseSeconds, 0f));
-        var c = Clips.PanelController(show, hide);
-        c.name = "PauseScreen";
-        return c;
+        return Panel("PauseScreen", show, CloseCard(card, PanelCloseSeconds, 0.12f, 0.6f, 0.95f));
     }
 
     /// <summary>The sound strip rises from below <paramref name="rest"/> and sinks back in 1 s when "isHidden" is set.</summary>
@@ -315,9 +324,7 @@ internal static class Animators
             .AddAnchoredPosition("", AP(0f, rest.x, rest.y), AP(0.15f, rest.x, rest.y + 12f), AP(0.6f, rest.x, rest.y - 260f),
                 AP(PanelCloseSeconds, rest.x, rest.y - 260f))
             .AddAlpha("", F(0f, 1f), F(0.35f, 1f), F(0.6f, 0f), F(PanelCloseSeconds, 0f));
-        var c = Clips.PanelController(show, hide);
-        c.name = "SoundStrip";
-        return c;
+        return Panel("SoundStrip", show, hide);
     }
 
     /// <summary>
@@ -337,12 +344,7 @@ internal static class Animators
             .AddEvent(d + 0.42f, scoreEvent);
         foreach (var e in recordEvents) show.AddEvent(d + 0.75f, e);
         PopEach(show, buttons, d + 0.5f, 0.08f);
-        var hide = new AnimationClip("Hide", PanelCloseSeconds)
-            .AddScale(card, S(0f, 1f), S(0.12f, 1.06f), S(0.6f, 0.15f))
-            .AddAlpha("", F(0f, 1f), F(0.45f, 1f), F(0.95f, 0f), F(PanelCloseSeconds, 0f));
-        var c = Clips.PanelController(show, hide);
-        c.name = "ResultScreen";
-        return c;
+        return Panel("ResultScreen", show, CloseCard(card, PanelCloseSeconds, 0.12f, 0.6f, 0.95f));
     }
 
     /// <summary>The new-record ribbon: it stamps in with a wobble, tilted by <paramref name="tilt"/>, then throbs.</summary>
@@ -397,8 +399,6 @@ internal static class Animators
             .AddAnchoredPosition(art, AP(0f, 0f, -30f), AP(0.36f, 0f, 0f), AP(1.7f, 0f, 10f), AP(end, 0f, 90f))
             .AddAlpha(art, F(0f, 0f), F(0.15f, 1f), F(1.7f, 1f), F(end, 0f))
             .AddEvent(end, endEvent);
-        var c = new AnimatorController("NewBest");
-        c.AddState("Play", clip);
-        return c;
+        return Single("NewBest", "Play", clip);
     }
 }

@@ -68,9 +68,7 @@ internal static class CranePrefab
             waypoints[i] = Prefab.Child(WaypointPrefix + i, rig.Rig.transform, SwingPoint(i)).transform;
 
         var crane = clip.AddComponent<ClipController>();
-        crane.bigHouse = floors.Big;
-        crane.topHouse = floors.Top;
-        crane.smallHouse = floors.Small;
+        (crane.bigHouse, crane.topHouse, crane.smallHouse) = floors;
         crane.waypoint = waypoints;
         crane.animClip = claws;
         crane.animGear = gearAnim;

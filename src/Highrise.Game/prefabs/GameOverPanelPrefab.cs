@@ -15,13 +15,7 @@ internal static class GameOverPanelPrefab
 
     public static GameOverPanel Build(Transform parent)
     {
-        var over = SceneUi.Fill(Name, parent);
-        SceneUi.Solid(over, SceneUi.Shade, blocks: true);
-        over.gameObject.AddComponent<CanvasGroup>();
-        var card = SceneUi.Box(Card, over, SceneUi.Middle, new Vector2(0, 30), new Vector2(600, 760));
-        SceneUi.Picture(card, "ui_card_over");
-        SceneUi.Localized(SceneUi.Box("gameOver Title", card, SceneUi.Middle, new Vector2(0, 316), new Vector2(540, 80)), "Game Over", 50,
-            GameArt.Paper, outline: true);
+        var (over, card) = SceneUi.PanelShell(Name, parent, Card, new Vector2(0, 30), new Vector2(600, 760), "ui_card_over", "Game Over", 316);
         SceneUi.Localized(SceneUi.Box("gameOver Label", card, SceneUi.Middle, new Vector2(0, 232), new Vector2(400, 44)), "Floors", 32,
             SceneUi.Muted);
         var number = SceneUi.Label(SceneUi.Box("gameOver Number", card, SceneUi.Middle, new Vector2(0, 160), new Vector2(400, 110)), "0",

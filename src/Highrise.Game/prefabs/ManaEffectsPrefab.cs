@@ -23,9 +23,7 @@ internal static class ManaEffectsPrefab
         var mana = bar.Mana;
         mana.firmLeft = fx.FirmLeft;
         mana.firmRight = fx.FirmRight;
-        mana.bigHouse = floors.Big;
-        mana.topHouse = floors.Top;
-        mana.smallHouse = floors.Small;
+        (mana.bigHouse, mana.topHouse, mana.smallHouse) = floors;
         mana.wingLeft = fx.WingLeft;
         mana.wingRight = fx.WingRight;
         mana.fullMana = popups.FullMana;

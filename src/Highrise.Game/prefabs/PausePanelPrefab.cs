@@ -19,29 +19,17 @@ internal static class PausePanelPrefab
     {
         var root = SceneUi.Canvas(Canvas, CanvasOrder.Pause).transform;
         var panel = SceneUi.Fill(Name, root);
-        var screen = SceneUi.Fill(Screen, panel);
-        SceneUi.Solid(screen, SceneUi.Shade, blocks: true);
-        screen.gameObject.AddComponent<CanvasGroup>();
-        var card = SceneUi.Box(Card, screen, SceneUi.Middle, new Vector2(0, 110), new Vector2(540, 560));
-        SceneUi.Picture(card, "ui_card_pause");
-        SceneUi.Localized(SceneUi.Box("Pause Title", card, SceneUi.Middle, new Vector2(0, 214), new Vector2(480, 80)), "Pause", 50,
-            GameArt.Paper, outline: true);
+        var (screen, card) = SceneUi.PanelShell(Screen, panel, Card, new Vector2(0, 110), new Vector2(540, 560), "ui_card_pause", "Pause", 214);
 
         var pause = panel.gameObject.AddComponent<PauseManager>();
         pause.AuClip = GameSounds.Click;
-        var cont = SceneUi.WideButton(Continue, card, new Vector2(0, 78), "btn_green", null, "", clickSound: false);
-        SceneUi.Icon(cont, "icon_play", new Vector2(-160, 5), 60);
-        SceneUi.Caption(cont, "Continue", new Vector2(30, 5), 320, 42, GameArt.Paper);
+        var cont = SceneUi.IconButton(Continue, card, new Vector2(0, 78), "btn_green", "icon_play", 60, "Continue", GameArt.Paper, pause,
+            nameof(PauseManager.Continued));
         cont.isCancelControl = true; // Escape goes back to the game
-        cont.onClick.AddPersistentListener(pause, nameof(PauseManager.Continued));
-        var replay = SceneUi.WideButton(Replay, card, new Vector2(0, -50), "btn_orange", null, "", clickSound: false);
-        SceneUi.Icon(replay, "icon_replay", new Vector2(-160, 5), 64);
-        SceneUi.Caption(replay, "Replay", new Vector2(30, 5), 320, 42, GameArt.Paper);
-        replay.onClick.AddPersistentListener(pause, nameof(PauseManager.RePlay));
-        var back = SceneUi.WideButton(Back, card, new Vector2(0, -178), "btn_lavender", null, "", clickSound: false);
-        SceneUi.Icon(back, "icon_home", new Vector2(-160, 5), 60);
-        SceneUi.Caption(back, "Menu", new Vector2(30, 5), 320, 42, GameArt.Ink, outline: false);
-        back.onClick.AddPersistentListener(pause, nameof(PauseManager.BackMenu));
+        var replay = SceneUi.IconButton(Replay, card, new Vector2(0, -50), "btn_orange", "icon_replay", 64, "Replay", GameArt.Paper, pause,
+            nameof(PauseManager.RePlay));
+        var back = SceneUi.IconButton(Back, card, new Vector2(0, -178), "btn_lavender", "icon_home", 60, "Menu", GameArt.Ink, pause,
+            nameof(PauseManager.BackMenu));
         var screenAnim = SceneUi.Animate(screen.gameObject, Animators.PauseScreen(Card,
             new[] { SceneUi.Path(Card, Continue), SceneUi.Path(Card, Replay), SceneUi.Path(Card, Back) }));
         screenAnim.updateMode = AnimatorUpdateMode.UnscaledTime;

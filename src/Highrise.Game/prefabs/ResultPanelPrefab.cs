@@ -19,13 +19,7 @@ internal static class ResultPanelPrefab
     public static ResultPanel Build(Transform parent)
     {
         var muted = SceneUi.Muted;
-        var result = SceneUi.Fill(Name, parent);
-        SceneUi.Solid(result, SceneUi.Shade, blocks: true);
-        result.gameObject.AddComponent<CanvasGroup>();
-        var card = SceneUi.Box(Card, result, SceneUi.Middle, new Vector2(0, 20), new Vector2(600, 800));
-        SceneUi.Picture(card, "ui_card_result");
-        SceneUi.Localized(SceneUi.Box("Result Title", card, SceneUi.Middle, new Vector2(0, 336), new Vector2(540, 80)), "Result", 50,
-            GameArt.Paper, outline: true);
+        var (result, card) = SceneUi.PanelShell(Name, parent, Card, new Vector2(0, 20), new Vector2(600, 800), "ui_card_result", "Result", 336);
         SceneUi.Localized(SceneUi.Box("Result Label", card, SceneUi.Middle, new Vector2(0, 252), new Vector2(400, 44)), "Floors", 32, muted);
         // Shown by the opening animation once the card is up.
         var score = SceneUi.Box(Number, card, SceneUi.Middle, new Vector2(0, 165), new Vector2(420, 140));
@@ -46,10 +40,8 @@ internal static class ResultPanelPrefab
         floorScore.AuClip2 = GameSounds.PlayAgain;
         floorScore.AuClip = GameSounds.Click;
 
-        var play = SceneUi.WideButton(Play, card, new Vector2(0, -78), "btn_green", null, "", clickSound: false);
-        SceneUi.Icon(play, "icon_play", new Vector2(-160, 5), 64);
-        SceneUi.Caption(play, "Play again", new Vector2(30, 5), 320, 42, GameArt.Paper);
-        play.onClick.AddPersistentListener(floorScore, nameof(FloorScore.Play));
+        SceneUi.IconButton(Play, card, new Vector2(0, -78), "btn_green", "icon_play", 64, "Play again", GameArt.Paper, floorScore,
+            nameof(FloorScore.Play));
 
         var home = SceneUi.RoundButton(Home, card, new Vector2(-185, -222), "icon_home", "Home", muted);
         home.onClick.AddPersistentListener(floorScore, nameof(FloorScore.Home));

@@ -12,9 +12,7 @@ internal static class SceneLinks
     public static PlayTap Build(RunFlow flow, FloorTemplates floors, Helicopter helicopter, Hud hud, ItemBar items, GameOverPanel over,
         RestorePanel restore, ResultPanel result, PausePanel pause, Crane crane)
     {
-        flow.Start.bigHouse = floors.Big;
-        flow.Start.topHouse = floors.Top;
-        flow.Start.smallHouse = floors.Small;
+        (flow.Start.bigHouse, flow.Start.topHouse, flow.Start.smallHouse) = floors;
 
         var score = flow.Score;
         score.floorNumText = hud.FloorText;
@@ -57,9 +55,7 @@ internal static class SceneLinks
         var p = pause.Manager;
         p.newRecord = result.NewRecord;
         p.Clip = craneObject;
-        p.bigHouse = floors.Big;
-        p.smallHouse = floors.Small;
-        p.topHouse = floors.Top;
+        (p.bigHouse, p.topHouse, p.smallHouse) = floors;
 
         return new PlayTap { blockers = new[] { pause.Panel, restore.Root, over.Root, result.Root }, crane = crane.Controller };
     }

@@ -153,6 +153,16 @@ public sealed class CoreFixture
         return g;
     }
 
+    /// <summary>The run state just after the newest floor was released, with <paramref name="counted"/> floors counted.</summary>
+    public static void JustReleased(int counted)
+    {
+        ScoreManager.floorNum = counted;
+        HouseCheckScript.housed = false;
+        HouseCheckScript.check = false;
+        HouseFloor.checkCol = false;
+        HouseFloor.zOK = true;
+    }
+
     public static GameObject? Floor(int n) => GameObject.Find(n.ToString());
 
     public static int CountTagged(string tag) => GameObject.FindGameObjectsWithTag(tag).Length;
@@ -203,6 +213,15 @@ public abstract class CoreTestBase : GameTestBase
     {
         base.ResetClassState();
         CoreFixture.ResetRunState();
+    }
+
+    // The scene sets the world's gravity, which outlives the engine.
+    readonly Vector2 _gravity = Physics2D.gravity;
+
+    public override void Dispose()
+    {
+        Physics2D.gravity = _gravity;
+        base.Dispose();
     }
 
     protected static float Fixed => Time.fixedDeltaTime;

@@ -20,11 +20,7 @@ public class LandingTests : CoreTestBase
         CameraExtend.cameraPosition = -100f;
         Frames(1);
         ClipController.speed = 5.5f;
-        ScoreManager.floorNum = counted;
-        HouseCheckScript.housed = false;
-        HouseCheckScript.check = false;
-        HouseFloor.checkCol = false;
-        HouseFloor.zOK = true;
+        CoreFixture.JustReleased(counted);
         return (lower, upper);
     }
 

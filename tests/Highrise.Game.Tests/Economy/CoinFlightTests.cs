@@ -119,11 +119,7 @@ public class CoinFlightTests : EconomyTestBase
         var counter = core.Scene.Coins.Icon.GetComponent<Animator>()!;
         CameraExtend.cameraPosition = -100f;
         Frames(1);
-        ScoreManager.floorNum = 1;
-        HouseCheckScript.housed = false;
-        HouseCheckScript.check = false;
-        HouseFloor.checkCol = false;
-        HouseFloor.zOK = true;
+        CoreFixture.JustReleased(1);
 
         CoreFixture.Touch(upper.gameObject, lower.gameObject);
         Pn_LoadItem.doubleOK = doubleCoin;
