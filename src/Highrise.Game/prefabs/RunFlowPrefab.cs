@@ -16,6 +16,8 @@ internal static class RunFlowPrefab
     {
         var start = wake.Dormant(RunStartName).AddComponent<RunStart>();
         var score = wake.Dormant(ScoreName).AddComponent<ScoreManager>();
+        score.AuClip = GameSounds.FloorAdded;
+        score.AuClip2 = GameSounds.Resume;
         var check = wake.Dormant(HouseCheckName).AddComponent<HouseCheckScript>();
         var skills = wake.Dormant(SkillsName).AddComponent<ItemSkillManager>();
         return new RunFlow(start, score, check, skills);

@@ -21,8 +21,6 @@ internal static class SceneLinks
         score.floorHighText2 = result.BestText;
         score.gameOver = over.Root;
         score.pnChop = helicopter.Root;
-        score.AuClip = GameSounds.FloorAdded;
-        score.AuClip2 = GameSounds.Resume;
 
         var craneObject = crane.Controller.gameObject;
         var o = over.Manager;
