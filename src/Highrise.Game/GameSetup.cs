@@ -18,7 +18,7 @@ public static class GameSetup
     /// <summary>The class-wide game state worth reporting (name → value).</summary>
     public static IReadOnlyDictionary<string, object> ReportState()
     {
-        var rig = Engine.HasCurrent ? GameObject.Find("CameraRig") : null;
+        var rig = Engine.HasCurrent ? GameObject.Find(CameraRigPrefab.Rig) : null;
         return new Dictionary<string, object>
         {
             ["floorNum"] = ScoreManager.floorNum,

@@ -28,7 +28,7 @@ public class AutoPlayer : MonoBehaviour
     public float skipDelay = 1.5f, replayDelay = 2.5f;
 
     /// <summary>The buttons it presses at the end of a run.</summary>
-    public const string SkipButton = "btnskip", PlayAgainButton = "Btn_Play";
+    public const string SkipButton = GameOverPanelPrefab.BtnSkip, PlayAgainButton = ResultPanelPrefab.Play;
 
     /// <summary>When set, every drop misses its target by exactly this much (tests of the landing rules).</summary>
     internal float? fixedMiss;
@@ -53,7 +53,7 @@ public class AutoPlayer : MonoBehaviour
         if (!Engine.HasCurrent) return;
         var existing = FindObjectOfType<AutoPlayer>();
         if (existing != null) { existing.skill = Skill; return; }
-        var crane = GameObject.Find("Clip");
+        var crane = GameObject.Find(CranePrefab.Name);
         if (crane != null) crane.AddComponent<AutoPlayer>().skill = Skill;
     }
 

@@ -11,7 +11,7 @@ public class CamFollow : MonoBehaviour
 
     protected override void Start()
     {
-        cam = GameObject.Find("Main Camera");
+        cam = GameObject.Find(CameraRigPrefab.MainCamera);
         if (cam != null) offset = transform.position.y - cam.transform.position.y;
     }
 

@@ -76,8 +76,8 @@ public class ClipController : MonoBehaviour
         EnableClick();
         cameraExtend = FindObjectOfType<CameraExtend>() ?? cameraExtend;
         cameraShake = FindObjectOfType<CameraShake>() ?? cameraShake;
-        theIntro = GameObject.Find("AnimIntro") ?? theIntro;
-        Clip = GameObject.Find("Clip") ?? Clip;
+        theIntro = GameObject.Find(IntroPrefab.Name) ?? theIntro;
+        Clip = GameObject.Find(CranePrefab.Name) ?? Clip;
         speed = curruntSpeed;
         ASource = SoundRule.AddSource(gameObject, AuClip);
         SoundRule.Apply(ASource);
@@ -398,7 +398,7 @@ public class ClipController : MonoBehaviour
 
     public void a()
     {
-        clipCheck = GameObject.Find("clipCheck")?.transform ?? clipCheck;
+        clipCheck = GameObject.Find(CranePrefab.Hook)?.transform ?? clipCheck;
         int f = ScoreManager.floorNum;
         if (f <= 8)
         {

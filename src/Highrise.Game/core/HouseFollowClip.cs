@@ -15,7 +15,7 @@ public class HouseFollowClip : MonoBehaviour
     protected override void Start()
     {
         _body = GetComponent<Rigidbody2D>();
-        PlayGame = GameObject.Find("PlayGame");
+        PlayGame = GameObject.Find(HudPrefab.Name);
         if (SoonItem.SoonDone && Floors.Shown(PlayGame) && !HouseFloor.OnGameOver)
         {
             var hook = GameObject.FindWithTag(Floors.TagHook);

@@ -31,8 +31,8 @@ public abstract class FlyingCoin : MonoBehaviour
     protected override void Start()
     {
         Coin6Controller.coinNum = Kind;
-        checkCoin = GameObject.Find("CheckCoin");
-        btnCoin = GameObject.Find("Img_coinNum0");
+        checkCoin = GameObject.Find(CameraRigPrefab.CheckCoin);
+        btnCoin = GameObject.Find(CoinCounterPrefab.Icon);
         anicheckCoin = btnCoin != null ? btnCoin.GetComponent<Animator>() : null;
         vt = float.TryParse(gameObject.name, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
         coinManager = FindObjectOfType<CoinManager>();

@@ -50,7 +50,7 @@ public class PauseManager : MonoBehaviour
         scoreManager = FindObjectOfType<ScoreManager>();
         sliderMana = FindObjectOfType<SliderMana>();
         cameraExtend = FindObjectOfType<CameraExtend>();
-        if (Clip == null) Clip = GameObject.Find("Clip");
+        if (Clip == null) Clip = GameObject.Find(CranePrefab.Name);
         ASource = SoundRule.AddSource(gameObject, AuClip);
     }
 

@@ -67,8 +67,8 @@ public class PnButton1000 : MonoBehaviour
     {
         cameraShake = FindObjectOfType<CameraShake>();
         scoreManager = FindObjectOfType<ScoreManager>();
-        if (Clip == null) Clip = GameObject.Find("Clip");
-        if (clipCheck == null) clipCheck = GameObject.Find("clipCheck");
+        if (Clip == null) Clip = GameObject.Find(CranePrefab.Name);
+        if (clipCheck == null) clipCheck = GameObject.Find(CranePrefab.Hook);
         HouseFloor.OnGameOver = false;
         waitTime = waitTimeCur;
         ASource0 = SoundRule.AddSource(gameObject, AuClip0);

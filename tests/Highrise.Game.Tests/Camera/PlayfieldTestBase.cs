@@ -72,14 +72,11 @@ public abstract class PlayfieldTestBase : GameTestBase
         return t;
     }
 
-    /// <summary>A floor template as the crane and the fly-in use them: body, box and crane follower.</summary>
-    protected static GameObject FloorTemplate(string tag)
+    /// <summary>The game's floor templates, with their landing effects and the restore panel they look at.</summary>
+    internal static FloorTemplates RealFloorTemplates()
     {
-        var t = Template(tag, tag);
-        t.AddComponent<Rigidbody2D>();
-        t.AddComponent<BoxCollider2D>().size = new Vector2(1.25f, 1.17f);
-        t.AddComponent<HouseFollowClip>();
-        return t;
+        var panels = SceneUi.Canvas(GameScene.PanelsCanvas, CanvasOrder.Panels).transform;
+        return FloorTemplatesPrefab.Build(LandingEffectsPrefab.Build(), RestorePanelPrefab.Build(panels));
     }
 
     protected static AudioClip Clip(string name) => AudioClip.Create(name, new float[4410], 1, 44100);

@@ -80,7 +80,7 @@ public class CraneTests : CoreTestBase
         HouseCheckScript.housed = false;
         HouseCheckScript.check = true;
         HouseFloor.zOK = true;
-        f.Crane.oldPosClick = new Vector3(1.6f, 0f, 0f); // beyond half the base's width (1.5)
+        f.Crane.oldPosClick = new Vector3(1.1f, 0f, 0f); // beyond half the base's width (1)
         f.Crane.ButtonClick();
         Frames(1);
         Assert.False(HouseCheckScript.check);
@@ -89,8 +89,8 @@ public class CraneTests : CoreTestBase
     }
 
     [Theory]
-    [InlineData(0f, 1.49f, true)]
-    [InlineData(0f, 1.5f, false)]
+    [InlineData(0f, 0.99f, true)]   // the base is 2 wide
+    [InlineData(0f, 1f, false)]
     [InlineData(1f, 2.1f, true)]   // with firm supports the reference is the floor they hold
     [InlineData(1f, 0f, false)]
     public void The_release_point_keeps_the_tower_settled_only_over_the_reference(float countFirm, float tapX, bool settled)
@@ -138,14 +138,15 @@ public class CraneTests : CoreTestBase
     public void A_waypoint_within_0_2_counts_as_reached_and_the_path_wraps()
     {
         var f = Started();
-        f.Crane.j = 1;
-        f.CraneObject.transform.position = new Vector3(-6.3f, 3.5f, 0f); // 0.2 from the last waypoint
+        int last = f.Waypoints.Length - 1;
+        f.Crane.j = last;
+        f.CraneObject.transform.position = f.Waypoints[last].position + new Vector3(0f, 0.19f, 0f);
         ClipController.speed = 0f;
         f.Crane.ClipTranslate();
         Assert.Equal(0, f.Crane.j);
-        Assert.Equal(0.2f, f.Crane.firstPos, 4);
+        Assert.Equal(0.19f, f.Crane.firstPos, 4);
 
-        f.CraneObject.transform.position = new Vector3(6.25f, 3.5f, 0f); // 0.25 from waypoint 0
+        f.CraneObject.transform.position = f.Waypoints[0].position + new Vector3(0f, 0.25f, 0f);
         f.Crane.ClipTranslate();
         Assert.Equal(0, f.Crane.j);
     }
@@ -160,17 +161,19 @@ public class CraneTests : CoreTestBase
         HouseFloor.zOK = true;
         HouseFloor.checkCol = true; // nothing hangs until the judgement closes
         float dt = 1f / 60f;
+        var crane = f.CraneObject.transform;
 
+        var from = crane.position;
         Frames(1, dt);
-        Assert.Equal(30f * dt * 11f, CraneX(f), 3);
+        Assert.Equal(30f * dt * 11f, Vector3.Distance(from, crane.position), 3);
         Assert.True(f.Crane.speedOK);
 
-        float x = CraneX(f);
+        from = crane.position;
         Frames(1, dt);
         // capped to 8 first, then back to the base speed; the move used the base speed
         Assert.Equal(5f, ClipController.speed, 2);
         Assert.False(f.Crane.IsKeepSpeed);
-        Assert.Equal(x + 5f * dt * 11f, CraneX(f), 2);
+        Assert.Equal(5f * dt * 11f, Vector3.Distance(from, crane.position), 2);
     }
 
     [Fact]
@@ -265,6 +268,7 @@ public class CraneTests : CoreTestBase
     public void While_unsettled_the_crane_moves_only_inside_4_9_and_waits_there()
     {
         var f = Started(craneX: 4.85f);
+        f.Crane.j = System.Array.IndexOf(CranePrefab.SwingX, CranePrefab.SwingEnd); // heading for the right end
         ScoreManager.floorNum = 2;
         HouseFloor.maxIdHouse = 3;
         HouseFloor.zOK = false;

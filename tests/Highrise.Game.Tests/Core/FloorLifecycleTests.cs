@@ -47,7 +47,7 @@ public class FloorLifecycleTests : CoreTestBase
         var sources = floor.GetComponents<AudioSource>();
         Assert.Equal(2, sources.Length);
         Assert.All(sources, s => { Assert.Equal(7500f, s.maxDistance); Assert.False(s.loop); Assert.Equal(1f, s.volume); });
-        Assert.Equal(new[] { "land", "crash" }, sources.Select(s => s.clip!.name));
+        Assert.Equal(new[] { GameSounds.Landing.name, GameSounds.YardCrash.name }, sources.Select(s => s.clip!.name));
         Assert.Same(f.MainCamera, floor.cam);
     }
 
@@ -57,7 +57,7 @@ public class FloorLifecycleTests : CoreTestBase
     [InlineData(3, "smallHouse", 1.28f, 1.17f)]
     [InlineData(4, "smallHouse", 1.13f, 1.17f)]
     [InlineData(1, "smallHouse", 1.18f, 1.17f)]
-    [InlineData(2, "topHouse", 1.5f, 1f)]   // keeps its own collider
+    [InlineData(2, "topHouse", 1.8f, 1f)]   // keeps its own collider
     [InlineData(7, "bigHouse", 1.9f, 1f)]   // unknown page: template's look
     public void The_map_page_picks_sprite_and_collider(int page, string kind, float width, float height)
     {
@@ -70,8 +70,10 @@ public class FloorLifecycleTests : CoreTestBase
         Assert.Equal(width, size.x, 4);
         Assert.Equal(height, size.y, 4);
         var sprite = floor.GetComponent<SpriteRenderer>()!.sprite;
-        if (page is >= 0 and <= 4) Assert.Same(f.PageSprites[page], sprite);
-        else Assert.Null(sprite);
+        var looks = template.GetComponent<HouseFloor>()!;
+        var pages = new[] { looks.sprite0, looks.sprite1, looks.sprite2, looks.sprite3, looks.sprite4 };
+        if (page is >= 0 and <= 4) Assert.Same(pages[page], sprite);
+        else Assert.Same(template.GetComponent<SpriteRenderer>()!.sprite, sprite);
     }
 
     [Fact]

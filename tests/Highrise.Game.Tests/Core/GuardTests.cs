@@ -12,9 +12,10 @@ public class GuardTests : CoreTestBase
     HouseFollowClip Hanging()
     {
         _f = CoreFixture.Build(crane: false);
-        var hook = new GameObject("clipCheck") { tag = "ClipCheck" };
-        hook.transform.position = new Vector3(1f, 2f, 0f);
-        _hook = hook.transform;
+        // The crane's hook, held still: its drop-in animation would move it.
+        _f.CraneObject.GetComponent<Animator>()!.enabled = false;
+        _hook = _f.Hook;
+        _hook.position = new Vector3(1f, 2f, 0f);
         var floor = _f.PlaceFloor(1, 0f, 0f, still: false);
         var follow = floor.GetComponent<HouseFollowClip>()!;
         follow.enabled = true;
@@ -93,19 +94,19 @@ public class GuardTests : CoreTestBase
 
     // ---- supports ----
 
-    GameObject Support(GameObject template, string name, float x)
+    GameObject Support(GameObject template, string name, float x) => _f.PlaceSupport(template, name, x, CoreFixture.GroundFloorY);
+
+    /// <summary>A support on each side at ±4, with nothing between them.</summary>
+    (GameObject left, GameObject right) Supports()
     {
-        var s = _f.PlaceSupport(template, name, x, CoreFixture.GroundFloorY);
-        s.GetComponent<Rigidbody2D>()!.mass = 0.0001f;
-        return s;
+        _f = CoreFixture.Build(crane: false);
+        return (Support(_f.FirmLeftTemplate, "fl1", -4f), Support(_f.FirmRightTemplate, "fr1", 4f));
     }
 
     [Fact]
     public void Supports_push_towards_the_tower_until_they_touch_a_floor()
     {
-        _f = CoreFixture.Build(crane: false);
-        var left = Support(_f.FirmLeftTemplate, "fl1", -4f);
-        var right = Support(_f.FirmRightTemplate, "fr1", 4f);
+        var (left, right) = Supports();
         Frames(10);
         Assert.True(left.transform.position.x > -4f);
         Assert.True(right.transform.position.x < 4f);
@@ -114,11 +115,9 @@ public class GuardTests : CoreTestBase
     [Fact]
     public void The_yard_or_another_support_does_not_stop_a_support()
     {
-        _f = CoreFixture.Build(crane: false);
-        var left = Support(_f.FirmLeftTemplate, "fl1", -4f);
-        var right = Support(_f.FirmRightTemplate, "fr1", 4f);
+        var (left, right) = Supports();
         Frames(1);
-        CoreFixture.Touch(left, _f.YardLeft);
+        CoreFixture.Touch(left, _f.Yard);
         CoreFixture.Touch(right, left);
         CoreFixture.Touch(left, _f.Base);
         Frames(1);

@@ -20,16 +20,12 @@ public class LandingTests : CoreTestBase
         CameraExtend.cameraPosition = -100f;
         Frames(1);
         ClipController.speed = 5.5f;
-        ScoreManager.floorNum = counted;
-        HouseCheckScript.housed = false;
-        HouseCheckScript.check = false;
-        HouseFloor.checkCol = false;
-        HouseFloor.zOK = true;
+        CoreFixture.JustReleased(counted);
         return (lower, upper);
     }
 
     static GameObject[] Banners(string name) =>
-        GameObject.FindGameObjectsWithTag("Banner").Where(b => b.name == name + "(Clone)").ToArray();
+        CoreFixture.Copies(name);
 
     [Theory]
     [InlineData(0.025f, 0.02f)]
@@ -101,7 +97,7 @@ public class LandingTests : CoreTestBase
     {
         var (lower, upper) = Landing(0.5f, 0.3f);
         CoreFixture.Touch(upper.gameObject, lower.gameObject);
-        Assert.Empty(GameObject.FindGameObjectsWithTag("Banner"));
+        Assert.Empty(CoreFixture.Banners);
         Assert.Equal(5.5f, ClipController.speed);
     }
 
@@ -111,7 +107,7 @@ public class LandingTests : CoreTestBase
         var (lower, upper) = Landing(0f, 0f, counted: 3);
         SoonItem.numHouse = 3;
         CoreFixture.Touch(upper.gameObject, lower.gameObject);
-        Assert.Empty(GameObject.FindGameObjectsWithTag("Banner"));
+        Assert.Empty(CoreFixture.Banners);
         Assert.True(HouseFloor.checkCol);
     }
 
@@ -123,7 +119,7 @@ public class LandingTests : CoreTestBase
         CoreFixture.Touch(upper.gameObject, lower.gameObject);
         Assert.False(HouseFloor.checkCol);
         Assert.False(HouseFloor.collOK);
-        Assert.Empty(GameObject.FindGameObjectsWithTag("Banner"));
+        Assert.Empty(CoreFixture.Banners);
         Assert.Equal(0f, upper.xContact); // measures are still taken
         Assert.Equal(0.95f, HouseFloor.offsetX);
     }
@@ -150,7 +146,7 @@ public class LandingTests : CoreTestBase
         Assert.Equal(-1.545211f, PlayerPrefs.GetFloat("yPos"));
         Assert.Equal(-1.545211f, lower.yPos);
         Assert.Equal(0.5f, HouseFloor.offsetY);
-        Assert.Equal(1.5f, HouseFloor.offsetX);
+        Assert.Equal(GroundPrefab.BaseSize.x / 2f, HouseFloor.offsetX);
     }
 
     [Fact]
@@ -176,7 +172,7 @@ public class LandingTests : CoreTestBase
         SliderMana.nameFirm = nameFirm;
         Audio.Clear();
         CoreFixture.Touch(upper.gameObject, lower.gameObject);
-        Assert.Equal(plays, Audio.Played("land"));
+        Assert.Equal(plays, Audio.Played(GameSounds.Landing.name));
         Assert.Equal(pauses, Audio.Entries.Any(e => e.Action == AudioAction.Pause && e.Source == upper.ASource));
     }
 
@@ -185,7 +181,7 @@ public class LandingTests : CoreTestBase
     {
         var (lower, upper) = Landing(0f, 0.3f);
         CoreFixture.Touch(upper.gameObject, lower.gameObject);
-        var puffs = GameObject.FindGameObjectsWithTag("Smoke").OrderBy(p => p.transform.position.x).ToArray();
+        var puffs = CoreFixture.Puffs.OrderBy(p => p.transform.position.x).ToArray();
         Assert.Equal(2, puffs.Length);
         float py = CoreFixture.GroundFloorY + 1f - 0.5f;
         Assert.Equal(0.3f - 1.2f * 0.95f, puffs[0].transform.position.x, 4);
@@ -198,7 +194,7 @@ public class LandingTests : CoreTestBase
     {
         var (lower, upper) = Landing(0f, 1f);
         CoreFixture.Touch(upper.gameObject, lower.gameObject);
-        Assert.Empty(GameObject.FindGameObjectsWithTag("Smoke"));
+        Assert.Empty(CoreFixture.Puffs);
     }
 
     [Fact]
@@ -224,13 +220,13 @@ public class LandingTests : CoreTestBase
     {
         var (_, upper) = Landing(0f, 0.3f);
         Audio.Clear();
-        CoreFixture.Touch(upper.gameObject, _f.YardLeft);
+        CoreFixture.Touch(upper.gameObject, _f.Yard);
         Assert.True(HouseFloor.OnGameOver);
-        Assert.Equal(1, Audio.PlayCount("crash"));
-        Assert.Empty(GameObject.FindGameObjectsWithTag("Banner"));
+        Assert.Equal(1, Audio.PlayCount(GameSounds.YardCrash.name));
+        Assert.Empty(CoreFixture.Banners);
 
-        CoreFixture.Touch(upper.gameObject, _f.YardRight);
-        Assert.Equal(1, Audio.PlayCount("crash"));
+        CoreFixture.Touch(upper.gameObject, _f.Yard);
+        Assert.Equal(1, Audio.PlayCount(GameSounds.YardCrash.name));
     }
 
     [Fact]
@@ -326,12 +322,12 @@ public class LandingTests : CoreTestBase
         Pn_LoadItem.doubleOK = doubleCoin;
         HouseFloor.OnGameOver = lost;
         upper.IncreaseManaHouse();
-        int six = CoreFixture.CountTagged("Coin6"), twelve = CoreFixture.CountTagged("Coin12");
+        int six = CoreFixture.Copies(LandingEffectsPrefab.Coin6).Length, twelve = CoreFixture.Copies(LandingEffectsPrefab.Coin12).Length;
         Assert.Equal(coin == "Coin6" ? 1 : 0, six);
         Assert.Equal(coin == "Coin12" ? 1 : 0, twelve);
         if (coin is not null)
         {
-            var burst = GameObject.FindGameObjectWithTag(coin)!.transform.position;
+            var burst = CoreFixture.Copies(coin == "Coin6" ? LandingEffectsPrefab.Coin6 : LandingEffectsPrefab.Coin12)[0].transform.position;
             Assert.Equal(upper.transform.position.x, burst.x, 4);
         }
     }

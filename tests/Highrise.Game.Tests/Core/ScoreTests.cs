@@ -79,7 +79,7 @@ public class ScoreTests : CoreTestBase
         Assert.Equal(3, ScoreManager.floorNum);
         Assert.Equal(3, PlayerPrefs.GetInt("CurrentPlayerFloor"));
         Assert.True(ScoreManager.addOK);
-        Assert.Equal(1, Audio.PlayCount("added"));
+        Assert.Equal(1, Audio.PlayCount(GameSounds.FloorAdded.name));
         Assert.Same(floors[2].gameObject, Assert.Single(_f.Score.listHouse));
     }
 

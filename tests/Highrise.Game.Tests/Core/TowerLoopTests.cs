@@ -18,12 +18,12 @@ public class TowerLoopTests : CoreTestBase
         Assert.Equal(1, HouseFloor.maxIdHouse);
         Assert.True(f.TapHint.activeSelf);
         Assert.False(first!.GetComponent<BoxCollider2D>()!.enabled); // a hanging floor does not collide
-        Assert.Equal(f.Hook.position.y - 0.5f, first.transform.position.y, 3);
 
-        // Waiting for the first count, the crane stands still.
+        // Waiting for the first count, the crane stands still; once it has dropped in, the floor hangs from the hook.
         float craneX = f.CraneObject.transform.position.x;
-        Seconds(0.5f);
+        Seconds(1f);
         Assert.Equal(craneX, f.CraneObject.transform.position.x);
+        Assert.Equal(f.Hook.position.y - 0.5f, first.transform.position.y, 3);
         Assert.True(first.GetComponent<HouseFollowClip>()!.enabled);
 
         f.Crane.ButtonClick();
@@ -57,8 +57,8 @@ public class TowerLoopTests : CoreTestBase
     [Fact]
     public void A_floor_released_over_the_yard_loses_the_run()
     {
-        var f = CoreFixture.Build(craneX: 2.5f);
-        f.YardRight.transform.position = new Vector3(2.5f, -1f, 0f);
+        // Just inside the band where a tap drops: the floor clears the base and lands in the yard.
+        var f = CoreFixture.Build(craneX: 2.95f);
         Frames(2);
         f.Crane.ButtonClick();
         Seconds(2f);

@@ -61,9 +61,16 @@ public class CoinFlightTests : EconomyTestBase
     {
         var f = Counter();
         Coin(six, speed, Start);
-        Seconds(3f);
-        Assert.Equal(started == "isRun6", f.CounterAnim.GetBool("isRun6"));
-        Assert.Equal(started == "isRun", f.CounterAnim.GetBool("isRun"));
+        // The bounce clears its bool when it ends, so watch for it being set.
+        bool run6 = false, run = false;
+        for (int i = 0; i < 180; i++)
+        {
+            Frames(1);
+            run6 |= f.CounterAnim.GetBool("isRun6");
+            run |= f.CounterAnim.GetBool("isRun");
+        }
+        Assert.Equal(started == "isRun6", run6);
+        Assert.Equal(started == "isRun", run);
     }
 
     [Fact]
@@ -103,32 +110,33 @@ public class CoinFlightTests : EconomyTestBase
     [InlineData(false, 0f, 24)]    // perfect landing
     public void A_landing_burst_pays_into_the_wallet(bool doubleCoin, float offCentre, int credit)
     {
-        var core = CoreFixture.Build(crane: false);
+        PlayerPrefs.SetInt("CurrentPlayerScore", 100);
+        var core = CoreFixture.Build(crane: false, wallet: true);
         _ = new GameObject("Crane").AddComponent<ClipController>();
         var lower = core.PlaceFloor(1, 0.5f, CoreFixture.GroundFloorY);
         var upper = core.PlaceFloor(2, 0.5f + offCentre, CoreFixture.GroundFloorY + 1f);
-        upper.coin6 = EconomyFixture.Burst<Coin6Controller>("coin6", "Coin6", "5.5", "5", "5.2", "4.8", "5.8", "6");
-        upper.coin12 = EconomyFixture.Burst<CoinController>("coin12", "Coin12",
-            "4.6", "4.2", "4.4", "4.8", "5", "5.2", "4", "3.8", "5.4", "4.5", "4.3", "4.7");
-        PlayerPrefs.SetInt("CurrentPlayerScore", 100);
-        var f = EconomyFixture.Build();
+        var wallet = core.Scene.Coins.Manager;
+        var counter = core.Scene.Coins.Icon.GetComponent<Animator>()!;
         CameraExtend.cameraPosition = -100f;
         Frames(1);
-        ScoreManager.floorNum = 1;
-        HouseCheckScript.housed = false;
-        HouseCheckScript.check = false;
-        HouseFloor.checkCol = false;
-        HouseFloor.zOK = true;
+        CoreFixture.JustReleased(1);
 
         CoreFixture.Touch(upper.gameObject, lower.gameObject);
         Pn_LoadItem.doubleOK = doubleCoin;
         upper.IncreaseManaHouse();
-        Seconds(4f);
+        // The coins are in well before the floor, standing still, is counted (at 2 s) and pays a burst of its own.
+        bool run6 = false, run = false;
+        for (int i = 0; i < 105; i++)
+        {
+            Frames(1);
+            run6 |= counter.GetBool("isRun6");
+            run |= counter.GetBool("isRun");
+        }
 
-        Assert.Equal(100 + credit, f.Coins.scoreCount);
+        Assert.Equal(100 + credit, wallet.scoreCount);
         Assert.Equal(100 + credit, Saved);
-        Assert.Equal(credit == 6, f.CounterAnim.GetBool("isRun6"));
-        Assert.Equal(credit != 6, f.CounterAnim.GetBool("isRun"));
+        Assert.Equal(credit == 6, run6);
+        Assert.Equal(credit != 6, run);
     }
 
     [Theory]
@@ -156,7 +164,7 @@ public class CoinFlightTests : EconomyTestBase
         PlayerPrefs.SetFloat("Effect", effect);
         Audio.Clear();
         f.Hooks.PlayAu();
-        Assert.Equal(plays, Audio.PlayCount("coinArrive"));
+        Assert.Equal(plays, Audio.PlayCount(GameSounds.CoinArrive.name));
         Assert.Equal(pauses, Audio.Count(AudioAction.Pause));
         Assert.Equal(7500f, f.Hooks.ASource!.maxDistance);
         Assert.False(f.Hooks.ASource.loop);

@@ -34,12 +34,13 @@ public class CounterTests : EconomyTestBase
     public void The_backdrop_widens_with_the_balance(int balance, float fill, float x)
     {
         var f = Counter();
+        var start = f.Label.transform.localPosition;
         f.Coins.scoreCount = balance; // a negative balance is read by the backdrop before the wallet clears it
         Frames(1);
         Assert.Equal(fill, f.BackdropImage.fillAmount, 5);
         Assert.Equal(x, f.Label.transform.localPosition.x, 4);
-        Assert.Equal(12f, f.Label.transform.localPosition.y, 4);
-        Assert.Equal(3f, f.Label.transform.localPosition.z, 4);
+        Assert.Equal(start.y, f.Label.transform.localPosition.y, 4);
+        Assert.Equal(start.z, f.Label.transform.localPosition.z, 4);
     }
 
     [Fact]
@@ -47,7 +48,7 @@ public class CounterTests : EconomyTestBase
     {
         var f = Counter(balance: 2_000_000_000);
         Assert.Equal(0.5f, f.BackdropImage.fillAmount, 5); // its start value
-        Assert.Equal(7f, f.Label.transform.localPosition.x, 4);
+        Assert.Equal(CoinCounterPrefab.IconStart.x, f.Label.transform.localPosition.x, 4);
 
         f.Coins.scoreCount = 150;
         Frames(1);
@@ -64,18 +65,19 @@ public class CounterTests : EconomyTestBase
     public void The_new_best_effect_shows_once_when_the_count_reaches_the_best(int best, int shownAt)
     {
         var f = Counter(best: best);
+        f.Coins.transform.rotation = Quaternion.Euler(0f, 0f, 30f); // the ribbon takes the wallet's turn
         Audio.Clear();
         int firstShown = -1;
         for (int floors = 0; floors <= 12; floors++)
         {
             ScoreManager.floorNum = floors;
             Frames(1);
-            if (firstShown < 0 && GameObject.FindGameObjectsWithTag("HighScoreFx").Length > 0) firstShown = floors;
+            if (firstShown < 0 && EconomyFixture.Ribbons.Length > 0) firstShown = floors;
         }
         Assert.Equal(shownAt, firstShown);
-        var shown = GameObject.FindGameObjectsWithTag("HighScoreFx");
+        var shown = EconomyFixture.Ribbons;
         Assert.Equal(shownAt < 0 ? 0 : 1, shown.Length);
-        Assert.Equal(shownAt < 0 ? 0 : 1, Audio.PlayCount("newBest"));
+        Assert.Equal(shownAt < 0 ? 0 : 1, Audio.PlayCount(GameSounds.NewBest.name));
         Assert.Equal(shownAt >= 0, CoinManager.asScore);
         if (shownAt >= 0)
         {
@@ -101,10 +103,10 @@ public class CounterTests : EconomyTestBase
         SceneManager.LoadScene("counter");
         Frames(2); // loaded after the first frame; the new wallet clears the flag and the count
         Assert.False(CoinManager.asScore);
-        Assert.Empty(GameObject.FindGameObjectsWithTag("HighScoreFx"));
+        Assert.Empty(EconomyFixture.Ribbons);
         ScoreManager.floorNum = 2;
         Frames(1);
-        Assert.Single(GameObject.FindGameObjectsWithTag("HighScoreFx"));
+        Assert.Single(EconomyFixture.Ribbons);
     }
 
     [Fact]
@@ -116,7 +118,7 @@ public class CounterTests : EconomyTestBase
 
         Audio.Clear();
         f.Coins.CloseSocial();
-        Assert.Equal(1, Audio.PlayCount("socialClose"));
+        Assert.Equal(1, Audio.PlayCount(GameSounds.Click.name));
         Assert.True(f.SocialChilAnim.enabled);
         Frames(1);
         Assert.True(f.SocialAnim.GetBool("isHidden"));

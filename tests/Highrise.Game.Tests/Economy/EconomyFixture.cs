@@ -5,12 +5,15 @@ using Highrise.Platform;
 namespace Highrise.Game.Tests.Economy;
 
 /// <summary>
-/// The coin counter of the play screen: the wallet with its text, the counter image "Img_coinNum0" with
-/// its animator and hooks, the backdrop with its label, the point "CheckCoin" the coins fly to, and the
-/// social and shop panels.
+/// The play screen's coin counter as the game's prefab builds it (the wallet with its digits, the
+/// counter icon "Img_coinNum0" with its animator and hooks, the backdrop that widens, the new-best
+/// ribbon), the point "CheckCoin" the coins fly to and the ribbon's place "posParHigh", both at fixed
+/// points here, and stand-ins for the social and shop panels, which are not in the play scene yet.
 /// </summary>
 public sealed class EconomyFixture
 {
+    public static readonly Vector3 CheckCoinAt = new(-2f, 6f, 5f), PosParHighAt = new(4f, 9.5f, -2f);
+
     public CoinManager Coins = null!;
     public Text CoinText = null!;
     public GameObject CheckCoin = null!;
@@ -19,6 +22,7 @@ public sealed class EconomyFixture
     public coinNumAnim Hooks = null!;
     public CoinExtend Backdrop = null!;
     public Image BackdropImage = null!;
+    /// <summary>What the backdrop moves as it widens (the counter icon).</summary>
     public GameObject Label = null!;
     public GameObject HighScore = null!, PosParHigh = null!;
     public GameObject Shop = null!, Social = null!, SocialChil = null!;
@@ -36,29 +40,23 @@ public sealed class EconomyFixture
     public static EconomyFixture Build()
     {
         var f = new EconomyFixture();
+        f.CheckCoin = new GameObject(CameraRigPrefab.CheckCoin);
+        f.CheckCoin.transform.position = CheckCoinAt;
 
-        f.CheckCoin = new GameObject("CheckCoin");
-        f.CheckCoin.transform.position = new Vector3(-2f, 6f, 5f);
-
-        f.CounterImage = GameObject.CreateUI("Img_coinNum0");
-        f.CounterImage.AddComponent<Image>();
-        f.CounterAnim = f.CounterImage.AddComponent<Animator>();
-        f.CounterAnim.runtimeAnimatorController = Controller(new[] { "isRun", "isRun6" });
-        f.Hooks = f.CounterImage.AddComponent<coinNumAnim>();
-        f.Hooks.anim = f.CounterAnim;
-        f.Hooks.AuClip = CoreFixture.Clip("coinArrive");
-
-        var backdrop = GameObject.CreateUI("CoinBackdrop");
-        f.BackdropImage = backdrop.AddComponent<Image>();
-        f.Label = GameObject.CreateUI("CoinLabel", backdrop.transform);
-        f.Label.transform.localPosition = new Vector3(7f, 12f, 3f);
-        f.Backdrop = backdrop.AddComponent<CoinExtend>();
-        f.Backdrop.coinNumAdd = f.Label;
-
-        f.HighScore = GameObject.CreateTemplate("highScore");
-        f.HighScore.tag = "HighScoreFx";
-        f.PosParHigh = new GameObject("posParHigh");
-        f.PosParHigh.transform.position = new Vector3(4f, 9.5f, -2f);
+        var wake = new SceneWake();
+        var counter = CoinCounterPrefab.Build(wake);
+        f.Coins = counter.Manager;
+        f.CoinText = f.Coins.scoreText!;
+        f.CounterImage = counter.Icon.gameObject;
+        f.CounterAnim = f.CounterImage.GetComponent<Animator>()!;
+        f.Hooks = f.CounterImage.GetComponent<coinNumAnim>()!;
+        f.Backdrop = counter.Icon.parent!.GetComponent<CoinExtend>()!;
+        f.BackdropImage = f.Backdrop.GetComponent<Image>()!;
+        f.Label = f.CounterImage;
+        f.HighScore = counter.NewBestRibbon;
+        f.PosParHigh = new GameObject(CameraRigPrefab.PosParHigh);
+        f.PosParHigh.transform.position = PosParHighAt;
+        f.Coins.posParHigh = f.PosParHigh;
 
         f.Shop = new GameObject("UIShop");
         f.Shop.SetActive(false);
@@ -69,22 +67,16 @@ public sealed class EconomyFixture
         f.SocialChil.transform.SetParent(f.Social.transform, false);
         f.SocialChilAnim = f.SocialChil.AddComponent<Animator>();
         f.SocialChilAnim.enabled = false;
-
-        var go = new GameObject("CoinManager");
-        go.transform.rotation = Quaternion.Euler(0f, 0f, 30f);
-        f.Coins = go.AddComponent<CoinManager>();
-        f.CoinText = GameObject.CreateUI("Coins Number").AddComponent<Text>();
-        f.Coins.scoreText = f.CoinText;
-        f.Coins.highScore = f.HighScore;
-        f.Coins.posParHigh = f.PosParHigh;
         f.Coins.UIShopPanel = f.Shop;
         f.Coins.socialManager = f.Social;
         f.Coins.socialChil = f.SocialChil;
         f.Coins.anim = f.SocialAnim;
-        f.Coins.AuClip2 = CoreFixture.Clip("newBest");
-        f.Coins.AuClip3 = CoreFixture.Clip("socialClose");
+        wake.WakeAll();
         return f;
     }
+
+    /// <summary>The new-best ribbons shown.</summary>
+    public static GameObject[] Ribbons => CoreFixture.Copies(NewBestRibbonPrefab.Name);
 
     /// <summary>A coin of kind <typeparamref name="T"/> named by its speed, at <paramref name="at"/>.</summary>
     public static T Coin<T>(string speed, Vector3 at, Transform? parent = null) where T : FlyingCoin, new()
@@ -93,21 +85,6 @@ public sealed class EconomyFixture
         if (parent != null) go.transform.SetParent(parent, false);
         go.transform.position = at;
         return go.AddComponent<T>();
-    }
-
-    /// <summary>A burst template: one child coin per speed.</summary>
-    public static GameObject Burst<T>(string name, string tag, params string[] speeds) where T : FlyingCoin, new()
-    {
-        var t = GameObject.CreateTemplate(name);
-        t.tag = tag;
-        for (int i = 0; i < speeds.Length; i++)
-        {
-            var c = new GameObject(speeds[i]);
-            c.transform.SetParent(t.transform, false);
-            c.transform.localPosition = new Vector3(i * 0.1f, 0.2f, 0f);
-            c.AddComponent<T>();
-        }
-        return t;
     }
 }
 

@@ -16,9 +16,10 @@ public class FlyInTests : PlayfieldTestBase
         var bar = GameObject.CreateUI("SliderMana");
         bar.AddComponent<Slider>();
         _mana = bar.AddComponent<SliderMana>();
-        _mana.smallHouse = _small = FloorTemplate("smallHouse");
-        _mana.bigHouse = _big = FloorTemplate("bigHouse");
-        _mana.topHouse = _top = FloorTemplate("topHouse");
+        var floors = RealFloorTemplates();
+        _mana.smallHouse = _small = floors.Small;
+        _mana.bigHouse = _big = floors.Big;
+        _mana.topHouse = _top = floors.Top;
         _mana.wingLeft = Template("wingL", "WingL");
         _mana.wingRight = Template("wingR", "WingR");
         Frames(1);

@@ -31,7 +31,7 @@ public class PauseTests : RunEndTestBase
 
         f.Pause.Continued();
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(Audio.Played("pause button"));
+        Assert.True(Audio.Played(GameSounds.Click.name));
         Assert.True(f.PauseScreenAnim.enabled);
         Assert.Equal(1f, UIManager.numInter);
         Assert.Equal(0f, PlayerPrefs.GetFloat(PrefKeys.NumInter));

@@ -211,7 +211,8 @@ public class RestoreTests : RunEndTestBase
         Assert.False(PnButton1000.checkList);
         Assert.True(UntilFinished(f) < 3.1f);
         Assert.Equal(3f, CoreFixture.Floor(2)!.transform.position.x);
-        Assert.Equal(Tap, f.Crane.transform.position);
+        // Back at the tap point; the crane's own update that frame has already moved it on.
+        Assert.InRange(Vector3.Distance(Tap, f.Crane.transform.position), 0f, ClipController.speed / 60f + 1e-4f);
     }
 
     [Fact]

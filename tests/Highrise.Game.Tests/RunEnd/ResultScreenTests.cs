@@ -33,7 +33,7 @@ public class ResultScreenTests : RunEndTestBase
         Assert.False(f.GameOverPanel.activeSelf);
 
         f.Result.rank();
-        Assert.Equal(1, Audio.PlayCount("result button"));
+        Assert.Equal(1, Audio.PlayCount(GameSounds.Click.name));
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public class ResultScreenTests : RunEndTestBase
         PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, 50);
         f.Result.video();
         Assert.Single(HostCalls("showRewardVideo"));
-        Assert.Equal(1, Audio.PlayCount("result button"));
+        Assert.Equal(1, Audio.PlayCount(GameSounds.Click.name));
         Frames(5);
         Assert.Equal(50, Balance); // not watched yet
 

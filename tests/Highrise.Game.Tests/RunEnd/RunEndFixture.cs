@@ -6,10 +6,9 @@ using Highrise.Platform;
 namespace Highrise.Game.Tests.RunEnd;
 
 /// <summary>
-/// The core play scene of <see cref="CoreFixture"/> plus the run-end panels: the coin wallet, the
-/// game-over panel with its buttons, the restore panel, the result screen and the pause button and
-/// panel, wired as the loss shake and the core expect them. Registered as a scene so that the exits'
-/// reloads rebuild it.
+/// The play scene of <see cref="CoreFixture"/> with its wallet and run-end panels, plus stand-ins for
+/// the menu objects the result and pause panels hand over to (the menus are not in the play scene
+/// yet). Registered as a scene so that the exits' reloads rebuild it.
 /// </summary>
 public sealed class RunEndFixture
 {
@@ -52,155 +51,62 @@ public sealed class RunEndFixture
     public GameObject GameOverPanel => Core.GameOverPanel;
     public GameObject RestorePanel => Core.RestorePanel;
 
-    internal static Animator HiddenAnimator(GameObject go)
-    {
-        var c = new AnimatorController();
-        c.AddBool("isHidden");
-        c.AddState("Idle");
-        var a = go.AddComponent<Animator>();
-        a.runtimeAnimatorController = c;
-        return a;
-    }
-
-    static GameObject Hidden(string name, Transform? parent = null)
+    static GameObject Hidden(string name)
     {
         var g = new GameObject(name);
-        if (parent != null) g.transform.SetParent(parent, false);
         g.SetActive(false);
-        return g;
-    }
-
-    static GameObject Scaled(string name, Transform parent)
-    {
-        var g = new GameObject(name);
-        g.transform.SetParent(parent, false);
-        g.transform.localScale = new Vector3(0.8f, 0.8f, 1f); // pressed look; the panels put it back to 1
         return g;
     }
 
     public static RunEndFixture Build(float craneX = 0f)
     {
         Builds++;
-        var f = new RunEndFixture { Core = CoreFixture.Build(craneX: craneX) };
-        var core = f.Core;
-
-        f.Wallet = new GameObject("CoinManager").AddComponent<CoinManager>();
-        f.PnItemAnim = HiddenAnimator(new GameObject("PnItemBar"));
-
-        // Result screen.
-        f.ContinuePanel = Hidden("ContinuePanel");
-        f.ResultAnim = HiddenAnimator(f.ContinuePanel);
-        f.NewRecord = new GameObject("newRecord");
-        f.Menu = Hidden("Menu");
-        f.LoadItem = Hidden("LoadItem");
-        f.MenuRoot = Hidden("menu");
-        f.Manager = Hidden("manager");
-        f.SidePanel = new GameObject("panel");
-        f.Coin500 = new GameObject("img_coin500");
-        f.Coin300 = Hidden("img_coin300");
-        f.Result = f.ContinuePanel.AddComponent<FloorScore>();
-        f.Result.anim = f.ResultAnim;
-        f.Result.gameOver = core.GameOverPanel;
-        f.Result.newRecord = f.NewRecord;
-        f.Result.Menu = f.Menu;
-        f.Result.LoadItem = f.LoadItem;
-        f.Result.menu = f.MenuRoot;
-        f.Result.manager = f.Manager;
-        f.Result.panel = f.SidePanel;
-        f.Result.img_coin500 = f.Coin500;
-        f.Result.img_coin300 = f.Coin300;
-        f.Result.AuClip4 = CoreFixture.Clip("result");
-        f.Result.AuClip2 = CoreFixture.Clip("play again");
-        f.Result.AuClip = CoreFixture.Clip("result button");
-
-        // Game-over panel.
-        var over = core.GameOverPanel;
-        f.OverAnim = HiddenAnimator(over);
-        var button = GameObject.CreateUI("Btn_1000", over.transform);
-        f.CoinImage = button.AddComponent<Image>();
-        f.CoinButton = button.AddComponent<Button>();
-        f.CoinButton.targetGraphic = f.CoinImage;
-        f.CanPay = Sprite.Create(Texture2D.Solid(), 100f);
-        f.CanPay.name = "can pay";
-        f.CannotPay = Sprite.Create(Texture2D.Solid(), 100f);
-        f.CannotPay.name = "cannot pay";
-        f.Over = over.AddComponent<GameOverManager>();
-        f.Over.continuePanel = f.ContinuePanel;
-        f.Over.pnButton1000 = core.RestorePanel;
-        f.Over.GameOver_Panel = over;
-        f.Over.animOver = f.OverAnim;
-        f.Over.animFloorCount = core.FloorCountAnim;
-        f.Over.animPnItem = f.PnItemAnim;
-        f.Over.animPnPause = core.PauseAnim;
-        f.Over.PlayGame = core.PlayGame;
-        f.Over.button1000 = f.CoinButton;
-        f.Over.button1000_Bg = new Sprite?[] { f.CanPay, f.CannotPay };
-        f.Over.Clip = core.CraneObject;
-        f.Over.clipController = core.Crane;
-        f.Over.AuClip = CoreFixture.Clip("revive");
-        f.Over.AuClip1 = CoreFixture.Clip("skip");
-
-        // Restore panel.
-        var restore = core.RestorePanel;
-        f.Btn1000 = Scaled("btn1000", over.transform);
-        f.BtnVideo = Scaled("btnfreevideo", over.transform);
-        f.BtnSkip = Scaled("btnskip", over.transform);
-        f.Restore = restore.AddComponent<PnButton1000>();
-        f.Restore.Clip = core.CraneObject;
-        f.Restore.clipCheck = core.Hook.gameObject;
-        f.Restore.gameOver = over;
-        f.Restore.btn1000 = f.Btn1000;
-        f.Restore.btnfreevideo = f.BtnVideo;
-        f.Restore.btnskip = f.BtnSkip;
-        f.Restore.AuClip0 = CoreFixture.Clip("restore start");
-        f.Restore.AuClip1 = CoreFixture.Clip("restore loop");
-
-        // The loss shake opens the game-over panel.
-        var shake = core.CameraShake;
-        shake.gameOver = over;
-        shake.floorScore = f.ContinuePanel;
-        shake.continuePanel = f.ContinuePanel;
-        shake.pnButton1000 = restore;
-        shake.PlayGame = core.PlayGame;
-        shake.animOver = f.OverAnim;
-
-        // Pause button and panel.
-        f.PnSound = Hidden("PnSound");
-        f.PnSoundAnim = HiddenAnimator(f.PnSound);
-        f.PausePanel = Hidden("PausePanel");
-        f.PauseScreen = new GameObject("PauseScreen");
-        f.PauseScreen.transform.SetParent(f.PausePanel.transform, false);
-        f.PauseScreenAnim = HiddenAnimator(f.PauseScreen);
-        f.PauseScreenAnim.enabled = false;
-        f.PauseButtons = new[]
+        var f = new RunEndFixture();
+        f.Core = CoreFixture.Build(craneX: craneX, wallet: true, change: scene =>
         {
-            Scaled("btnContinued", f.PausePanel.transform), Scaled("btnReplay", f.PausePanel.transform),
-            Scaled("btnBack", f.PausePanel.transform), Scaled("tgl_Music", f.PnSound.transform),
-            Scaled("tgl_Sound", f.PnSound.transform),
-        };
-        f.Pause = f.PausePanel.AddComponent<PauseManager>();
-        f.Pause.pauseManager = f.PausePanel;
-        f.Pause.pnSound = f.PnSound;
-        f.Pause.animPause = f.PauseScreenAnim;
-        f.Pause.animpnSound = f.PnSoundAnim;
-        f.Pause.pauseScreen = f.PauseScreen;
-        f.Pause.btnContinued = f.PauseButtons[0];
-        f.Pause.btnReplay = f.PauseButtons[1];
-        f.Pause.btnBack = f.PauseButtons[2];
-        f.Pause.tgl_Music = f.PauseButtons[3];
-        f.Pause.tgl_Sound = f.PauseButtons[4];
-        f.Pause.Menu = f.Menu;
-        f.Pause.LoadItem = f.LoadItem;
-        f.Pause.newRecord = f.NewRecord;
-        f.Pause.Clip = core.CraneObject;
-        f.Pause.bigHouse = core.BigHouse;
-        f.Pause.smallHouse = core.SmallHouse;
-        f.Pause.topHouse = core.TopHouse;
-        f.Pause.AuClip = CoreFixture.Clip("pause button");
-        f.PauseButton = new GameObject("Btn_Pause").AddComponent<PauseController>();
-        f.PauseButton.pauseManager = f.PausePanel;
-        f.PauseButton.pnSound = f.PnSound;
-        f.PauseButton.AuClip1 = CoreFixture.Clip("pause");
+            // Stand-ins for the menu scene's objects.
+            f.Menu = Hidden("Menu");
+            f.LoadItem = Hidden("LoadItem");
+            f.MenuRoot = Hidden("menu");
+            f.Manager = Hidden("manager");
+            f.SidePanel = new GameObject("panel");
+            f.Coin500 = new GameObject("img_coin500");
+            var result = scene.Result.Score;
+            result.Menu = f.Menu;
+            result.LoadItem = f.LoadItem;
+            result.menu = f.MenuRoot;
+            result.manager = f.Manager;
+            result.panel = f.SidePanel;
+            result.img_coin500 = f.Coin500;
+            scene.Pause.Manager.Menu = f.Menu;
+            scene.Pause.Manager.LoadItem = f.LoadItem;
+        });
+        var s = f.Core.Scene;
+        f.Wallet = s.Coins.Manager;
+        f.Over = s.Over.Manager;
+        f.OverAnim = s.Over.Anim;
+        f.PnItemAnim = s.Items.Anim;
+        f.CoinButton = s.Over.CoinButton;
+        f.CoinImage = (Image)s.Over.CoinButton.targetGraphic!;
+        f.CanPay = f.Over.button1000_Bg![0]!;
+        f.CannotPay = f.Over.button1000_Bg[1]!;
+        f.Restore = s.Restore.Restore;
+        f.Btn1000 = s.Over.Btn1000;
+        f.BtnVideo = s.Over.BtnVideo;
+        f.BtnSkip = s.Over.BtnSkip;
+        f.ContinuePanel = s.Result.Root;
+        f.Result = s.Result.Score;
+        f.ResultAnim = s.Result.Anim;
+        f.NewRecord = s.Result.NewRecord;
+        f.Coin300 = f.Result.img_coin300!;
+        f.PauseButton = s.Hud.PauseButton.GetComponent<PauseController>()!;
+        f.PausePanel = s.Pause.Panel;
+        f.PauseScreen = s.Pause.Screen;
+        f.PnSound = s.Pause.SoundStrip;
+        f.Pause = s.Pause.Manager;
+        f.PauseScreenAnim = f.Pause.animPause!;
+        f.PnSoundAnim = f.Pause.animpnSound!;
+        f.PauseButtons = new[] { f.Pause.btnContinued!, f.Pause.btnReplay!, f.Pause.btnBack!, f.Pause.tgl_Music!, f.Pause.tgl_Sound! };
         return f;
     }
 }

@@ -7,13 +7,13 @@ namespace Highrise.Game.Tests.RunEnd;
 /// <summary>Whole run ends with real physics: losses, revivals of both kinds, the restore, the skip and a new run.</summary>
 public class RunEndFlowTests : RunEndTestBase
 {
-    const float CraneX = 2.5f;
+    /// <summary>Just inside the band where a tap drops: the floor clears the base and lands in the yard.</summary>
+    const float CraneX = 2.95f;
 
-    /// <summary>The crane over a yard raised under it: every drop loses the run.</summary>
+    /// <summary>The crane over the yard: every drop loses the run.</summary>
     RunEndFixture OverTheYard(int coins)
     {
         var f = Load(coins, craneX: CraneX);
-        f.Core.YardRight.transform.position = new Vector3(CraneX, -1f, 0f);
         Frames(2);
         return f;
     }

@@ -31,18 +31,18 @@ public class CoinCounterTests : SceneTestBase
         Assert.True(worth >= 12, $"two landings pay at least 6 each, got {worth}");
         int balance = PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
         Assert.Equal(worth, balance);
-        Assert.Equal(balance.ToString(), GameObject.Find("Coins Number")!.GetComponent<Text>()!.text);
+        Assert.Equal(balance.ToString(), GameObject.Find(CoinCounterPrefab.Number)!.GetComponent<Text>()!.text);
 
         // One coin of each burst bounces the counter, which sounds the arrival and settles again.
         Assert.True(Audio.Played("coin arrive"));
-        var icon = GameObject.Find("Img_coinNum0")!;
+        var icon = GameObject.Find(CoinCounterPrefab.Icon)!;
         var anim = icon.GetComponent<Animator>()!;
         Assert.Equal("Idle", anim.CurrentStateName);
         Assert.False(anim.GetBool("isRun") || anim.GetBool("isRun6"));
 
         // The backdrop widens by the digits and the icon sits at its left end.
         Assert.True(CoinExtend.Row(balance, out float fill, out float x));
-        Assert.Equal(fill, GameObject.Find("Coins Backdrop")!.GetComponent<Image>()!.fillAmount);
+        Assert.Equal(fill, GameObject.Find(CoinCounterPrefab.Backdrop)!.GetComponent<Image>()!.fillAmount);
         Assert.Equal(x, icon.transform.localPosition.x);
         Assert.Empty(Log.Problems);
     }
@@ -63,7 +63,7 @@ public class CoinCounterTests : SceneTestBase
         var ribbon = GameObject.Find("highScore(Clone)")!;
         Assert.NotNull(ribbon);
         Assert.Equal(RenderMode.WorldSpace, ribbon.GetComponent<Canvas>()!.renderMode);
-        Assert.Equal(GameObject.Find("posParHigh")!.transform.position.y, ribbon.transform.position.y, 3);
+        Assert.Equal(GameObject.Find(CameraRigPrefab.PosParHigh)!.transform.position.y, ribbon.transform.position.y, 3);
         Assert.Equal("New best!", ribbon.transform.Find("Art/Label")!.GetComponent<Text>()!.text);
         Assert.Equal(1, Audio.PlayCount("new best"));
 

@@ -41,7 +41,7 @@ public class ContentTests : GameTestBase
         AssertSize($"floor_big_{page}", big, 1f);
         AssertSize($"floor_top_{page}", big, 1f);
         AssertSize($"floor_small_{page}", small, 1.17f);
-        AssertSize($"base_{page}", GameScene.BaseSize.x + 0.1f, GameScene.BaseSize.y);
+        AssertSize($"base_{page}", GroundPrefab.BaseSize.x + 0.1f, GroundPrefab.BaseSize.y);
     }
 
     static void AssertSize(string art, float width, float height)

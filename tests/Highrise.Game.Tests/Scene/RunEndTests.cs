@@ -30,14 +30,14 @@ public class RunEndTests : SceneTestBase
         _player.fixedMiss = 2.2f;
         RunUntil(() => HouseFloor.OnGameOver, 20f);
         Assert.True(HouseFloor.OnGameOver);
-        RunUntil(() => Shown("gameOver"), 5f);
-        Assert.True(Shown("gameOver"), "the loss shake ends by showing the game-over panel");
+        RunUntil(() => Shown(GameOverPanelPrefab.Name), 5f);
+        Assert.True(Shown(GameOverPanelPrefab.Name), "the loss shake ends by showing the game-over panel");
         Seconds(1.1f);
         RunUntil(() => EngineObject.FindObjectOfType<CoinBurst>() == null, 5f);
         Assert.Null(EngineObject.FindObjectOfType<CoinBurst>());
     }
 
-    static string CoinButtonPicture => GameObject.Find("btn1000")!.GetComponent<Image>()!.sprite!.name;
+    static string CoinButtonPicture => GameObject.Find(GameOverPanelPrefab.Btn1000)!.GetComponent<Image>()!.sprite!.name;
 
     [Theory]
     [InlineData(1000)]
@@ -50,28 +50,28 @@ public class RunEndTests : SceneTestBase
         Frames(2);
         bool pays = balance >= 1000;
         Assert.Equal(pays ? "btn_orange" : "btn_grey", CoinButtonPicture);
-        Assert.Equal(balance.ToString(), GameObject.Find("Coins Number")!.GetComponent<Text>()!.text);
+        Assert.Equal(balance.ToString(), GameObject.Find(CoinCounterPrefab.Number)!.GetComponent<Text>()!.text);
 
-        Click("btn1000");
+        Click(GameOverPanelPrefab.Btn1000);
         Seconds(1.1f);
 
         var toasts = Host.Calls.Where(c => c.method == "showToastMsg").Select(c => (string)c.args[0]).ToList();
         if (pays)
         {
             Assert.Equal(0, Balance);
-            Assert.True(Shown("pnButton1000"), "the restore has begun");
-            Assert.False(Shown("gameOver"));
+            Assert.True(Shown(RestorePanelPrefab.Name), "the restore has begun");
+            Assert.False(Shown(GameOverPanelPrefab.Name));
             Assert.True(GameOverManager.checkButton1000);
             Assert.Empty(toasts);
             Frames(1);
-            Assert.Equal("0", GameObject.Find("Coins Number")!.GetComponent<Text>()!.text);
+            Assert.Equal("0", GameObject.Find(CoinCounterPrefab.Number)!.GetComponent<Text>()!.text);
         }
         else
         {
             Assert.Equal(999, Balance);
             Assert.Equal(new[] { "Not enough coins. Watch a video to revive!" }, toasts);
-            Assert.True(Shown("gameOver"), "the panel stays for another choice");
-            Assert.False(Shown("pnButton1000"));
+            Assert.True(Shown(GameOverPanelPrefab.Name), "the panel stays for another choice");
+            Assert.False(Shown(RestorePanelPrefab.Name));
             Assert.False(GameOverManager.checkButton1000);
             Assert.True(HouseFloor.OnGameOver);
         }
@@ -88,13 +88,13 @@ public class RunEndTests : SceneTestBase
         var fallen = GameObject.Find("4")!;
         Assert.True(fallen.transform.position.y < RunStart.GroundFloorY, "the dropped floor lies in the yard");
 
-        Click("btnfreevideo");
+        Click(GameOverPanelPrefab.BtnVideo);
         Seconds(1f);
         Assert.Single(Host.Calls, c => c.method == "showRewardVideo");
         // Until the video has been watched nothing changes.
         Seconds(3f);
-        Assert.True(Shown("gameOver"));
-        Assert.False(Shown("pnButton1000"));
+        Assert.True(Shown(GameOverPanelPrefab.Name));
+        Assert.False(Shown(RestorePanelPrefab.Name));
 
         // The player aims the re-hung floor afresh, and well this time.
         _player.fixedMiss = 0f;
@@ -102,15 +102,15 @@ public class RunEndTests : SceneTestBase
         Assert.True(Audio.Played("revive"));
         // The panel closes twice over (2.04 s), then hands over to the restore.
         Seconds(1.9f);
-        Assert.False(Shown("pnButton1000"));
-        Assert.True(RunUntil(() => Shown("pnButton1000"), 0.5f) < 0.3f);
+        Assert.False(Shown(RestorePanelPrefab.Name));
+        Assert.True(RunUntil(() => Shown(RestorePanelPrefab.Name), 0.5f) < 0.3f);
         Frames(1);
         Assert.True(GameOverManager.checkFreeVideo);
         Assert.True(Audio.Played("restore start"));
         Assert.True(Audio.EntriesFor("restore loop").First().Source.loop);
 
-        float took = RunUntil(() => !Shown("pnButton1000"), 10f);
-        Assert.False(Shown("pnButton1000"), "the restore finishes");
+        float took = RunUntil(() => !Shown(RestorePanelPrefab.Name), 10f);
+        Assert.False(Shown(RestorePanelPrefab.Name), "the restore finishes");
         // At least the restore's 3 s, and not much more once the floor hangs at the hook again.
         Assert.InRange(took, 2.95f, 6f);
         // The run is back: the fallen floor hangs at the hook again, where the last tap released it.
@@ -145,12 +145,12 @@ public class RunEndTests : SceneTestBase
     public void Skip_slides_the_tower_off_into_the_result_and_play_again_saves_the_best_and_its_marker(int floors)
     {
         LoseAfter(floors);
-        Click("btnskip");
+        Click(GameOverPanelPrefab.BtnSkip);
         Assert.True(Audio.Played("skip"));
-        Assert.False(Shown("PlayGame"), "the in-run HUD goes with the skip");
+        Assert.False(Shown(HudPrefab.Name), "the in-run HUD goes with the skip");
         Seconds(1.05f);
-        Assert.True(Shown("ContinuePanel"));
-        Assert.False(Shown("gameOver"));
+        Assert.True(Shown(ResultPanelPrefab.Name));
+        Assert.False(Shown(GameOverPanelPrefab.Name));
         Assert.True(Audio.Played("result"));
 
         Seconds(3f);
@@ -163,15 +163,15 @@ public class RunEndTests : SceneTestBase
             Assert.True(n % 2 == 0 ? x < -3.5f : x > 3.5f, $"floor {n} at x = {x}");
         }
         Assert.True(Rig.transform.position.y < 0.1f, $"rig at {Rig.transform.position.y}");
-        Assert.Equal(floors.ToString(), GameObject.Find("Result Number")!.GetComponent<Text>()!.text);
+        Assert.Equal(floors.ToString(), GameObject.Find(ResultPanelPrefab.Number)!.GetComponent<Text>()!.text);
         Assert.Equal(floors.ToString(), GameObject.Find("Result Best Number")!.GetComponent<Text>()!.text);
         // A first game beats the best of 0.
-        Assert.True(Shown("newRecord"));
+        Assert.True(Shown(ResultPanelPrefab.NewRecord));
         Assert.True(Audio.Played("new record"));
         Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.HighFloor));
 
         var oldCrane = Crane;
-        Click("Btn_Play");
+        Click(ResultPanelPrefab.Play);
         Assert.True(Audio.Played("play again"));
         Seconds(1.05f);
 
@@ -197,10 +197,10 @@ public class RunEndTests : SceneTestBase
         Assert.True(HouseCheckScript.housed);
         int interstitials = Host.Methods.Count(m => m == "showInterstitial");
 
-        Click("Pn_Pause");
+        Click(HudPrefab.PauseButton);
         Assert.Equal(0f, Time.timeScale);
-        Assert.True(Shown("Pn_PausePanel"));
-        Assert.True(Shown("pnSound"));
+        Assert.True(Shown(PausePanelPrefab.Name));
+        Assert.True(Shown(PausePanelPrefab.Strip));
         Assert.True(Audio.Played("pause"));
         Assert.Equal(interstitials + 1, Host.Methods.Count(m => m == "showInterstitial"));
 
@@ -210,14 +210,14 @@ public class RunEndTests : SceneTestBase
         // Frozen: the crane stands and the tap did not let the floor go; the panel opened all the same.
         Assert.Equal(x, Crane.transform.position.x);
         Assert.True(HouseCheckScript.housed);
-        Assert.Equal(1f, GameObject.Find("PauseScreen Panel")!.transform.localScale.x, 3);
-        Assert.Equal(1f, GameObject.Find("PauseScreen")!.GetComponent<CanvasGroup>()!.alpha, 3);
+        Assert.Equal(1f, GameObject.Find(PausePanelPrefab.Card)!.transform.localScale.x, 3);
+        Assert.Equal(1f, GameObject.Find(PausePanelPrefab.Screen)!.GetComponent<CanvasGroup>()!.alpha, 3);
 
-        Click("btnContinued");
+        Click(PausePanelPrefab.Continue);
         Assert.Equal(1f, Time.timeScale);
         Seconds(1.05f);
-        Assert.False(Shown("Pn_PausePanel"));
-        Assert.False(Shown("pnSound"));
+        Assert.False(Shown(PausePanelPrefab.Name));
+        Assert.False(Shown(PausePanelPrefab.Strip));
         Assert.Equal(2, ScoreManager.floorNum);
         RunUntil(() => ScoreManager.floorNum >= 3, 30f);
         Assert.Equal(3, ScoreManager.floorNum);
@@ -235,7 +235,7 @@ public class RunEndTests : SceneTestBase
         if (fromResult)
         {
             LoseAfter(1);
-            Click("btnskip");
+            Click(GameOverPanelPrefab.BtnSkip);
             Seconds(3.2f);
         }
         else
@@ -244,7 +244,7 @@ public class RunEndTests : SceneTestBase
             AutoPlayer.RestartAfterLoss = false;
             AutoPlayer.Enable(1f);
             RunUntil(() => ScoreManager.floorNum >= 2, 40f);
-            Click("Pn_Pause");
+            Click(HudPrefab.PauseButton);
             Frames(30);
         }
         var oldCrane = Crane;

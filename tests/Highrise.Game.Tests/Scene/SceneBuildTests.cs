@@ -51,7 +51,7 @@ public class SceneBuildTests : SceneTestBase
         E.Input.Key(KeyCode.Space);
         Frames(2);
         Assert.False(HouseCheckScript.housed);
-        Assert.False(GameObject.Find("AnimIntro") != null);
+        Assert.False(GameObject.Find(IntroPrefab.Name) != null);
     }
 
     [Fact]
@@ -93,24 +93,24 @@ public class SceneBuildTests : SceneTestBase
     {
         LoadGame();
         Frames(2);
-        Assert.False(Shown("tgl_Music"), "the switches come with the pause panel");
-        Click("Pn_Pause");
+        Assert.False(Shown(PausePanelPrefab.Music), "the switches come with the pause panel");
+        Click(HudPrefab.PauseButton);
         Frames(40);
-        var music = GameObject.Find("tgl_Music")!.GetComponent<Toggle>()!;
-        var effect = GameObject.Find("tgl_Sound")!.GetComponent<Toggle>()!;
+        var music = GameObject.Find(PausePanelPrefab.Music)!.GetComponent<Toggle>()!;
+        var effect = GameObject.Find(PausePanelPrefab.Sound)!.GetComponent<Toggle>()!;
         Assert.True(music.isOn);
         Assert.True(effect.isOn);
 
-        Click("tgl_Music");
+        Click(PausePanelPrefab.Music);
         Assert.False(music.isOn);
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Music));
         Assert.Equal(AudioAction.Pause, Audio.EntriesFor("music").Last().Action);
         Frames(1);
         Assert.True(GameObject.Find("tgl_Music Off")!.activeSelf);
 
-        Click("tgl_Sound");
+        Click(PausePanelPrefab.Sound);
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Effect));
-        Click("tgl_Sound");
+        Click(PausePanelPrefab.Sound);
         Assert.Equal(0f, PlayerPrefs.GetFloat(PrefKeys.Effect));
     }
 }

@@ -36,7 +36,7 @@ public abstract class SceneTestBase : GameTestBase
         E.LoadScene(GameSetup.MainScene);
     }
 
-    protected static GameObject Crane => GameObject.Find("Clip")!;
+    protected static GameObject Crane => GameObject.Find(CranePrefab.Name)!;
 
     /// <summary>How far a floor leans from upright, in degrees (0 … 180).</summary>
     protected static float Tilt(GameObject floor)
@@ -56,7 +56,7 @@ public abstract class SceneTestBase : GameTestBase
         }
         return t;
     }
-    protected static GameObject Rig => GameObject.Find("CameraRig")!;
+    protected static GameObject Rig => GameObject.Find(CameraRigPrefab.Rig)!;
 
     /// <summary>
     /// Clicks the named button (or switch) as a player would: a press and release at its centre, which

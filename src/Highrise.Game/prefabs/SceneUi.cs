@@ -2,11 +2,18 @@ using Highrise.Platform;
 
 namespace Highrise.Game;
 
-/// <summary>Small builders for the play scene's widgets, in the 720 × 1280 reference layout.</summary>
+/// <summary>Small builders for the prefabs' widgets, in the 720 × 1280 reference layout.</summary>
 internal static class SceneUi
 {
     public static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
     public static readonly Vector2 Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
+
+    /// <summary>The panels' dimmed backdrop and their quiet captions.</summary>
+    public static readonly Color Shade = new(0.1f, 0.06f, 0.2f, 0.55f);
+    public static readonly Color Muted = Color.FromBytes(110, 98, 150);
+
+    /// <summary>An animation track path: names of descendants from the animator's object down.</summary>
+    public static string Path(params string[] names) => string.Join("/", names);
 
     public static Canvas Canvas(string name, int sortingOrder) => Widgets.CreateOverlayCanvas(name, sortingOrder);
 
@@ -30,6 +37,24 @@ internal static class SceneUi
         img.color = color;
         img.raycastTarget = blocks;
         return img;
+    }
+
+    /// <summary>
+    /// A panel's shell: a screen-filling shade <paramref name="name"/> that takes the pointer and fades as
+    /// a whole, and on it the card <paramref name="card"/> drawn with <paramref name="art"/>, titled from
+    /// the language table (<paramref name="titleKey"/>) <paramref name="titleY"/> above its middle.
+    /// </summary>
+    public static (RectTransform shade, RectTransform card) PanelShell(string name, Transform parent, string card, Vector2 position,
+        Vector2 size, string art, string titleKey, float titleY)
+    {
+        var shade = Fill(name, parent);
+        Solid(shade, Shade, blocks: true);
+        shade.gameObject.AddComponent<CanvasGroup>();
+        var c = Box(card, shade, Middle, position, size);
+        Picture(c, art);
+        Localized(Box(card + " Title", c, Middle, new Vector2(0, titleY), new Vector2(size.x - 60, 80)), titleKey, 50, GameArt.Paper,
+            outline: true);
+        return (shade, c);
     }
 
     public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,
@@ -79,6 +104,20 @@ internal static class SceneUi
             button.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
         }
         if (target != null) button.onClick.AddPersistentListener(target, method);
+        return button;
+    }
+
+    /// <summary>
+    /// A wide button with an icon at its left and a caption from the language table, calling
+    /// <paramref name="method"/> on <paramref name="target"/>; light captions get an outline.
+    /// </summary>
+    public static Button IconButton(string name, Transform parent, Vector2 position, string art, string icon, float iconSize, string key,
+        Color ink, MonoBehaviour target, string method)
+    {
+        var button = WideButton(name, parent, position, art, null, "", clickSound: false);
+        Icon(button, icon, new Vector2(-160, 5), iconSize);
+        Caption(button, key, new Vector2(30, 5), 320, 42, ink, outline: ink != GameArt.Ink);
+        button.onClick.AddPersistentListener(target, method);
         return button;
     }
 

@@ -4,38 +4,32 @@ namespace Highrise.Game;
 
 /// <summary>
 /// The animator controllers of the play scene, built in code. Track paths name children of the
-/// animator's object, so the scene builder must give those children these names.
+/// animator's object; they come in as parameters from the prefab that makes and names those children.
 /// </summary>
 internal static class Animators
 {
-    // Names of the animated children.
-    public const string CraneBody = "Body";
-    public const string ClawLeft = "ClawL";
-    public const string ClawRight = "ClawR";
-    public const string Art = "Art";
-
-    /// <summary>
-    /// Claw pivots, at the claws' inner ends under the hook block: spread for a big floor, drawn in for a
-    /// small one; and how far the claws swing open.
-    /// </summary>
-    public const float ClawBigX = 0.62f, ClawSmallX = 0.31f, ClawY = 0.07f, ClawOpenDegrees = 30f;
-    /// <summary>Where a claw's picture sits from its pivot (for the left claw; mirrored for the right).</summary>
-    public static readonly Vector3 ClawArt = new(-0.22f, -0.35f, 0f);
-
     static Vector3 V(float x, float y) => new(x, y, 0f);
     static Keyframe<Vector3> P(float t, float x, float y, Ease e = Ease.Smooth) => new(t, V(x, y), e);
     static Keyframe<Vector3> S(float t, float s, Ease e = Ease.Smooth) => new(t, new Vector3(s, s, 1f), e);
     static Keyframe<float> F(float t, float v, Ease e = Ease.Smooth) => new(t, v, e);
 
+    /// <summary>A controller that plays one clip from the start.</summary>
+    static AnimatorController Single(string name, string state, AnimationClip clip)
+    {
+        var c = new AnimatorController(name);
+        c.AddState(state, clip);
+        return c;
+    }
+
     /// <summary>
     /// The crane's own animator: the hook block drops in from above when the scene starts. The crane
     /// switches this animator off at the first tap; by then it has long come to rest.
     /// </summary>
-    public static AnimatorController CraneIntro()
+    public static AnimatorController CraneIntro(string body)
     {
         var c = new AnimatorController("CraneIntro");
         var intro = new AnimationClip("Intro", 0.9f)
-            .AddPosition(CraneBody, P(0f, 0f, 4f), P(0.75f, 0f, -0.12f), P(0.9f, 0f, 0f));
+            .AddPosition(body, P(0f, 0f, 4f), P(0.75f, 0f, -0.12f), P(0.9f, 0f, 0f));
         c.AddState("Intro", intro);
         return c;
     }
@@ -45,34 +39,35 @@ internal static class Animators
     /// ("isRun" true); from floor count 10 on ("isSmallIdle", "isSmall") they close round the narrower
     /// tower floors.
     /// </summary>
-    public static AnimatorController CraneClaws()
+    public static AnimatorController CraneClaws(string left, string right)
     {
         var c = new AnimatorController("CraneClaws");
         c.AddBool("isRun").AddBool("isSmall").AddTrigger("isSmallIdle");
-        var hold = c.AddState("Hold", Claws("Hold", ClawBigX, ClawBigX, 0f, 0f));
-        var open = c.AddState("Open", Claws("Open", ClawBigX, ClawBigX, 0f, ClawOpenDegrees));
-        var smallHold = c.AddState("SmallHold", Claws("SmallHold", ClawBigX, ClawSmallX, ClawOpenDegrees, 0f));
-        var smallOpen = c.AddState("SmallOpen", Claws("SmallOpen", ClawSmallX, ClawSmallX, 0f, ClawOpenDegrees));
+        const float big = CranePrefab.ClawBigX, small = CranePrefab.ClawSmallX, open = CranePrefab.ClawOpenDegrees;
+        var hold = c.AddState("Hold", Claws("Hold", left, right, big, big, 0f, 0f));
+        var opened = c.AddState("Open", Claws("Open", left, right, big, big, 0f, open));
+        var smallHold = c.AddState("SmallHold", Claws("SmallHold", left, right, big, small, open, 0f));
+        var smallOpen = c.AddState("SmallOpen", Claws("SmallOpen", left, right, small, small, 0f, open));
 
         hold.AddTransition(smallHold).WhenTrigger("isSmallIdle");
-        hold.AddTransition(open).When("isRun", true);
-        open.AddTransition(smallOpen).When("isSmall", true);
-        open.AddTransition(hold).When("isRun", false);
+        hold.AddTransition(opened).When("isRun", true);
+        opened.AddTransition(smallOpen).When("isSmall", true);
+        opened.AddTransition(hold).When("isRun", false);
         smallHold.AddTransition(smallOpen).When("isSmall", true);
         smallOpen.AddTransition(smallHold).When("isSmall", false);
         return c;
     }
 
     /// <summary>Both claws move from (x0, angle a0) to (x1, angle a1) in a fifth of a second.</summary>
-    static AnimationClip Claws(string name, float x0, float x1, float a0, float a1)
+    static AnimationClip Claws(string name, string left, string right, float x0, float x1, float a0, float a1)
     {
         const float t = 0.2f;
         return new AnimationClip(name, t)
-            .AddPosition(ClawLeft, P(0f, -x0, ClawY), P(t, -x1, ClawY))
-            .AddPosition(ClawRight, P(0f, x0, ClawY), P(t, x1, ClawY))
+            .AddPosition(left, P(0f, -x0, CranePrefab.ClawY), P(t, -x1, CranePrefab.ClawY))
+            .AddPosition(right, P(0f, x0, CranePrefab.ClawY), P(t, x1, CranePrefab.ClawY))
             // The left claw opens by turning clockwise, the right one the other way.
-            .AddRotationZ(ClawLeft, F(0f, -a0), F(t, -a1))
-            .AddRotationZ(ClawRight, F(0f, a0), F(t, a1));
+            .AddRotationZ(left, F(0f, -a0), F(t, -a1))
+            .AddRotationZ(right, F(0f, a0), F(t, a1));
     }
 
     /// <summary>
@@ -97,9 +92,7 @@ internal static class Animators
     public static AnimatorController Panel(string name = "Panel")
     {
         var hide = new AnimationClip("Hide", 0.5f).AddScale("", S(0f, 1f), S(0.15f, 1.08f), S(0.5f, 0f));
-        var c = Clips.PanelController(Clips.PopIn(0.35f), hide);
-        c.name = name;
-        return c;
+        return Panel(name, Clips.PopIn(0.35f), hide);
     }
 
     /// <summary>The pause button: a panel whose "isRun" trigger (play under way) gives it a little hop.</summary>
@@ -152,31 +145,27 @@ internal static class Animators
     /// A landing banner: pops in, holds, floats up and fades; the event at the end calls
     /// <paramref name="endEvent"/> on the banner object, which removes it.
     /// </summary>
-    public static AnimatorController Banner(string endEvent)
+    public static AnimatorController Banner(string art, string endEvent)
     {
         const float end = 1.5f;
         var clip = new AnimationClip("Banner", end)
-            .AddScale(Art, S(0f, 0.2f), S(0.18f, 1.15f), S(0.3f, 1f), S(1.1f, 1f), S(end, 0.9f))
-            .AddPosition(Art, P(0f, 0f, -0.3f), P(0.3f, 0f, 0f), P(1.1f, 0f, 0.05f), P(end, 0f, 0.6f))
-            .AddAlpha(Art, F(0f, 0.3f), F(0.15f, 1f), F(1.1f, 1f), F(end, 0f))
+            .AddScale(art, S(0f, 0.2f), S(0.18f, 1.15f), S(0.3f, 1f), S(1.1f, 1f), S(end, 0.9f))
+            .AddPosition(art, P(0f, 0f, -0.3f), P(0.3f, 0f, 0f), P(1.1f, 0f, 0.05f), P(end, 0f, 0.6f))
+            .AddAlpha(art, F(0f, 0.3f), F(0.15f, 1f), F(1.1f, 1f), F(end, 0f))
             .AddEvent(end, endEvent);
-        var c = new AnimatorController("Banner");
-        c.AddState("Play", clip);
-        return c;
+        return Single("Banner", "Play", clip);
     }
 
     /// <summary>A smoke puff that swells, drifts sideways (<paramref name="drift"/>) and fades, then removes itself.</summary>
-    public static AnimatorController Smoke(float drift, string endEvent)
+    public static AnimatorController Smoke(string art, float drift, string endEvent)
     {
         const float end = 0.7f;
         var clip = new AnimationClip("Puff", end)
-            .AddScale(Art, S(0f, 0.35f), S(0.25f, 1f), S(end, 1.35f))
-            .AddPosition(Art, P(0f, 0f, 0f), P(end, drift, 0.18f))
-            .AddAlpha(Art, F(0f, 0.95f), F(0.3f, 0.8f), F(end, 0f))
+            .AddScale(art, S(0f, 0.35f), S(0.25f, 1f), S(end, 1.35f))
+            .AddPosition(art, P(0f, 0f, 0f), P(end, drift, 0.18f))
+            .AddAlpha(art, F(0f, 0.95f), F(0.3f, 0.8f), F(end, 0f))
             .AddEvent(end, endEvent);
-        var c = new AnimatorController("Smoke");
-        c.AddState("Puff", clip);
-        return c;
+        return Single("Smoke", "Puff", clip);
     }
 
     /// <summary>A coin turning about its upright axis (its width swings), looping.</summary>
@@ -194,15 +183,15 @@ internal static class Animators
     /// A wing flapping about its root (<paramref name="sign"/> mirrors it for the right wing); the first
     /// beat calls "PlayAu", which starts the looping wing sound.
     /// </summary>
-    public static AnimatorController Flap(float sign)
+    public static AnimatorController Flap(string art, float sign)
     {
         var c = new AnimatorController("Flap");
         var beat = new AnimationClip("Beat", 0.36f)
-            .AddRotationZ(Art, F(0f, -18f * sign), F(0.18f, 22f * sign), F(0.36f, -18f * sign))
+            .AddRotationZ(art, F(0f, -18f * sign), F(0.18f, 22f * sign), F(0.36f, -18f * sign))
             .AddEvent(0f, "PlayAu");
         var start = c.AddState("Start", beat);
         var flap = c.AddState("Flap", new AnimationClip("Flap", 0.36f, loop: true)
-            .AddRotationZ(Art, F(0f, -18f * sign), F(0.18f, 22f * sign), F(0.36f, -18f * sign)));
+            .AddRotationZ(art, F(0f, -18f * sign), F(0.18f, 22f * sign), F(0.36f, -18f * sign)));
         start.AddTransition(flap).WithExitTime(1f);
         return c;
     }
@@ -256,6 +245,23 @@ internal static class Animators
         return clip;
     }
 
+    /// <summary>A panel controller named <paramref name="name"/>: "isHidden" plays <paramref name="hide"/>.</summary>
+    static AnimatorController Panel(string name, AnimationClip show, AnimationClip hide)
+    {
+        var c = Clips.PanelController(show, hide);
+        c.name = name;
+        return c;
+    }
+
+    /// <summary>
+    /// A panel's closing: its card swells a little (until <paramref name="swell"/>), shrinks away (by
+    /// <paramref name="gone"/>) and the shade fades out (by <paramref name="faded"/>).
+    /// </summary>
+    static AnimationClip CloseCard(string card, float seconds, float swell, float gone, float faded) =>
+        new AnimationClip("Hide", seconds)
+            .AddScale(card, S(0f, 1f), S(swell, 1.06f), S(gone, 0.15f))
+            .AddAlpha("", F(0f, 1f), F(0.45f, 1f), F(faded, 0f), F(seconds, 0f));
+
     /// <summary>
     /// The game-over panel (a CanvasGroup on the animator's object): the shade fades in, the card
     /// (<paramref name="card"/>) pops up and its buttons follow one by one. "isHidden" closes it in
@@ -267,12 +273,7 @@ internal static class Animators
             .AddAlpha("", F(0f, 0f), F(0.2f, 1f))
             .AddScale(card, S(0f, 0.3f), S(0.28f, 1.06f), S(0.4f, 1f));
         PopEach(show, buttons, 0.3f, 0.1f);
-        var hide = new AnimationClip("Hide", OverCloseSeconds)
-            .AddScale(card, S(0f, 1f), S(0.15f, 1.06f), S(0.7f, 0.15f))
-            .AddAlpha("", F(0f, 1f), F(0.45f, 1f), F(0.97f, 0f), F(OverCloseSeconds, 0f));
-        var c = Clips.PanelController(show, hide);
-        c.name = "GameOverPanel";
-        return c;
+        return Panel("GameOverPanel", show, CloseCard(card, OverCloseSeconds, 0.15f, 0.7f, 0.97f));
     }
 
     /// <summary>
@@ -309,12 +310,7 @@ internal static class Animators
             .AddAlpha("", F(0f, 0f), F(0.15f, 1f))
             .AddScale(card, S(0f, 0.3f), S(0.25f, 1.06f), S(0.35f, 1f));
         PopEach(show, buttons, 0.2f, 0.08f);
-        var hide = new AnimationClip("Hide", PanelCloseSeconds)
-            .AddScale(card, S(0f, 1f), S(0.12f, 1.06f), S(0.6f, 0.15f))
-            .AddAlpha("", F(0f, 1f), F(0.45f, 1f), F(0.95f, 0f), F(PanelCloseSeconds, 0f));
-        var c = Clips.PanelController(show, hide);
-        c.name = "PauseScreen";
-        return c;
+        return Panel("PauseScreen", show, CloseCard(card, PanelCloseSeconds, 0.12f, 0.6f, 0.95f));
     }
 
     /// <summary>The sound strip rises from below <paramref name="rest"/> and sinks back in 1 s when "isHidden" is set.</summary>
@@ -328,9 +324,7 @@ internal static class Animators
             .AddAnchoredPosition("", AP(0f, rest.x, rest.y), AP(0.15f, rest.x, rest.y + 12f), AP(0.6f, rest.x, rest.y - 260f),
                 AP(PanelCloseSeconds, rest.x, rest.y - 260f))
             .AddAlpha("", F(0f, 1f), F(0.35f, 1f), F(0.6f, 0f), F(PanelCloseSeconds, 0f));
-        var c = Clips.PanelController(show, hide);
-        c.name = "SoundStrip";
-        return c;
+        return Panel("SoundStrip", show, hide);
     }
 
     /// <summary>
@@ -350,12 +344,7 @@ internal static class Animators
             .AddEvent(d + 0.42f, scoreEvent);
         foreach (var e in recordEvents) show.AddEvent(d + 0.75f, e);
         PopEach(show, buttons, d + 0.5f, 0.08f);
-        var hide = new AnimationClip("Hide", PanelCloseSeconds)
-            .AddScale(card, S(0f, 1f), S(0.12f, 1.06f), S(0.6f, 0.15f))
-            .AddAlpha("", F(0f, 1f), F(0.45f, 1f), F(0.95f, 0f), F(PanelCloseSeconds, 0f));
-        var c = Clips.PanelController(show, hide);
-        c.name = "ResultScreen";
-        return c;
+        return Panel("ResultScreen", show, CloseCard(card, PanelCloseSeconds, 0.12f, 0.6f, 0.95f));
     }
 
     /// <summary>The new-record ribbon: it stamps in with a wobble, tilted by <paramref name="tilt"/>, then throbs.</summary>
@@ -402,16 +391,14 @@ internal static class Animators
     }
 
     /// <summary>The in-run new-best ribbon: it bursts in, holds, floats up and fades; <paramref name="endEvent"/> removes it.</summary>
-    public static AnimatorController NewBest(string endEvent)
+    public static AnimatorController NewBest(string art, string endEvent)
     {
         const float end = 2.4f;
         var clip = new AnimationClip("NewBest", end)
-            .AddScale(Art, S(0f, 0.2f), S(0.22f, 1.2f), S(0.36f, 1f), S(1.7f, 1f), S(end, 0.9f))
-            .AddAnchoredPosition(Art, AP(0f, 0f, -30f), AP(0.36f, 0f, 0f), AP(1.7f, 0f, 10f), AP(end, 0f, 90f))
-            .AddAlpha(Art, F(0f, 0f), F(0.15f, 1f), F(1.7f, 1f), F(end, 0f))
+            .AddScale(art, S(0f, 0.2f), S(0.22f, 1.2f), S(0.36f, 1f), S(1.7f, 1f), S(end, 0.9f))
+            .AddAnchoredPosition(art, AP(0f, 0f, -30f), AP(0.36f, 0f, 0f), AP(1.7f, 0f, 10f), AP(end, 0f, 90f))
+            .AddAlpha(art, F(0f, 0f), F(0.15f, 1f), F(1.7f, 1f), F(end, 0f))
             .AddEvent(end, endEvent);
-        var c = new AnimatorController("NewBest");
-        c.AddState("Play", clip);
-        return c;
+        return Single("NewBest", "Play", clip);
     }
 }

@@ -1,0 +1,31 @@
+using Highrise.Platform;
+
+namespace Highrise.Game;
+
+internal sealed record Backdrop(BackgroundScript Script);
+
+/// <summary>The scenery behind the tower: seven ground pieces the backdrop lays out as the camera climbs.</summary>
+internal static class BackdropPrefab
+{
+    public const string Name = "Background", PiecePrefix = "ground";
+
+    public static Backdrop Build(SceneWake wake)
+    {
+        var script = wake.Dormant(Name).AddComponent<BackgroundScript>();
+        var pieces = new GameObject[7];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var t = GameObject.CreateTemplate(PiecePrefix + i);
+            Prefab.Picture(t, PiecePrefix + i, DrawOrder.Backdrop);
+            pieces[i] = t;
+        }
+        script.ground0 = pieces[0];
+        script.ground1 = pieces[1];
+        script.ground2 = pieces[2];
+        script.ground3 = pieces[3];
+        script.ground4 = pieces[4];
+        script.ground5 = pieces[5];
+        script.ground6 = pieces[6];
+        return new Backdrop(script);
+    }
+}
