@@ -116,7 +116,7 @@ internal static class SceneUi
     {
         var button = WideButton(name, parent, position, art, null, "", clickSound: false);
         Icon(button, icon, new Vector2(-160, 5), iconSize);
-        Caption(button, key, new Vector2(30, 5), 320, 42, ink, outline: ink != GameArt.Ink);
+        Caption(button, key, new Vector2(30, 5), 320, 42, ink, outline: !ink.Equals(GameArt.Ink));
         button.onClick.AddPersistentListener(target, method);
         return button;
     }
