@@ -32,7 +32,7 @@ public sealed class HeadlessHost : IDisposable
     public Engine Engine => Session.Engine;
     bool _finished;
 
-    public HeadlessHost(string scene = "sandbox", ServicesMode services = ServicesMode.Simulated, Action<HostOptions>? configure = null)
+    public HeadlessHost(string scene = "sandbox", ServicesMode services = ServicesMode.Test, Action<HostOptions>? configure = null)
     {
         Log.ToConsole = false;
         var o = new HostOptions { Headless = true, Frames = int.MaxValue, DataDir = Data.Path, Scene = scene, Services = services, Seed = 1, DebugLog = false };

@@ -4,7 +4,11 @@ using System.Globalization;
 
 namespace Highrise.Desktop.Cli;
 
-public enum ServicesMode { Simulated, None }
+/// <summary>
+/// Which platform services the host answers the game with: the desktop edition's own (no ads, a store that
+/// sells nothing, the local board), the simulated ones with the test overlays, or none at all.
+/// </summary>
+public enum ServicesMode { Desktop, Test, None }
 
 /// <summary>Everything the command line can set; defaults are what a plain start gets.</summary>
 public sealed class HostOptions
@@ -15,7 +19,7 @@ public sealed class HostOptions
     public int Width = 540;
     public int Height = 960;
     public bool Fullscreen;
-    public ServicesMode Services = ServicesMode.Simulated;
+    public ServicesMode Services = ServicesMode.Desktop;
     public bool Headless;
     public int? Frames;
     public double? Seconds;
@@ -55,7 +59,10 @@ public static class CommandLine
   --seed N                  seed for the game's random numbers
   --size WxH                window size in pixels (default 540x960)
   --fullscreen              start in fullscreen (F11 or Alt+Enter toggles)
-  --services simulated|none simulated ads, store and leaderboard (default), or none
+  --services desktop|test|none
+                            desktop (default): no ads, bonus cards, a store that sells
+                            nothing, the local leaderboard; test: simulated ads and
+                            store with test overlays; none: no services
   --headless                no window, GPU or audio; fixed 1/60 s frames as fast as possible
   --frames N                stop after N frames
   --seconds S               stop after S seconds of game time
@@ -105,9 +112,11 @@ Exit codes: 0 ok, 1 failure, 2 no display, 64 bad command line or script.";
                 case "--services":
                     o.Services = Value() switch
                     {
-                        "simulated" => ServicesMode.Simulated,
+                        "desktop" => ServicesMode.Desktop,
+                        // "simulated" was the test profile's name before there was a desktop one.
+                        "test" or "simulated" => ServicesMode.Test,
                         "none" => ServicesMode.None,
-                        var v => throw new UsageException($"--services must be simulated or none, not \"{v}\""),
+                        var v => throw new UsageException($"--services must be desktop, test or none, not \"{v}\""),
                     };
                     break;
                 case "--headless": NoValue(); o.Headless = true; break;

@@ -76,12 +76,17 @@ public sealed class HostSession
         Log.Debug($"data folder {dataDir}; language {language}; seed {(o.Seed.HasValue ? o.Seed.Value.ToString() : "random")}");
 
         SimulatedServices? services = null;
-        if (o.Services == ServicesMode.Simulated)
+        if (o.Services != ServicesMode.None)
         {
-            services = new SimulatedServices();
+            services = new SimulatedServices(o.Services, Leaderboard.Open(dataDir));
             HostPlayer.currentActivity = services;
+            HostPlayer.currentServices = services;
         }
-        else HostPlayer.currentActivity = null;
+        else
+        {
+            HostPlayer.currentActivity = null;
+            HostPlayer.currentServices = null;
+        }
 
         var session = new HostSession(o, engine, dataDir, scene, services);
         if (o.Autoplay is float skill)
@@ -177,9 +182,21 @@ public sealed class HostSession
         };
     }
 
+    /// <summary>
+    /// The run under way, if it counted a floor, goes on the board, and the board reaches the disk. Part of
+    /// every way the program ends (window closed, quit, script end, a final save on a signal).
+    /// </summary>
+    public void SaveRunHistory()
+    {
+        try { RunHistory.RunEnded(); }
+        catch (Exception e) { Log.Exception(e, "keeping the run on the leaderboard"); }
+        Services?.Board.Flush();
+    }
+
     /// <summary>Writes the --report file (if asked for), flushes preferences and ends the engine.</summary>
     public void Finish(string mode, int exitCode, TimingSummary? presentInterval = null, AllocationStats? hostFrames = null)
     {
+        SaveRunHistory();
         try
         {
             if (Options.ReportPath is { } path)
@@ -195,6 +212,7 @@ public sealed class HostSession
         {
             Engine.Stop();
             HostPlayer.currentActivity = null;
+            HostPlayer.currentServices = null;
             Log.SetFile(null);
         }
     }

@@ -1,32 +1,65 @@
 using System;
 using System.Globalization;
+using Highrise.Desktop.Cli;
+using Highrise.Game;
 using Highrise.Platform;
 
 namespace Highrise.Desktop.Services;
 
 /// <summary>
-/// The platform services of the desktop edition: ads, store, leaderboard and pages are simulated with
-/// overlays of their own (clearly labelled, no money and no real ads), and every answer reaches the game
-/// the way the native side would send it, as a message to the object "Sdk".
+/// The platform services of the desktop edition, answering the game's bridge the way the native side
+/// would, by messages to the object "Sdk".
+/// <list type="bullet">
+/// <item>Desktop profile (the default): no interstitials and no banners; a rewarded offer is a short bonus
+/// card that pays; the store sells nothing and credits nothing; more games and rating are small cards of
+/// ours; the leaderboard is the local board of finished runs.</item>
+/// <item>Test profile: the simulated video, the game's test overlay for banners and interstitials, and a
+/// store that confirms or cancels; the same local board.</item>
+/// </list>
+/// It also keeps the board of finished runs the game reports, for every profile.
 /// </summary>
-public sealed class SimulatedServices : IHostActivity
+public sealed class SimulatedServices : IHostActivity, IHostServices
 {
     /// <summary>The object the game's bridge listens on.</summary>
     public const string SdkObject = "Sdk";
-    /// <summary>The saved best floor count the local board shows.</summary>
+    /// <summary>The saved best floor count the local board leads with.</summary>
     public const string HighFloorKey = "HighFloor";
 
     ServiceOverlays? _overlays;
+    readonly Func<DateTime> _clock;
+
+    public SimulatedServices(ServicesMode profile, Leaderboard board, Func<DateTime>? clock = null)
+    {
+        Profile = profile;
+        Board = board;
+        _clock = clock ?? (() => DateTime.UtcNow);
+    }
+
+    public ServicesMode Profile { get; }
+
+    public Leaderboard Board { get; }
 
     /// <summary>The overlays, built on first use; rebuilt when the engine they lived in has gone.</summary>
-    public ServiceOverlays Overlays => _overlays is { IsDestroyed: false } o ? o : _overlays = ServiceOverlays.Create();
+    public ServiceOverlays Overlays => _overlays is { IsDestroyed: false } o ? o : _overlays = ServiceOverlays.Create(Profile);
 
     /// <summary>True while an overlay that takes the whole screen is up (taps must not reach the game).</summary>
     public bool IsModalOpen => _overlays is { IsDestroyed: false } o && o.IsModalOpen;
 
+    public bool IsRequestOpen => _overlays is { IsDestroyed: false } o && o.IsRequestOpen;
+
+    public void RunEnded(RunSummary run)
+    {
+        if (run.Floors < 1) return;
+        Board.Add(new BoardRun(run.Floors, run.MapPage, run.Revivals, _clock()));
+    }
+
+    /// <summary>The best the game knows: the saved one, or this run's when it is higher and not saved yet.</summary>
+    static int KnownBest() => Math.Max(PlayerPrefs.GetInt(HighFloorKey, 0), ScoreManager.highFloor);
+
     public void Call(string methodName, params object[] args)
     {
         args ??= Array.Empty<object>();
+        bool test = Profile == ServicesMode.Test;
         switch (methodName)
         {
             case "showRewardVideo":
@@ -34,36 +67,38 @@ public sealed class SimulatedServices : IHostActivity
                 break;
             case "payGoods":
                 if (TryInt(args, 0, out int id)) Overlays.ShowPurchase(id);
-                else Log.Warning($"simulated services: payGoods needs a goods id, got {Describe(args)}");
+                else Log.Warning($"services: payGoods needs a goods id, got {Describe(args)}");
                 break;
             case "showToastMsg":
                 Overlays.ShowToast(args.Length > 0 ? Convert.ToString(args[0], CultureInfo.InvariantCulture) ?? "" : "");
                 break;
             case "showBanner":
-                Overlays.TestUI.testShowBanner();
+                if (test) Overlays.TestUI.testShowBanner();
+                else Log.Debug("services: showBanner: no banners in this edition");
                 break;
             case "hideBanner":
-                Overlays.TestUI.testHideBanner();
+                if (test) Overlays.TestUI.testHideBanner();
                 break;
             case "showInterstitial":
-                Overlays.ShowInterstitial();
+                if (test) Overlays.ShowInterstitial();
+                else Log.Debug("services: showInterstitial: no ad shown");
                 break;
             case "openRank":
-                Overlays.ShowRank(PlayerPrefs.GetInt(HighFloorKey, 0));
+                Overlays.ShowRank(Board.Rows(KnownBest()));
                 break;
             case "openMoreGames":
-                Overlays.ShowInfo("More games", "More games isn't available in the desktop edition.");
+                Overlays.ShowInfo(ServiceOverlays.MoreGamesTitleKey, ServiceOverlays.MoreGamesTextKey);
                 break;
             case "openReteGame":
-                Overlays.ShowInfo("Rate the game", "Rating isn't available in the desktop edition. Thank you for playing!");
+                Overlays.ShowInfo(ServiceOverlays.RateTitleKey, ServiceOverlays.RateTextKey);
                 break;
             case "initSdk":
             case "setBannerAlignType":
             case "submitScoreToRank":
-                Log.Debug($"simulated services: {methodName}({Describe(args)}) accepted");
+                Log.Debug($"services: {methodName}({Describe(args)}) accepted");
                 break;
             default:
-                Log.Warning($"simulated services: unknown call {methodName}({Describe(args)})");
+                Log.Warning($"services: unknown call {methodName}({Describe(args)})");
                 break;
         }
     }

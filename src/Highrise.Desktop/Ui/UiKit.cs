@@ -21,6 +21,13 @@ public static class UiKit
     public static readonly Color Secondary = Hex("#E4E7EB");
     public static readonly Color Warning = Hex("#F2994A");
 
+    // The game's own look, for the cards the desktop services show over it.
+    public static readonly Color GameInk = Hex("#3B2C5E");
+    public static readonly Color GameMuted = Color.FromBytes(110, 98, 150);
+    public static readonly Color GameGold = Color.FromBytes(255, 212, 92);
+    public static readonly Color GameShade = new(0.1f, 0.06f, 0.2f, 0.55f);
+    public static readonly Color GameOutline = new(0.15f, 0.1f, 0.3f, 0.85f);
+
     static readonly Dictionary<string, Sprite> RoundedCache = new();
 
     public static Canvas CreateCanvas(string name, int sortingOrder, Transform? parent = null) =>
@@ -63,6 +70,73 @@ public static class UiKit
             RoundedCache[key] = s;
             return s;
         }
+    }
+
+    /// <summary>
+    /// A card in the game's style, drawn at its own size: a light body with a dark rim, a drop shadow and a
+    /// coloured title band <paramref name="band"/> pixels tall shading from <paramref name="top"/> to
+    /// <paramref name="bottom"/> (hex colours).
+    /// </summary>
+    public static Sprite CardSprite(int w, int h, int band, string top, string bottom)
+    {
+        string key = string.Create(CultureInfo.InvariantCulture, $"host-ui:card:{w}x{h}:{band}:{top}:{bottom}");
+        lock (RoundedCache)
+        {
+            if (RoundedCache.TryGetValue(key, out var s)) return s;
+            int iw = w - 12, ih = h - 20, r = 40, bandBottom = 6 + band;
+            var svg = string.Create(CultureInfo.InvariantCulture,
+                $"<svg xmlns='http://www.w3.org/2000/svg' width='{w}' height='{h}' viewBox='0 0 {w} {h}'><defs>" +
+                $"<linearGradient id='cb' x1='0' y1='0' x2='0' y2='1'><stop offset='0' stop-color='#FFFFFF'/><stop offset='1' stop-color='#F1ECFF'/></linearGradient>" +
+                $"<linearGradient id='hd' x1='0' y1='0' x2='0' y2='1'><stop offset='0' stop-color='{top}'/><stop offset='1' stop-color='{bottom}'/></linearGradient></defs>" +
+                $"<rect x='6' y='14' width='{iw}' height='{ih}' rx='{r}' fill='#000000' opacity='0.18'/>" +
+                $"<rect x='6' y='6' width='{iw}' height='{ih}' rx='{r}' fill='url(#cb)' stroke='#3B2C5E' stroke-width='6'/>" +
+                $"<path d='M{6 + r},6 L{w - 6 - r},6 Q{w - 6},6 {w - 6},{6 + r} L{w - 6},{bandBottom} L6,{bandBottom} L6,{6 + r} Q6,6 {6 + r},6 Z' " +
+                $"fill='url(#hd)' stroke='#3B2C5E' stroke-width='6' stroke-linejoin='round'/>" +
+                $"<rect x='34' y='18' width='{w - 68}' height='12' rx='6' fill='#FFFFFF' opacity='0.35'/></svg>");
+            s = Sprite.Create(Texture2D.FromSvg(key, svg), 100f);
+            RoundedCache[key] = s;
+            return s;
+        }
+    }
+
+    /// <summary>A picture of the game's art folder ("Art/<paramref name="art"/>"); pointers pass through it.</summary>
+    public static Image Art(RectTransform rt, string art)
+    {
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Resources.Load<Sprite>("Art/" + art);
+        img.raycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A caption in the game's title style: bold, light, with the dark outline.</summary>
+    public static Text Outlined(Text t)
+    {
+        t.fontStyle = FontStyle.Bold;
+        t.outline = true;
+        t.outlineColor = GameOutline;
+        return t;
+    }
+
+    /// <summary>
+    /// A button drawn with the game's button art (<paramref name="art"/> at its own size), caption centred; the
+    /// object carries <paramref name="name"/> for scripts (click NAME).
+    /// </summary>
+    public static (Button button, Text caption) GameButton(string name, Transform parent, Vector2 position, string art, Vector2 size,
+        bool light, System.Action onClick, bool isCancel = false)
+    {
+        var rt = Box(name, parent, new Vector2(0.5f, 0.5f), position, size);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Resources.Load<Sprite>("Art/" + art);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        button.isCancelControl = isCancel;
+        button.onClick.AddListener(onClick);
+        // The art's face sits a little above its shadow.
+        var caption = Label(Box(name + " Label", rt, new Vector2(0.5f, 0.5f), new Vector2(0, size.y * 0.045f), new Vector2(size.x - 40, size.y * 0.6f)),
+            "", (int)(size.y * 0.36f), light ? Paper : GameInk, bold: true);
+        if (light) Outlined(caption);
+        caption.raycastTarget = false;
+        return (button, caption);
     }
 
     public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,

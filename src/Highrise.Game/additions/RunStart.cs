@@ -17,6 +17,7 @@ public class RunStart : MonoBehaviour
     /// <summary>Before any first frame: a fresh run, so the crane hangs floor 1 of it.</summary>
     protected override void Awake()
     {
+        RunHistory.NewRun();
         ResetRun();
         foreach (var t in new[] { bigHouse, smallHouse, topHouse })
         {

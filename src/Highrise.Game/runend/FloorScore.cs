@@ -37,6 +37,9 @@ public class FloorScore : MonoBehaviour
     /// <summary>This play-again saved a new best; its marker height is saved with it.</summary>
     bool _newBest;
 
+    /// <summary>The video this screen asked for, until it is watched or dropped.</summary>
+    readonly ServiceRequest _video = new();
+
     protected override void Start()
     {
         shareFirst = PlayerPrefs.GetFloat(PrefKeys.ShareFirst);
@@ -73,8 +76,19 @@ public class FloorScore : MonoBehaviour
 
     public void video()
     {
+        // One press, one video: the next press counts once this one was watched or dropped.
+        if (_video.IsOpen)
+        {
+            Log.Debug("结算视频：请求已在进行中，忽略");
+            return;
+        }
         SoundRule.Apply(ASource);
-        GameSdkBridge.Instance.showVideoAds("free", () => Credit(VideoReward));
+        _video.Sent();
+        GameSdkBridge.Instance.showVideoAds("free", () =>
+        {
+            _video.Answered();
+            Credit(VideoReward);
+        });
     }
 
     /// <summary>Through the wallet's crediting hook; without a wallet the saved balance is credited.</summary>
@@ -136,6 +150,7 @@ public class FloorScore : MonoBehaviour
         newRecord?.SetActive(false);
         Menu?.SetActive(false);
         LoadItem?.SetActive(true);
+        RunHistory.NewRun();
         RunEnd.ResetFloor(scoreManager);
         sliderMana?.ResetMana();
         HouseFloor.OnGameOver = false;

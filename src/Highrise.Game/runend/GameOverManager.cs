@@ -54,6 +54,9 @@ public class GameOverManager : MonoBehaviour
     /// </summary>
     bool _busy;
 
+    /// <summary>The rewarded video this panel asked for, until it is watched or dropped.</summary>
+    readonly ServiceRequest _video = new();
+
     internal static void ResetStatics()
     {
         skipOK = false;
@@ -123,6 +126,13 @@ public class GameOverManager : MonoBehaviour
 
     public void FreeRelive()
     {
+        // One press, one video: not while a video is on its way or showing, nor once a revival or skip
+        // was accepted (the panel still takes presses while it closes).
+        if (_busy || isView || _video.IsOpen)
+        {
+            Log.Debug("视频复活：请求已在进行中，忽略");
+            return;
+        }
         isView = true;
         Invoke(nameof(FreeRelive1), VideoRequestDelay);
         DelayWing?.Invoke();
@@ -132,11 +142,15 @@ public class GameOverManager : MonoBehaviour
     {
         if (!isView) return;
         isView = false;
+        // A coin revival or a skip taken meanwhile has the panel closing: no video for it.
+        if (_busy) return;
+        _video.Sent();
         GameSdkBridge.Instance.showVideoAds(VideoKey, FreeVideo);
     }
 
     public void FreeVideo()
     {
+        _video.Answered();
         // The bridge keeps the callback across reloads: a video that ends after this panel's scene
         // is gone, or after the run moved on, revives nothing.
         if (this == null || !isActiveAndEnabled)
@@ -216,6 +230,7 @@ public class GameOverManager : MonoBehaviour
     /// <summary>The restore panel takes over; it hides this panel on every frame of the restore.</summary>
     void HandOver(bool video)
     {
+        RunHistory.Revived();
         pnButton1000?.SetActive(true);
         if (video) checkFreeVideo = true;
         else checkButton1000 = true;
@@ -249,6 +264,7 @@ public class GameOverManager : MonoBehaviour
         skipOK = true;
         EndRunItems();
         continuePanel?.SetActive(true);
+        RunHistory.RunEnded();
         Log.Debug("放弃复活，显示结算");
     }
 
@@ -266,6 +282,7 @@ public class GameOverManager : MonoBehaviour
         RepairTimeScale();
         EndRunItems();
         continuePanel?.SetActive(true);
+        RunHistory.RunEnded();
         Log.Debug("立即放弃，显示结算");
     }
 

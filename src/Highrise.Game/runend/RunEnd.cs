@@ -26,6 +26,8 @@ internal static class RunEnd
     /// </summary>
     public static void ResetRun(ScoreManager? scoreManager, SliderMana? sliderMana)
     {
+        // A run left by replay or back is over too; the result screen has reported its own already.
+        RunHistory.NewRun();
         Pn_LoadItem.doubleOK = false;
         ItemSkillManager.countFirm = 0f;
         ItemSkillManager.AimOK = false;

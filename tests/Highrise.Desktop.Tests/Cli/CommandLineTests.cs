@@ -9,17 +9,25 @@ public class CommandLineTests
     static HostOptions Parse(string line) => CommandLine.Parse(line.Length == 0 ? Array.Empty<string>() : line.Split(' '));
 
     [Fact]
-    public void Defaults_are_a_540x960_window_with_simulated_services_in_the_game_scene()
+    public void Defaults_are_a_540x960_window_with_the_desktop_services_in_the_game_scene()
     {
         var o = Parse("");
         Assert.Equal((540, 960), (o.Width, o.Height));
-        Assert.Equal(ServicesMode.Simulated, o.Services);
+        Assert.Equal(ServicesMode.Desktop, o.Services);
         Assert.False(o.Headless || o.Fullscreen || o.DebugLog || o.Help);
         Assert.Null(o.Scene);
         Assert.Null(o.Seed);
         Assert.Null(o.Frames);
         Assert.Null(o.Seconds);
     }
+
+    [Theory]
+    [InlineData("desktop", ServicesMode.Desktop)]
+    [InlineData("test", ServicesMode.Test)]
+    [InlineData("simulated", ServicesMode.Test)]
+    [InlineData("none", ServicesMode.None)]
+    public void Services_profiles_are_read(string name, ServicesMode expected) =>
+        Assert.Equal(expected, Parse("--services " + name).Services);
 
     [Fact]
     public void Every_option_is_read()
@@ -79,7 +87,7 @@ public class CommandLineTests
     [InlineData("--size -5x10", "--size must look like 540x960")]
     [InlineData("--size 10x10", "between 64 and 16384")]
     [InlineData("--size 540x99999", "between 64 and 16384")]
-    [InlineData("--services real", "--services must be simulated or none")]
+    [InlineData("--services real", "--services must be desktop, test or none")]
     [InlineData("--log trace", "--log must be debug or info")]
     [InlineData("--headless", "--headless needs --frames, --seconds or --script")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]

@@ -17,6 +17,7 @@ public sealed class SdkProbe : MonoBehaviour
     public void SdkCallPaySuccess(string id) => Calls.Add("pay " + id);
 }
 
+/// <summary>The test profile: simulated video, test overlays and a store that confirms or cancels.</summary>
 public sealed class SimulatedServicesTests : IDisposable
 {
     /// <summary>Just a camera: no widgets of its own that could take the test's presses.</summary>
@@ -143,12 +144,13 @@ public sealed class SimulatedServicesTests : IDisposable
     }
 
     [Fact]
-    public void Rank_shows_the_saved_best_floor_count_and_info_pages_close_with_escape()
+    public void Rank_leads_with_the_saved_best_and_info_pages_close_with_escape()
     {
         PlayerPrefs.SetInt(SimulatedServices.HighFloorKey, 42);
         Activity.Call("openRank");
         _host.Frames(1);
-        Assert.Contains("42 floors", Overlays.RankText);
+        Assert.True(Overlays.IsRankOpen);
+        Assert.Equal("42", Overlays.RankRows[0].floors);
         _host.Session.Key(KeyCode.Escape);
         _host.Frames(1);
         Assert.False(Overlays.IsRankOpen);
@@ -158,7 +160,8 @@ public sealed class SimulatedServicesTests : IDisposable
             Activity.Call(page);
             _host.Frames(1);
             Assert.True(Overlays.IsInfoOpen, page);
-            Assert.Contains("desktop edition", Overlays.InfoText);
+            Assert.Equal(Localization.Get(page == "openMoreGames" ? ServiceOverlays.MoreGamesTextKey : ServiceOverlays.RateTextKey),
+                Overlays.InfoText);
             _host.Session.Key(KeyCode.Escape);
             _host.Frames(1);
             Assert.False(Overlays.IsInfoOpen, page);
