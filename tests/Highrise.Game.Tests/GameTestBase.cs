@@ -53,6 +53,8 @@ public abstract class GameTestBase : IDisposable
     protected virtual void ResetClassState()
     {
         HostPlayer.currentActivity = null;
+        HostPlayer.currentServices = null;
+        RunHistory.ResetStatics();
         GameSdkBridge.ResetForTests();
         Localization.ResetForTests();
         Languages.ResetForTests();

@@ -23,11 +23,20 @@ public sealed class SimulatedServicesTests : IDisposable
     /// <summary>Just a camera: no widgets of its own that could take the test's presses.</summary>
     public const string EmptyScene = "services-test-empty";
 
-    static SimulatedServicesTests() => SceneManager.Register(EmptyScene, () =>
+    static SimulatedServicesTests() => RegisterEmptyScene();
+
+    static bool _registered;
+
+    internal static void RegisterEmptyScene()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-    });
+        if (_registered) return;
+        _registered = true;
+        SceneManager.Register(EmptyScene, () =>
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+        });
+    }
 
     readonly HeadlessHost _host = new(EmptyScene);
     readonly SdkProbe _sdk;

@@ -140,6 +140,50 @@ public class GameOverTests : RunEndTestBase
     }
 
     [Fact]
+    public void One_press_one_video_while_the_host_holds_it_and_none_while_the_panel_closes()
+    {
+        var services = new HostServicesStub();
+        HostPlayer.currentServices = services;
+        var f = LoadAndLose(0);
+        f.Over.FreeRelive();
+        Seconds(0.75f);
+        Assert.Single(HostCalls("showRewardVideo"));
+        services.Open = true; // the host shows it
+
+        f.Over.FreeRelive();
+        Seconds(0.75f);
+        Assert.Single(HostCalls("showRewardVideo"));
+
+        services.Open = false; // dropped without an answer: the button is free again
+        f.Over.FreeRelive();
+        Seconds(0.75f);
+        Assert.Equal(2, HostCalls("showRewardVideo").Count);
+
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess");
+        // The panel is closing for the revival: its buttons ask for nothing more.
+        f.Over.FreeRelive();
+        Seconds(0.75f);
+        f.Over.FreeRelive();
+        Seconds(1.5f);
+        Assert.Equal(2, HostCalls("showRewardVideo").Count);
+        Assert.True(GameOverManager.checkFreeVideo);
+        Assert.Equal(1, RunHistory.revivals);
+    }
+
+    [Fact]
+    public void A_coin_revival_or_skip_taken_while_a_video_request_waits_cancels_that_request()
+    {
+        var f = LoadAndLose(1500);
+        f.Over.FreeRelive();
+        Seconds(0.3f);
+        f.Over.Button1000();
+        Seconds(0.5f);
+        Assert.Empty(HostCalls("showRewardVideo"));
+        Seconds(1f);
+        Assert.True(GameOverManager.checkButton1000);
+    }
+
+    [Fact]
     public void Without_platform_services_the_video_never_comes_and_the_other_buttons_still_work()
     {
         HostPlayer.currentActivity = null;

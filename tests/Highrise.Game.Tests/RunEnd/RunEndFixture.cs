@@ -166,3 +166,12 @@ public abstract class RunEndTestBase : CoreTestBase
 
     protected List<string> HostCalls(string method) => Host.Calls.FindAll(c => c.method == method).ConvertAll(c => string.Join(",", c.args));
 }
+
+/// <summary>The desktop host's own services as a test sets them: whether a request is held, and the runs told.</summary>
+public sealed class HostServicesStub : IHostServices
+{
+    public bool Open;
+    public readonly List<RunSummary> Runs = new();
+    public bool IsRequestOpen => Open;
+    public void RunEnded(RunSummary run) => Runs.Add(run);
+}

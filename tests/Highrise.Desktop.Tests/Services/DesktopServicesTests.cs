@@ -1,0 +1,273 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using System.Text.RegularExpressions;
+using Highrise.Desktop.Cli;
+using Highrise.Desktop.Services;
+using Highrise.Game;
+using Highrise.Platform;
+using Xunit;
+
+namespace Highrise.Desktop.Tests.Services;
+
+/// <summary>The desktop profile on its own: no ads, a bonus card that pays once, a store that sells nothing.</summary>
+public sealed class DesktopServicesTests : IDisposable
+{
+    readonly HeadlessHost _host;
+    readonly SdkProbe _sdk;
+
+    public DesktopServicesTests()
+    {
+        SimulatedServicesTests.RegisterEmptyScene();
+        _host = new(SimulatedServicesTests.EmptyScene, ServicesMode.Desktop);
+        _sdk = new GameObject("Sdk").AddComponent<SdkProbe>();
+        _host.Frames(2);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    SimulatedServices Services => _host.Session.Services!;
+    ServiceOverlays Overlays => Services.Overlays;
+    IHostActivity Activity => HostPlayer.currentActivity!;
+
+    [Fact]
+    public void Banners_and_interstitials_show_nothing()
+    {
+        Activity.Call("showBanner");
+        Activity.Call("showInterstitial", 0);
+        Activity.Call("setBannerAlignType", 3);
+        Activity.Call("hideBanner");
+        _host.Frames(2);
+        Assert.Null(GameObject.Find("bannerImg"));
+        Assert.Null(GameObject.Find("adsImg"));
+        Assert.Null(GameObject.Find("SdkTestCanvas"));
+        Assert.False(Services.IsModalOpen);
+        Assert.Empty(_host.Warnings);
+    }
+
+    [Fact]
+    public void The_bonus_card_pays_once_after_a_little_more_than_a_second_and_holds_the_request_until_the_answer_is_in()
+    {
+        Time.timeScale = 0f; // shown over a paused game as well
+        Activity.Call("showRewardVideo");
+        Assert.True(Overlays.IsBonusOpen);
+        Assert.True(Services.IsModalOpen);
+        Assert.True(Services.IsRequestOpen);
+        _host.Seconds(1.1);
+        Assert.Empty(_sdk.Calls);
+        Assert.True(Services.IsRequestOpen);
+        // Escape does not cut the offer short.
+        _host.Session.Key(KeyCode.Escape);
+        _host.Seconds(0.15);
+        Assert.Equal(new[] { "video" }, _sdk.Calls);
+        Assert.False(Overlays.IsBonusOpen);
+        Assert.False(Services.IsRequestOpen);
+        _host.Seconds(3);
+        Assert.Equal(new[] { "video" }, _sdk.Calls);
+    }
+
+    [Fact]
+    public void The_store_card_credits_nothing_and_closes_with_its_button_or_escape()
+    {
+        foreach (var close in new[] { ServiceOverlays.StoreCloseButton, "escape" })
+        {
+            Activity.Call("payGoods", 3);
+            _host.Frames(1);
+            Assert.True(Overlays.IsStoreOpen);
+            Assert.True(Services.IsRequestOpen);
+            Assert.False(Overlays.IsPurchaseOpen);
+            if (close == "escape") _host.Session.Key(KeyCode.Escape);
+            else Assert.True(Highrise.Desktop.Host.ButtonClicker.Click(_host.Session, close, 1));
+            _host.Frames(3);
+            Assert.False(Overlays.IsStoreOpen);
+            Assert.False(Services.IsRequestOpen);
+        }
+        _host.Seconds(2);
+        Assert.Empty(_sdk.Calls);
+        Assert.Empty(_host.Delivered("Sdk", "SdkCallPaySuccess"));
+    }
+
+    [Fact]
+    public void Through_the_bridge_a_purchase_never_pays_and_a_video_button_is_free_again_once_the_store_card_is_closed()
+    {
+        _sdk.gameObject.name = "Probe"; // the real bridge owns "Sdk"
+        var bridge = GameSdkBridge.Instance;
+        _host.Frames(1);
+        var request = new ServiceRequest();
+        int paid = 0;
+        request.Sent();
+        bridge.payGoods(2, _ => paid++);
+        _host.Frames(2);
+        Assert.True(request.IsOpen);
+        _host.Session.Key(KeyCode.Escape);
+        _host.Frames(2);
+        Assert.False(request.IsOpen);
+        _host.Seconds(2);
+        Assert.Equal(0, paid);
+        Assert.Empty(_host.Exceptions);
+    }
+}
+
+/// <summary>
+/// The real play scene with the desktop profile, played by the built-in player and pressed like a player:
+/// pause, a loss, a video revival (with a second press of the video button while the panel closes), a
+/// second loss, the result screen's video (pressed twice) and the leaderboard; then the board again after
+/// play again and a relaunch on the same data folder. No test ad may show at any point.
+/// </summary>
+public sealed class DesktopRunTests : IDisposable
+{
+    /// <summary>Passes the bridge's calls on to the host's services, counting them.</summary>
+    sealed class CountingActivity : IHostActivity
+    {
+        public readonly IHostActivity Inner;
+        public readonly List<string> Calls = new();
+        public CountingActivity(IHostActivity inner) => Inner = inner;
+        public void Call(string methodName, params object[] args)
+        {
+            Calls.Add(methodName);
+            Inner.Call(methodName, args);
+        }
+    }
+
+    readonly TempDir _data = new();
+    public void Dispose()
+    {
+        AutoPlayer.Enabled = false;
+        _data.Dispose();
+    }
+
+    HeadlessHost Host(float? autoplay) => new("game", ServicesMode.Desktop, o =>
+    {
+        o.DataDir = _data.Path;
+        o.Autoplay = autoplay;
+        o.Seed = 1;
+    });
+
+    static void NoAds()
+    {
+        Assert.Null(GameObject.Find("adsImg"));
+        Assert.Null(GameObject.Find("bannerImg"));
+    }
+
+    /// <summary>Frames until <paramref name="done"/>, checking every frame that no test ad is up.</summary>
+    static void Until(HeadlessHost host, Func<bool> done, double seconds, string what, Action? eachFrame = null)
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (done()) return;
+            host.Frames(1);
+            NoAds();
+            eachFrame?.Invoke();
+        }
+        Assert.Fail($"{what} did not happen in {seconds} s");
+    }
+
+    static void Wait(HeadlessHost host, double seconds, Action? eachFrame = null)
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            host.Frames(1);
+            NoAds();
+            eachFrame?.Invoke();
+        }
+    }
+
+    static bool Shown(string name) => GameObject.Find(name) is { } go && go.activeInHierarchy;
+
+    static void Click(HeadlessHost host, string name) => Assert.True(Highrise.Desktop.Host.ButtonClicker.Click(host.Session, name, 0), name);
+
+    static void Press(string name) => GameObject.Find(name)!.GetComponent<Button>()!.Press();
+
+    static string TextOf(string name) => GameObject.Find(name)!.GetComponent<Highrise.Platform.Text>()!.text;
+
+    [Fact]
+    public void A_whole_run_shows_no_test_ad_each_offer_pays_once_and_the_board_agrees_with_the_result_screen_across_launches()
+    {
+        string floors, best;
+        using (var host = Host(autoplay: 0f))
+        {
+            var services = host.Session.Services!;
+            // In place before the scene's first frame, when the bridge picks up the host activity.
+            var calls = new CountingActivity(HostPlayer.currentActivity!);
+            HostPlayer.currentActivity = calls;
+            int bonusOpenings = 0;
+            bool wasOpen = false;
+            void CountBonus()
+            {
+                bool open = services.Overlays.IsBonusOpen;
+                if (open && !wasOpen) bonusOpenings++;
+                wasOpen = open;
+            }
+
+            Wait(host, 1);
+            Click(host, "Pn_Pause");
+            Wait(host, 1.2);
+            Assert.True(Shown("btnContinued"));
+            Click(host, "btnContinued");
+            Wait(host, 1.5);
+
+            Until(host, () => Shown("gameOver"), 60, "the first loss");
+            Wait(host, 1.5);
+            Click(host, "btnfreevideo");
+            Until(host, () => services.Overlays.IsBonusOpen, 2, "the bonus card", CountBonus);
+            Until(host, () => !services.Overlays.IsBonusOpen, 3, "the bonus card's end", CountBonus);
+            // The panel closes for the revival; a second press of its video button now must not start another.
+            Wait(host, 0.3, CountBonus);
+            Press("btnfreevideo");
+            Until(host, () => Shown("pnButton1000"), 4, "the restore", CountBonus);
+            Assert.Equal(1, bonusOpenings);
+
+            Until(host, () => !Shown("pnButton1000"), 15, "the restore's end", CountBonus);
+            Until(host, () => Shown("gameOver"), 60, "the second loss", CountBonus);
+            Assert.Equal(1, bonusOpenings);
+            Wait(host, 1.5);
+            Click(host, "btnskip");
+            Wait(host, 4);
+            Assert.True(Shown("ContinuePanel"));
+            floors = TextOf("Result Number");
+            best = TextOf("Result Best Number");
+            Assert.True(int.Parse(floors) >= 1, $"the run counted {floors} floors");
+
+            int coins = PlayerPrefs.GetInt("CurrentPlayerScore");
+            Click(host, "Btn_Video");
+            host.Frames(1);
+            Press("Btn_Video"); // under the card: one press, one offer
+            Until(host, () => !services.Overlays.IsBonusOpen, 3, "the result screen's bonus", CountBonus);
+            Wait(host, 2.5, CountBonus);
+            Assert.Equal(2, bonusOpenings);
+            Assert.Equal(2, calls.Calls.Count(c => c == "showRewardVideo"));
+            Assert.Equal(coins + 300, PlayerPrefs.GetInt("CurrentPlayerScore"));
+
+            Click(host, "Btn_Rank");
+            host.Frames(2);
+            var rows = services.Overlays.RankRows;
+            Assert.Equal(best, rows[0].floors);
+            var latest = Assert.Single(rows, r => r.latest);
+            Assert.Equal(floors, latest.floors);
+            Assert.Equal("1", latest.revivals);
+            host.Session.Key(KeyCode.Escape);
+            host.Frames(2);
+            Assert.False(services.Overlays.IsRankOpen);
+
+            // The next run starts without the built-in player, so it counts nothing before the quit.
+            AutoPlayer.Enabled = false;
+            Click(host, "Btn_Play");
+            Wait(host, 1.5);
+            Assert.Empty(host.Exceptions);
+        }
+        AutoPlayer.Enabled = false;
+
+        using (var again = Host(autoplay: null))
+        {
+            again.Frames(10);
+            Assert.Equal(best, PlayerPrefs.GetInt("HighFloor").ToString());
+            HostPlayer.currentActivity!.Call("openRank");
+            again.Frames(1);
+            var rows = again.Session.Services!.Overlays.RankRows;
+            Assert.Equal(best, rows[0].floors);
+            Assert.Equal(floors, Assert.Single(rows, r => r.latest).floors);
+            // One run, one entry.
+            Assert.Single(again.Session.Services.Board.Runs);
+        }
+    }
+}
