@@ -48,20 +48,23 @@ public sealed class OpenAlAudioBackend : IAudioBackend
         _timeline = new SilentAudioBackend(clock);
     }
 
-    /// <summary>The device backend, or a silent one (with one warning per process) when no audio device can be opened.</summary>
+    /// <summary>
+    /// The device backend, or a silent one when no audio device can be opened, said in one line per process.
+    /// The libraries' own probing stays off the console.
+    /// </summary>
     public static IAudioBackend CreateOrSilent()
     {
         try
         {
-            return new OpenAlAudioBackend();
+            return QuietAudioProbe.Run<IAudioBackend>(() => new OpenAlAudioBackend());
         }
         catch (Exception e) // NoAudioHardwareException, or the OpenAL library failing to load: either way, no sound
         {
             if (!_warnedNoDevice)
             {
                 _warnedNoDevice = true;
-                Log.Warning("no audio device; running silently");
-                Log.Info($"audio: {e.GetType().Name}: {e.Message}");
+                Log.Warning("audio: no sound device found; the game runs without sound");
+                Log.Debug($"audio: {e.GetType().Name}: {e.Message}");
             }
             return new SilentAudioBackend();
         }

@@ -74,7 +74,11 @@ public static class CommandLine
   --autoplay[=SKILL]        the built-in player plays one run (SKILL 0..1, default 1)
   --help                    show this help
 
-Exit codes: 0 ok, 1 failure, 2 no display, 64 bad command line or script.";
+Exit codes: 0 ok, 1 failure, 2 no display, 64 bad command line or script.
+
+highrise is the program `dotnet publish -c Release src/Highrise.Desktop -o DIR` makes
+(DIR/highrise); from the source folder, `dotnet run --project src/Highrise.Desktop --`
+takes the same options.";
 
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> with a readable message when they are wrong.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)

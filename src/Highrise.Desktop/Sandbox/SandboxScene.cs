@@ -79,9 +79,10 @@ public static class SandboxScene
         var services = new (string Caption, System.Action Act)[]
         {
             ("Video", controller.TryVideo), ("Store", controller.TryStore), ("Toast", controller.TryToast), ("Board", controller.TryBoard),
+            ("Games", controller.TryMoreGames), ("Rate", controller.TryRating),
         };
         for (int i = 0; i < services.Length; i++)
-            UiKit.Button("Sandbox " + services[i].Caption, ui.transform, new Vector2(0.5f, 1f), new Vector2((i - 1.5f) * 160f, -305), new Vector2(146, 64),
+            UiKit.Button("Sandbox " + services[i].Caption, ui.transform, new Vector2(0.5f, 1f), new Vector2((i - 2.5f) * 110f, -305), new Vector2(102, 64),
                 services[i].Caption, UiKit.Paper, UiKit.Accent, services[i].Act);
 
         UiKit.Button(ButtonName, ui.transform, new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(380, 110), "Show test ad",
@@ -182,6 +183,10 @@ public sealed class SandboxController : MonoBehaviour
     public void TryToast() => GameSdkBridge.Instance.showGameMessage("Hello from the sandbox");
 
     public void TryBoard() => GameSdkBridge.Instance.openRank();
+
+    public void TryMoreGames() => GameSdkBridge.Instance.openMoreGames();
+
+    public void TryRating() => GameSdkBridge.Instance.openReteGame();
 
     protected override void Update()
     {

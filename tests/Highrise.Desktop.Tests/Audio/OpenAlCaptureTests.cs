@@ -151,7 +151,7 @@ public sealed class OpenAlCaptureTests : IDisposable
         var run = RunProbe("--audio-fallback", "[general]\ndrivers=no-such-driver\n");
         Assert.Equal(2, run.Lines.Count(l => l == "backend SilentAudioBackend"));
         Assert.Contains("warnings 1", run.Lines);
-        Assert.Contains("warning no audio device; running silently", run.Lines);
+        Assert.Contains("warning audio: no sound device found; the game runs without sound", run.Lines);
         Assert.True(run.Checks["silent-playing"]);
         Assert.False(run.Checks["silent-playing-after-its-length"]);
     }

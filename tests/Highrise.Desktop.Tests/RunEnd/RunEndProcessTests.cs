@@ -54,7 +54,7 @@ public sealed class RunEndProcessTests : IDisposable
             $"{{\"version\":1,\"ints\":{{\"CurrentPlayerScore\":{StartBalance}}},\"floats\":{{}}}}", new UTF8Encoding(false));
         string script = _dir.Write("s.txt", Script);
 
-        var run = HighriseProcess.Run(new[] { "--headless", "--autoplay=0", "--seed", seed.ToString(CultureInfo.InvariantCulture),
+        var run = HighriseProcess.Run(new[] { "--headless", "--services", "test", "--autoplay=0", "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--script", script, "--report", report, "--data-dir", data, "--log", "debug" }, NoDisplay);
         Assert.True(run.ExitCode == 0, run.ToString());
 

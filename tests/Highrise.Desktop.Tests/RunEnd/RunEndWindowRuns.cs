@@ -66,14 +66,14 @@ public sealed class RunEndWindowRuns : IDisposable
     {
         string Shoot(string name) => "screenshot " + Shot(language, name) + "\n";
         var s = new StringBuilder();
-        // The pause panel opens with a test interstitial over it.
-        s.Append("wait 1\nclick Pn_Pause\nwait 0.3\nclick adsCloseBtn\nwait 1.2\n").Append(Shoot("pause"));
+        // The desktop services show no interstitial over the pause panel or the game-over panel.
+        s.Append("wait 1\nclick Pn_Pause\nwait 1.5\n").Append(Shoot("pause"));
         s.Append("click btnContinued\nwait 1.5\n");
         // Floor 1 from where the crane hangs at the start, counted after it settles.
         s.Append("tap\nwait 2.5\n");
         Taps(s, 60);
-        // The game-over panel, first shown with an interstitial.
-        s.Append("wait 1.5\nclick adsCloseBtn\nwait 1.2\n").Append(Shoot("over"));
+        // The game-over panel.
+        s.Append("wait 2.7\n").Append(Shoot("over"));
         // 1.02 s of closing, then the restore's banner drops in.
         s.Append("click btn1000\nwait 1.8\n").Append(Shoot("restore"));
         s.Append("wait 3\n");

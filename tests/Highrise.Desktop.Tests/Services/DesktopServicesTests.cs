@@ -271,3 +271,66 @@ public sealed class DesktopRunTests : IDisposable
         }
     }
 }
+
+/// <summary>
+/// Every card of both profiles, opened in each language: no text in the other language. Only the game's
+/// own test overlay (banner and interstitial of the test profile) keeps its fixed texts, and it is not
+/// among the cards checked here.
+/// </summary>
+public sealed class ServiceLanguageTests : IDisposable
+{
+    public ServiceLanguageTests() => Languages.isInitLanguages = false;
+
+    public void Dispose() => Languages.isInitLanguages = false;
+
+    static readonly Regex Latin = new("[A-Za-z]"), Cjk = new(@"[\u2E80-\u9FFF\uF900-\uFAFF\uFF00-\uFFEF]");
+
+    [Theory]
+    [InlineData("English", ServicesMode.Desktop)]
+    [InlineData("ChineseSimplified", ServicesMode.Desktop)]
+    [InlineData("English", ServicesMode.Test)]
+    [InlineData("ChineseSimplified", ServicesMode.Test)]
+    public void No_card_shows_a_text_in_the_other_language(string language, ServicesMode profile)
+    {
+        SimulatedServicesTests.RegisterEmptyScene();
+        using var host = new HeadlessHost(SimulatedServicesTests.EmptyScene, profile, o => o.Lang = language);
+        new GameObject("Sdk").AddComponent<SdkProbe>();
+        host.Frames(1);
+        PlayerPrefs.SetInt("HighFloor", 12);
+        var services = host.Session.Services!;
+        services.RunEnded(new RunSummary(12, 0, 1));
+        services.RunEnded(new RunSummary(3, 0, 0));
+        var activity = HostPlayer.currentActivity!;
+        bool chinese = language != "English";
+        var other = chinese ? Latin : Cjk;
+        var seen = new List<string>();
+
+        void Check(string what, Action open)
+        {
+            open();
+            host.Frames(2);
+            var canvas = GameObject.Find(ServiceOverlays.ObjectName)!;
+            int shown = 0;
+            foreach (var t in canvas.GetComponentsInChildren<Highrise.Platform.Text>())
+            {
+                if (!t.isActiveAndEnabled || t.text.Length == 0) continue;
+                shown++;
+                seen.Add(t.text);
+                Assert.False(other.IsMatch(t.text), $"{language} {profile} {what}: \"{t.text}\" ({t.gameObject.name})");
+                // A key shown as itself means the table lacks it.
+                Assert.DoesNotContain("Services ", t.text);
+            }
+            Assert.True(shown > 0, what + " showed no text");
+            host.Session.Key(KeyCode.Escape);
+            host.Seconds(profile == ServicesMode.Desktop ? 1.5 : 0.1);
+        }
+
+        Check("video", () => activity.Call("showRewardVideo"));
+        Check("store", () => activity.Call("payGoods", 3));
+        Check("more games", () => activity.Call("openMoreGames"));
+        Check("rating", () => activity.Call("openReteGame"));
+        Check("leaderboard", () => activity.Call("openRank"));
+        Assert.Contains(seen, s => chinese ? Cjk.IsMatch(s) : Latin.IsMatch(s));
+        Assert.Empty(host.Warnings);
+    }
+}
