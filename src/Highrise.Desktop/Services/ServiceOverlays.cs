@@ -185,6 +185,7 @@ public sealed class ServiceOverlays : MonoBehaviour
     public void ShowRank(IReadOnlyList<BoardRow> rows)
     {
         Open(_rank);
+        FitBoard(rows.Count);
         _rankEmpty.gameObject.SetActive(rows.Count == 0);
         for (int i = 0; i < _rows.Count; i++)
         {
@@ -347,12 +348,13 @@ public sealed class ServiceOverlays : MonoBehaviour
     }
 
     /// <summary>The card's one button at its foot: the game's green button, answering Escape.</summary>
-    void CardButton(GameObject screen, RectTransform card, string name, string key, Action onClick)
+    RectTransform CardButton(GameObject screen, RectTransform card, string name, string key, Action onClick)
     {
-        var (_, caption) = UiKit.GameButton(name, card, new Vector2(0, -card.sizeDelta.y / 2 + 86), "btn_green", new Vector2(368, 88),
+        var (button, caption) = UiKit.GameButton(name, card, new Vector2(0, -card.sizeDelta.y / 2 + 86), "btn_green", new Vector2(368, 88),
             light: true, onClick, isCancel: true);
         if (!_texts.TryGetValue(screen, out var list)) _texts[screen] = list = new();
         list.Add((caption, key));
+        return button.rectTransform;
     }
 
     GameObject BuildBonus(Transform root)
@@ -360,8 +362,8 @@ public sealed class ServiceOverlays : MonoBehaviour
         var panel = Backdrop("Bonus", root, UiKit.GameShade);
         var go = panel.gameObject;
         var card = GameCard(go, panel, "Bonus Card", new Vector2(520, 440), "Services Bonus", "#8BE37A", "#2FAE5A");
-        UiKit.Art(UiKit.Box("Bonus Glow", card, Centre, new Vector2(0, 36), new Vector2(220, 150)), "glow");
-        UiKit.Art(UiKit.Box("Bonus Icon", card, Centre, new Vector2(0, 40), new Vector2(104, 104)), "badge_coin").preserveAspect = true;
+        UiKit.Art(UiKit.Box("Bonus Glow", card, Centre, new Vector2(0, 34), new Vector2(240, 170)), "glow");
+        UiKit.Art(UiKit.Box("Bonus Icon", card, Centre, new Vector2(0, 36), new Vector2(96, 96)), "icon_coin");
         Keyed(go, UiKit.Box("Bonus Text", card, Centre, new Vector2(0, -58), new Vector2(460, 50)), "Services Bonus text", 30, UiKit.GameInk,
             bold: true);
         var track = UiKit.Box("Bonus Track", card, Centre, new Vector2(0, -138), new Vector2(380, 26));
@@ -381,8 +383,8 @@ public sealed class ServiceOverlays : MonoBehaviour
         var panel = Backdrop("Store Card Backdrop", root, UiKit.GameShade);
         var go = panel.gameObject;
         var card = GameCard(go, panel, "Store Card", new Vector2(560, 520), "Services Coin packs", "#FFC15E", "#F28C28");
-        UiKit.Art(UiKit.Box("Store Card Icon", card, Centre, new Vector2(0, 82), new Vector2(96, 96)), "icon_coin");
-        Keyed(go, UiKit.Box("Store Card Text", card, Centre, new Vector2(0, -26), new Vector2(480, 110)), "Services Coin packs text", 28,
+        UiKit.Art(UiKit.Box("Store Card Icon", card, Centre, new Vector2(0, 66), new Vector2(92, 92)), "icon_coin");
+        Keyed(go, UiKit.Box("Store Card Text", card, Centre, new Vector2(0, -36), new Vector2(500, 110)), "Services Coin packs text", 28,
             UiKit.GameMuted, bold: true);
         CardButton(go, card, StoreCloseButton, "Services OK", () => _store.SetActive(false));
         go.SetActive(false);
@@ -396,9 +398,9 @@ public sealed class ServiceOverlays : MonoBehaviour
         var card = GameCard(go, panel, "Info Card", new Vector2(560, 500), "", "#5CC8FF", "#2F8FE0");
         _infoTitle = card.Find("Info Card Title")!.GetComponent<Text>()!;
         _texts[go].Clear(); // the title's key is the request's, set on opening
-        _infoIcon = UiKit.Art(UiKit.Box("Info Card Icon", card, Centre, new Vector2(0, 76), new Vector2(88, 88)), "icon_tower");
+        _infoIcon = UiKit.Art(UiKit.Box("Info Card Icon", card, Centre, new Vector2(0, 58), new Vector2(84, 84)), "icon_tower");
         _infoIcon.preserveAspect = true;
-        _infoText = UiKit.Label(UiKit.Box("Info Card Text", card, Centre, new Vector2(0, -30), new Vector2(480, 110)), "", 28, UiKit.GameMuted,
+        _infoText = UiKit.Label(UiKit.Box("Info Card Text", card, Centre, new Vector2(0, -40), new Vector2(500, 110)), "", 28, UiKit.GameMuted,
             bold: true);
         CardButton(go, card, InfoCloseButton, "Services OK", () => _info.SetActive(false));
         go.SetActive(false);
@@ -406,34 +408,50 @@ public sealed class ServiceOverlays : MonoBehaviour
     }
 
     const int BoardRows = Leaderboard.Shown + 1;
-    const float RowHeight = 56f, RowTop = 262f;
+    /// <summary>Rows hang from the card's top edge; the card grows with them.</summary>
+    const float RowHeight = 56f, RowTop = -238f, BoardFoot = 170f;
 
     static float RowY(int i) => RowTop - i * RowHeight;
+
+    RectTransform _boardCard = null!, _boardButton = null!;
+    Image _boardImage = null!;
+
+    /// <summary>The card just tall enough for <paramref name="rows"/> rows (the empty board's text takes two).</summary>
+    void FitBoard(int rows)
+    {
+        float h = -RowTop + Math.Max(rows, 2) * RowHeight + BoardFoot;
+        _boardCard.sizeDelta = new Vector2(_boardCard.sizeDelta.x, h);
+        _boardImage.sprite = UiKit.CardSprite((int)_boardCard.sizeDelta.x, (int)h, 120, "#FFD45C", "#F2A93B");
+        _boardButton.anchoredPosition = new Vector2(0, -h / 2 + 86);
+    }
 
     GameObject BuildRank(Transform root)
     {
         var panel = Backdrop("Board", root, UiKit.GameShade);
         var go = panel.gameObject;
         var card = GameCard(go, panel, "Board Card", new Vector2(620, 1000), "Leaderboard", "#FFD45C", "#F2A93B", new Vector2(0, 10));
+        _boardCard = card;
+        _boardImage = card.GetComponent<Image>()!;
         UiKit.Art(UiKit.Box("Board Trophy", card, new Vector2(0.5f, 1f), new Vector2(-236, -66), new Vector2(70, 70)), "icon_trophy");
         Keyed(go, UiKit.Box("Board Note", card, new Vector2(0.5f, 1f), new Vector2(0, -156), new Vector2(560, 40)), "Services Board note", 26,
             UiKit.GameMuted, bold: true);
         // Column heads over the floors and revivals.
-        Keyed(go, UiKit.Box("Board Head Floors", card, Centre, new Vector2(-130, RowTop + 46), new Vector2(160, 30)), "Floors", 20,
+        var top = new Vector2(0.5f, 1f);
+        Keyed(go, UiKit.Box("Board Head Floors", card, top, new Vector2(-130, RowTop + 46), new Vector2(160, 30)), "Floors", 20,
             UiKit.GameMuted, bold: true);
-        Keyed(go, UiKit.Box("Board Head Revivals", card, Centre, new Vector2(122, RowTop + 46), new Vector2(130, 30)), "Services Board revivals",
+        Keyed(go, UiKit.Box("Board Head Revivals", card, top, new Vector2(122, RowTop + 46), new Vector2(130, 30)), "Services Board revivals",
             20, UiKit.GameMuted, bold: true);
-        _rankEmpty = Keyed(go, UiKit.Box("Board Empty", card, Centre, new Vector2(0, 40), new Vector2(520, 140)), "Services Board empty", 32,
-            UiKit.GameInk, bold: true);
+        _rankEmpty = Keyed(go, UiKit.Box("Board Empty", card, top, new Vector2(0, RowTop - RowHeight / 2), new Vector2(520, 110)),
+            "Services Board empty", 30, UiKit.GameInk, bold: true);
         for (int i = 0; i < BoardRows; i++) _rows.Add(BuildRow(go, card, i));
-        CardButton(go, card, RankCloseButton, "Services Close", () => _rank.SetActive(false));
+        _boardButton = CardButton(go, card, RankCloseButton, "Services Close", () => _rank.SetActive(false));
         go.SetActive(false);
         return go;
     }
 
     BoardRowView BuildRow(GameObject screen, RectTransform card, int i)
     {
-        var row = UiKit.Box("Board Row " + i, card, Centre, new Vector2(0, RowY(i)), new Vector2(548, RowHeight - 6));
+        var row = UiKit.Box("Board Row " + i, card, new Vector2(0.5f, 1f), new Vector2(0, RowY(i)), new Vector2(548, RowHeight - 6));
         var v = new BoardRowView { Root = row.gameObject };
         v.Highlight = UiKit.Rounded(row, new Color(1f, 0.83f, 0.36f, 0.45f), 25, blocks: false);
         v.Highlight.enabled = false;

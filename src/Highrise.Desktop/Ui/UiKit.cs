@@ -133,7 +133,7 @@ public static class UiKit
         button.onClick.AddListener(onClick);
         // The art's face sits a little above its shadow.
         var caption = Label(Box(name + " Label", rt, new Vector2(0.5f, 0.5f), new Vector2(0, size.y * 0.045f), new Vector2(size.x - 40, size.y * 0.6f)),
-            "", (int)(size.y * 0.36f), light ? Paper : GameInk, bold: true);
+            "", (int)(size.y * 0.42f), light ? Paper : GameInk, bold: true);
         if (light) Outlined(caption);
         caption.raycastTarget = false;
         return (button, caption);
