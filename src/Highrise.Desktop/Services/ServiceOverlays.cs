@@ -536,7 +536,7 @@ public sealed class ServiceOverlays : MonoBehaviour
     {
         // Not modal: no backdrop, and it lets presses through to the game.
         _toastBox = UiKit.Box("Simulated Toast", root, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(620, 84));
-        _toastImage = UiKit.Rounded(_toastBox, new Color(0.23f, 0.17f, 0.37f, 0.94f), 42, blocks: false);
+        _toastImage = UiKit.Rounded(_toastBox, UiKit.GameInk, 42, blocks: false);
         _toastGroup = _toastBox.gameObject.AddComponent<CanvasGroup>();
         _toastGroup.blocksRaycasts = false;
         _toastText = UiKit.Label(UiKit.Fill("Simulated Toast Text", _toastBox), "", 30, UiKit.Paper, bold: true);
