@@ -283,6 +283,14 @@ public sealed class ServiceLanguageTests : IDisposable
 
     public void Dispose() => Languages.isInitLanguages = false;
 
+    static IEnumerable<Highrise.Platform.Text> Texts(Transform t)
+    {
+        if (t.GetComponent<Highrise.Platform.Text>() is { } text) yield return text;
+        for (int i = 0; i < t.childCount; i++)
+            foreach (var inner in Texts(t.GetChild(i)))
+                yield return inner;
+    }
+
     static readonly Regex Latin = new("[A-Za-z]"), Cjk = new(@"[\u2E80-\u9FFF\uF900-\uFAFF\uFF00-\uFFEF]");
 
     [Theory]
@@ -311,7 +319,7 @@ public sealed class ServiceLanguageTests : IDisposable
             host.Frames(2);
             var canvas = GameObject.Find(ServiceOverlays.ObjectName)!;
             int shown = 0;
-            foreach (var t in canvas.GetComponentsInChildren<Highrise.Platform.Text>())
+            foreach (var t in Texts(canvas.transform))
             {
                 if (!t.isActiveAndEnabled || t.text.Length == 0) continue;
                 shown++;
