@@ -31,8 +31,9 @@ public abstract class GameTestBase : IDisposable
 
     protected GameTestBase(EngineOptions? options)
     {
+        // Class-wide fields live for the whole process: each test starts as a new process would.
+        GameState.ResetProcess();
         Log.ToConsole = false;
-        Log.ClearProblems();
         _oldLevel = Log.Level;
         Log.Level = LogLevel.Debug; // trace lines are part of what the game promises
         Log.Written += Record;
@@ -47,18 +48,10 @@ public abstract class GameTestBase : IDisposable
     }
 
     /// <summary>
-    /// Class-wide fields live for the whole process, so each test starts from their initial values.
-    /// Tests of other subsystems extend this with their own classes.
+    /// Runs after the class-wide state is reset and before the engine starts: for fixtures that set up
+    /// state of their own (a recording host activity, test-only switches).
     /// </summary>
-    protected virtual void ResetClassState()
-    {
-        HostPlayer.currentActivity = null;
-        HostPlayer.currentServices = null;
-        RunHistory.ResetStatics();
-        GameSdkBridge.ResetForTests();
-        Localization.ResetForTests();
-        Languages.ResetForTests();
-    }
+    protected virtual void ResetClassState() { }
 
     void Record(LogEntry entry) { lock (Logged) Logged.Add(entry); }
 

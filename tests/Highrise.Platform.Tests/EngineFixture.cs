@@ -13,8 +13,8 @@ public abstract class EngineTest : IDisposable
 
     protected EngineTest()
     {
+        ProcessState.Reset();
         Log.ToConsole = false;
-        Log.ClearProblems();
         E = Engine.Create(new EngineOptions { Seed = 1, Prefs = PrefsStore.InMemory() });
     }
 

@@ -57,14 +57,6 @@ public class AutoPlayer : MonoBehaviour
         if (crane != null) crane.AddComponent<AutoPlayer>().skill = Skill;
     }
 
-    internal static void ResetStatics()
-    {
-        Enabled = false;
-        Skill = 1f;
-        RestartAfterLoss = true;
-        RunsStarted = RunsLost = FloorsCounted = BestRun = 0;
-    }
-
     protected override void Start()
     {
         _crane = FindObjectOfType<ClipController>();

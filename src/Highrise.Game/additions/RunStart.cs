@@ -9,7 +9,7 @@ namespace Highrise.Game;
 /// </summary>
 public class RunStart : MonoBehaviour
 {
-    public const float GroundFloorY = -1.545035f;
+    public const float GroundFloorY = RunEnd.GroundFloorY;
 
     /// <summary>The floor templates, made ready to be copied.</summary>
     public GameObject? bigHouse, smallHouse, topHouse;
@@ -44,38 +44,17 @@ public class RunStart : MonoBehaviour
         PauseManager.resetOK = false;
     }
 
-    /// <summary>The class-wide run state at the start of a run, as a replay leaves it.</summary>
+    /// <summary>
+    /// The class-wide run state at the start of a run, as a replay leaves it: the shared run state, and
+    /// besides it the reload flags, the mana (no bar has started yet) and the skip flag.
+    /// </summary>
     internal static void ResetRun()
     {
+        RunEnd.ResetSharedRunState(null);
         PauseManager.rePlayOK = false;
         PauseManager.backOK = false;
-        Pn_LoadItem.doubleOK = false;
-        ItemSkillManager.countFirm = 0f;
-        ItemSkillManager.AimOK = false;
-        SoonItem.numHouse = 0;
-        ClipController.idName = 0f;
-        ScoreManager.floorNum = 0;
-        PlayerPrefs.SetInt(PrefKeys.CurrentPlayerFloor, 0);
         SliderMana.playerMana = 0f;
-        HouseFloor.OnGameOver = false;
-        SliderMana.i = 0;
-        SliderMana.Done = false;
         SliderMana.DoneSlider = false;
-        ItemSkillManager.yNew = GroundFloorY;
-        PlayerPrefs.SetFloat(PrefKeys.YPos, GroundFloorY);
-        GameOverManager.checkFreeVideo = false;
-        GameOverManager.checkButton1000 = false;
         GameOverManager.skipOK = false;
-        GameOverManager.listOK = false;
-        PnButton1000.playStop = false;
-        PnButton1000.moveOK = false;
-        ItemSkillManager.doneList = false;
-        ItemSkillManager.yArr = 0;
-        HouseFloor.collisionOK = true;
-        HouseFloor.zOK = true;
-        SliderMana.nameFirm = 0;
-        CameraExtend.doneIncrease = false;
-        UIManager.iDel = 1f;
-        PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
     }
 }

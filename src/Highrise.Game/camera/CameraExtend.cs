@@ -33,16 +33,6 @@ public class CameraExtend : MonoBehaviour
     public Text? tipText;
     public Coroutine? shows;
 
-    internal static void ResetStatics()
-    {
-        offsetX = 0f;
-        offsetY = 0f;
-        cameraPosition = 0f;
-        cameraCurrent = 0f;
-        doneIncrease = false;
-        isMenu = false;
-    }
-
     protected override void Start()
     {
         if (TipPanel != null) tipText = TipPanel.GetComponentInChildren<Text>(true);

@@ -46,13 +46,6 @@ public class ClipController : MonoBehaviour
     public AudioSource? ASource;
     public AudioClip? AuClip;
 
-    internal static void ResetStatics()
-    {
-        speed = 0f;
-        outsideOK = false;
-        idName = 0f;
-    }
-
     protected override void Awake()
     {
         // Floors of the auto-build item stand straight over the centre line.

@@ -10,12 +10,6 @@ public class HouseCheckScript : MonoBehaviour
     /// <summary>The floor released last has already been counted.</summary>
     public static bool check;
 
-    internal static void ResetStatics()
-    {
-        housed = false;
-        check = false;
-    }
-
     protected override void Start()
     {
         check = false;

@@ -69,24 +69,6 @@ public class HouseFloor : MonoBehaviour
     HouseFollowClip? _follow;
     int _number;
 
-    internal static void ResetStatics()
-    {
-        OnGameOver = false;
-        zOK = false;
-        checkCol = true;
-        collOK = false;
-        collisionOK = true;
-        idHouse = 0;
-        maxIdHouse = 0;
-        testZ = false;
-        offsetX = 0f;
-        offsetY = 0f;
-        roundX = 0f;
-        centralX = 0f;
-        checkPos1 = false;
-        sceneOK = false;
-    }
-
     /// <summary>This floor's number (its name).</summary>
     internal int Number => _number;
 

@@ -13,8 +13,6 @@ public class Right : MonoBehaviour
     public bool checkkOK;
     public Rigidbody2D? rg;
 
-    internal static void ResetStatics() => isSoon = true;
-
     protected override void Awake()
     {
         checkkOK = false;

@@ -32,13 +32,6 @@ public class ScoreManager : MonoBehaviour
     public AudioClip? AuClip2;
     public CameraExtend? cameraExtend;
 
-    internal static void ResetStatics()
-    {
-        floorNum = 0;
-        highFloor = 0;
-        addOK = false;
-    }
-
     protected override void Start()
     {
         floorNum = PlayerPrefs.GetInt(PrefKeys.CurrentPlayerFloor);

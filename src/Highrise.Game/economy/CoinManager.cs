@@ -42,11 +42,6 @@ public class CoinManager : MonoBehaviour
     int _stored;
     bool _loaded;
 
-    internal static void ResetStatics()
-    {
-        asScore = false;
-    }
-
     // Loaded on creation as well as on the first frame, so an earn or spend that comes before this
     // component's first frame starts from the saved balance, never from zero.
     protected override void Awake() => Load();

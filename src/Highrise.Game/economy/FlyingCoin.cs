@@ -60,11 +60,6 @@ public class Coin6Controller : FlyingCoin
     /// <summary>Which kind of coin started last: 1 = this kind, 0 = <see cref="CoinController"/>.</summary>
     public static float coinNum;
 
-    internal static void ResetStatics()
-    {
-        coinNum = 0f;
-    }
-
     protected override float Kind => 1f;
     protected override float SignalSpeed => 5.5f;
     protected override string SignalBool => "isRun6";

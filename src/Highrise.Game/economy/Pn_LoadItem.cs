@@ -12,12 +12,4 @@ public class Pn_LoadItem : MonoBehaviour
     public static bool NullOK;
     /// <summary>Shows the not-enough-coins tip; installed by the camera rig.</summary>
     public static Action? TipShow;
-
-    internal static void ResetStatics()
-    {
-        doubleOK = false;
-        soonOK = false;
-        NullOK = false;
-        TipShow = null;
-    }
 }

@@ -8,9 +8,4 @@ public class UIShop : MonoBehaviour
 {
     /// <summary>Credits coins; <see cref="CoinManager"/> installs its AddPoints here when it starts.</summary>
     public static Action<int>? AddCoin;
-
-    internal static void ResetStatics()
-    {
-        AddCoin = null;
-    }
 }

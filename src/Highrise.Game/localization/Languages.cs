@@ -22,6 +22,4 @@ public class Languages : MonoBehaviour
         Log.Debug($"[Languages] systemLanguage is: {Application.systemLanguageName}");
         isInitLanguages = true;
     }
-
-    internal static void ResetForTests() => isInitLanguages = false;
 }

@@ -107,13 +107,4 @@ public static class Localization
         dictionary.Clear();
         foreach (var k in keys) dictionary.Add(k, k == key ? value : copy[k]);
     }
-
-    internal static void ResetForTests()
-    {
-        filePath = "Localization/";
-        dictionary.Clear();
-        localizationLoaded = false;
-        currentLanguage = "Example";
-        localizeObjects.Clear();
-    }
 }

@@ -21,19 +21,4 @@ public class ItemSkillManager : MonoBehaviour
     public static Action? ShowTip;
     /// <summary>Puts a text into the tip panel; filled by the camera rig.</summary>
     public static Action<string>? ShowTips;
-
-    internal static void ResetStatics()
-    {
-        AimOK = false;
-        countFirm = 0f;
-        yOld = 0f;
-        yNew = 0f;
-        checkDone = false;
-        yArrange = 0f;
-        yNewArrange = 0f;
-        doneList = false;
-        yArr = 0;
-        ShowTip = null;
-        ShowTips = null;
-    }
 }

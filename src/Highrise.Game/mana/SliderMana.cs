@@ -51,18 +51,6 @@ public class SliderMana : MonoBehaviour
     readonly Queue<GameObject?> _flying = new();
     GameObject? _lastFlown;
 
-    internal static void ResetStatics()
-    {
-        playerMana = 0f;
-        Done = false;
-        DoneSlider = false;
-        nameFirm = 0;
-        yFull = 0f;
-        i = 0;
-        isFull = false;
-        runOK = false;
-    }
-
     protected override void Start()
     {
         manaSlider = GetComponent<Slider>();

@@ -11,12 +11,4 @@ public class SoonItem : MonoBehaviour
     public static bool SoonDone = true;
     public static bool closeAnim;
     public static bool openAnim;
-
-    internal static void ResetStatics()
-    {
-        numHouse = 0;
-        SoonDone = true;
-        closeAnim = false;
-        openAnim = false;
-    }
 }

@@ -7,6 +7,4 @@ public class ScrollSnapRect : MonoBehaviour
 {
     /// <summary>The selected map page, 0 … 4.</summary>
     public static int _currentPage;
-
-    internal static void ResetStatics() => _currentPage = 0;
 }

@@ -15,17 +15,4 @@ public class UIManager : MonoBehaviour
     public static float numShowVideo;
     /// <summary>Lowest floor that may still need freezing or removal under the firm supports.</summary>
     public static float iDel = 1f;
-
-    internal static void ResetStatics()
-    {
-        first = false;
-        PressOK = false;
-        yPosHight = 0f;
-        yPosLast = 0f;
-        rain = false;
-        numVideo = 0f;
-        numInter = 0f;
-        numShowVideo = 0f;
-        iDel = 1f;
-    }
 }

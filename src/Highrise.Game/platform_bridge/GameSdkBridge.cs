@@ -25,7 +25,7 @@ public class GameSdkBridge : MonoBehaviour
     /// <summary>The native side addresses its answers to this object name.</summary>
     public const string ObjectName = "Sdk";
 
-    static GameSdkBridge? _instance;
+    internal static GameSdkBridge? _instance;
 
     // One pending request per kind: a new request replaces one that never completed.
     Action? _videoCallback;
@@ -49,8 +49,6 @@ public class GameSdkBridge : MonoBehaviour
             return _instance!;
         }
     }
-
-    internal static void ResetForTests() => _instance = null;
 
     protected override void Awake()
     {

@@ -57,15 +57,6 @@ public class GameOverManager : MonoBehaviour
     /// <summary>The rewarded video this panel asked for, until it is watched or dropped.</summary>
     readonly ServiceRequest _video = new();
 
-    internal static void ResetStatics()
-    {
-        skipOK = false;
-        checkFreeVideo = false;
-        checkButton1000 = false;
-        listOK = false;
-        DelayWing = null;
-    }
-
     // Routines die with the panel; a panel shown again starts with no choice made.
     protected override void OnEnable() => _busy = false;
 

@@ -37,13 +37,6 @@ public class PauseManager : MonoBehaviour
     public AudioClip? AuClip;
     public AudioSource? ASource;
 
-    internal static void ResetStatics()
-    {
-        rePlayOK = false;
-        backOK = false;
-        resetOK = false;
-    }
-
     protected override void Start()
     {
         Time.timeScale = 0f;

@@ -53,14 +53,6 @@ public class PnButton1000 : MonoBehaviour
     public bool doneUp;
     public bool doneHor;
 
-    internal static void ResetStatics()
-    {
-        checkList = false;
-        playStop = false;
-        playLoop = false;
-        moveOK = false;
-    }
-
     protected override void Awake() => waitTimeCur = 3f;
 
     protected override void Start()

@@ -21,10 +21,10 @@ internal static class RunEnd
     }
 
     /// <summary>
-    /// The run state every exit to a new run clears (replay, back to menu, home): the shared flags,
-    /// the floor count and mana, the item and restore state, the saved ground height and top floor.
+    /// The run state every new run starts from, whoever starts it: the shared flags, the floor count,
+    /// the item and restore state, the saved ground height and top floor.
     /// </summary>
-    public static void ResetRun(ScoreManager? scoreManager, SliderMana? sliderMana)
+    internal static void ResetSharedRunState(ScoreManager? scoreManager)
     {
         // A run left by replay or back is over too; the result screen has reported its own already.
         RunHistory.NewRun();
@@ -34,10 +34,8 @@ internal static class RunEnd
         SoonItem.numHouse = 0;
         ClipController.idName = 0f;
         ResetFloor(scoreManager);
-        sliderMana?.ResetMana();
         HouseFloor.OnGameOver = false;
         SliderMana.i = 0;
-        Time.timeScale = 1f;
         SliderMana.Done = false;
         ItemSkillManager.yNew = GroundFloorY;
         PlayerPrefs.SetFloat(PrefKeys.YPos, GroundFloorY);
@@ -53,8 +51,19 @@ internal static class RunEnd
         PnButton1000.moveOK = false;
         SliderMana.nameFirm = 0;
         CameraExtend.doneIncrease = false;
-        CoinManager.asScore = false;
         UIManager.iDel = 1f;
+    }
+
+    /// <summary>
+    /// What an exit to a new run clears (replay, back to menu, home, play again): the shared run state,
+    /// and besides it the mana bar's own reset, time running again and the coin flag.
+    /// </summary>
+    public static void ResetRun(ScoreManager? scoreManager, SliderMana? sliderMana)
+    {
+        ResetSharedRunState(scoreManager);
+        sliderMana?.ResetMana();
+        Time.timeScale = 1f;
+        CoinManager.asScore = false;
     }
 
     /// <summary>Reloads the current scene after this frame.</summary>

@@ -15,13 +15,6 @@ public static class RunHistory
     /// <summary>The map page of the current run (one page until the map selector exists).</summary>
     public static int mapPage;
 
-    internal static void ResetStatics()
-    {
-        revivals = 0;
-        reported = false;
-        mapPage = 0;
-    }
-
     public static void Revived() => revivals++;
 
     /// <summary>The current run is over: reported now unless it already was or counted no floor.</summary>

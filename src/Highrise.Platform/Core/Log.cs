@@ -40,6 +40,16 @@ public static class Log
 
     public static void ClearProblems() { lock (Gate) _problems.Clear(); }
 
+    /// <summary>Back to how a new process logs: info level, to the console, no file, no listeners.</summary>
+    internal static void ResetProcess()
+    {
+        SetFile(null);
+        ClearProblems();
+        Level = LogLevel.Info;
+        ToConsole = true;
+        Written = null;
+    }
+
     /// <summary>Opens (appending) the log file; null closes it.</summary>
     public static void SetFile(string? path)
     {

@@ -7,8 +7,8 @@ namespace Highrise.Platform;
 /// <summary>Text and picture resources by path under the content folder.</summary>
 public static class Resources
 {
-    static string? _root;
-    static readonly Dictionary<string, EngineObject?> Cache = new();
+    internal static string? _root;
+    internal static readonly Dictionary<string, EngineObject?> Cache = new();
 
     /// <summary>The content folder; by default "content" beside the program.</summary>
     public static string Root

@@ -12,7 +12,7 @@ namespace Highrise.Platform;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    static int _nextId;
+    internal static int _nextId;
 
     // Settings (copied with templates).
     internal bool _isTrigger;

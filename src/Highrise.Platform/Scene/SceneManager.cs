@@ -6,7 +6,7 @@ namespace Highrise.Platform;
 /// <summary>Scenes are built by code from a registered builder.</summary>
 public static class SceneManager
 {
-    static readonly Dictionary<string, Action> Builders = new();
+    internal static readonly Dictionary<string, Action> Builders = new();
 
     public static void Register(string name, Action build) { lock (Builders) Builders[name] = build; }
 

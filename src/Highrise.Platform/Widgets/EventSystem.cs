@@ -4,7 +4,7 @@ namespace Highrise.Platform;
 public class EventSystem : Behaviour
 {
     /// <summary>The enabled event system, if any.</summary>
-    public static EventSystem? current { get; private set; }
+    public static EventSystem? current { get; internal set; }
 
     /// <summary>How far (screen pixels) a pressed pointer moves before a drag begins.</summary>
     public int pixelDragThreshold = Widgets.DefaultDragThreshold;

@@ -15,26 +15,6 @@ public abstract class PlayfieldTestBase : GameTestBase
 
     PlayfieldTestBase(RecordingAudioBackend audio) : base(new EngineOptions { Audio = audio }) => Audio = audio;
 
-    protected override void ResetClassState()
-    {
-        base.ResetClassState();
-        CameraExtend.ResetStatics();
-        SliderMana.ResetStatics();
-        HouseFloor.ResetStatics();
-        HouseCheckScript.ResetStatics();
-        ScoreManager.ResetStatics();
-        ClipController.ResetStatics();
-        Right.ResetStatics();
-        ItemSkillManager.ResetStatics();
-        SoonItem.ResetStatics();
-        GameOverManager.ResetStatics();
-        PnButton1000.ResetStatics();
-        PauseManager.ResetStatics();
-        Pn_LoadItem.ResetStatics();
-        UIManager.ResetStatics();
-        ScrollSnapRect.ResetStatics();
-    }
-
     public override void Dispose()
     {
         if (Engine.HasCurrent) Time.timeScale = 1f;

@@ -41,26 +41,6 @@ public sealed class CoreFixture
     public SliderMana Mana = null!;
     public ItemSkillManager Skills = null!;
 
-    /// <summary>Every class-wide field the core reads or writes, back at its program-start value.</summary>
-    public static void ResetRunState()
-    {
-        ClipController.ResetStatics();
-        HouseCheckScript.ResetStatics();
-        HouseFloor.ResetStatics();
-        ScoreManager.ResetStatics();
-        Right.ResetStatics();
-        SoonItem.ResetStatics();
-        ItemSkillManager.ResetStatics();
-        PnButton1000.ResetStatics();
-        GameOverManager.ResetStatics();
-        PauseManager.ResetStatics();
-        Pn_LoadItem.ResetStatics();
-        UIManager.ResetStatics();
-        ScrollSnapRect.ResetStatics();
-        CameraExtend.ResetStatics();
-        SliderMana.ResetStatics();
-    }
-
     public static AudioClip Clip(string name) => AudioClip.Create(name, new float[441], 1, 44100);
 
     /// <summary>
@@ -207,12 +187,6 @@ public abstract class CoreTestBase : GameTestBase
     CoreTestBase(RecordingAudioBackend audio) : base(new EngineOptions { Audio = audio })
     {
         Audio = audio;
-    }
-
-    protected override void ResetClassState()
-    {
-        base.ResetClassState();
-        CoreFixture.ResetRunState();
     }
 
     // The scene sets the world's gravity, which outlives the engine.

@@ -17,7 +17,7 @@ public class RunStateTests : CoreTestBase
         // Dirty every field, then put the program-start values back.
         foreach (var f in CoreClasses.SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static)).Where(f => !f.IsLiteral))
             f.SetValue(null, f.FieldType == typeof(bool) ? !(bool)f.GetValue(null)! : Convert.ChangeType(42, f.FieldType));
-        CoreFixture.ResetRunState();
+        GameState.ResetProcess();
 
         var set = new[] { "HouseFloor.checkCol", "HouseFloor.collisionOK", "Right.isSoon" };
         foreach (var t in CoreClasses)

@@ -91,13 +91,5 @@ public sealed class EconomyFixture
 /// <summary>Economy tests: the core's run state plus the wallet's class-wide fields at program start.</summary>
 public abstract class EconomyTestBase : CoreTestBase
 {
-    protected override void ResetClassState()
-    {
-        base.ResetClassState();
-        CoinManager.ResetStatics();
-        Coin6Controller.ResetStatics();
-        UIShop.ResetStatics();
-    }
-
     protected static int Saved => PlayerPrefs.GetInt("CurrentPlayerScore");
 }

@@ -123,9 +123,6 @@ public abstract class RunEndTestBase : CoreTestBase
     protected override void ResetClassState()
     {
         base.ResetClassState();
-        CoinManager.ResetStatics();
-        UIShop.ResetStatics();
-        Coin6Controller.ResetStatics();
         RunEndFixture.CraneX = 0f;
         RunEndFixture.Builds = 0;
         Host = RecordingHostActivity.Install();

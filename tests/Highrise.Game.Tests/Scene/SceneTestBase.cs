@@ -21,11 +21,6 @@ public abstract class SceneTestBase : GameTestBase
     protected override void ResetClassState()
     {
         base.ResetClassState();
-        Core.CoreFixture.ResetRunState();
-        AutoPlayer.ResetStatics();
-        CoinManager.ResetStatics();
-        UIShop.ResetStatics();
-        Coin6Controller.ResetStatics();
         Host = RecordingHostActivity.Install();
     }
 
@@ -79,7 +74,6 @@ public abstract class SceneTestBase : GameTestBase
     public override void Dispose()
     {
         Physics2D.gravity = _gravity;
-        AutoPlayer.ResetStatics();
         base.Dispose();
     }
 }
