@@ -2,6 +2,7 @@ using System;
 using System.Runtime.CompilerServices;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Host;
+using Highrise.Game;
 using Highrise.Platform;
 
 namespace Highrise.Desktop;
@@ -10,6 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Where the class-wide state starts; a host in a test process calls it before each session.
+        GameState.ResetProcess();
         HostOptions options;
         try { options = CommandLine.Parse(args); }
         catch (UsageException e) { return UsageError(e.Message); }

@@ -4,9 +4,11 @@ using System.Diagnostics;
 using System.IO;
 using System.Linq;
 using System.Text;
+using System.Threading;
 using System.Threading.Tasks;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Host;
+using Highrise.Game;
 using Highrise.Platform;
 
 namespace Highrise.Desktop.Tests;
@@ -32,9 +34,16 @@ public sealed class HeadlessHost : IDisposable
     public Engine Engine => Session.Engine;
     bool _finished;
 
-    public HeadlessHost(string scene = "sandbox", ServicesMode services = ServicesMode.Test, Action<HostOptions>? configure = null)
+    /// <summary>
+    /// Starts from the state a new process has; <paramref name="scenes"/> then registers a test's own
+    /// scenes before the session loads one.
+    /// </summary>
+    public HeadlessHost(string scene = "sandbox", ServicesMode services = ServicesMode.Test, Action<HostOptions>? configure = null,
+        Action? scenes = null)
     {
+        GameState.ResetProcess();
         Log.ToConsole = false;
+        scenes?.Invoke();
         var o = new HostOptions { Headless = true, Frames = int.MaxValue, DataDir = Data.Path, Scene = scene, Services = services, Seed = 1, DebugLog = false };
         configure?.Invoke(o);
         Session = HostSession.Start(o, new SilentAudioBackend(), 540, 960, _ => null);
@@ -144,12 +153,20 @@ public sealed class WindowFactAttribute : Xunit.FactAttribute
             Skip = "window test skipped: xvfb-run is not installed (apt-get install xvfb xauth); set HIGHRISE_REQUIRE_DISPLAY=1 to make this a failure";
     }
 
+    // Window runs start side by side; each looks for a free display from a number of its own, away from
+    // the numbers other test processes on the machine start from.
+    static readonly int FirstDisplay = 200 + Environment.ProcessId % 1000 * 16;
+    static int _runs;
+
+    /// <summary>xvfb-run with a server of its own for one window run.</summary>
     public static string[] Wrapper()
     {
         if (XvfbRun is null)
             throw new InvalidOperationException("HIGHRISE_REQUIRE_DISPLAY=1 but xvfb-run is not installed (apt-get install xvfb xauth)");
-        // A fixed screen size keeps pixel positions predictable; 24-bit colour for exact colours.
-        return new[] { XvfbRun, "-a", "-s", "-screen 0 1280x1024x24" };
+        int display = FirstDisplay + Interlocked.Increment(ref _runs) % 16;
+        // A fixed screen size keeps pixel positions predictable; 24-bit colour for exact colours. The
+        // number comes before -a, which starts its search there (and tries the next on a clash).
+        return new[] { XvfbRun, "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-a", "-s", "-screen 0 1280x1024x24" };
     }
 }
 

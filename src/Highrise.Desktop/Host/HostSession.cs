@@ -53,11 +53,6 @@ public sealed class HostSession
     public static HostSession Start(HostOptions o, IAudioBackend audio, int screenWidth, int screenHeight,
         Func<string, string?>? environment = null)
     {
-        // A session starts from the state a new process has (tests start several in one); the console
-        // choice is the caller's.
-        bool toConsole = Log.ToConsole;
-        GameState.ResetProcess();
-        Log.ToConsole = toConsole;
         string scene = CheckScene(o);
         Log.Level = o.DebugLog ? LogLevel.Debug : LogLevel.Info;
         Log.ClearProblems();

@@ -102,9 +102,9 @@ public sealed class RunEndWindowRuns : IDisposable
             File.WriteAllText(script, Script(language));
             var args = new[] { "--lang", language, "--seed", "3", "--script", script, "--report", Path.Combine(dir, "r.json"),
                 "--data-dir", Path.Combine(dir, "d") };
-            tasks.Add((language, Task.Run(() => HighriseProcess.Run(args, wrapper: WindowFactAttribute.Wrapper(), timeoutSeconds: 150))));
-            // xvfb-run -a picks a free display; a little apart, two starts don't pick the same one.
-            Thread.Sleep(3000);
+            // Each under a display server of its own.
+            var wrapper = WindowFactAttribute.Wrapper();
+            tasks.Add((language, Task.Run(() => HighriseProcess.Run(args, wrapper: wrapper, timeoutSeconds: 150))));
         }
         foreach (var (language, task) in tasks) results[language] = task.GetAwaiter().GetResult();
         return results;

@@ -18,8 +18,7 @@ public sealed class DesktopServicesTests : IDisposable
 
     public DesktopServicesTests()
     {
-        SimulatedServicesTests.RegisterEmptyScene();
-        _host = new(SimulatedServicesTests.EmptyScene, ServicesMode.Desktop);
+        _host = new(SimulatedServicesTests.EmptyScene, ServicesMode.Desktop, scenes: SimulatedServicesTests.RegisterEmptyScene);
         _sdk = new GameObject("Sdk").AddComponent<SdkProbe>();
         _host.Frames(2);
     }
@@ -300,8 +299,8 @@ public sealed class ServiceLanguageTests : IDisposable
     [InlineData("ChineseSimplified", ServicesMode.Test)]
     public void No_card_shows_a_text_in_the_other_language(string language, ServicesMode profile)
     {
-        SimulatedServicesTests.RegisterEmptyScene();
-        using var host = new HeadlessHost(SimulatedServicesTests.EmptyScene, profile, o => o.Lang = language);
+        using var host = new HeadlessHost(SimulatedServicesTests.EmptyScene, profile, o => o.Lang = language,
+            SimulatedServicesTests.RegisterEmptyScene);
         new GameObject("Sdk").AddComponent<SdkProbe>();
         host.Frames(1);
         PlayerPrefs.SetInt("HighFloor", 12);

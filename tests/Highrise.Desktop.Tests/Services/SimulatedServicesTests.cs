@@ -23,22 +23,13 @@ public sealed class SimulatedServicesTests : IDisposable
     /// <summary>Just a camera: no widgets of its own that could take the test's presses.</summary>
     public const string EmptyScene = "services-test-empty";
 
-    static SimulatedServicesTests() => RegisterEmptyScene();
-
-    static bool _registered;
-
-    internal static void RegisterEmptyScene()
+    internal static void RegisterEmptyScene() => SceneManager.Register(EmptyScene, () =>
     {
-        if (_registered) return;
-        _registered = true;
-        SceneManager.Register(EmptyScene, () =>
-        {
-            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-            cam.AddComponent<Camera>();
-        });
-    }
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+    });
 
-    readonly HeadlessHost _host = new(EmptyScene);
+    readonly HeadlessHost _host = new(EmptyScene, scenes: RegisterEmptyScene);
     readonly SdkProbe _sdk;
     int _taps;
 
@@ -61,7 +52,7 @@ public sealed class SimulatedServicesTests : IDisposable
     {
         Assert.Same(Services, HostPlayer.currentActivity);
         _host.Dispose();
-        using var bare = new HeadlessHost(EmptyScene, ServicesMode.None);
+        using var bare = new HeadlessHost(EmptyScene, ServicesMode.None, scenes: RegisterEmptyScene);
         Assert.Null(HostPlayer.currentActivity);
         Assert.Null(bare.Session.Services);
     }
