@@ -153,8 +153,8 @@ public sealed class WindowFactAttribute : Xunit.FactAttribute
             Skip = "window test skipped: xvfb-run is not installed (apt-get install xvfb xauth); set HIGHRISE_REQUIRE_DISPLAY=1 to make this a failure";
     }
 
-    // Window runs start side by side; each looks for a free display from a number of its own, away from
-    // the numbers other test processes on the machine start from.
+    // Some window runs start side by side (the two run-end runs); each looks for a free display from a
+    // number of its own, away from the numbers other test processes on the machine start from.
     static readonly int FirstDisplay = 200 + Environment.ProcessId % 1000 * 16;
     static int _runs;
 
@@ -168,6 +168,17 @@ public sealed class WindowFactAttribute : Xunit.FactAttribute
         // number comes before -a, which starts its search there (and tries the next on a clash).
         return new[] { XvfbRun, "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-a", "-s", "-screen 0 1280x1024x24" };
     }
+}
+
+/// <summary>
+/// Tests that run in real time (windows under Xvfb, the audio device) go one after another, as they
+/// would alone, so they don't take frames and sound from one another; the rest of the assembly runs
+/// beside them. The game-run and run-end tests share their window runs through the fixtures.
+/// </summary>
+[Xunit.CollectionDefinition(Name)]
+public sealed class RealTimeRuns : Xunit.ICollectionFixture<GameRun.GameWindowRun>, Xunit.ICollectionFixture<RunEnd.RunEndWindowRuns>
+{
+    public const string Name = "real-time runs";
 }
 
 public static class TextExtensions

@@ -15,6 +15,7 @@ namespace Highrise.Desktop.Tests.Audio;
 /// (tests/Highrise.AudioProbe). MonoGame's audio needs no window or display: the child runs with
 /// DISPLAY removed, so these tests never need Xvfb.
 /// </summary>
+[Collection(RealTimeRuns.Name)]
 public sealed class OpenAlCaptureTests : IDisposable
 {
     readonly ITestOutputHelper _out;

@@ -12,7 +12,7 @@ namespace Highrise.Desktop.Tests.GameRun;
 /// The sound of the shared window run as OpenAL Soft wrote it: the music under everything, and a
 /// low thump each time a floor lands, some 0.5 s after the crane lets it go.
 /// </summary>
-[Collection(GameWindowRunCollection.Name)]
+[Collection(RealTimeRuns.Name)]
 public sealed class GameAudioTests
 {
     readonly GameWindowRun _run;

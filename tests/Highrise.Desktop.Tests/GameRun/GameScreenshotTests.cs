@@ -13,7 +13,7 @@ namespace Highrise.Desktop.Tests.GameRun;
 /// The window's pictures of a run against what the run's state says: the floor counter, the crane and
 /// the tower's top where the log and the report put them.
 /// </summary>
-[Collection(GameWindowRunCollection.Name)]
+[Collection(RealTimeRuns.Name)]
 public sealed class GameScreenshotTests
 {
     readonly GameWindowRun _run;

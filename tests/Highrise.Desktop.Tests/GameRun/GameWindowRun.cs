@@ -117,10 +117,3 @@ public sealed class GameWindowRun : IDisposable
 
     public void Dispose() => _temp?.Dispose();
 }
-
-/// <summary>The screenshot and sound tests share one run: it takes three minutes.</summary>
-[Xunit.CollectionDefinition(Name)]
-public sealed class GameWindowRunCollection : Xunit.ICollectionFixture<GameWindowRun>
-{
-    public const string Name = "game window run";
-}

@@ -10,7 +10,7 @@ namespace Highrise.Desktop.Tests.RunEnd;
 /// The run-end screens as the window draws them, in English and in Chinese: each panel's own colours
 /// where its layout puts them, lettering in its title, and no test interstitial left over them.
 /// </summary>
-[Collection(RunEndWindowRunsCollection.Name)]
+[Collection(RealTimeRuns.Name)]
 public sealed class RunEndScreenshotTests
 {
     readonly RunEndWindowRuns _runs;

@@ -112,14 +112,3 @@ public sealed class RunEndWindowRuns : IDisposable
 
     public void Dispose() => _temp?.Dispose();
 }
-
-/// <summary>
-/// The short window runs, one after another beside the long game run: the run-end screenshot tests share
-/// the two run-end runs, and the sandbox window tests (whose frame counts and sound timing suffer most
-/// from a busy machine) come before or after them, never during.
-/// </summary>
-[Xunit.CollectionDefinition(Name)]
-public sealed class RunEndWindowRunsCollection : Xunit.ICollectionFixture<RunEndWindowRuns>
-{
-    public const string Name = "short window runs";
-}

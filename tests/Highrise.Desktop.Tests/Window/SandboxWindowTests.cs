@@ -67,7 +67,7 @@ public abstract class SandboxWindowTestsBase
     }
 }
 
-[Collection(RunEnd.RunEndWindowRunsCollection.Name)]
+[Collection(RealTimeRuns.Name)]
 public sealed class SandboxWindowTests : SandboxWindowTestsBase, IClassFixture<SandboxWindowRun>
 {
     readonly SandboxWindowRun _run;
@@ -172,7 +172,7 @@ public sealed class SandboxWindowTests : SandboxWindowTestsBase, IClassFixture<S
 }
 
 /// <summary>A wide window keeps the portrait play area in the middle with black bars at the sides.</summary>
-[Collection(RunEnd.RunEndWindowRunsCollection.Name)]
+[Collection(RealTimeRuns.Name)]
 public sealed class LetterboxWindowTests : SandboxWindowTestsBase
 {
     [WindowFact]
