@@ -5,6 +5,7 @@ using Xunit;
 namespace Highrise.Desktop.Tests.Audio;
 
 /// <summary>A window run on a machine whose sound device cannot be opened says so once, and nothing else.</summary>
+[Collection(RealTimeRuns.Name)]
 public sealed class QuietConsoleTests
 {
     [WindowFact]
