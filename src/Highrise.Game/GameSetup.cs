@@ -37,6 +37,8 @@ public static class GameSetup
             ["fullMana"] = SliderMana.Done,
             ["nameFirm"] = SliderMana.nameFirm,
             ["mapPage"] = ScrollSnapRect._currentPage,
+            ["timeScale"] = Engine.HasCurrent ? Time.timeScale : 1f,
+            ["pausePanel"] = Engine.HasCurrent && GameObject.Find("Pn_PausePanel") != null,
             ["autoplay"] = AutoPlayer.Enabled,
             ["autoplaySkill"] = AutoPlayer.Skill,
             ["autoplayRuns"] = AutoPlayer.RunsStarted,

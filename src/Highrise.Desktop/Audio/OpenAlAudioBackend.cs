@@ -152,6 +152,12 @@ public sealed class OpenAlAudioBackend : IAudioBackend
         DropVoice(source);
     }
 
+    public void SetMasterVolume(float volume)
+    {
+        _timeline.SetMasterVolume(volume);
+        if (!_disposed) SoundEffect.MasterVolume = _timeline.MasterVolume;
+    }
+
     public void Update()
     {
         _timeline.Update();

@@ -18,6 +18,8 @@ public sealed class HostOptions
     public int? Seed;
     public int Width = 540;
     public int Height = 960;
+    /// <summary>--size was given: it wins over the size the window had last time.</summary>
+    public bool SizeGiven;
     public bool Fullscreen;
     public ServicesMode Services = ServicesMode.Desktop;
     public bool Headless;
@@ -57,8 +59,8 @@ public static class CommandLine
   --lang NAME               language instead of the system's (English, Chinese,
                             ChineseSimplified, ChineseTraditional, zh_TW, ...)
   --seed N                  seed for the game's random numbers
-  --size WxH                window size in pixels (default 540x960)
-  --fullscreen              start in fullscreen (F11 or Alt+Enter toggles)
+  --size WxH                window size in pixels (default: as last time, else 540x960)
+  --fullscreen              start in fullscreen (F11 or Alt+Enter toggles; remembered)
   --services desktop|test|none
                             desktop (default): no ads, bonus cards, a store that sells
                             nothing, the local leaderboard; test: simulated ads and
@@ -111,7 +113,7 @@ takes the same options.";
                 case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
                 case "--lang": o.Lang = NonEmpty(name, Value()); break;
                 case "--seed": o.Seed = Int(name, Value(), int.MinValue); break;
-                case "--size": (o.Width, o.Height) = Size(Value()); break;
+                case "--size": (o.Width, o.Height) = Size(Value()); o.SizeGiven = true; break;
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
                 case "--services":
                     o.Services = Value() switch

@@ -132,16 +132,26 @@ public sealed class HostSession
 
     // ---- input, shared by the window and scripts ----
 
-    /// <summary>A key as the player pressed it. Space and Enter tap the game, so they are held back while a service overlay is up.</summary>
-    public void Key(KeyCode key)
+    /// <summary>
+    /// A key or gamepad button as the player pressed it. Under a service overlay (a panel of its own) the
+    /// confirm keys press its focused button and never reach the play screen.
+    /// </summary>
+    public void Key(KeyCode key) => Engine.Input.Key(key);
+
+    /// <summary>Music and effects play this loud while the window is in the background.</summary>
+    public const float BackgroundVolume = 0.3f;
+
+    /// <summary>The window gained or lost the focus: losing it pauses a run (the game decides) and ducks the sound.</summary>
+    public void SetFocus(bool focused)
     {
-        if ((key == KeyCode.Space || key == KeyCode.Return) && Services is { IsModalOpen: true })
-        {
-            Log.Debug($"{key} ignored: a service overlay is open");
-            return;
-        }
-        Engine.Input.Key(key);
+        if (focused == _focused) return;
+        _focused = focused;
+        Engine.SetFocus(focused);
+        try { Engine.Audio.SetMasterVolume(focused ? 1f : BackgroundVolume); }
+        catch (Exception e) { Log.Exception(e, "ducking the sound"); }
     }
+
+    bool _focused = true;
 
     public void Tap() => Key(KeyCode.Space);
 

@@ -8,6 +8,7 @@ using Highrise.Desktop.Cli;
 using Highrise.Desktop.Rendering;
 using Highrise.Platform;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using SkiaSharp;
@@ -18,7 +19,9 @@ namespace Highrise.Desktop.Host;
 
 /// <summary>
 /// The desktop window: a resizable MonoGame window with the game in a centred portrait play area,
-/// real frame times, mouse, touch and keys forwarded to the engine, and screenshots for scripts.
+/// borderless fullscreen at the desktop's resolution (F11, Alt+Enter, --fullscreen), real frame times,
+/// mouse, touch, keys and the gamepad forwarded to the engine, the focus reported to it, screenshots for
+/// scripts. Fullscreen and the window's size and place are kept across launches (<see cref="WindowState"/>).
 /// </summary>
 public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 {
@@ -31,6 +34,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     PlayArea _area;
     bool _resizing;
 
+    readonly string _dataDir;
+    int _windowedWidth, _windowedHeight;
+    Point? _windowedPosition;
+    /// <summary>Fullscreen as the player chose it (the window may be a borderless one over the desktop instead).</summary>
+    bool _fullscreen;
+    /// <summary>Frames until a new fullscreen window is checked for covering the desktop.</summary>
+    int _checkFullscreenIn;
+
     readonly FrameStats _presentStats = new();
     long _lastPresent;
     readonly AllocationStats _frameAllocations = new();
@@ -42,6 +53,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     XColor[] _shotPixels = Array.Empty<XColor>();
 
     KeyboardState _keysBefore;
+    readonly GamePadInput _pad = new();
+    Action<PKey>? _padPress;
     bool _mouseDown;
     long _lastTouchTicks;
     readonly HashSet<int> _touchesInside = new();
@@ -54,12 +67,22 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     {
         _options = options;
         _commands = script;
+        _dataDir = PrefsStore.ResolveDataDir(options.DataDir);
+        // The command line wins over the last launch: --size for the size (and a window), --fullscreen for the mode.
+        var saved = WindowState.Load(_dataDir);
+        bool useSaved = saved is not null && !options.SizeGiven;
+        _windowedWidth = useSaved ? saved!.Width : options.Width;
+        _windowedHeight = useSaved ? saved!.Height : options.Height;
+        if (saved is { X: int x, Y: int y }) _windowedPosition = new Point(x, y);
+        bool fullscreen = options.Fullscreen || useSaved && saved!.Fullscreen;
+        _fullscreen = fullscreen;
+        var desktop = DesktopSize();
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
+            PreferredBackBufferWidth = fullscreen ? desktop.X : _windowedWidth,
+            PreferredBackBufferHeight = fullscreen ? desktop.Y : _windowedHeight,
             SynchronizeWithVerticalRetrace = true,
-            IsFullScreen = options.Fullscreen,
+            IsFullScreen = fullscreen,
             // Borderless desktop fullscreen: no mode switch, so toggling is quick and keeps the desktop intact.
             HardwareModeSwitch = false,
         };
@@ -70,13 +93,31 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         Window.ClientSizeChanged += OnClientSizeChanged;
     }
 
+    /// <summary>The desktop's resolution, which borderless fullscreen covers.</summary>
+    static Point DesktopSize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return new Point(Math.Max(CommandLine.MinSide, mode.Width), Math.Max(CommandLine.MinSide, mode.Height));
+    }
+
     protected override void Initialize()
     {
         base.Initialize();
+        if (!_fullscreen && _windowedPosition is Point p && OnDesktop(p, _windowedWidth, _windowedHeight))
+            Window.Position = p;
+        if (_fullscreen) _checkFullscreenIn = FullscreenCheckFrames;
         UpdateArea();
         _session = HostSession.Start(_options, OpenAlAudioBackend.CreateOrSilent(), _area.Width, _area.Height);
         if (_commands is not null) _script = new ScriptPlayer(_commands, this);
         _keysBefore = Keyboard.GetState();
+        Log.Debug($"window {(_fullscreen ? "fullscreen" : "windowed")} {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}");
+    }
+
+    /// <summary>A saved place still shows a good part of the window (a second screen may have gone).</summary>
+    static bool OnDesktop(Point p, int w, int h)
+    {
+        var d = DesktopSize();
+        return p.X > -w / 2 && p.Y >= 0 && p.X < d.X - Math.Min(w / 2, 100) && p.Y < d.Y - 60;
     }
 
     protected override void LoadContent() => _renderer = new SceneRenderer(GraphicsDevice);
@@ -89,6 +130,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         _resizing = true;
         try
         {
+            if (!_fullscreen) (_windowedWidth, _windowedHeight) = (b.Width, b.Height);
             if (_graphics.PreferredBackBufferWidth != b.Width || _graphics.PreferredBackBufferHeight != b.Height)
             {
                 _graphics.PreferredBackBufferWidth = b.Width;
@@ -115,7 +157,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         var fit = PlayArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         if (fit != _area) UpdateArea();
 
+        session.SetFocus(IsActive);
+        if (!_fullscreen) _windowedPosition = Window.Position;
+        else if (_checkFullscreenIn > 0 && --_checkFullscreenIn == 0) CoverDesktop();
         ReadKeys();
+        ReadPad();
         ReadPointer();
         int commandsBefore = _script?.Executed ?? 0;
         if (_script is not null && !_script.BeforeFrame() || session.QuitRequested || session.LimitReached)
@@ -163,9 +209,18 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         if (Pressed(keys, Keys.Right)) _session!.Key(PKey.Right);
         if (Pressed(keys, Keys.Up)) _session!.Key(PKey.Up);
         if (Pressed(keys, Keys.Down)) _session!.Key(PKey.Down);
-        if (Pressed(keys, Keys.Tab)) _session!.Key(PKey.Tab);
+        bool shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
+        if (Pressed(keys, Keys.Tab)) _session!.Key(shift ? PKey.ShiftTab : PKey.Tab);
         if (Pressed(keys, Keys.Back)) _session!.Key(PKey.Backspace);
         _keysBefore = keys;
+    }
+
+    void ReadPad()
+    {
+        GamePadState state;
+        try { state = GamePad.GetState(PlayerIndex.One); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { return; }
+        _pad.Update(state, _padPress ??= _session!.Key);
     }
 
     bool Pressed(KeyboardState now, Keys k) => now.IsKeyDown(k) && !_keysBefore.IsKeyDown(k);
@@ -227,17 +282,69 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         }
     }
 
-    public void ToggleFullscreen()
+    public void ToggleFullscreen() => SetFullscreen(!_fullscreen);
+
+    /// <summary>Frames the window manager gets to make a fullscreen window cover the desktop.</summary>
+    const int FullscreenCheckFrames = 20;
+
+    /// <summary>Borderless fullscreen at the desktop's resolution, or back to the window as it was.</summary>
+    public void SetFullscreen(bool on)
     {
-        _graphics.IsFullScreen = !_graphics.IsFullScreen;
-        if (!_graphics.IsFullScreen)
+        if (on == _fullscreen) return;
+        _fullscreen = on;
+        if (on)
         {
-            _graphics.PreferredBackBufferWidth = _options.Width;
-            _graphics.PreferredBackBufferHeight = _options.Height;
+            _windowedPosition = Window.Position;
+            var desktop = DesktopSize();
+            _graphics.PreferredBackBufferWidth = desktop.X;
+            _graphics.PreferredBackBufferHeight = desktop.Y;
+            _checkFullscreenIn = FullscreenCheckFrames;
         }
-        _graphics.ApplyChanges();
+        else
+        {
+            Window.IsBorderless = false;
+            _graphics.PreferredBackBufferWidth = _windowedWidth;
+            _graphics.PreferredBackBufferHeight = _windowedHeight;
+        }
+        _graphics.HardwareModeSwitch = false;
+        _graphics.IsFullScreen = on;
+        Apply();
+        if (!on && _windowedPosition is Point p && OnDesktop(p, _windowedWidth, _windowedHeight)) Window.Position = p;
+        UpdateArea();
+        Log.Debug($"window {(on ? "fullscreen" : "windowed")} {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}");
+        SaveState();
+    }
+
+    void Apply()
+    {
+        _resizing = true;
+        try { _graphics.ApplyChanges(); }
+        finally { _resizing = false; }
+    }
+
+    /// <summary>
+    /// Without a window manager (a bare X server) a fullscreen request leaves the window as it was; a
+    /// borderless window over the whole desktop is the same to the player.
+    /// </summary>
+    void CoverDesktop()
+    {
+        var b = Window.ClientBounds;
+        var d = DesktopSize();
+        bool covers = b.Width == d.X && b.Height == d.Y;
+        if (covers && X11Desktop.HasWindowManager() != false) return;
+        Log.Info($"fullscreen: no window manager to carry it out; covering the {d.X}x{d.Y} desktop with a borderless window");
+        _graphics.IsFullScreen = false;
+        Window.IsBorderless = true;
+        _graphics.PreferredBackBufferWidth = d.X;
+        _graphics.PreferredBackBufferHeight = d.Y;
+        Apply();
+        Window.Position = Point.Zero;
         UpdateArea();
     }
+
+    WindowState CurrentState() => new(_fullscreen, _windowedWidth, _windowedHeight, _windowedPosition?.X, _windowedPosition?.Y);
+
+    void SaveState() => CurrentState().Save(_dataDir);
 
     // ---- screenshots ----
 
@@ -301,6 +408,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             Log.Exception(e, "window run");
             host.ExitCode = ExitCodes.Failure;
         }
+        if (host._session is not null) host.SaveState();
         host._session?.Finish("window", host.ExitCode, host._presentStats.Summarize(), host._frameAllocations);
         host._renderer?.Dispose();
         return host.ExitCode;

@@ -10,8 +10,10 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Highrise.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame: black bars, the main camera's background and world sprites inside the play area,
-/// then the overlay canvases. SVG art is rasterised at the size it is drawn at.
+/// Draws a frame: the main camera's background and world sprites inside the play area, then the overlay
+/// canvases. In a window wider than the play area the sky and the backdrop scenery carry on into the side
+/// bars (the rest of the world and the widgets stay inside it); bars above and below stay black. SVG art
+/// is rasterised at the size it is drawn at.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -55,20 +57,72 @@ public sealed class SceneRenderer : IDisposable
         _widgets.Prepare();
         // After a fullscreen switch or resize the viewport can still have the old size; SpriteBatch projects through it.
         var pp = _device.PresentationParameters;
-        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        int windowWidth = pp.BackBufferWidth;
+        _device.Viewport = new Viewport(0, 0, windowWidth, pp.BackBufferHeight);
         _device.Clear(XColor.Black);
         var camera = Camera.main;
-        _scissorRect = new XRect(area.X, area.Y, area.Width, area.Height);
+        var play = new XRect(area.X, area.Y, area.Width, area.Height);
+        // Side bars of a wide window: the sky and the backdrop scenery go on past the play area; nothing else does.
+        var band = new XRect(0, area.Y, windowWidth, area.Height);
+        _scissorRect = band;
         BeginBatch();
         var bg = camera is not null && camera.isActiveAndEnabled ? camera.backgroundColor : Color.black;
         bg.a = 1f;
-        _batch.Draw(_white, new XRect(area.X, area.Y, area.Width, area.Height), ToXna(bg));
+        _batch.Draw(_white, band, ToXna(bg));
 
-        _world.Build(engine.Scene, camera, area.Width, area.Height);
-        for (int i = 0; i < _world.Count; i++) DrawSprite(_world[i], area);
+        _world.Build(engine.Scene, camera, area.Width, area.Height, area.X);
+        bool wide = true;
+        for (int i = 0; i < _world.Count; i++)
+        {
+            var it = _world[i];
+            bool past = it.Backdrop != BackdropReach.None;
+            if (past != wide)
+            {
+                wide = past;
+                _batch.End();
+                _scissorRect = wide ? band : play;
+                BeginBatch();
+            }
+            DrawSprite(it, area);
+            if (it.Backdrop == BackdropReach.Repeat && area.X > 0) DrawMirroredCopies(it, area, windowWidth);
+        }
+        if (wide)
+        {
+            _batch.End();
+            _scissorRect = play;
+            BeginBatch();
+        }
 
         _widgets.Draw(area);
         _batch.End();
+    }
+
+    /// <summary>
+    /// Copies of an upright backdrop picture beside it, every other one mirrored, so its edges meet their
+    /// own reflection without a seam, until the window's sides are covered.
+    /// </summary>
+    void DrawMirroredCopies(in SpriteDrawItem it, PlayArea area, int windowWidth)
+    {
+        if (it.Rotation != 0f || it.Width < 1f) return;
+        float uw = it.U1 - it.U0, vh = it.V1 - it.V0;
+        if (uw <= 0 || vh <= 0) return;
+        var tex = Texture(it.Texture, it.Width / uw, it.Height / vh);
+        var src = new XRect((int)MathF.Round(it.U0 * tex.Width), (int)MathF.Round(it.V0 * tex.Height),
+            Math.Max(1, (int)MathF.Round(uw * tex.Width)), Math.Max(1, (int)MathF.Round(vh * tex.Height)));
+        float left = area.X + it.X - it.OriginX * it.Width, top = area.Y + it.Y - it.OriginY * it.Height;
+        var color = ToXna(it.Color);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (int k = 1; k < 64; k++)
+            {
+                float x = left + side * k * it.Width;
+                if (x + it.Width < 0f || x > windowWidth) break;
+                bool flip = it.FlipX ^ (k % 2 == 1);
+                var effects = (flip ? SpriteEffects.FlipHorizontally : 0) | (it.FlipY ? SpriteEffects.FlipVertically : 0);
+                _batch.Draw(tex, new Microsoft.Xna.Framework.Rectangle((int)MathF.Floor(x), (int)MathF.Round(top),
+                    (int)MathF.Ceiling(it.Width) + 1, (int)MathF.Round(it.Height)), src, color, 0f, XVector2.Zero, effects, 0f);
+            }
+        }
     }
 
     void DrawSprite(in SpriteDrawItem it, PlayArea area)

@@ -22,6 +22,8 @@ public struct SpriteDrawItem
     public Color Color;
     public int SortingOrder;
     public int HierarchyOrder;
+    /// <summary>Scenery the host may draw past the view's sides (see <see cref="SpriteRenderer.backdrop"/>).</summary>
+    public BackdropReach Backdrop;
 }
 
 /// <summary>
@@ -37,7 +39,7 @@ public sealed class SpriteDrawList
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.HierarchyOrder.CompareTo(b.HierarchyOrder);
 
     // Per-build camera values, read by the walk callback.
-    float _camX, _camY, _pixelsPerUnit, _halfW, _halfH, _viewW, _viewH;
+    float _camX, _camY, _pixelsPerUnit, _halfW, _halfH, _viewW, _viewH, _sideMargin;
     int _order;
 
     public SpriteDrawList() { _visit = Visit; }
@@ -46,9 +48,13 @@ public sealed class SpriteDrawList
     public int Count => _items.Count;
     public SpriteDrawItem this[int i] => _items[i];
 
-    /// <summary>Collects the visible sprites of the scene for a play area of the given pixel size.</summary>
-    public void Build(Scene scene, Camera? camera, int viewWidth, int viewHeight)
+    /// <summary>
+    /// Collects the visible sprites of the scene for a play area of the given pixel size; backdrop sprites
+    /// are kept up to <paramref name="sideMargin"/> pixels past its sides too (the window's side bars).
+    /// </summary>
+    public void Build(Scene scene, Camera? camera, int viewWidth, int viewHeight, float sideMargin = 0f)
     {
+        _sideMargin = MathF.Max(0f, sideMargin);
         _items.Clear();
         if (camera is null || !camera.isActiveAndEnabled) return;
         var c = camera.transform.position;
@@ -88,7 +94,8 @@ public sealed class SpriteDrawList
         float y = _halfH - (p.y - _camY) * _pixelsPerUnit;
         // Off-screen when even the bounding circle around the pivot misses the view.
         float reach = w + h;
-        if (x + reach < 0 || x - reach > _viewW || y + reach < 0 || y - reach > _viewH) return false;
+        float side = sr.backdrop != BackdropReach.None ? _sideMargin : 0f;
+        if (x + reach < -side || x - reach > _viewW + side || y + reach < 0 || y - reach > _viewH) return false;
 
         var tex = sprite.texture;
         var r = sprite.rect;
@@ -112,6 +119,7 @@ public sealed class SpriteDrawList
             Color = sr.color,
             SortingOrder = sr.sortingOrder,
             HierarchyOrder = _order++,
+            Backdrop = sr.backdrop,
         };
         return true;
     }

@@ -28,6 +28,7 @@ internal sealed class WidgetRenderer : IDisposable
 
     bool _fontsTried;
     FontSystem? _regular, _bold;
+    float _cjkFactor = 1f;
 
     public WidgetRenderer(SceneRenderer owner, GraphicsDevice device)
     {
@@ -83,6 +84,11 @@ internal sealed class WidgetRenderer : IDisposable
 
     void DrawImage(in WidgetDrawItem it, PlayArea area)
     {
+        if (IsSliced(it))
+        {
+            DrawSliced(it, area);
+            return;
+        }
         var r = it.rect;
         Microsoft.Xna.Framework.Graphics.Texture2D tex;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
@@ -121,6 +127,80 @@ internal sealed class WidgetRenderer : IDisposable
             }
         }
         Quad(tex, r, u0, v0, u1, v1, it, area);
+    }
+
+    /// <summary>A sliced image, or a straight fill across, of a picture with a border: its edges keep their size.</summary>
+    static bool IsSliced(in WidgetDrawItem it)
+    {
+        if (it.sprite is not { IsDestroyed: false } sprite) return false;
+        var b = sprite.border;
+        if (!(b.x > 0f || b.y > 0f || b.z > 0f || b.w > 0f)) return false;
+        return it.imageType == ImageType.Sliced || it.imageType == ImageType.Filled && it.fillMethod == FillMethod.Horizontal;
+    }
+
+    /// <summary>
+    /// Nine pieces: the corners at the picture's own size, the edges stretched along, the middle both
+    /// ways. The picture is rasterised at the size its edges are drawn, so they stay crisp. A filled
+    /// image draws its filled part as a whole picture of that width, ends and all.
+    /// </summary>
+    void DrawSliced(in WidgetDrawItem it, PlayArea area)
+    {
+        var sprite = it.sprite!;
+        var t = sprite.texture;
+        float k = it.scale.x > 0f ? it.scale.x : 1f; // screen pixels per picture pixel
+        var tex = _owner.Texture(t, t.width * k, t.height * k);
+        Span<SlicePiece> pieces = stackalloc SlicePiece[9];
+        int n = Slice(it.rect, sprite.rect, t.width, t.height, sprite.border, k,
+            it.imageType == ImageType.Filled ? Math.Clamp(it.fillAmount, 0f, 1f) : 1f, it.fillOrigin == 1, pieces);
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            Quad(tex, p.Screen, p.U0, p.V0, p.U1, p.V1, it, area);
+        }
+    }
+
+    /// <summary>One piece of a sliced picture: where it goes (play pixels, y up) and its part of the texture (fractions, v down).</summary>
+    internal readonly record struct SlicePiece(Rect Screen, float U0, float V0, float U1, float V1);
+
+    /// <summary>
+    /// The pieces of a sliced picture in <paramref name="r"/>: border widths are picture pixels times
+    /// <paramref name="k"/>, shrunk together when the rectangle is too small for both; <paramref name="fill"/>
+    /// keeps that part of the width, from the right with <paramref name="fromRight"/>. Returns the count.
+    /// </summary>
+    internal static int Slice(Rect r, Rect spriteRect, float texWidth, float texHeight, Vector4 border, float k, float fill, bool fromRight,
+        Span<SlicePiece> pieces)
+    {
+        if (!(fill > 0f)) return 0;
+        float tw = texWidth, th = texHeight, sx = spriteRect.x, sy = spriteRect.y;
+        float u0 = sx / tw, u1 = (sx + spriteRect.width) / tw, v0 = 1f - (sy + spriteRect.height) / th, v1 = 1f - sy / th;
+        if (fill < 1f)
+        {
+            float w = r.width * fill;
+            r = fromRight ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
+        }
+        float left = border.x * k, bottom = border.y * k, right = border.z * k, top = border.w * k;
+        if (left + right > r.width) { float f = r.width / (left + right); left *= f; right *= f; }
+        if (bottom + top > r.height) { float f = r.height / (bottom + top); bottom *= f; top *= f; }
+
+        Span<float> xs = stackalloc float[] { r.x, r.x + left, r.xMax - right, r.xMax };
+        Span<float> ys = stackalloc float[] { r.y, r.y + bottom, r.yMax - top, r.yMax };
+        Span<float> us = stackalloc float[] { u0, u0 + border.x / tw, u1 - border.z / tw, u1 };
+        // Texture rows run top-down: the bottom row of pieces takes the bottom of the picture.
+        Span<float> vBottom = stackalloc float[] { v1, v1 - border.y / th, v0 + border.w / th };
+        Span<float> vTop = stackalloc float[] { v1 - border.y / th, v0 + border.w / th, v0 };
+        int n = 0;
+        for (int row = 0; row < 3; row++)
+        {
+            float h = ys[row + 1] - ys[row];
+            if (h <= 0f) continue;
+            for (int col = 0; col < 3; col++)
+            {
+                float w = xs[col + 1] - xs[col];
+                if (w <= 0f) continue;
+                pieces[n++] = new SlicePiece(new Rect(xs[col], ys[row], w, h), us[col], vTop[row], us[col + 1], vBottom[row]);
+            }
+        }
+        return n;
     }
 
     void DrawRaw(in WidgetDrawItem it, PlayArea area)
@@ -295,7 +375,8 @@ internal sealed class WidgetRenderer : IDisposable
                 var library = FontLibrary.Discover();
                 Log.Debug(library.Describe());
                 _regular = library.CreateFontSystem();
-                _bold = library.Bold is null ? _regular : library.CreateFontSystem(bold: true);
+                _bold = library.Bold is null && library.CjkBold is null ? _regular : library.CreateFontSystem(bold: true);
+                _cjkFactor = library.CjkSizeFactor;
             }
             catch (Exception e) when (e is InvalidOperationException or System.IO.IOException)
             {
@@ -310,7 +391,9 @@ internal sealed class WidgetRenderer : IDisposable
     {
         var fonts = Fonts(it.fontStyle == Platform.FontStyle.Bold);
         if (fonts is null || it.text is null) return;
-        int px = Math.Clamp((int)MathF.Round(it.fontSize), 1, 512);
+        float size = it.fontSize;
+        if (_cjkFactor != 1f && FontLibrary.HasCjk(it.text)) size *= _cjkFactor;
+        int px = Math.Clamp((int)MathF.Round(size), 1, 512);
         var font = fonts.GetFont(px);
         float outlinePx = it.outline ? MathF.Max(1f, MathF.Round(px / 16f)) : 0f;
         var layout = _layouts.For(it.graphic, it.text, font, px, it.rect.width, it.fontStyle, (int)it.alignment % 3, outlinePx,

@@ -34,7 +34,8 @@ public sealed class FontFace
 
 /// <summary>
 /// Finds the system fonts the game draws text with: a Latin face (DejaVu Sans by preference), its
-/// bold, and a CJK face used as a fallback so Chinese strings don't come out as boxes.
+/// bold, and a CJK face (with its bold) used as a fallback so Chinese strings don't come out as boxes
+/// and bold captions stay bold in Chinese too.
 /// </summary>
 public sealed class FontLibrary
 {
@@ -45,6 +46,7 @@ public sealed class FontLibrary
     internal static readonly string[] PrimaryPatterns = { "DejaVu Sans", "sans-serif" };
     internal static readonly string[] BoldPatterns = { "DejaVu Sans:bold", "sans-serif:bold" };
     internal static readonly string[] CjkPatterns = { "sans-serif:lang=zh-cn", "Noto Sans CJK SC", "WenQuanYi Zen Hei", "Droid Sans Fallback" };
+    internal static readonly string[] CjkBoldPatterns = { "sans-serif:lang=zh-cn:bold", "Noto Sans CJK SC:bold" };
 
     internal static readonly string[] PrimaryPaths =
     {
@@ -74,35 +76,48 @@ public sealed class FontLibrary
         "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
     };
 
+    internal static readonly string[] CjkBoldPaths =
+    {
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc",
+        "/usr/share/fonts/noto-cjk/NotoSansCJK-Bold.ttc",
+        "/usr/share/fonts/google-noto-cjk/NotoSansCJK-Bold.ttc",
+    };
+
     internal const string CjkHint = "install fonts-noto-cjk (or fonts-wqy-zenhei)";
 
     public FontFace? Primary { get; }
     public FontFace? Bold { get; }
     public FontFace? Cjk { get; }
+    /// <summary>The bold CJK face; null when only the regular weight is installed (bold Chinese then uses it).</summary>
+    public FontFace? CjkBold { get; }
 
-    FontLibrary(FontFace? primary, FontFace? bold, FontFace? cjk)
+    FontLibrary(FontFace? primary, FontFace? bold, FontFace? cjk, FontFace? cjkBold)
     {
         Primary = primary;
         Bold = bold;
         Cjk = cjk;
+        CjkBold = cjkBold;
     }
 
     /// <summary>Looks the fonts up through fontconfig, then well-known paths. Logs a warning for each missing role that matters.</summary>
     public static FontLibrary Discover() =>
-        Discover(pattern => FontConfig.Match(pattern), PrimaryPaths, BoldPaths, CjkPaths);
+        Discover(pattern => FontConfig.Match(pattern), PrimaryPaths, BoldPaths, CjkPaths, CjkBoldPaths);
 
     internal static FontLibrary Discover(Func<string, FontMatch?> match, IReadOnlyList<string> primaryPaths,
-        IReadOnlyList<string> boldPaths, IReadOnlyList<string> cjkPaths)
+        IReadOnlyList<string> boldPaths, IReadOnlyList<string> cjkPaths, IReadOnlyList<string>? cjkBoldPaths = null)
     {
         var primary = Find(match, PrimaryPatterns, primaryPaths, ProbeLatin);
         var bold = Find(match, BoldPatterns, boldPaths, ProbeLatin, primary);
         var cjk = Find(match, CjkPatterns, cjkPaths, ProbeZhong, probe2: ProbeWen);
+        // fontconfig answers a bold request with the regular face when no bold is installed: that one is skipped.
+        var cjkBold = cjk == null ? null
+            : Find(match, CjkBoldPatterns, cjkBoldPaths ?? Array.Empty<string>(), ProbeZhong, cjk, ProbeWen);
 
         if (primary == null && cjk == null)
             Log.Warning("no usable font found; text cannot be drawn. Install fonts-dejavu-core and fontconfig");
         if (cjk == null)
             Log.Warning($"no font with Chinese characters found, so Chinese text will show as boxes; {CjkHint}");
-        return new FontLibrary(primary, bold, cjk);
+        return new FontLibrary(primary, bold, cjk, cjkBold);
     }
 
     /// <summary>
@@ -202,17 +217,49 @@ public sealed class FontLibrary
 
     /// <summary>
     /// A font system with the Latin face first and the CJK face after it; FontStashSharp uses the
-    /// first face that has each glyph. <paramref name="bold"/> picks the bold face when there is one.
+    /// first face that has each glyph. <paramref name="bold"/> picks the bold faces where there are some.
     /// </summary>
     public FontSystem CreateFontSystem(bool bold = false)
     {
         var first = bold ? Bold ?? Primary : Primary;
-        if (first == null && Cjk == null)
+        var cjk = bold ? CjkBold ?? Cjk : Cjk;
+        if (first == null && cjk == null)
             throw new InvalidOperationException("no usable font was found; install fonts-dejavu-core and fontconfig");
         var system = new FontSystem(CreateSettings());
         if (first != null) system.AddFont(first.Data);
-        if (Cjk != null) system.AddFont(Cjk.Data);
+        if (cjk != null) system.AddFont(cjk.Data);
         return system;
+    }
+
+    /// <summary>
+    /// How much larger Chinese text is set so its characters stand as tall as Latin ones at the same font
+    /// size: a size is a line height, and CJK faces have much taller lines for their em than Latin ones.
+    /// </summary>
+    public float CjkSizeFactor
+    {
+        get
+        {
+            var latin = Bold ?? Primary;
+            if (latin == null || Cjk == null) return 1f;
+            float f = LineHeightInEm(Cjk.Data) / LineHeightInEm(latin.Data);
+            return float.IsFinite(f) ? Math.Clamp(f, 1f, 1.5f) : 1f;
+        }
+    }
+
+    /// <summary>The face's line (ascent to descent) in ems: the size FontStashSharp sets for each em.</summary>
+    internal static float LineHeightInEm(byte[] sfnt)
+    {
+        using var info = StbTrueType.CreateFont(sfnt, 0);
+        if (info == null) return float.NaN;
+        return StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f) / StbTrueType.stbtt_ScaleForPixelHeight(info, 1f);
+    }
+
+    /// <summary>Chinese or Japanese characters or full-width forms: the text is set at <see cref="CjkSizeFactor"/>.</summary>
+    public static bool HasCjk(string text)
+    {
+        foreach (char c in text)
+            if (c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF') return true;
+        return false;
     }
 
     /// <summary>The faces in use, one line, for logs and reports.</summary>
@@ -222,6 +269,7 @@ public sealed class FontLibrary
         sb.Append(Primary?.ToString() ?? "none");
         sb.Append("; bold ").Append(Bold?.ToString() ?? (Primary != null ? "none (regular used)" : "none"));
         sb.Append("; CJK ").Append(Cjk?.ToString() ?? $"none (Chinese shows as boxes; {CjkHint})");
+        if (Cjk != null) sb.Append("; CJK bold ").Append(CjkBold?.ToString() ?? "none (regular used)");
         return sb.ToString();
     }
 }

@@ -10,6 +10,8 @@ internal sealed class PlayTap
 {
     public GameObject?[] blockers = System.Array.Empty<GameObject?>();
     public ClipController? crane;
+    /// <summary>Shown when a tap comes while the crane is outside the release band (it will be dropped).</summary>
+    public TapHintFlash? droppedHint;
 
     public bool Blocked
     {
@@ -24,6 +26,7 @@ internal sealed class PlayTap
     public void Tap()
     {
         if (crane == null || Blocked) return;
+        if (HouseCheckScript.housed && ClipController.outsideOK && droppedHint != null) droppedHint.Show();
         crane.ButtonClick();
     }
 }

@@ -67,7 +67,7 @@ internal static class GameScene
         var manaEffects = ManaEffectsPrefab.Build(mana, floors, popups, restore);
         var sounds = SoundsPrefab.Build(wake, pause);
         var crane = CranePrefab.Build(wake, rig, floors, hud, items, mana, intro, over, restore);
-        var tap = SceneLinks.Build(flow, floors, helicopter, hud, items, over, restore, result, pause, crane);
+        var tap = SceneLinks.Build(flow, floors, helicopter, hud, items, over, restore, result, pause, crane, intro);
 
         var scene = new PlayScene(flow, ground, helicopter, backdrop, hud, mana, items, intro, popups, over, restore, result, coins, pause,
             rig, effects, floors, manaEffects, sounds, crane, tap);

@@ -4,10 +4,13 @@ namespace Highrise.Game;
 
 internal sealed record Backdrop(BackgroundScript Script);
 
-/// <summary>The scenery behind the tower: seven ground pieces the backdrop lays out as the camera climbs.</summary>
+/// <summary>
+/// The scenery behind the tower: seven ground pieces the backdrop lays out as the camera climbs, and the
+/// sun on the first. The pieces go on past the play area in a wide window (mirrored copies beside them).
+/// </summary>
 internal static class BackdropPrefab
 {
-    public const string Name = "Background", PiecePrefix = "ground";
+    public const string Name = "Background", PiecePrefix = "ground", Sun = "Sun";
 
     public static Backdrop Build(SceneWake wake)
     {
@@ -16,9 +19,12 @@ internal static class BackdropPrefab
         for (int i = 0; i < pieces.Length; i++)
         {
             var t = GameObject.CreateTemplate(PiecePrefix + i);
-            Prefab.Picture(t, PiecePrefix + i, DrawOrder.Backdrop);
+            Prefab.Picture(t, PiecePrefix + i, DrawOrder.Backdrop).backdrop = BackdropReach.Repeat;
             pieces[i] = t;
         }
+        // The sun is a piece of its own: the scenery repeats past a wide window's sides, the sun must not.
+        Prefab.Picture(Prefab.Child(Sun, pieces[0].transform, new Vector3(2.2f, 4.1f, 0f)), "sun", DrawOrder.Backdrop).backdrop =
+            BackdropReach.Extend;
         script.ground0 = pieces[0];
         script.ground1 = pieces[1];
         script.ground2 = pieces[2];

@@ -38,7 +38,7 @@ internal static class GroundPrefab
 
         var yard = new GameObject(YardName) { tag = Floors.TagYard };
         yard.transform.position = new Vector3(0f, GroundTop - YardSize.y / 2f, 0f);
-        Prefab.Picture(yard, "yard", DrawOrder.Yard);
+        Prefab.Picture(yard, "yard", DrawOrder.Yard).backdrop = BackdropReach.Repeat;
         yard.AddComponent<BoxCollider2D>().size = YardSize;
 
         var fall = new GameObject(FallLineName);

@@ -10,7 +10,7 @@ namespace Highrise.Game;
 internal static class SceneLinks
 {
     public static PlayTap Build(RunFlow flow, FloorTemplates floors, Helicopter helicopter, Hud hud, ItemBar items, GameOverPanel over,
-        RestorePanel restore, ResultPanel result, PausePanel pause, Crane crane)
+        RestorePanel restore, ResultPanel result, PausePanel pause, Crane crane, Intro intro)
     {
         (flow.Start.bigHouse, flow.Start.topHouse, flow.Start.smallHouse) = floors;
 
@@ -48,13 +48,19 @@ internal static class SceneLinks
         pauseController.pauseManager = pause.Panel;
         pauseController.pnSound = pause.SoundStrip;
         pauseController.AuClip1 = GameSounds.Pause;
-        button.GetComponent<Button>()!.onClick.AddPersistentListener(pauseController, nameof(PauseController.Pause));
+        var pauseButton = button.GetComponent<Button>()!;
+        pauseButton.onClick.AddPersistentListener(pauseController, nameof(PauseController.Pause));
+        button.AddComponent<FocusPause>().button = pauseButton;
 
         var p = pause.Manager;
         p.newRecord = result.NewRecord;
         p.Clip = craneObject;
         (p.bigHouse, p.topHouse, p.smallHouse) = floors;
 
-        return new PlayTap { blockers = new[] { pause.Panel, restore.Root, over.Root, result.Root }, crane = crane.Controller };
+        return new PlayTap
+        {
+            blockers = new[] { pause.Panel, restore.Root, over.Root, result.Root }, crane = crane.Controller,
+            droppedHint = intro.DroppedTapHint,
+        };
     }
 }

@@ -39,4 +39,7 @@ public interface IAudioBackend : IDisposable
 
     /// <summary>Once per frame, after everything else in the frame.</summary>
     void Update();
+
+    /// <summary>A gain over every voice, 0..1 (the host lowers it while its window is in the background).</summary>
+    void SetMasterVolume(float volume) { }
 }

@@ -20,6 +20,11 @@ public class SilentAudioBackend : IAudioBackend
 
     static double EngineClock() => Engine.HasCurrent ? Engine.Current.Time.UnscaledClock : 0.0;
 
+    /// <summary>The gain last set over every voice.</summary>
+    public float MasterVolume { get; private set; } = 1f;
+
+    public virtual void SetMasterVolume(float volume) => MasterVolume = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+
     /// <summary>The backend's clock now, in seconds.</summary>
     protected double Now => _clock();
 

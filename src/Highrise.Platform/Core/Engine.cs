@@ -33,6 +33,17 @@ public sealed class Engine
     /// <summary>Runs after the whole frame (drawing data is then final).</summary>
     public event Action? FrameEnded;
 
+    /// <summary>The window has the keyboard focus (hosts without a window stay focused).</summary>
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>The window gained (true) or lost (false) the focus; raised in the input step of the next frame.</summary>
+    public event Action<bool>? FocusChanged;
+
+    bool? _pendingFocus;
+
+    /// <summary>The host's report of the window's focus; handled with the input of the next frame.</summary>
+    public void SetFocus(bool focused) => _pendingFocus = focused;
+
     double _physicsAccumulator;
     string? _pendingScene;
 
@@ -76,8 +87,18 @@ public sealed class Engine
         t.FrameDelta = MathF.Min(realDelta, TimeState.MaximumDeltaTime) * t.Scale;
         t.ScaledClock += t.FrameDelta;
 
-        // Input and queued messages.
+        // Input, focus and queued messages.
         Input.Process(this);
+        if (_pendingFocus is bool focused)
+        {
+            _pendingFocus = null;
+            if (focused != IsFocused)
+            {
+                IsFocused = focused;
+                try { FocusChanged?.Invoke(focused); }
+                catch (Exception e) { Log.Exception(e, "focus change"); }
+            }
+        }
         Messages.DeliverAll(Scene);
 
         // Physics steps from the accumulated scaled time.

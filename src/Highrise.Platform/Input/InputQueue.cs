@@ -4,8 +4,12 @@ using System.Collections.Generic;
 namespace Highrise.Platform;
 
 /// <summary>
-/// Input from the host, queued and handled at the start of the next frame. A tap that no widget takes,
-/// and the Space and Enter keys, go to the play screen's tap control.
+/// Input from the host, queued and handled at the start of the next frame. A tap that no widget takes
+/// goes to the play screen's tap control. Keys and pad: Enter and pad A press the focused button of the
+/// top-most panel, or tap when no panel is up; Space only taps, and does nothing while a panel is up;
+/// Escape and Start press the visible cancel control
+/// (pause during play, close or back on a panel); pad B does that only on a panel; Tab, Shift+Tab, the
+/// arrows and the D-pad move the focus.
 /// </summary>
 public sealed class InputQueue
 {
@@ -44,12 +48,38 @@ public sealed class InputQueue
         while (_keys.Count > 0)
         {
             var k = _keys.Dequeue();
-            if (k == KeyCode.Space || k == KeyCode.Return) Tap();
-            else if (k == KeyCode.Escape)
-            {
-                try { Router?.PressCancel(); }
-                catch (Exception ex) { Log.Exception(ex, "escape key"); }
-            }
+            try { HandleKey(k); }
+            catch (Exception ex) { Log.Exception(ex, $"key {k}"); }
+        }
+    }
+
+    void HandleKey(KeyCode k)
+    {
+        var router = Router;
+        switch (k)
+        {
+            case KeyCode.Return or KeyCode.PadA:
+                if (router is null || !router.Submit()) Tap();
+                router?.KeysUsed();
+                break;
+            case KeyCode.Space:
+                // The drop key: hammered during play, so it never presses a panel's button.
+                if (router is not { HasPanel: true }) Tap();
+                break;
+            case KeyCode.Escape or KeyCode.PadStart:
+                router?.PressCancel();
+                router?.KeysUsed();
+                break;
+            case KeyCode.PadB:
+                if (router is { HasPanel: true }) router.PressCancel();
+                router?.KeysUsed();
+                break;
+            case KeyCode.Tab: router?.MoveFocus(FocusMove.Next); break;
+            case KeyCode.ShiftTab: router?.MoveFocus(FocusMove.Previous); break;
+            case KeyCode.Up or KeyCode.PadUp: router?.MoveFocus(FocusMove.Up); break;
+            case KeyCode.Down or KeyCode.PadDown: router?.MoveFocus(FocusMove.Down); break;
+            case KeyCode.Left or KeyCode.PadLeft: router?.MoveFocus(FocusMove.Left); break;
+            case KeyCode.Right or KeyCode.PadRight: router?.MoveFocus(FocusMove.Right); break;
         }
     }
 

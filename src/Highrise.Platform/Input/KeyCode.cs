@@ -1,3 +1,11 @@
 namespace Highrise.Platform;
 
-public enum KeyCode { None, Space, Return, Escape, F11, Backspace, Tab, Left, Right, Up, Down, P, M, A, B, C, D, E, F, G, H, I, J, K, L, N, O, Q, R, S, T, U, V, W, X, Y, Z }
+/// <summary>
+/// Keys as the host reports them. <see cref="ShiftTab"/> is Tab with Shift held; the Pad keys are the
+/// gamepad's south (A), east (B) and Start buttons and its D-pad.
+/// </summary>
+public enum KeyCode
+{
+    None, Space, Return, Escape, F11, Backspace, Tab, Left, Right, Up, Down, P, M, A, B, C, D, E, F, G, H, I, J, K, L, N, O, Q, R, S, T, U, V, W, X, Y, Z,
+    ShiftTab, PadA, PadB, PadStart, PadUp, PadDown, PadLeft, PadRight,
+}

@@ -16,13 +16,24 @@ public sealed class Sprite : EngineObject
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 worldSize => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
 
-    Sprite(Texture2D tex, Rect rect, Vector2 pivot, float ppu)
+    /// <summary>
+    /// Edges kept at their own size when a widget image is drawn wider or taller than the picture (left,
+    /// bottom, right, top, in the picture's pixels): a sliced image, or a filled one whose filled part
+    /// is drawn whole. Zero: the picture is simply stretched.
+    /// </summary>
+    public Vector4 border { get; }
+
+    Sprite(Texture2D tex, Rect rect, Vector2 pivot, float ppu, Vector4 border)
     {
         texture = tex; this.rect = rect; this.pivot = pivot; pixelsPerUnit = ppu > 0 ? ppu : 100; _name = tex.name;
+        this.border = new Vector4(MathF.Max(0f, border.x), MathF.Max(0f, border.y), MathF.Max(0f, border.z), MathF.Max(0f, border.w));
     }
 
-    public static Sprite Create(Texture2D tex, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f) => new(tex, rect, pivot, pixelsPerUnit);
-    public static Sprite Create(Texture2D tex, float pixelsPerUnit = 100f) => new(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), pixelsPerUnit);
+    public static Sprite Create(Texture2D tex, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f) => new(tex, rect, pivot, pixelsPerUnit, default);
+    public static Sprite Create(Texture2D tex, Rect rect, Vector2 pivot, float pixelsPerUnit, Vector4 border) =>
+        new(tex, rect, pivot, pixelsPerUnit, border);
+    public static Sprite Create(Texture2D tex, float pixelsPerUnit = 100f) =>
+        new(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), pixelsPerUnit, default);
 
     /// <summary>A sprite that is exactly <paramref name="worldWidth"/> wide in world units.</summary>
     public static Sprite CreateSized(Texture2D tex, float worldWidth) => Create(tex, tex.width / MathF.Max(worldWidth, 1e-4f));

@@ -203,11 +203,27 @@ public class RectTransform : Transform
     }
 
     /// <summary>A screen point in this rectangle's local space (relative to the pivot).</summary>
+    /// <summary>
+    /// The local point drawn at a screen point. False when this rectangle is drawn with no area: a scale
+    /// of 0 on it or any parent (or a turn edge-on) would otherwise map the whole screen onto its pivot.
+    /// </summary>
     internal bool ScreenToLocal(in CanvasSpace space, Vector2 screenPoint, out Vector2 local)
     {
-        var world = space.ToWorld(screenPoint);
-        var p = InverseTransformPoint(world);
-        local = new Vector2(p.x, p.y);
-        return !float.IsNaN(p.x) && !float.IsNaN(p.y);
+        // The local plane as drawn: an origin and two axes in screen pixels, inverted as a 2 × 2 map.
+        var origin = space.ToScreen(TransformPoint(Vector3.zero));
+        var ex = space.ToScreen(TransformPoint(new Vector3(1, 0, 0))) - origin;
+        var ey = space.ToScreen(TransformPoint(new Vector3(0, 1, 0))) - origin;
+        float det = ex.x * ey.y - ex.y * ey.x;
+        if (!(MathF.Abs(det) > DegenerateArea))
+        {
+            local = default;
+            return false;
+        }
+        var d = screenPoint - origin;
+        local = new Vector2((d.x * ey.y - d.y * ey.x) / det, (ex.x * d.y - ex.y * d.x) / det);
+        return float.IsFinite(local.x) && float.IsFinite(local.y);
     }
+
+    /// <summary>Screen pixels² per local unit² below which a rectangle counts as drawn with no area.</summary>
+    const float DegenerateArea = 1e-12f;
 }

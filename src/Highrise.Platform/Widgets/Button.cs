@@ -9,6 +9,8 @@ public class Button : Selectable, IPointerClickHandler
 
     public virtual void OnPointerClick(PointerEventData eventData) => Press();
 
+    internal override void Submit() => Press();
+
     /// <summary>Acts as a click when the button is active and interactable.</summary>
     public void Press()
     {

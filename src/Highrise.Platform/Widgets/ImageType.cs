@@ -1,3 +1,4 @@
 namespace Highrise.Platform;
 
-public enum ImageType { Simple, Filled }
+/// <summary>How an image fills its rectangle: stretched, in nine slices by its sprite's border, or partly by its fill amount.</summary>
+public enum ImageType { Simple, Sliced, Filled }

@@ -48,4 +48,10 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     /// <summary>Whether a click or key press may act on it now.</summary>
     internal bool CanAct => isActiveAndEnabled && IsInteractable();
+
+    /// <summary>Active, interactable, drawn on screen and not covered: a click at its centre would press it.</summary>
+    public bool IsReachable => Engine.HasCurrent && WidgetSystem.For(Engine.Current) is { } s && s.IsReachable(this);
+
+    /// <summary>The confirm key on the focused control: what a click does.</summary>
+    internal virtual void Submit() { }
 }

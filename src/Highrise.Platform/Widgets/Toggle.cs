@@ -21,7 +21,9 @@ public class Toggle : Selectable, IPointerClickHandler
         if (notify) onValueChanged.Invoke(value);
     }
 
-    public virtual void OnPointerClick(PointerEventData eventData)
+    public virtual void OnPointerClick(PointerEventData eventData) => Submit();
+
+    internal override void Submit()
     {
         if (!CanAct) return;
         isOn = !isOn;

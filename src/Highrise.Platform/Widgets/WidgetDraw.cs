@@ -17,6 +17,28 @@ public static class WidgetDraw
         return s is null ? WidgetSystem.Empty : s.CollectDraw();
     }
 
+    /// <summary>The buttons and switches of the top-most panel in focus order (empty during plain play).</summary>
+    public static IReadOnlyList<Selectable> FocusRing
+    {
+        get
+        {
+            if (!Engine.HasCurrent || WidgetSystem.For(Engine.Current) is not { } s) return System.Array.Empty<Selectable>();
+            s.Focus.Refresh();
+            return s.Focus.Members;
+        }
+    }
+
+    /// <summary>The control the confirm key presses now, and whether its ring is drawn.</summary>
+    public static (Selectable? control, bool ringShown) Focused
+    {
+        get
+        {
+            if (!Engine.HasCurrent || WidgetSystem.For(Engine.Current) is not { } s) return (null, false);
+            s.Focus.Refresh();
+            return (s.Focus.Focused, s.Focus.Shown);
+        }
+    }
+
     /// <summary>The top-most hit-testable widget object under a screen point (pixels), if any.</summary>
     public static GameObject? HitTest(Vector2 screenPoint)
     {

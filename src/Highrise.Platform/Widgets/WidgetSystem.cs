@@ -4,8 +4,9 @@ using System.Collections.Generic;
 namespace Highrise.Platform;
 
 /// <summary>
-/// The widget side of one engine: pointer routing (hit test, press, click, drag), the Escape key, the
-/// per-frame scroll movement and layout, and the drawing list for the host. Attached to the engine
+/// The widget side of one engine: pointer routing (hit test, press, click, drag), the Escape key, keyboard
+/// and gamepad focus (<see cref="FocusRing"/>), the per-frame scroll movement and layout, and the drawing
+/// list for the host. Attached to the engine
 /// when the first canvas wakes.
 /// </summary>
 internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
@@ -32,9 +33,14 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
         public GameObject? Object, Press, Drag;
     }
 
+    readonly FocusRing _focus;
+
+    internal FocusRing Focus => _focus;
+
     WidgetSystem(Engine engine)
     {
         Engine = engine;
+        _focus = new FocusRing(this);
         engine.Input.Router = this;
     }
 
@@ -53,6 +59,7 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
         float dt = MathF.Min(Engine.Time.unscaledDeltaTime, TimeState.MaximumDeltaTime);
         CollectRoots();
         for (int i = 0; i < _roots.Count; i++) LayoutTree(_roots[i].transform, true);
+        _focus.Track();
 
         var list = Scene.ComponentsOfType(typeof(ScrollRect));
         if (list is null) return;
@@ -85,6 +92,13 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
     }
 
     // ---- canvases in drawing order ----
+
+    /// <summary>Active canvases that draw as layers of their own, bottom first; valid until the next hit test.</summary>
+    internal IReadOnlyList<Canvas> Roots()
+    {
+        CollectRoots();
+        return _roots;
+    }
 
     /// <summary>Active canvases that draw as layers of their own, bottom first.</summary>
     void CollectRoots()
@@ -119,7 +133,7 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
     }
 
     /// <summary>The canvas whose layer a transform draws in.</summary>
-    static Canvas? LayerOf(Transform t)
+    internal static Canvas? LayerOf(Transform t)
     {
         Canvas? top = null;
         for (var p = t; p is not null; p = p._parent)
@@ -176,7 +190,7 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
     /// A graphic that takes pointers; an object without any graphic is hit by its own rectangle when it
     /// carries a selectable or pointer handlers (an invisible hotspot or a bare scroll view).
     /// </summary>
-    static bool IsTarget(GameObject go)
+    internal static bool IsTarget(GameObject go)
     {
         var comps = go._components;
         bool hasGraphic = false, handles = false;
@@ -287,6 +301,7 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
 
     bool Down(PointerState s, Vector2 pos)
     {
+        _focus.PointerUsed();
         if (s.Down) Release(s, pos, allowClick: false); // a press without its release: end it first
         var hit = HitTest(pos);
         var d = s.Data;
@@ -391,6 +406,31 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
         }
     }
 
+    // ---- keys and pad ----
+
+    public bool Submit() => _focus.Submit();
+
+    public bool MoveFocus(FocusMove move) => _focus.Move(move);
+
+    public void KeysUsed() => _focus.KeysUsed();
+
+    public bool HasPanel
+    {
+        get
+        {
+            _focus.Refresh();
+            return _focus.Panel is not null;
+        }
+    }
+
+    /// <summary>Active, interactable, on screen with some area, and pressed by a click at its centre (nothing covers it).</summary>
+    public bool IsReachable(Selectable s)
+    {
+        if (!s.CanAct || !IsVisible(s, out _)) return false;
+        var hit = HitTest(s.rectTransform.ScreenRect.center);
+        return ReferenceEquals(hit.Press, s.gameObject);
+    }
+
     // ---- Escape ----
 
     /// <summary>Presses the top-most visible cancel button (pause/back) that nothing covers, if any.</summary>
@@ -425,7 +465,7 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
     }
 
     /// <summary>On an enabled canvas, not faded out by a group, and at least partly on screen.</summary>
-    static bool IsVisible(Button b, out Canvas? layer)
+    static bool IsVisible(Selectable b, out Canvas? layer)
     {
         layer = LayerOf(b.transform);
         if (layer is null || !layer.isActiveAndEnabled || !IsLayerRoot(layer)) return false;
@@ -460,6 +500,7 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
         }
         _tints.Clear();
         _hiddenChecks.Clear();
+        if (_focus.TryRingItem(out var ring)) _draw.Add(ring);
         return _draw;
     }
 

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using Highrise.Desktop.Rendering;
 using Highrise.Platform;
 using Xunit;
@@ -79,4 +80,30 @@ public class WidgetGeometryTests
     [InlineData("Score 120 分数", 70f, new[] { "Score", "120 分数" })]
     public void Lines_break_at_spaces_between_cjk_characters_and_inside_overlong_words(string text, float width, string[] expected) =>
         Assert.Equal(expected, Break(text, width));
+
+    [Theory]
+    [InlineData(1f, 200f)]     // the full width
+    [InlineData(0.3f, 60f)]    // the coin counter at one digit: still both rounded ends
+    [InlineData(0.1f, 20f)]    // narrower than both ends: they share the width
+    public void A_sliced_fill_is_a_whole_picture_of_the_filled_width_with_ends_at_their_own_size(float fill, float width)
+    {
+        // A 200 x 56 pill with 28-pixel rounded ends, drawn at 1.5 screen pixels per picture pixel, filled from the right.
+        var r = new Rect(100, 50, 300, 84);
+        Span<WidgetRenderer.SlicePiece> pieces = stackalloc WidgetRenderer.SlicePiece[9];
+        int n = WidgetRenderer.Slice(r, new Rect(0, 0, 200, 56), 200, 56, new Vector4(28, 0, 28, 0), 1.5f, fill, fromRight: true, pieces);
+
+        var parts = pieces[..n].ToArray();
+        float left = parts.Min(p => p.Screen.xMin), right = parts.Max(p => p.Screen.xMax);
+        Assert.Equal(r.xMax, right, 3);
+        Assert.Equal(width * 1.5f, right - left, 3);
+        Assert.Equal(r.height, parts.Max(p => p.Screen.yMax) - parts.Min(p => p.Screen.yMin), 3);
+        // The ends come from the picture's ends: its left edge is always drawn, never cut off.
+        var first = parts.OrderBy(p => p.Screen.xMin).First();
+        Assert.Equal(0f, first.U0, 4);
+        float end = MathF.Min(42f, width * 1.5f / 2f);
+        Assert.Equal(end, first.Screen.width, 3);
+        Assert.Equal(1f, parts.OrderBy(p => p.Screen.xMax).Last().U1, 4);
+        // Pieces tile without overlap.
+        Assert.Equal(width * 1.5f * r.height, parts.Sum(p => p.Screen.width * p.Screen.height), 1);
+    }
 }

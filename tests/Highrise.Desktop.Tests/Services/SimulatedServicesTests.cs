@@ -112,9 +112,12 @@ public sealed class SimulatedServicesTests : IDisposable
     {
         Activity.Call("payGoods", 3);
         _host.Frames(1);
+        // Space never presses a panel's button; Enter just after the pointer only shows the focus ring; neither reaches the game.
         _host.Session.Key(KeyCode.Space);
-        _host.Session.Key(KeyCode.Return);
+        _host.Frames(1);
         _host.Engine.Input.Click(new Vector2(270, 700)); // on the backdrop, away from the card
+        _host.Frames(1);
+        _host.Session.Key(KeyCode.Return);
         _host.Frames(2);
         Assert.Equal(0, _taps);
         Assert.True(Overlays.IsPurchaseOpen);

@@ -90,6 +90,56 @@ public class FontLibraryTests : IDisposable
         Assert.Equal(latinOnly.GetFont(size).MeasureString("Hi").X, lib.CreateFontSystem().GetFont(size).MeasureString("Hi").X);
     }
 
+    [CjkFontFact]
+    public void BoldChinese_ComesFromTheBoldCjkFace_WhenOneIsInstalled_ElseFromTheRegular()
+    {
+        string regular = MachineFonts.RequireCjk();
+        var lib = FontLibrary.Discover();
+        string? boldFile = FontLibrary.CjkBoldPaths.FirstOrDefault(File.Exists);
+        if (boldFile is null)
+        {
+            Assert.Null(lib.CjkBold);
+            return;
+        }
+        Assert.True(lib.CjkBold != null, $"{boldFile} is installed but no bold CJK face was found: {lib.Describe()}");
+        Assert.NotEqual((lib.Cjk!.Path, lib.Cjk.Index), (lib.CjkBold!.Path, lib.CjkBold.Index));
+        // Heavier strokes: clearly more ink for the same character.
+        Assert.True(InkedPixels(lib.CjkBold.Data, Zhong) > InkedPixels(lib.Cjk.Data, Zhong) * 1.15,
+            "the bold CJK face is no heavier than the regular one");
+
+        // fontconfig answering the bold query with the regular face (no bold installed) leaves bold to the regular face.
+        var regularOnly = DiscoverWith(p => p.Contains("zh") || p.Contains("CJK") ? new FontMatch(regular, 0, null) : null,
+            cjk: new[] { regular });
+        Assert.NotNull(regularOnly.Cjk);
+        Assert.Null(regularOnly.CjkBold);
+        Assert.InRange(regularOnly.CreateFontSystem(bold: true).GetFont(32).MeasureString("中文").X, 1.2f * 32, 2.4f * 32);
+    }
+
+    [CjkFontFact]
+    public void Chinese_text_is_set_larger_so_its_characters_stand_as_tall_as_latin_capitals()
+    {
+        MachineFonts.RequireCjk();
+        var lib = FontLibrary.Discover();
+        float f = lib.CjkSizeFactor;
+        Assert.InRange(f, 1.05f, 1.5f);
+        // At the same size a CJK character's ink is clearly shorter than a Latin capital's; scaled, about as tall or taller.
+        var latin = lib.Bold ?? lib.Primary!;
+        int capital = InkHeight(latin.Data, 'H', 48), plain = InkHeight(lib.Cjk!.Data, Zhong, 48), scaled = InkHeight(lib.Cjk.Data, Zhong, 48 * f);
+        Assert.True(plain < capital * 1.25, $"中 {plain} px, H {capital} px at one size");
+        Assert.True(scaled >= capital, $"scaled 中 {scaled} px is shorter than H {capital} px");
+
+        Assert.True(FontLibrary.HasCjk("最佳 2"));
+        Assert.False(FontLibrary.HasCjk("Best 2 +300"));
+    }
+
+    static int InkHeight(byte[] font, int codepoint, float size)
+    {
+        var source = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { KernelWidth = 2, KernelHeight = 2 }).Load(font);
+        int glyph = source.GetGlyphId(codepoint)!.Value;
+        source.GetGlyphMetrics(glyph, size, out _, out _, out int y0, out _, out int y1);
+        return y1 - y0;
+    }
+
     [Fact]
     public void FontconfigPickWithoutChinese_IsRejected_WithOneWarning()
     {

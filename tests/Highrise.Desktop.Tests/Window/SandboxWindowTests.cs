@@ -171,12 +171,15 @@ public sealed class SandboxWindowTests : SandboxWindowTestsBase, IClassFixture<S
     }
 }
 
-/// <summary>A wide window keeps the portrait play area in the middle with black bars at the sides.</summary>
+/// <summary>
+/// A wide window keeps the portrait play area in the middle; the camera's background goes on into the
+/// bars beside it (no black bars), while the widgets stay inside the play area.
+/// </summary>
 [Collection(RealTimeRuns.Name)]
 public sealed class LetterboxWindowTests : SandboxWindowTestsBase
 {
     [WindowFact]
-    public void A_wide_window_draws_the_portrait_play_area_between_black_bars()
+    public void A_wide_window_draws_the_portrait_play_area_with_its_background_carried_into_the_side_bars()
     {
         using var dir = new TempDir();
         string shot = dir.File("wide.png");
@@ -186,10 +189,11 @@ public sealed class LetterboxWindowTests : SandboxWindowTestsBase
         Assert.True(run.ExitCode == 0, run.ToString());
         using var bmp = Load(shot);
         Assert.Equal((800, 600), (bmp.Width, bmp.Height));
-        // Play area 338 x 600 from x = 231.
-        foreach (var x in new[] { 5, 200, 229, 570, 795 })
-            AssertColour(bmp, x, 300, (0, 0, 0), 0, "bar");
-        AssertColour(bmp, 240, 300, (230, 238, 245), 25, "backdrop inside the play area");
-        AssertColour(bmp, 560, 300, (230, 238, 245), 25, "backdrop inside the play area");
+        // Play area 338 x 600 from x = 231; the bars have the same background.
+        foreach (var x in new[] { 5, 200, 229, 240, 560, 570, 795 })
+            AssertColour(bmp, x, 300, (230, 238, 245), 25, "background");
+        // The sandbox's button (blue, centred near the bottom) stays inside the play area.
+        AssertColour(bmp, 400 - 70, 600 - 84, Hex("#2F80ED"), 14, "button inside the play area");
+        AssertColour(bmp, 100, 600 - 84, (230, 238, 245), 25, "no widget in the bar");
     }
 }

@@ -155,6 +155,43 @@ public class RoutingTests : WidgetTest
         Assert.Equal(0, _taps);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 1f)]   // flattened on one axis only
+    [InlineData(1f, 0f)]
+    public void A_widget_drawn_with_no_area_takes_no_pointer_anywhere(float sx, float sy)
+    {
+        var c = MakeCanvas("ui");
+        var panel = Add<RectTransform>(c.transform, "panel", V(0, 0), V(600, 600));
+        panel.localScale = new Vector3(sx, sy, 1f);
+        MakeButton(panel, "grow", V(0, 0), V(300, 300), _clicks);
+
+        // The pivot, where the whole screen used to map, and points around the screen.
+        foreach (var p in new[] { V(270, 480), V(2, 2), V(538, 958), V(270, 10), V(10, 480) }) Tap(p);
+
+        Assert.Empty(_clicks);
+        Assert.Equal(5, _taps);
+    }
+
+    [Fact]
+    public void A_widget_growing_in_takes_clicks_only_inside_its_drawn_rectangle()
+    {
+        var c = MakeCanvas("ui");
+        var panel = Add<RectTransform>(c.transform, "panel", V(0, 0), V(600, 600));
+        panel.localScale = new Vector3(0.25f, 0.25f, 1f);
+        var button = MakeButton(panel, "grow", V(0, 0), V(400, 200), _clicks);
+        var drawn = ((RectTransform)button.transform).ScreenRect; // a quarter of the full size, about the middle
+        Assert.Equal(400 * 0.25f * 0.75f, drawn.width, 1);
+
+        Tap(drawn.center);
+        Tap(new Vector2(drawn.xMax - 1, drawn.yMax - 1));
+        Tap(new Vector2(drawn.xMax + 2, drawn.center.y));       // inside the full-size rectangle, outside the drawn one
+        Tap(new Vector2(drawn.center.x, drawn.yMin - 2));
+
+        Assert.Equal(new[] { "grow", "grow" }, _clicks);
+        Assert.Equal(2, _taps);
+    }
+
     [Fact]
     public void Escape_presses_the_top_most_visible_cancel_button()
     {

@@ -1,0 +1,246 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+
+namespace Highrise.Platform;
+
+/// <summary>
+/// Keyboard and gamepad focus. The ring holds the buttons and switches of the top-most panel only: a
+/// panel begins at a widget that blocks pointers over the whole screen (its shade), and holds what is
+/// drawn above it and can be pressed at its centre. With no such widget on screen (plain play) the
+/// ring is empty, so the confirm keys drop a floor instead. The focused one is drawn with a ring while
+/// keys or the pad are in use; a pointer press hides it until the next key.
+/// </summary>
+internal sealed class FocusRing
+{
+    /// <summary>Reference units between a button's edge and its ring.</summary>
+    const float Margin = 9f;
+
+    /// <summary>
+    /// A panel takes no confirm key for this long after it comes up (its opening, in real time), so a
+    /// key hammered through the end of a run does not press a button the player has not seen yet.
+    /// </summary>
+    public const float OpeningSeconds = 0.5f;
+
+    readonly WidgetSystem _system;
+    readonly List<Selectable> _members = new(8);
+    readonly List<Canvas> _roots = new(8);
+    readonly Dictionary<(int, int), Sprite> _sprites = new();
+    Selectable? _focused;
+    GameObject? _panel;
+    double _panelSince;
+    bool _shown;
+    /// <summary>The player moved the focus on this panel; until then it is the first member in reading order.</summary>
+    bool _moved;
+
+    public FocusRing(WidgetSystem system) { _system = system; }
+
+    /// <summary>The shade that starts the top-most panel, or null during plain play (after <see cref="Refresh"/>).</summary>
+    public GameObject? Panel => _panel;
+    public Selectable? Focused => _focused;
+    public IReadOnlyList<Selectable> Members => _members;
+
+    /// <summary>Keys or the pad were used since the last pointer press: the ring is drawn.</summary>
+    public bool Shown => _shown;
+
+    public void PointerUsed() => _shown = false;
+
+    public void KeysUsed() => _shown = true;
+
+    /// <summary>Finds the top-most panel and its members; focus stays where it was while that button is still there.</summary>
+    public void Refresh()
+    {
+        var panel = FindPanel(true);
+        SortByReadingOrder();
+        NotePanel(panel);
+        // Buttons grow in one after another: until the player moves, the first one in reading order has it.
+        if (_focused is not null && (!_moved || !_members.Contains(_focused))) _focused = null;
+        if (_focused is null && _members.Count > 0) _focused = _members[0];
+    }
+
+    /// <summary>Every frame: notes when a new panel comes up (its members are found when keys ask for them).</summary>
+    public void Track() => NotePanel(FindPanel(false));
+
+    void NotePanel(GameObject? panel)
+    {
+        if (ReferenceEquals(panel, _panel)) return;
+        _panel = panel;
+        _focused = null;
+        _moved = false;
+        _panelSince = _system.Engine.Time.UnscaledClock;
+    }
+
+    GameObject? FindPanel(bool withMembers)
+    {
+        _members.Clear();
+        GameObject? panel = null;
+        // A copy: the hit tests below collect the system's list again.
+        _roots.Clear();
+        _roots.AddRange(_system.Roots());
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var t = _roots[i].transform;
+            bool blocks = true;
+            if (t._parent is not null) Widgets.GroupState(t._parent, out _, out _, out blocks);
+            Walk(t, false, blocks, true, withMembers, ref panel);
+        }
+        if (panel is null) _members.Clear();
+        return panel;
+    }
+
+    void Walk(Transform t, bool raycast, bool blocks, bool isRoot, bool withMembers, ref GameObject? panel)
+    {
+        var go = t._gameObject;
+        if (!go._activeInHierarchy) return;
+        if (!isRoot && go.GetComponent<Canvas>() is { } nested && (!nested._enabled || nested.overrideSorting)) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is not null && group._enabled) blocks = (blocks || group.ignoreParentGroups) && group.blocksRaycasts;
+        var raycaster = go.GetComponent<GraphicRaycaster>();
+        if (raycaster is not null && raycaster._enabled) raycast = true;
+
+        if (raycast && blocks && t is RectTransform rt && WidgetSystem.IsTarget(go) && CoversScreen(rt))
+        {
+            // Everything drawn so far lies under this panel's shade.
+            _members.Clear();
+            panel = go;
+        }
+        if (withMembers && go.GetComponent<Selectable>() is { } s && s is Button or Toggle && s.CanAct && _system.IsReachable(s))
+            _members.Add(s);
+
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], raycast, blocks, false, withMembers, ref panel);
+    }
+
+    static bool CoversScreen(RectTransform rt)
+    {
+        var r = rt.ScreenRect;
+        return r.xMin <= 1f && r.yMin <= 1f && r.xMax >= Screen.width - 1f && r.yMax >= Screen.height - 1f;
+    }
+
+    /// <summary>Rows top to bottom (centres within half a button's height share a row), each left to right.</summary>
+    void SortByReadingOrder()
+    {
+        for (int i = 1; i < _members.Count; i++)
+        {
+            var m = _members[i];
+            int j = i;
+            while (j > 0 && ReadsAfter(_members[j - 1], m)) { _members[j] = _members[j - 1]; j--; }
+            _members[j] = m;
+        }
+    }
+
+    static bool ReadsAfter(Selectable a, Selectable b)
+    {
+        var ra = a.rectTransform.ScreenRect;
+        var rb = b.rectTransform.ScreenRect;
+        float tolerance = MathF.Min(ra.height, rb.height) / 2f;
+        float dy = ra.center.y - rb.center.y;
+        if (MathF.Abs(dy) > tolerance) return dy < 0f; // a lower on screen than b
+        return ra.center.x > rb.center.x;
+    }
+
+    // ---- keys ----
+
+    /// <summary>
+    /// Confirm (Enter, pad A): presses the focused member of the top-most panel. False during plain
+    /// play, when the key is a tap. The first key after pointer use only shows the ring, and a panel
+    /// still opening takes none.
+    /// </summary>
+    public bool Submit()
+    {
+        Refresh();
+        if (_panel is null) return false;
+        if (!_shown || _system.Engine.Time.UnscaledClock - _panelSince < OpeningSeconds) return true;
+        _focused?.Submit();
+        return true;
+    }
+
+    /// <summary>Moves the focus; false when there is no panel to move in.</summary>
+    public bool Move(FocusMove move)
+    {
+        Refresh();
+        bool shown = _shown;
+        _shown = true;
+        if (_panel is null) return false;
+        if (!shown) return true;
+        if (_focused is null || _members.Count < 2) return true;
+        _moved = true;
+        int i = _members.IndexOf(_focused);
+        switch (move)
+        {
+            case FocusMove.Next: _focused = _members[(i + 1) % _members.Count]; break;
+            case FocusMove.Previous: _focused = _members[(i - 1 + _members.Count) % _members.Count]; break;
+            default: _focused = Nearest(_focused, move) ?? _focused; break;
+        }
+        return true;
+    }
+
+    /// <summary>The nearest member in that direction, straight lines first; null when there is none.</summary>
+    Selectable? Nearest(Selectable from, FocusMove move)
+    {
+        var c = from.rectTransform.ScreenRect.center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _members.Count; i++)
+        {
+            var m = _members[i];
+            if (ReferenceEquals(m, from)) continue;
+            var d = m.rectTransform.ScreenRect.center - c;
+            float along = move switch { FocusMove.Up => d.y, FocusMove.Down => -d.y, FocusMove.Right => d.x, _ => -d.x };
+            float across = move is FocusMove.Up or FocusMove.Down ? MathF.Abs(d.x) : MathF.Abs(d.y);
+            if (along < 1f) continue;
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = m; }
+        }
+        return best;
+    }
+
+    // ---- drawing ----
+
+    /// <summary>The ring around the focused member, when keys are in use: a rounded outline a little outside it.</summary>
+    public bool TryRingItem(out WidgetDrawItem item)
+    {
+        item = default;
+        if (!_shown) return false;
+        Refresh();
+        if (_focused is not { } f || f.targetGraphic is not { } g) return false;
+        var rt = f.rectTransform;
+        var local = rt._rect;
+        var screen = rt.ScreenRect;
+        if (!(local.width > 0f) || !(local.height > 0f) || !(screen.width > 0f)) return false;
+        float k = screen.width / local.width;
+        float m = Margin * k;
+        var rect = new Rect(screen.x - m, screen.y - m, screen.width + 2 * m, screen.height + 2 * m);
+        // A gentle pulse in real time, so it shows while the game is paused too.
+        float pulse = 0.8f + 0.2f * MathF.Sin((float)_system.Engine.Time.UnscaledClock * 5f);
+        item = new WidgetDrawItem
+        {
+            kind = WidgetKind.Image,
+            graphic = g,
+            canvas = WidgetSystem.LayerOf(f.transform)!,
+            rect = rect,
+            pivot = rect.center,
+            scale = new Vector2(k, k),
+            color = new Color(1f, 1f, 1f, pulse),
+            sprite = RingSprite(local.width, local.height),
+            imageType = ImageType.Simple,
+            fillAmount = 1f,
+        };
+        return true;
+    }
+
+    Sprite RingSprite(float width, float height)
+    {
+        int w = (int)MathF.Round(width), h = (int)MathF.Round(height);
+        if (_sprites.TryGetValue((w, h), out var s)) return s;
+        float ow = w + 2 * Margin, oh = h + 2 * Margin;
+        float r = MathF.Min(oh / 2f, 30f + Margin);
+        var svg = string.Create(CultureInfo.InvariantCulture,
+            $"<svg xmlns='http://www.w3.org/2000/svg' width='{ow}' height='{oh}' viewBox='0 0 {ow} {oh}'>" +
+            $"<rect x='4' y='4' width='{ow - 8}' height='{oh - 8}' rx='{r - 4}' fill='none' stroke='#2b1d4a' stroke-opacity='0.75' stroke-width='8'/>" +
+            $"<rect x='4' y='4' width='{ow - 8}' height='{oh - 8}' rx='{r - 4}' fill='none' stroke='#ffd84a' stroke-width='4.5'/></svg>");
+        s = Sprite.Create(Texture2D.FromSvg(string.Create(CultureInfo.InvariantCulture, $"widgets:focus-ring:{w}x{h}"), svg), 100f);
+        _sprites[(w, h)] = s;
+        return s;
+    }
+}

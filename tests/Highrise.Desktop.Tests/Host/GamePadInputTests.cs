@@ -1,0 +1,94 @@
+using System.Collections.Generic;
+using Highrise.Desktop.Host;
+using Highrise.Game;
+using Highrise.Platform;
+using Microsoft.Xna.Framework.Input;
+using Xunit;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Highrise.Desktop.Tests.Host;
+
+/// <summary>The gamepad as the window reads it, with pad states put in directly, into the game's keys and through the play scene.</summary>
+public sealed class GamePadInputTests : System.IDisposable
+{
+    readonly GamePadInput _pad = new();
+    readonly List<KeyCode> _keys = new();
+
+    static GamePadState Pad(Buttons buttons = 0, bool up = false, bool down = false, bool left = false, bool right = false,
+        float stickX = 0f, float stickY = 0f) =>
+        new(new GamePadThumbSticks(new XVector2(stickX, stickY), XVector2.Zero), new GamePadTriggers(0f, 0f), new GamePadButtons(buttons),
+            new GamePadDPad(P(up), P(down), P(left), P(right)));
+
+    static ButtonState P(bool down) => down ? ButtonState.Pressed : ButtonState.Released;
+
+    void Feed(GamePadState s) => _pad.Update(s, _keys.Add);
+
+    public void Dispose() { }
+
+    [Fact]
+    public void Each_button_acts_once_when_it_goes_down_and_the_stick_acts_as_a_d_pad()
+    {
+        Feed(Pad(Buttons.A));
+        Feed(Pad(Buttons.A));          // held: nothing more
+        Feed(Pad());
+        Feed(Pad(Buttons.A | Buttons.Start));
+        Feed(Pad(Buttons.B, down: true));
+        Feed(Pad(up: true, left: true, right: true));
+        Feed(Pad(stickY: 0.9f));
+        Feed(Pad(stickY: 0.5f));       // not back under the dead zone: no second press
+        Feed(Pad(stickY: 0.1f));
+        Feed(Pad(stickY: 0.9f));
+        Feed(Pad(stickX: -0.8f));
+        Feed(default);                 // unplugged
+        Feed(Pad(Buttons.A));
+
+        Assert.Equal(new[]
+        {
+            KeyCode.PadA, KeyCode.PadA, KeyCode.PadStart, KeyCode.PadB, KeyCode.PadDown, KeyCode.PadUp, KeyCode.PadLeft, KeyCode.PadRight,
+            KeyCode.PadUp, KeyCode.PadUp, KeyCode.PadLeft, KeyCode.PadA,
+        }, _keys);
+    }
+
+    [Fact]
+    public void The_pad_pauses_walks_the_pause_panel_and_backs_out_and_focus_loss_ducks_the_sound()
+    {
+        using var host = new HeadlessHost("game", Highrise.Desktop.Cli.ServicesMode.None);
+        var send = new System.Action<KeyCode>(host.Session.Key);
+        host.Seconds(1.5);
+        _pad.Update(Pad(Buttons.Start), send);
+        _pad.Update(Pad(), send);
+        host.Seconds(0.8);
+        Assert.NotNull(GameObject.Find("Pn_PausePanel"));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("btnContinued", WidgetDraw.Focused.control?.name);
+
+        _pad.Update(Pad(down: true), send);
+        _pad.Update(Pad(), send);
+        host.Frames(1);
+        Assert.Equal("btnReplay", WidgetDraw.Focused.control?.name);
+        Assert.True(WidgetDraw.Focused.ringShown);
+        // The ring is drawn last, just outside the focused button.
+        var items = WidgetDraw.Collect();
+        var ring = items[items.Count - 1];
+        var button = GameObject.Find("btnReplay")!.GetComponent<Button>()!.rectTransform.ScreenRect;
+        Assert.True(ring.rect.width > button.width && ring.rect.Contains(button.center));
+
+        _pad.Update(Pad(Buttons.B), send);
+        _pad.Update(Pad(), send);
+        host.Seconds(1.2);
+        Assert.Null(GameObject.Find("Pn_PausePanel"));
+        Assert.Equal(1f, Time.timeScale);
+
+        // The window goes to the background: the run pauses through the panel and the sound ducks.
+        var audio = (SilentAudioBackend)host.Engine.Audio;
+        host.Session.SetFocus(false);
+        host.Frames(2);
+        Assert.NotNull(GameObject.Find("Pn_PausePanel"));
+        Assert.Equal(HostSession.BackgroundVolume, audio.MasterVolume);
+        host.Session.SetFocus(true);
+        host.Frames(2);
+        Assert.Equal(1f, audio.MasterVolume);
+        Assert.NotNull(GameObject.Find("Pn_PausePanel"));
+        Assert.Equal(0f, Time.timeScale);
+    }
+}
