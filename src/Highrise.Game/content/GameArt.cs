@@ -18,6 +18,16 @@ internal static class GameArt
         return sprite;
     }
 
+    /// <summary>
+    /// The picture with its ends kept whole (<paramref name="left"/> and <paramref name="right"/> picture
+    /// pixels) however wide it is drawn, for a pill that widens.
+    /// </summary>
+    public static Sprite? WithEnds(string name, float left, float right)
+    {
+        var s = Load(name);
+        return s is null ? null : Sprite.Create(s.texture, s.rect, s.pivot, s.pixelsPerUnit, new Vector4(left, 0f, right, 0f));
+    }
+
     public static Sprite?[] PageSprites(string prefix)
     {
         var sprites = new Sprite?[Pages];

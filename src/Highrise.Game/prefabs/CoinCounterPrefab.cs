@@ -20,16 +20,19 @@ internal static class CoinCounterPrefab
     public static CoinCounter Build(SceneWake wake)
     {
         var canvas = SceneUi.Canvas(Name, CanvasOrder.CoinBar);
-        // The pill's right end lines up with the best count's above it (x = 196).
-        var coins = SceneUi.Box(Coins, canvas.transform, SceneUi.TopLeft, new Vector2(96, -118), new Vector2(200, 56));
-        var back = SceneUi.Box(Backdrop, coins, SceneUi.Middle, Vector2.zero, new Vector2(200, 56));
+        // The pill's right end lines up with the best count's above it (x = 196). It is drawn whole at every
+        // width (its rounded ends keep their size), and is wider than the picture so that at every width of
+        // the counter's table the digits keep clear of the icon and of the rim.
+        var coins = SceneUi.Box(Coins, canvas.transform, SceneUi.TopLeft, new Vector2(86, -118), new Vector2(220, 56));
+        var back = SceneUi.Box(Backdrop, coins, SceneUi.Middle, Vector2.zero, new Vector2(220, 56));
         var pill = SceneUi.Picture(back, "coin_pill");
+        pill.sprite = GameArt.WithEnds("coin_pill", 28f, 28f);
         pill.type = ImageType.Filled;
         pill.fillMethod = FillMethod.Horizontal;
         pill.fillOrigin = 1; // from the right
         pill.fillAmount = 0.5f;
-        // About 19 units a digit, the step by which the icon moves left per digit.
-        var number = SceneUi.Label(SceneUi.Box(Number, coins, SceneUi.Middle, new Vector2(6, 2), new Vector2(180, 50)), "0", 27,
+        // About 19 units a digit, the step by which the icon moves left per digit; the last digit ends 7 units inside the rim.
+        var number = SceneUi.Label(SceneUi.Box(Number, coins, SceneUi.Middle, new Vector2(10, 2), new Vector2(180, 50)), "0", 27,
             GameArt.Ink, TextAnchor.MiddleRight);
         var icon = SceneUi.Box(Icon, back, SceneUi.Middle, IconStart, new Vector2(42, 42));
         SceneUi.Picture(icon, "icon_coin");

@@ -17,6 +17,8 @@ internal static class CranePrefab
 
     /// <summary>The hook (the top of a hanging floor) rides this far above the camera rig at the bottom of its swing.</summary>
     public const float HookHeight = 1.7f;
+    /// <summary>The hook point lies this far under the crane's head: half a regular floor.</summary>
+    public const float HookDrop = 0.5f;
     /// <summary>The swing's ends lie past ±6, off screen, and this much higher than its bottom.</summary>
     public const float SwingEnd = 6.4f, SwingRise = 1f;
     public static readonly float[] SwingX = { -SwingEnd, -3.6f, -1.2f, 1.2f, 3.6f, SwingEnd, 3.6f, 1.2f, -1.2f, -3.6f };
@@ -60,7 +62,9 @@ internal static class CranePrefab
             var offset = new Vector3(ClawArt.x * -side, ClawArt.y, 0f);
             Prefab.Picture(Prefab.Child("Art", claw.transform, offset), "crane_claw", DrawOrder.Claw).flipX = side > 0f;
         }
-        var hook = Prefab.Child(Hook, body.transform, Vector3.zero);
+        // The hook marks where a hanging floor's middle is (a regular floor's, its top under the claws): new
+        // floors appear there and the restore after a revival brings the re-hung floor there too.
+        var hook = Prefab.Child(Hook, body.transform, new Vector3(0f, -HookDrop, 0f));
         hook.tag = Floors.TagHook;
 
         var waypoints = new Transform[SwingX.Length];

@@ -36,8 +36,8 @@ internal static class FloorTemplatesPrefab
         box.friction = FloorFriction;
         t.AddComponent<Rigidbody2D>().mass = FloorMass;
         var follow = t.AddComponent<HouseFollowClip>();
-        // The floor hangs with its top at the hook.
-        follow.offset = new Vector3(0f, -size.y / 2f, 0f);
+        // Every floor hangs with its top under the crane's head (the hook is half a regular floor lower).
+        follow.offset = new Vector3(0f, CranePrefab.HookDrop - size.y / 2f, 0f);
         follow.pnButton1000 = restore.Root;
         var house = t.AddComponent<HouseFloor>();
         house.sprite0 = looks[0];

@@ -13,7 +13,7 @@ internal static class HudPrefab
 {
     /// <summary>The floors look this up to hide the HUD while the camera shows the whole tower.</summary>
     public const string Name = "PlayGame";
-    public const string FloorCount = "FloorCount", Best = "Best", PauseButton = "Pn_Pause";
+    public const string FloorCount = "FloorCount", Best = "Best", BestLabel = "Best Label", PauseButton = "Pn_Pause";
 
     public static Hud Build()
     {
@@ -31,7 +31,10 @@ internal static class HudPrefab
         var best = SceneUi.Box(Best, root, SceneUi.TopLeft, new Vector2(106, -46), new Vector2(180, 64));
         SceneUi.Picture(best, "ui_pill");
         SceneUi.Picture(SceneUi.Box("Best Icon", best, SceneUi.Middle, new Vector2(-58, 2), new Vector2(46, 46)), "icon_tower");
-        var bestText = SceneUi.Label(SceneUi.Box("Best Number", best, SceneUi.Middle, new Vector2(22, 0), new Vector2(110, 50)), "0", 34, ink);
+        // Labelled, so the tower icon reads as the best count: the caption small over the number.
+        SceneUi.Localized(SceneUi.Box(BestLabel, best, SceneUi.Middle, new Vector2(22, 14), new Vector2(110, 24)), "Best", 17,
+            SceneUi.Muted);
+        var bestText = SceneUi.Label(SceneUi.Box("Best Number", best, SceneUi.Middle, new Vector2(22, -8), new Vector2(110, 38)), "0", 30, ink);
 
         // Escape presses it too; the pause panel's links give it its operation.
         var pause = SceneUi.Box(PauseButton, root, SceneUi.TopRight, new Vector2(-62, -62), new Vector2(92, 92));

@@ -56,11 +56,12 @@ internal static class ResultPanelPrefab
         // The leaderboard button also opens the platform's board, as the menu's does.
         rank.onClick.AddListener(() => GameSdkBridge.Instance.openRank());
 
-        // The new-record ribbon over the card's top right corner; the opening animation's check shows it.
-        var ribbon = SceneUi.Box(NewRecord, card, SceneUi.Middle, new Vector2(214, 384), new Vector2(266, 84));
+        // The new-record ribbon on the card's top right corner, above its header and clear of the title (in
+        // either language) and of the screen's edge; the opening animation's check shows it.
+        var ribbon = SceneUi.Box(NewRecord, card, SceneUi.Middle, new Vector2(236, 428), new Vector2(236, 74));
         SceneUi.Picture(ribbon, "ribbon_record");
-        SceneUi.Localized(SceneUi.Box("newRecord Text", ribbon, SceneUi.Middle, new Vector2(0, 9), new Vector2(196, 40)), "New record!",
-            27, GameArt.Paper, outline: true);
+        SceneUi.Localized(SceneUi.Box("newRecord Text", ribbon, SceneUi.Middle, new Vector2(0, 8), new Vector2(176, 36)), "New record!",
+            24, GameArt.Paper, outline: true);
         SceneUi.Animate(ribbon.gameObject, Animators.Ribbon(10f));
         var newRecord = ribbon.gameObject;
         newRecord.SetActive(false);

@@ -40,17 +40,18 @@ public class GuardTests : CoreTestBase
         var follow = Hanging();
         Assert.Same(_hook, follow.clipCheck);
         Seconds(0.5f);
-        Assert.Equal(new Vector3(1f, 1.5f, 0f), follow.transform.position);
+        // A regular floor hangs with its middle on the hook (its top under the crane's head).
+        Assert.Equal(new Vector3(1f, 2f, 0f), follow.transform.position);
         _hook.position = new Vector3(-2f, 3f, 0f);
         Frames(1);
-        Assert.Equal(new Vector3(-2f, 2.5f, 0f), follow.transform.position);
+        Assert.Equal(new Vector3(-2f, 3f, 0f), follow.transform.position);
 
         HouseCheckScript.housed = false;
         Frames(1);
         Assert.False(follow.enabled);
         // It drops from rest: after a tenth of a second it has fallen about 5 cm, not metres.
         Seconds(0.1f);
-        Assert.InRange(follow.transform.position.y, 2.5f - 0.15f, 2.5f - 0.02f);
+        Assert.InRange(follow.transform.position.y, 3f - 0.15f, 3f - 0.02f);
     }
 
     [Theory]

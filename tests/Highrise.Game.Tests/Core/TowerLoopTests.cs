@@ -23,7 +23,7 @@ public class TowerLoopTests : CoreTestBase
         float craneX = f.CraneObject.transform.position.x;
         Seconds(1f);
         Assert.Equal(craneX, f.CraneObject.transform.position.x);
-        Assert.Equal(f.Hook.position.y - 0.5f, first.transform.position.y, 3);
+        Assert.Equal(f.Hook.position.y, first.transform.position.y, 3);
         Assert.True(first.GetComponent<HouseFollowClip>()!.enabled);
 
         f.Crane.ButtonClick();

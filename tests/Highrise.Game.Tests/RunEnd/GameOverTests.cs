@@ -322,7 +322,7 @@ public class GameOverTests : RunEndTestBase
         Frames(1);
         Assert.Equal(2, HouseFloor.maxIdHouse);
         // The revival puts the crane below its swing, and it climbs back a frame's move ahead of the floor it hangs.
-        float gap = Mathf.Abs(f.Core.Hook.position.y - 0.5f - CoreFixture.Floor(2)!.transform.position.y);
+        float gap = Mathf.Abs(f.Core.Hook.position.y - CoreFixture.Floor(2)!.transform.position.y);
         Assert.InRange(gap, 0f, ClipController.speed / 60f + 1e-3f);
     }
 }

@@ -141,7 +141,7 @@ public class RestoreTests : RunEndTestBase
         Frames(2);
         Assert.False(PnButton1000.playStop);
         Assert.True(Audio.Played("resume"));
-        Assert.Equal(f.Core.Hook.position.y - 0.5f, newest.transform.position.y, 3);
+        Assert.Equal(f.Core.Hook.position.y, newest.transform.position.y, 3);
         Seconds(1f);
         Assert.Equal(Ground + 2f, floor3.transform.position.y, 1);
         Assert.Equal(0f, floor3.transform.position.x, 1);

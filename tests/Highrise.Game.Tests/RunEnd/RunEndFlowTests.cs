@@ -39,7 +39,7 @@ public class RunEndFlowTests : RunEndTestBase
         Frames(2);
         var hanging = CoreFixture.Floor(HouseFloor.maxIdHouse)!;
         Assert.Equal(CraneX, f.Crane.transform.position.x, 3); // back where the floor was dropped
-        Assert.Equal(f.Core.Hook.position.y - 0.5f, hanging.transform.position.y, 3);
+        Assert.Equal(f.Core.Hook.position.y, hanging.transform.position.y, 3);
         Assert.Equal(f.Core.Hook.position.x, hanging.transform.position.x, 3);
         Assert.False(f.GameOverPanel.activeSelf);
     }
