@@ -42,7 +42,7 @@ public sealed class SceneRenderer : IDisposable
     internal SpriteBatch Batch => _batch;
     internal RasterizerState ScissorState => _scissor;
 
-    XRect _scissorRect;
+    XRect _scissorRect, _band;
 
     internal void BeginBatch()
     {
@@ -63,7 +63,7 @@ public sealed class SceneRenderer : IDisposable
         var camera = Camera.main;
         var play = new XRect(area.X, area.Y, area.Width, area.Height);
         // Side bars of a wide window: the sky and the backdrop scenery go on past the play area; nothing else does.
-        var band = new XRect(0, area.Y, windowWidth, area.Height);
+        var band = _band = new XRect(0, area.Y, windowWidth, area.Height);
         _scissorRect = band;
         BeginBatch();
         var bg = camera is not null && camera.isActiveAndEnabled ? camera.backgroundColor : Color.black;
@@ -123,6 +123,19 @@ public sealed class SceneRenderer : IDisposable
                     (int)MathF.Ceiling(it.Width) + 1, (int)MathF.Round(it.Height)), src, color, 0f, XVector2.Zero, effects, 0f);
             }
         }
+    }
+
+    /// <summary>A colour over the play area's height and the window's whole width (a panel's shade dims the bars too).</summary>
+    internal void DrawAcrossBars(Color color)
+    {
+        var play = _scissorRect;
+        _batch.End();
+        _scissorRect = _band;
+        BeginBatch();
+        _batch.Draw(_white, _band, ToXna(color));
+        _batch.End();
+        _scissorRect = play;
+        BeginBatch();
     }
 
     void DrawSprite(in SpriteDrawItem it, PlayArea area)

@@ -67,6 +67,7 @@ internal sealed class WidgetRenderer : IDisposable
             {
                 switch (it.kind)
                 {
+                    case WidgetKind.Image when IsShade(it, area): _owner.DrawAcrossBars(it.color); break;
                     case WidgetKind.Image: DrawImage(it, area); break;
                     case WidgetKind.RawImage: DrawRaw(it, area); break;
                     case WidgetKind.Text: DrawText(it, area); break;
@@ -128,6 +129,11 @@ internal sealed class WidgetRenderer : IDisposable
         }
         Quad(tex, r, u0, v0, u1, v1, it, area);
     }
+
+    /// <summary>A plain colour over the whole play area (a panel's shade): it dims the side bars too.</summary>
+    static bool IsShade(in WidgetDrawItem it, PlayArea area) =>
+        it.sprite is null && it.rotation == 0f && area.X > 0 && it.rect.xMin <= 0.5f && it.rect.yMin <= 0.5f
+        && it.rect.xMax >= area.Width - 0.5f && it.rect.yMax >= area.Height - 0.5f;
 
     /// <summary>A sliced image, or a straight fill across, of a picture with a border: its edges keep their size.</summary>
     static bool IsSliced(in WidgetDrawItem it)

@@ -82,7 +82,8 @@ public sealed class DesktopWindowTests : SandboxWindowTestsBase
     public void Fullscreen_from_the_command_line_covers_the_screen_and_is_remembered_for_the_next_launch()
     {
         using var dir = new TempDir();
-        var run = DesktopSession.Run(dir, Game(dir, $"wait 2.5\nscreenshot {dir.File("full.png")}\nquit\n", "--fullscreen"),
+        var run = DesktopSession.Run(dir,
+            Game(dir, $"wait 2.5\nscreenshot {dir.File("full.png")}\nkey Escape\nwait 1.2\nscreenshot {dir.File("paused.png")}\nquit\n", "--fullscreen"),
             "sleep 2\necho FULL; xwininfo -id $WIN\n");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal((0, 0, W, H), DesktopSession.Geometry(DesktopSession.Output(dir), "FULL"));
@@ -90,6 +91,12 @@ public sealed class DesktopWindowTests : SandboxWindowTestsBase
         {
             Assert.Equal((W, H), (bmp.Width, bmp.Height));
             AssertLetterboxedWithExtendedSides(bmp, "--fullscreen");
+            // The pause panel's shade dims the side bars as well as the play area.
+            using var paused = Load(dir.File("paused.png"));
+            var before = bmp.GetPixel(20, 20);
+            var after = paused.GetPixel(20, 20);
+            Assert.True(after.Red + after.Green + after.Blue < (before.Red + before.Green + before.Blue) * 0.8,
+                $"the side bar is not dimmed under the pause panel: {before} then {after}");
         }
         Assert.True(SavedWindow(dir).GetProperty("fullscreen").GetBoolean());
 
