@@ -58,7 +58,7 @@ internal static class ResultPanelPrefab
 
         // The new-record ribbon on the card's top right corner, above its header and clear of the title (in
         // either language) and of the screen's edge; the opening animation's check shows it.
-        var ribbon = SceneUi.Box(NewRecord, card, SceneUi.Middle, new Vector2(236, 428), new Vector2(236, 74));
+        var ribbon = SceneUi.Box(NewRecord, card, SceneUi.Middle, new Vector2(226, 430), new Vector2(232, 72));
         SceneUi.Picture(ribbon, "ribbon_record");
         SceneUi.Localized(SceneUi.Box("newRecord Text", ribbon, SceneUi.Middle, new Vector2(0, 8), new Vector2(176, 36)), "New record!",
             24, GameArt.Paper, outline: true);
