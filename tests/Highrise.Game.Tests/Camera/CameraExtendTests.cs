@@ -7,9 +7,9 @@ public class CameraExtendTests : PlayfieldTestBase
 {
     CameraExtend Extend(Vector3? at = null)
     {
-        var (rig, _) = Rig(at);
-        var extend = rig.AddComponent<CameraExtend>();
-        extend.AuClip = Clip("drop");
+        Rig(at);
+        var extend = Scene.CameraExtend;
+        extend.AuClip = Clip("drop"); // a clip the test can name
         Frames(1);
         return extend;
     }
@@ -39,7 +39,6 @@ public class CameraExtendTests : PlayfieldTestBase
     public void IncreaseNor_climbs_toward_two_floors_below_the_count_for_one_and_a_half_seconds(float floor3Y, bool arrives)
     {
         var ce = Extend();
-        Floor(0, 0f, -1.5f);
         Floor(3, 0.4f, floor3Y);
         ScoreManager.floorNum = 5;
         HouseFloor.offsetY = 0.5f;
@@ -151,12 +150,9 @@ public class CameraExtendTests : PlayfieldTestBase
 
     (CameraExtend ce, GameObject panel, Text text) WithTipPanel()
     {
-        var (rig, _) = Rig();
-        var panel = GameObject.CreateUI("TipPanel");
-        var text = GameObject.CreateUI("TipText", panel.transform).AddComponent<Text>();
-        panel.SetActive(false);
-        var ce = rig.AddComponent<CameraExtend>();
-        ce.TipPanel = panel;
+        var ce = Scene.CameraExtend;
+        var panel = ce.TipPanel!;
+        var text = panel.GetComponentInChildren<Text>(true)!;
         Frames(1);
         return (ce, panel, text);
     }

@@ -11,10 +11,11 @@ public class CameraShakeTests : PlayfieldTestBase
 
     public CameraShakeTests()
     {
-        var (rig, cam) = Rig(new Vector3(0f, 10f, 0f));
-        _cam = cam;
-        _shake = rig.AddComponent<CameraShake>();
-        _shake.AuClip = Clip("shake"); // set after creation, as a scene builder does
+        Rig(new Vector3(0f, 10f, 0f));
+        _cam = Scene.MainCamera;
+        _shake = Scene.CameraShake;
+        // Stand-ins the tests can name and look at, in place of the scene's clip and panels.
+        _shake.AuClip = Clip("shake");
         _shake.gameOver = _gameOver = Hidden("GameOver");
         _shake.floorScore = _floorScore = Hidden("FloorScore");
         _shake.pnButton1000 = _restore = Hidden("PnButton1000");
@@ -54,7 +55,7 @@ public class CameraShakeTests : PlayfieldTestBase
         float dy = CamLocal.y - CameraShake.RestPosition.y;
         Assert.InRange(dy, min - 1e-5f, max + 1e-5f);
         Assert.Equal(CameraShake.RestPosition.x, CamLocal.x);
-        Assert.Empty(Audio.Entries); // silent
+        Assert.Empty(ActionsOf("shake")); // silent
         Seconds(0.15f);
         Assert.Equal(CameraShake.RestPosition, CamLocal);
     }
@@ -113,7 +114,7 @@ public class CameraShakeTests : PlayfieldTestBase
     [InlineData(4)]
     public void Skip_lists_every_floor_for_the_slide_off_and_ends_the_run(int maxId)
     {
-        var score = new GameObject("ScoreManager").AddComponent<ScoreManager>();
+        var score = Scene.Score;
         var playGame = new GameObject("PlayGame");
         var continuePanel = Hidden("Continue");
         _shake.PlayGame = playGame;
@@ -124,8 +125,7 @@ public class CameraShakeTests : PlayfieldTestBase
         var over = Animator("Over");
         over.enabled = false;
         _shake.animOver = over;
-        Floor(0, 0f, -1.5f);
-        for (int n = 1; n <= maxId; n++) if (n != 2) Floor(n, 0f, n); // floor 2 already removed
+        for (int n = 1; n <= maxId; n++) if (n != 2) Floor(n, 0f, GroundPrefab.GroundFloorY + n - 1); // floor 2 already removed
         HouseFloor.maxIdHouse = maxId;
         ItemSkillManager.countFirm = 2f;
         ItemSkillManager.AimOK = true;

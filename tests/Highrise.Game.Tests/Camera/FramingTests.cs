@@ -20,9 +20,7 @@ public class FramingTests : PlayfieldTestBase
     public void The_orthographic_size_follows_the_screen_shape(int width, int height, float size)
     {
         E.SetScreenSize(width, height);
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        cam.AddComponent<CameraScreen>();
+        var camera = Scene.MainCamera;
         Frames(1);
         Assert.Equal(size, camera.orthographicSize);
     }
@@ -40,7 +38,7 @@ public class FramingTests : PlayfieldTestBase
     [Fact]
     public void CamFollow_keeps_its_height_above_the_camera()
     {
-        var (rig, _) = Rig();
+        var rig = Rig();
         var follower = new GameObject("Clouds");
         follower.transform.position = new Vector3(2f, 3f, 1f);
         follower.AddComponent<CamFollow>();

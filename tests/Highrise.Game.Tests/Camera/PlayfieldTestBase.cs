@@ -1,15 +1,21 @@
 using System.Collections.Generic;
+using Highrise.Game.Tests.Core;
 using Highrise.Platform;
 
 namespace Highrise.Game.Tests;
 
 /// <summary>
 /// A headless playfield for the camera, mana and sound components: recorded audio, the run state of
-/// every class they touch reset, and small builders for the rig, floors, templates and clips.
+/// every class they touch reset, and the play scene as players get it (built on first use, with no
+/// crane and no run start) for the tests whose outcome depends on where things stand.
 /// </summary>
 public abstract class PlayfieldTestBase : GameTestBase
 {
     protected readonly RecordingAudioBackend Audio;
+
+    // The scene sets the world's gravity, which outlives the engine.
+    readonly Vector2 _gravity = Physics2D.gravity;
+    CoreFixture? _scene;
 
     protected PlayfieldTestBase() : this(new RecordingAudioBackend()) { }
 
@@ -18,46 +24,27 @@ public abstract class PlayfieldTestBase : GameTestBase
     public override void Dispose()
     {
         if (Engine.HasCurrent) Time.timeScale = 1f;
+        Physics2D.gravity = _gravity;
         base.Dispose();
     }
 
-    /// <summary>The rig with the main camera as its child at its rest position.</summary>
-    protected (GameObject rig, Camera cam) Rig(Vector3? at = null)
+    /// <summary>
+    /// The real play scene: its camera rig, base, floor templates, mana bar and panels. The crane hangs
+    /// nothing and no run starts, so floors stand where a test puts them.
+    /// </summary>
+    internal CoreFixture Scene => _scene ??= CoreFixture.Build(crane: false);
+
+    /// <summary>The scene's camera rig, moved to <paramref name="at"/>.</summary>
+    protected GameObject Rig(Vector3? at = null)
     {
-        var rig = new GameObject("CameraRig");
+        var rig = Scene.Rig;
         rig.transform.position = at ?? Vector3.zero;
-        var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camObject.AddComponent<Camera>();
-        camObject.transform.SetParent(rig.transform, false);
-        camObject.transform.localPosition = CameraShake.RestPosition;
-        return (rig, cam);
+        return rig;
     }
 
-    /// <summary>A floor (or the base for 0) standing still where it is put.</summary>
-    protected static GameObject Floor(int number, float x, float y, float width = 1.9f, float height = 1f)
-    {
-        var floor = new GameObject(number.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        {
-            tag = number == 0 ? "MainHouse" : "bigHouse",
-        };
-        floor.transform.position = new Vector3(x, y, 0f);
-        floor.AddComponent<BoxCollider2D>().size = new Vector2(width, height);
-        return floor;
-    }
-
-    protected static GameObject Template(string name, string tag = "Untagged")
-    {
-        var t = GameObject.CreateTemplate(name);
-        t.tag = tag;
-        return t;
-    }
-
-    /// <summary>The game's floor templates, with their landing effects and the restore panel they look at.</summary>
-    internal static FloorTemplates RealFloorTemplates()
-    {
-        var panels = SceneUi.Canvas(GameScene.PanelsCanvas, CanvasOrder.Panels).transform;
-        return FloorTemplatesPrefab.Build(LandingEffectsPrefab.Build(), RestorePanelPrefab.Build(panels));
-    }
+    /// <summary>A copy of the real big floor (or <paramref name="template"/>) named by its number, standing still where it is put.</summary>
+    protected GameObject Floor(int number, float x, float y, GameObject? template = null) =>
+        Scene.PlaceFloor(number, x, y, template: template).gameObject;
 
     protected static AudioClip Clip(string name) => AudioClip.Create(name, new float[4410], 1, 44100);
 

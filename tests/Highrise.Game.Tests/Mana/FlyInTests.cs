@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+using Highrise.Game.Tests.Core;
 using Highrise.Platform;
 using Xunit;
 
@@ -10,23 +12,13 @@ public class FlyInTests : PlayfieldTestBase
 
     public FlyInTests()
     {
-        var (rig, _) = Rig();
-        rig.AddComponent<CameraExtend>();
-        new GameObject("ScoreManager").AddComponent<ScoreManager>();
-        var bar = GameObject.CreateUI("SliderMana");
-        bar.AddComponent<Slider>();
-        _mana = bar.AddComponent<SliderMana>();
-        var floors = RealFloorTemplates();
-        _mana.smallHouse = _small = floors.Small;
-        _mana.bigHouse = _big = floors.Big;
-        _mana.topHouse = _top = floors.Top;
-        _mana.wingLeft = Template("wingL", "WingL");
-        _mana.wingRight = Template("wingR", "WingR");
+        Rig();
+        _mana = Scene.Mana;
+        (_big, _top, _small) = (Scene.BigHouse, Scene.TopHouse, Scene.SmallHouse);
         Frames(1);
 
         // Floors 1 … 11 counted, supports holding floor 3; floor 11 is the reference of the climb
         // that follows two fly-ins.
-        Floor(0, 0f, -1.545035f);
         Floor(3, 0.3f, 2f);
         Floor(11, 0f, 8f);
         SliderMana.nameFirm = 3;
@@ -34,6 +26,8 @@ public class FlyInTests : PlayfieldTestBase
         ClipController.idName = 4f;
         HouseFloor.offsetY = 0.5f;
     }
+
+    static List<GameObject> Wings(string template) => new(CoreFixture.Copies(template));
 
     static Rigidbody2D Body(GameObject g) => g.GetComponent<Rigidbody2D>()!;
 
@@ -58,7 +52,7 @@ public class FlyInTests : PlayfieldTestBase
         Assert.True(Body(second).isKinematic);
         Assert.False(second.GetComponent<HouseFollowClip>()!.enabled); // does not go to the crane
 
-        var wing = Assert.Single(Tagged("WingL").FindAll(w => w.transform.parent == second.transform));
+        var wing = Assert.Single(Wings(ManaEffectsPrefab.WingLeft).FindAll(w => w.transform.parent == second.transform));
         Assert.Equal(-1.7f - 0.96f, wing.transform.position.x, 4); // 0.8 × 1.2 to the side
         Assert.Equal(2, _mana.listSlider.Count);
     }
@@ -113,7 +107,7 @@ public class FlyInTests : PlayfieldTestBase
         var floor = GameObject.Find("5")!;
         Assert.Equal(tag, floor.tag);
         Assert.Equal(2f + dy, floor.transform.position.y, 4);
-        var wing = Assert.Single(Tagged("WingR"));
+        var wing = Assert.Single(Wings(ManaEffectsPrefab.WingRight));
         Assert.Equal(0.3f + 2f + wingOffset, wing.transform.position.x, 4);
     }
 

@@ -1,3 +1,4 @@
+using Highrise.Game.Tests.Core;
 using Highrise.Platform;
 using Xunit;
 
@@ -12,17 +13,14 @@ public class SliderManaTests : PlayfieldTestBase
 
     public SliderManaTests()
     {
-        var bar = GameObject.CreateUI("SliderMana");
-        _slider = bar.AddComponent<Slider>();
-        _mana = bar.AddComponent<SliderMana>();
-        _mana.AuClip = Clip("full");
-        _mana.firmLeft = Template("firmLeft", "Firm Left");
-        _mana.firmRight = Template("firmRight", "Firm Right");
-        _mana.pnButton1000 = _restore = Hidden("PnButton1000");
-        _mana.fullMana = _banner = Hidden("FullMana");
-        _mana.animFullMana = _bannerAnim = Animator("FullManaAnim");
-        _mana.slidermanaAnim = _barAnim = Animator("BarAnim");
-        _mana.particleFullMana = Template("particles", "Particles");
+        _mana = Scene.Mana;
+        _slider = _mana.GetComponent<Slider>()!;
+        _restore = _mana.pnButton1000!;
+        _banner = _mana.fullMana!;
+        _bannerAnim = _mana.animFullMana!;
+        _barAnim = _mana.slidermanaAnim!;
+        _mana.AuClip = Clip("full"); // a clip the test can name
+        // A fixed burst point in place of the one that follows the mana badge on screen.
         _mana.manaPos = new GameObject("ManaPos").transform;
         _mana.manaPos.position = new Vector3(-2f, 4f, 0f);
         Frames(1);
@@ -31,13 +29,16 @@ public class SliderManaTests : PlayfieldTestBase
     /// <summary>A settled tower of floors 1 … top on the base, the top one landed and counted.</summary>
     void Tower(int top)
     {
-        Floor(0, 0f, -1.545035f);
-        for (int n = 1; n <= top; n++) Floor(n, 0.1f * n, -1.5f + n);
+        // The fall line where the crane's first climb puts it: without it the still floors count as fallen.
+        CameraExtend.cameraPosition = -5.5f;
+        for (int n = 1; n <= top; n++) Floor(n, 0.1f * n, FloorY(n));
         HouseFloor.maxIdHouse = top;
-        ScoreManager.floorNum = top;
-        HouseFloor.zOK = true;
+        // Nothing hangs and no contact waits to be judged (a scene starts with a floor on the crane).
+        CoreFixture.JustReleased(top);
         PlayerPrefs.SetInt("oldnamePos", top);
     }
+
+    static float FloorY(int n) => GroundPrefab.GroundFloorY + n - 1;
 
     [Fact]
     public void The_bar_starts_at_10_and_shows_the_mana_every_frame()
@@ -118,12 +119,15 @@ public class SliderManaTests : PlayfieldTestBase
         var right = Assert.Single(Tagged("Firm Right"));
         Assert.Equal("fl3", left.name);
         Assert.Equal("fr3", right.name);
-        Assert.Equal(new Vector3(0.3f - 6f - 0.95f, 1.5f, 0f), left.transform.position);
-        Assert.Equal(new Vector3(0.3f + 6f + 0.95f, 1.5f, 0f), right.transform.position);
+        // Placed level with floor 3, 6 beyond its sides; since then both are being pushed toward the tower.
+        Assert.Equal(FloorY(3), left.transform.position.y, 4);
+        Assert.Equal(FloorY(3), right.transform.position.y, 4);
+        Assert.InRange(left.transform.position.x, 0.3f - 6f - 0.95f, 0.3f - 6f - 0.95f + 0.05f);
+        Assert.InRange(right.transform.position.x, 0.3f + 6f + 0.95f - 0.05f, 0.3f + 6f + 0.95f);
         Assert.Equal(3, SliderMana.nameFirm);
         Assert.Equal(3, PlayerPrefs.GetInt("oldnamePos"));
-        Assert.Equal(1.5f, ItemSkillManager.yNew);
-        Assert.Equal(1.5f, ItemSkillManager.yOld);
+        Assert.Equal(FloorY(3), ItemSkillManager.yNew);
+        Assert.Equal(FloorY(3), ItemSkillManager.yOld);
         Assert.Equal(1f, ItemSkillManager.countFirm);
         Assert.True(SliderMana.Done);
 
@@ -186,7 +190,7 @@ public class SliderManaTests : PlayfieldTestBase
         Seconds(0.2f);
         Assert.False(_banner.activeSelf);
         Assert.False(_bannerAnim.GetBool("isFull"));
-        var burst = Assert.Single(Tagged("Particles"));
+        var burst = Assert.Single(CoreFixture.Copies(ManaEffectsPrefab.Particles));
         Assert.Equal(new Vector3(-2f, 4f, 0f), burst.transform.position);
     }
 }

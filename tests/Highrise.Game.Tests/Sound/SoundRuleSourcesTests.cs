@@ -29,14 +29,12 @@ public class SoundRuleSourcesTests : PlayfieldTestBase
         HouseFloor.collisionOK = false; // keeps the wing alive
         var record = new GameObject("record").AddComponent<AudioNewCount>();
         record.AuClip = Clip("record");
-        var (rig, _) = Rig();
-        var extend = rig.AddComponent<CameraExtend>();
+        // The scene's own sources, with clips the test can name.
+        var extend = Scene.CameraExtend;
         extend.AuClip = Clip("drop");
-        var shake = rig.AddComponent<CameraShake>();
+        var shake = Scene.CameraShake;
         shake.AuClip = Clip("shake");
-        var bar = GameObject.CreateUI("SliderMana");
-        bar.AddComponent<Slider>();
-        var mana = bar.AddComponent<SliderMana>();
+        var mana = Scene.Mana;
         mana.AuClip = Clip("full");
         Frames(1);
 
