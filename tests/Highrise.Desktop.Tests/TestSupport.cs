@@ -181,6 +181,13 @@ public sealed class RealTimeRuns : Xunit.ICollectionFixture<GameRun.GameWindowRu
     public const string Name = "real-time runs";
 }
 
+/// <summary>A class of tests that read one shared real-time run: the run, and where their notes go.</summary>
+public abstract class RealTimeRunTests<TRun>(TRun run, Xunit.Abstractions.ITestOutputHelper output)
+{
+    protected readonly TRun Run = run;
+    protected readonly Xunit.Abstractions.ITestOutputHelper Out = output;
+}
+
 public static class TextExtensions
 {
     public static string Lines(this IEnumerable<LogEntry> entries) => string.Join("\n", entries.Select(e => e.Text));

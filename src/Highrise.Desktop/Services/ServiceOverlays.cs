@@ -333,9 +333,22 @@ public sealed class ServiceOverlays : MonoBehaviour
         return panel;
     }
 
-    /// <summary>A card in the game's look with its title in the band; returns the card.</summary>
+    /// <summary>
+    /// A screen of one card in the game's look over the game's shade, its title in the band: <paramref name="fill"/>
+    /// adds the card's content, then the screen is hidden until it is opened. Returns the screen.
+    /// </summary>
+    GameObject CardScreen(Transform root, string backdropName, string name, Vector2 size, string titleKey, string bandTop, string bandBottom,
+        Action<GameObject, RectTransform> fill, Vector2? offset = null)
+    {
+        var backdrop = Backdrop(backdropName, root, UiKit.GameShade);
+        var screen = backdrop.gameObject;
+        fill(screen, GameCard(screen, backdrop, name, size, titleKey, bandTop, bandBottom, offset));
+        screen.SetActive(false);
+        return screen;
+    }
+
     RectTransform GameCard(GameObject screen, RectTransform backdrop, string name, Vector2 size, string titleKey, string bandTop,
-        string bandBottom, Vector2? offset = null)
+        string bandBottom, Vector2? offset)
     {
         const int band = 120;
         var card = UiKit.Box(name, backdrop, Centre, offset ?? Vector2.zero, size);
@@ -345,6 +358,23 @@ public sealed class ServiceOverlays : MonoBehaviour
         var title = UiKit.Box(name + " Title", card, new Vector2(0.5f, 1f), new Vector2(0, -66), new Vector2(size.x - 60, 80));
         UiKit.Outlined(Keyed(screen, title, titleKey, 48, UiKit.Paper, bold: true));
         return card;
+    }
+
+    /// <summary>
+    /// A rounded track ("<paramref name="name"/> Track") centred at <paramref name="position"/> and the bar that
+    /// fills it from the left ("… Progress"), empty to start; returns the bar.
+    /// </summary>
+    static Image ProgressBar(string name, RectTransform parent, Vector2 position, Vector2 size, Color trackColor, Color barColor)
+    {
+        int w = (int)size.x, h = (int)size.y;
+        var track = UiKit.Box(name + " Track", parent, Centre, position, size);
+        UiKit.Rounded(track, trackColor, h / 2, blocks: false);
+        var bar = UiKit.Solid(UiKit.Fill(name + " Progress", track), barColor, blocks: false);
+        bar.sprite = UiKit.RoundedSprite(w, h, h / 2);
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+        return bar;
     }
 
     /// <summary>The card's one button at its foot: the game's green button, answering Escape.</summary>
@@ -357,55 +387,37 @@ public sealed class ServiceOverlays : MonoBehaviour
         return button.rectTransform;
     }
 
-    GameObject BuildBonus(Transform root)
-    {
-        var panel = Backdrop("Bonus", root, UiKit.GameShade);
-        var go = panel.gameObject;
-        var card = GameCard(go, panel, "Bonus Card", new Vector2(520, 440), "Services Bonus", "#8BE37A", "#2FAE5A");
-        UiKit.Art(UiKit.Box("Bonus Glow", card, Centre, new Vector2(0, 34), new Vector2(240, 170)), "glow");
-        UiKit.Art(UiKit.Box("Bonus Icon", card, Centre, new Vector2(0, 36), new Vector2(96, 96)), "icon_coin");
-        Keyed(go, UiKit.Box("Bonus Text", card, Centre, new Vector2(0, -58), new Vector2(460, 50)), "Services Bonus text", 30, UiKit.GameInk,
-            bold: true);
-        var track = UiKit.Box("Bonus Track", card, Centre, new Vector2(0, -138), new Vector2(380, 26));
-        UiKit.Rounded(track, new Color(0.23f, 0.17f, 0.37f, 0.16f), 13, blocks: false);
-        var bar = UiKit.Fill("Bonus Progress", track);
-        _bonusBar = UiKit.Solid(bar, UiKit.GameGold, blocks: false);
-        _bonusBar.sprite = UiKit.RoundedSprite(380, 26, 13);
-        _bonusBar.type = ImageType.Filled;
-        _bonusBar.fillMethod = FillMethod.Horizontal;
-        _bonusBar.fillAmount = 0f;
-        go.SetActive(false);
-        return go;
-    }
+    GameObject BuildBonus(Transform root) =>
+        CardScreen(root, "Bonus", "Bonus Card", new Vector2(520, 440), "Services Bonus", "#8BE37A", "#2FAE5A", (go, card) =>
+        {
+            UiKit.Art(UiKit.Box("Bonus Glow", card, Centre, new Vector2(0, 34), new Vector2(240, 170)), "glow");
+            UiKit.Art(UiKit.Box("Bonus Icon", card, Centre, new Vector2(0, 36), new Vector2(96, 96)), "icon_coin");
+            Keyed(go, UiKit.Box("Bonus Text", card, Centre, new Vector2(0, -58), new Vector2(460, 50)), "Services Bonus text", 30, UiKit.GameInk,
+                bold: true);
+            _bonusBar = ProgressBar("Bonus", card, new Vector2(0, -138), new Vector2(380, 26), new Color(0.23f, 0.17f, 0.37f, 0.16f),
+                UiKit.GameGold);
+        });
 
-    GameObject BuildStore(Transform root)
-    {
-        var panel = Backdrop("Store Card Backdrop", root, UiKit.GameShade);
-        var go = panel.gameObject;
-        var card = GameCard(go, panel, "Store Card", new Vector2(560, 520), "Services Coin packs", "#FFC15E", "#F28C28");
-        UiKit.Art(UiKit.Box("Store Card Icon", card, Centre, new Vector2(0, 66), new Vector2(92, 92)), "icon_coin");
-        Keyed(go, UiKit.Box("Store Card Text", card, Centre, new Vector2(0, -36), new Vector2(500, 110)), "Services Coin packs text", 28,
-            UiKit.GameMuted, bold: true);
-        CardButton(go, card, StoreCloseButton, "Services OK", () => _store.SetActive(false));
-        go.SetActive(false);
-        return go;
-    }
+    GameObject BuildStore(Transform root) =>
+        CardScreen(root, "Store Card Backdrop", "Store Card", new Vector2(560, 520), "Services Coin packs", "#FFC15E", "#F28C28", (go, card) =>
+        {
+            UiKit.Art(UiKit.Box("Store Card Icon", card, Centre, new Vector2(0, 66), new Vector2(92, 92)), "icon_coin");
+            Keyed(go, UiKit.Box("Store Card Text", card, Centre, new Vector2(0, -36), new Vector2(500, 110)), "Services Coin packs text", 28,
+                UiKit.GameMuted, bold: true);
+            CardButton(go, card, StoreCloseButton, "Services OK", () => _store.SetActive(false));
+        });
 
-    GameObject BuildInfo(Transform root)
-    {
-        var panel = Backdrop("Info Card Backdrop", root, UiKit.GameShade);
-        var go = panel.gameObject;
-        var card = GameCard(go, panel, "Info Card", new Vector2(560, 500), "", "#5CC8FF", "#2F8FE0");
-        _infoTitle = card.Find("Info Card Title")!.GetComponent<Text>()!;
-        _texts[go].Clear(); // the title's key is the request's, set on opening
-        _infoIcon = UiKit.Art(UiKit.Box("Info Card Icon", card, Centre, new Vector2(0, 58), new Vector2(84, 84)), "icon_tower");
-        _infoIcon.preserveAspect = true;
-        _infoText = UiKit.Label(UiKit.Box("Info Card Text", card, Centre, new Vector2(0, -40), new Vector2(500, 110)), "", 28, UiKit.GameMuted,
-            bold: true);
-        CardButton(go, card, InfoCloseButton, "Services OK", () => _info.SetActive(false));
-        go.SetActive(false);
-        return go;
-    }
+    GameObject BuildInfo(Transform root) =>
+        CardScreen(root, "Info Card Backdrop", "Info Card", new Vector2(560, 500), "", "#5CC8FF", "#2F8FE0", (go, card) =>
+        {
+            _infoTitle = card.Find("Info Card Title")!.GetComponent<Text>()!;
+            _texts[go].Clear(); // the title's key is the request's, set on opening
+            _infoIcon = UiKit.Art(UiKit.Box("Info Card Icon", card, Centre, new Vector2(0, 58), new Vector2(84, 84)), "icon_tower");
+            _infoIcon.preserveAspect = true;
+            _infoText = UiKit.Label(UiKit.Box("Info Card Text", card, Centre, new Vector2(0, -40), new Vector2(500, 110)), "", 28, UiKit.GameMuted,
+                bold: true);
+            CardButton(go, card, InfoCloseButton, "Services OK", () => _info.SetActive(false));
+        });
 
     const int BoardRows = Leaderboard.Shown + 1;
     /// <summary>Rows hang from the card's top edge; the card grows with them.</summary>
@@ -425,29 +437,25 @@ public sealed class ServiceOverlays : MonoBehaviour
         _boardButton.anchoredPosition = new Vector2(0, -h / 2 + 86);
     }
 
-    GameObject BuildRank(Transform root)
-    {
-        var panel = Backdrop("Board", root, UiKit.GameShade);
-        var go = panel.gameObject;
-        var card = GameCard(go, panel, "Board Card", new Vector2(620, 1000), "Leaderboard", "#FFD45C", "#F2A93B", new Vector2(0, 10));
-        _boardCard = card;
-        _boardImage = card.GetComponent<Image>()!;
-        UiKit.Art(UiKit.Box("Board Trophy", card, new Vector2(0.5f, 1f), new Vector2(-236, -66), new Vector2(70, 70)), "icon_trophy");
-        Keyed(go, UiKit.Box("Board Note", card, new Vector2(0.5f, 1f), new Vector2(0, -156), new Vector2(560, 40)), "Services Board note", 26,
-            UiKit.GameMuted, bold: true);
-        // Column heads over the floors and revivals.
-        var top = new Vector2(0.5f, 1f);
-        Keyed(go, UiKit.Box("Board Head Floors", card, top, new Vector2(-130, RowTop + 46), new Vector2(160, 30)), "Floors", 20,
-            UiKit.GameMuted, bold: true);
-        Keyed(go, UiKit.Box("Board Head Revivals", card, top, new Vector2(122, RowTop + 46), new Vector2(130, 30)), "Services Board revivals",
-            20, UiKit.GameMuted, bold: true);
-        _rankEmpty = Keyed(go, UiKit.Box("Board Empty", card, top, new Vector2(0, RowTop - RowHeight / 2), new Vector2(520, 110)),
-            "Services Board empty", 30, UiKit.GameInk, bold: true);
-        for (int i = 0; i < BoardRows; i++) _rows.Add(BuildRow(go, card, i));
-        _boardButton = CardButton(go, card, RankCloseButton, "Services Close", () => _rank.SetActive(false));
-        go.SetActive(false);
-        return go;
-    }
+    GameObject BuildRank(Transform root) =>
+        CardScreen(root, "Board", "Board Card", new Vector2(620, 1000), "Leaderboard", "#FFD45C", "#F2A93B", (go, card) =>
+        {
+            _boardCard = card;
+            _boardImage = card.GetComponent<Image>()!;
+            UiKit.Art(UiKit.Box("Board Trophy", card, new Vector2(0.5f, 1f), new Vector2(-236, -66), new Vector2(70, 70)), "icon_trophy");
+            Keyed(go, UiKit.Box("Board Note", card, new Vector2(0.5f, 1f), new Vector2(0, -156), new Vector2(560, 40)), "Services Board note", 26,
+                UiKit.GameMuted, bold: true);
+            // Column heads over the floors and revivals.
+            var top = new Vector2(0.5f, 1f);
+            Keyed(go, UiKit.Box("Board Head Floors", card, top, new Vector2(-130, RowTop + 46), new Vector2(160, 30)), "Floors", 20,
+                UiKit.GameMuted, bold: true);
+            Keyed(go, UiKit.Box("Board Head Revivals", card, top, new Vector2(122, RowTop + 46), new Vector2(130, 30)), "Services Board revivals",
+                20, UiKit.GameMuted, bold: true);
+            _rankEmpty = Keyed(go, UiKit.Box("Board Empty", card, top, new Vector2(0, RowTop - RowHeight / 2), new Vector2(520, 110)),
+                "Services Board empty", 30, UiKit.GameInk, bold: true);
+            for (int i = 0; i < BoardRows; i++) _rows.Add(BuildRow(go, card, i));
+            _boardButton = CardButton(go, card, RankCloseButton, "Services Close", () => _rank.SetActive(false));
+        }, offset: new Vector2(0, 10));
 
     BoardRowView BuildRow(GameObject screen, RectTransform card, int i)
     {
@@ -490,14 +498,7 @@ public sealed class ServiceOverlays : MonoBehaviour
         UiKit.Rounded(screen, new Color(0.16f, 0.18f, 0.22f, 1f), 20, blocks: false);
         _videoCount = UiKit.Label(UiKit.Fill("Simulated Video Countdown", screen), "3", 150, UiKit.Paper, bold: true);
 
-        var track = UiKit.Box("Simulated Video Track", panel, Centre, new Vector2(0, -170), new Vector2(600, 16));
-        UiKit.Rounded(track, new Color(1, 1, 1, 0.18f), 8, blocks: false);
-        var bar = UiKit.Fill("Simulated Video Progress", track);
-        _videoBar = UiKit.Solid(bar, UiKit.Warning, blocks: false);
-        _videoBar.sprite = UiKit.RoundedSprite(600, 16, 8);
-        _videoBar.type = ImageType.Filled;
-        _videoBar.fillMethod = FillMethod.Horizontal;
-        _videoBar.fillAmount = 0f;
+        _videoBar = ProgressBar("Simulated Video", panel, new Vector2(0, -170), new Vector2(600, 16), new Color(1, 1, 1, 0.18f), UiKit.Warning);
 
         Keyed(go, UiKit.Box("Simulated Video Note", panel, Centre, new Vector2(0, -250), new Vector2(640, 90)), "Services Test video note", 26,
             new Color(1, 1, 1, 0.75f));

@@ -140,16 +140,7 @@ public static class UiKit
     }
 
     public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,
-        bool bold = false)
-    {
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = alignment;
-        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        return t;
-    }
+        bool bold = false) => Widgets.Label(rt, text, size, color, alignment, bold);
 
     /// <summary>A rounded button with a centred caption; the object carries <paramref name="name"/> for scripts (click NAME).</summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption,

@@ -31,13 +31,7 @@ public class RunStart : MonoBehaviour
 
     protected override void Start()
     {
-        PnButton1000.moveOK = false;
-        PnButton1000.playStop = false;
-        GameOverManager.checkButton1000 = false;
-        GameOverManager.checkFreeVideo = false;
-        ItemSkillManager.yArr = 0;
-        PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
-        HouseFloor.zOK = true;
+        RunEnd.ResetLandingAndRevivals();
         PauseManager.backOK = false;
         PauseManager.rePlayOK = false;
         // The item panel's start would put the camera back here; a reloaded scene's camera already is.

@@ -14,76 +14,62 @@ internal static class GameSounds
     public const float EffectPeak = 0.7f;
     public const float MusicPeak = 0.3f;
 
-    static readonly Lazy<AudioClip> _crane = Make("crane", EffectPeak * 0.7f, CraneSamples);
-    static readonly Lazy<AudioClip> _landing = Make("landing", EffectPeak * 0.85f, LandingSamples);
-    static readonly Lazy<AudioClip> _yardCrash = Make("yard crash", EffectPeak, YardCrashSamples);
-    static readonly Lazy<AudioClip> _floorAdded = Make("floor added", EffectPeak * 0.75f, FloorAddedSamples);
-    static readonly Lazy<AudioClip> _resume = Make("resume", EffectPeak * 0.75f, ResumeSamples);
-    static readonly Lazy<AudioClip> _cameraDrop = Make("camera drop", EffectPeak * 0.8f, CameraDropSamples);
-    static readonly Lazy<AudioClip> _shake = Make("shake", EffectPeak * 0.8f, ShakeSamples);
-    static readonly Lazy<AudioClip> _fullMana = Make("full mana", EffectPeak * 0.8f, FullManaSamples);
-    static readonly Lazy<AudioClip> _clamp = Make("clamp", EffectPeak * 0.8f, ClampSamples);
-    static readonly Lazy<AudioClip> _click = Make("click", EffectPeak * 0.6f, ClickSamples);
-    static readonly Lazy<AudioClip> _wing = Make("wing", EffectPeak * 0.6f, WingSamples);
-    static readonly Lazy<AudioClip> _music = Make("music", MusicPeak, MusicSamples);
-    static readonly Lazy<AudioClip> _revive = Make("revive", EffectPeak * 0.8f, ReviveSamples);
-    static readonly Lazy<AudioClip> _skip = Make("skip", EffectPeak * 0.7f, SkipSamples);
-    static readonly Lazy<AudioClip> _restoreStart = Make("restore start", EffectPeak * 0.75f, RestoreStartSamples);
-    static readonly Lazy<AudioClip> _restoreLoop = Make("restore loop", EffectPeak * 0.6f, RestoreLoopSamples);
-    static readonly Lazy<AudioClip> _pause = Make("pause", EffectPeak * 0.6f, PauseSamples);
-    static readonly Lazy<AudioClip> _result = Make("result", EffectPeak * 0.75f, ResultSamples);
-    static readonly Lazy<AudioClip> _playAgain = Make("play again", EffectPeak * 0.75f, PlayAgainSamples);
-    static readonly Lazy<AudioClip> _newBest = Make("new best", EffectPeak * 0.8f, NewBestSamples);
-    static readonly Lazy<AudioClip> _newRecord = Make("new record", EffectPeak * 0.8f, NewRecordSamples);
-    static readonly Lazy<AudioClip> _coinArrive = Make("coin arrive", EffectPeak * 0.55f, CoinArriveSamples);
-
     /// <summary>The crane starting up: a motor whirr with two latch clicks.</summary>
-    public static AudioClip Crane => _crane.Value;
+    public static AudioClip Crane => Made("crane", EffectPeak * 0.7f, CraneSamples);
     /// <summary>A floor coming down on the tower: a soft low thump.</summary>
-    public static AudioClip Landing => _landing.Value;
+    public static AudioClip Landing => Made("landing", EffectPeak * 0.85f, LandingSamples);
     /// <summary>A floor hitting the yard: a crash with a rumble and clatter.</summary>
-    public static AudioClip YardCrash => _yardCrash.Value;
+    public static AudioClip YardCrash => Made("yard crash", EffectPeak, YardCrashSamples);
     /// <summary>A counted floor: a bright two-note chime.</summary>
-    public static AudioClip FloorAdded => _floorAdded.Value;
+    public static AudioClip FloorAdded => Made("floor added", EffectPeak * 0.75f, FloorAddedSamples);
     /// <summary>The run resumes after a revival: a rising arpeggio.</summary>
-    public static AudioClip Resume => _resume.Value;
+    public static AudioClip Resume => Made("resume", EffectPeak * 0.75f, ResumeSamples);
     /// <summary>The camera dropping back to the ground: a falling whoosh.</summary>
-    public static AudioClip CameraDrop => _cameraDrop.Value;
+    public static AudioClip CameraDrop => Made("camera drop", EffectPeak * 0.8f, CameraDropSamples);
     /// <summary>The camera shake: a short low rumble.</summary>
-    public static AudioClip Shake => _shake.Value;
+    public static AudioClip Shake => Made("shake", EffectPeak * 0.8f, ShakeSamples);
     /// <summary>The mana bar is full: a sparkling arpeggio.</summary>
-    public static AudioClip FullMana => _fullMana.Value;
+    public static AudioClip FullMana => Made("full mana", EffectPeak * 0.8f, FullManaSamples);
     /// <summary>A firm support clamping a floor: a metallic clank.</summary>
-    public static AudioClip Clamp => _clamp.Value;
+    public static AudioClip Clamp => Made("clamp", EffectPeak * 0.8f, ClampSamples);
     /// <summary>A switch being flipped.</summary>
-    public static AudioClip Click => _click.Value;
+    public static AudioClip Click => Made("click", EffectPeak * 0.6f, ClickSamples);
     /// <summary>Wing beats, made to loop.</summary>
-    public static AudioClip Wing => _wing.Value;
+    public static AudioClip Wing => Made("wing", EffectPeak * 0.6f, WingSamples);
     /// <summary>The background tune: eight bars that loop without a seam.</summary>
-    public static AudioClip Music => _music.Value;
+    public static AudioClip Music => Made("music", MusicPeak, MusicSamples);
     /// <summary>A revival is on its way: a bright upward sweep under a major chord.</summary>
-    public static AudioClip Revive => _revive.Value;
+    public static AudioClip Revive => Made("revive", EffectPeak * 0.8f, ReviveSamples);
     /// <summary>Giving up: a soft falling whoosh and two low notes.</summary>
-    public static AudioClip Skip => _skip.Value;
+    public static AudioClip Skip => Made("skip", EffectPeak * 0.7f, SkipSamples);
     /// <summary>The restore begins: a shimmer rising into a chime.</summary>
-    public static AudioClip RestoreStart => _restoreStart.Value;
+    public static AudioClip RestoreStart => Made("restore start", EffectPeak * 0.75f, RestoreStartSamples);
     /// <summary>Machinery while the floors are lifted back, made to loop (0.96 s).</summary>
-    public static AudioClip RestoreLoop => _restoreLoop.Value;
+    public static AudioClip RestoreLoop => Made("restore loop", EffectPeak * 0.6f, RestoreLoopSamples);
     /// <summary>The pause button: two soft falling notes.</summary>
-    public static AudioClip Pause => _pause.Value;
+    public static AudioClip Pause => Made("pause", EffectPeak * 0.6f, PauseSamples);
     /// <summary>The result screen opens: a short jingle that settles.</summary>
-    public static AudioClip Result => _result.Value;
+    public static AudioClip Result => Made("result", EffectPeak * 0.75f, ResultSamples);
     /// <summary>Play again: a quick rising run.</summary>
-    public static AudioClip PlayAgain => _playAgain.Value;
+    public static AudioClip PlayAgain => Made("play again", EffectPeak * 0.75f, PlayAgainSamples);
     /// <summary>The run reaches the best height: a short fanfare.</summary>
-    public static AudioClip NewBest => _newBest.Value;
+    public static AudioClip NewBest => Made("new best", EffectPeak * 0.8f, NewBestSamples);
     /// <summary>The result beats the best: a fanfare with sparkle.</summary>
-    public static AudioClip NewRecord => _newRecord.Value;
+    public static AudioClip NewRecord => Made("new record", EffectPeak * 0.8f, NewRecordSamples);
     /// <summary>Coins reach the counter: a bright two-note ding.</summary>
-    public static AudioClip CoinArrive => _coinArrive.Value;
+    public static AudioClip CoinArrive => Made("coin arrive", EffectPeak * 0.55f, CoinArriveSamples);
 
-    static Lazy<AudioClip> Make(string name, float peak, Func<float[]> build) =>
-        new(() => ToneSynth.ToClip(name, Normalize(build(), peak)));
+    static readonly Dictionary<string, AudioClip> _made = new();
+
+    /// <summary>The clip <paramref name="name"/>, synthesised at its first use and kept.</summary>
+    static AudioClip Made(string name, float peak, Func<float[]> build)
+    {
+        lock (_made)
+        {
+            if (!_made.TryGetValue(name, out var clip)) _made[name] = clip = ToneSynth.ToClip(name, Normalize(build(), peak));
+            return clip;
+        }
+    }
 
     /// <summary>Scales the samples so their peak is exactly <paramref name="peak"/>.</summary>
     internal static float[] Normalize(float[] samples, float peak)

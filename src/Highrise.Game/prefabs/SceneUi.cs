@@ -60,12 +60,7 @@ internal static class SceneUi
     public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,
         bool bold = true, bool outline = false)
     {
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = alignment;
-        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        var t = Widgets.Label(rt, text, size, color, alignment, bold);
         t.outline = outline;
         if (outline) t.outlineColor = new Color(0.15f, 0.1f, 0.3f, 0.85f);
         return t;

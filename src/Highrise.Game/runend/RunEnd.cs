@@ -39,19 +39,28 @@ internal static class RunEnd
         SliderMana.Done = false;
         ItemSkillManager.yNew = GroundFloorY;
         PlayerPrefs.SetFloat(PrefKeys.YPos, GroundFloorY);
-        GameOverManager.checkFreeVideo = false;
-        GameOverManager.checkButton1000 = false;
-        PnButton1000.playStop = false;
+        ResetLandingAndRevivals();
         ItemSkillManager.doneList = false;
         HouseFloor.collisionOK = true;
         GameOverManager.listOK = false;
-        ItemSkillManager.yArr = 0;
-        PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
-        HouseFloor.zOK = true;
-        PnButton1000.moveOK = false;
         SliderMana.nameFirm = 0;
         CameraExtend.doneIncrease = false;
         UIManager.iDel = 1f;
+    }
+
+    /// <summary>
+    /// The part of the run state a run's start sets again once every object of the scene has woken:
+    /// no revival used or in progress, the first floor's landing awaited from the ground up.
+    /// </summary>
+    internal static void ResetLandingAndRevivals()
+    {
+        GameOverManager.checkFreeVideo = false;
+        GameOverManager.checkButton1000 = false;
+        PnButton1000.playStop = false;
+        PnButton1000.moveOK = false;
+        ItemSkillManager.yArr = 0;
+        PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
+        HouseFloor.zOK = true;
     }
 
     /// <summary>

@@ -478,11 +478,7 @@ public sealed class Physics2DWorld : IDisposable
             c._attached = null;
         }
         rb._body = null;
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[rb._index] = moved;
-        moved._index = rb._index;
-        _bodies.RemoveAt(last);
+        SwapRemove(_bodies, rb._index, static (b, i) => b._index = i);
         rb._index = -1;
         if (rb._hasMove || rb._hasMoveRotation) _movers.Remove(rb);
 
@@ -553,15 +549,24 @@ public sealed class Physics2DWorld : IDisposable
         Build(c);
     }
 
+    /// <summary>
+    /// Takes the item at <paramref name="index"/> out by moving the last one into its place (the order is
+    /// not kept), and tells the moved one its new index.
+    /// </summary>
+    static void SwapRemove<T>(List<T> list, int index, Action<T, int> reindex)
+    {
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        reindex(moved, index);
+        list.RemoveAt(last);
+    }
+
     internal void RemoveCollider(Collider2D c)
     {
         if (c._world != this) return;
         Unbuild(c);
-        int last = _colliders.Count - 1;
-        var moved = _colliders[last];
-        _colliders[c._index] = moved;
-        moved._index = c._index;
-        _colliders.RemoveAt(last);
+        SwapRemove(_colliders, c._index, static (x, i) => x._index = i);
         c._index = -1;
         c._world = null;
     }

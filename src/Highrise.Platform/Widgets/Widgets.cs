@@ -34,6 +34,18 @@ public static class Widgets
         return rt;
     }
 
+    /// <summary>A text on <paramref name="rt"/>'s object.</summary>
+    public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor alignment, bool bold)
+    {
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = alignment;
+        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        return t;
+    }
+
     /// <summary>The component's transform as a rectangle; a plain transform is swapped for one.</summary>
     internal static RectTransform EnsureRect(Component c)
     {

@@ -13,24 +13,15 @@ namespace Highrise.Desktop.Tests.GameRun;
 /// low thump each time a floor lands, some 0.5 s after the crane lets it go.
 /// </summary>
 [Collection(RealTimeRuns.Name)]
-public sealed class GameAudioTests
+public sealed class GameAudioTests(GameWindowRun run, ITestOutputHelper output) : RealTimeRunTests<GameWindowRun>(run, output)
 {
-    readonly GameWindowRun _run;
-    readonly ITestOutputHelper _out;
-
-    public GameAudioTests(GameWindowRun run, ITestOutputHelper output)
-    {
-        _run = run;
-        _out = output;
-    }
-
     WavFile Recording()
     {
-        if (_run.Result is { } r) Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(_run.Wav), "OpenAL wrote no WAV file (could the audio device not be opened?): " + _run.Result?.Stderr);
-        Assert.DoesNotContain("no audio device", string.Join("\n", _run.Report.GetProperty("warnings").EnumerateArray().Select(w => w.GetString())));
-        var wav = WavFile.Read(_run.Wav);
-        _out.WriteLine($"recorded {wav.Seconds:0.00} s at {wav.SampleRate} Hz; the log covers {_run.Timeline.Seconds(_run.Timeline.End):0.00} s");
+        if (Run.Result is { } r) Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(Run.Wav), "OpenAL wrote no WAV file (could the audio device not be opened?): " + Run.Result?.Stderr);
+        Assert.DoesNotContain("no audio device", string.Join("\n", Run.Report.GetProperty("warnings").EnumerateArray().Select(w => w.GetString())));
+        var wav = WavFile.Read(Run.Wav);
+        Out.WriteLine($"recorded {wav.Seconds:0.00} s at {wav.SampleRate} Hz; the log covers {Run.Timeline.Seconds(Run.Timeline.End):0.00} s");
         return wav;
     }
 
@@ -66,12 +57,12 @@ public sealed class GameAudioTests
     public void The_music_plays_throughout_the_run()
     {
         var wav = Recording();
-        double end = _run.Timeline.Seconds(_run.Timeline.End);
+        double end = Run.Timeline.Seconds(Run.Timeline.End);
         Assert.True(wav.Seconds >= end - 1, $"the recording ({wav.Seconds:0.0} s) stops before the run ({end:0.0} s)");
         int quiet = 0, seconds = 0;
         for (double t = 1; t + 1 <= Math.Min(wav.Seconds, end); t += 1, seconds++)
             if (wav.Rms(t, t + 1) < 0.01) quiet++;
-        _out.WriteLine($"{quiet} of {seconds} one-second windows are near silent; music level {Level(wav, 1, end):0.000}");
+        Out.WriteLine($"{quiet} of {seconds} one-second windows are near silent; music level {Level(wav, 1, end):0.000}");
         Assert.True(quiet <= seconds / 50, $"{quiet} of {seconds} seconds are near silent");
         // The music sits well below the effects (its peak is 0.3, theirs up to 0.7).
         Assert.InRange(Level(wav, 1, end), 0.01, 0.12);
@@ -81,7 +72,7 @@ public sealed class GameAudioTests
     public void A_low_thump_is_heard_shortly_after_each_release()
     {
         var wav = Recording();
-        var t = _run.Timeline;
+        var t = Run.Timeline;
         var releases = t.Releases.Where(r => t.Seconds(r.At) + 1.3 < wav.Seconds).ToList();
         Assert.True(releases.Count >= 10, $"only {releases.Count} releases in the recording");
 
@@ -100,13 +91,13 @@ public sealed class GameAudioTests
             if (onset is null) { unheard.Add(r.Floor); continue; }
             double peak = Enumerable.Range(0, 10).Max(i => wav.Rms(at + onset.Value + i * 0.01, at + onset.Value + i * 0.01 + 0.02));
             double low = LowShare(wav, at + onset.Value, at + onset.Value + 0.08);
-            _out.WriteLine($"floor {r.Floor}: released at {at:0.00} s, burst +{onset:0.00} s, peak {peak:0.00} over music {music:0.000}, {low:P0} below 400 Hz");
+            Out.WriteLine($"floor {r.Floor}: released at {at:0.00} s, burst +{onset:0.00} s, peak {peak:0.00} over music {music:0.000}, {low:P0} below 400 Hz");
             delays.Add(onset.Value);
             // A landing thump is low: most of its energy is under 400 Hz (the count's chime is at 880 Hz and up).
             // The floor after a support lands with the clamp's clank over the thump.
             if (low > 0.5) lowBursts++;
         }
-        _out.WriteLine(unheard.Count == 0 ? "every release was followed by a landing sound"
+        Out.WriteLine(unheard.Count == 0 ? "every release was followed by a landing sound"
             : $"no landing sound after the release of floor(s) {string.Join(", ", unheard)}");
         // A floor landing right after a support is clamped is skipped by the landing rule now and then.
         Assert.True(delays.Count >= releases.Count * 0.8, $"landing sounds after {delays.Count} of {releases.Count} releases");

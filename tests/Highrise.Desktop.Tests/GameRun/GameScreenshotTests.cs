@@ -6,6 +6,7 @@ using SkiaSharp;
 using Xunit;
 using Xunit.Abstractions;
 using static Highrise.Desktop.Tests.GameRun.PlayScreen;
+using static Highrise.Desktop.Tests.Window.SandboxWindowTestsBase;
 
 namespace Highrise.Desktop.Tests.GameRun;
 
@@ -14,24 +15,15 @@ namespace Highrise.Desktop.Tests.GameRun;
 /// the tower's top where the log and the report put them.
 /// </summary>
 [Collection(RealTimeRuns.Name)]
-public sealed class GameScreenshotTests
+public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper output) : RealTimeRunTests<GameWindowRun>(run, output)
 {
-    readonly GameWindowRun _run;
-    readonly ITestOutputHelper _out;
-
-    public GameScreenshotTests(GameWindowRun run, ITestOutputHelper output)
-    {
-        _run = run;
-        _out = output;
-    }
-
     /// <summary>What one screenshot should show.</summary>
     sealed record Expected(string File, string What, int[] Counts, double CameraY, int[] TowerFloors, double TowerX, double? CraneX);
 
     void RanCleanly()
     {
-        if (_run.Result is { } r) Assert.True(r.ExitCode == 0, r.ToString());
-        var report = _run.Report;
+        if (Run.Result is { } r) Assert.True(r.ExitCode == 0, r.ToString());
+        var report = Run.Report;
         Assert.Equal("window", report.GetProperty("mode").GetString());
         Assert.Equal(0, report.GetProperty("exceptionCount").GetInt32());
         Assert.Equal(0, report.GetProperty("errorCount").GetInt32());
@@ -43,17 +35,17 @@ public sealed class GameScreenshotTests
         {
             case "start":
                 // The crane has come down from its entrance and holds floor 1 over the bare base; the camera is at the ground.
-                return new Expected(_run.StartShot, "start", new[] { 0 }, 0, new[] { 0 }, 0, 0);
+                return new Expected(Run.StartShot, "start", new[] { 0 }, 0, new[] { 0 }, 0, 0);
             case "ten":
             case "thirty":
             {
                 var burst = which == "ten" ? GameWindowRun.NearTen : GameWindowRun.NearThirty;
-                var resting = _run.CraneAtRest(burst).ToList();
+                var resting = Run.CraneAtRest(burst).ToList();
                 Assert.True(resting.Count > 0, $"no screenshot of the {which} burst was taken between a release and its landing");
                 // Near ten: the first with a two-digit count; near thirty: the highest tower.
                 var m = which == "ten" ? resting.FirstOrDefault(x => x.Landed >= 10) ?? resting[^1] : resting[^1];
                 var rel = m.Released!;
-                _out.WriteLine($"{which}: {Path.GetFileName(m.File)} at {_run.Timeline.Seconds(m.At):0.00} s, " +
+                Out.WriteLine($"{which}: {Path.GetFileName(m.File)} at {Run.Timeline.Seconds(m.At):0.00} s, " +
                                $"{m.SinceRelease:0.000} s after floor {m.Newest} was let go at ({rel.X:0.00}, {rel.Y:0.00})");
                 // Until the released floor is counted the counter shows the floors below it; the floor may have landed already.
                 // The player lets go over the top floor, so the tower's top stands under the crane.
@@ -63,13 +55,13 @@ public sealed class GameScreenshotTests
             case "end":
             {
                 // The report is written right after the last picture.
-                var s = _run.State;
+                var s = Run.State;
                 int count = s.GetProperty("floorNum").GetInt32(), newest = s.GetProperty("maxIdHouse").GetInt32();
                 bool hanging = s.GetProperty("housed").GetBoolean();
                 double camera = s.GetProperty("cameraHeight").GetDouble();
-                _out.WriteLine($"end: count {count}, newest floor {newest} {(hanging ? "on the crane" : "let go")}, camera at {camera:0.00}");
-                return new Expected(_run.EndShot, which, new[] { count }, camera,
-                    hanging ? new[] { count } : new[] { count, newest }, _run.Timeline.Releases[^1].X, null);
+                Out.WriteLine($"end: count {count}, newest floor {newest} {(hanging ? "on the crane" : "let go")}, camera at {camera:0.00}");
+                return new Expected(Run.EndShot, which, new[] { count }, camera,
+                    hanging ? new[] { count } : new[] { count, newest }, Run.Timeline.Releases[^1].X, null);
             }
             default: throw new ArgumentException(which);
         }
@@ -93,7 +85,7 @@ public sealed class GameScreenshotTests
         var (left, right, inkPixels) = ink!.Value;
         int digits = e.Counts.Select(c => c.ToString().Length).Distinct().Single();
         int width = right - left + 1;
-        _out.WriteLine($"{which}: counter ink {inkPixels} px over columns {left}..{right} ({width} px) for {string.Join(" or ", e.Counts)}");
+        Out.WriteLine($"{which}: counter ink {inkPixels} px over columns {left}..{right} ({width} px) for {string.Join(" or ", e.Counts)}");
         Assert.True(inkPixels > 120, $"{which}: only {inkPixels} ink pixels in the counter");
         if (digits == 1) Assert.InRange(width, 10, 36);
         else Assert.InRange(width, 40, 100);
@@ -106,7 +98,7 @@ public sealed class GameScreenshotTests
         // The last picture comes at no chosen moment: the full-mana banner (about 70 px) may lie across the tower.
         int? top = TowerTopRow(bmp, tx - 50, tx + 50, fromRow, innerGap: which == "end" ? 80 : null);
         var want = e.TowerFloors.Distinct().Select(n => (floors: n, row: RowOf(TowerTop(n), e.CameraY))).ToList();
-        _out.WriteLine($"{which}: tower top at row {top?.ToString() ?? "none"} in columns {tx - 50}..{tx + 50}; expected " +
+        Out.WriteLine($"{which}: tower top at row {top?.ToString() ?? "none"} in columns {tx - 50}..{tx + 50}; expected " +
                        string.Join(" or ", want.Select(w => $"{w.row:0} ({w.floors} floors)")) + $" with the camera at {e.CameraY:0.00}");
         Assert.True(top is not null, $"{which}: no tower at the bottom of the centre column");
         Assert.True(want.Any(w => Math.Abs(top!.Value - w.row) <= 25),
@@ -123,7 +115,7 @@ public sealed class GameScreenshotTests
             int yellow = Count(bmp, cx - 65, cy - 30, cx + 65, cy + 25, CraneYellow);
             // The same box on the tower: floors are yellow too but have no crane stripes.
             int towerDark = Count(bmp, tx - 40, top.Value + 10, tx + 40, top.Value + 65, IsCraneDark);
-            _out.WriteLine($"{which}: crane box at ({cx}, {cy}): {dark} stripe/outline px, {yellow} yellow px; same box on the tower: {towerDark} stripe px");
+            Out.WriteLine($"{which}: crane box at ({cx}, {cy}): {dark} stripe/outline px, {yellow} yellow px; same box on the tower: {towerDark} stripe px");
             Assert.True(dark >= 150 && yellow >= 1200, $"{which}: the crane is not drawn at ({cx}, {cy}): {dark} dark, {yellow} yellow pixels");
             Assert.True(towerDark < 40, $"{which}: crane-coloured stripes on the tower ({towerDark} px)");
         }
@@ -133,11 +125,11 @@ public sealed class GameScreenshotTests
     public void The_run_builds_about_thirty_floors_without_a_loss_and_the_log_agrees_with_the_report()
     {
         RanCleanly();
-        var s = _run.State;
-        var t = _run.Timeline;
+        var s = Run.State;
+        var t = Run.Timeline;
         int count = s.GetProperty("floorNum").GetInt32();
         var steps = t.Releases.Zip(t.Releases.Skip(1), (a, b) => Math.Abs(b.X - a.X)).ToList();
-        _out.WriteLine($"{count} floors in {t.Seconds(t.End):0.0} s; {t.Releases.Count} releases, {t.Supports.Count} supports; " +
+        Out.WriteLine($"{count} floors in {t.Seconds(t.End):0.0} s; {t.Releases.Count} releases, {t.Supports.Count} supports; " +
                        $"release x from {t.Releases.Min(r => r.X):0.00} to {t.Releases.Max(r => r.X):0.00}, at most {steps.Max():0.00} from the one before");
         Assert.False(s.GetProperty("OnGameOver").GetBoolean());
         Assert.InRange(count, 24, 45);

@@ -59,12 +59,6 @@ public static class PlayScreen
     public static bool IsCraneDark(SKColor c) => Distance(c, CraneDark) < 25;
     public static bool IsInk(SKColor c) => Distance(c, Ink) < 60;
 
-    public static SKBitmap Load(string png)
-    {
-        if (!File.Exists(png)) throw new FileNotFoundException("no screenshot", png);
-        return SKBitmap.Decode(png) ?? throw new InvalidDataException("not a PNG: " + png);
-    }
-
     public static int Count(SKBitmap bmp, int x0, int y0, int x1, int y1, Func<SKColor, bool> test)
     {
         int n = 0;

@@ -11,17 +11,8 @@ namespace Highrise.Desktop.Tests.RunEnd;
 /// where its layout puts them, lettering in its title, and no test interstitial left over them.
 /// </summary>
 [Collection(RealTimeRuns.Name)]
-public sealed class RunEndScreenshotTests
+public sealed class RunEndScreenshotTests(RunEndWindowRuns runs, ITestOutputHelper output) : RealTimeRunTests<RunEndWindowRuns>(runs, output)
 {
-    readonly RunEndWindowRuns _runs;
-    readonly ITestOutputHelper _out;
-
-    public RunEndScreenshotTests(RunEndWindowRuns runs, ITestOutputHelper output)
-    {
-        _runs = runs;
-        _out = output;
-    }
-
     // ---- layout: the 720 × 1280 canvas drawn at 0.75 in the 540 × 960 window ----
 
     const int Width = 540, Height = 960;
@@ -78,88 +69,97 @@ public sealed class RunEndScreenshotTests
 
     SKBitmap Load(string language, string shot)
     {
-        if (_runs.Result(language) is { } r) Assert.True(r.ExitCode == 0, r.ToString());
-        var report = _runs.Report(language);
+        if (Run.Result(language) is { } r) Assert.True(r.ExitCode == 0, r.ToString());
+        var report = Run.Report(language);
         Assert.Equal(language, report.GetProperty("language").GetString());
         Assert.Equal(0, report.GetProperty("exceptionCount").GetInt32());
-        string file = _runs.Shot(language, shot);
-        Assert.True(File.Exists(file), $"no screenshot {file}");
-        var bmp = SKBitmap.Decode(file) ?? throw new InvalidDataException("not a PNG: " + file);
+        var bmp = Window.SandboxWindowTestsBase.Load(Run.Shot(language, shot));
         Assert.Equal((Width, Height), (bmp.Width, bmp.Height));
         double ad = Share(bmp, (0, 0, Width, Height), AdBlue);
         Assert.True(ad < 0.05, $"{language} {shot}: the test interstitial covers {ad:P0} of the screen");
         return bmp;
     }
 
-    void Expect(SKBitmap bmp, string what, (int, int, int, int) box, Func<SKColor, bool> colour, double atLeast)
+    /// <summary>One screenshot of one language's run, named as its checks report it ("English over").</summary>
+    sealed record Shot(SKBitmap Bmp, string Name);
+
+    /// <summary>Runs <paramref name="check"/> on the screenshot <paramref name="shot"/> of each language's run.</summary>
+    void EachLanguage(string shot, Action<Shot> check)
     {
-        double share = Share(bmp, box, colour);
-        _out.WriteLine($"{what}: {share:P1}");
+        foreach (var language in RunEndWindowRuns.Languages)
+        {
+            using var bmp = Load(language, shot);
+            check(new Shot(bmp, $"{language} {shot}"));
+        }
+    }
+
+    void Expect(Shot shot, string part, (int, int, int, int) box, Func<SKColor, bool> colour, double atLeast)
+    {
+        string what = $"{shot.Name}: {part}";
+        double share = Share(shot.Bmp, box, colour);
+        Out.WriteLine($"{what}: {share:P1}");
         Assert.True(share >= atLeast, $"{what}: {share:P1} of its box, expected at least {atLeast:P0}");
     }
 
-    void Lettering(SKBitmap bmp, string what, (int, int, int, int) box, Func<SKColor, bool> colour, int atLeast)
+    void Lettering(Shot shot, string part, (int, int, int, int) box, Func<SKColor, bool> colour, int atLeast)
     {
-        int n = Count(bmp, box, colour);
-        _out.WriteLine($"{what}: {n} px");
+        string what = $"{shot.Name}: {part}";
+        int n = Count(shot.Bmp, box, colour);
+        Out.WriteLine($"{what}: {n} px");
         Assert.True(n >= atLeast, $"{what}: {n} lettering pixels, expected at least {atLeast}");
     }
 
     [WindowFact]
     public void The_game_over_panel_shows_its_header_title_count_and_both_revival_buttons()
     {
-        foreach (var language in RunEndWindowRuns.Languages)
+        EachLanguage("over", s =>
         {
-            using var bmp = Load(language, "over");
-            Expect(bmp, $"{language} over: header", Header(30, 600, 760), Purple, 0.6);
-            Lettering(bmp, $"{language} over: title", Box(0, 346, 540, 80), Paper, 120);
-            Lettering(bmp, $"{language} over: floor count", Box(0, 190, 400, 110), Ink, 200);
-            Expect(bmp, $"{language} over: video button", Box(0, 0, 460, 88, inset: 30), Green, 0.25);
+            Expect(s, "header", Header(30, 600, 760), Purple, 0.6);
+            Lettering(s, "title", Box(0, 346, 540, 80), Paper, 120);
+            Lettering(s, "floor count", Box(0, 190, 400, 110), Ink, 200);
+            Expect(s, "video button", Box(0, 0, 460, 88, inset: 30), Green, 0.25);
             // The run began with 1500 coins: the coin button is in its paying colours.
-            Expect(bmp, $"{language} over: coin button", Box(0, -130, 460, 88, inset: 30), Orange, 0.25);
-            Lettering(bmp, $"{language} over: skip", Box(0, -262, 200, 60), Ink, 60);
-        }
+            Expect(s, "coin button", Box(0, -130, 460, 88, inset: 30), Orange, 0.25);
+            Lettering(s, "skip", Box(0, -262, 200, 60), Ink, 60);
+        });
     }
 
     [WindowFact]
     public void The_restore_shows_its_banner_over_the_play_field_with_the_game_over_panel_gone()
     {
-        foreach (var language in RunEndWindowRuns.Languages)
+        EachLanguage("restore", s =>
         {
-            using var bmp = Load(language, "restore");
-            Expect(bmp, $"{language} restore: banner", Box(0, 390, 520, 120, inset: 20), Night, 0.5);
-            Lettering(bmp, $"{language} restore: text", Box(10, 392, 330, 90), Paper, 120);
-            double header = Share(bmp, Header(30, 600, 760), Purple);
-            Assert.True(header < 0.05, $"{language} restore: the game-over header still shows ({header:P0})");
-        }
+            Expect(s, "banner", Box(0, 390, 520, 120, inset: 20), Night, 0.5);
+            Lettering(s, "text", Box(10, 392, 330, 90), Paper, 120);
+            double header = Share(s.Bmp, Header(30, 600, 760), Purple);
+            Assert.True(header < 0.05, $"{s.Name}: the game-over header still shows ({header:P0})");
+        });
     }
 
     [WindowFact]
     public void The_pause_panel_shows_its_header_title_buttons_and_sound_strip()
     {
-        foreach (var language in RunEndWindowRuns.Languages)
+        EachLanguage("pause", s =>
         {
-            using var bmp = Load(language, "pause");
-            Expect(bmp, $"{language} pause: header", Header(110, 540, 560), Sky, 0.6);
-            Lettering(bmp, $"{language} pause: title", Box(0, 324, 480, 80), Paper, 100);
-            Expect(bmp, $"{language} pause: continue", Box(0, 188, 460, 88, inset: 30), Green, 0.25);
-            Expect(bmp, $"{language} pause: replay", Box(0, 60, 460, 88, inset: 30), Orange, 0.25);
-            Expect(bmp, $"{language} pause: sound strip", Box(0, -300, 540, 130, inset: 30), Lavender, 0.4);
-            Lettering(bmp, $"{language} pause: switch captions", Box(-30, -296, 400, 50), Ink, 60);
-        }
+            Expect(s, "header", Header(110, 540, 560), Sky, 0.6);
+            Lettering(s, "title", Box(0, 324, 480, 80), Paper, 100);
+            Expect(s, "continue", Box(0, 188, 460, 88, inset: 30), Green, 0.25);
+            Expect(s, "replay", Box(0, 60, 460, 88, inset: 30), Orange, 0.25);
+            Expect(s, "sound strip", Box(0, -300, 540, 130, inset: 30), Lavender, 0.4);
+            Lettering(s, "switch captions", Box(-30, -296, 400, 50), Ink, 60);
+        });
     }
 
     [WindowFact]
     public void The_result_screen_shows_its_header_title_count_best_and_play_again()
     {
-        foreach (var language in RunEndWindowRuns.Languages)
+        EachLanguage("result", s =>
         {
-            using var bmp = Load(language, "result");
-            Expect(bmp, $"{language} result: header", Header(20, 600, 800), Gold, 0.5);
-            Lettering(bmp, $"{language} result: title", Box(0, 356, 300, 80), Paper, 100);
-            Lettering(bmp, $"{language} result: floor count", Box(0, 185, 420, 140), Ink, 400);
-            Lettering(bmp, $"{language} result: best", Box(65, 82, 150, 50), Ink, 80);
-            Expect(bmp, $"{language} result: play again", Box(0, -58, 460, 88, inset: 30), Green, 0.25);
-        }
+            Expect(s, "header", Header(20, 600, 800), Gold, 0.5);
+            Lettering(s, "title", Box(0, 356, 300, 80), Paper, 100);
+            Lettering(s, "floor count", Box(0, 185, 420, 140), Ink, 400);
+            Lettering(s, "best", Box(65, 82, 150, 50), Ink, 80);
+            Expect(s, "play again", Box(0, -58, 460, 88, inset: 30), Green, 0.25);
+        });
     }
 }

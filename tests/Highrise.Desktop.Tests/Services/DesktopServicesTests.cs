@@ -11,23 +11,9 @@ using Xunit;
 namespace Highrise.Desktop.Tests.Services;
 
 /// <summary>The desktop profile on its own: no ads, a bonus card that pays once, a store that sells nothing.</summary>
-public sealed class DesktopServicesTests : IDisposable
+public sealed class DesktopServicesTests : ServicesTestBase
 {
-    readonly HeadlessHost _host;
-    readonly SdkProbe _sdk;
-
-    public DesktopServicesTests()
-    {
-        _host = new(SimulatedServicesTests.EmptyScene, ServicesMode.Desktop, scenes: SimulatedServicesTests.RegisterEmptyScene);
-        _sdk = new GameObject("Sdk").AddComponent<SdkProbe>();
-        _host.Frames(2);
-    }
-
-    public void Dispose() => _host.Dispose();
-
-    SimulatedServices Services => _host.Session.Services!;
-    ServiceOverlays Overlays => Services.Overlays;
-    IHostActivity Activity => HostPlayer.currentActivity!;
+    public DesktopServicesTests() : base(ServicesMode.Desktop) => Host.Frames(2);
 
     [Fact]
     public void Banners_and_interstitials_show_nothing()
@@ -36,12 +22,12 @@ public sealed class DesktopServicesTests : IDisposable
         Activity.Call("showInterstitial", 0);
         Activity.Call("setBannerAlignType", 3);
         Activity.Call("hideBanner");
-        _host.Frames(2);
+        Host.Frames(2);
         Assert.Null(GameObject.Find("bannerImg"));
         Assert.Null(GameObject.Find("adsImg"));
         Assert.Null(GameObject.Find("SdkTestCanvas"));
         Assert.False(Services.IsModalOpen);
-        Assert.Empty(_host.Warnings);
+        Assert.Empty(Host.Warnings);
     }
 
     [Fact]
@@ -52,17 +38,17 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.True(Overlays.IsBonusOpen);
         Assert.True(Services.IsModalOpen);
         Assert.True(Services.IsRequestOpen);
-        _host.Seconds(1.1);
-        Assert.Empty(_sdk.Calls);
+        Host.Seconds(1.1);
+        Assert.Empty(Sdk.Calls);
         Assert.True(Services.IsRequestOpen);
         // Escape does not cut the offer short.
-        _host.Session.Key(KeyCode.Escape);
-        _host.Seconds(0.15);
-        Assert.Equal(new[] { "video" }, _sdk.Calls);
+        Host.Session.Key(KeyCode.Escape);
+        Host.Seconds(0.15);
+        Assert.Equal(new[] { "video" }, Sdk.Calls);
         Assert.False(Overlays.IsBonusOpen);
         Assert.False(Services.IsRequestOpen);
-        _host.Seconds(3);
-        Assert.Equal(new[] { "video" }, _sdk.Calls);
+        Host.Seconds(3);
+        Assert.Equal(new[] { "video" }, Sdk.Calls);
     }
 
     [Fact]
@@ -71,39 +57,39 @@ public sealed class DesktopServicesTests : IDisposable
         foreach (var close in new[] { ServiceOverlays.StoreCloseButton, "escape" })
         {
             Activity.Call("payGoods", 3);
-            _host.Frames(1);
+            Host.Frames(1);
             Assert.True(Overlays.IsStoreOpen);
             Assert.True(Services.IsRequestOpen);
             Assert.False(Overlays.IsPurchaseOpen);
-            if (close == "escape") _host.Session.Key(KeyCode.Escape);
-            else Assert.True(Highrise.Desktop.Host.ButtonClicker.Click(_host.Session, close, 1));
-            _host.Frames(3);
+            if (close == "escape") Host.Session.Key(KeyCode.Escape);
+            else Assert.True(Highrise.Desktop.Host.ButtonClicker.Click(Host.Session, close, 1));
+            Host.Frames(3);
             Assert.False(Overlays.IsStoreOpen);
             Assert.False(Services.IsRequestOpen);
         }
-        _host.Seconds(2);
-        Assert.Empty(_sdk.Calls);
-        Assert.Empty(_host.Delivered("Sdk", "SdkCallPaySuccess"));
+        Host.Seconds(2);
+        Assert.Empty(Sdk.Calls);
+        Assert.Empty(Host.Delivered("Sdk", "SdkCallPaySuccess"));
     }
 
     [Fact]
     public void Through_the_bridge_a_purchase_never_pays_and_a_video_button_is_free_again_once_the_store_card_is_closed()
     {
-        _sdk.gameObject.name = "Probe"; // the real bridge owns "Sdk"
+        Sdk.gameObject.name = "Probe"; // the real bridge owns "Sdk"
         var bridge = GameSdkBridge.Instance;
-        _host.Frames(1);
+        Host.Frames(1);
         var request = new ServiceRequest();
         int paid = 0;
         request.Sent();
         bridge.payGoods(2, _ => paid++);
-        _host.Frames(2);
+        Host.Frames(2);
         Assert.True(request.IsOpen);
-        _host.Session.Key(KeyCode.Escape);
-        _host.Frames(2);
+        Host.Session.Key(KeyCode.Escape);
+        Host.Frames(2);
         Assert.False(request.IsOpen);
-        _host.Seconds(2);
+        Host.Seconds(2);
         Assert.Equal(0, paid);
-        Assert.Empty(_host.Exceptions);
+        Assert.Empty(Host.Exceptions);
     }
 }
 
@@ -299,8 +285,8 @@ public sealed class ServiceLanguageTests : IDisposable
     [InlineData("ChineseSimplified", ServicesMode.Test)]
     public void No_card_shows_a_text_in_the_other_language(string language, ServicesMode profile)
     {
-        using var host = new HeadlessHost(SimulatedServicesTests.EmptyScene, profile, o => o.Lang = language,
-            SimulatedServicesTests.RegisterEmptyScene);
+        using var host = new HeadlessHost(ServicesTestBase.EmptyScene, profile, o => o.Lang = language,
+            ServicesTestBase.RegisterEmptyScene);
         new GameObject("Sdk").AddComponent<SdkProbe>();
         host.Frames(1);
         PlayerPrefs.SetInt("HighFloor", 12);

@@ -9,49 +9,22 @@ using Xunit;
 
 namespace Highrise.Desktop.Tests.Services;
 
-/// <summary>Stands in for the game's bridge: records the answers sent to "Sdk".</summary>
-public sealed class SdkProbe : MonoBehaviour
-{
-    public readonly List<string> Calls = new();
-    public void SdkCallVideoSuccess() => Calls.Add("video");
-    public void SdkCallPaySuccess(string id) => Calls.Add("pay " + id);
-}
-
 /// <summary>The test profile: simulated video, test overlays and a store that confirms or cancels.</summary>
-public sealed class SimulatedServicesTests : IDisposable
+public sealed class SimulatedServicesTests : ServicesTestBase
 {
-    /// <summary>Just a camera: no widgets of its own that could take the test's presses.</summary>
-    public const string EmptyScene = "services-test-empty";
-
-    internal static void RegisterEmptyScene() => SceneManager.Register(EmptyScene, () =>
-    {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-    });
-
-    readonly HeadlessHost _host = new(EmptyScene, scenes: RegisterEmptyScene);
-    readonly SdkProbe _sdk;
     int _taps;
 
-    public SimulatedServicesTests()
+    public SimulatedServicesTests() : base(ServicesMode.Test)
     {
-        var go = new GameObject("Sdk");
-        _sdk = go.AddComponent<SdkProbe>();
-        _host.Engine.Input.TapControl = () => _taps++;
-        _host.Frames(2);
+        Host.Engine.Input.TapControl = () => _taps++;
+        Host.Frames(2);
     }
-
-    public void Dispose() => _host.Dispose();
-
-    SimulatedServices Services => _host.Session.Services!;
-    ServiceOverlays Overlays => Services.Overlays;
-    IHostActivity Activity => HostPlayer.currentActivity!;
 
     [Fact]
     public void The_session_installs_the_services_before_the_scene_and_none_leaves_them_out()
     {
         Assert.Same(Services, HostPlayer.currentActivity);
-        _host.Dispose();
+        Host.Dispose();
         using var bare = new HeadlessHost(EmptyScene, ServicesMode.None, scenes: RegisterEmptyScene);
         Assert.Null(HostPlayer.currentActivity);
         Assert.Null(bare.Session.Services);
@@ -64,15 +37,15 @@ public sealed class SimulatedServicesTests : IDisposable
         Activity.Call("showRewardVideo");
         Assert.True(Overlays.IsVideoOpen);
         Assert.True(Services.IsModalOpen);
-        _host.Seconds(2.9);
-        Assert.Empty(_sdk.Calls);
-        _host.Seconds(0.2);
-        Assert.Equal(new[] { "video" }, _sdk.Calls);
+        Host.Seconds(2.9);
+        Assert.Empty(Sdk.Calls);
+        Host.Seconds(0.2);
+        Assert.Equal(new[] { "video" }, Sdk.Calls);
         Assert.False(Overlays.IsVideoOpen);
-        _host.Seconds(4);
-        Assert.Equal(new[] { "video" }, _sdk.Calls);
+        Host.Seconds(4);
+        Assert.Equal(new[] { "video" }, Sdk.Calls);
         // Answers go out as messages to "Sdk", never as direct calls.
-        Assert.Single(_host.Delivered("Sdk", "SdkCallVideoSuccess"));
+        Assert.Single(Host.Delivered("Sdk", "SdkCallVideoSuccess"));
     }
 
     [Theory]
@@ -81,13 +54,13 @@ public sealed class SimulatedServicesTests : IDisposable
     public void Closing_the_video_early_sends_nothing(string how)
     {
         Activity.Call("showRewardVideo");
-        _host.Seconds(1);
-        if (how == "escape") _host.Session.Key(KeyCode.Escape);
-        else Assert.True(Highrise.Desktop.Host.ButtonClicker.Click(_host.Session, ServiceOverlays.VideoCloseButton, 1));
-        _host.Frames(2);
+        Host.Seconds(1);
+        if (how == "escape") Host.Session.Key(KeyCode.Escape);
+        else Assert.True(Highrise.Desktop.Host.ButtonClicker.Click(Host.Session, ServiceOverlays.VideoCloseButton, 1));
+        Host.Frames(2);
         Assert.False(Overlays.IsVideoOpen);
-        _host.Seconds(4);
-        Assert.Empty(_sdk.Calls);
+        Host.Seconds(4);
+        Assert.Empty(Sdk.Calls);
     }
 
     [Theory]
@@ -97,36 +70,36 @@ public sealed class SimulatedServicesTests : IDisposable
     public void Purchase_confirm_answers_with_the_id_cancel_does_not(string press, string? expected)
     {
         Activity.Call("payGoods", 17);
-        _host.Frames(1);
+        Host.Frames(1);
         Assert.True(Overlays.IsPurchaseOpen);
         Assert.Contains("no money", Overlays.PurchaseText);
-        if (press == "escape") _host.Session.Key(KeyCode.Escape);
-        else Assert.True(Highrise.Desktop.Host.ButtonClicker.Click(_host.Session, press, 1));
-        _host.Frames(3);
+        if (press == "escape") Host.Session.Key(KeyCode.Escape);
+        else Assert.True(Highrise.Desktop.Host.ButtonClicker.Click(Host.Session, press, 1));
+        Host.Frames(3);
         Assert.False(Overlays.IsPurchaseOpen);
-        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, _sdk.Calls);
+        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, Sdk.Calls);
     }
 
     [Fact]
     public void Modal_overlays_keep_taps_and_presses_from_the_game_until_closed()
     {
         Activity.Call("payGoods", 3);
-        _host.Frames(1);
+        Host.Frames(1);
         // Space never presses a panel's button; Enter just after the pointer only shows the focus ring; neither reaches the game.
-        _host.Session.Key(KeyCode.Space);
-        _host.Frames(1);
-        _host.Engine.Input.Click(new Vector2(270, 700)); // on the backdrop, away from the card
-        _host.Frames(1);
-        _host.Session.Key(KeyCode.Return);
-        _host.Frames(2);
+        Host.Session.Key(KeyCode.Space);
+        Host.Frames(1);
+        Host.Engine.Input.Click(new Vector2(270, 700)); // on the backdrop, away from the card
+        Host.Frames(1);
+        Host.Session.Key(KeyCode.Return);
+        Host.Frames(2);
         Assert.Equal(0, _taps);
         Assert.True(Overlays.IsPurchaseOpen);
 
-        _host.Session.Key(KeyCode.Escape);
-        _host.Frames(2);
-        _host.Session.Key(KeyCode.Space);
-        _host.Engine.Input.Click(new Vector2(270, 700));
-        _host.Frames(2);
+        Host.Session.Key(KeyCode.Escape);
+        Host.Frames(2);
+        Host.Session.Key(KeyCode.Space);
+        Host.Engine.Input.Click(new Vector2(270, 700));
+        Host.Frames(2);
         Assert.Equal(2, _taps);
     }
 
@@ -134,15 +107,15 @@ public sealed class SimulatedServicesTests : IDisposable
     public void Toast_shows_the_text_for_about_two_seconds_and_lets_taps_through()
     {
         Activity.Call("showToastMsg", "Not enough mana");
-        _host.Frames(1);
+        Host.Frames(1);
         Assert.True(Overlays.IsToastShown);
         Assert.Equal("Not enough mana", Overlays.ToastText);
         Assert.False(Services.IsModalOpen);
-        _host.Engine.Input.Click(new Vector2(270, 120)); // right on the toast
-        _host.Seconds(1.8);
+        Host.Engine.Input.Click(new Vector2(270, 120)); // right on the toast
+        Host.Seconds(1.8);
         Assert.Equal(1, _taps);
         Assert.True(Overlays.IsToastShown);
-        _host.Seconds(0.3);
+        Host.Seconds(0.3);
         Assert.False(Overlays.IsToastShown);
     }
 
@@ -151,22 +124,22 @@ public sealed class SimulatedServicesTests : IDisposable
     {
         PlayerPrefs.SetInt(SimulatedServices.HighFloorKey, 42);
         Activity.Call("openRank");
-        _host.Frames(1);
+        Host.Frames(1);
         Assert.True(Overlays.IsRankOpen);
         Assert.Equal("42", Overlays.RankRows[0].floors);
-        _host.Session.Key(KeyCode.Escape);
-        _host.Frames(1);
+        Host.Session.Key(KeyCode.Escape);
+        Host.Frames(1);
         Assert.False(Overlays.IsRankOpen);
 
         foreach (var page in new[] { "openMoreGames", "openReteGame" })
         {
             Activity.Call(page);
-            _host.Frames(1);
+            Host.Frames(1);
             Assert.True(Overlays.IsInfoOpen, page);
             Assert.Equal(Localization.Get(page == "openMoreGames" ? ServiceOverlays.MoreGamesTextKey : ServiceOverlays.RateTextKey),
                 Overlays.InfoText);
-            _host.Session.Key(KeyCode.Escape);
-            _host.Frames(1);
+            Host.Session.Key(KeyCode.Escape);
+            Host.Frames(1);
             Assert.False(Overlays.IsInfoOpen, page);
         }
     }
@@ -176,17 +149,17 @@ public sealed class SimulatedServicesTests : IDisposable
     {
         Activity.Call("showBanner");
         Activity.Call("showInterstitial");
-        _host.Frames(1);
+        Host.Frames(1);
         Assert.NotNull(GameObject.Find("bannerImg"));
         Assert.NotNull(GameObject.Find("adsImg"));
         Assert.True(Services.IsModalOpen);
-        _host.Session.Key(KeyCode.Space);
-        _host.Frames(1);
+        Host.Session.Key(KeyCode.Space);
+        Host.Frames(1);
         Assert.Equal(0, _taps);
 
-        _host.Session.Key(KeyCode.Escape);
+        Host.Session.Key(KeyCode.Escape);
         Activity.Call("hideBanner");
-        _host.Frames(2);
+        Host.Frames(2);
         Assert.Null(GameObject.Find("adsImg"));
         Assert.Null(GameObject.Find("bannerImg"));
         Assert.False(Services.IsModalOpen);
@@ -198,19 +171,19 @@ public sealed class SimulatedServicesTests : IDisposable
         Activity.Call("initSdk");
         Activity.Call("setBannerAlignType", 3);
         Activity.Call("submitScoreToRank", 1, 20);
-        Assert.Empty(_host.Warnings);
+        Assert.Empty(Host.Warnings);
         Activity.Call("launchRockets", 1);
-        Assert.Contains(_host.Warnings, w => w.Text.Contains("unknown call launchRockets"));
+        Assert.Contains(Host.Warnings, w => w.Text.Contains("unknown call launchRockets"));
     }
 
     [Fact]
     public void Overlays_survive_a_scene_reload()
     {
         Activity.Call("showToastMsg", "kept");
-        _host.Frames(1);
+        Host.Frames(1);
         var before = Overlays;
         SceneManager.LoadScene(EmptyScene);
-        _host.Frames(2);
+        Host.Frames(2);
         Assert.Same(before, Overlays);
         Assert.True(Overlays.IsToastShown);
     }
@@ -218,19 +191,19 @@ public sealed class SimulatedServicesTests : IDisposable
     [Fact]
     public void The_game_bridge_gets_its_reward_and_purchase_callbacks()
     {
-        _sdk.gameObject.name = "Probe"; // let the real bridge own the name "Sdk"
+        Sdk.gameObject.name = "Probe"; // let the real bridge own the name "Sdk"
         var bridge = GameSdkBridge.Instance;
-        _host.Frames(1);
+        Host.Frames(1);
         int rewards = 0, bought = -1;
         bridge.showVideoAds("test", () => rewards++);
-        _host.Seconds(3.1);
+        Host.Seconds(3.1);
         Assert.Equal(1, rewards);
 
         bridge.payGoods(5, id => bought = id);
-        _host.Frames(1);
-        Assert.True(Highrise.Desktop.Host.ButtonClicker.Click(_host.Session, ServiceOverlays.PurchaseConfirmButton, 1));
-        _host.Frames(3);
+        Host.Frames(1);
+        Assert.True(Highrise.Desktop.Host.ButtonClicker.Click(Host.Session, ServiceOverlays.PurchaseConfirmButton, 1));
+        Host.Frames(3);
         Assert.Equal(5, bought);
-        Assert.Empty(_host.Exceptions);
+        Assert.Empty(Host.Exceptions);
     }
 }

@@ -8,6 +8,8 @@ using SkiaSharp;
 using Xunit;
 using Xunit.Abstractions;
 
+using static Highrise.Desktop.Tests.Window.SandboxWindowTestsBase;
+
 namespace Highrise.Desktop.Tests.Window;
 
 /// <summary>
@@ -68,33 +70,25 @@ public abstract class SandboxWindowTestsBase
 }
 
 [Collection(RealTimeRuns.Name)]
-public sealed class SandboxWindowTests : SandboxWindowTestsBase, IClassFixture<SandboxWindowRun>
+public sealed class SandboxWindowTests(SandboxWindowRun run, ITestOutputHelper output)
+    : RealTimeRunTests<SandboxWindowRun>(run, output), IClassFixture<SandboxWindowRun>
 {
-    readonly SandboxWindowRun _run;
-    readonly ITestOutputHelper _out;
-
-    public SandboxWindowTests(SandboxWindowRun run, ITestOutputHelper output)
-    {
-        _run = run;
-        _out = output;
-    }
-
     void RanCleanly()
     {
-        var r = _run.Result;
+        var r = Run.Result;
         Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.Equal(0, _run.Report.GetProperty("exceptionCount").GetInt32());
+        Assert.Equal(0, Run.Report.GetProperty("exceptionCount").GetInt32());
     }
 
     [WindowFact]
     public void The_boxes_are_drawn_where_physics_put_them_with_the_button_below()
     {
         RanCleanly();
-        using var bmp = Load(_run.Settled);
+        using var bmp = Load(Run.Settled);
         Assert.Equal((540, 960), (bmp.Width, bmp.Height));
         Assert.True(bmp.Pixels.Select(p => (uint)p).Distinct().Count() > 50, "the screenshot is nearly one colour");
 
-        var boxes = _run.Report.GetProperty("sandboxBoxes").EnumerateArray().ToList();
+        var boxes = Run.Report.GetProperty("sandboxBoxes").EnumerateArray().ToList();
         Assert.Equal(4, boxes.Count);
         foreach (var box in boxes)
         {
@@ -120,7 +114,7 @@ public sealed class SandboxWindowTests : SandboxWindowTestsBase, IClassFixture<S
     public void Window_frames_report_their_timing_and_rarely_allocate()
     {
         RanCleanly();
-        var r = _run.Report;
+        var r = Run.Report;
         Assert.Equal("window", r.GetProperty("mode").GetString());
         var present = r.GetProperty("frameTimes").GetProperty("presentIntervalMs");
         Assert.True(present.GetProperty("count").GetInt32() > 100);
@@ -128,7 +122,7 @@ public sealed class SandboxWindowTests : SandboxWindowTestsBase, IClassFixture<S
         // Boxes coming to rest, the click and the interstitial allocate; steady frames must not.
         var whole = r.GetProperty("allocations").GetProperty("wholeFrame");
         long measured = whole.GetProperty("measuredFrames").GetInt64(), allocating = whole.GetProperty("allocatingFrames").GetInt64();
-        _out.WriteLine($"{allocating} of {measured} frames allocated");
+        Out.WriteLine($"{allocating} of {measured} frames allocated");
         Assert.True(measured > 100);
         Assert.True(allocating < measured / 10, $"{allocating} of {measured} frames allocated");
     }
@@ -137,7 +131,7 @@ public sealed class SandboxWindowTests : SandboxWindowTestsBase, IClassFixture<S
     public void Clicking_the_button_covers_the_screen_with_the_test_interstitial()
     {
         RanCleanly();
-        using var bmp = Load(_run.AdShown);
+        using var bmp = Load(Run.AdShown);
         int match = 0, total = 0;
         for (int y = 5; y < bmp.Height; y += 20)
             for (int x = 5; x < bmp.Width; x += 20)
@@ -146,7 +140,7 @@ public sealed class SandboxWindowTests : SandboxWindowTestsBase, IClassFixture<S
                 var c = bmp.GetPixel(x, y);
                 if (Math.Abs(c.Red - 97) <= 3 && Math.Abs(c.Green - 215) <= 3 && Math.Abs(c.Blue - 255) <= 3) match++;
             }
-        _out.WriteLine($"{match} of {total} sample points have the interstitial colour");
+        Out.WriteLine($"{match} of {total} sample points have the interstitial colour");
         Assert.True(match >= total * 0.95, $"only {match} of {total} points have the interstitial colour (97, 215, 255)");
     }
 
@@ -154,16 +148,16 @@ public sealed class SandboxWindowTests : SandboxWindowTestsBase, IClassFixture<S
     public void The_click_sound_is_heard_when_the_button_is_clicked()
     {
         RanCleanly();
-        Assert.True(File.Exists(_run.Wav), "OpenAL wrote no WAV file: " + _run.Result.Stderr);
-        var wav = WavFile.Read(_run.Wav);
-        _out.WriteLine($"recorded {wav.Seconds:0.00} s at {wav.SampleRate} Hz");
+        Assert.True(File.Exists(Run.Wav), "OpenAL wrote no WAV file: " + Run.Result.Stderr);
+        var wav = WavFile.Read(Run.Wav);
+        Out.WriteLine($"recorded {wav.Seconds:0.00} s at {wav.SampleRate} Hz");
         // Windows of 20 ms; the first loud one is the click.
         const double step = 0.02, floor = 0.02;
         double? heard = null;
         for (double t = 0; t + step <= wav.Seconds; t += step)
             if (wav.Rms(t, t + step) > floor) { heard = t; break; }
         Assert.True(heard is not null, "no sound above the floor in the recording");
-        _out.WriteLine($"first sound at {heard:0.000} s; click was scripted at {SandboxWindowRun.ClickAt} s of game time");
+        Out.WriteLine($"first sound at {heard:0.000} s; click was scripted at {SandboxWindowRun.ClickAt} s of game time");
         // Device time and game time start within a moment of each other.
         Assert.InRange(heard!.Value, SandboxWindowRun.ClickAt - 0.5, SandboxWindowRun.ClickAt + 1.0);
         double pitch = wav.Frequency(heard.Value, heard.Value + 0.06);
