@@ -8,18 +8,10 @@ namespace Highrise.Game.Tests.Scene;
 /// <summary>Whole runs of the real scene played by the automatic player, and what they show about the tuning.</summary>
 public class AutoPlayTests : SceneTestBase
 {
-    AutoPlayer Play(float skill)
-    {
-        LoadGame();
-        AutoPlayer.RestartAfterLoss = false;
-        AutoPlayer.Enable(skill);
-        return Crane.GetComponent<AutoPlayer>()!;
-    }
-
     [Fact]
     public void A_skilled_player_builds_sixty_floors_in_ten_minutes_and_the_camera_climbs_with_them()
     {
-        Play(1f);
+        PlayOneRun(1f);
         var landedToCounted = new List<float>();
         float contactAt = -1f;
         bool judging = HouseFloor.checkCol;
@@ -55,7 +47,7 @@ public class AutoPlayTests : SceneTestBase
     [Fact]
     public void A_careless_player_loses_the_run()
     {
-        Play(0.2f);
+        PlayOneRun(0.2f);
         RunUntil(() => HouseFloor.OnGameOver, 240f);
         Assert.True(HouseFloor.OnGameOver);
         Assert.Equal(1, AutoPlayer.RunsLost);
@@ -68,7 +60,7 @@ public class AutoPlayTests : SceneTestBase
     [InlineData(1.8f, false)]
     public void A_floor_stands_while_its_centre_is_over_the_floor_below_and_falls_to_the_yard_otherwise(float miss, bool stands)
     {
-        var player = Play(1f);
+        var player = PlayOneRun(1f);
         RunUntil(() => ScoreManager.floorNum >= 3, 60f);
         Assert.Equal(3, ScoreManager.floorNum);
 

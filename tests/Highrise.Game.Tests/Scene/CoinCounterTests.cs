@@ -11,9 +11,7 @@ public class CoinCounterTests : SceneTestBase
 {
     void Play(int untilFloors)
     {
-        LoadGame();
-        AutoPlayer.RestartAfterLoss = false;
-        AutoPlayer.Enable(1f);
+        PlayOneRun();
         RunUntil(() => ScoreManager.floorNum >= untilFloors, 20f * untilFloors + 10f);
         Assert.Equal(untilFloors, ScoreManager.floorNum);
     }
@@ -51,9 +49,7 @@ public class CoinCounterTests : SceneTestBase
     public void Reaching_the_best_count_shows_the_new_best_ribbon_once_and_it_removes_itself()
     {
         PlayerPrefs.SetInt(PrefKeys.HighFloor, 2);
-        LoadGame();
-        AutoPlayer.RestartAfterLoss = false;
-        AutoPlayer.Enable(1f);
+        PlayOneRun();
         RunUntil(() => ScoreManager.floorNum >= 1, 20f);
         Frames(1);
         Assert.False(Shown("highScore(Clone)"));

@@ -21,10 +21,7 @@ public class RunEndTests : SceneTestBase
     /// </summary>
     void LoseAfter(int floors)
     {
-        LoadGame();
-        AutoPlayer.RestartAfterLoss = false;
-        AutoPlayer.Enable(1f);
-        _player = Crane.GetComponent<AutoPlayer>()!;
+        _player = PlayOneRun();
         RunUntil(() => ScoreManager.floorNum >= floors, 20f * floors + 10f);
         Assert.Equal(floors, ScoreManager.floorNum);
         _player.fixedMiss = 2.2f;
@@ -189,9 +186,7 @@ public class RunEndTests : SceneTestBase
     [Fact]
     public void Pause_freezes_the_game_taps_wait_and_continue_goes_on_where_it_stopped()
     {
-        LoadGame();
-        AutoPlayer.RestartAfterLoss = false;
-        AutoPlayer.Enable(1f);
+        PlayOneRun();
         // Paused while the crane swings with the next floor, so standing still means frozen.
         RunUntil(() => ScoreManager.floorNum >= 2 && HouseCheckScript.housed && Mathf.Abs(Crane.transform.position.x) < 3f, 40f);
         Assert.True(HouseCheckScript.housed);
@@ -240,9 +235,7 @@ public class RunEndTests : SceneTestBase
         }
         else
         {
-            LoadGame();
-            AutoPlayer.RestartAfterLoss = false;
-            AutoPlayer.Enable(1f);
+            PlayOneRun();
             RunUntil(() => ScoreManager.floorNum >= 2, 40f);
             Click(HudPrefab.PauseButton);
             Frames(30);

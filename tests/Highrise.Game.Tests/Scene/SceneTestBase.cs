@@ -31,6 +31,18 @@ public abstract class SceneTestBase : GameTestBase
         E.LoadScene(GameSetup.MainScene);
     }
 
+    /// <summary>
+    /// Loads the game with the automatic player at <paramref name="skill"/> on the crane for one run (no
+    /// new run after a loss); returns the player.
+    /// </summary>
+    protected AutoPlayer PlayOneRun(float skill = 1f)
+    {
+        LoadGame();
+        AutoPlayer.RestartAfterLoss = false;
+        AutoPlayer.Enable(skill);
+        return Crane.GetComponent<AutoPlayer>()!;
+    }
+
     protected static GameObject Crane => GameObject.Find(CranePrefab.Name)!;
 
     /// <summary>How far a floor leans from upright, in degrees (0 … 180).</summary>
