@@ -8,11 +8,9 @@ namespace Highrise.Benchmarks;
 /// step, so the frame should cost little and, once warm, allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class FrameBench
+public class FrameBench : EngineBench
 {
     const string SceneName = "bench-idle";
-
-    Engine _engine = null!;
 
     [Params(1000)]
     public int Objects;
@@ -20,8 +18,7 @@ public class FrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        _engine = Engine.Create(new EngineOptions { Seed = 1, Prefs = PrefsStore.InMemory() });
+        StartEngine(new EngineOptions { Seed = 1 });
         int count = Objects;
         SceneManager.Register(SceneName, () =>
         {
@@ -43,9 +40,6 @@ public class FrameBench
 
     [Benchmark]
     public void IdleFrame() => _engine.Frame(1f / 60f);
-
-    [GlobalCleanup]
-    public void Cleanup() => _engine.Stop();
 }
 
 /// <summary>Holds state but has no Update, LateUpdate or FixedUpdate.</summary>

@@ -9,18 +9,15 @@ namespace Highrise.Benchmarks;
 /// ten offset boxes, settled until they sleep. Such a step should cost little and allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsBench
+public class PhysicsBench : EngineBench
 {
-    Engine _engine = null!;
-
     [Params(50)]
     public int Boxes;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        _engine = Engine.Create(new EngineOptions { Seed = 1, Prefs = PrefsStore.InMemory() });
+        StartEngine(new EngineOptions { Seed = 1 });
         var floor = new GameObject("0");
         floor.transform.position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider2D>().size = new Vector2(60f, 1f);
@@ -43,7 +40,4 @@ public class PhysicsBench
         _engine.Physics.Simulate(0.02f);
         _engine.Physics.DispatchContacts();
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => _engine.Stop();
 }

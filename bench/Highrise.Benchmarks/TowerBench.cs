@@ -14,13 +14,11 @@ namespace Highrise.Benchmarks;
 /// cost about the same whatever the height and allocate next to nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class TowerBench
+public class TowerBench : EngineBench
 {
     const float FrameSeconds = 1f / 60f;
     /// <summary>Game time allowed per floor while building (a floor takes about 5 s at full skill).</summary>
     const float SecondsPerFloorLimit = 15f;
-
-    Engine _engine = null!;
 
     [Params(10, 100, 500)]
     public int Floors;
@@ -28,9 +26,8 @@ public class TowerBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
         Log.Level = LogLevel.Info;
-        _engine = Engine.Create(new EngineOptions { Seed = 7, Prefs = PrefsStore.InMemory(), ScreenWidth = 540, ScreenHeight = 960 });
+        StartEngine(new EngineOptions { Seed = 7, ScreenWidth = 540, ScreenHeight = 960 });
         GameSetup.RegisterScenes();
         AutoPlayer.RestartAfterLoss = false;
         AutoPlayer.Enable(1f);
@@ -85,7 +82,4 @@ public class TowerBench
         _engine.Physics.Simulate(0.02f);
         _engine.Physics.DispatchContacts();
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => _engine.Stop();
 }

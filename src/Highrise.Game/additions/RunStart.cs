@@ -19,14 +19,7 @@ public class RunStart : MonoBehaviour
     {
         RunHistory.NewRun();
         ResetRun();
-        foreach (var t in new[] { bigHouse, smallHouse, topHouse })
-        {
-            if (t == null) continue;
-            var body = t.GetComponent<Rigidbody2D>();
-            if (body != null) body.isKinematic = false;
-            var follow = t.GetComponent<HouseFollowClip>();
-            if (follow != null) follow.enabled = true;
-        }
+        PauseManager.ReadyTemplates(bigHouse, smallHouse, topHouse);
     }
 
     protected override void Start()
