@@ -6,19 +6,17 @@ using System.Text;
 
 namespace Highrise.Platform;
 
-public enum LogLevel { Debug = 0, Info = 1, Warning = 2, Error = 3 }
-
-/// <summary>One logged line, kept for reports and tests.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Text, bool IsException);
-
 /// <summary>
 /// The engine's log. Warnings and errors always reach the console and the log file; debug lines
-/// are dropped unless the debug level is on, and a dropped line builds no string.
+/// are dropped unless the debug level is on, and a dropped line builds no string. Logging never
+/// throws: a log file that fails (disk full, removed) is closed and logging goes on quietly on the
+/// console only, after one line saying why.
 /// </summary>
 public static class Log
 {
     static readonly object Gate = new();
     static StreamWriter? _file;
+    static string? _filePath;
     static readonly List<LogEntry> _problems = new();
 
     /// <summary>Lowest level that is written. Debug lines are off by default.</summary>
@@ -38,6 +36,9 @@ public static class Log
     public static int ErrorCount { get { lock (Gate) { int n = 0; foreach (var e in _problems) if (e.Level == LogLevel.Error) n++; return n; } } }
     public static int ExceptionCount { get { lock (Gate) { int n = 0; foreach (var e in _problems) if (e.IsException) n++; return n; } } }
 
+    /// <summary>True while lines go to a log file.</summary>
+    public static bool HasFile { get { lock (Gate) return _file != null; } }
+
     public static void ClearProblems() { lock (Gate) _problems.Clear(); }
 
     /// <summary>Back to how a new process logs: info level, to the console, no file, no listeners.</summary>
@@ -50,23 +51,43 @@ public static class Log
         Written = null;
     }
 
-    /// <summary>Opens (appending) the log file; null closes it.</summary>
-    public static void SetFile(string? path)
+    /// <summary>
+    /// Opens (appending) the log file through <see cref="SafeFile"/> (a symbolic link is not followed);
+    /// null closes it. Returns why the file cannot be used, or null; the caller decides whether that is
+    /// worth a word.
+    /// </summary>
+    public static string? SetFile(string? path)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
-            if (path == null) return;
+            CloseFile();
+            if (path == null) return null;
+            string full;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             }
-            catch (Exception e)
-            {
-                Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}");
-            }
+            catch (Exception e) when (SafeFile.IsFileSystemError(e)) { return SafeFile.Reason(e); }
+            var stream = SafeFile.TryOpenAppend(full, out string? error);
+            if (stream == null) return error;
+            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            _filePath = full;
+            return null;
+        }
+    }
+
+    /// <summary>Closes the file; a flush that fails now (disk full) is dropped with the file.</summary>
+    static void CloseFile()
+    {
+        var f = _file;
+        _file = null;
+        _filePath = null;
+        if (f == null) return;
+        try { f.Dispose(); }
+        catch (Exception e) when (SafeFile.IsFileSystemError(e) || e is ObjectDisposedException)
+        {
+            try { f.BaseStream.Dispose(); } catch (Exception) { }
         }
     }
 
@@ -98,37 +119,29 @@ public static class Log
         lock (Gate)
         {
             if (level >= LogLevel.Warning) _problems.Add(entry);
-            if (ToConsole)
+            if (ToConsole) ToConsoleLine(level >= LogLevel.Warning, prefix + text);
+            if (_file != null && (level >= LogLevel.Warning || DebugEnabled))
             {
-                if (level >= LogLevel.Warning) Console.Error.WriteLine(prefix + text);
-                else Console.WriteLine(prefix + text);
-            }
-            if (_file != null && level >= LogLevel.Warning || _file != null && DebugEnabled)
-            {
-                try { _file!.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ") + prefix + text); }
-                catch (IOException) { }
+                try { _file.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ") + prefix + text); }
+                catch (Exception e) when (SafeFile.IsFileSystemError(e) || e is ObjectDisposedException)
+                {
+                    string? path = _filePath;
+                    CloseFile();
+                    ToConsoleLine(true, $"[error] the log file {path} cannot be written ({SafeFile.Reason(e)}); logging goes on to the console only");
+                }
             }
         }
         Written?.Invoke(entry);
     }
-}
 
-/// <summary>Builds a debug line only when debug logging is on.</summary>
-[InterpolatedStringHandler]
-public ref struct DebugLineHandler
-{
-    DefaultInterpolatedStringHandler _inner;
-    public readonly bool Enabled;
-
-    public DebugLineHandler(int literalLength, int formattedCount, out bool enabled)
+    /// <summary>A closed terminal or pipe must not take the game down with it.</summary>
+    static void ToConsoleLine(bool toError, string line)
     {
-        Enabled = enabled = Log.DebugEnabled;
-        _inner = enabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+        try
+        {
+            if (toError) Console.Error.WriteLine(line);
+            else Console.Out.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
-
-    public void AppendLiteral(string s) => _inner.AppendLiteral(s);
-    public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
-    public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
-    public void AppendFormatted(string? value) => _inner.AppendFormatted(value);
-    public string ToStringAndClear() => _inner.ToStringAndClear();
 }

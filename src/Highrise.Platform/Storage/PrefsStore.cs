@@ -16,39 +16,42 @@ namespace Highrise.Platform;
 /// by <see cref="Tick"/> when something changed, at most once every <see cref="WritePeriodSeconds"/> (so a
 /// change reaches the disk within that time). The text is built on the calling thread; the disk work runs
 /// on a worker, one write at a time, and a request made while one runs replaces any request still
-/// waiting. Each write goes to a temporary file in the same folder, is synced to disk and then renamed
-/// over prefs.json, so a crash or kill leaves either the old file or the new one, never a mix.</para>
-/// <para>File format (prefs.json, UTF-8, keys in ordinal order):</para>
+/// waiting. Every file goes through <see cref="SafeFile"/>: a temporary file in the same folder, synced
+/// and renamed over prefs.json (a crash or kill leaves the old file or the new one, never a mix), and a
+/// symbolic link named prefs.json is never written through.</para>
+/// <para>File format (prefs.json, compact UTF-8 JSON on one line, keys in ordinal order):</para>
 /// <code>
-/// {
-///   "version": 1,
-///   "ints": { "HighFloor": 12 },
-///   "floats": { "Music": 0.8 }
-/// }
+/// {"version":1,"ints":{"HighFloor":12},"floats":{"Music":0.8}}
 /// </code>
 /// <para>Floats are written in the shortest form that reads back as the same float. JSON has no NaN or
 /// infinity: such a float set with <see cref="SetFloat"/> is kept in memory (reads give back what was
-/// written) but left out of the file, with one warning per key, so after a restart that key is unset.</para>
-/// <para>A file that cannot be fully understood (not JSON, wrong types, out-of-range or non-finite
-/// numbers, unknown entries) is not fatal: every entry that could be read is kept, the original is
-/// copied beside it as prefs.json.corrupt-yyyyMMdd-HHmmss, one warning names what was wrong, and a clean
-/// file is written. A folder that cannot be used gives an in-memory store and one error; a write that
-/// fails later (disk full) logs one error, keeps the data in memory and is retried on the next period.</para>
-/// <para>One running game owns a data folder: leftover temporary files in it are deleted on open.</para>
+/// written) but left out of the file, with one warning per key, so after a restart that key is unset.
+/// A file is never written bigger than <c>PrefsFile.MaxBytes</c>: a map that would need more is kept in
+/// memory and reported, and the file on disk stays as it was.</para>
+/// <para>A file that cannot be fully understood (cut off, not JSON, bad UTF-8, wrong types, out-of-range
+/// or non-finite numbers, unknown entries, over the size limit) is not fatal: every entry that could be
+/// read is kept (an oversize file is read up to a fixed budget), the original is copied beside it as
+/// prefs.json.corrupt-yyyyMMdd-HHmmss (a bounded number of names is tried), one warning names what was
+/// wrong, and a clean file is written. A folder that cannot be used gives a store in memory and one
+/// error; a write that fails later (disk full) logs one error, keeps the data in memory and is retried
+/// every period until it works. <see cref="SaveProblem"/> says, for a notice on screen, why saving does
+/// not work at the moment.</para>
+/// <para>One running game owns a data folder (the host holds its lock): leftover temporary files in it
+/// are deleted on open.</para>
 /// </remarks>
 public sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
     public const double WritePeriodSeconds = 2.0;
 
-    const string TempMarker = ".tmp-";
     const string CorruptMarker = ".corrupt-";
-    static int _nextStoreId;
+    /// <summary>Names tried for the copy of a damaged file before giving up (they only collide within a second).</summary>
+    const int SetAsideNames = 10;
 
     readonly object _gate = new();
     readonly Dictionary<string, PrefValue> _map;
     readonly string? _path;
-    readonly string? _tempPath;
+    readonly FileLayer _files;
 
     // Frame thread state.
     volatile bool _dirty;
@@ -64,15 +67,17 @@ public sealed class PrefsStore
     byte[]? _pending;
     bool _writing;
     volatile bool _retry; // the last write failed: the disk is behind memory
-    bool _failureLogged;
     int _writesDone;
 
-    PrefsStore(string? path, Dictionary<string, PrefValue> map)
+    // Why saving does not work now; read by the frame thread for the notice.
+    volatile string? _problem;
+    int _problemCount;
+
+    PrefsStore(string? path, Dictionary<string, PrefValue> map, FileLayer files)
     {
         _path = path;
         _map = map;
-        if (path != null)
-            _tempPath = path + TempMarker + Environment.ProcessId + "-" + Interlocked.Increment(ref _nextStoreId);
+        _files = files;
     }
 
     /// <summary>False for a store that lives in memory only (nothing is saved).</summary>
@@ -84,16 +89,28 @@ public sealed class PrefsStore
     /// <summary>Writes completed so far (for tests and reports).</summary>
     internal int WritesDone { get { lock (_io) return _writesDone; } }
 
+    /// <summary>
+    /// Why progress is not being saved right now (the folder is unusable, the disk is full, the data
+    /// outgrew the limit), or null while saving works. A store made in memory on purpose has none.
+    /// </summary>
+    public string? SaveProblem => _problem;
+
+    /// <summary>How many times saving has stopped working; a notice shows each new failure once.</summary>
+    public int SaveProblemCount { get { lock (_io) return _problemCount; } }
+
     // ---------------------------------------------------------------- creation
 
     /// <summary>A store that keeps nothing after the process ends.</summary>
-    public static PrefsStore InMemory() => new(null, new Dictionary<string, PrefValue>());
+    public static PrefsStore InMemory() => new(null, new Dictionary<string, PrefValue>(), FileLayer.Real);
 
     /// <summary>
     /// Opens (or creates) prefs.json in <paramref name="dataDir"/>. Never throws: a folder that cannot be
     /// used gives an in-memory store and one logged error.
     /// </summary>
-    public static PrefsStore Open(string dataDir)
+    public static PrefsStore Open(string dataDir) => Open(dataDir, FileLayer.Real);
+
+    /// <summary><see cref="Open(string)"/> through another file layer (tests make it fail).</summary>
+    public static PrefsStore Open(string dataDir, FileLayer files)
     {
         string dir;
         try
@@ -103,53 +120,43 @@ public sealed class PrefsStore
         }
         catch (Exception e)
         {
-            return Unusable(dataDir, "the folder cannot be created: " + e.Message);
+            return Unusable(dataDir, "the folder cannot be created: " + SafeFile.Reason(e));
         }
 
         string path = Path.Combine(dir, FileName);
         RemoveLeftoverTemps(dir);
-        if (Directory.Exists(path)) return Unusable(dir, path + " is a folder");
+        if (SafeFile.Refusal(path) is { } refused) return Unusable(dir, refused);
 
         var map = new Dictionary<string, PrefValue>();
-        var store = new PrefsStore(path, map);
+        var store = new PrefsStore(path, map, files);
 
         // Prove the folder takes files now rather than finding out at the first save.
-        try
-        {
-            using (new FileStream(store._tempPath!, FileMode.Create, FileAccess.Write, FileShare.None)) { }
-            File.Delete(store._tempPath!);
-        }
-        catch (Exception e)
-        {
-            return Unusable(dir, "the folder is not writable: " + e.Message);
-        }
+        if (!files.TryProbe(dir, out string? probeError))
+            return Unusable(dir, "the folder is not writable: " + probeError);
 
         byte[] text;
+        long length;
         try
         {
             if (!File.Exists(path)) return store;
-            var info = new FileInfo(path);
-            if (info.Length > PrefsFile.MaxBytes)
-            {
-                store.SetAside(path, null, $"the file is {info.Length} bytes, far too big to be ours");
-                store.WriteNowSync();
-                return store;
-            }
-            text = File.ReadAllBytes(path);
+            text = files.ReadPrefix(path, PrefsFile.ReadBudgetBytes, out length);
         }
         catch (Exception e)
         {
             // Never overwrite what we could not read: the saves may be fine once the problem is fixed.
-            return Unusable(dir, $"{path} cannot be read: {e.Message}");
+            return Unusable(dir, $"{path} cannot be read: {SafeFile.Reason(e)}");
         }
 
         var problems = new List<string>();
+        if (length > PrefsFile.MaxBytes)
+            problems.Add($"the file is {length} bytes, over the limit of {PrefsFile.MaxBytes}" +
+                         (length > text.Length ? $"; its first {text.Length} bytes were read" : ""));
         PrefsFile.Parse(text, map, problems);
         if (problems.Count > 0)
         {
             string what = string.Join("; ", problems.Count <= 5 ? problems : problems.GetRange(0, 5)) +
                           (problems.Count > 5 ? $"; and {problems.Count - 5} more" : "");
-            store.SetAside(path, text, what + $"; kept {map.Count} entries");
+            store.SetAside(path, what + $"; kept {map.Count} entries");
             store.WriteNowSync();
         }
         return store;
@@ -158,7 +165,10 @@ public sealed class PrefsStore
     static PrefsStore Unusable(string dir, string why)
     {
         Log.Error($"preferences: cannot use the save folder {dir} ({why}); settings and progress won't be kept after this session");
-        return InMemory();
+        var store = InMemory();
+        store._problem = why;
+        store._problemCount = 1;
+        return store;
     }
 
     /// <summary>
@@ -179,7 +189,7 @@ public sealed class PrefsStore
     {
         try
         {
-            foreach (var f in Directory.EnumerateFiles(dir, FileName + TempMarker + "*"))
+            foreach (var f in Directory.EnumerateFiles(dir, FileName + SafeFile.TempMarker + "*"))
             {
                 try { File.Delete(f); } catch (Exception e) { Log.Debug($"preferences: cannot remove {f}: {e.Message}"); }
             }
@@ -187,32 +197,22 @@ public sealed class PrefsStore
         catch (Exception e) { Log.Debug($"preferences: cannot list {dir}: {e.Message}"); }
     }
 
-    /// <summary>Keeps the original file under a new, unused corrupt-… name and logs the one warning.</summary>
-    void SetAside(string path, byte[]? text, string what)
+    /// <summary>
+    /// Keeps a copy of the damaged file under a new corrupt-… name and logs the one warning. A few names
+    /// are tried (two damaged files in one second); a copy that fails part-way is removed, and the
+    /// warning then gives the real reason.
+    /// </summary>
+    void SetAside(string path, string what)
     {
         string stamp = path + CorruptMarker + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string? kept = null;
         string? failure = null;
-        for (int n = 1; n < 1000 && kept == null; n++)
+        for (int n = 1; n <= SetAsideNames && kept == null; n++)
         {
             string candidate = n == 1 ? stamp : stamp + "-" + n;
-            try
-            {
-                if (text == null)
-                {
-                    if (File.Exists(candidate)) continue;
-                    File.Move(path, candidate);
-                }
-                else
-                {
-                    using var fs = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                    fs.Write(text);
-                    fs.Flush(true);
-                }
-                kept = candidate;
-            }
-            catch (IOException) when (File.Exists(candidate)) { }
-            catch (Exception e) { failure = e.Message; break; }
+            if (_files.TryCopyNew(path, candidate, out bool existed, out string? error)) kept = candidate;
+            else if (!existed) { failure = error; break; }
+            else failure = $"the names {stamp} to -{SetAsideNames} are taken";
         }
         Log.Warning($"preferences: {path} was damaged ({what}); " +
                     (kept != null ? $"the original is kept as {kept}" : $"the original could not be kept ({failure})"));
@@ -356,6 +356,13 @@ public sealed class PrefsStore
         if (skipped != null)
             foreach (var (k, why) in skipped)
                 Log.Warning($"preferences: \"{k}\" is not saved to the file ({why}); it keeps its value until the game ends");
+        if (text.Length > PrefsFile.MaxBytes)
+        {
+            // The reader accepts no more than this, so writing it would lose everything at the next start.
+            Failed($"the saved data has grown to {text.Length} bytes, over the limit of {PrefsFile.MaxBytes}; " +
+                   $"{_path} is left as it was and changes are kept in memory only");
+            return null;
+        }
         return text;
     }
 
@@ -400,8 +407,10 @@ public sealed class PrefsStore
                 text = _pending;
                 _pending = null;
             }
-            string? error = WriteFile(text);
-            bool logFailure = false, logRecovered = false;
+            string? error;
+            try { error = _files.TryReplace(_path!, text, out error) ? null : error ?? "unknown failure"; }
+            catch (Exception e) { error = SafeFile.Reason(e); } // a file layer must not take the writer down
+            bool recovered = false;
             lock (_io)
             {
                 _writesDone++;
@@ -409,40 +418,28 @@ public sealed class PrefsStore
                 {
                     // A newer request may still be queued; only the last write's outcome matters.
                     if (_pending == null) _retry = false;
-                    logRecovered = _failureLogged;
-                    _failureLogged = false;
+                    recovered = _problem != null;
+                    _problem = null;
                 }
-                else
-                {
-                    _retry = true;
-                    logFailure = !_failureLogged;
-                    _failureLogged = true;
-                }
+                else _retry = true;
             }
-            if (logFailure)
-                Log.Error($"preferences: cannot save to {_path} ({error}); changes are kept in memory and saving will be retried");
-            if (logRecovered)
+            if (error != null)
+                Failed($"cannot save to {_path} ({error}); changes are kept in memory and saving will be retried");
+            if (recovered)
                 Log.Info($"preferences: saving to {_path} works again");
         }
     }
 
-    /// <summary>Temp file, fsync, atomic rename. Returns the failure, or null.</summary>
-    string? WriteFile(byte[] text)
+    /// <summary>Saving stopped working: the first failure of a run of them is logged and counted.</summary>
+    void Failed(string message)
     {
-        try
+        bool first;
+        lock (_io)
         {
-            using (var fs = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                fs.Write(text);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(_tempPath!, _path!, overwrite: true);
-            return null;
+            first = _problem == null;
+            _problem = message;
+            if (first) _problemCount++;
         }
-        catch (Exception e)
-        {
-            try { File.Delete(_tempPath!); } catch (Exception) { }
-            return e.Message;
-        }
+        if (first) Log.Error("preferences: " + message);
     }
 }

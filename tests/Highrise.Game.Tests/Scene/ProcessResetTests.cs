@@ -33,7 +33,7 @@ public class ProcessResetTests : SceneTestBase
         ["Highrise.Game.GameSounds"] = "clips synthesised on first use from constants; no engine owns them",
         // Only makes temporary file names unique within the process: starting it again could give a new
         // store the name an earlier store of the same folder may still be writing.
-        ["Highrise.Platform.PrefsStore._nextStoreId"] = "temporary file names unique in the process",
+        ["Highrise.Platform.SafeFile._nextTemp"] = "temporary file names unique in the process",
     };
 
     readonly ITestOutputHelper _out;

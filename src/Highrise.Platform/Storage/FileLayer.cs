@@ -1,0 +1,46 @@
+using System;
+using System.IO;
+
+namespace Highrise.Platform;
+
+/// <summary>
+/// The file operations of the preference store, gathered so a test can make any of them fail the way a
+/// full or broken disk would. The real layer goes through <see cref="SafeFile"/>.
+/// </summary>
+public class FileLayer
+{
+    public static readonly FileLayer Real = new();
+
+    public virtual bool TryReplace(string path, ReadOnlySpan<byte> data, out string? error) =>
+        SafeFile.TryReplace(path, data, out error);
+
+    public virtual bool TryCopyNew(string source, string path, out bool existed, out string? error) =>
+        SafeFile.TryCopyNew(source, path, out existed, out error);
+
+    /// <summary>Proves a file can be made in <paramref name="dir"/> (then removes it).</summary>
+    public virtual bool TryProbe(string dir, out string? error)
+    {
+        string probe = SafeFile.TempPathFor(Path.Combine(dir, PrefsStore.FileName));
+        if (!SafeFile.TryCreateNew(probe, ReadOnlySpan<byte>.Empty, out _, out error)) return false;
+        SafeFile.TryDelete(probe);
+        return true;
+    }
+
+    /// <summary>Up to <paramref name="budget"/> bytes from the start of the file; <paramref name="length"/> is its whole size.</summary>
+    public virtual byte[] ReadPrefix(string path, long budget, out long length)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        length = fs.Length;
+        var buffer = new byte[(int)Math.Min(length, budget)];
+        int got = 0;
+        while (got < buffer.Length)
+        {
+            int n = fs.Read(buffer, got, buffer.Length - got);
+            if (n == 0) break;
+            got += n;
+        }
+        return got == buffer.Length ? buffer : buffer.AsSpan(0, got).ToArray();
+    }
+
+    public virtual void Move(string from, string to) => File.Move(from, to);
+}
