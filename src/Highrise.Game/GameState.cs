@@ -39,6 +39,7 @@ public static class GameState
         ScoreManager.floorNum = 0;
         ScoreManager.highFloor = 0;
         ScoreManager.addOK = false;
+        ScoreManager.highFloorAtStart = -1;
         Right.isSoon = true;
 
         // Camera.

@@ -66,8 +66,9 @@ public sealed class SimulatedServices : IHostActivity, IHostServices
                 Overlays.ShowVideo();
                 break;
             case "payGoods":
-                if (TryInt(args, 0, out int id)) Overlays.ShowPurchase(id);
-                else Log.Warning($"services: payGoods needs a goods id, got {Describe(args)}");
+                // Goods are numbered from 1; nothing else is offered for sale.
+                if (TryInt(args, 0, out int id) && id >= 1) Overlays.ShowPurchase(id);
+                else Log.Warning($"services: payGoods needs a goods id of 1 or more, got {Describe(args)}");
                 break;
             case "showToastMsg":
                 Overlays.ShowToast(args.Length > 0 ? Convert.ToString(args[0], CultureInfo.InvariantCulture) ?? "" : "");

@@ -4,7 +4,7 @@ namespace Highrise.Game;
 
 /// <summary>
 /// The result screen's new-record check, after the marker's own: the run is a new record when it beat
-/// the best saved before it (play again saves the new one). The marker compares with the in-run best,
+/// the best saved before it began (the saved best follows the run up as it goes). The marker compares with the in-run best,
 /// which the counter has already raised to the run's count, so it never shows the ribbon by itself.
 /// </summary>
 public class NewRecordCheck : MonoBehaviour
@@ -15,7 +15,7 @@ public class NewRecordCheck : MonoBehaviour
     public void CheckRecord()
     {
         if (newRecord == null || newRecord.activeSelf) return;
-        if (ScoreManager.floorNum <= PlayerPrefs.GetInt(PrefKeys.HighFloor)) return;
+        if (ScoreManager.floorNum <= ScoreManager.BestBeforeRun) return;
         newRecord.SetActive(true);
         sound?.AudioPlay();
     }

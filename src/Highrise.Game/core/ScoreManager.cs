@@ -12,6 +12,11 @@ public class ScoreManager : MonoBehaviour
     public static int highFloor;
     /// <summary>A floor has been added since the last camera rise.</summary>
     public static bool addOK;
+    /// <summary>
+    /// The saved best when this scene (and so the run) began, or -1 before a counter has started. The
+    /// saved best itself follows the run up, so the result screen's comparisons use this one.
+    /// </summary>
+    internal static int highFloorAtStart = -1;
 
     /// <summary>Floors slide apart at this speed after a skip; the supports faster.</summary>
     const float FloorSlide = 20f, SupportSlide = 30f;
@@ -32,12 +37,16 @@ public class ScoreManager : MonoBehaviour
     public AudioClip? AuClip2;
     public CameraExtend? cameraExtend;
 
+    /// <summary>The best before this run: as read when the counter started, else (no counter yet) as saved.</summary>
+    internal static int BestBeforeRun => highFloorAtStart >= 0 ? highFloorAtStart : PlayerPrefs.GetInt(PrefKeys.HighFloor);
+
     protected override void Start()
     {
         floorNum = PlayerPrefs.GetInt(PrefKeys.CurrentPlayerFloor);
         cameraExtend = FindObjectOfType<CameraExtend>();
         if (PlayerPrefs.GetInt(PrefKeys.HighFloor) == 0) PlayerPrefs.SetInt(PrefKeys.HighFloor, 0);
         highFloor = PlayerPrefs.GetInt(PrefKeys.HighFloor);
+        highFloorAtStart = highFloor;
         ASource = SoundRule.AddSource(gameObject, AuClip);
         ASource2 = SoundRule.AddSource(gameObject, AuClip2);
     }
@@ -69,13 +78,29 @@ public class ScoreManager : MonoBehaviour
         }
 
         if (floorNum < 0) floorNum = 0;
-        if (highFloor < floorNum) highFloor = floorNum;
+        if (highFloor < floorNum)
+        {
+            highFloor = floorNum;
+            SaveBest(highFloor);
+        }
 
         string high = Floors.Name(highFloor), count = Floors.Name(floorNum);
         if (floorHighText != null) floorHighText.text = high;
         if (floorHighText2 != null) floorHighText2.text = high;
         if (floorNumText != null) floorNumText.text = count;
         if (floorNumText2 != null) floorNumText2.text = count;
+    }
+
+    /// <summary>
+    /// A best is saved the moment it is reached, with its marker height, so quitting from any screen
+    /// or a crash mid-run cannot lose it (the store writes it within its period). A saved best is never
+    /// lowered.
+    /// </summary>
+    static void SaveBest(int best)
+    {
+        if (PlayerPrefs.GetInt(PrefKeys.HighFloor) >= best) return;
+        PlayerPrefs.SetInt(PrefKeys.HighFloor, best);
+        PlayerPrefs.SetFloat(PrefKeys.Record, FloorScore.RecordHeight(best));
     }
 
     public void addFloor(int floorToAdd)

@@ -207,10 +207,10 @@ public class GameSdkBridge : MonoBehaviour
     {
         Log.Debug("内购成功!!!!!");
         if (_payCallback is null) return;
-        if (!TryParseGoodsId(goodsId, out int id))
+        if (!TryParseGoodsId(goodsId, out int id, out string? why))
         {
             // Keep the pending purchase: a garbled answer is not a completed one.
-            Log.Error($"[GameSdkBridge] purchase answer with a goods id that is not a decimal integer: \"{goodsId}\"");
+            Log.Error($"[GameSdkBridge] purchase answer with a goods id that {why}: \"{goodsId}\"");
             return;
         }
         var callback = _payCallback;
@@ -222,17 +222,23 @@ public class GameSdkBridge : MonoBehaviour
     {
         Log.Debug($"恢复内购成功!!!!! == {goodsId}");
         if (_restoreCallback is null) return;
-        if (!TryParseGoodsId(goodsId, out int id))
+        if (!TryParseGoodsId(goodsId, out int id, out string? why))
         {
-            Log.Error($"[GameSdkBridge] restore answer with a goods id that is not a decimal integer: \"{goodsId}\"");
+            Log.Error($"[GameSdkBridge] restore answer with a goods id that {why}: \"{goodsId}\"");
             return;
         }
         // Stays set: a restore reports each owned item in turn.
         _restoreCallback(id);
     }
 
-    static bool TryParseGoodsId(string? text, out int id) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out id);
+    /// <summary>Goods are numbered from 1: "0", "-0" and negative ids name nothing that can be paid for.</summary>
+    static bool TryParseGoodsId(string? text, out int id, out string? why)
+    {
+        why = null;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out id)) why = "is not a decimal integer";
+        else if (id < 1) why = "is below 1";
+        return why == null;
+    }
 
     void ShareSuccess() => Log.Debug("分享成功!!!!!");
 

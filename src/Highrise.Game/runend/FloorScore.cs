@@ -121,7 +121,8 @@ public class FloorScore : MonoBehaviour
 
     public void DelayTime()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.HighFloor) < ScoreManager.floorNum)
+        // The best as it was when the run began: the saved one already follows the run.
+        if (ScoreManager.BestBeforeRun < ScoreManager.floorNum)
         {
             ScoreManager.highFloor = ScoreManager.floorNum;
             PlayerPrefs.SetInt(PrefKeys.HighFloor, ScoreManager.highFloor);

@@ -79,6 +79,18 @@ public sealed class SimulatedServicesTests : ServicesTestBase
         Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, Sdk.Calls);
     }
 
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(0)]
+    public void The_store_never_offers_goods_numbered_below_one(int id)
+    {
+        Activity.Call("payGoods", id);
+        Host.Frames(1);
+        Assert.False(Overlays.IsPurchaseOpen);
+        Assert.Contains("1 or more", Host.Warnings.Lines());
+        Assert.Empty(Sdk.Calls);
+    }
+
     [Fact]
     public void Modal_overlays_keep_taps_and_presses_from_the_game_until_closed()
     {

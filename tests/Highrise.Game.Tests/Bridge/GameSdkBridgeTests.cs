@@ -209,6 +209,9 @@ public class GameSdkBridgeTests : GameTestBase
     [InlineData("")]
     [InlineData("2.5")]
     [InlineData("99999999999")]
+    [InlineData("-5")]
+    [InlineData("0")]
+    [InlineData("-0")]
     public void A_purchase_answer_that_is_not_a_decimal_id_is_rejected_and_the_purchase_stays_pending(string text)
     {
         var bridge = GameSdkBridge.Instance;
@@ -237,8 +240,9 @@ public class GameSdkBridgeTests : GameTestBase
 
         SendMessage("Sdk", "SdkCallRestoreSuccess", "7");
         SendMessage("Sdk", "SdkCallRestoreSuccess", "x");
+        SendMessage("Sdk", "SdkCallRestoreSuccess", "-3");
         Assert.Equal(new[] { 2, 5, 7 }, restored);
-        Assert.Single(Errors);
+        Assert.Equal(2, Errors.Count);
         SendMessage("Sdk", "SdkCallRestoreSuccess", "8");
         Assert.Equal(new[] { 2, 5, 7, 8 }, restored);
     }

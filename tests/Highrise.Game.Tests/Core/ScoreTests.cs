@@ -26,7 +26,9 @@ public class ScoreTests : CoreTestBase
         Assert.Equal(7, ScoreManager.highFloor); // raised to the count on the first frame
         Assert.Equal("7", _f.FloorText.text);
         Assert.Equal("7", _f.HighText.text);
-        Assert.Equal(0, PlayerPrefs.GetInt("HighFloor")); // written back by the result screen only
+        Assert.Equal(7, PlayerPrefs.GetInt("HighFloor")); // saved as soon as it is reached, with its marker
+        Assert.Equal(FloorScore.RecordHeight(7), PlayerPrefs.GetFloat("Record"));
+        Assert.Equal(0, ScoreManager.highFloorAtStart);
     }
 
     [Fact]

@@ -67,7 +67,8 @@ public class ResultScreenTests : RunEndTestBase
         Assert.True(f.ResultAnim.GetBool("isHidden"));
         Seconds(0.95f);
         Assert.Equal(1, RunEndFixture.Builds);
-        Assert.Equal(-1f, PlayerPrefs.GetFloat(PrefKeys.Record));
+        // A new best and its marker were saved when the run reached them; otherwise the marker is untouched.
+        Assert.Equal(record is float early ? FloorScore.RecordHeight(best) : -1f, PlayerPrefs.GetFloat(PrefKeys.Record));
 
         RunUntil(() => RunEndFixture.Builds == 2, 0.2f);
         Assert.Equal(2, RunEndFixture.Builds);

@@ -165,7 +165,9 @@ public class RunEndTests : SceneTestBase
         // A first game beats the best of 0.
         Assert.True(Shown(ResultPanelPrefab.NewRecord));
         Assert.True(Audio.Played("new record"));
-        Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.HighFloor));
+        // The best and its marker were saved when they were reached; the ribbon still compares with the best before the run.
+        Assert.Equal(floors, PlayerPrefs.GetInt(PrefKeys.HighFloor));
+        Assert.Equal(Record(floors), PlayerPrefs.GetFloat(PrefKeys.Record));
 
         var oldCrane = Crane;
         Click(ResultPanelPrefab.Play);
