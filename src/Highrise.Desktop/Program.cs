@@ -25,15 +25,23 @@ public static class Program
         try
         {
             if (options.Headless) return HeadlessRunner.Run(options);
-            // Checked before MonoGame is touched: SDL's own failure would be a stack trace.
-            if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+            // Checked before MonoGame is touched: SDL's own failure would be a stack trace, or worse, a
+            // fallback to an off-screen driver that runs the game where nobody sees it.
+            string? driver = DisplayCheck.FindDriver(Environment.GetEnvironmentVariable, out string reason);
+            if (driver is null)
             {
-                Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+                Console.Error.WriteLine(DisplayCheck.Message(reason));
                 return ExitCodes.NoDisplay;
             }
+            DisplayCheck.PinSdl(driver, Environment.GetEnvironmentVariable);
             return RunWindow(options);
         }
         catch (UsageException e) { return UsageError(e.Message); }
+        catch (DataFolderBusyException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitCodes.Busy;
+        }
         catch (Exception e)
         {
             Log.Exception(e, "highrise");

@@ -48,6 +48,8 @@ public static class ExitCodes
     public const int Failure = 1;
     public const int NoDisplay = 2;
     public const int Usage = 64;
+    /// <summary>Another running game holds the data folder (EX_TEMPFAIL: try again once it has quit).</summary>
+    public const int Busy = 75;
 }
 
 public static class CommandLine
@@ -76,7 +78,8 @@ public static class CommandLine
   --autoplay[=SKILL]        the built-in player plays one run (SKILL 0..1, default 1)
   --help                    show this help
 
-Exit codes: 0 ok, 1 failure, 2 no display, 64 bad command line or script.
+Exit codes: 0 ok (also after SIGTERM, SIGINT or SIGHUP, which save first), 1 failure,
+2 no display, 64 bad command line or script, 75 another instance uses the data folder.
 
 highrise is the program `dotnet publish -c Release src/Highrise.Desktop -o DIR` makes
 (DIR/highrise); from the source folder, `dotnet run --project src/Highrise.Desktop --`

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Text;
 using Highrise.Platform;
 
 namespace Highrise.Desktop.Cli;
@@ -17,15 +18,45 @@ public readonly record struct ScriptCommand(ScriptOp Op, int Line, double Second
 /// </summary>
 public static class Script
 {
+    /// <summary>Scripts are small; anything bigger is a wrong file (or one with no end, such as /dev/zero).</summary>
+    public const int MaxBytes = 1024 * 1024;
+
     public static IReadOnlyList<ScriptCommand> Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+            // Read by hand up to the limit: devices and pipes have no length to check first.
+            bytes = new byte[MaxBytes + 1];
+            int got = 0;
+            while (got < bytes.Length)
+            {
+                int n = fs.Read(bytes, got, bytes.Length - got);
+                if (n == 0) break;
+                got += n;
+            }
+            if (got > MaxBytes)
+                throw new UsageException($"script {path} is bigger than {MaxBytes / 1024} KiB (or has no end): a script is a short text file");
+            Array.Resize(ref bytes, got);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new UsageException($"cannot read script {path}: {e.Message}");
         }
-        return Parse(text, path);
+        return Parse(Decode(bytes, path), path);
+    }
+
+    /// <summary>The script's text; a NUL byte or bytes that are not UTF-8 mean it is not a text file at all.</summary>
+    static string Decode(byte[] bytes, string path)
+    {
+        int nul = Array.IndexOf(bytes, (byte)0);
+        if (nul >= 0) throw new UsageException($"script {path} is not a text file (byte {nul + 1} is NUL)");
+        try { return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes).TrimStart('\uFEFF'); }
+        catch (DecoderFallbackException e)
+        {
+            throw new UsageException($"script {path} is not a text file (not UTF-8 at byte {e.Index + 1})");
+        }
     }
 
     public static IReadOnlyList<ScriptCommand> Parse(string text, string sourceName = "script")

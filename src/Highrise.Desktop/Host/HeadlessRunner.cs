@@ -32,6 +32,7 @@ public sealed class HeadlessRunner : IScriptHost
     {
         // Script mistakes are usage errors: reported before anything starts.
         var script = o.ScriptPath is null ? null : Script.Load(o.ScriptPath);
+        HostSession.CheckReportPath(o);
         var area = PlayArea.Fit(o.Width, o.Height);
         var session = HostSession.Start(o, new SilentAudioBackend(), area.Width, area.Height, environment);
         var runner = new HeadlessRunner(session, script);

@@ -1,9 +1,13 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Runtime.InteropServices;
+using System.Threading.Tasks;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Sandbox;
 using Highrise.Desktop.Services;
+using Highrise.Desktop.Ui;
 using Highrise.Game;
 using Highrise.Platform;
 
@@ -23,11 +27,61 @@ public sealed class HostSession
     public SimulatedServices? Services { get; }
     public FrameStats EngineFrameStats { get; } = new();
     public AllocationStats EngineAllocations { get; } = new();
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested { get => _quit; private set => _quit = value; }
+    /// <summary>The signal that ended the run (SIGTERM, SIGINT, SIGHUP), or null.</summary>
+    public string? QuitSignal { get; private set; }
+    public SaveNotice? SaveNotice { get; private set; }
 
-    HostSession(HostOptions options, Engine engine, string dataDir, string scene, SimulatedServices? services)
+    volatile bool _quit;
+    volatile bool _finished;
+    readonly DataFolderLock? _lock;
+    readonly List<PosixSignalRegistration> _signals = new();
+    int _loggedBest = int.MinValue, _loggedCoins = int.MinValue;
+
+    /// <summary>After a signal, the frame loop has this long to end the run before the handler saves and exits itself.</summary>
+    public const int SignalGraceMilliseconds = 5000;
+
+    HostSession(HostOptions options, Engine engine, string dataDir, string scene, SimulatedServices? services, DataFolderLock? folderLock)
     {
-        Options = options; Engine = engine; DataDir = dataDir; SceneName = scene; Services = services;
+        Options = options; Engine = engine; DataDir = dataDir; SceneName = scene; Services = services; _lock = folderLock;
+    }
+
+    /// <summary>
+    /// Takes the data folder's lock, so a second game on the same folder stops at once instead of
+    /// overwriting the saves of the first. Null when the folder can't hold a lock file (the store reports
+    /// that folder); throws <see cref="DataFolderBusyException"/> when another game holds it.
+    /// </summary>
+    public static DataFolderLock? LockDataFolder(HostOptions o)
+    {
+        string dataDir = PrefsStore.ResolveDataDir(o.DataDir);
+        var held = DataFolderLock.TryAcquire(dataDir, out bool busy, out _);
+        if (busy)
+            throw new DataFolderBusyException(
+                $"highrise: another Highrise is already running with the data folder {Path.GetFullPath(dataDir)}.\n" +
+                "Quit that one first, or give this one its own folder with --data-dir DIR.");
+        return held;
+    }
+
+    /// <summary>--report's folder must take the file now, not after the whole run.</summary>
+    public static void CheckReportPath(HostOptions o)
+    {
+        if (o.ReportPath is not { } path) return;
+        string full, dir;
+        try
+        {
+            full = Path.GetFullPath(path);
+            dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (SafeFile.IsFileSystemError(e))
+        {
+            throw new UsageException($"--report {path}: the folder cannot be made ({SafeFile.Reason(e)})");
+        }
+        if (SafeFile.Refusal(full) is { } refused) throw new UsageException($"--report {path}: {refused}");
+        string probe = SafeFile.TempPathFor(full);
+        if (!SafeFile.TryCreateNew(probe, ReadOnlySpan<byte>.Empty, out _, out string? error))
+            throw new UsageException($"--report {path}: cannot write in {dir} ({error})");
+        SafeFile.TryDelete(probe);
     }
 
     /// <summary>The scene the options ask for, checked before anything starts.</summary>
@@ -51,19 +105,26 @@ public sealed class HostSession
     /// the services and loads the first scene.
     /// </summary>
     public static HostSession Start(HostOptions o, IAudioBackend audio, int screenWidth, int screenHeight,
-        Func<string, string?>? environment = null)
+        Func<string, string?>? environment = null, DataFolderLock? folderLock = null)
     {
         string scene = CheckScene(o);
+        CheckReportPath(o);
         Log.Level = o.DebugLog ? LogLevel.Debug : LogLevel.Info;
         Log.ClearProblems();
 
         string dataDir = PrefsStore.ResolveDataDir(o.DataDir);
-        // An unusable folder is reported once, by the store; the log file then stays off quietly.
+        folderLock ??= LockDataFolder(o);
+        // An unusable folder is reported once, by the store; a log file that alone can't be used is
+        // reported below (a symbolic link is never followed).
         string logFile = Path.Combine(dataDir, "highrise.log");
-        if (CanAppend(logFile)) Log.SetFile(logFile);
+        string? logProblem = Log.SetFile(logFile);
         var prefs = PrefsStore.Open(dataDir);
+        if (logProblem != null && prefs.IsPersistent)
+            Log.Warning($"the log file cannot be used ({logProblem}); logging goes to the console only");
 
         string language = SystemLocale.Resolve(o.Lang, environment ?? Environment.GetEnvironmentVariable);
+        if (o.Lang is { } asked && !SystemLocale.IsKnownOption(asked))
+            Log.Warning($"--lang {asked}: unknown language, playing in {language} (known: {SystemLocale.KnownNames})");
         var engine = Engine.Create(new EngineOptions
         {
             ScreenWidth = screenWidth,
@@ -88,7 +149,8 @@ public sealed class HostSession
             HostPlayer.currentServices = null;
         }
 
-        var session = new HostSession(o, engine, dataDir, scene, services);
+        var session = new HostSession(o, engine, dataDir, scene, services, folderLock);
+        session.WatchSignals();
         if (o.Autoplay is float skill)
         {
             // One run, left as it ends, so a report shows how it went.
@@ -96,21 +158,52 @@ public sealed class HostSession
             AutoPlayer.Enable(skill);
         }
         engine.LoadScene(scene);
+        session.SaveNotice = SaveNotice.Create();
         return session;
     }
 
-    static bool CanAppend(string file)
+    // ---- signals ----
+
+    /// <summary>
+    /// Logout (SIGHUP), Ctrl+C (SIGINT) and kill (SIGTERM) end the run the way closing the window does:
+    /// the frame loop stops, the run is saved and the program exits with 0. A second signal saves at
+    /// once and lets the process go; a loop that does not stop in time is saved from here.
+    /// </summary>
+    void WatchSignals()
     {
-        try
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
-            using (new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
-            return true;
+            try { _signals.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    }
+
+    void OnSignal(PosixSignalContext context)
+    {
+        string name = context.Signal.ToString();
+        if (_quit && QuitSignal != null)
         {
-            return false;
+            Log.Info($"{name} again: saving and quitting now");
+            SaveFromSignal();
+            return; // not cancelled: the process ends
         }
+        context.Cancel = true;
+        QuitSignal = name;
+        _quit = true;
+        Log.Info($"{name}: saving and quitting");
+        _ = Task.Delay(SignalGraceMilliseconds).ContinueWith(_ =>
+        {
+            if (_finished) return;
+            Log.Warning($"{name}: the game did not stop in time; saving from the signal handler");
+            SaveFromSignal();
+            Environment.Exit(ExitCodes.Ok);
+        }, TaskScheduler.Default);
+    }
+
+    static void SaveFromSignal()
+    {
+        try { PlayerPrefs.Store.Flush(); }
+        catch (Exception e) { Log.Exception(e, "saving after a signal"); }
     }
 
     /// <summary>One engine frame, timed.</summary>
@@ -121,6 +214,21 @@ public sealed class HostSession
         Engine.Frame(realDelta);
         EngineFrameStats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         EngineAllocations.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
+        if (Log.DebugEnabled) LogProgress();
+    }
+
+    /// <summary>
+    /// With --log debug, one line each time the best or the balance handed to the store changes, so a
+    /// tool that stops the game can check the save against what the game last had.
+    /// </summary>
+    void LogProgress()
+    {
+        var store = PlayerPrefs.Store;
+        int best = store.GetInt(PrefKeys.HighFloor), coins = store.GetInt(PrefKeys.CurrentPlayerScore);
+        if (best == _loggedBest && coins == _loggedCoins) return;
+        _loggedBest = best;
+        _loggedCoins = coins;
+        Log.Debug($"progress: best {best} coins {coins}");
     }
 
     public void RequestQuit() => QuitRequested = true;
@@ -212,7 +320,7 @@ public sealed class HostSession
             if (Options.ReportPath is { } path)
             {
                 try { BuildReport(mode, exitCode, presentInterval, hostFrames).WriteAtomically(path); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (Exception e) when (SafeFile.IsFileSystemError(e))
                 {
                     Log.Error($"cannot write report {path}: {e.Message}");
                 }
@@ -223,7 +331,12 @@ public sealed class HostSession
             Engine.Stop();
             HostPlayer.currentActivity = null;
             HostPlayer.currentServices = null;
+            if (QuitSignal != null) Log.Info($"{QuitSignal}: saved");
             Log.SetFile(null);
+            foreach (var r in _signals) r.Dispose();
+            _signals.Clear();
+            _lock?.Dispose(); // after the last save
+            _finished = true;
         }
     }
 }

@@ -172,21 +172,13 @@ public sealed class RunReport
         return false;
     }
 
-    /// <summary>Writes the report so a reader never sees half a file: a temporary file beside it, then a rename.</summary>
+    /// <summary>Writes the report through <see cref="SafeFile"/>: a temporary file beside it, then a rename,
+    /// so a reader never sees half a file; a symbolic link there is not followed.</summary>
     public void WriteAtomically(string path)
     {
         string full = Path.GetFullPath(path);
-        string dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        string tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
-        try
-        {
-            File.WriteAllText(tmp, ToJson(), new UTF8Encoding(false));
-            File.Move(tmp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(tmp)) File.Delete(tmp);
-        }
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (!SafeFile.TryReplace(full, Encoding.UTF8.GetBytes(ToJson()), out string? error, sync: false))
+            throw new IOException(error);
     }
 }

@@ -45,6 +45,21 @@ public static class SystemLocale
         return ChineseSimplified;
     }
 
+    /// <summary>The --lang names a warning lists when it does not know the one given.</summary>
+    public const string KnownNames = "English, Chinese, ChineseSimplified, ChineseTraditional, or a locale such as en_US, zh_CN, zh_TW";
+
+    /// <summary>True when --lang <paramref name="name"/> names a language (rather than falling back to English).</summary>
+    public static bool IsKnownOption(string name)
+    {
+        string s = name.Trim();
+        if (s.StartsWith("zh", StringComparison.OrdinalIgnoreCase) || s.StartsWith(Chinese, StringComparison.OrdinalIgnoreCase)) return true;
+        if (s.Equals(English, StringComparison.OrdinalIgnoreCase) || s.Equals("Default", StringComparison.OrdinalIgnoreCase)
+            || s.Equals("DefaultLanguage", StringComparison.OrdinalIgnoreCase) || s.Equals("C", StringComparison.Ordinal)
+            || s.Equals("POSIX", StringComparison.Ordinal)) return true;
+        // en, en_US, en-GB, en_US.UTF-8
+        return s.Length >= 2 && s[..2].Equals("en", StringComparison.OrdinalIgnoreCase) && (s.Length == 2 || s[2] is '_' or '-' or '.' or '@');
+    }
+
     /// <summary>--lang: the game's own names, or a locale starting with "zh"; anything else is English.</summary>
     public static string FromOption(string name)
     {

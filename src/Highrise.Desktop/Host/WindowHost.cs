@@ -63,9 +63,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 
     public HostSession Session => _session ?? throw new InvalidOperationException("the window has not started yet");
 
-    public WindowHost(HostOptions options, IReadOnlyList<ScriptCommand>? script)
+    readonly DataFolderLock? _lock;
+
+    public WindowHost(HostOptions options, IReadOnlyList<ScriptCommand>? script, DataFolderLock? folderLock = null)
     {
         _options = options;
+        _lock = folderLock;
         _commands = script;
         _dataDir = PrefsStore.ResolveDataDir(options.DataDir);
         // The command line wins over the last launch: --size for the size (and a window), --fullscreen for the mode.
@@ -107,7 +110,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             Window.Position = p;
         if (_fullscreen) _checkFullscreenIn = FullscreenCheckFrames;
         UpdateArea();
-        _session = HostSession.Start(_options, OpenAlAudioBackend.CreateOrSilent(), _area.Width, _area.Height);
+        _session = HostSession.Start(_options, OpenAlAudioBackend.CreateOrSilent(), _area.Width, _area.Height, folderLock: _lock);
         if (_commands is not null) _script = new ScriptPlayer(_commands, this);
         _keysBefore = Keyboard.GetState();
         Log.Debug($"window {(_fullscreen ? "fullscreen" : "windowed")} {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}");
@@ -388,8 +391,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             ?? throw new InvalidOperationException("PNG encoding failed");
         string full = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        using var stream = File.Create(full);
-        data.SaveTo(stream);
+        if (!SafeFile.TryReplace(full, data.AsSpan(), out string? error, sync: false)) throw new IOException(error);
     }
 
     // ---- the whole run ----
@@ -397,20 +399,46 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     /// <summary>Opens the window and runs until it is closed or the script or limits end the run.</summary>
     public static int Run(HostOptions o)
     {
+        // Everything that can refuse the run is checked before a window appears.
         var script = o.ScriptPath is null ? null : Script.Load(o.ScriptPath);
-        using var host = new WindowHost(o, script);
-        try
+        HostSession.CheckScene(o);
+        HostSession.CheckReportPath(o);
+        var folderLock = HostSession.LockDataFolder(o);
+        WindowHost host;
+        try { host = new WindowHost(o, script, folderLock); }
+        catch (Exception e)
         {
-            host.Run();
+            folderLock?.Dispose();
+            return WindowFailed(e);
         }
-        catch (Exception e) when (host._session is not null)
+        using (host)
         {
-            Log.Exception(e, "window run");
-            host.ExitCode = ExitCodes.Failure;
+            try
+            {
+                host.Run();
+            }
+            catch (Exception e) when (host._session is not null)
+            {
+                Log.Exception(e, "window run");
+                host.ExitCode = ExitCodes.Failure;
+            }
+            catch (Exception e)
+            {
+                // The window never came up: the display said no after all (refused, no GL).
+                folderLock?.Dispose();
+                return WindowFailed(e);
+            }
+            if (host._session is not null) host.SaveState();
+            host._session?.Finish("window", host.ExitCode, host._presentStats.Summarize(), host._frameAllocations);
+            host._renderer?.Dispose();
+            return host.ExitCode;
         }
-        if (host._session is not null) host.SaveState();
-        host._session?.Finish("window", host.ExitCode, host._presentStats.Summarize(), host._frameAllocations);
-        host._renderer?.Dispose();
-        return host.ExitCode;
+    }
+
+    static int WindowFailed(Exception e)
+    {
+        Log.Debug($"window: {e}");
+        Console.Error.WriteLine(DisplayCheck.Message($"the window could not be opened: {e.Message.Trim()}"));
+        return ExitCodes.NoDisplay;
     }
 }

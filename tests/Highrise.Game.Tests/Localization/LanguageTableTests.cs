@@ -18,6 +18,9 @@ public class LanguageTableTests : GameTestBase
         "金币不足，请及时购买",
         "¥",
         "FilePath",
+        // The desktop host's notice when progress cannot be saved.
+        "Saving off",
+        "Saving back",
     };
 
     // Shop prices are looked up by their digits; these are the amounts the tables offer.
