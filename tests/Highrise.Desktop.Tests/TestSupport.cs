@@ -125,6 +125,83 @@ public static class HighriseProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>Starts `dotnet highrise.dll args` and keeps reading its output, for tests that act while it runs.</summary>
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env is not null)
+            foreach (var (k, v) in env)
+            {
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
+        return new Running(Process.Start(psi)!);
+    }
+
+    /// <summary>A running child: its output so far, waits on what it prints, signals.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process _p;
+        readonly StringBuilder _out = new(), _err = new();
+        readonly List<string> _lines = new();
+
+        public Running(Process p)
+        {
+            _p = p;
+            p.OutputDataReceived += (_, e) => { if (e.Data is null) return; lock (_lines) { _lines.Add(e.Data); _out.AppendLine(e.Data); Monitor.PulseAll(_lines); } };
+            p.ErrorDataReceived += (_, e) => { if (e.Data is null) return; lock (_lines) _err.AppendLine(e.Data); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+        }
+
+        public int Id => _p.Id;
+        public string Stdout { get { lock (_lines) return _out.ToString(); } }
+        public string Stderr { get { lock (_lines) return _err.ToString(); } }
+        public List<string> Lines { get { lock (_lines) return _lines.ToList(); } }
+
+        /// <summary>Waits for a printed line that <paramref name="match"/> accepts; null when the time runs out or the child ends.</summary>
+        public string? WaitForLine(Func<string, bool> match, double seconds)
+        {
+            var until = DateTime.UtcNow.AddSeconds(seconds);
+            int seen = 0;
+            lock (_lines)
+            {
+                while (true)
+                {
+                    for (; seen < _lines.Count; seen++) if (match(_lines[seen])) return _lines[seen];
+                    var left = until - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero || _p.HasExited && seen == _lines.Count) return null;
+                    Monitor.Wait(_lines, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
+                }
+            }
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+        static extern int NativeKill(int pid, int signal);
+
+        public const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
+
+        public void Signal(int signal) => NativeKill(_p.Id, signal);
+
+        public int? WaitForExit(double seconds)
+        {
+            if (!_p.WaitForExit((int)(seconds * 1000))) return null;
+            _p.WaitForExit(); // drains the output
+            return _p.ExitCode;
+        }
+
+        public override string ToString() => $"--- stdout (tail) ---\n{Tail(Stdout)}\n--- stderr ---\n{Tail(Stderr)}";
+        static string Tail(string s) => s.Length > 4000 ? s[^4000..] : s;
+
+        public void Dispose()
+        {
+            try { if (!_p.HasExited) _p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            _p.Dispose();
+        }
+    }
+
     /// <summary>Finds a program on PATH.</summary>
     public static string? OnPath(string name)
     {

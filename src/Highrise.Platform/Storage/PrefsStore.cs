@@ -334,7 +334,7 @@ public sealed class PrefsStore
     }
 
     /// <summary>Waits until no write is running or queued.</summary>
-    internal void WaitForWrites()
+    public void WaitForWrites()
     {
         lock (_io) while (_writing) Monitor.Wait(_io);
     }

@@ -88,4 +88,22 @@ public sealed class RunEndProcessTests : IDisposable
         Assert.Equal(prefs.GetProperty("CurrentPlayerScore").GetInt32(), saved.GetProperty("CurrentPlayerScore").GetInt32());
         Assert.Equal(best, saved.GetProperty("HighFloor").GetInt32());
     }
+
+    [Fact]
+    public void Quitting_at_the_game_over_panel_keeps_the_best_and_its_marker()
+    {
+        string data = _dir.File("q"), report = _dir.File("q.json");
+        // The built-in player at skill 0 loses soon and the run then waits on the game-over panel until the end.
+        var run = HighriseProcess.Run(new[] { "--headless", "--autoplay=0", "--seed", "1", "--seconds", "40",
+            "--report", report, "--data-dir", data }, NoDisplay);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var state = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("gameState");
+        Assert.True(state.GetProperty("OnGameOver").GetBoolean(), "the run was lost and left on its panel");
+        int best = state.GetProperty("autoplayBestRun").GetInt32();
+        Assert.True(best >= 1, $"best {best}");
+
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement;
+        Assert.Equal(best, saved.GetProperty("ints").GetProperty("HighFloor").GetInt32());
+        Assert.Equal(Record(best), (float)saved.GetProperty("floats").GetProperty("Record").GetDouble());
+    }
 }

@@ -1,0 +1,124 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Xunit;
+
+namespace Highrise.Desktop.Tests.Host;
+
+/// <summary>
+/// The built program against what a desktop throws at it: a display variable with nothing behind it,
+/// signals, a second instance on the same folder, and command-line input it cannot use.
+/// </summary>
+public sealed class ReliabilityProcessTests : IDisposable
+{
+    readonly TempDir _dir = new();
+    public void Dispose() => _dir.Dispose();
+
+    static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    static readonly Regex Progress = new(@"progress: best (\d+) coins (-?\d+)");
+
+    public static TheoryData<string, string?, string?> StaleDisplays => new()
+    {
+        // DISPLAY, WAYLAND_DISPLAY, SDL_VIDEODRIVER
+        { ":93", null, null },
+        { ":93.0", null, "x11" },          // a forced X11 driver must not end in a stack trace either
+        { "127.0.0.1:93", null, null },    // a TCP display no server listens on
+        { ":93", "wayland-93", "offscreen" },
+        { "", "wayland-93", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(StaleDisplays))]
+    public void A_display_variable_with_nothing_behind_it_exits_2_with_the_no_display_message(string display, string? wayland, string? driver)
+    {
+        Assert.False(File.Exists("/tmp/.X11-unix/X93"), "a display :93 exists on this machine");
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Length == 0 ? null : display,
+            ["WAYLAND_DISPLAY"] = wayland,
+            ["XDG_RUNTIME_DIR"] = _dir.Path,
+            ["SDL_VIDEODRIVER"] = driver,
+        };
+        var run = HighriseProcess.Run(new[] { "--scene", "sandbox", "--frames", "60", "--data-dir", _dir.File("d") }, env, timeoutSeconds: 60);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("highrise: no display found (", run.Stderr);
+        Assert.Contains(display.Length > 0 ? "no X server answers" : "no Wayland compositor answers", run.Stderr);
+        Assert.Contains("xvfb-run -a highrise", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr + run.Stdout);
+    }
+
+    [Theory]
+    [InlineData(HighriseProcess.Running.SIGTERM, "SIGTERM")]
+    [InlineData(HighriseProcess.Running.SIGINT, "SIGINT")]
+    [InlineData(HighriseProcess.Running.SIGHUP, "SIGHUP")]
+    public void A_signal_saves_the_run_and_exits_cleanly(int signal, string name)
+    {
+        string data = _dir.File("d");
+        using var game = HighriseProcess.Start(new[] { "--headless", "--autoplay", "--seed", "2", "--seconds", "100000", "--data-dir", data, "--log", "debug" }, NoDisplay);
+        Assert.True(game.WaitForLine(l => Progress.Match(l) is { Success: true } m && int.Parse(m.Groups[1].Value) >= 3, 60) != null, game.ToString());
+
+        game.Signal(signal);
+        int? code = game.WaitForExit(30);
+        Assert.True(code == 0, $"exit {code?.ToString() ?? "none"}\n{game}");
+        Assert.Contains($"{name}: saved", game.Stdout);
+
+        // The save holds exactly what the game had at its last frame.
+        var last = game.Lines.Select(l => Progress.Match(l)).Last(m => m.Success);
+        var ints = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.GetProperty("ints");
+        Assert.Equal(int.Parse(last.Groups[1].Value), ints.GetProperty("HighFloor").GetInt32());
+        Assert.Equal(int.Parse(last.Groups[2].Value), ints.GetProperty("CurrentPlayerScore").GetInt32());
+        Assert.DoesNotContain("   at ", game.Stdout + game.Stderr);
+    }
+
+    [Fact]
+    public void A_second_instance_on_the_same_folder_stops_with_75_and_the_lock_goes_with_the_first()
+    {
+        string data = _dir.File("d");
+        using var first = HighriseProcess.Start(new[] { "--headless", "--scene", "sandbox", "--seconds", "100000", "--data-dir", data, "--log", "debug" }, NoDisplay);
+        Assert.True(first.WaitForLine(l => l.Contains("progress:"), 60) != null, first.ToString());
+
+        var second = HighriseProcess.Run(new[] { "--headless", "--scene", "sandbox", "--frames", "5", "--data-dir", data }, NoDisplay);
+        Assert.True(second.ExitCode == 75, second.ToString());
+        Assert.Contains("another Highrise is already running with the data folder", second.Stderr);
+        Assert.Contains("--data-dir", second.Stderr);
+        // The window mode stops the same way, before a window would open.
+        var window = HighriseProcess.Run(new[] { "--scene", "sandbox", "--frames", "5", "--data-dir", data }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.NotEqual(0, window.ExitCode);
+
+        // Killed outright, the first leaves the lock free.
+        first.Signal(HighriseProcess.Running.SIGKILL);
+        Assert.NotNull(first.WaitForExit(30));
+        var third = HighriseProcess.Run(new[] { "--headless", "--scene", "sandbox", "--frames", "5", "--data-dir", data }, NoDisplay);
+        Assert.True(third.ExitCode == 0, third.ToString());
+    }
+
+    [Fact]
+    public void Command_line_input_is_checked_before_the_run()
+    {
+        string blocker = _dir.Write("file", "x");
+        string binary = _dir.File("binary");
+        File.WriteAllBytes(binary, new byte[] { 0x77, 0x61, 0x69, 0x74, 0x00, 0x01, 0xFF });
+        var cases = new (string[] args, string message)[]
+        {
+            (new[] { "--report", Path.Combine(blocker, "sub", "r.json") }, "--report"),
+            (new[] { "--report", _dir.Path }, "is a folder"),
+            (new[] { "--script", "/dev/zero" }, "bigger than 1024 KiB (or has no end)"),
+            (new[] { "--script", binary }, "is not a text file"),
+        };
+        foreach (var (args, message) in cases)
+        {
+            var run = HighriseProcess.Run(new[] { "--headless", "--scene", "sandbox", "--seconds", "1", "--data-dir", _dir.File("d") }.Concat(args), NoDisplay, timeoutSeconds: 60);
+            Assert.True(run.ExitCode == 64, string.Join(' ', args) + "\n" + run);
+            Assert.Contains(message, run.Stderr);
+            Assert.DoesNotContain("   at ", run.Stderr + run.Stdout);
+        }
+
+        var lang = HighriseProcess.Run(new[] { "--headless", "--scene", "sandbox", "--frames", "2", "--lang", "Klingon", "--data-dir", _dir.File("d") }, NoDisplay);
+        Assert.True(lang.ExitCode == 0, lang.ToString());
+        Assert.Contains("--lang Klingon: unknown language, playing in English (known: English, Chinese, ChineseSimplified", lang.Stderr);
+    }
+}
