@@ -126,9 +126,19 @@ public static class HighriseProcess
     }
 
     /// <summary>Starts `dotnet highrise.dll args` and keeps reading its output, for tests that act while it runs.</summary>
-    public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string[]? wrapper = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(wrapper is { Length: > 0 } ? wrapper[0] : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (wrapper is { Length: > 0 })
+        {
+            // The game's own process id comes first on stdout ("pid N"): the shell prints it and becomes the game.
+            foreach (var w in wrapper.Skip(1)) psi.ArgumentList.Add(w);
+            psi.ArgumentList.Add("sh");
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("echo pid $$; exec \"$@\"");
+            psi.ArgumentList.Add("sh");
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env is not null)
@@ -183,7 +193,17 @@ public static class HighriseProcess
 
         public const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
 
-        public void Signal(int signal) => NativeKill(_p.Id, signal);
+        /// <summary>The game's process: the child itself, or the one a wrapper named with "pid N".</summary>
+        public int GameId
+        {
+            get
+            {
+                var line = WaitForLine(l => l.StartsWith("pid ", StringComparison.Ordinal), 0);
+                return line is null ? _p.Id : int.Parse(line[4..], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+
+        public void Signal(int signal) => NativeKill(GameId, signal);
 
         public int? WaitForExit(double seconds)
         {

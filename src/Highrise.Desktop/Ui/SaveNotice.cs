@@ -42,7 +42,7 @@ public sealed class SaveNotice : MonoBehaviour
 
     void Build(Transform root)
     {
-        var box = UiKit.Box("Save Notice Box", root, new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(660, 104));
+        var box = UiKit.Box("Save Notice Box", root, new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(660, 104));
         UiKit.Rounded(box, UiKit.Hex("#7A2E0E", 0.94f), 30, blocks: false);
         _group = box.gameObject.AddComponent<CanvasGroup>();
         _group.blocksRaycasts = false; // it tells, it never takes a tap

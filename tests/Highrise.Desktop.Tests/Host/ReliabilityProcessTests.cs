@@ -19,7 +19,7 @@ public sealed class ReliabilityProcessTests : IDisposable
 
     static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
-    static readonly Regex Progress = new(@"progress: best (\d+) coins (-?\d+)");
+    internal static readonly Regex Progress = new(@"progress: best (\d+) coins (-?\d+)");
 
     public static TheoryData<string, string?, string?> StaleDisplays => new()
     {
@@ -68,11 +68,14 @@ public sealed class ReliabilityProcessTests : IDisposable
 
         // The save holds exactly what the game had at its last frame.
         var last = game.Lines.Select(l => Progress.Match(l)).Last(m => m.Success);
-        var ints = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.GetProperty("ints");
-        Assert.Equal(int.Parse(last.Groups[1].Value), ints.GetProperty("HighFloor").GetInt32());
-        Assert.Equal(int.Parse(last.Groups[2].Value), ints.GetProperty("CurrentPlayerScore").GetInt32());
+        Assert.Equal(int.Parse(last.Groups[1].Value), SavedInt(data, "HighFloor"));
+        Assert.Equal(int.Parse(last.Groups[2].Value), SavedInt(data, "CurrentPlayerScore"));
         Assert.DoesNotContain("   at ", game.Stdout + game.Stderr);
     }
+
+    /// <summary>A saved int as the game reads it: 0 when the key was never written.</summary>
+    internal static int SavedInt(string data, string key) =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : 0;
 
     [Fact]
     public void A_second_instance_on_the_same_folder_stops_with_75_and_the_lock_goes_with_the_first()
