@@ -127,7 +127,7 @@ public static class Log
                 {
                     string? path = _filePath;
                     CloseFile();
-                    ToConsoleLine(true, $"[error] the log file {path} cannot be written ({SafeFile.Reason(e)}); logging goes on to the console only");
+                    if (ToConsole) ToConsoleLine(true, $"[error] the log file {path} cannot be written ({SafeFile.Reason(e)}); logging goes on to the console only");
                 }
             }
         }

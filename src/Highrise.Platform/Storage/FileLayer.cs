@@ -41,6 +41,4 @@ public class FileLayer
         }
         return got == buffer.Length ? buffer : buffer.AsSpan(0, got).ToArray();
     }
-
-    public virtual void Move(string from, string to) => File.Move(from, to);
 }
