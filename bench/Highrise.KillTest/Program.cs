@@ -46,6 +46,7 @@ public static class Program
         public bool BestLost;
         public bool CoinsLost;         // the saved balance is older than the last 2 s
         public bool CoinsUnexplained;  // a balance never logged (newer than the last line read)
+        public bool MarkerDisagrees;   // "Record" is not the marker height of the saved best
         public double SinceLastBest;
         public int LinesSeen;
         public int LastBest, LastCoins;  // the last values logged before the kill
@@ -114,9 +115,9 @@ public static class Program
                 last = dir;
                 int n = Interlocked.Increment(ref done);
                 var o = outcomes[r];
-                if (o.Unreadable || o.BestLost || o.CoinsLost || n % 20 == 0)
+                if (o.Unreadable || o.BestLost || o.CoinsLost || o.MarkerDisagrees || n % 20 == 0)
                     Console.WriteLine($"  {n}/{kills} ({watch.Elapsed.TotalSeconds:F0} s) round {r} {o.Mode}{(o.Reused ? " reused" : "")}: killed at {o.KillAt:F2} s, saved best {o.SavedBest} (due {o.BestDue?.ToString() ?? "-"}), coins {o.SavedCoins}" +
-                                      (o.Unreadable ? " UNREADABLE " + o.Problem : "") + (o.BestLost ? " BEST LOST" : "") + (o.CoinsLost ? " COINS LOST" : ""));
+                                      (o.Unreadable ? " UNREADABLE " + o.Problem : "") + (o.BestLost ? " BEST LOST" : "") + (o.CoinsLost ? " COINS LOST" : "") + (o.MarkerDisagrees ? " MARKER" : ""));
             }
         })).ToArray();
         Task.WaitAll(lanes);
@@ -141,6 +142,7 @@ public static class Program
             ["bestsLost"] = bestsLost,
             ["coinsLostBeyondTwoSeconds"] = coinsLost,
             ["balancesNotYetLogged"] = unexplained,
+            ["markersDisagreeingWithTheBest"] = outcomes.Count(o => o.MarkerDisagrees),
             ["highestSavedBest"] = outcomes.Max(o => o.SavedBest),
             ["highestSavedBestInAWindow"] = outcomes.Where(o => o.Mode == "window").Select(o => o.SavedBest).DefaultIfEmpty(0).Max(),
             ["killsWithTheSaveBehindTheGame"] = outcomes.Count(o => o.BestDue is int d && o.SavedBest >= d && o.SavedBest < o.LastBest
@@ -152,7 +154,7 @@ public static class Program
         string json = JsonSerializer.Serialize(summary, new JsonSerializerOptions { WriteIndented = true });
         Console.WriteLine(json);
         if (outFile != null) File.WriteAllText(outFile, json);
-        bool pass = unreadable == 0 && bestsLost == 0 && coinsLost == 0 && qualifying >= Math.Min(150, kills * 3 / 4);
+        bool pass = unreadable == 0 && bestsLost == 0 && coinsLost == 0 && outcomes.All(o => !o.MarkerDisagrees) && qualifying >= Math.Min(150, kills * 3 / 4);
         Console.WriteLine(pass ? "PASS" : "FAIL");
         return pass ? 0 : 1;
     }
@@ -178,6 +180,9 @@ public static class Program
         }
         return (null, "");
     }
+
+    /// <summary>The best-tower marker height the game saves for a best of <paramref name="h"/> (32-bit float arithmetic).</summary>
+    static float MarkerHeight(int h) => h < 10 ? h - 2.557583f : (h - 9) * 1.17f + 9f - 2.557583f;
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     static extern int NativeKill(int pid, int signal);
@@ -248,6 +253,7 @@ public static class Program
         }
         o.SavedBest = store.GetInt("HighFloor");
         o.SavedCoins = store.GetInt("CurrentPlayerScore");
+        o.MarkerDisagrees = o.SavedBest > 0 && store.GetFloat("Record") != MarkerHeight(o.SavedBest);
         store.Close();
 
         double due = killAt - Period;
