@@ -122,7 +122,12 @@ public static class Program
         })).ToArray();
         Task.WaitAll(lanes);
 
-        xvfb?.Kill();
+        if (xvfb != null)
+        {
+            // SIGTERM lets Xvfb remove its socket and lock file.
+            NativeKill(xvfb.Id, 15);
+            if (!xvfb.WaitForExit(5000)) xvfb.Kill();
+        }
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
 
         int qualifying = outcomes.Count(o => o.Qualifies);
