@@ -54,7 +54,9 @@ public sealed class HostSession
     public static DataFolderLock? LockDataFolder(HostOptions o)
     {
         string dataDir = PrefsStore.ResolveDataDir(o.DataDir);
-        var held = DataFolderLock.TryAcquire(dataDir, out bool busy, out _);
+        var held = DataFolderLock.TryAcquire(dataDir, out bool busy, out string? error);
+        if (held is null && !busy && Directory.Exists(dataDir))
+            Log.Warning($"cannot lock the data folder ({error}); another game started on it could overwrite this one's saves");
         if (busy)
             throw new DataFolderBusyException(
                 $"highrise: another Highrise is already running with the data folder {Path.GetFullPath(dataDir)}.\n" +

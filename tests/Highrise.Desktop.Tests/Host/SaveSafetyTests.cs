@@ -31,8 +31,7 @@ public sealed class SaveSafetyTests : IDisposable
             Log.Warning("a line for the log file");
             PlayerPrefs.SetInt("HighFloor", 3);
             host.Frames(5);
-            if (name != "highrise.lock")
-                Assert.Contains("symbolic link", Log.Problems.Lines());
+            Assert.Contains("symbolic link", Log.Problems.Lines());
         }
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.True(new FileInfo(Path.Combine(data, name)).LinkTarget != null, "the link itself is left as it was");
