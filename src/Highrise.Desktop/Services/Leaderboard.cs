@@ -310,23 +310,6 @@ public sealed class Leaderboard
         }
     }
 
-    string? WriteFile(byte[] text)
-    {
-        string temp = _path + TempMarker + Environment.ProcessId;
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(text);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path!, overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); } catch (Exception) { }
-            return e.Message;
-        }
-    }
+    /// <summary>Through <see cref="SafeFile"/>, as every file of the data folder: temp, sync, rename, no links followed.</summary>
+    string? WriteFile(byte[] text) => SafeFile.TryReplace(_path!, text, out string? error) ? null : error;
 }
