@@ -49,7 +49,7 @@ public sealed record WindowState(bool Fullscreen, int Width, int Height, int? X,
         root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && Math.Abs(n) < 1_000_000
             ? n : null;
 
-    /// <summary>Writes the state through a temporary file renamed over the old one; a failure is logged, never thrown.</summary>
+    /// <summary>Writes the state through <see cref="SafeFile"/> (temp, rename, no links followed); a failure is logged, never thrown.</summary>
     public bool Save(string dataDir)
     {
         string path = Path.Combine(dataDir, FileName);
@@ -58,39 +58,11 @@ public sealed record WindowState(bool Fullscreen, int Width, int Height, int? X,
             .Append(",\"width\":").Append(Width).Append(",\"height\":").Append(Height);
         if (X is int x && Y is int y) json.Append(",\"x\":").Append(x).Append(",\"y\":").Append(y);
         json.Append("}\n");
-        if (AtomicFile.TryReplace(path, Encoding.UTF8.GetBytes(json.ToString()), out var error)) return true;
+        string? error;
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (SafeFile.IsFileSystemError(e)) { Log.Warning($"cannot save the window state to {path}: {e.Message}"); return false; }
+        if (SafeFile.TryReplace(path, Encoding.UTF8.GetBytes(json.ToString()), out error)) return true;
         Log.Warning($"cannot save the window state to {path}: {error}");
         return false;
-    }
-}
-
-/// <summary>Whole-file replacement that never follows a symbolic link and never leaves half a file.</summary>
-internal static class AtomicFile
-{
-    public static bool TryReplace(string path, byte[] data, out string? error)
-    {
-        error = null;
-        string temp = path + ".tmp-" + Environment.ProcessId;
-        try
-        {
-            if (new FileInfo(path).LinkTarget != null) { error = $"{path} is a symbolic link, which is not followed"; return false; }
-            if (Directory.Exists(path)) { error = $"{path} is a folder"; return false; }
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            if (File.Exists(temp) || new FileInfo(temp).LinkTarget != null) File.Delete(temp);
-            // CreateNew: a link planted at the temporary name is not written through either.
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(data);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = e.Message;
-            try { File.Delete(temp); } catch (Exception) { }
-            return false;
-        }
     }
 }
