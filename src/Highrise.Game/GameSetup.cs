@@ -15,6 +15,14 @@ public static class GameSetup
         SceneManager.Register(MainScene, GameScene.Build);
     }
 
+    static List<object> CoinSpends()
+    {
+        var list = new List<object>(CoinLedger.Spends.Count);
+        foreach (var s in CoinLedger.Spends)
+            list.Add(new Dictionary<string, object> { ["reason"] = s.Reason, ["coins"] = s.Amount, ["floor"] = s.Floor });
+        return list;
+    }
+
     /// <summary>The class-wide game state worth reporting (name → value).</summary>
     public static IReadOnlyDictionary<string, object> ReportState()
     {
@@ -45,6 +53,19 @@ public static class GameSetup
             ["autoplayRunsLost"] = AutoPlayer.RunsLost,
             ["autoplayFloors"] = AutoPlayer.FloorsCounted,
             ["autoplayBestRun"] = AutoPlayer.BestRun,
+            ["autoplaySkills"] = AutoPlayer.UseSkills,
+            ["arrangements"] = AutoPlayer.Arrangements,
+            ["lossesDuringArrangement"] = AutoPlayer.LossesDuringArrangement,
+            ["doubleCounts"] = AutoPlayer.DoubleCounts,
+            ["coinsSpent"] = CoinLedger.Total(),
+            ["skillsBought"] = new Dictionary<string, object>
+            {
+                [ItemSkillManager.AimReason] = CoinLedger.Count(ItemSkillManager.AimReason),
+                [ItemSkillManager.ArrangeReason] = CoinLedger.Count(ItemSkillManager.ArrangeReason),
+                [ItemSkillManager.FirmReason] = CoinLedger.Count(ItemSkillManager.FirmReason),
+                [ItemSkillManager.SlowReason] = CoinLedger.Count(ItemSkillManager.SlowReason),
+            },
+            ["coinSpends"] = CoinSpends(),
         };
     }
 }

@@ -36,6 +36,7 @@ public static class GameState
         HouseFloor.centralX = 0f;
         HouseFloor.checkPos1 = false;
         HouseFloor.sceneOK = false;
+        HouseFloor.nextHouse = false;
         ScoreManager.floorNum = 0;
         ScoreManager.highFloor = 0;
         ScoreManager.addOK = false;
@@ -70,6 +71,8 @@ public static class GameState
         ItemSkillManager.yArr = 0;
         ItemSkillManager.ShowTip = null;
         ItemSkillManager.ShowTips = null;
+        SlowItemBool.doneAnim = false;
+        LevelManager.checkIsKinematic = false;
         SoonItem.numHouse = 0;
         SoonItem.SoonDone = true;
         SoonItem.closeAnim = false;
@@ -100,6 +103,7 @@ public static class GameState
         Pn_LoadItem.soonOK = false;
         Pn_LoadItem.NullOK = false;
         Pn_LoadItem.TipShow = null;
+        CoinLedger.Clear();
 
         // Menus.
         UIManager.first = false;
@@ -129,5 +133,7 @@ public static class GameState
         AutoPlayer.Skill = 1f;
         AutoPlayer.RestartAfterLoss = true;
         AutoPlayer.RunsStarted = AutoPlayer.RunsLost = AutoPlayer.FloorsCounted = AutoPlayer.BestRun = 0;
+        AutoPlayer.UseSkills = false;
+        AutoPlayer.Arrangements = AutoPlayer.LossesDuringArrangement = AutoPlayer.DoubleCounts = 0;
     }
 }

@@ -33,6 +33,8 @@ public sealed class HostOptions
     public bool Help;
     /// <summary>Skill of the automatic player (0..1), or null when a person plays.</summary>
     public float? Autoplay;
+    /// <summary>The automatic player also buys skills, and plays run after run.</summary>
+    public bool AutoplaySkills;
 }
 
 /// <summary>A command line the program cannot run with; the message is shown to the user as it stands.</summary>
@@ -76,6 +78,7 @@ public static class CommandLine
   --scene NAME              scene to start in (default: game; also: sandbox)
   --log debug               write debug lines too
   --autoplay[=SKILL]        the built-in player plays one run (SKILL 0..1, default 1)
+  --autoplay-skills         the built-in player also buys skills and plays run after run
   --help                    show this help
 
 Exit codes: 0 ok (also after SIGTERM, SIGINT or SIGHUP, which save first), 1 failure,
@@ -138,6 +141,7 @@ takes the same options.";
                     // The skill is optional, so it only comes inline: --autoplay or --autoplay=0.2.
                     o.Autoplay = inline is null ? 1f : Skill(inline);
                     break;
+                case "--autoplay-skills": NoValue(); o.AutoplaySkills = true; break;
                 case "--log":
                     o.DebugLog = Value() switch
                     {

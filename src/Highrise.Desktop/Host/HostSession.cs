@@ -155,9 +155,16 @@ public sealed class HostSession
         session.WatchSignals();
         if (o.Autoplay is float skill)
         {
-            // One run, left as it ends, so a report shows how it went.
-            AutoPlayer.RestartAfterLoss = false;
+            // One run, left as it ends, so a report shows how it went; with skills, run after run.
+            AutoPlayer.RestartAfterLoss = o.AutoplaySkills;
+            AutoPlayer.UseSkills = o.AutoplaySkills;
             AutoPlayer.Enable(skill);
+        }
+        else if (o.AutoplaySkills)
+        {
+            AutoPlayer.RestartAfterLoss = true;
+            AutoPlayer.UseSkills = true;
+            AutoPlayer.Enable(1f);
         }
         engine.LoadScene(scene);
         session.SaveNotice = SaveNotice.Create();

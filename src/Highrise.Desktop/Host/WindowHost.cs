@@ -215,8 +215,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         bool shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
         if (Pressed(keys, Keys.Tab)) _session!.Key(shift ? PKey.ShiftTab : PKey.Tab);
         if (Pressed(keys, Keys.Back)) _session!.Key(PKey.Backspace);
+        for (int i = 0; i < SkillKeys.Length; i++)
+            if (Pressed(keys, Keys.D1 + i) || Pressed(keys, Keys.NumPad1 + i)) _session!.Key(SkillKeys[i]);
         _keysBefore = keys;
     }
+
+    /// <summary>The four skill keys, in the order of the skill bar.</summary>
+    static readonly PKey[] SkillKeys = { PKey.Alpha1, PKey.Alpha2, PKey.Alpha3, PKey.Alpha4 };
 
     void ReadPad()
     {

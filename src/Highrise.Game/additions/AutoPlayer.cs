@@ -16,6 +16,11 @@ public class AutoPlayer : MonoBehaviour
     public static bool Enabled;
     public static float Skill = 1f;
     public static bool RestartAfterLoss = true;
+    /// <summary>The host asked the player to buy skills as well (--autoplay-skills).</summary>
+    public static bool UseSkills;
+
+    /// <summary>Over the process: arrangements seen, runs lost while one ran, moments a run counted more floors than it made.</summary>
+    public static int Arrangements, LossesDuringArrangement, DoubleCounts;
 
     /// <summary>Totals over the process: runs played, runs lost, floors counted, the best run.</summary>
     public static int RunsStarted, RunsLost, FloorsCounted, BestRun;
@@ -29,6 +34,15 @@ public class AutoPlayer : MonoBehaviour
 
     /// <summary>The buttons it presses at the end of a run.</summary>
     public const string SkipButton = GameOverPanelPrefab.BtnSkip, PlayAgainButton = ResultPanelPrefab.Play;
+
+    /// <summary>An arrangement is bought once a live floor stands this far to the side of the floor it would be stacked over.</summary>
+    public float arrangeLean = 0.08f;
+    /// <summary>Supports are bought once this many live floors stand above the last ones.</summary>
+    public int firmEvery = 5;
+    /// <summary>A slow-down is bought from this crane speed on.</summary>
+    public float slowFrom = 6.5f;
+    /// <summary>Seconds between two looks at the skills.</summary>
+    public float skillLookEvery = 0.5f;
 
     /// <summary>When set, every drop misses its target by exactly this much (tests of the landing rules).</summary>
     internal float? fixedMiss;
@@ -44,6 +58,8 @@ public class AutoPlayer : MonoBehaviour
     bool _lost;
     float _lostFor;
     bool _skipped;
+    bool _wasArranging, _lostArranging, _overCounted;
+    float _skillClock;
 
     /// <summary>Turns automatic play on (the host's --autoplay[=SKILL]); a play scene already running gets a player now.</summary>
     public static void Enable(float skill)
@@ -68,7 +84,9 @@ public class AutoPlayer : MonoBehaviour
     protected override void Update()
     {
         CountFloors();
+        WatchArrangement();
         if (HouseFloor.OnGameOver) { AfterLoss(); return; }
+        if (UseSkills) UseSkillsNow();
         if (_lost)
         {
             // A revival (by the player or a script) put the run back: the floor hangs again and is
@@ -127,6 +145,81 @@ public class AutoPlayer : MonoBehaviour
         if (count > _lastCount) FloorsCounted += count - _lastCount;
         _lastCount = count;
         if (count > BestRun) BestRun = count;
+    }
+
+    void WatchArrangement()
+    {
+        bool arranging = ItemSkillManager.doneList;
+        if (arranging && !_wasArranging) Arrangements++;
+        _wasArranging = arranging;
+        bool lostArranging = arranging && HouseFloor.OnGameOver;
+        if (lostArranging && !_lostArranging) LossesDuringArrangement++;
+        _lostArranging = lostArranging;
+
+        // A run in play never counts more floors than it made (the hanging one is not counted yet); a
+        // skip starts the next run's floor names while the result screen still shows the count.
+        int made = (int)ClipController.idName - (HouseCheckScript.housed ? 1 : 0);
+        bool over = !HouseFloor.OnGameOver && ScoreManager.floorNum > made;
+        if (over && !_overCounted) DoubleCounts++;
+        _overCounted = over;
+    }
+
+    // ---- skills ----
+
+    void UseSkillsNow()
+    {
+        _skillClock += Time.deltaTime;
+        if (_skillClock < skillLookEvery) return;
+        _skillClock = 0f;
+        if (!HouseCheckScript.housed || ScoreManager.floorNum < 1 || ItemSkillManager.doneList) return;
+        var wallet = FindObjectOfType<CoinManager>();
+        int coins = wallet != null ? wallet.Balance : 0;
+
+        if (coins >= ItemSkillManager.ArrangePrice && WantsArrangement())
+        {
+            Press(SkillBarPrefab.ArrangeButton);
+            return;
+        }
+        if (coins >= ItemSkillManager.FirmPrice && WantsSupports())
+        {
+            Press(SkillBarPrefab.FirmButton);
+            return;
+        }
+        if (coins >= ItemSkillManager.SlowPrice && ClipController.speed >= slowFrom && !SlowItemBool.doneAnim)
+        {
+            Press(SkillBarPrefab.SlowButton);
+            return;
+        }
+        if (coins >= ItemSkillManager.AimPrice && !ItemSkillManager.AimOK && ScoreManager.floorNum >= 3)
+            Press(SkillBarPrefab.AimButton);
+    }
+
+    /// <summary>The tower leans: a live floor stands well to the side of the floor the arrangement would stack it over.</summary>
+    bool WantsArrangement()
+    {
+        if (!HouseFloor.zOK || !HouseFloor.collisionOK || SliderMana.Done) return false;
+        int top = HouseFloor.maxIdHouse - 1;
+        int below = Math.Max(ItemSkillManager.yArr, SoonItem.numHouse + 1);
+        if (ItemSkillManager.countFirm >= 1f) below = Math.Max(below, SliderMana.nameFirm);
+        if (top <= below) return false;
+        var reference = Floors.Find(below);
+        if (reference == null) return false;
+        float x = reference.transform.position.x;
+        for (int n = below + 1; n <= top; n++)
+        {
+            var f = Floors.Find(n);
+            if (f != null && Mathf.Abs(f.transform.position.x - x) > arrangeLean) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Enough live floors stand above the last supports, and the tower is settled enough to take a pair.</summary>
+    bool WantsSupports()
+    {
+        if (SliderMana.Done || !HouseFloor.zOK || !HouseFloor.collisionOK || HouseFloor.testZ || ScoreManager.floorNum < 2) return false;
+        int top = HouseFloor.maxIdHouse - 1;
+        var floor = Floors.Find(top);
+        return top - SliderMana.nameFirm >= firmEvery && floor != null && floor.transform.position.y > ItemSkillManager.yOld;
     }
 
     void AfterLoss()

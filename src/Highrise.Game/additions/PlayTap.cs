@@ -4,7 +4,8 @@ namespace Highrise.Game;
 
 /// <summary>
 /// The play screen's tap: it reaches the crane only while no panel is up, so a tap (or the space key)
-/// during a pause, a restore or the end of a run does not drop a floor later.
+/// during a pause, a restore or the end of a run does not drop a floor later. Nor while the tower is
+/// being rearranged: a floor dropped then would fall through the lifted ones.
 /// </summary>
 internal sealed class PlayTap
 {
@@ -19,7 +20,7 @@ internal sealed class PlayTap
         {
             foreach (var b in blockers)
                 if (Floors.Shown(b)) return true;
-            return Time.timeScale == 0f;
+            return Time.timeScale == 0f || ItemSkillManager.doneList;
         }
     }
 

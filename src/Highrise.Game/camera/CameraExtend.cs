@@ -80,10 +80,12 @@ public class CameraExtend : MonoBehaviour
         shows = StartCoroutine(ShowTips());
     }
 
+    /// <summary>Shows <paramref name="s"/> in the tip panel for as long as the coins-short tip, so the refusal it tells is seen.</summary>
     public void ShowTip(string s)
     {
         if (TipShowing() || this == null) return;
         if (tipText != null) tipText.text = s;
+        shows = StartCoroutine(ShowTips());
     }
 
     public void PlayAu() => SoundRule.Apply(ASource);

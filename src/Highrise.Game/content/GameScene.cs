@@ -8,7 +8,7 @@ namespace Highrise.Game;
 internal sealed record PlayScene(RunFlow Flow, Ground Ground, Helicopter Helicopter, Backdrop Backdrop, Hud Hud, ManaBar Mana,
     ItemBar Items, Intro Intro, Popups Popups, GameOverPanel Over, RestorePanel Restore, ResultPanel Result, CoinCounter Coins,
     PausePanel Pause, CameraRig Rig, LandingEffects Effects, FloorTemplates Floors, ManaEffects ManaEffects, Sounds Sounds, Crane Crane,
-    PlayTap Tap);
+    PlayTap Tap, Skills Skills, ManaBursts Bursts);
 
 /// <summary>
 /// Builds the play scene from its prefabs (see prefabs/). Each prefab takes the records of the ones it
@@ -68,12 +68,15 @@ internal static class GameScene
         var sounds = SoundsPrefab.Build(wake, pause);
         var crane = CranePrefab.Build(wake, rig, floors, hud, items, mana, intro, over, restore);
         var tap = SceneLinks.Build(flow, floors, helicopter, hud, items, over, restore, result, pause, crane, intro);
+        var skills = SkillsPrefab.Build(flow, items, manaEffects, tap);
+        var bursts = ManaBurstsPrefab.Build(popups, rig);
 
         var scene = new PlayScene(flow, ground, helicopter, backdrop, hud, mana, items, intro, popups, over, restore, result, coins, pause,
-            rig, effects, floors, manaEffects, sounds, crane, tap);
+            rig, effects, floors, manaEffects, sounds, crane, tap, skills, bursts);
         beforeWake?.Invoke(scene);
         wake.WakeAll();
         Engine.Current.Input.TapControl = tap.Tap;
+        Engine.Current.Input.KeyControl = skills.Bar.Keys.Key;
         return scene;
     }
 

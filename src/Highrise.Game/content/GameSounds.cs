@@ -58,6 +58,8 @@ internal static class GameSounds
     public static AudioClip NewRecord => Made("new record", EffectPeak * 0.8f, NewRecordSamples);
     /// <summary>Coins reach the counter: a bright two-note ding.</summary>
     public static AudioClip CoinArrive => Made("coin arrive", EffectPeak * 0.55f, CoinArriveSamples);
+    /// <summary>The slow skill: a motor winding down under two falling chimes.</summary>
+    public static AudioClip SlowDown => Made("slow down", EffectPeak * 0.8f, SlowDownSamples);
 
     static readonly Dictionary<string, AudioClip> _made = new();
 
@@ -81,6 +83,13 @@ internal static class GameSounds
         for (int i = 0; i < samples.Length; i++) samples[i] *= k;
         return samples;
     }
+
+    static float[] SlowDownSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(1.1f, 420f, Waveform.Saw, new Envelope(0.03f, 0.3f, 0.6f, 0.4f), endFrequency: 90f, gain: 0.3f)),
+        new Part(ToneSynth.Tone(1.1f, 630f, Waveform.Triangle, new Envelope(0.03f, 0.3f, 0.6f, 0.4f), endFrequency: 135f, gain: 0.35f)),
+        new Part(ToneSynth.Tone(0.35f, 1318.5f, Waveform.Sine, Envelope.Pluck, gain: 0.5f), 0.05f),
+        new Part(ToneSynth.Tone(0.5f, 987.77f, Waveform.Sine, Envelope.Pluck, gain: 0.5f), 0.3f),
+        new Part(ToneSynth.Noise(0.8f, new Envelope(0.05f, 0.3f, 0.3f, 0.3f), lowPassHz: 900f, gain: 0.15f, seed: 61)));
 
     static float[] CraneSamples() => ToneSynth.Mix(
         new Part(ToneSynth.Tone(0.5f, 70f, Waveform.Saw, new Envelope(0.04f, 0.1f, 0.6f, 0.2f), endFrequency: 120f, gain: 0.35f)),

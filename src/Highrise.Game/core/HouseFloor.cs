@@ -23,6 +23,8 @@ public class HouseFloor : MonoBehaviour
     public static float centralX;
     public static bool checkPos1;
     public static bool sceneOK;
+    /// <summary>Cleared when an arrangement starts; nothing reads it.</summary>
+    public static bool nextHouse;
 
     /// <summary>A floor this low ends the run whatever the fall line says.</summary>
     const float FloorOfPlay = -3.44f;

@@ -117,8 +117,12 @@ public class CoinManager : MonoBehaviour
 
     /// <summary>Balance − n, saved at once. Callers test the balance first (or use <see cref="TrySpend"/>);
     /// a spend larger than the balance leaves 0 rather than a debt.</summary>
-    public void XorPoints(int pointsToXor)
+    public void XorPoints(int pointsToXor) => XorPoints(pointsToXor, CoinLedger.Unnamed);
+
+    /// <summary>As <see cref="XorPoints(int)"/>, recorded in the <see cref="CoinLedger"/> under <paramref name="reason"/>.</summary>
+    public void XorPoints(int pointsToXor, string reason)
     {
+        CoinLedger.Record(reason, pointsToXor);
         int b = Base();
         if (pointsToXor > b) Log.Warning($"coins: a spend of {pointsToXor} exceeds the balance {b}; the balance stays at 0");
         Store((long)b - pointsToXor);

@@ -55,6 +55,7 @@ internal static class FloorTemplatesPrefab
         house.coin6 = effects.Coin6;
         house.coin12 = effects.Coin12;
         SceneUi.Animate(t, Animators.FloorEvents());
+        FloorWingsPrefab.Build(t, size);
         return t;
     }
 }

@@ -23,6 +23,8 @@ public class GameOverManager : MonoBehaviour
 
     /// <summary>Price of a coin revival.</summary>
     public const int RevivalPrice = 1000;
+    /// <summary>What the coin ledger calls a coin revival.</summary>
+    public const string RevivalReason = "coin revival";
     public const string NotEnoughGoldKey = "Not enough gold, see video resurrected!";
     const string VideoKey = "free";
     /// <summary>Waits tuned to the panel's closing animations.</summary>
@@ -99,11 +101,12 @@ public class GameOverManager : MonoBehaviour
         if (wallet != null)
         {
             if (!wallet.CanAfford(price)) return false;
-            wallet.XorPoints(price);
+            wallet.XorPoints(price, RevivalReason);
             return true;
         }
         int saved = PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
         if (saved < price) return false;
+        CoinLedger.Record(RevivalReason, price);
         PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, saved - price);
         return true;
     }

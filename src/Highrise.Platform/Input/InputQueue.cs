@@ -9,7 +9,7 @@ namespace Highrise.Platform;
 /// top-most panel, or tap when no panel is up; Space only taps, and does nothing while a panel is up;
 /// Escape and Start press the visible cancel control
 /// (pause during play, close or back on a panel); pad B does that only on a panel; Tab, Shift+Tab, the
-/// arrows and the D-pad move the focus.
+/// arrows and the D-pad move the focus. Any other key goes to the play screen's key control.
 /// </summary>
 public sealed class InputQueue
 {
@@ -20,6 +20,9 @@ public sealed class InputQueue
 
     /// <summary>The play screen's tap control; reset on every scene load.</summary>
     public Action? TapControl { get; set; }
+
+    /// <summary>The play screen's handler of the keys the queue does not handle itself; reset on every scene load.</summary>
+    public Action<KeyCode>? KeyControl { get; set; }
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -80,6 +83,7 @@ public sealed class InputQueue
             case KeyCode.Down or KeyCode.PadDown: router?.MoveFocus(FocusMove.Down); break;
             case KeyCode.Left or KeyCode.PadLeft: router?.MoveFocus(FocusMove.Left); break;
             case KeyCode.Right or KeyCode.PadRight: router?.MoveFocus(FocusMove.Right); break;
+            default: KeyControl?.Invoke(k); break;
         }
     }
 
@@ -89,5 +93,9 @@ public sealed class InputQueue
         catch (Exception ex) { Log.Exception(ex, "tap control"); }
     }
 
-    internal void ResetForScene() => TapControl = null;
+    internal void ResetForScene()
+    {
+        TapControl = null;
+        KeyControl = null;
+    }
 }

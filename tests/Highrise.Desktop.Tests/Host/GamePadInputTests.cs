@@ -50,6 +50,19 @@ public sealed class GamePadInputTests : System.IDisposable
     }
 
     [Fact]
+    public void Shoulders_and_triggers_are_the_skill_keys_left_to_right()
+    {
+        static GamePadState Triggers(Buttons buttons, float left, float right) =>
+            new(new GamePadThumbSticks(), new GamePadTriggers(left, right), new GamePadButtons(buttons), new GamePadDPad());
+        Feed(Triggers(Buttons.LeftShoulder, 0f, 0f));
+        Feed(Triggers(Buttons.LeftShoulder | Buttons.RightShoulder, 0.3f, 0f)); // a light pull is not a press
+        Feed(Triggers(0, 0.8f, 0f));
+        Feed(Triggers(0, 0.9f, 1f));                                           // held left, right pulled
+        Feed(Triggers(0, 0f, 0f));
+        Assert.Equal(new[] { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 }, _keys);
+    }
+
+    [Fact]
     public void The_pad_pauses_walks_the_pause_panel_and_backs_out_and_focus_loss_ducks_the_sound()
     {
         using var host = new HeadlessHost("game", Highrise.Desktop.Cli.ServicesMode.None);

@@ -183,12 +183,12 @@ public class CameraExtendTests : PlayfieldTestBase
     }
 
     [Fact]
-    public void A_text_tip_only_replaces_the_text()
+    public void A_text_tip_is_shown_as_long_as_the_coins_short_tip()
     {
         var (_, panel, text) = WithTipPanel();
         ItemSkillManager.ShowTips!("ready text");
         Assert.Equal("ready text", text.text);
-        Assert.False(panel.activeSelf);
+        Assert.True(panel.activeSelf);
         Seconds(1f);
         Assert.False(panel.activeSelf);
     }
