@@ -32,11 +32,13 @@ internal static class SkillBarPrefab
         // just above the mana bar.
         var row = SceneUi.Box(Row, itemBar, SceneUi.Middle, new Vector2(ColumnX, ColumnFoot + 2f * Spacing),
             new Vector2(ButtonSize + 20, 4 * Spacing));
-        var aim = SkillButton(row, AimButton, 0, "icon_aim", ItemSkillManager.AimPrice, skills, nameof(ItemSkillManager.AimItem));
-        var arrange = SkillButton(row, ArrangeButton, 1, "icon_arrange", ItemSkillManager.ArrangePrice, skills,
+        var aim = SkillButton(row, AimButton, 0, "icon_aim", "Aim", ItemSkillManager.AimPrice, skills, nameof(ItemSkillManager.AimItem));
+        var arrange = SkillButton(row, ArrangeButton, 1, "icon_arrange", "Arrange", ItemSkillManager.ArrangePrice, skills,
             nameof(ItemSkillManager.ArrangeHouse));
-        var firm = SkillButton(row, FirmButton, 2, "icon_firm", ItemSkillManager.FirmPrice, skills, nameof(ItemSkillManager.FirmItem));
-        var slow = SkillButton(row, SlowButton, 3, "icon_slow", ItemSkillManager.SlowPrice, skills, nameof(ItemSkillManager.SlowItem));
+        var firm = SkillButton(row, FirmButton, 2, "icon_firm", "Firm", ItemSkillManager.FirmPrice, skills,
+            nameof(ItemSkillManager.FirmItem));
+        var slow = SkillButton(row, SlowButton, 3, "icon_slow", "Slow", ItemSkillManager.SlowPrice, skills,
+            nameof(ItemSkillManager.SlowItem));
 
         var show = itemBar.gameObject.AddComponent<SkillBarShow>();
         show.buttons = row.gameObject;
@@ -46,7 +48,8 @@ internal static class SkillBarPrefab
         return new SkillBar(row.gameObject, aim, arrange, firm, slow, show, keys);
     }
 
-    static Button SkillButton(RectTransform row, string name, int index, string iconArt, int price, ItemSkillManager skills, string method)
+    static Button SkillButton(RectTransform row, string name, int index, string iconArt, string captionKey, int price,
+        ItemSkillManager skills, string method)
     {
         // Key 1 at the top.
         float y = (1.5f - index) * Spacing + 8f;
@@ -71,6 +74,10 @@ internal static class SkillBarPrefab
         // The key that presses it, in the top left corner.
         SceneUi.Label(SceneUi.Box(name + " Key", rt, SceneUi.TopLeft, new Vector2(16, -16), new Vector2(22, 22)),
             (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 15, GameArt.Ink);
+
+        // What it does, at its left.
+        SceneUi.Localized(SceneUi.Box(name + " Caption", rt, SceneUi.Middle, new Vector2(-118, 10), new Vector2(140, 36)), captionKey, 22,
+            GameArt.Paper, TextAnchor.MiddleRight, outline: true);
 
         var look = rt.gameObject.AddComponent<SkillButtonLook>();
         look.price = price;
