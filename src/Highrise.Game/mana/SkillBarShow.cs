@@ -4,12 +4,14 @@ namespace Highrise.Game;
 
 /// <summary>
 /// Shows the skill buttons only while they can be used: not while a panel is up (pause, game over,
-/// restore, result), the game is paused or the run is lost.
+/// restore, result), the game is paused or the run is lost; and tells each button the balance.
 /// </summary>
 public class SkillBarShow : MonoBehaviour
 {
     public GameObject? buttons;
     public GameObject?[] blockers = System.Array.Empty<GameObject?>();
+    public SkillButtonLook?[] looks = System.Array.Empty<SkillButtonLook?>();
+    public CoinManager? coinManager;
 
     /// <summary>True while the buttons may be used.</summary>
     public bool Usable
@@ -23,10 +25,19 @@ public class SkillBarShow : MonoBehaviour
         }
     }
 
+    protected override void Start()
+    {
+        if (coinManager == null) coinManager = FindObjectOfType<CoinManager>();
+    }
+
     protected override void Update()
     {
         if (buttons == null) return;
         bool usable = Usable;
         if (buttons.activeSelf != usable) buttons.SetActive(usable);
+        if (!usable) return;
+        int balance = coinManager != null ? coinManager.Balance : 0;
+        foreach (var look in looks)
+            if (look != null) look.ShowBalance(balance);
     }
 }

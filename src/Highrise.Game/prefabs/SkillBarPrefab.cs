@@ -43,6 +43,11 @@ internal static class SkillBarPrefab
         var show = itemBar.gameObject.AddComponent<SkillBarShow>();
         show.buttons = row.gameObject;
         show.blockers = tap.blockers;
+        show.looks = new SkillButtonLook?[]
+        {
+            aim.GetComponent<SkillButtonLook>(), arrange.GetComponent<SkillButtonLook>(), firm.GetComponent<SkillButtonLook>(),
+            slow.GetComponent<SkillButtonLook>(),
+        };
 
         var keys = new SkillKeys { buttons = new Button?[] { aim, arrange, firm, slow } };
         return new SkillBar(row.gameObject, aim, arrange, firm, slow, show, keys);
