@@ -449,6 +449,34 @@ public class SkillTests : SceneTestBase
     }
 
     [Fact]
+    public void With_nothing_hanging_after_a_count_every_floor_above_floor_one_is_restacked_once()
+    {
+        Build(5, miss: 0.18f);
+        SetBalance(1000);
+        _player.enabled = true;
+        // The sixth floor is let go, lands and is counted; the crane has not hung the next one yet.
+        RunUntil(() => ScoreManager.floorNum == 6 && !HouseCheckScript.housed, 30f);
+        _player.enabled = false;
+        Assert.True(!HouseCheckScript.housed && HouseCheckScript.check);
+
+        _skills.ArrangeHouse();
+        Frames(1);
+        Assert.Equal(Enumerable.Range(2, 5).Select(Floor), _skills.myList);
+        Assert.Equal(6, ItemSkillManager.yArr);
+        RunUntil(() => !ItemSkillManager.doneList, 10f);
+        Seconds(4f);
+        float refX = Floor(1).transform.position.x;
+        foreach (var f in Enumerable.Range(2, 5).Select(Floor))
+        {
+            Assert.True(Mathf.Abs(f.transform.position.x - refX) <= 0.03f, $"floor {f.name} off floor 1");
+            Assert.True(Tilt(f) <= 1f);
+        }
+        Assert.Equal(6, ScoreManager.floorNum);
+        Assert.False(HouseFloor.OnGameOver);
+        Assert.Equal(1, CoinLedger.Count("arrange"));
+    }
+
+    [Fact]
     public void The_next_floor_after_an_arrangement_is_judged_and_counted_once()
     {
         LeaningTower();
