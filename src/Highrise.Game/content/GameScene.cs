@@ -69,7 +69,7 @@ internal static class GameScene
         var crane = CranePrefab.Build(wake, rig, floors, hud, items, mana, intro, over, restore);
         var tap = SceneLinks.Build(flow, floors, helicopter, hud, items, over, restore, result, pause, crane, intro);
         var skills = SkillsPrefab.Build(flow, items, manaEffects, tap);
-        var bursts = ManaBurstsPrefab.Build(popups, rig);
+        var bursts = ManaBurstsPrefab.Build(popups, rig, mana);
 
         var scene = new PlayScene(flow, ground, helicopter, backdrop, hud, mana, items, intro, popups, over, restore, result, coins, pause,
             rig, effects, floors, manaEffects, sounds, crane, tap, skills, bursts);

@@ -15,6 +15,7 @@ public class LevelManager : MonoBehaviour
     public Transform? manaSlider;
     public GameObject? ManaFullEffect;
 
+    /// <summary>Takes the bar by its name when the scene has one so named; else keeps the one it was given.</summary>
     protected override void Start()
     {
         var bar = GameObject.Find(ManaSliderName);

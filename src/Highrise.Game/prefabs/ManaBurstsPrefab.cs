@@ -7,7 +7,7 @@ namespace Highrise.Game;
 /// banner whose own timeline calls <see cref="FullManaPartical.EffectFull"/> as the banner shows and
 /// <see cref="ParticalFullMana.ParticalMana"/> a moment later.
 /// </summary>
-internal sealed record ManaBursts(GameObject Bursts, GameObject Particles, ParticalFullMana Partical, FullManaPartical Full);
+internal sealed record ManaBursts(GameObject Bursts, GameObject Particles, ParticalFullMana Partical, FullManaPartical Full, LevelManager Level);
 
 internal static class ManaBurstsPrefab
 {
@@ -18,7 +18,8 @@ internal static class ManaBurstsPrefab
 
     /// <param name="popups">Their full-mana banner: the bursts go off each time it is shown.</param>
     /// <param name="rig">Its camera, which the bursts are placed above.</param>
-    public static ManaBursts Build(Popups popups, CameraRig rig)
+    /// <param name="bar">The mana bar, which the level manager holds.</param>
+    public static ManaBursts Build(Popups popups, CameraRig rig, ManaBar bar)
     {
         var particles = Particles(DrawOrder.Particle);
         var cam = rig.Camera;
@@ -35,7 +36,10 @@ internal static class ManaBurstsPrefab
             .AddEvent(FirstBurst, nameof(FullManaPartical.EffectFull))
             .AddEvent(SecondBurst, nameof(ParticalFullMana.ParticalMana)));
         SceneUi.Animate(go, c);
-        return new ManaBursts(go, particles, partical, full);
+        var level = go.AddComponent<LevelManager>();
+        level.manaSlider = bar.Mana.transform;
+        level.ManaFullEffect = particles;
+        return new ManaBursts(go, particles, partical, full, level);
     }
 
     /// <summary>Blue mana sparks and stars that fly out of a point and fall away.</summary>
