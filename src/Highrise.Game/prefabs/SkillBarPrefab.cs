@@ -32,12 +32,12 @@ internal static class SkillBarPrefab
         // just above the mana bar.
         var row = SceneUi.Box(Row, itemBar, SceneUi.Middle, new Vector2(ColumnX, ColumnFoot + 2f * Spacing),
             new Vector2(ButtonSize + 20, 4 * Spacing));
-        var aim = SkillButton(row, AimButton, 0, "icon_aim", "Aim", ItemSkillManager.AimPrice, skills, nameof(ItemSkillManager.AimItem));
-        var arrange = SkillButton(row, ArrangeButton, 1, "icon_arrange", "Arrange", ItemSkillManager.ArrangePrice, skills,
+        var aim = SkillButton(row, AimButton, 0, "skill_aim", "Aim", ItemSkillManager.AimPrice, skills, nameof(ItemSkillManager.AimItem));
+        var arrange = SkillButton(row, ArrangeButton, 1, "skill_arrange", "Arrange", ItemSkillManager.ArrangePrice, skills,
             nameof(ItemSkillManager.ArrangeHouse));
-        var firm = SkillButton(row, FirmButton, 2, "icon_firm", "Firm", ItemSkillManager.FirmPrice, skills,
+        var firm = SkillButton(row, FirmButton, 2, "skill_firm", "Firm", ItemSkillManager.FirmPrice, skills,
             nameof(ItemSkillManager.FirmItem));
-        var slow = SkillButton(row, SlowButton, 3, "icon_slow", "Slow", ItemSkillManager.SlowPrice, skills,
+        var slow = SkillButton(row, SlowButton, 3, "skill_slow", "Slow", ItemSkillManager.SlowPrice, skills,
             nameof(ItemSkillManager.SlowItem));
 
         var show = itemBar.gameObject.AddComponent<SkillBarShow>();
@@ -53,13 +53,17 @@ internal static class SkillBarPrefab
         return new SkillBar(row.gameObject, aim, arrange, firm, slow, show, keys);
     }
 
-    static Button SkillButton(RectTransform row, string name, int index, string iconArt, string captionKey, int price,
+    /// <summary>
+    /// One button in four widgets (the frame's layout walks every widget each frame): its face with the
+    /// icon and the key drawn in, the price tag with its coin, the amount and the caption.
+    /// </summary>
+    static Button SkillButton(RectTransform row, string name, int index, string art, string captionKey, int price,
         ItemSkillManager skills, string method)
     {
         // Key 1 at the top.
         float y = (1.5f - index) * Spacing + 8f;
         var rt = SceneUi.Box(name, row, SceneUi.Middle, new Vector2(0, y), new Vector2(ButtonSize, ButtonSize));
-        var face = SceneUi.Picture(rt, "skill_button", blocks: true);
+        var face = SceneUi.Picture(rt, art, blocks: true);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         var click = rt.gameObject.AddComponent<ButtonSound>();
@@ -67,18 +71,11 @@ internal static class SkillBarPrefab
         button.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
         button.onClick.AddPersistentListener(skills, method);
 
-        var icon = SceneUi.Picture(SceneUi.Box(name + " Icon", rt, SceneUi.Middle, new Vector2(3, 8), new Vector2(56, 56)), iconArt);
-
-        // The price under the icon, on a small pill with a coin.
+        // The price under the face.
         var tag = SceneUi.Box(name + " Price", rt, SceneUi.Bottom, new Vector2(0, -12), new Vector2(90, 32));
-        SceneUi.Picture(tag, "ui_pill");
-        SceneUi.Picture(SceneUi.Box(name + " Coin", tag, SceneUi.Middle, new Vector2(-28, 0), new Vector2(26, 26)), "icon_coin");
+        SceneUi.Picture(tag, "skill_price");
         var priceText = SceneUi.Label(SceneUi.Box(name + AmountSuffix, tag, SceneUi.Middle, new Vector2(12, 0), new Vector2(60, 30)),
             price.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, GameArt.Ink);
-
-        // The key that presses it, in the top left corner.
-        SceneUi.Label(SceneUi.Box(name + " Key", rt, SceneUi.TopLeft, new Vector2(16, -16), new Vector2(22, 22)),
-            (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 15, GameArt.Ink);
 
         // What it does, at its left.
         SceneUi.Localized(SceneUi.Box(name + " Caption", rt, SceneUi.Middle, new Vector2(-118, 10), new Vector2(140, 36)), captionKey, 22,
@@ -87,7 +84,6 @@ internal static class SkillBarPrefab
         var look = rt.gameObject.AddComponent<SkillButtonLook>();
         look.price = price;
         look.face = face;
-        look.icon = icon;
         look.priceText = priceText;
         return button;
     }
