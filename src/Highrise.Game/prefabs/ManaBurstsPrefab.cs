@@ -12,7 +12,7 @@ internal sealed record ManaBursts(GameObject Bursts, GameObject Particles, Parti
 internal static class ManaBurstsPrefab
 {
     public const string Name = "ManaBursts";
-    public const string ParticlesName = "particleFullMana";
+    public const string ParticlesName = "particleManaBurst";
     /// <summary>When, after the banner shows, each burst goes off.</summary>
     public const float FirstBurst = 0.15f, SecondBurst = 0.55f;
 
