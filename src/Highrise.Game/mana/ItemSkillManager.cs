@@ -151,6 +151,9 @@ public partial class ItemSkillManager : MonoBehaviour
         {
             AimOK = true;
             Spend(AimPrice, AimReason);
+            // Bought while nothing hangs: it shows over the top floor at once, not where it last stood.
+            var top = Floors.Find(HouseCheckScript.housed ? HouseFloor.maxIdHouse - 1 : HouseFloor.maxIdHouse);
+            if (top != null && theClipCheck != null) FollowHouse(top.transform.position.x, theClipCheck.transform.position.y);
         }
         else if (balance < AimPrice)
         {
