@@ -132,6 +132,7 @@ public sealed class Engine
         Scheduler.Resume(WaitKind.EndOfFrame);
 
         Scene.FlushDestroys();
+        Input.EndFrame();
         if (_pendingScene is not null) LoadPendingScene();
 
         PlayerPrefs.Store.Tick(t.UnscaledClock);

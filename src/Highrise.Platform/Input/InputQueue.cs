@@ -15,6 +15,7 @@ public sealed class InputQueue
 {
     readonly Queue<PointerEvent> _pointer = new();
     readonly Queue<KeyCode> _keys = new();
+    readonly HashSet<KeyCode> _downThisFrame = new();
 
     public IPointerRouter? Router { get; set; }
 
@@ -37,6 +38,9 @@ public sealed class InputQueue
 
     public void Key(KeyCode key) => _keys.Enqueue(key);
 
+    /// <summary>The key was pressed for this frame (handled at its start); false again from the next frame.</summary>
+    public bool GetKeyDown(KeyCode key) => _downThisFrame.Contains(key);
+
     internal void Process(Engine engine)
     {
         while (_pointer.Count > 0)
@@ -51,6 +55,7 @@ public sealed class InputQueue
         while (_keys.Count > 0)
         {
             var k = _keys.Dequeue();
+            _downThisFrame.Add(k);
             try { HandleKey(k); }
             catch (Exception ex) { Log.Exception(ex, $"key {k}"); }
         }
@@ -91,6 +96,11 @@ public sealed class InputQueue
     {
         try { TapControl?.Invoke(); }
         catch (Exception ex) { Log.Exception(ex, "tap control"); }
+    }
+
+    internal void EndFrame()
+    {
+        if (_downThisFrame.Count > 0) _downThisFrame.Clear();
     }
 
     internal void ResetForScene()

@@ -265,6 +265,9 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
             if (i < children.Count && HitNode(children[i], screen, space, raycast, blocks, false, ref hit)) return true;
 
         if (!raycast || !blocks || t is not RectTransform rt || !IsTarget(go)) return false;
+        // A widget shrunk to nothing (a panel after its closing animation) is not under any point.
+        var size = rt.lossyScale;
+        if (MathF.Abs(size.x) < 1e-4f || MathF.Abs(size.y) < 1e-4f) return false;
         if (!rt.ScreenToLocal(space, screen, out var local) || !rt._rect.Contains(local)) return false;
         var press = FindPressTarget(go);
         if (PassesThrough(press)) return false;

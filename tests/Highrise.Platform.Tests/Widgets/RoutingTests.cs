@@ -33,6 +33,7 @@ public class RoutingTests : WidgetTest
     [InlineData("canvas disabled", "under")]
     [InlineData("button disabled", "")]       // its image still blocks, and nothing acts
     [InlineData("both hidden", "tap")]
+    [InlineData("shrunk to nothing", "under")] // a panel after its closing animation
     public void The_top_most_widget_that_can_take_the_press_gets_it(string change, string expected)
     {
         var (over, under, canvas) = Overlapping();
@@ -48,6 +49,7 @@ public class RoutingTests : WidgetTest
             case "canvas disabled": canvas.enabled = false; break;
             case "button disabled": over.enabled = false; break;
             case "both hidden": over.gameObject.SetActive(false); under.gameObject.SetActive(false); break;
+            case "shrunk to nothing": over.transform.localScale = new Vector3(0f, 0f, 1f); break;
         }
         Tap(V(270, 480));
         Assert.Equal(expected == "" || expected == "tap" ? new string[0] : new[] { expected }, _clicks);
