@@ -117,6 +117,9 @@ public static class GameState
         UIManager.iDel = 1f;
         ScrollSnapRect._currentPage = 0;
 
+        // Scenery.
+        BirdFlyScript.checkOK = false;
+
         // Platform services bridge: the next use makes a new one.
         GameSdkBridge._instance = null;
 
