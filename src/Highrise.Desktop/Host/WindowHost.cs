@@ -113,6 +113,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         _session = HostSession.Start(_options, OpenAlAudioBackend.CreateOrSilent(), _area.Width, _area.Height, folderLock: _lock);
         if (_commands is not null) _script = new ScriptPlayer(_commands, this);
         _keysBefore = Keyboard.GetState();
+        _wheelBefore = Mouse.GetState().ScrollWheelValue;
         Log.Debug($"window {(_fullscreen ? "fullscreen" : "windowed")} {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}");
     }
 
@@ -218,6 +219,21 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         for (int i = 0; i < SkillKeys.Length; i++)
             if (Pressed(keys, Keys.D1 + i) || Pressed(keys, Keys.NumPad1 + i)) _session!.Key(SkillKeys[i]);
         _keysBefore = keys;
+        ReadWheel();
+    }
+
+    int _wheelBefore;
+
+    /// <summary>A notch of the mouse wheel steps as the arrow keys do (the menu's map pages): down or away is the next.</summary>
+    void ReadWheel()
+    {
+        int wheel = Mouse.GetState().ScrollWheelValue;
+        int notches = (wheel - _wheelBefore) / 120;
+        if (notches == 0) return;
+        _wheelBefore += notches * 120;
+        if (!IsActive) return;
+        var key = notches < 0 ? PKey.Right : PKey.Left;
+        for (int i = Math.Abs(notches); i > 0; i--) _session!.Key(key);
     }
 
     /// <summary>The four skill keys, in the order of the skill bar.</summary>
