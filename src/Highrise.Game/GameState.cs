@@ -135,6 +135,7 @@ public static class GameState
         AutoPlayer.Enabled = false;
         AutoPlayer.Skill = 1f;
         AutoPlayer.RestartAfterLoss = true;
+        AutoPlayer.RunLimit = 0;
         AutoPlayer.RunsStarted = AutoPlayer.RunsLost = AutoPlayer.FloorsCounted = AutoPlayer.BestRun = 0;
         AutoPlayer.UseSkills = false;
         AutoPlayer.Arrangements = AutoPlayer.LossesDuringArrangement = AutoPlayer.DoubleCounts = 0;

@@ -35,6 +35,8 @@ public sealed class HostOptions
     public float? Autoplay;
     /// <summary>The automatic player also buys skills, and plays run after run.</summary>
     public bool AutoplaySkills;
+    /// <summary>Runs the automatic player plays, pressing play again after each loss (1 unless given).</summary>
+    public int? AutoplayRuns;
 }
 
 /// <summary>A command line the program cannot run with; the message is shown to the user as it stands.</summary>
@@ -77,7 +79,9 @@ public static class CommandLine
   --report FILE             write a JSON report at exit
   --scene NAME              scene to start in (default: game; also: sandbox)
   --log debug               write debug lines too
-  --autoplay[=SKILL]        the built-in player plays one run (SKILL 0..1, default 1)
+  --autoplay[=SKILL]        the built-in player plays one run (SKILL 0..1, default 1),
+                            through the menu and the item panel
+  --autoplay-runs N         the built-in player plays N runs, pressing play again after each
   --autoplay-skills         the built-in player also buys skills and plays run after run
   --help                    show this help
 
@@ -142,6 +146,10 @@ takes the same options.";
                     o.Autoplay = inline is null ? 1f : Skill(inline);
                     break;
                 case "--autoplay-skills": NoValue(); o.AutoplaySkills = true; break;
+                case "--autoplay-runs":
+                    o.AutoplayRuns = Int(name, Value(), 1);
+                    o.Autoplay ??= 1f;
+                    break;
                 case "--log":
                     o.DebugLog = Value() switch
                     {

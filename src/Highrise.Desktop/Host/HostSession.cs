@@ -155,8 +155,10 @@ public sealed class HostSession
         session.WatchSignals();
         if (o.Autoplay is float skill)
         {
-            // One run, left as it ends, so a report shows how it went; with skills, run after run.
-            AutoPlayer.RestartAfterLoss = o.AutoplaySkills;
+            // One run, left as it ends, so a report shows how it went; with skills run after run, or as many as asked for.
+            int runs = o.AutoplayRuns ?? 1;
+            AutoPlayer.RestartAfterLoss = o.AutoplaySkills || runs > 1;
+            AutoPlayer.RunLimit = o.AutoplaySkills && o.AutoplayRuns is null ? 0 : runs;
             AutoPlayer.UseSkills = o.AutoplaySkills;
             AutoPlayer.Enable(skill);
         }

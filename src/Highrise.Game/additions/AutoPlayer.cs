@@ -22,6 +22,9 @@ public class AutoPlayer : MonoBehaviour
     /// <summary>Over the process: arrangements seen, runs lost while one ran, moments a run counted more floors than it made.</summary>
     public static int Arrangements, LossesDuringArrangement, DoubleCounts;
 
+    /// <summary>With <see cref="RestartAfterLoss"/>, the runs to play in all; 0 plays on for ever.</summary>
+    public static int RunLimit;
+
     /// <summary>Totals over the process: runs played, runs lost, floors counted, the best run.</summary>
     public static int RunsStarted, RunsLost, FloorsCounted, BestRun;
 
@@ -73,6 +76,9 @@ public class AutoPlayer : MonoBehaviour
         if (crane != null) crane.AddComponent<AutoPlayer>().skill = Skill;
     }
 
+    /// <summary>The built-in player goes into another run: one run unless it restarts after a loss, then up to <see cref="RunLimit"/>.</summary>
+    public static bool WantsAnotherRun => RestartAfterLoss ? RunLimit <= 0 || RunsStarted < RunLimit : RunsStarted < 1;
+
     protected override void Start()
     {
         _crane = FindObjectOfType<ClipController>();
@@ -116,8 +122,8 @@ public class AutoPlayer : MonoBehaviour
         _hungFor += Time.deltaTime;
 
         float x = hanging.transform.position.x;
-        // The first floor of a run drops from where the crane stands.
-        if (ScoreManager.floorNum == 0 && SoonItem.numHouse == 0)
+        // The first floor of a run (the first above the auto-built ones) drops from where the crane stands.
+        if (ScoreManager.floorNum == System.Math.Max(0, SoonItem.numHouse))
         {
             if (_hungFor >= firstDropDelay && !ClipController.outsideOK) Tap();
             return;
@@ -231,7 +237,7 @@ public class AutoPlayer : MonoBehaviour
             if (!_countedLoss) RunsLost++;
             _countedLoss = true;
         }
-        if (!RestartAfterLoss) return;
+        if (!RestartAfterLoss || RunLimit > 0 && RunsStarted >= RunLimit) return;
         var gameOver = _shake != null ? _shake.gameOver : null;
         if (!_skipped)
         {

@@ -5,7 +5,8 @@ namespace Highrise.Game;
 /// <summary>
 /// The play screen's tap: it reaches the crane only while no panel is up, so a tap (or the space key)
 /// during a pause, a restore or the end of a run does not drop a floor later. Nor while the tower is
-/// being rearranged: a floor dropped then would fall through the lifted ones.
+/// being rearranged: a floor dropped then would fall through the lifted ones; nor before the run has
+/// started (the crane wakes with the play scene).
 /// </summary>
 internal sealed class PlayTap
 {
@@ -26,7 +27,7 @@ internal sealed class PlayTap
 
     public void Tap()
     {
-        if (crane == null || Blocked) return;
+        if (crane == null || !crane.isActiveAndEnabled || Blocked) return;
         if (HouseCheckScript.housed && ClipController.outsideOK && droppedHint != null) droppedHint.Show();
         crane.ButtonClick();
     }

@@ -3,7 +3,7 @@ using Highrise.Platform;
 
 namespace Highrise.Game;
 
-/// <summary>The sky deepens from day blue to the black of space as the camera climbs.</summary>
+/// <summary>The sky of the selected map deepens into the black of space as the camera climbs.</summary>
 public class SkyColor : MonoBehaviour
 {
     Camera? _cam;
@@ -12,6 +12,6 @@ public class SkyColor : MonoBehaviour
 
     protected override void LateUpdate()
     {
-        if (_cam != null) _cam.backgroundColor = GameArt.SkyAt(transform.position.y);
+        if (_cam != null) _cam.backgroundColor = GameArt.SkyAt(transform.position.y, ScrollSnapRect._currentPage);
     }
 }

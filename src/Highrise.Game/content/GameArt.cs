@@ -51,21 +51,47 @@ internal static class GameArt
         }
     }
 
-    /// <summary>Sky colour at the foot of the tower, in the clouds, high up, at the edge of space and in space.</summary>
-    public static readonly (float height, Color colour)[] Sky =
+    /// <summary>
+    /// Sky colour at the foot of the tower, in the clouds, high up, at the edge of space and in space,
+    /// for each map page: each map has its own sky low down (day, harbour, candy dusk, brick evening,
+    /// night), and all of them darken into the same space above.
+    /// </summary>
+    public static readonly (float height, Color colour)[][] Skies =
     {
-        (0f, Color.FromBytes(142, 214, 255)),
-        (20f, Color.FromBytes(98, 190, 245)),
-        (38f, Color.FromBytes(66, 132, 214)),
-        (55f, Color.FromBytes(40, 62, 140)),
-        (70f, Color.FromBytes(20, 26, 72)),
-        (90f, Color.FromBytes(10, 12, 36)),
+        new[]
+        {
+            (0f, Color.FromBytes(142, 214, 255)), (20f, Color.FromBytes(98, 190, 245)), (38f, Color.FromBytes(66, 132, 214)),
+            (55f, Color.FromBytes(40, 62, 140)), (70f, Color.FromBytes(20, 26, 72)), (90f, Color.FromBytes(10, 12, 36)),
+        },
+        new[]
+        {
+            (0f, Color.FromBytes(150, 232, 246)), (20f, Color.FromBytes(96, 204, 232)), (38f, Color.FromBytes(58, 150, 206)),
+            (55f, Color.FromBytes(40, 62, 140)), (70f, Color.FromBytes(20, 26, 72)), (90f, Color.FromBytes(10, 12, 36)),
+        },
+        new[]
+        {
+            (0f, Color.FromBytes(255, 206, 232)), (20f, Color.FromBytes(236, 170, 226)), (38f, Color.FromBytes(172, 126, 214)),
+            (55f, Color.FromBytes(70, 60, 150)), (70f, Color.FromBytes(26, 24, 76)), (90f, Color.FromBytes(10, 12, 36)),
+        },
+        new[]
+        {
+            (0f, Color.FromBytes(255, 200, 150)), (20f, Color.FromBytes(250, 164, 128)), (38f, Color.FromBytes(176, 118, 150)),
+            (55f, Color.FromBytes(72, 62, 132)), (70f, Color.FromBytes(24, 24, 72)), (90f, Color.FromBytes(10, 12, 36)),
+        },
+        new[]
+        {
+            (0f, Color.FromBytes(36, 48, 110)), (20f, Color.FromBytes(28, 38, 96)), (38f, Color.FromBytes(22, 30, 82)),
+            (55f, Color.FromBytes(18, 24, 70)), (70f, Color.FromBytes(14, 18, 56)), (90f, Color.FromBytes(10, 12, 36)),
+        },
     };
 
-    /// <summary>The sky colour for a camera at height <paramref name="y"/>.</summary>
-    public static Color SkyAt(float y)
+    /// <summary>The sky of map page 0.</summary>
+    public static (float height, Color colour)[] Sky => Skies[0];
+
+    /// <summary>The sky colour for a camera at height <paramref name="y"/> over map page <paramref name="page"/>.</summary>
+    public static Color SkyAt(float y, int page = 0)
     {
-        var sky = Sky;
+        var sky = Skies[page is >= 0 and < Pages ? page : 0];
         if (!(y > sky[0].height)) return sky[0].colour;
         for (int i = 1; i < sky.Length; i++)
         {

@@ -8,12 +8,14 @@ namespace Highrise.Game;
 internal sealed record PlayScene(RunFlow Flow, Ground Ground, Helicopter Helicopter, Backdrop Backdrop, Hud Hud, ManaBar Mana,
     ItemBar Items, Intro Intro, Popups Popups, GameOverPanel Over, RestorePanel Restore, ResultPanel Result, CoinCounter Coins,
     PausePanel Pause, CameraRig Rig, LandingEffects Effects, FloorTemplates Floors, ManaEffects ManaEffects, Sounds Sounds, Crane Crane,
-    PlayTap Tap, Skills Skills, ManaBursts Bursts);
+    PlayTap Tap, Skills Skills, ManaBursts Bursts,
+    MapScenery Scenery, MenuScreen Menu, MapSections Sections, RainyMap Rainy, RunEntry Entry);
 
 /// <summary>
 /// Builds the play scene from its prefabs (see prefabs/). Each prefab takes the records of the ones it
 /// needs, so this list is in an order that works; it also fixes the order objects are made in, which
-/// is the order they wake and update in. A scene load starts a run at once.
+/// is the order they wake and update in. A scene load opens on the menu, or after play again and
+/// replay on the item panel; the run starts from there.
 /// </summary>
 internal static class GameScene
 {
@@ -44,7 +46,7 @@ internal static class GameScene
         ApplyPhysics();
         var wake = new SceneWake();
         var flow = RunFlowPrefab.Build(wake);
-        var ground = GroundPrefab.Build(ScrollSnapRect._currentPage);
+        var ground = GroundPrefab.Build();
         var helicopter = HelicopterPrefab.Build();
         var backdrop = BackdropPrefab.Build(wake);
 
@@ -71,8 +73,16 @@ internal static class GameScene
         var skills = SkillsPrefab.Build(flow, items, manaEffects, tap);
         var bursts = ManaBurstsPrefab.Build(popups, rig, mana);
 
+        var scenery = MapSceneryPrefab.Build(null, GroundPrefab.GroundTop - GroundPrefab.YardSize.y / 2f);
+        var menu = MenuPrefab.Build(wake, scenery, new MenuPrefab.PlayField(floors.Big, floors.Small, floors.Top, ground.MainHouses,
+            result.NewRecord, hud.FloorText.gameObject, pause.Music, pause.Effect));
+        var sections = MapSectionsPrefab.Build();
+        var rainy = RainyMapPrefab.Build(rig.Rig.transform, rig.Camera.gameObject);
+        var entry = RunEntryPrefab.Build(wake, menu, sections, rainy, flow, ground, hud, mana, manaEffects, floors, result, pause, crane);
+
         var scene = new PlayScene(flow, ground, helicopter, backdrop, hud, mana, items, intro, popups, over, restore, result, coins, pause,
-            rig, effects, floors, manaEffects, sounds, crane, tap, skills, bursts);
+            rig, effects, floors, manaEffects, sounds, crane, tap, skills, bursts,
+            scenery, menu, sections, rainy, entry);
         beforeWake?.Invoke(scene);
         wake.WakeAll();
         Engine.Current.Input.TapControl = tap.Tap;

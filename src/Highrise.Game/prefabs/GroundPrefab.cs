@@ -2,13 +2,17 @@ using Highrise.Platform;
 
 namespace Highrise.Game;
 
-internal sealed record Ground(GameObject Base, GameObject Yard, GameObject FallLine);
+internal sealed record Ground(GameObject Base, GameObject[] MainHouses, GameObject Yard, GameObject FallLine);
 
-/// <summary>The ground the tower stands on: the base of the selected map page, the yard around it and the fall line.</summary>
+/// <summary>
+/// The ground the tower stands on: the base with the main house of each map page on it (the menu
+/// hides them, the item panel shows the chosen one when the run starts), the yard around it, whose
+/// picture is each map's own (MapSceneryPrefab), and the fall line.
+/// </summary>
 internal static class GroundPrefab
 {
     /// <summary>Every page's base is called this; floors are named by number above it.</summary>
-    public const string BaseName = "0", YardName = "Yard", FallLineName = "FallLine";
+    public const string BaseName = "0", YardName = "Yard", FallLineName = "FallLine", MainHousePrefix = "mainHouse";
 
     /// <summary>Floor 1 stands here; the base is one floor lower and the yard's top at its foot.</summary>
     public const float GroundFloorY = -1.545035f;
@@ -19,31 +23,32 @@ internal static class GroundPrefab
     public static readonly Vector2 BaseSize = new(2f, 1f);
     public static readonly Vector2 YardSize = new(14f, 3.8f);
 
-    public static Ground Build(int page)
+    /// <summary>The picture of page <paramref name="p"/>'s main house.</summary>
+    public static string MainHouseArt(int p) => p == 0 ? "base_0" : "mainhouse_" + p;
+
+    public static Ground Build()
     {
-        // One base per map page; only the selected page's stands in the scene.
-        int shown = page is >= 0 and < GameArt.Pages ? page : 0;
-        GameObject? standing = null;
-        for (int p = 0; p < GameArt.Pages; p++)
+        var b = new GameObject(BaseName) { tag = Floors.TagBase };
+        b.transform.position = new Vector3(0f, BaseY, 0f);
+        var box = b.AddComponent<BoxCollider2D>();
+        box.size = BaseSize;
+        box.friction = FloorTemplatesPrefab.FloorFriction;
+        var houses = new GameObject[GameArt.Pages];
+        for (int p = 0; p < houses.Length; p++)
         {
-            var b = new GameObject(BaseName) { tag = Floors.TagBase };
-            b.transform.position = new Vector3(0f, BaseY, 0f);
-            Prefab.Picture(b, "base_" + p, DrawOrder.Base);
-            var box = b.AddComponent<BoxCollider2D>();
-            box.size = BaseSize;
-            box.friction = FloorTemplatesPrefab.FloorFriction;
-            b.SetActive(p == shown);
-            if (p == shown) standing = b;
+            houses[p] = Prefab.Child(MainHousePrefix + p, b.transform, Vector3.zero);
+            Prefab.Picture(houses[p], MainHouseArt(p), DrawOrder.Base);
         }
 
         var yard = new GameObject(YardName) { tag = Floors.TagYard };
         yard.transform.position = new Vector3(0f, GroundTop - YardSize.y / 2f, 0f);
-        Prefab.Picture(yard, "yard", DrawOrder.Yard).backdrop = BackdropReach.Repeat;
         yard.AddComponent<BoxCollider2D>().size = YardSize;
 
         var fall = new GameObject(FallLineName);
         Prefab.Picture(fall, "fall_line", DrawOrder.FallLine);
         fall.AddComponent<FallLineMarker>();
-        return new Ground(standing!, yard, fall);
+        // The fall line shows with the play scene.
+        fall.SetActive(false);
+        return new Ground(b, houses, yard, fall);
     }
 }

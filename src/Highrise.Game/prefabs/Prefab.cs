@@ -56,6 +56,9 @@ internal sealed class SceneWake
         return go;
     }
 
+    /// <summary>Leaves <paramref name="go"/> asleep when the scene wakes: something else wakes it later (the play scene's switch).</summary>
+    public void Release(GameObject go) => _dormant.Remove(go);
+
     public void WakeAll()
     {
         foreach (var go in _dormant) go.SetActive(true);

@@ -12,8 +12,6 @@ internal static class SceneLinks
     public static PlayTap Build(RunFlow flow, FloorTemplates floors, Helicopter helicopter, Hud hud, ItemBar items, GameOverPanel over,
         RestorePanel restore, ResultPanel result, PausePanel pause, Crane crane, Intro intro)
     {
-        (flow.Start.bigHouse, flow.Start.topHouse, flow.Start.smallHouse) = floors;
-
         var score = flow.Score;
         score.floorNumText = hud.FloorText;
         score.floorHighText = hud.BestText;

@@ -12,7 +12,7 @@ public static class RunHistory
     public static int revivals;
     /// <summary>The current run's end has been told to the host.</summary>
     public static bool reported;
-    /// <summary>The map page of the current run (one page until the map selector exists).</summary>
+    /// <summary>The map page of the current run, set when its play scene starts.</summary>
     public static int mapPage;
 
     public static void Revived() => revivals++;

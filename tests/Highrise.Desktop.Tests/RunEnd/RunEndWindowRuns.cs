@@ -64,6 +64,8 @@ public sealed class RunEndWindowRuns : IDisposable
     {
         string Shoot(string name) => "screenshot " + Shot(language, name) + "\n";
         var s = new StringBuilder();
+        // Into the run through the menu: play, then start on the item panel.
+        s.Append("wait 1\nclick Btn_Play_Guest\nwait 1.2\nclick Btn_Start\nwait 1.5\n");
         // The desktop services show no interstitial over the pause panel or the game-over panel.
         s.Append("wait 1\nclick Pn_Pause\nwait 1.5\n").Append(Shoot("pause"));
         s.Append("click btnContinued\nwait 1.5\n");

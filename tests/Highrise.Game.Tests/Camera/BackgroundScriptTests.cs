@@ -30,13 +30,14 @@ public class BackgroundScriptTests : PlayfieldTestBase
     public void Each_band_gets_one_piece_at_its_height_however_long_the_count_stays()
     {
         Frames(30);
-        Assert.Equal(0f, HeightOfOnly(0));
+        // The first band is each map's own ground scenery, not a shared piece.
+        Assert.Empty(Pieces(0));
         Assert.Empty(Pieces(1));
 
         ScoreManager.floorNum = 15;
         Frames(30);
         Assert.Equal(22.29f, HeightOfOnly(1));
-        Assert.Equal(0f, HeightOfOnly(0));
+        Assert.Empty(Pieces(0));
         Assert.Empty(Pieces(2));
     }
 
@@ -45,7 +46,7 @@ public class BackgroundScriptTests : PlayfieldTestBase
     {
         ScoreManager.floorNum = 42; // the auto-build can land the count here at once
         Frames(5);
-        Assert.Equal(0f, HeightOfOnly(0));
+        Assert.Empty(Pieces(0));
         Assert.Equal(22.29f, HeightOfOnly(1));
         Assert.Equal(33.42f, HeightOfOnly(2));
         Assert.Equal(44.52f, HeightOfOnly(3));

@@ -53,13 +53,17 @@ public sealed class CoreFixture
     {
         var s = GameScene.Assemble(scene =>
         {
-            EngineObject.DestroyImmediate(scene.Flow.Start);
+            // The play field alone: no menu in front of it, no menu controller resetting the run.
+            EngineObject.DestroyImmediate(scene.Menu.Ui.gameObject);
+            EngineObject.DestroyImmediate(scene.Menu.Canvas);
             var t = scene.Crane.Controller.transform;
             t.position = new Vector3(craneX, t.position.y, t.position.z);
             if (!crane) EngineObject.DestroyImmediate(scene.Crane.Controller);
             if (!wallet) EngineObject.DestroyImmediate(scene.Coins.Manager);
             change?.Invoke(scene);
         });
+        // The run is under way: the play scene is up.
+        s.Entry.Scene1.SetActive(true);
         var crn = s.Crane.Controller;
         return new CoreFixture
         {

@@ -72,7 +72,8 @@ public class AutoBuildTests : CoreTestBase
         Assert.All(floors, Assert.NotNull);
         Assert.Equal(Enumerable.Repeat("bigHouse", 9).Append("topHouse").Concat(new[] { "smallHouse", "smallHouse" }), floors.Select(g => g!.tag));
         for (int i = 0; i < 12; i++) Assert.Equal((i + 1) % 2 == 1 ? 2f : -2f, floors[i]!.transform.position.x, 3);
-        Assert.Equal(2, floors[0]!.transform.childCount); // its wings
+        var first = floors[0]!.transform;
+        Assert.Equal(2, Enumerable.Range(0, first.childCount).Count(i => first.GetChild(i).name.StartsWith("wing"))); // its wings
         for (int i = 1; i < 12; i++) Assert.True(floors[i]!.transform.position.y > floors[i - 1]!.transform.position.y);
         Assert.True(_f.BigHouse.GetComponent<Rigidbody2D>()!.isKinematic);
 

@@ -79,7 +79,7 @@ public class AutoPlayTests : SceneTestBase
         {
             Assert.True(HouseFloor.OnGameOver);
             Assert.Equal(3, ScoreManager.floorNum);
-            Assert.True(dropped.transform.position.y < RunStart.GroundFloorY, "it came down beside the tower");
+            Assert.True(dropped.transform.position.y < GroundPrefab.GroundFloorY, "it came down beside the tower");
             Assert.True(Audio.Played("yard crash"));
         }
     }

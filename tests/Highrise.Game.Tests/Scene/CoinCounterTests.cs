@@ -11,6 +11,7 @@ public class CoinCounterTests : SceneTestBase
 {
     void Play(int untilFloors)
     {
+        PlayerPrefs.SetFloat(PrefKeys.CoinFirst, 1f); // no first-launch gift in the balance
         PlayOneRun();
         RunUntil(() => ScoreManager.floorNum >= untilFloors, 20f * untilFloors + 10f);
         Assert.Equal(untilFloors, ScoreManager.floorNum);

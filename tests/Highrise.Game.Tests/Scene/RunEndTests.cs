@@ -83,7 +83,7 @@ public class RunEndTests : SceneTestBase
         LoseAfter(3);
         PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, 250);
         var fallen = GameObject.Find("4")!;
-        Assert.True(fallen.transform.position.y < RunStart.GroundFloorY, "the dropped floor lies in the yard");
+        Assert.True(fallen.transform.position.y < GroundPrefab.GroundFloorY, "the dropped floor lies in the yard");
 
         Click(GameOverPanelPrefab.BtnVideo);
         Seconds(1f);
@@ -121,7 +121,7 @@ public class RunEndTests : SceneTestBase
         for (int n = 1; n <= 3; n++)
         {
             var floor = GameObject.Find(n.ToString())!;
-            Assert.Equal(RunStart.GroundFloorY + (n - 1), floor.transform.position.y, 1);
+            Assert.Equal(GroundPrefab.GroundFloorY + (n - 1), floor.transform.position.y, 1);
             Assert.True(Tilt(floor) < 2f);
         }
         Assert.True(Audio.Played("resume"));
@@ -180,6 +180,8 @@ public class RunEndTests : SceneTestBase
         Assert.Equal(0, ScoreManager.floorNum);
         Assert.Equal(floors, ScoreManager.highFloor);
         Assert.False(HouseFloor.OnGameOver);
+        Assert.True(Shown(ItemPanelPrefab.PanelName));
+        StartRun();
         Assert.True(HouseCheckScript.housed);
         Assert.Equal(floors.ToString(), GameObject.Find("Best Number")!.GetComponent<Text>()!.text);
         Assert.Empty(Log.Problems);
@@ -253,6 +255,11 @@ public class RunEndTests : SceneTestBase
         Assert.False(PauseManager.rePlayOK || PauseManager.backOK);
         foreach (var panel in new[] { "gameOver", "pnButton1000", "ContinuePanel", "Pn_PausePanel", "pnSound" })
             Assert.False(Shown(panel), panel);
+        // Replay and play again come back on the item panel, back and home on the menu.
+        bool toMenu = exit is "btnBack" or "Btn_Home";
+        Assert.Equal(toMenu, Shown(MenuPrefab.MenuName));
+        Assert.True(Shown(ItemPanelPrefab.PanelName) || toMenu);
+        StartRun();
         Assert.True(HouseCheckScript.housed);
         RunUntil(() => ScoreManager.floorNum >= 1, 20f);
         Assert.Equal(1, ScoreManager.floorNum);

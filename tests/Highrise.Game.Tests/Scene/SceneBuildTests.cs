@@ -64,7 +64,7 @@ public class SceneBuildTests : SceneTestBase
 
         Assert.Equal(1, ScoreManager.floorNum);
         var first = GameObject.Find("1")!;
-        Assert.Equal(RunStart.GroundFloorY, first.transform.position.y, 0.0005f);
+        Assert.Equal(GroundPrefab.GroundFloorY, first.transform.position.y, 0.0005f);
         Assert.True(Tilt(first) < 1f);
         Assert.True(Audio.Played("landing"));
         Assert.True(Audio.Played("floor added"));
@@ -75,14 +75,16 @@ public class SceneBuildTests : SceneTestBase
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(4)]
-    public void Each_map_page_shows_its_own_base_and_floor_looks(int page)
+    public void Each_map_page_shows_its_own_main_house_and_floor_looks(int page)
     {
-        ScrollSnapRect._currentPage = page;
+        PlayerPrefs.SetInt(PrefKeys.SceneSave, page);
+        if (page > 0) PlayerPrefs.SetInt(UIManager.LockKey(page), 1);
         LoadGame();
         Frames(2);
 
         var ground = GameObject.Find("0")!;
-        Assert.Equal("base_" + page, ground.GetComponent<SpriteRenderer>()!.sprite!.name);
+        for (int p = 0; p < 5; p++) Assert.Equal(p == page, ground.transform.Find("mainHouse" + p)!.gameObject.activeSelf);
+        Assert.Equal(GroundPrefab.MainHouseArt(page), ground.transform.Find("mainHouse" + page)!.GetComponent<SpriteRenderer>()!.sprite!.name);
         var first = GameObject.Find("1")!;
         Assert.Equal($"floor_big_{page}", first.GetComponent<SpriteRenderer>()!.sprite!.name);
         Assert.Empty(Warnings);

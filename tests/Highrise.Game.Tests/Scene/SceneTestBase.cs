@@ -24,11 +24,19 @@ public abstract class SceneTestBase : GameTestBase
         Host = RecordingHostActivity.Install();
     }
 
-    /// <summary>Loads the play scene as the host does at start-up.</summary>
+    /// <summary>Loads the scene as the host does at start-up and goes into a run as a player does: play on the menu, start on the item panel.</summary>
     protected void LoadGame()
+    {
+        LoadMenu();
+        StartRun();
+    }
+
+    /// <summary>Loads the scene as the host does at start-up: it opens on the menu (or the item panel after play again).</summary>
+    protected void LoadMenu()
     {
         GameSetup.RegisterScenes();
         E.LoadScene(GameSetup.MainScene);
+        Frames(1);
     }
 
     /// <summary>
@@ -42,6 +50,30 @@ public abstract class SceneTestBase : GameTestBase
         AutoPlayer.Enable(skill);
         return Crane.GetComponent<AutoPlayer>()!;
     }
+
+    /// <summary>From the menu or the item panel into the run: play (when the menu is up), then start; the crane is hanging floor 1 after.</summary>
+    protected void StartRun()
+    {
+        if (AutoPlayer.Enabled && AutoPlayer.WantsAnotherRun)
+        {
+            // The built-in player presses them itself.
+            RunUntil(() => Shown(CranePrefab.Name), 5f);
+            Frames(2);
+            return;
+        }
+        if (Shown(MenuPrefab.PlayButton))
+        {
+            Seconds(0.4f);
+            Click(MenuPrefab.PlayButton);
+            Seconds(HideSeconds);
+        }
+        Seconds(0.4f);
+        Click(ItemPanelPrefab.StartButton);
+        Seconds(HideSeconds);
+    }
+
+    /// <summary>A little longer than the menu's and the item panel's hiding animations.</summary>
+    protected const float HideSeconds = 0.55f;
 
     protected static GameObject Crane => GameObject.Find(CranePrefab.Name)!;
 

@@ -525,6 +525,8 @@ public class SkillTests : SceneTestBase
         Assert.False(ItemSkillManager.doneList);
         Assert.Equal(0, ItemSkillManager.yArr);
         Assert.Equal(0, ScoreManager.floorNum);
+        // The replay comes back on the item panel; the new run starts from there.
+        StartRun();
         var fresh = EngineObject.FindObjectOfType<ItemSkillManager>()!;
         Assert.NotSame(_skills, fresh);
         Assert.False(fresh.checkArrange);
