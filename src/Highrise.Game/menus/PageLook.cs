@@ -5,7 +5,7 @@ namespace Highrise.Game;
 /// <summary>
 /// Scenery that belongs to the selected map page. With <see cref="onlyPage"/> set, the object stays
 /// only on that page; otherwise, of its children named "page0" … "page4", only the selected page's is
-/// shown. It decides once, when it is created (a section placed during a run, the rainy map's pieces
+/// kept. It decides once, when it is created (a section placed during a run, the rainy map's pieces
 /// when the run starts).
 /// </summary>
 public class PageLook : MonoBehaviour
@@ -25,8 +25,10 @@ public class PageLook : MonoBehaviour
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i);
-            if (child.name.StartsWith(ChildPrefix, System.StringComparison.Ordinal))
-                child.gameObject.SetActive(child.name == ChildPrefix + page);
+            if (!child.name.StartsWith(ChildPrefix, System.StringComparison.Ordinal)) continue;
+            // The other pages' pictures go: sections pile up as the tower grows.
+            if (child.name == ChildPrefix + page) child.gameObject.SetActive(true);
+            else Destroy(child.gameObject);
         }
     }
 }

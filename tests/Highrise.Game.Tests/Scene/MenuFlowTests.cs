@@ -310,7 +310,7 @@ public class MenuFlowTests : SceneTestBase
         // Each shows the harbour's picture only.
         var section = GameObject.Find("map1(Clone)")!;
         Assert.True(section.transform.Find("page1")!.gameObject.activeSelf);
-        Assert.False(section.transform.Find("page0")!.gameObject.activeSelf);
+        Assert.Null(section.transform.Find("page0"));
         Frames(10);
         Assert.Equal(10, EngineObject.FindObjectsOfType<PageLook>().Count(l => l.name.StartsWith("map")));
     }
