@@ -37,8 +37,8 @@ public sealed class RunEndProcessTests : IDisposable
         "click btn1000\nwait 8\n" +
         "# play on until the run is lost again, then give up\n" +
         "wait 60\nclick btnskip\nwait 4\n" +
-        "# play again: 1 s of closing, the reload onto the item panel, whose start the built-in player presses\n" +
-        "click Btn_Play\nwait 2.8\nquit\n";
+        "# play again: 1 s of closing, the reload onto the item panel, and start (the built-in player played its one run)\n" +
+        "click Btn_Play\nwait 1.6\nclick Btn_Start\nwait 1\nquit\n";
 
     /// <summary>The best-tower marker height for a best of <paramref name="h"/>, in 32-bit float arithmetic.</summary>
     static float Record(int h) => h < 10 ? h - 2.557583f : (h - 9) * 1.17f + 9f - 2.557583f;

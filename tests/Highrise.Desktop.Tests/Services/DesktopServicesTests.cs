@@ -172,9 +172,14 @@ public sealed class DesktopRunTests : IDisposable
         using (var host = Host(autoplay: 0f))
         {
             var services = host.Session.Services!;
-            // In place before the scene's first frame, when the bridge picks up the host activity.
+            // The menu controller made the bridge when the scene was built; a new bridge replaces it and
+            // picks up the counting activity (nothing is pending yet).
             var calls = new CountingActivity(HostPlayer.currentActivity!);
             HostPlayer.currentActivity = calls;
+            EngineObject.DestroyImmediate(GameObject.Find(GameSdkBridge.ObjectName)!);
+            var sdk = new GameObject(GameSdkBridge.ObjectName);
+            EngineObject.DontDestroyOnLoad(sdk);
+            sdk.AddComponent<GameSdkBridge>();
             int bonusOpenings = 0;
             bool wasOpen = false;
             void CountBonus()
@@ -184,7 +189,9 @@ public sealed class DesktopRunTests : IDisposable
                 wasOpen = open;
             }
 
-            Wait(host, 1);
+            // The built-in player goes through the menu first: play, then start.
+            Until(host, () => Shown("Pn_Pause"), 6, "the run's start");
+            Wait(host, 0.5);
             Click(host, "Pn_Pause");
             Wait(host, 1.2);
             Assert.True(Shown("btnContinued"));
