@@ -3,9 +3,9 @@ using Highrise.Platform;
 namespace Highrise.Game;
 
 /// <summary>
-/// The menu's keys on the desktop: Left and Right (and the pad's D-pad, which the host sends as
-/// those keys) step the map pages while the selector is up; Enter (the pad's A) presses play on the
-/// menu and start on the item panel. Escape does nothing here: start and the map are the way on.
+/// The menu's keys on the desktop: Left and Right (and the pad's D-pad) step the map pages while the
+/// selector is up; Enter (the pad's A) presses play on the menu and start on the item panel, which
+/// are no focus-ring panels. Escape does nothing here: start and the map are the way on.
 /// </summary>
 public class MenuKeys : MonoBehaviour
 {
@@ -16,10 +16,10 @@ public class MenuKeys : MonoBehaviour
     {
         if (selector != null && selector.isActiveAndEnabled && !selector._dragging)
         {
-            if (Input.GetKeyDown(KeyCode.Left)) selector.PreviousScreen();
-            if (Input.GetKeyDown(KeyCode.Right)) selector.NextScreen();
+            if (Input.GetKeyDown(KeyCode.Left) || Input.GetKeyDown(KeyCode.PadLeft)) selector.PreviousScreen();
+            if (Input.GetKeyDown(KeyCode.Right) || Input.GetKeyDown(KeyCode.PadRight)) selector.NextScreen();
         }
-        if (Input.GetKeyDown(KeyCode.Return))
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.PadA))
         {
             if (Up(play)) play!.Press();
             else if (Up(start)) start!.Press();
