@@ -18,6 +18,7 @@ namespace Highrise.Desktop.Tests.GameRun;
 /// gauge), then a screenshot of the tower in the map's sky. Every pair of screenshots must differ
 /// by more than <see cref="MinimumDifference"/> on average per pixel and channel.
 /// </summary>
+[Collection(RealTimeRuns.Name)]
 public sealed class MapLookTests : IDisposable
 {
     /// <summary>

@@ -67,6 +67,14 @@ public sealed class GamePadInputTests : System.IDisposable
     {
         using var host = new HeadlessHost("game", Highrise.Desktop.Cli.ServicesMode.None);
         var send = new System.Action<KeyCode>(host.Session.Key);
+        // Into a run with the pad: A plays on the menu, A starts on the item panel.
+        host.Seconds(1.5);
+        _pad.Update(Pad(Buttons.A), send);
+        _pad.Update(Pad(), send);
+        host.Seconds(1.5);
+        Assert.NotNull(GameObject.Find("Btn_Start"));
+        _pad.Update(Pad(Buttons.A), send);
+        _pad.Update(Pad(), send);
         host.Seconds(1.5);
         _pad.Update(Pad(Buttons.Start), send);
         _pad.Update(Pad(), send);

@@ -83,7 +83,8 @@ public sealed class DesktopWindowTests : SandboxWindowTestsBase
     {
         using var dir = new TempDir();
         var run = DesktopSession.Run(dir,
-            Game(dir, $"wait 2.5\nscreenshot {dir.File("full.png")}\nkey Escape\nwait 1.2\nscreenshot {dir.File("paused.png")}\nquit\n", "--fullscreen"),
+            Game(dir, $"wait 1\nclick Btn_Play_Guest\nwait 1.2\nclick Btn_Start\nwait 1.5\n" +
+                $"screenshot {dir.File("full.png")}\nkey Escape\nwait 1.2\nscreenshot {dir.File("paused.png")}\nquit\n", "--fullscreen"),
             "sleep 2\necho FULL; xwininfo -id $WIN\n");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal((0, 0, W, H), DesktopSession.Geometry(DesktopSession.Output(dir), "FULL"));
