@@ -28,7 +28,8 @@ public sealed class GameWindowRun : IDisposable
     /// <summary>After the built-in player's way through the menu (play, start: the crane is up at about 2.7 s), before its first drop.</summary>
     public const double StartShotAt = 3.6;
     /// <summary>Bursts: every <see cref="BurstStep"/> s, from and to these run times (s).</summary>
-    public static readonly (string prefix, double from, double to) NearTen = ("a", 58, 82), NearThirty = ("b", 172, 192);
+    /// <remarks>Three seconds later than a run that starts at once: the built-in player first goes through the menu.</remarks>
+    public static readonly (string prefix, double from, double to) NearTen = ("a", 61, 85), NearThirty = ("b", 175, 195);
     /// <summary>A burst step shorter than the crane's rest between a release and the landing (about 0.45 s).</summary>
     public const double BurstStep = 0.4;
 
