@@ -21,9 +21,9 @@ public sealed class SkillProcessTests : IDisposable
 
     static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
-    /// <summary>With seed 1 the built-in player has a floor hanging over a settled tower at each click.</summary>
+    /// <summary>With seed 1 the built-in player (after its 2.7 s through the menu) has a floor hanging over a settled tower at each click.</summary>
     const string Script =
-        "wait 25\nclick Btn_Aim\nwait 1\nclick Btn_Slow\nwait 1\nclick Btn_Firm\nwait 4\nclick Btn_Arrange\nwait 10\nquit\n";
+        "wait 27.7\nclick Btn_Aim\nwait 1\nclick Btn_Slow\nwait 1\nclick Btn_Firm\nwait 4\nclick Btn_Arrange\nwait 10\nquit\n";
 
     string DataDir(int coins)
     {
