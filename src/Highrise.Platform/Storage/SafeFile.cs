@@ -142,15 +142,7 @@ public static class SafeFile
         if (error != null) return null;
         try
         {
-            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            // A link made between the check and the open would have been followed: give it back.
-            if (IsLink(path))
-            {
-                fs.Dispose();
-                error = $"{path} is a symbolic link, which is not followed";
-                return null;
-            }
-            return fs;
+            return OpenUnlinked(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, out error);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
@@ -171,14 +163,7 @@ public static class SafeFile
         if (error != null) return null;
         try
         {
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            if (IsLink(path))
-            {
-                fs.Dispose();
-                error = $"{path} is a symbolic link, which is not followed";
-                return null;
-            }
-            return fs;
+            return OpenUnlinked(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, out error);
         }
         catch (IOException e) when (File.Exists(path) && !IsLink(path))
         {
@@ -191,6 +176,20 @@ public static class SafeFile
             error = Reason(e);
             return null;
         }
+    }
+
+    /// <summary>Opens <paramref name="path"/>; a link made between the check and the open would have been followed, so it is given back.</summary>
+    static FileStream? OpenUnlinked(string path, FileMode mode, FileAccess access, FileShare share, out string? error)
+    {
+        var fs = new FileStream(path, mode, access, share);
+        if (IsLink(path))
+        {
+            fs.Dispose();
+            error = $"{path} is a symbolic link, which is not followed";
+            return null;
+        }
+        error = null;
+        return fs;
     }
 
     public static void TryDelete(string path)
