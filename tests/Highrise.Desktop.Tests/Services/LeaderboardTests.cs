@@ -11,9 +11,8 @@ using Xunit;
 namespace Highrise.Desktop.Tests.Services;
 
 /// <summary>The board of finished runs: its rows, its file, and what a damaged file or a kill leaves.</summary>
-public sealed class LeaderboardTests : IDisposable
+public sealed class LeaderboardTests : TempDirTest
 {
-    readonly TempDir _dir = new();
     static readonly DateTime Day = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
 
     public LeaderboardTests()
@@ -21,8 +20,6 @@ public sealed class LeaderboardTests : IDisposable
         Log.ToConsole = false;
         Log.ClearProblems();
     }
-
-    public void Dispose() => _dir.Dispose();
 
     static Leaderboard With(params int[] floors)
     {
