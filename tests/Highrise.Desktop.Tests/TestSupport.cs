@@ -23,10 +23,15 @@ public sealed class TempDir : IDisposable
     public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
 }
 
-/// <summary>Base of the tests that work in a fresh folder of their own, removed when the test ends.</summary>
+/// <summary>
+/// Base of the tests that work in a fresh folder of their own, removed when the test ends; the log of
+/// this process stays off the console.
+/// </summary>
 public abstract class TempDirTest : IDisposable
 {
     protected readonly TempDir _dir = new();
+
+    protected TempDirTest() => Log.ToConsole = false;
 
     /// <summary>The child's environment with no display to reach, for headless runs of the built program.</summary>
     protected static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

@@ -13,8 +13,6 @@ namespace Highrise.Desktop.Tests.Host;
 /// <summary>Whole headless runs in this process, through the runner the program uses.</summary>
 public sealed class HeadlessRunnerTests : TempDirTest
 {
-    public HeadlessRunnerTests() => Log.ToConsole = false;
-
     HostOptions Options(string? script = null, Action<HostOptions>? more = null)
     {
         var o = new HostOptions

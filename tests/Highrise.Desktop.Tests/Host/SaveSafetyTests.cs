@@ -11,8 +11,6 @@ namespace Highrise.Desktop.Tests.Host;
 /// <summary>The host's files and the notice a player sees when progress cannot be saved.</summary>
 public sealed class SaveSafetyTests : TempDirTest
 {
-    public SaveSafetyTests() => Log.ToConsole = false;
-
     [Theory]
     [InlineData("highrise.log")]
     [InlineData("highrise.lock")]

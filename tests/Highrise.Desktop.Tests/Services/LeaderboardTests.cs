@@ -15,11 +15,7 @@ public sealed class LeaderboardTests : TempDirTest
 {
     static readonly DateTime Day = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    public LeaderboardTests()
-    {
-        Log.ToConsole = false;
-        Log.ClearProblems();
-    }
+    public LeaderboardTests() => Log.ClearProblems();
 
     static Leaderboard With(params int[] floors)
     {
