@@ -24,6 +24,19 @@ public class EffectManager : MonoBehaviour
 
     public const string CameraName = "Main Camera";
 
+    /// <summary>How many of the twelve rows have been placed in this scene load (for reports).</summary>
+    public static int PlacedRows
+    {
+        get
+        {
+            bool[] rows = { Echeck1, Echeck2, EcheckBoat, EcheckAir, EcheckPlane, EcheckPlane2, EcheckRocket, EcheckSatellite_0,
+                EcheckSatellite_1, EcheckUfo, EcheckUfo2, EcheckPoint120Par };
+            int n = 0;
+            foreach (var r in rows) if (r) n++;
+            return n;
+        }
+    }
+
     internal static void ResetStatics()
     {
         ClearFlags();
