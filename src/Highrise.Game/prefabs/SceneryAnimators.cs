@@ -24,8 +24,8 @@ internal static class SceneryAnimators
     /// <summary>Two pictures in turn (wing beats), with a little rise and fall on each beat.</summary>
     public static AnimatorController Flap(string art, Sprite? up, Sprite? down, float beat = 0.32f, float bob = 0.05f)
     {
-        var clip = new AnimationClip("Flap", beat * 2f, loop: true)
-            .AddPosition(art, P(0f, 0f, 0f), P(beat, 0f, bob), P(beat * 2f, 0f, 0f));
+        var clip = new AnimationClip("Flap", beat * 2f, loop: true);
+        if (bob != 0f) clip.AddPosition(art, P(0f, 0f, 0f), P(beat, 0f, bob), P(beat * 2f, 0f, 0f));
         if (up != null && down != null) clip.AddSprite(art, (0f, up), (beat, down));
         return Loop("Flap", clip);
     }
@@ -128,19 +128,24 @@ internal static class SceneryAnimators
     public static AnimatorController Pulse(string art) =>
         Loop("Pulse", new AnimationClip("Pulse", 0.9f, loop: true).AddScale(art, S(0f, 1f), S(0.45f, 1.15f), S(0.9f, 1f)));
 
-    /// <summary>The perched menu bird: "isRun" flips between standing and pecking.</summary>
-    public static AnimatorController Perch(Sprite? stand, Sprite? peck)
+    /// <summary>
+    /// The perched menu bird at <paramref name="rest"/> (its anchored position, which both states hold, so
+    /// the perch keeps it): hopping in place while "isRun" is off, the pecking picture while it is on.
+    /// </summary>
+    public static AnimatorController Perch(Vector2 rest, Sprite? stand, Sprite? peck)
     {
         var c = new AnimatorController("Perch");
         c.AddBool("isRun");
-        var standClip = new AnimationClip("Stand", 0.1f);
-        var peckClip = new AnimationClip("Peck", 0.1f);
+        var standClip = new AnimationClip("Hop", 0.4f, loop: true)
+            .AddAnchoredPosition("", A(0f, rest.x, rest.y), A(0.12f, rest.x, rest.y + 9f), A(0.24f, rest.x, rest.y), A(0.4f, rest.x, rest.y));
+        var peckClip = new AnimationClip("Peck", 0.26f).AddAnchoredPosition("", A(0f, rest.x, rest.y - 3f), A(0.26f, rest.x, rest.y));
         if (stand != null) standClip.AddSprite("", (0f, stand));
-        if (peck != null) peckClip.AddSprite("", (0f, peck));
+        if (peck != null && stand != null) peckClip.AddSprite("", (0f, peck), (0.14f, stand));
         var a = c.AddState("Stand", standClip);
         var b = c.AddState("Peck", peckClip);
         a.AddTransition(b).When("isRun", true);
-        b.AddTransition(a).When("isRun", false);
+        // A peck plays through, so the flag's flipping on every frame reads as a quick run of pecks.
+        b.AddTransition(a).When("isRun", false).WithExitTime(1f);
         return c;
     }
 }

@@ -122,6 +122,31 @@ public class BirdAndPropTests : GameTestBase
     }
 
     [Fact]
+    public void The_menu_birds_land_in_about_8_s_stay_on_their_perch_while_busy_and_fly_off_when_a_game_opens()
+    {
+        var birds = MenuBirdsPrefab.Build();
+        var perch = birds.Perched.transform;
+        var rest = perch.position;
+        float t = 0f;
+        while (!BirdFlyScript.checkOK && t < 20f) { Frames(1); t += 1f / 60f; }
+        Assert.InRange(t, 7.5f, 8.5f);
+        Assert.True(perch.gameObject.GetComponent<Image>()!.enabled);
+        Assert.False(birds.Fly.gameObject.GetComponent<Image>()!.enabled);
+
+        // Hopping and pecking for half a minute leave it on its perch.
+        Seconds(30f);
+        Assert.Equal(rest.x, perch.position.x, 1);
+        Assert.Equal(rest.y, perch.position.y, 1);
+
+        UIManager.PressOK = true;
+        Frames(1);
+        Assert.True(birds.Fly.gameObject.GetComponent<Image>()!.enabled);
+        Seconds(3f);
+        Assert.False(birds.Fly.gameObject.activeSelf);
+        Assert.False(BirdFlyScript.checkOK);
+    }
+
+    [Fact]
     public void Props_go_after_their_lifetime_of_game_time_or_past_their_floor_count()
     {
         var timed = new GameObject("Timed");
