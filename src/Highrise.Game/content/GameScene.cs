@@ -74,9 +74,9 @@ internal static class GameScene
         var manaEffects = ManaEffectsPrefab.Build(mana, floors, popups, restore);
         var sounds = SoundsPrefab.Build(wake, pause);
         var crane = CranePrefab.Build(wake, rig, floors, hud, items, mana, intro, over, restore);
-        var tap = SceneLinks.Build(flow, floors, helicopter, hud, items, over, restore, result, pause, crane, intro);
-        // A tap meant for the shop or a gifts or rating panel drops no floor.
-        tap.blockers = [.. tap.blockers, shop.Root, social.Root, rating.Root];
+        // A tap meant for the shop or a gifts or rating panel drops no floor either.
+        var tap = SceneLinks.Build(flow, floors, helicopter, hud, items, over, restore, result, pause, crane, intro, shop.Root, social.Root,
+            rating.Root);
         var skills = SkillsPrefab.Build(flow, items, manaEffects, tap);
         var bursts = ManaBurstsPrefab.Build(popups, rig, mana);
 

@@ -24,9 +24,9 @@ internal static class SkyFlyersPrefab
     public static SkyFlyers Build(SceneWake wake)
     {
         var m = wake.Dormant(Name).AddComponent<EffectManager>();
-        m.effect0 = Flyer<EffectController>(Birds, "sky_birds_a", 0.9f,
+        m.effect0 = Flyer<EffectController>(Birds, "sky_birds_a", 1.4f,
             SceneryAnimators.Flap(Art, GameArt.Load("sky_birds_a"), GameArt.Load("sky_birds_b")));
-        m.effect1 = Flyer<Effect1Controller>(Clouds, "sky_cloud", 1f, SceneryAnimators.Breathe(Art, 4f));
+        m.effect1 = Flyer<Effect1Controller>(Clouds, "sky_cloud", 1.2f, SceneryAnimators.Breathe(Art, 4f));
         m.effect_boat = Flyer<EffectBoat>(Boat, "sky_boat", 0.9f, SceneryAnimators.Float(Art, 0.12f, 2.5f, 3.2f));
         m.effect_air = Flyer<EfeectAir>(Balloon, "sky_balloon", 0.9f, SceneryAnimators.Float(Art, 0.06f, 3f, 2.6f));
         m.effect_plane = Flyer<EfeectPlane>(Plane, "sky_plane", 0.9f, SceneryAnimators.Float(Art, 0.05f, 1.5f, 2f));
@@ -63,7 +63,7 @@ internal static class SkyFlyersPrefab
         var glow = Prefab.Picture(flame, "glow", DrawOrder.Flyer - 1);
         glow.color = new Color(1f, 0.72f, 0.3f, 0.8f);
         flame.transform.localScale = new Vector3(0.45f, 0.45f, 1f);
-        SceneUi.Animate(t, SceneryAnimators.Rocket(Art, Art + "/" + Flame));
+        SceneUi.Animate(t, SceneryAnimators.Rocket(Art, SceneUi.Path(Art, Flame)));
         t.AddComponent<EffectRocket>();
         return t;
     }
@@ -79,7 +79,7 @@ internal static class SkyFlyersPrefab
         var glow = Prefab.Picture(lights, "glow", DrawOrder.Flyer - 1);
         glow.color = new Color(0.7f, 1f, 0.85f, 0.55f);
         lights.transform.localScale = new Vector3(1.1f, 0.5f, 1f);
-        SceneUi.Animate(t, SceneryAnimators.Saucer(Art, Art + "/" + Lights));
+        SceneUi.Animate(t, SceneryAnimators.Saucer(Art, SceneUi.Path(Art, Lights)));
         t.AddComponent<T>();
         return t;
     }

@@ -101,6 +101,7 @@ public class EffectManager : MonoBehaviour
         {
             Instantiate(template, new Vector3(x, y, 0f), transform.rotation);
             placedCount++;
+            Log.Debug($"flyer {template.name} placed at ({x}, {y}) with {ScoreManager.floorNum} floors");
         }
         return true;
     }
