@@ -70,6 +70,7 @@ public static class GameSetup
             ["flyersRemoved"] = EffectManager.removedCount,
             ["flyersInScene"] = Engine.HasCurrent ? EngineObject.FindObjectsOfType<Flyer>().Length : 0,
             ["flyerRowsPlaced"] = EffectManager.PlacedRows,
+            ["burstsInScene"] = Engine.HasCurrent && GameObject.Find(SkyFlyersPrefab.Burst + "(Clone)") != null ? 1 : 0,
         };
     }
 }
