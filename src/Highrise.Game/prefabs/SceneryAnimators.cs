@@ -116,9 +116,10 @@ internal static class SceneryAnimators
     {
         var c = new AnimatorController("SocialCard");
         c.AddTrigger(Clips.HiddenParameter);
-        var show = c.AddState("Show", new AnimationClip("Show", 0.35f)
-            .AddScale("", S(0f, 0.4f), S(0.22f, 1.06f), S(0.35f, 1f))
-            .AddEvent(0.35f, openedEvent));
+        // The card is whole well before the event: the frame that switches the animator off draws no pose.
+        var show = c.AddState("Show", new AnimationClip("Show", 0.5f)
+            .AddScale("", S(0f, 0.4f), S(0.22f, 1.06f), S(0.35f, 1f), S(0.5f, 1f))
+            .AddEvent(0.5f, openedEvent));
         var hide = c.AddState("Hide", new AnimationClip("Hide", 0.4f).AddScale("", S(0f, 1f), S(0.12f, 1.06f), S(0.4f, 0f)));
         show.AddTransition(hide).WhenTrigger(Clips.HiddenParameter);
         return c;
