@@ -10,7 +10,5 @@ public class TestNetwork : MonoBehaviour
     /// <summary>Set in the scene; never changed by code.</summary>
     public bool checkNet;
 
-    internal static void ResetStatics() => current = null;
-
     protected override void Start() => current = this;
 }

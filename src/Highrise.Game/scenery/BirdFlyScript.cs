@@ -23,8 +23,6 @@ public class BirdFlyScript : MonoBehaviour
     /// <summary>Past this x the flown-off bird is gone.</summary>
     public const float GoneX = -4.5f;
 
-    internal static void ResetStatics() => checkOK = false;
-
     protected override void Start() => SetImage(BirdJump, false);
 
     protected override void Update()

@@ -37,13 +37,6 @@ public class EffectManager : MonoBehaviour
         }
     }
 
-    internal static void ResetStatics()
-    {
-        ClearFlags();
-        placedCount = 0;
-        removedCount = 0;
-    }
-
     static void ClearFlags()
     {
         Echeck1 = Echeck2 = EcheckBoat = EcheckAir = EcheckPlane = EcheckPlane2 = EcheckRocket = false;

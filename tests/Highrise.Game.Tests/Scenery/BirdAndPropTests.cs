@@ -6,23 +6,6 @@ namespace Highrise.Game.Tests.Scenery;
 /// <summary>The menu birds' landing, perch and take-off, and the three self-removing props.</summary>
 public class BirdAndPropTests : GameTestBase
 {
-    protected override void ResetClassState()
-    {
-        base.ResetClassState();
-        BirdFlyScript.ResetStatics();
-        UIManager.ResetStatics();
-        ScoreManager.floorNum = 0;
-    }
-
-    public override void Dispose()
-    {
-        UIManager.ResetStatics();
-        BirdFlyScript.ResetStatics();
-        ScoreManager.floorNum = 0;
-        Time.timeScale = 1f;
-        base.Dispose();
-    }
-
     BirdFlyScript _fly = null!;
     Image _flyImage = null!, _perchImage = null!;
     GameObject _perch = null!;

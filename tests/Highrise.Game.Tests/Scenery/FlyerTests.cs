@@ -14,19 +14,6 @@ public class FlyerTests : GameTestBase
     EffectManager _m = null!;
     GameObject _cam = null!;
 
-    protected override void ResetClassState()
-    {
-        base.ResetClassState();
-        EffectManager.ResetStatics();
-        ScoreManager.floorNum = 0;
-    }
-
-    public override void Dispose()
-    {
-        ScoreManager.floorNum = 0;
-        base.Dispose();
-    }
-
     /// <summary>Template name, mover, band, camera threshold (NaN: none), offset from (0, c), velocity per second, copies.</summary>
     public static readonly (string template, Type mover, int from, int to, float minCam, Vector2 offset, Vector2 velocity, int copies)[] Rows =
     {
