@@ -27,13 +27,13 @@ internal static class SkyFlyersPrefab
         m.effect0 = Flyer<EffectController>(Birds, "sky_birds_a", 1.4f,
             SceneryAnimators.Flap(Art, GameArt.Load("sky_birds_a"), GameArt.Load("sky_birds_b")));
         m.effect1 = Flyer<Effect1Controller>(Clouds, "sky_cloud", 1.2f, SceneryAnimators.Breathe(Art, 4f));
-        m.effect_boat = Flyer<EffectBoat>(Boat, "sky_boat", 0.9f, SceneryAnimators.Float(Art, 0.12f, 2.5f, 3.2f));
-        m.effect_air = Flyer<EfeectAir>(Balloon, "sky_balloon", 0.9f, SceneryAnimators.Float(Art, 0.06f, 3f, 2.6f));
-        m.effect_plane = Flyer<EfeectPlane>(Plane, "sky_plane", 0.9f, SceneryAnimators.Float(Art, 0.05f, 1.5f, 2f));
-        m.effect_plane2 = Flyer<EffectPlane2>(Plane2, "sky_plane2", 0.85f, SceneryAnimators.Float(Art, 0.08f, 3f, 1.6f));
+        m.effect_boat = Flyer<EffectBoat>(Boat, "sky_boat", 1.05f, SceneryAnimators.Float(Art, 0.12f, 2.5f, 3.2f));
+        m.effect_air = Flyer<EfeectAir>(Balloon, "sky_balloon", 1.05f, SceneryAnimators.Float(Art, 0.06f, 3f, 2.6f));
+        m.effect_plane = Flyer<EfeectPlane>(Plane, "sky_plane", 1.1f, SceneryAnimators.Float(Art, 0.05f, 1.5f, 2f));
+        m.effect_plane2 = Flyer<EffectPlane2>(Plane2, "sky_plane2", 1.1f, SceneryAnimators.Float(Art, 0.08f, 3f, 1.6f));
         m.effect_rocket = RocketTemplate();
-        m.effect_satellite_0 = Flyer<EffectSatellite>(Satellite, "sky_satellite", 0.8f, SceneryAnimators.Float(Art, 0.06f, 8f, 5f));
-        m.effect_satellite_1 = Flyer<EffectSate>(Satellite2, "sky_satellite2", 0.8f, SceneryAnimators.Spin(Art, 12f, 0.08f));
+        m.effect_satellite_0 = Flyer<EffectSatellite>(Satellite, "sky_satellite", 1.1f, SceneryAnimators.Float(Art, 0.06f, 8f, 5f));
+        m.effect_satellite_1 = Flyer<EffectSate>(Satellite2, "sky_satellite2", 1.1f, SceneryAnimators.Spin(Art, 12f, 0.08f));
         m.effect_ufo = Saucer<EffectUFO>(Ufo, "sky_ufo");
         m.effect_ufo2 = Saucer<EffectUFO2>(Ufo2, "sky_ufo2");
         m.echeck_point120Par = BurstTemplate();
@@ -56,7 +56,7 @@ internal static class SkyFlyersPrefab
     {
         var t = GameObject.CreateTemplate(Rocket);
         var a = Prefab.Child(Art, t.transform, Vector3.zero);
-        a.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        a.transform.localScale = new Vector3(1.1f, 1.1f, 1f);
         Prefab.Picture(a, "sky_rocket", DrawOrder.Flyer);
         // A glow under the nozzle that flickers (the nozzle points down-left of the middle).
         var flame = Prefab.Child(Flame, a.transform, new Vector3(-0.42f, -0.62f, 0f));
@@ -72,7 +72,7 @@ internal static class SkyFlyersPrefab
     {
         var t = GameObject.CreateTemplate(name);
         var a = Prefab.Child(Art, t.transform, Vector3.zero);
-        a.transform.localScale = new Vector3(0.85f, 0.85f, 1f);
+        a.transform.localScale = new Vector3(1.15f, 1.15f, 1f);
         Prefab.Picture(a, art, DrawOrder.Flyer);
         // A soft glow around the rim that blinks with the lights.
         var lights = Prefab.Child(Lights, a.transform, new Vector3(0f, 0.05f, 0f));
