@@ -62,7 +62,7 @@ internal static class GameScene
         var coins = CoinCounterPrefab.Build(wake);
         var pause = PausePanelPrefab.Build();
         var shop = ShopPanelPrefab.Build(coins);
-        var gifts = SceneUi.Canvas(GiftsCanvas, CanvasOrder.Shop).transform;
+        var gifts = SceneUi.Canvas(GiftsCanvas, CanvasOrder.Gifts).transform;
         var social = SocialPanelPrefab.Build(gifts, coins);
         var rating = RatingPanelPrefab.Build(gifts);
         var flyers = SkyFlyersPrefab.Build(wake);

@@ -36,7 +36,7 @@ internal static class DrawOrder
 /// </summary>
 internal static class CanvasOrder
 {
-    public const int Hud = 10, Popups = 15, Panels = 20, Shop = 21, CoinBar = 22, Pause = 30;
+    public const int Hud = 10, Popups = 15, Panels = 20, CoinBar = 22, Shop = 23, Gifts = 24, GiftReward = 25, Pause = 30;
 }
 
 /// <summary>

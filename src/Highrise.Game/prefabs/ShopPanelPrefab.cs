@@ -6,8 +6,8 @@ internal sealed record ShopPanel(GameObject Root, UIShop Shop, Button[] Buy, But
 
 /// <summary>
 /// The coin shop, opened from the coin counter: four pack rows (coins, a line on how the pack is paid,
-/// the price button) and a close button that Escape presses. It sits under the coin counter, so the
-/// balance stays in sight and is seen to rise.
+/// the price button) and a close button that Escape presses. It lies over the menu and the coin counter
+/// (whose balance shows through its shade).
 /// </summary>
 internal static class ShopPanelPrefab
 {

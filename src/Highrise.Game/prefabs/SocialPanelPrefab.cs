@@ -95,7 +95,7 @@ internal static class SocialPanelPrefab
     {
         var t = GameObject.CreateTemplate(Coin500, ui: true);
         var canvas = t.AddComponent<Canvas>();
-        canvas.sortingOrder = CanvasOrder.CoinBar + 1;
+        canvas.sortingOrder = CanvasOrder.GiftReward;
         var scaler = t.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(720, 1280);
         scaler.matchWidthOrHeight = 0.5f;
