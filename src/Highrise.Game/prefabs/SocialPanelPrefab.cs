@@ -40,7 +40,7 @@ internal static class SocialPanelPrefab
         var chirp = bird.gameObject.AddComponent<Button>();
         chirp.targetGraphic = birdImage;
         var invite = bird.gameObject.AddComponent<FbHidden>();
-        invite.AuClip = GameSounds.Click;
+        invite.AuClip = GameSounds.Chirp;
         chirp.onClick.AddPersistentListener(invite, nameof(FbHidden.Invite));
 
         var coin500 = Coin500Template();

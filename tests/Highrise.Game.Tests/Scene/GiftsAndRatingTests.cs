@@ -124,9 +124,8 @@ public class GiftsAndRatingTests : SceneTestBase
     {
         Load(0);
         ShowPanel(SocialPanelPrefab.Name);
-        int clicks = Audio.PlayCount(GameSounds.Click.name);
         Click(SocialPanelPrefab.Bird);
-        Assert.Equal(clicks + 1, Audio.PlayCount(GameSounds.Click.name));
+        Assert.Equal(1, Audio.PlayCount(GameSounds.Chirp.name));
         Assert.Equal(0, Balance);
     }
 
