@@ -61,7 +61,7 @@ internal static class GameScene
         var result = ResultPanelPrefab.Build(panels);
         var coins = CoinCounterPrefab.Build(wake);
         var pause = PausePanelPrefab.Build();
-        var shop = ShopPanelPrefab.Build(coins);
+        var shop = ShopPanelPrefab.Build(coins, over.Root, restore.Root, result.Root);
         var gifts = SceneUi.Canvas(GiftsCanvas, CanvasOrder.Gifts).transform;
         var social = SocialPanelPrefab.Build(gifts, coins);
         var rating = RatingPanelPrefab.Build(gifts);

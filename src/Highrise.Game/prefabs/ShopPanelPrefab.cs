@@ -17,7 +17,7 @@ internal static class ShopPanelPrefab
     public static readonly int[] Coins = { 200, 1200, 2500, 6500 };
     public static readonly int[] Money = { 0, 6, 12, 30 };
 
-    public static ShopPanel Build(CoinCounter counter)
+    public static ShopPanel Build(CoinCounter counter, params GameObject[] runEndPanels)
     {
         var canvas = SceneUi.Canvas("ShopCanvas", CanvasOrder.Shop);
         var (root, card) = SceneUi.PanelShell(Name, canvas.transform, Card, new Vector2(0, -20), new Vector2(600, 900), "ui_card_shop",
@@ -63,6 +63,11 @@ internal static class ShopPanelPrefab
         click.AuClip = GameSounds.Click;
         open.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
         open.onClick.AddPersistentListener(counter.Manager, nameof(CoinManager.ShowSocial));
+        // Not over the run-end panels, whose own buttons come first; it keeps its look meanwhile.
+        open.disabledColor = Color.white;
+        var gate = counter.Counter.gameObject.AddComponent<CoinCounterShop>();
+        gate.button = open;
+        gate.panels = runEndPanels;
         var plus = SceneUi.Box(counter.Counter.name + " Plus", counter.Counter, SceneUi.Middle, new Vector2(112, 0), new Vector2(40, 40));
         SceneUi.Picture(plus, "shop_plus");
         return new ShopPanel(root.gameObject, shop, buy, close);
