@@ -18,7 +18,7 @@ internal static class SkyFlyersPrefab
     public const string Flame = "Flame", Lights = "Lights";
 
     /// <summary>Pieces and life of the 120-floor burst.</summary>
-    public const int BurstPieces = 44;
+    public const int BurstPieces = 56;
     public const float BurstSeconds = 3.2f;
 
     public static SkyFlyers Build(SceneWake wake)
@@ -93,13 +93,13 @@ internal static class SkyFlyersPrefab
         {
             var p = Prefab.Child("p" + i, t.transform, Vector3.zero);
             Prefab.Picture(p, pieces[i % pieces.Length], DrawOrder.Particle);
-            float s = 0.9f + 0.25f * (i % 3);
+            float s = 1.8f + 0.5f * (i % 3);
             p.transform.localScale = new Vector3(s, s, 1f);
         }
         var burst = t.AddComponent<ParticleBurst>();
         burst.lifetime = BurstSeconds;
-        burst.speed = 7.5f;
-        burst.gravity = 3.5f;
+        burst.speed = 6.5f;
+        burst.gravity = 4f;
         return t;
     }
 }
