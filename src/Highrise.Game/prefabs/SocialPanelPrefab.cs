@@ -75,7 +75,7 @@ internal static class SocialPanelPrefab
         mark.interactable = false;
         mark.disabledColor = Color.white;
         var collect = SceneUi.Caption(button, "Gift collect", new Vector2(0, 4), 160, 30, GameArt.Paper);
-        var collected = SceneUi.Caption(button, "Gift collected", new Vector2(16, 4), 120, 24, GameArt.Paper);
+        var collected = SceneUi.Caption(button, "Gift collected", new Vector2(16, 4), 120, 24, GameArt.Ink, outline: false);
         collected.gameObject.name = buttonName + " Collected";
         mark.graphic = collected;
         var check = SceneUi.Box(buttonName + " Check", (RectTransform)button.transform, SceneUi.Middle, new Vector2(-60, 4), new Vector2(40, 40));
@@ -86,6 +86,10 @@ internal static class SocialPanelPrefab
         var onMark = button.gameObject.AddComponent<ToggleOnMark>();
         onMark.toggle = mark;
         onMark.mark = check.gameObject;
+        // A collected gift's button turns a quiet lavender.
+        onMark.look = (Image?)button.targetGraphic;
+        onMark.lookOff = GameArt.Load("btn_green");
+        onMark.lookOn = GameArt.Load("btn_lavender");
         check.gameObject.SetActive(false);
         return (mark, button);
     }

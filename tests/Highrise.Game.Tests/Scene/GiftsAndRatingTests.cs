@@ -57,6 +57,7 @@ public class GiftsAndRatingTests : SceneTestBase
         Frames(1);
         Assert.False(Shown(button + " Caption"));
         Assert.True(Shown(button + " Check"));
+        Assert.Equal("btn_lavender", GameObject.Find(button)!.GetComponent<Image>()!.sprite!.name);
         Assert.Equal("600", GameObject.Find(CoinCounterPrefab.Number)!.GetComponent<Text>()!.text);
 
         Click(button);
