@@ -83,7 +83,7 @@ internal static class GameScene
 
         var scenery = MapSceneryPrefab.Build(null, GroundPrefab.GroundTop - GroundPrefab.YardSize.y / 2f);
         var menu = MenuPrefab.Build(wake, scenery, new MenuPrefab.PlayField(floors.Big, floors.Small, floors.Top, ground.MainHouses,
-            result.NewRecord, hud.FloorText.gameObject, pause.Music, pause.Effect));
+            result.NewRecord, hud.FloorText.gameObject, pause.Music, pause.Effect), social, rating);
         var sections = MapSectionsPrefab.Build();
         var rainy = RainyMapPrefab.Build(rig.Rig.transform, rig.Camera.gameObject);
         var entry = RunEntryPrefab.Build(wake, menu, sections, rainy, flow, ground, hud, mana, manaEffects, floors, result, pause, crane);

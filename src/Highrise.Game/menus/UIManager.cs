@@ -47,6 +47,8 @@ public class UIManager : MonoBehaviour
     public GameObject? pn_loaditem;
     public GameObject? ButtonMenu;
     public GameObject? BirdJump, BirdFly;
+    /// <summary>The gifts and rating panels the menu's round buttons open.</summary>
+    public GameObject? pnGifts, pnRate;
     public GameObject? LockScene;
     public Text? priceCoin;
     public GameObject? House1, House2, House3, House4;
@@ -310,6 +312,15 @@ public class UIManager : MonoBehaviour
     public void OpenMenu() => GameSdkBridge.Instance.openMoreGames();
 
     public void OpenRete() => GameSdkBridge.Instance.openReteGame();
+
+    /// <summary>Our own rating panel; without one, the host's rating page.</summary>
+    public void OpenRating()
+    {
+        if (pnRate != null) pnRate.SetActive(true);
+        else OpenRete();
+    }
+
+    public void OpenGifts() => pnGifts?.SetActive(true);
 
     public void OpenRank() => GameSdkBridge.Instance.openRank();
 }

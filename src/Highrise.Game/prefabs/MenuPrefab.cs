@@ -3,7 +3,7 @@ using Highrise.Platform;
 namespace Highrise.Game;
 
 internal sealed record MenuScreen(GameObject Canvas, UIManager Ui, GameObject Menu, GameObject ButtonMenu, Button Play, GameObject SoundPanel,
-    MapSelector LevelSelect, LockOverlay Lock, ItemPanel Items, SoonPanel Soon, MainHouseLock Houses);
+    MapSelector LevelSelect, LockOverlay Lock, ItemPanel Items, SoonPanel Soon, MainHouseLock Houses, MenuBirds Birds);
 
 /// <summary>
 /// The main menu on its own canvas, with the map selector, the lock overlay, the item panel and the
@@ -12,9 +12,9 @@ internal sealed record MenuScreen(GameObject Canvas, UIManager Ui, GameObject Me
 internal static class MenuPrefab
 {
     public const string CanvasName = "MenuCanvas", MenuName = "Menu", ButtonMenu = "ButtonMenu", PlayButton = "Btn_Play_Guest";
-    public const string FriendButtons = "Btn_Play_Friend", SoundPanel = "MenuSound", BirdJump = "BirdJump", BirdFly = "BirdFly";
+    public const string FriendButtons = "Btn_Play_Friend", SoundPanel = "MenuSound";
     public const string ControllerName = "UIManager";
-    public const string MoreGames = "Btn_MoreGames", Rate = "Btn_Rate", Rank = "Btn_Rank";
+    public const string MoreGames = "Btn_MoreGames", Rate = "Btn_Rate", Rank = "Btn_Rank", Gifts = "Btn_Gifts";
     /// <summary>Above the play screen and the run-end panels' canvas order, below the coin counter and the pop-ups.</summary>
     public const int Order = 21;
 
@@ -22,7 +22,7 @@ internal static class MenuPrefab
     public sealed record PlayField(GameObject BigHouse, GameObject SmallHouse, GameObject TopHouse, GameObject[] MainHouses, GameObject? NewRecord,
         GameObject? HiddenScore, Toggle? MusicOwner, Toggle? SoundOwner);
 
-    public static MenuScreen Build(SceneWake wake, MapScenery scenery, PlayField field)
+    public static MenuScreen Build(SceneWake wake, MapScenery scenery, PlayField field, SocialPanel social, RatingPanel rating)
     {
         var canvas = SceneUi.Canvas(CanvasName, Order);
         var root = canvas.transform;
@@ -40,10 +40,8 @@ internal static class MenuPrefab
         SceneUi.Picture(emblem, "logo_emblem");
         var logo0 = SceneUi.Animate(emblem.gameObject, MenuAnimators.Hiding("Logo0"));
 
-        var birdJump = SceneUi.Box(BirdJump, menu, SceneUi.Top, new Vector2(240, -168), new Vector2(70, 70));
-        SceneUi.Picture(birdJump, "bird_perch");
-        var birdFly = SceneUi.Box(BirdFly, menu, SceneUi.Top, new Vector2(-250, -360), new Vector2(70, 70));
-        SceneUi.Picture(birdFly, "bird_fly");
+        // The birds live outside the menu: the bird still has to fly off once the menu is gone.
+        var birds = MenuBirdsPrefab.Build();
 
         var ui = wake.Dormant(ControllerName);
         var manager = ui.AddComponent<UIManager>();
@@ -55,10 +53,12 @@ internal static class MenuPrefab
         SceneUi.Caption(play, "Play", new Vector2(30, 4), 300, 52, GameArt.Paper);
         var playAnim = SceneUi.Animate(play.gameObject, MenuAnimators.PlayButton());
         var friends = SceneUi.Box(FriendButtons, buttons, SceneUi.Middle, new Vector2(0, -90), new Vector2(600, 160));
-        var more = SceneUi.RoundButton(MoreGames, friends, new Vector2(-180, 20), "icon_more", "More games", GameArt.Paper);
-        var rate = SceneUi.RoundButton(Rate, friends, new Vector2(0, 20), "icon_star", "Rate", GameArt.Paper);
-        var rank = SceneUi.RoundButton(Rank, friends, new Vector2(180, 20), "icon_trophy", "Leaderboard", GameArt.Paper);
-        foreach (var (b, op) in new[] { (more, nameof(UIManager.OpenMenu)), (rate, nameof(UIManager.OpenRete)), (rank, nameof(UIManager.OpenRank)) })
+        var more = SceneUi.RoundButton(MoreGames, friends, new Vector2(-255, 20), "icon_more", "More games", GameArt.Paper);
+        var gifts = SceneUi.RoundButton(Gifts, friends, new Vector2(-85, 20), "gift_box", "Gifts", GameArt.Paper);
+        var rate = SceneUi.RoundButton(Rate, friends, new Vector2(85, 20), "icon_star", "Rate", GameArt.Paper);
+        var rank = SceneUi.RoundButton(Rank, friends, new Vector2(255, 20), "icon_trophy", "Leaderboard", GameArt.Paper);
+        foreach (var (b, op) in new[] { (more, nameof(UIManager.OpenMenu)), (gifts, nameof(UIManager.OpenGifts)), (rate, nameof(UIManager.OpenRating)),
+                     (rank, nameof(UIManager.OpenRank)) })
         {
             var click = b.gameObject.AddComponent<ButtonSound>();
             click.AuClip = GameSounds.Click;
@@ -112,9 +112,11 @@ internal static class MenuPrefab
         manager.newRecord = field.NewRecord;
         manager.AuClip = GameSounds.Click;
         manager.numAdsmobVideo = 5f;
+        manager.pnGifts = social.Root;
+        manager.pnRate = rating.Root;
 
         return new MenuScreen(canvas.gameObject, manager, menu.gameObject, buttons.gameObject, play, sound.gameObject, levelSelect, lockScene, items, soon,
-            houses);
+            houses, birds);
     }
 
     static void Mirror(Toggle toggle, Toggle? owner)
