@@ -12,8 +12,11 @@ internal sealed record MenuBirds(GameObject Root, BirdFlyScript Fly, BirdJumScri
 internal static class MenuBirdsPrefab
 {
     public const string Name = "MenuBirds", Fly = "BirdFly", Perch = "BirdJump", Away = "PosBird";
-    /// <summary>Where the bird starts, where it perches, and a point that sets its way out (world units).</summary>
-    public static readonly Vector2 Start = new(-2.6f, 2.6f), Perched = new(2.4f, 4.75f), TakeOff = new(-3.6f, 6.75f);
+    /// <summary>
+    /// Where the bird starts, where it perches (on top of the title ribbon, left of the sound switches that
+    /// cover its very end on a 9:16 screen), and a point that sets its way out (world units).
+    /// </summary>
+    public static readonly Vector2 Start = new(-3.6f, 2f), Perched = new(1.4f, 4.15f), TakeOff = new(-4.6f, 6.15f);
     const float Px = 100f; // canvas units per world unit
 
     public static MenuBirds Build()
