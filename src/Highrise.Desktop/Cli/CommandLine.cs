@@ -35,6 +35,8 @@ public sealed class HostOptions
     public float? Autoplay;
     /// <summary>The automatic player also buys skills, and plays run after run.</summary>
     public bool AutoplaySkills;
+    /// <summary>Window frame-rate cap; 0 uncapped, null the saved setting (60 by default).</summary>
+    public int? Fps;
 }
 
 /// <summary>A command line the program cannot run with; the message is shown to the user as it stands.</summary>
@@ -79,6 +81,8 @@ public static class CommandLine
   --log debug               write debug lines too
   --autoplay[=SKILL]        the built-in player plays one run (SKILL 0..1, default 1)
   --autoplay-skills         the built-in player also buys skills and plays run after run
+  --fps N                   window frame rate cap (default 60, or the saved setting;
+                            0 uncapped); vsync is used when the display provides it
   --help                    show this help
 
 Exit codes: 0 ok (also after SIGTERM, SIGINT or SIGHUP, which save first), 1 failure,
@@ -137,6 +141,10 @@ takes the same options.";
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
                 case "--report": o.ReportPath = NonEmpty(name, Value()); break;
                 case "--scene": o.Scene = NonEmpty(name, Value()); break;
+                case "--fps":
+                    o.Fps = Int(name, Value(), 0);
+                    if (o.Fps > MaxFps) throw new UsageException($"--fps must be at most {MaxFps}, not {o.Fps}");
+                    break;
                 case "--autoplay":
                     // The skill is optional, so it only comes inline: --autoplay or --autoplay=0.2.
                     o.Autoplay = inline is null ? 1f : Skill(inline);
@@ -187,6 +195,7 @@ takes the same options.";
     }
 
     public const int MinSide = 64, MaxSide = 16384;
+    public const int MaxFps = 1000;
 
     static (int, int) Size(string v)
     {
