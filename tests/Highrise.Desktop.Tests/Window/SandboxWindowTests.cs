@@ -123,7 +123,8 @@ public sealed class SandboxWindowTests(SandboxWindowRun run, ITestOutputHelper o
         var whole = r.GetProperty("allocations").GetProperty("wholeFrame");
         long measured = whole.GetProperty("measuredFrames").GetInt64(), allocating = whole.GetProperty("allocatingFrames").GetInt64();
         Out.WriteLine($"{allocating} of {measured} frames allocated");
-        Assert.True(measured > 100);
+        // About four seconds at the paced 60 fps, less the first 120 frames and those that ran script commands.
+        Assert.True(measured > 60, $"{measured} frames measured");
         Assert.True(allocating < measured / 10, $"{allocating} of {measured} frames allocated");
     }
 
