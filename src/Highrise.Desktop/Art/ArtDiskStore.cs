@@ -48,14 +48,19 @@ internal sealed class ArtDiskStore : IRasterStore
         try
         {
             if (!File.Exists(file)) return null;
-            byte[] data = File.ReadAllBytes(file);
-            int expected = HeaderBytes + width * height * 4;
-            if (data.Length != expected || !data.AsSpan(0, 8).SequenceEqual(Magic)
-                || BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(8)) != width
-                || BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(12)) != height)
-                return null; // a damaged or foreign file is drawn again and replaced
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            long expected = HeaderBytes + (long)width * height * 4;
+            if (stream.Length != expected) return null; // a damaged or foreign file is drawn again and replaced
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            stream.ReadExactly(header);
+            if (!header[..8].SequenceEqual(Magic)
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height)
+                return null;
+            // Straight into the image's own array: big art is megabytes, and a second copy is garbage the
+            // collector may not get to for a long while in a game that otherwise allocates nothing.
             var rgba = new byte[width * height * 4];
-            data.AsSpan(HeaderBytes).CopyTo(rgba);
+            stream.ReadExactly(rgba);
             return new RasterImage(width, height, rgba);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -67,12 +72,11 @@ internal sealed class ArtDiskStore : IRasterStore
     public void Write(string hash, RasterImage image)
     {
         if (_writesOff) return;
-        var data = new byte[HeaderBytes + image.Rgba.Length];
-        Magic.CopyTo(data);
-        BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(8), image.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(12), image.Height);
-        image.Rgba.CopyTo(data.AsSpan(HeaderBytes));
-        WriteFile(FileFor(hash, image.Width, image.Height), data);
+        var header = new byte[HeaderBytes];
+        Magic.CopyTo(header);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), image.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), image.Height);
+        WriteFile(FileFor(hash, image.Width, image.Height), header, image.Rgba);
     }
 
     /// <summary>The saved plan's text, or null when there is none yet.</summary>
@@ -89,14 +93,14 @@ internal sealed class ArtDiskStore : IRasterStore
         }
     }
 
-    public void WritePlan(string text) => WriteFile(Path.Combine(Folder, PlanFile), System.Text.Encoding.UTF8.GetBytes(text));
+    public void WritePlan(string text) => WriteFile(Path.Combine(Folder, PlanFile), System.Text.Encoding.UTF8.GetBytes(text), Array.Empty<byte>());
 
-    void WriteFile(string file, byte[] data)
+    void WriteFile(string file, byte[] head, byte[] body)
     {
         lock (_gate)
         {
             if (_writesOff) return;
-            if (!TryReplace(file, data, out var error))
+            if (!TryReplace(file, head, body, out var error))
             {
                 _writesOff = true;
                 Log.Warning($"art cache {Folder} is not written this run: {error}");
@@ -105,7 +109,7 @@ internal sealed class ArtDiskStore : IRasterStore
     }
 
     /// <summary>Replaces a file whole: a new temporary file beside it (never an existing one), then a rename; a link at the name is refused.</summary>
-    static bool TryReplace(string file, byte[] data, out string? error)
+    static bool TryReplace(string file, byte[] head, byte[] body, out string? error)
     {
         error = null;
         string dir = Path.GetDirectoryName(file)!;
@@ -116,7 +120,10 @@ internal sealed class ArtDiskStore : IRasterStore
             var info = new FileInfo(file);
             if (info.LinkTarget is not null) { error = $"{file} is a link"; return false; }
             using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                stream.Write(data);
+            {
+                stream.Write(head);
+                stream.Write(body);
+            }
             File.Move(tmp, file, overwrite: true);
             return true;
         }

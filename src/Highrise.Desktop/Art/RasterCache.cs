@@ -267,8 +267,23 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         });
     }
 
+    bool _madeGarbage;
+
+    /// <summary>
+    /// Rasters are megabytes each and become garbage once uploaded; a game frame that otherwise allocates
+    /// nothing may not trigger a collection for minutes, so after art was made the large objects are
+    /// collected here, between frames, rather than left to swell the process.
+    /// </summary>
+    public void CollectRasterGarbage()
+    {
+        if (!_madeGarbage) return;
+        _madeGarbage = false;
+        GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+    }
+
     void Finish(Batch batch)
     {
+        if (batch.Work.Count > 0) _madeGarbage = true;
         RasterCount += batch.Drawn;
         StoreHits += batch.Hits;
         if (Loaded) RasterCountAfterLoad += batch.Drawn;
@@ -317,6 +332,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             return null;
         }
         RasterCount++;
+        _madeGarbage = true;
         if (Loaded)
         {
             RasterCountAfterLoad++;
