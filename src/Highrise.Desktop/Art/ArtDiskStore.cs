@@ -1,21 +1,18 @@
 using System;
-using System.Buffers.Binary;
 using System.IO;
 using Highrise.Platform;
 
 namespace Highrise.Desktop.Art;
 
 /// <summary>
-/// Rasterised art on disk, one file a picture and size (<c>&lt;hash&gt;-&lt;w&gt;x&lt;h&gt;.rgba</c>: a
-/// 16-byte header, then the premultiplied pixels), in <c>$XDG_CACHE_HOME/highrise/art</c> (else
+/// Rasterised art on disk, one file a picture and size (<c>&lt;hash&gt;-&lt;w&gt;x&lt;h&gt;.rgba</c>: the
+/// premultiplied pixels, nothing else), in <c>$XDG_CACHE_HOME/highrise/art</c> (else
 /// <c>~/.cache/highrise/art</c>). Reading one back costs a file read instead of an SVG parse and draw.
-/// Files are replaced whole through a temporary file and a rename, a link in a file's place is never
-/// followed, and a full or read-only disk turns the cache off for the run with one warning.
+/// Files are written through <see cref="SafeFile"/> (a temporary file and a rename, a link in a file's
+/// place never followed), and a full or read-only disk turns the cache off for the run with one warning.
 /// </summary>
 internal sealed class ArtDiskStore : IRasterStore
 {
-    static ReadOnlySpan<byte> Magic => "HRRGBA01"u8;
-    const int HeaderBytes = 16;
     public const string PlanFile = "art-plan.txt";
 
     readonly object _gate = new();
@@ -49,35 +46,21 @@ internal sealed class ArtDiskStore : IRasterStore
         {
             if (!File.Exists(file)) return null;
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            long expected = HeaderBytes + (long)width * height * 4;
-            if (stream.Length != expected) return null; // a damaged or foreign file is drawn again and replaced
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            stream.ReadExactly(header);
-            if (!header[..8].SequenceEqual(Magic)
-                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width
-                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height)
-                return null;
+            // The name carries the size, so the length is the whole check; a cut-off file is drawn again and replaced.
+            if (stream.Length != (long)width * height * 4) return null;
             // Straight into the image's own array: big art is megabytes, and a second copy is garbage the
             // collector may not get to for a long while in a game that otherwise allocates nothing.
             var rgba = new byte[width * height * 4];
             stream.ReadExactly(rgba);
             return new RasterImage(width, height, rgba);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileSystemError(e))
         {
             return null;
         }
     }
 
-    public void Write(string hash, RasterImage image)
-    {
-        if (_writesOff) return;
-        var header = new byte[HeaderBytes];
-        Magic.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), image.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), image.Height);
-        WriteFile(FileFor(hash, image.Width, image.Height), header, image.Rgba);
-    }
+    public void Write(string hash, RasterImage image) => WriteFile(FileFor(hash, image.Width, image.Height), image.Rgba);
 
     /// <summary>The saved plan's text, or null when there is none yet.</summary>
     public string? ReadPlan()
@@ -93,45 +76,24 @@ internal sealed class ArtDiskStore : IRasterStore
         }
     }
 
-    public void WritePlan(string text) => WriteFile(Path.Combine(Folder, PlanFile), System.Text.Encoding.UTF8.GetBytes(text), Array.Empty<byte>());
+    public void WritePlan(string text) => WriteFile(Path.Combine(Folder, PlanFile), System.Text.Encoding.UTF8.GetBytes(text));
 
-    void WriteFile(string file, byte[] head, byte[] body)
+    void WriteFile(string file, byte[] data)
     {
         lock (_gate)
         {
             if (_writesOff) return;
-            if (!TryReplace(file, head, body, out var error))
-            {
-                _writesOff = true;
-                Log.Warning($"art cache {Folder} is not written this run: {error}");
-            }
+            string? error;
+            try { Directory.CreateDirectory(Folder); }
+            catch (Exception e) when (SafeFile.IsFileSystemError(e)) { Off(SafeFile.Reason(e)); return; }
+            // A cache needs no sync to disk: a file lost in a power cut is drawn again.
+            if (!SafeFile.TryReplace(file, data, out error, sync: false)) Off(error);
         }
     }
 
-    /// <summary>Replaces a file whole: a new temporary file beside it (never an existing one), then a rename; a link at the name is refused.</summary>
-    static bool TryReplace(string file, byte[] head, byte[] body, out string? error)
+    void Off(string? error)
     {
-        error = null;
-        string dir = Path.GetDirectoryName(file)!;
-        string tmp = file + ".tmp-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
-        try
-        {
-            Directory.CreateDirectory(dir);
-            var info = new FileInfo(file);
-            if (info.LinkTarget is not null) { error = $"{file} is a link"; return false; }
-            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(head);
-                stream.Write(body);
-            }
-            File.Move(tmp, file, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error = e.Message;
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
-            return false;
-        }
+        _writesOff = true;
+        Log.Warning($"art cache {Folder} is not written this run: {error}");
     }
 }
