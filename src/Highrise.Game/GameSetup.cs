@@ -66,6 +66,11 @@ public static class GameSetup
                 [ItemSkillManager.SlowReason] = CoinLedger.Count(ItemSkillManager.SlowReason),
             },
             ["coinSpends"] = CoinSpends(),
+            ["flyersPlaced"] = EffectManager.placedCount,
+            ["flyersRemoved"] = EffectManager.removedCount,
+            ["flyersInScene"] = Engine.HasCurrent ? EngineObject.FindObjectsOfType<Flyer>().Length : 0,
+            ["flyerRowsPlaced"] = EffectManager.PlacedRows,
+            ["burstsInScene"] = Engine.HasCurrent && GameObject.Find(SkyFlyersPrefab.Burst + "(Clone)") != null ? 1 : 0,
         };
     }
 }

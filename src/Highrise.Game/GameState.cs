@@ -99,6 +99,7 @@ public static class GameState
         CoinManager.asScore = false;
         Coin6Controller.coinNum = 0f;
         UIShop.AddCoin = null;
+        UIShop._instance = null;
         Pn_LoadItem.doubleOK = false;
         Pn_LoadItem.soonOK = false;
         Pn_LoadItem.NullOK = false;
@@ -116,6 +117,15 @@ public static class GameState
         UIManager.numShowVideo = 0f;
         UIManager.iDel = 1f;
         ScrollSnapRect._currentPage = 0;
+        TestNetwork.current = null;
+
+        // Ambient scenery.
+        EffectManager.Echeck1 = EffectManager.Echeck2 = EffectManager.EcheckBoat = EffectManager.EcheckAir = false;
+        EffectManager.EcheckPlane = EffectManager.EcheckPlane2 = EffectManager.EcheckRocket = false;
+        EffectManager.EcheckSatellite_0 = EffectManager.EcheckSatellite_1 = EffectManager.EcheckUfo = EffectManager.EcheckUfo2 = false;
+        EffectManager.EcheckPoint120Par = false;
+        EffectManager.placedCount = EffectManager.removedCount = 0;
+        BirdFlyScript.checkOK = false;
 
         // Platform services bridge: the next use makes a new one.
         GameSdkBridge._instance = null;

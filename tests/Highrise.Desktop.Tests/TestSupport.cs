@@ -24,6 +24,22 @@ public sealed class TempDir : IDisposable
 }
 
 /// <summary>
+/// Base of the tests that work in a fresh folder of their own, removed when the test ends; the log of
+/// this process stays off the console.
+/// </summary>
+public abstract class TempDirTest : IDisposable
+{
+    protected readonly TempDir _dir = new();
+
+    protected TempDirTest() => Log.ToConsole = false;
+
+    /// <summary>The child's environment with no display to reach, for headless runs of the built program.</summary>
+    protected static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    public virtual void Dispose() => _dir.Dispose();
+}
+
+/// <summary>
 /// A host session driven frame by frame, as the headless runner drives it, for tests that look inside
 /// between frames.
 /// </summary>
@@ -87,15 +103,14 @@ public static class HighriseProcess
     }
 
     /// <summary>
-    /// Runs `dotnet highrise.dll args` (optionally under another command such as xvfb-run). Environment
-    /// entries with a null value are removed from the child's environment.
+    /// `dotnet highrise.dll args`, under <paramref name="wrapper"/> when given. With
+    /// <paramref name="announcePid"/> the game's own process id comes first on stdout ("pid N"): the
+    /// shell prints it and becomes the game.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, string[]? wrapper = null,
-        int timeoutSeconds = 120)
+    static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?>? env, string[]? wrapper, bool announcePid)
     {
-        var psi = new ProcessStartInfo
+        var psi = new ProcessStartInfo(wrapper is { Length: > 0 } ? wrapper[0] : "dotnet")
         {
-            FileName = wrapper is { Length: > 0 } ? wrapper[0] : "dotnet",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -103,6 +118,8 @@ public static class HighriseProcess
         if (wrapper is { Length: > 0 })
         {
             foreach (var w in wrapper.Skip(1)) psi.ArgumentList.Add(w);
+            if (announcePid)
+                foreach (var a in new[] { "sh", "-c", "echo pid $$; exec \"$@\"", "sh" }) psi.ArgumentList.Add(a);
             psi.ArgumentList.Add("dotnet");
         }
         psi.ArgumentList.Add(Dll);
@@ -113,6 +130,17 @@ public static class HighriseProcess
                 if (v is null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
+        return psi;
+    }
+
+    /// <summary>
+    /// Runs `dotnet highrise.dll args` (optionally under another command such as xvfb-run). Environment
+    /// entries with a null value are removed from the child's environment.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, string[]? wrapper = null,
+        int timeoutSeconds = 120)
+    {
+        var psi = StartInfo(args, env, wrapper, announcePid: false);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -128,25 +156,7 @@ public static class HighriseProcess
     /// <summary>Starts `dotnet highrise.dll args` and keeps reading its output, for tests that act while it runs.</summary>
     public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string[]? wrapper = null)
     {
-        var psi = new ProcessStartInfo(wrapper is { Length: > 0 } ? wrapper[0] : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (wrapper is { Length: > 0 })
-        {
-            // The game's own process id comes first on stdout ("pid N"): the shell prints it and becomes the game.
-            foreach (var w in wrapper.Skip(1)) psi.ArgumentList.Add(w);
-            psi.ArgumentList.Add("sh");
-            psi.ArgumentList.Add("-c");
-            psi.ArgumentList.Add("echo pid $$; exec \"$@\"");
-            psi.ArgumentList.Add("sh");
-            psi.ArgumentList.Add("dotnet");
-        }
-        psi.ArgumentList.Add(Dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (env is not null)
-            foreach (var (k, v) in env)
-            {
-                if (v is null) psi.Environment.Remove(k);
-                else psi.Environment[k] = v;
-            }
+        var psi = StartInfo(args, env, wrapper, announcePid: wrapper is { Length: > 0 });
         return new Running(Process.Start(psi)!);
     }
 

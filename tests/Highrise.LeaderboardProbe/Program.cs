@@ -1,24 +1,14 @@
 using System;
 using Highrise.Desktop.Services;
-using Highrise.Platform;
+using Highrise.Tests.Shared;
 
 // Adds runs to the board as fast as it can until it is killed. Run k of the probe has k floors and
 // k % 3 revivals, so a reader can tell a whole save from a mixed one.
-if (args.Length != 1)
-{
-    Console.Error.WriteLine("usage: Highrise.LeaderboardProbe <data folder>");
-    return 2;
-}
-Log.ToConsole = false;
-var board = Leaderboard.Open(args[0]);
-if (board.FilePath is null || Log.Problems.Count > 0)
-{
-    Console.Error.WriteLine("cannot open the board cleanly: " + (Log.Problems.Count > 0 ? Log.Problems[0].Text : "in memory"));
-    return 3;
-}
+if (ProbeSide.Folder(args, "Highrise.LeaderboardProbe") is not { } folder) return 2;
+var board = Leaderboard.Open(folder);
+if (!ProbeSide.OpenedCleanly(board.FilePath is not null, "board")) return 3;
 int k = board.Latest?.Floors ?? 0;
-Console.WriteLine("ready");
-Console.Out.Flush();
+ProbeSide.Ready();
 while (true)
 {
     k++;

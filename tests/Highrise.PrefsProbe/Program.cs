@@ -1,21 +1,13 @@
 using System;
 using Highrise.Platform;
+using Highrise.Tests.Shared;
 
 // Rewrites a related set of keys as fast as it can until it is killed. Every save holds one
 // counter value c:  a == b == c, half == c / 2, n == number of keys k0.. present, each equal to c.
 // The counter goes on from the saved value, so a restarted probe must never go backwards.
-if (args.Length != 1)
-{
-    Console.Error.WriteLine("usage: Highrise.PrefsProbe <data folder>");
-    return 2;
-}
-Log.ToConsole = false;
-var store = PrefsStore.Open(args[0]);
-if (!store.IsPersistent || Log.Problems.Count > 0)
-{
-    Console.Error.WriteLine("cannot open the store cleanly: " + (Log.Problems.Count > 0 ? Log.Problems[0].Text : "in memory"));
-    return 3;
-}
+if (ProbeSide.Folder(args, "Highrise.PrefsProbe") is not { } folder) return 2;
+var store = PrefsStore.Open(folder);
+if (!ProbeSide.OpenedCleanly(store.IsPersistent, "store")) return 3;
 
 const int Slots = 17;
 var keys = new string[Slots];
@@ -23,8 +15,7 @@ for (int i = 0; i < Slots; i++) keys[i] = "k" + i;
 
 int c = store.GetInt("a");
 double clock = 0;
-Console.WriteLine("ready");
-Console.Out.Flush();
+ProbeSide.Ready();
 while (true)
 {
     c++;

@@ -5,14 +5,15 @@ namespace Highrise.Desktop.Host;
 /// <summary>
 /// The script's "click NAME": a real pointer click at the centre of the named button, so it goes
 /// through the same hit testing as the player's. A button that is missing, hidden, covered or
-/// disabled is not clicked (the click would land on whatever is beneath); a warning names it.
+/// disabled is not clicked (the click would land on whatever is beneath); a warning names it. A name
+/// with slashes is a path below a named object ("Pack2/Button"), for buttons whose own names repeat.
 /// </summary>
 public static class ButtonClicker
 {
     public static bool Click(HostSession session, string name, int line)
     {
         string Where() => $"script line {line}: click \"{name}\"";
-        var go = GameObject.Find(name);
+        var go = Find(name);
         if (go is null)
         {
             Log.Warning($"{Where()}: no active object has that name");
@@ -45,5 +46,13 @@ public static class ButtonClicker
         }
         engine.Input.Click(centre);
         return true;
+    }
+
+    static GameObject? Find(string name)
+    {
+        int slash = name.IndexOf('/');
+        if (slash <= 0) return GameObject.Find(name);
+        var child = GameObject.Find(name[..slash])?.transform.Find(name[(slash + 1)..])?.gameObject;
+        return child is { activeInHierarchy: true } ? child : null;
     }
 }

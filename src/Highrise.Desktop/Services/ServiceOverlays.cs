@@ -42,13 +42,13 @@ public sealed class ServiceOverlays : MonoBehaviour
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     ServicesMode _profile = ServicesMode.Desktop;
-    GameObject _bonus = null!, _video = null!, _purchase = null!, _store = null!, _rank = null!, _info = null!, _toast = null!;
+    GameObject _bonus = null!, _video = null!, _purchase = null!, _store = null!, _rank = null!, _info = null!;
     Text _videoCount = null!, _purchaseText = null!, _infoTitle = null!, _infoText = null!, _toastText = null!, _rankEmpty = null!;
     Image _videoBar = null!, _bonusBar = null!, _infoIcon = null!;
     RectTransform _toastBox = null!;
     Image _toastImage = null!;
-    CanvasGroup _toastGroup = null!;
-    double _videoEnds, _bonusEnds, _toastEnds;
+    TimedFade _toastFade = null!;
+    double _videoEnds, _bonusEnds;
     int _answeredFrame = -1;
     int _purchaseId;
     string _infoTitleKey = "", _infoTextKey = "";
@@ -83,7 +83,7 @@ public sealed class ServiceOverlays : MonoBehaviour
     public bool IsStoreOpen => _store.activeSelf;
     public bool IsRankOpen => _rank.activeSelf;
     public bool IsInfoOpen => _info.activeSelf;
-    public bool IsToastShown => _toast.activeSelf;
+    public bool IsToastShown => _toastFade.IsShown;
     public string ToastText => _toastText.text;
     public string InfoText => _infoText.text;
     public string PurchaseText => _purchaseText.text;
@@ -167,10 +167,7 @@ public sealed class ServiceOverlays : MonoBehaviour
         int height = EstimateLines(text, 30, 560) > 1 ? 124 : 84;
         _toastBox.sizeDelta = new Vector2(620, height);
         _toastImage.sprite = UiKit.RoundedSprite(620, height, 42);
-        _toastEnds = Now + ToastSeconds;
-        _toastGroup.alpha = 1f;
-        _toast.SetActive(true);
-        _toast.transform.SetAsLastSibling();
+        _toastFade.Show(Now, ToastSeconds);
     }
 
     /// <summary>The game's test interstitial; its close button also answers Escape, like the other overlays.</summary>
@@ -287,12 +284,7 @@ public sealed class ServiceOverlays : MonoBehaviour
             }
             else _bonusBar.fillAmount = 1f - (float)(left / BonusSeconds);
         }
-        if (_toast.activeSelf)
-        {
-            double left = _toastEnds - now;
-            if (left <= 1e-6) _toast.SetActive(false);
-            else _toastGroup.alpha = left < ToastFade ? (float)(left / ToastFade) : 1f;
-        }
+        _toastFade.Tick(now);
     }
 
     void UpdateVideo(float secondsLeft)
@@ -313,7 +305,7 @@ public sealed class ServiceOverlays : MonoBehaviour
         _store = BuildStore(root);
         _rank = BuildRank(root);
         _info = BuildInfo(root);
-        _toast = BuildToast(root);
+        BuildToast(root);
     }
 
     /// <summary>A label whose text is the table's text for <paramref name="key"/> each time its screen opens.</summary>
@@ -533,16 +525,13 @@ public sealed class ServiceOverlays : MonoBehaviour
         return go;
     }
 
-    GameObject BuildToast(Transform root)
+    void BuildToast(Transform root)
     {
         // Not modal: no backdrop, and it lets presses through to the game.
         _toastBox = UiKit.Box("Simulated Toast", root, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(620, 84));
         _toastImage = UiKit.Rounded(_toastBox, UiKit.GameInk, 42, blocks: false);
-        _toastGroup = _toastBox.gameObject.AddComponent<CanvasGroup>();
-        _toastGroup.blocksRaycasts = false;
         _toastText = UiKit.Label(UiKit.Fill("Simulated Toast Text", _toastBox), "", 30, UiKit.Paper, bold: true);
-        _toastBox.gameObject.SetActive(false);
-        return _toastBox.gameObject;
+        _toastFade = new TimedFade(_toastBox.gameObject, ToastFade);
     }
 
     /// <summary>Rough line count for sizing: CJK characters are about one em wide, Latin about half.</summary>

@@ -18,7 +18,7 @@ namespace Highrise.Desktop.Services;
 /// </list>
 /// It also keeps the board of finished runs the game reports, for every profile.
 /// </summary>
-public sealed class SimulatedServices : IHostActivity, IHostServices
+public sealed class SimulatedServices : IHostActivity, IHostServices, IStoreCatalog
 {
     /// <summary>The object the game's bridge listens on.</summary>
     public const string SdkObject = "Sdk";
@@ -36,6 +36,9 @@ public sealed class SimulatedServices : IHostActivity, IHostServices
     }
 
     public ServicesMode Profile { get; }
+
+    /// <summary>Only the test profile's store takes a purchase; the desktop edition's sells nothing.</summary>
+    public bool SellsCoinPacks => Profile == ServicesMode.Test;
 
     public Leaderboard Board { get; }
 

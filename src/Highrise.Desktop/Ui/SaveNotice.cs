@@ -21,14 +21,12 @@ public sealed class SaveNotice : MonoBehaviour
     /// <summary>Language table keys of the two texts.</summary>
     public const string OffKey = "Saving off", BackKey = "Saving back";
 
-    GameObject _box = null!;
+    TimedFade _fade = null!;
     Text _text = null!;
-    CanvasGroup _group = null!;
     int _shownCount;
     bool _offShown;
-    double _ends;
 
-    public bool IsShown => _box.activeSelf;
+    public bool IsShown => _fade.IsShown;
     public string Text => _text.text;
 
     public static SaveNotice Create()
@@ -44,12 +42,9 @@ public sealed class SaveNotice : MonoBehaviour
     {
         var box = UiKit.Box("Save Notice Box", root, new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(660, 104));
         UiKit.Rounded(box, UiKit.Hex("#7A2E0E", 0.94f), 30, blocks: false);
-        _group = box.gameObject.AddComponent<CanvasGroup>();
-        _group.blocksRaycasts = false; // it tells, it never takes a tap
         _text = UiKit.Label(UiKit.Fill("Save Notice Text", box), "", 27, UiKit.Paper);
         _text.raycastTarget = false;
-        _box = box.gameObject;
-        _box.SetActive(false);
+        _fade = new TimedFade(box.gameObject, Fade); // it tells, it never takes a tap
     }
 
     static double Now => Engine.Current.Time.UnscaledClock;
@@ -69,18 +64,12 @@ public sealed class SaveNotice : MonoBehaviour
             _offShown = false;
             Show(BackKey, BackSeconds);
         }
-        if (!_box.activeSelf) return;
-        double left = _ends - Now;
-        if (left <= 1e-6) _box.SetActive(false);
-        else _group.alpha = left < Fade ? (float)(left / Fade) : 1f;
+        _fade.Tick(Now);
     }
 
     void Show(string key, float seconds)
     {
         _text.text = Localization.Get(gameObject, key);
-        _ends = Now + seconds;
-        _group.alpha = 1f;
-        _box.SetActive(true);
-        _box.transform.SetAsLastSibling();
+        _fade.Show(Now, seconds);
     }
 }

@@ -8,7 +8,8 @@ namespace Highrise.Game;
 internal sealed record PlayScene(RunFlow Flow, Ground Ground, Helicopter Helicopter, Backdrop Backdrop, Hud Hud, ManaBar Mana,
     ItemBar Items, Intro Intro, Popups Popups, GameOverPanel Over, RestorePanel Restore, ResultPanel Result, CoinCounter Coins,
     PausePanel Pause, CameraRig Rig, LandingEffects Effects, FloorTemplates Floors, ManaEffects ManaEffects, Sounds Sounds, Crane Crane,
-    PlayTap Tap, Skills Skills, ManaBursts Bursts);
+    PlayTap Tap, Skills Skills, ManaBursts Bursts, ShopPanel Shop, SocialPanel Social, RatingPanel Rating, SkyFlyers Flyers,
+    GroundProps Props);
 
 /// <summary>
 /// Builds the play scene from its prefabs (see prefabs/). Each prefab takes the records of the ones it
@@ -20,7 +21,7 @@ internal static class GameScene
     /// <summary>Physics: stronger than earth gravity for a brisk drop.</summary>
     public const float Gravity = 18f;
 
-    public const string PanelsCanvas = "Panels";
+    public const string PanelsCanvas = "Panels", GiftsCanvas = "GiftCanvas";
 
     /// <summary>Set by the environment for a quick look at automatic play (HIGHRISE_AUTOPLAY=SKILL).</summary>
     public const string AutoplayVariable = "HIGHRISE_AUTOPLAY";
@@ -60,19 +61,27 @@ internal static class GameScene
         var result = ResultPanelPrefab.Build(panels);
         var coins = CoinCounterPrefab.Build(wake);
         var pause = PausePanelPrefab.Build();
+        var shop = ShopPanelPrefab.Build(coins, over.Root, restore.Root, result.Root);
+        var gifts = SceneUi.Canvas(GiftsCanvas, CanvasOrder.Gifts).transform;
+        var social = SocialPanelPrefab.Build(gifts, coins);
+        var rating = RatingPanelPrefab.Build(gifts);
+        var flyers = SkyFlyersPrefab.Build(wake);
 
         var rig = CameraRigPrefab.Build(wake, hud, items, mana, popups, coins, over, restore, result);
         var effects = LandingEffectsPrefab.Build();
+        var props = GroundPropsPrefab.Build(effects);
         var floors = FloorTemplatesPrefab.Build(effects, restore);
         var manaEffects = ManaEffectsPrefab.Build(mana, floors, popups, restore);
         var sounds = SoundsPrefab.Build(wake, pause);
         var crane = CranePrefab.Build(wake, rig, floors, hud, items, mana, intro, over, restore);
-        var tap = SceneLinks.Build(flow, floors, helicopter, hud, items, over, restore, result, pause, crane, intro);
+        // A tap meant for the shop or a gifts or rating panel drops no floor either.
+        var tap = SceneLinks.Build(flow, floors, helicopter, hud, items, over, restore, result, pause, crane, intro, shop.Root, social.Root,
+            rating.Root);
         var skills = SkillsPrefab.Build(flow, items, manaEffects, tap);
         var bursts = ManaBurstsPrefab.Build(popups, rig, mana);
 
         var scene = new PlayScene(flow, ground, helicopter, backdrop, hud, mana, items, intro, popups, over, restore, result, coins, pause,
-            rig, effects, floors, manaEffects, sounds, crane, tap, skills, bursts);
+            rig, effects, floors, manaEffects, sounds, crane, tap, skills, bursts, shop, social, rating, flyers, props);
         beforeWake?.Invoke(scene);
         wake.WakeAll();
         Engine.Current.Input.TapControl = tap.Tap;

@@ -14,6 +14,9 @@ internal static class GameSounds
     public const float EffectPeak = 0.7f;
     public const float MusicPeak = 0.3f;
 
+    /// <summary>A little bird's chirp: two quick rising whistles.</summary>
+    public static AudioClip Chirp => Made("chirp", EffectPeak * 0.5f, ChirpSamples);
+
     /// <summary>The crane starting up: a motor whirr with two latch clicks.</summary>
     public static AudioClip Crane => Made("crane", EffectPeak * 0.7f, CraneSamples);
     /// <summary>A floor coming down on the tower: a soft low thump.</summary>
@@ -202,6 +205,10 @@ internal static class GameSounds
     static float[] CoinArriveSamples() => ToneSynth.Mix(
         new Part(ToneSynth.Tone(0.09f, 1975.5f, Waveform.Square, Envelope.Pluck, gain: 0.35f)),
         new Part(ToneSynth.Tone(0.25f, 2637f, Waveform.Sine, Envelope.Pluck), 0.06f));
+
+    static float[] ChirpSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.07f, 2600f, Waveform.Sine, new Envelope(0.005f, 0.03f, 0.4f, 0.03f), endFrequency: 3900f)),
+        new Part(ToneSynth.Tone(0.09f, 2900f, Waveform.Sine, new Envelope(0.005f, 0.04f, 0.4f, 0.04f), endFrequency: 4300f), 0.11f));
 
     /// <summary>Notes sounding together, each softly plucked.</summary>
     static float[] Chord(float[] frequencies, float seconds, Waveform wave)

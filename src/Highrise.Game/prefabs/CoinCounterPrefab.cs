@@ -2,7 +2,7 @@ using Highrise.Platform;
 
 namespace Highrise.Game;
 
-internal sealed record CoinCounter(CoinManager Manager, RectTransform Icon, GameObject NewBestRibbon);
+internal sealed record CoinCounter(CoinManager Manager, RectTransform Icon, GameObject NewBestRibbon, RectTransform Counter, Image Backdrop);
 
 /// <summary>
 /// The coin counter, top left under the best count: a pill that widens to the left as the balance grows
@@ -47,6 +47,6 @@ internal static class CoinCounterPrefab
         manager.AuClip2 = GameSounds.NewBest;
         manager.AuClip3 = GameSounds.Click;
         manager.highScore = NewBestRibbonPrefab.Build();
-        return new CoinCounter(manager, icon, manager.highScore);
+        return new CoinCounter(manager, icon, manager.highScore, coins, pill);
     }
 }

@@ -40,8 +40,8 @@ internal static class LandingEffectsPrefab
         var t = GameObject.CreateTemplate(name);
         // The banner's left edge sits near the screen's; it is placed at x = -1.45.
         Prefab.Picture(Prefab.Child(Art, t.transform, Vector3.zero), art, DrawOrder.Banner);
-        SceneUi.Animate(t, Animators.Banner(Art, nameof(BannerLife.CloseAnim)));
-        t.AddComponent<BannerLife>();
+        SceneUi.Animate(t, Animators.Banner(Art, nameof(FalseAnim.CloseAnim)));
+        t.AddComponent<FalseAnim>();
         return t;
     }
 

@@ -26,8 +26,8 @@ internal static class Prefab
 /// <summary>Drawing order of world pictures, back to front.</summary>
 internal static class DrawOrder
 {
-    public const int Backdrop = -50, Helicopter = -20, Yard = -10, Base = 0, FallLine = 3, Wing = 4, Floor = 5, Support = 6, Cable = 8,
-        Block = 10, Gear = 11, Claw = 12, Smoke = 20, Coin = 30, Banner = 40, Particle = 45;
+    public const int Backdrop = -50, Flyer = -30, Helicopter = -20, Yard = -10, Base = 0, FallLine = 3, Wing = 4, Floor = 5, Support = 6, Cable = 8,
+        Prop = -5, Block = 10, Gear = 11, Claw = 12, Smoke = 20, Coin = 30, Banner = 40, Particle = 45;
 }
 
 /// <summary>
@@ -36,7 +36,7 @@ internal static class DrawOrder
 /// </summary>
 internal static class CanvasOrder
 {
-    public const int Hud = 10, Popups = 15, Panels = 20, CoinBar = 22, Pause = 30;
+    public const int Hud = 10, Popups = 15, Panels = 20, CoinBar = 22, Shop = 23, Gifts = 24, GiftReward = 25, Pause = 30;
 }
 
 /// <summary>

@@ -10,7 +10,7 @@ namespace Highrise.Game;
 internal static class SceneLinks
 {
     public static PlayTap Build(RunFlow flow, FloorTemplates floors, Helicopter helicopter, Hud hud, ItemBar items, GameOverPanel over,
-        RestorePanel restore, ResultPanel result, PausePanel pause, Crane crane, Intro intro)
+        RestorePanel restore, ResultPanel result, PausePanel pause, Crane crane, Intro intro, params GameObject[] moreBlockers)
     {
         (flow.Start.bigHouse, flow.Start.topHouse, flow.Start.smallHouse) = floors;
 
@@ -59,7 +59,7 @@ internal static class SceneLinks
 
         return new PlayTap
         {
-            blockers = new[] { pause.Panel, restore.Root, over.Root, result.Root }, crane = crane.Controller,
+            blockers = [pause.Panel, restore.Root, over.Root, result.Root, .. moreBlockers], crane = crane.Controller,
             droppedHint = intro.DroppedTapHint,
         };
     }

@@ -77,6 +77,22 @@ public static class SafeFile
     /// </summary>
     public static bool TryCreateNew(string path, ReadOnlySpan<byte> data, out bool existed, out string? error)
     {
+        // Only probes and small files come here: the copy the delegate needs costs nothing that matters.
+        byte[] bytes = data.ToArray();
+        return TryWriteNew(path, to => to.Write(bytes), out existed, out error);
+    }
+
+    /// <summary>Copies <paramref name="source"/> to a new file <paramref name="path"/> (see <see cref="TryCreateNew"/>).</summary>
+    public static bool TryCopyNew(string source, string path, out bool existed, out string? error) =>
+        TryWriteNew(path, to =>
+        {
+            using var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            from.CopyTo(to);
+        }, out existed, out error);
+
+    /// <summary>Creates <paramref name="path"/> only if the name is free, fills it and flushes it to disk; a failed fill leaves no file.</summary>
+    static bool TryWriteNew(string path, Action<FileStream> fill, out bool existed, out string? error)
+    {
         existed = false;
         FileStream fs;
         try { fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None); }
@@ -90,39 +106,8 @@ public static class SafeFile
         {
             using (fs)
             {
-                fs.Write(data);
+                fill(fs);
                 fs.Flush(flushToDisk: true);
-            }
-            error = null;
-            return true;
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            error = Reason(e);
-            TryDelete(path);
-            return false;
-        }
-    }
-
-    /// <summary>Copies <paramref name="source"/> to a new file <paramref name="path"/> (see <see cref="TryCreateNew"/>).</summary>
-    public static bool TryCopyNew(string source, string path, out bool existed, out string? error)
-    {
-        existed = false;
-        FileStream to;
-        try { to = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None); }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            existed = File.Exists(path) || Directory.Exists(path) || IsLink(path);
-            error = existed ? $"{path} already exists" : Reason(e);
-            return false;
-        }
-        try
-        {
-            using (to)
-            using (var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
-            {
-                from.CopyTo(to);
-                to.Flush(flushToDisk: true);
             }
             error = null;
             return true;
@@ -142,15 +127,7 @@ public static class SafeFile
         if (error != null) return null;
         try
         {
-            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            // A link made between the check and the open would have been followed: give it back.
-            if (IsLink(path))
-            {
-                fs.Dispose();
-                error = $"{path} is a symbolic link, which is not followed";
-                return null;
-            }
-            return fs;
+            return OpenUnlinked(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, out error);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
@@ -171,14 +148,7 @@ public static class SafeFile
         if (error != null) return null;
         try
         {
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            if (IsLink(path))
-            {
-                fs.Dispose();
-                error = $"{path} is a symbolic link, which is not followed";
-                return null;
-            }
-            return fs;
+            return OpenUnlinked(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, out error);
         }
         catch (IOException e) when (File.Exists(path) && !IsLink(path))
         {
@@ -191,6 +161,20 @@ public static class SafeFile
             error = Reason(e);
             return null;
         }
+    }
+
+    /// <summary>Opens <paramref name="path"/>; a link made between the check and the open would have been followed, so it is given back.</summary>
+    static FileStream? OpenUnlinked(string path, FileMode mode, FileAccess access, FileShare share, out string? error)
+    {
+        var fs = new FileStream(path, mode, access, share);
+        if (IsLink(path))
+        {
+            fs.Dispose();
+            error = $"{path} is a symbolic link, which is not followed";
+            return null;
+        }
+        error = null;
+        return fs;
     }
 
     public static void TryDelete(string path)

@@ -11,13 +11,8 @@ using Xunit;
 namespace Highrise.Desktop.Tests.Host;
 
 /// <summary>Whole headless runs in this process, through the runner the program uses.</summary>
-public sealed class HeadlessRunnerTests : IDisposable
+public sealed class HeadlessRunnerTests : TempDirTest
 {
-    readonly TempDir _dir = new();
-
-    public HeadlessRunnerTests() => Log.ToConsole = false;
-    public void Dispose() => _dir.Dispose();
-
     HostOptions Options(string? script = null, Action<HostOptions>? more = null)
     {
         var o = new HostOptions

@@ -6,13 +6,8 @@ using Xunit;
 namespace Highrise.Desktop.Tests.Host;
 
 /// <summary>The built program as a user runs it: exit codes, messages and the headless report.</summary>
-public sealed class ProgramProcessTests : System.IDisposable
+public sealed class ProgramProcessTests : TempDirTest
 {
-    readonly TempDir _dir = new();
-    public void Dispose() => _dir.Dispose();
-
-    static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
     [Fact]
     public void Headless_sandbox_for_three_seconds_reports_180_frames_no_exceptions_and_saved_prefs()
     {

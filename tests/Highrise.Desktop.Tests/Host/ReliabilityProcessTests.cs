@@ -12,13 +12,8 @@ namespace Highrise.Desktop.Tests.Host;
 /// The built program against what a desktop throws at it: a display variable with nothing behind it,
 /// signals, a second instance on the same folder, and command-line input it cannot use.
 /// </summary>
-public sealed class ReliabilityProcessTests : IDisposable
+public sealed class ReliabilityProcessTests : TempDirTest
 {
-    readonly TempDir _dir = new();
-    public void Dispose() => _dir.Dispose();
-
-    static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
     internal static readonly Regex Progress = new(@"progress: best (\d+) coins (-?\d+)");
 
     public static TheoryData<string, string?, string?> StaleDisplays => new()

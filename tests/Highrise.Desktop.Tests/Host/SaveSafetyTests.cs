@@ -9,12 +9,8 @@ using Xunit;
 namespace Highrise.Desktop.Tests.Host;
 
 /// <summary>The host's files and the notice a player sees when progress cannot be saved.</summary>
-public sealed class SaveSafetyTests : IDisposable
+public sealed class SaveSafetyTests : TempDirTest
 {
-    readonly TempDir _dir = new();
-    public SaveSafetyTests() => Log.ToConsole = false;
-    public void Dispose() => _dir.Dispose();
-
     [Theory]
     [InlineData("highrise.log")]
     [InlineData("highrise.lock")]

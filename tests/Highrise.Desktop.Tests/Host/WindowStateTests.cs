@@ -5,11 +5,8 @@ using Xunit;
 
 namespace Highrise.Desktop.Tests.Host;
 
-public sealed class WindowStateTests : System.IDisposable
+public sealed class WindowStateTests : TempDirTest
 {
-    readonly TempDir _dir = new();
-    public void Dispose() => _dir.Dispose();
-
     string FilePath => _dir.File(WindowState.FileName);
 
     [Fact]

@@ -17,13 +17,8 @@ namespace Highrise.Desktop.Tests.RunEnd;
 /// saved preferences must then hold the balance less the revival plus the coins the landings paid,
 /// the run's best and its marker height.
 /// </summary>
-public sealed class RunEndProcessTests : IDisposable
+public sealed class RunEndProcessTests : TempDirTest
 {
-    readonly TempDir _dir = new();
-    public void Dispose() => _dir.Dispose();
-
-    static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
     public const int StartBalance = 1500, RevivalPrice = 1000;
 
     /// <summary>

@@ -1,28 +1,21 @@
 using System;
-using System.Diagnostics;
 using System.IO;
 using System.Linq;
 using System.Text;
 using System.Threading.Tasks;
 using Highrise.Desktop.Services;
 using Highrise.Platform;
+using Highrise.Tests.Shared;
 using Xunit;
 
 namespace Highrise.Desktop.Tests.Services;
 
 /// <summary>The board of finished runs: its rows, its file, and what a damaged file or a kill leaves.</summary>
-public sealed class LeaderboardTests : IDisposable
+public sealed class LeaderboardTests : TempDirTest
 {
-    readonly TempDir _dir = new();
     static readonly DateTime Day = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    public LeaderboardTests()
-    {
-        Log.ToConsole = false;
-        Log.ClearProblems();
-    }
-
-    public void Dispose() => _dir.Dispose();
+    public LeaderboardTests() => Log.ClearProblems();
 
     static Leaderboard With(params int[] floors)
     {
@@ -99,37 +92,15 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Contains(Log.Problems, p => p.Text.Contains("unreadable"));
     }
 
-    static string ProbeDll()
-    {
-        var bin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = bin.Name, configuration = bin.Parent!.Name;
-        var tests = bin.Parent.Parent!.Parent!.Parent!;
-        string dll = Path.Combine(tests.FullName, "Highrise.LeaderboardProbe", "bin", configuration, framework, "Highrise.LeaderboardProbe.dll");
-        Assert.True(File.Exists(dll), "probe not built: " + dll);
-        return dll;
-    }
-
     [Fact]
     public async Task Killing_the_writer_at_any_moment_leaves_a_readable_board_of_whole_runs()
     {
-        string dll = ProbeDll();
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        string dll = KillProbe.Dll("Highrise.LeaderboardProbe");
         var random = new Random(99);
         int last = 0;
         for (int round = 0; round < 15; round++)
         {
-            var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            start.ArgumentList.Add(dll);
-            start.ArgumentList.Add(_dir.Path);
-            using var probe = Process.Start(start)!;
-            probe.ErrorDataReceived += (_, _) => { };
-            probe.BeginErrorReadLine();
-            string? line = await probe.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
-            Assert.True(line == "ready", $"round {round}: probe did not start (exit {(probe.HasExited ? probe.ExitCode : -1)})");
-            await Task.Delay(random.Next(20, 151));
-            Assert.False(probe.HasExited, $"round {round}: the probe stopped on its own");
-            probe.Kill(entireProcessTree: true);
-            await probe.WaitForExitAsync();
+            await KillProbe.RunAndKill(dll, _dir.Path, random, round, TimeSpan.FromSeconds(20));
 
             Log.ClearProblems();
             var board = Leaderboard.Open(_dir.Path);

@@ -14,13 +14,8 @@ namespace Highrise.Desktop.Tests.Skills;
 /// The built program, headless, buying skills as a player does: a script clicks each skill button once
 /// while the built-in player builds; and the built-in player buying skills by itself over ten minutes.
 /// </summary>
-public sealed class SkillProcessTests : IDisposable
+public sealed class SkillProcessTests : TempDirTest
 {
-    readonly TempDir _dir = new();
-    public void Dispose() => _dir.Dispose();
-
-    static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
     /// <summary>With seed 1 the built-in player has a floor hanging over a settled tower at each click.</summary>
     const string Script =
         "wait 25\nclick Btn_Aim\nwait 1\nclick Btn_Slow\nwait 1\nclick Btn_Firm\nwait 4\nclick Btn_Arrange\nwait 10\nquit\n";

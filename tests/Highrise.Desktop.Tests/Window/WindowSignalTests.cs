@@ -8,11 +8,8 @@ namespace Highrise.Desktop.Tests.Window;
 
 /// <summary>A window run under Xvfb ended by a signal, as a logout or kill ends it.</summary>
 [Collection(RealTimeRuns.Name)]
-public sealed class WindowSignalTests : IDisposable
+public sealed class WindowSignalTests : TempDirTest
 {
-    readonly TempDir _dir = new();
-    public void Dispose() => _dir.Dispose();
-
     [WindowFact]
     public void A_signal_to_a_window_run_saves_it_and_closes_the_window()
     {

@@ -1,8 +1,8 @@
 using System;
-using System.Diagnostics;
 using System.IO;
 using System.Threading.Tasks;
 using Highrise.Platform;
+using Highrise.Tests.Shared;
 using Xunit;
 
 namespace Highrise.Platform.Tests.Storage;
@@ -15,39 +15,16 @@ public class PrefsKillTests : PrefsTestBase
 {
     const int Kills = 20;
 
-    static string ProbeDll()
-    {
-        // bin/<configuration>/<framework> of this test project, mirrored for the probe project.
-        var bin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = bin.Name, configuration = bin.Parent!.Name;
-        var tests = bin.Parent.Parent!.Parent!.Parent!;
-        string dll = Path.Combine(tests.FullName, "Highrise.PrefsProbe", "bin", configuration, framework, "Highrise.PrefsProbe.dll");
-        Assert.True(File.Exists(dll), "probe not built: " + dll);
-        return dll;
-    }
-
     [Fact]
     public async Task Killing_the_writer_at_any_moment_leaves_a_whole_save()
     {
-        string dll = ProbeDll();
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        string dll = KillProbe.Dll("Highrise.PrefsProbe");
         var random = new Random(1234);
         int last = 0;
 
         for (int round = 0; round < Kills; round++)
         {
-            var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            start.ArgumentList.Add(dll);
-            start.ArgumentList.Add(Dir);
-            using var probe = Process.Start(start)!;
-            probe.ErrorDataReceived += (_, _) => { };
-            probe.BeginErrorReadLine();
-            string? line = await probe.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15));
-            Assert.True(line == "ready", $"round {round}: probe did not start (exit {(probe.HasExited ? probe.ExitCode : -1)})");
-            await Task.Delay(random.Next(20, 151));
-            Assert.False(probe.HasExited, $"round {round}: probe stopped on its own with {(probe.HasExited ? probe.ExitCode : 0)}");
-            probe.Kill(entireProcessTree: true);
-            await probe.WaitForExitAsync();
+            await KillProbe.RunAndKill(dll, Dir, random, round, TimeSpan.FromSeconds(15));
 
             Log.ClearProblems();
             var s = Open();

@@ -1,0 +1,41 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text.Json;
+using Xunit;
+
+namespace Highrise.Desktop.Tests.Sky;
+
+/// <summary>
+/// The built program, headless, with the built-in player building well past 130 floors: every flyer
+/// row of the sky is placed once (the balloons as a pair), every flyer is gone again past its bound and
+/// the 120-floor burst has removed itself, so nothing of the sky is left over at the end.
+/// </summary>
+public sealed class SkyProcessTests : IDisposable
+{
+    readonly TempDir _dir = new();
+    public void Dispose() => _dir.Dispose();
+
+    static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [Fact]
+    public void A_run_past_130_floors_places_every_flyer_once_and_leaves_none_behind()
+    {
+        string data = _dir.File("d"), report = _dir.File("r.json");
+        var run = HighriseProcess.Run(new[] { "--headless", "--autoplay", "--seed", "0", "--seconds", "760", "--report", report, "--data-dir", data },
+            NoDisplay);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(0, r.GetProperty("exceptionCount").GetInt32());
+        var g = r.GetProperty("gameState");
+        int floors = g.GetProperty("floorNum").GetInt32();
+        Assert.True(floors >= 131, $"the player built {floors} floors in one run");
+        Assert.Equal(1, g.GetProperty("autoplayRuns").GetInt32());
+        Assert.Equal(12, g.GetProperty("flyerRowsPlaced").GetInt32());
+        Assert.Equal(13, g.GetProperty("flyersPlaced").GetInt32());
+        Assert.Equal(12, g.GetProperty("flyersRemoved").GetInt32());
+        Assert.Equal(0, g.GetProperty("flyersInScene").GetInt32());
+        Assert.Equal(0, g.GetProperty("burstsInScene").GetInt32());
+    }
+}
