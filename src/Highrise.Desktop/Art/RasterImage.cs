@@ -23,6 +23,111 @@ public sealed class RasterImage
         Rgba = rgba;
     }
 
+    (int, int, int, int)? _content;
+
+    /// <summary>
+    /// The smallest pixel box holding every pixel that is not fully transparent (x0, y0 inclusive; x1, y1
+    /// exclusive); all zero when the picture is empty. Drawing only this box skips blending nothing.
+    /// </summary>
+    public (int X0, int Y0, int X1, int Y1) ContentBounds()
+    {
+        if (_content is { } known) return known;
+        int x0 = Width, y0 = Height, x1 = 0, y1 = 0;
+        var px = Rgba;
+        for (int y = 0; y < Height; y++)
+        {
+            int row = y * Width * 4;
+            int first = -1, last = -1;
+            for (int x = 0; x < Width; x++)
+                if (px[row + x * 4 + 3] != 0) { first = x; break; }
+            if (first < 0) continue;
+            for (int x = Width - 1; x >= first; x--)
+                if (px[row + x * 4 + 3] != 0) { last = x; break; }
+            if (first < x0) x0 = first;
+            if (last + 1 > x1) x1 = last + 1;
+            if (y < y0) y0 = y;
+            y1 = y + 1;
+        }
+        var box = x1 == 0 ? (0, 0, 0, 0) : (x0, y0, x1, y1);
+        _content = box;
+        return box;
+    }
+
+    /// <summary>
+    /// The longest run of rows whose every pixel is fully opaque (y0 inclusive, y1 exclusive; equal when
+    /// there is none): whatever lies behind that band of the picture never shows.
+    /// </summary>
+    public (int Y0, int Y1) OpaqueRows()
+    {
+        int best0 = 0, best1 = 0, run0 = -1;
+        var px = Rgba;
+        for (int y = 0; y <= Height; y++)
+        {
+            bool opaque = y < Height;
+            if (opaque)
+            {
+                int row = y * Width * 4;
+                for (int x = 0; x < Width; x++)
+                    if (px[row + x * 4 + 3] != 255) { opaque = false; break; }
+            }
+            if (opaque) { if (run0 < 0) run0 = y; continue; }
+            if (run0 >= 0 && y - run0 > best1 - best0) { best0 = run0; best1 = y; }
+            run0 = -1;
+        }
+        return (best0, best1);
+    }
+
+    /// <summary>
+    /// The picture's non-transparent parts as a few pixel rectangles (x0, y0, x1, y1, exclusive ends):
+    /// tiles of <paramref name="tile"/> pixels with anything in them, joined along each row of tiles and
+    /// down rows that match. Sky with a few clouds becomes the clouds' rectangles, not the whole sky.
+    /// </summary>
+    public System.Collections.Generic.List<(int X0, int Y0, int X1, int Y1)> CoverageRects(int tile = 32)
+    {
+        int cols = (Width + tile - 1) / tile, rows = (Height + tile - 1) / tile;
+        var rects = new System.Collections.Generic.List<(int X0, int Y0, int X1, int Y1)>();
+        var previous = new System.Collections.Generic.List<int>(); // indexes in rects of the last tile row's runs
+        var current = new System.Collections.Generic.List<int>();
+        var used = new bool[cols];
+        var px = Rgba;
+        for (int ty = 0; ty < rows; ty++)
+        {
+            int y0 = ty * tile, y1 = Math.Min(Height, y0 + tile);
+            for (int tx = 0; tx < cols; tx++)
+            {
+                int x0 = tx * tile, x1 = Math.Min(Width, x0 + tile);
+                bool any = false;
+                for (int y = y0; y < y1 && !any; y++)
+                {
+                    int row = y * Width * 4;
+                    for (int x = x0; x < x1; x++)
+                        if (px[row + x * 4 + 3] != 0) { any = true; break; }
+                }
+                used[tx] = any;
+            }
+            current.Clear();
+            var runs = new System.Collections.Generic.List<(int, int)>();
+            for (int tx = 0; tx < cols; tx++)
+            {
+                if (!used[tx]) continue;
+                int start = tx;
+                while (tx + 1 < cols && used[tx + 1]) tx++;
+                runs.Add((start * tile, Math.Min(Width, (tx + 1) * tile)));
+            }
+            bool same = runs.Count == previous.Count && runs.Count > 0;
+            for (int r = 0; same && r < runs.Count; r++)
+                same = rects[previous[r]].X0 == runs[r].Item1 && rects[previous[r]].X1 == runs[r].Item2;
+            if (same)
+            {
+                foreach (int i in previous) rects[i] = (rects[i].X0, rects[i].Y0, rects[i].X1, y1);
+                continue;
+            }
+            foreach (var (a, b) in runs) { current.Add(rects.Count); rects.Add((a, y0, b, y1)); }
+            (previous, current) = (current, previous);
+        }
+        return rects;
+    }
+
     /// <summary>The premultiplied channels of one pixel.</summary>
     public (byte R, byte G, byte B, byte A) GetPixel(int x, int y)
     {

@@ -4,19 +4,20 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Highrise.Desktop.Art;
 
 /// <summary>
-/// SVG art as GPU textures, rasterised at the size the window needs. Sizes are rounded up to buckets
-/// (see <see cref="RasterCache{T}.Bucket"/>) so resizing the window doesn't rasterise on every pixel of
-/// change; draw the texture into the destination rectangle rather than at its own size.
-/// Pixels are premultiplied, which is what SpriteBatch's default <c>BlendState.AlphaBlend</c> expects.
-/// Use from the thread that owns the GraphicsDevice.
+/// SVG art as GPU textures, one per picture at the largest size it is drawn at for the current play
+/// area (see <see cref="RasterCache{T}"/>); draw the texture into the destination rectangle rather than
+/// at its own size. Pixels are premultiplied, which is what SpriteBatch's default
+/// <c>BlendState.AlphaBlend</c> expects. Use from the thread that owns the GraphicsDevice.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     readonly RasterCache<Texture2D> _cache;
+    readonly ArtDiskStore? _store;
 
-    public TextureCache(GraphicsDevice device)
+    public TextureCache(GraphicsDevice device, string? diskFolder = null)
     {
         ArgumentNullException.ThrowIfNull(device);
+        _store = diskFolder is null ? null : new ArtDiskStore(diskFolder);
         _cache = new RasterCache<Texture2D>(
             image =>
             {
@@ -29,20 +30,57 @@ public sealed class TextureCache : IDisposable
                 var texture = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
                 texture.SetData(new byte[4]);
                 return texture;
-            });
+            },
+            _store,
+            _store is null ? null : ArtPlan.Parse(_store.ReadPlan()));
     }
 
     /// <summary>
-    /// The art for <paramref name="key"/> at no less than the given size. <paramref name="svgTextProvider"/>
-    /// is called once per key. Missing or bad art yields a transparent 1x1 texture and one warning per key.
-    /// A returned texture may be disposed by a later call (only a few sizes per key are kept), so fetch it
-    /// each frame instead of holding on to it.
+    /// The art for <paramref name="key"/> at no less than the given size (unless the window is being
+    /// resized). <paramref name="svgTextProvider"/> is called once per key. Missing or bad art yields a
+    /// transparent 1x1 texture and one warning per key. A returned texture may be disposed by a later
+    /// call, so fetch it each frame instead of holding on to it.
     /// </summary>
     public Texture2D Get(string key, Func<string> svgTextProvider, int widthPx, int heightPx) =>
         _cache.Get(key, svgTextProvider, widthPx, heightPx);
 
+    /// <summary>As <see cref="Get(string, Func{string}, int, int)"/>, with the box of the texture that is not fully transparent.</summary>
+    public Texture2D Get(string key, Func<string> svgTextProvider, int widthPx, int heightPx, out ContentBox content) =>
+        _cache.Get(key, svgTextProvider, widthPx, heightPx, out content);
+
+    /// <summary>The play area's height the rasters are made for; a change drops them (see <see cref="Preload"/>).</summary>
+    public int AreaHeight { get => _cache.AreaHeight; set => _cache.AreaHeight = value; }
+
+    public bool Frozen { get => _cache.Frozen; set => _cache.Frozen = value; }
+
+    /// <summary>Rasterises (or reads back) every picture the plan knows at its peak size for the current area.</summary>
+    public void Preload(Func<string, Func<string>?> providers) => _cache.Preload(providers);
+
+    /// <summary>Starts filling the planned pictures for this area height on other threads (see <see cref="RasterCache{T}.BeginPreload"/>).</summary>
+    public void BeginPreload(int areaHeight, Func<string, Func<string>?> providers) => _cache.BeginPreload(areaHeight, providers);
+
+    /// <summary>Notes a coming draw of a picture so the next <see cref="Preload"/> fills it with the rest.</summary>
+    public void Note(string key, Func<string> svgTextProvider, int widthPx, int heightPx) => _cache.Note(key, svgTextProvider, widthPx, heightPx);
+
+    public void MarkLoaded() => _cache.MarkLoaded();
+
+    /// <summary>Lets the collector take the rasters made since the last call (see <see cref="RasterCache{T}.CollectRasterGarbage"/>).</summary>
+    public void CollectRasterGarbage() => _cache.CollectRasterGarbage();
+
     /// <summary>Number of textures held (the placeholder aside).</summary>
     public int Count => _cache.TextureCount;
+    public int RasterCount => _cache.RasterCount;
+    public int RasterCountAfterLoad => _cache.RasterCountAfterLoad;
+    public int StoreHits => _cache.StoreHits;
+    public int PlanSize => _cache.Plan.Count;
+
+    /// <summary>Keeps the learned peak sizes for the next start, if they grew.</summary>
+    public void SavePlan()
+    {
+        if (_store is null || !_cache.Plan.Changed) return;
+        _store.WritePlan(_cache.Plan.Serialize());
+        _cache.Plan.MarkSaved();
+    }
 
     /// <summary>Disposes all textures, e.g. when the device is lost or the art is reloaded.</summary>
     public void Clear() => _cache.Clear();

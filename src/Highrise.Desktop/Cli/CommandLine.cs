@@ -37,6 +37,8 @@ public sealed class HostOptions
     public bool AutoplaySkills;
     /// <summary>Runs the automatic player plays, pressing play again after each loss (1 unless given).</summary>
     public int? AutoplayRuns;
+    /// <summary>Window frame-rate cap; 0 uncapped, null the saved setting (60 by default).</summary>
+    public int? Fps;
 }
 
 /// <summary>A command line the program cannot run with; the message is shown to the user as it stands.</summary>
@@ -83,6 +85,8 @@ public static class CommandLine
                             through the menu and the item panel
   --autoplay-runs N         the built-in player plays N runs, pressing play again after each
   --autoplay-skills         the built-in player also buys skills and plays run after run
+  --fps N                   window frame rate cap (default 60, or the saved setting;
+                            0 uncapped); vsync is used when the display provides it
   --help                    show this help
 
 Exit codes: 0 ok (also after SIGTERM, SIGINT or SIGHUP, which save first), 1 failure,
@@ -141,6 +145,10 @@ takes the same options.";
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
                 case "--report": o.ReportPath = NonEmpty(name, Value()); break;
                 case "--scene": o.Scene = NonEmpty(name, Value()); break;
+                case "--fps":
+                    o.Fps = Int(name, Value(), 0);
+                    if (o.Fps > MaxFps) throw new UsageException($"--fps must be at most {MaxFps}, not {o.Fps}");
+                    break;
                 case "--autoplay":
                     // The skill is optional, so it only comes inline: --autoplay or --autoplay=0.2.
                     o.Autoplay = inline is null ? 1f : Skill(inline);
@@ -195,6 +203,7 @@ takes the same options.";
     }
 
     public const int MinSide = 64, MaxSide = 16384;
+    public const int MaxFps = 1000;
 
     static (int, int) Size(string v)
     {

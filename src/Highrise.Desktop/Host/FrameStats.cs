@@ -3,7 +3,10 @@ using System;
 namespace Highrise.Desktop.Host;
 
 /// <summary>Summary of a set of durations in milliseconds.</summary>
-public readonly record struct TimingSummary(long Count, double MeanMs, double P50Ms, double P95Ms, double MaxMs);
+public readonly record struct TimingSummary(long Count, double MeanMs, double P50Ms, double P95Ms, double MaxMs)
+{
+    public double P99Ms { get; init; }
+}
 
 /// <summary>
 /// Frame durations kept as a histogram, so a run of any length records them without allocating:
@@ -33,7 +36,7 @@ public sealed class FrameStats
 
     public TimingSummary Summarize() =>
         _count == 0 ? new TimingSummary(0, 0, 0, 0, 0)
-                    : new TimingSummary(_count, _sumMs / _count, Percentile(0.50), Percentile(0.95), _maxMs);
+                    : new TimingSummary(_count, _sumMs / _count, Percentile(0.50), Percentile(0.95), _maxMs) { P99Ms = Percentile(0.99) };
 
     /// <summary>The bucket midpoint at the given rank (nearest-rank method), never above the maximum.</summary>
     double Percentile(double q)

@@ -279,8 +279,11 @@ public sealed class HostSession
 
     // ---- end of the run ----
 
-    public RunReport BuildReport(string mode, int exitCode, TimingSummary? presentInterval = null, AllocationStats? hostFrames = null)
+    public RunReport BuildReport(string mode, int exitCode, TimingSummary? presentInterval = null, AllocationStats? hostFrames = null,
+        System.Collections.Generic.IReadOnlyDictionary<string, object>? windowFigures = null)
     {
+        var performance = PerfSampler.ProcessFigures(Engine);
+        if (windowFigures is not null) performance["window"] = windowFigures;
         var t = Engine.Time;
         object? prefs = null;
         try { prefs = PlayerPrefs.Store.Snapshot(); }
@@ -305,6 +308,7 @@ public sealed class HostSession
             PresentInterval = presentInterval,
             EngineAllocations = EngineAllocations,
             HostFrameAllocations = hostFrames,
+            Performance = performance,
             Extra = SceneName == SandboxScene.Name
                 ? new System.Collections.Generic.Dictionary<string, object> { ["sandboxBoxes"] = SandboxScene.Report() }
                 : null,
@@ -323,14 +327,15 @@ public sealed class HostSession
     }
 
     /// <summary>Writes the --report file (if asked for), flushes preferences and ends the engine.</summary>
-    public void Finish(string mode, int exitCode, TimingSummary? presentInterval = null, AllocationStats? hostFrames = null)
+    public void Finish(string mode, int exitCode, TimingSummary? presentInterval = null, AllocationStats? hostFrames = null,
+        System.Collections.Generic.IReadOnlyDictionary<string, object>? windowFigures = null)
     {
         SaveRunHistory();
         try
         {
             if (Options.ReportPath is { } path)
             {
-                try { BuildReport(mode, exitCode, presentInterval, hostFrames).WriteAtomically(path); }
+                try { BuildReport(mode, exitCode, presentInterval, hostFrames, windowFigures).WriteAtomically(path); }
                 catch (Exception e) when (SafeFile.IsFileSystemError(e))
                 {
                     Log.Error($"cannot write report {path}: {e.Message}");

@@ -32,6 +32,8 @@ public sealed class RunReport
     public AllocationStats? EngineAllocations;
     /// <summary>Allocation over whole displayed frames (input, engine, drawing); window mode only.</summary>
     public AllocationStats? HostFrameAllocations;
+    /// <summary>Process-wide figures (CPU, collections, live objects) and, in window mode, pacing, draw and art figures.</summary>
+    public IReadOnlyDictionary<string, object>? Performance;
 
     public string ToJson()
     {
@@ -79,6 +81,8 @@ public sealed class RunReport
             if (HostFrameAllocations is { } ha) WriteAllocations(w, "wholeFrame", ha);
             w.WriteEndObject();
 
+            if (Performance is not null) { w.WritePropertyName("performance"); WriteValue(w, Performance, 0); }
+
             if (Extra is not null)
                 foreach (var kv in Extra) { w.WritePropertyName(kv.Key); WriteValue(w, kv.Value, 0); }
             w.WriteEndObject();
@@ -101,9 +105,17 @@ public sealed class RunReport
         w.WriteNumber("mean", Math.Round(t.MeanMs, 4));
         w.WriteNumber("p50", Math.Round(t.P50Ms, 4));
         w.WriteNumber("p95", Math.Round(t.P95Ms, 4));
+        w.WriteNumber("p99", Math.Round(t.P99Ms, 4));
         w.WriteNumber("max", Math.Round(t.MaxMs, 4));
         w.WriteEndObject();
     }
+
+    /// <summary>A timing as plain data, for figures written through <see cref="Performance"/>.</summary>
+    public static Dictionary<string, object> TimingObject(TimingSummary t) => new()
+    {
+        ["count"] = t.Count, ["mean"] = Math.Round(t.MeanMs, 4), ["p50"] = Math.Round(t.P50Ms, 4),
+        ["p95"] = Math.Round(t.P95Ms, 4), ["p99"] = Math.Round(t.P99Ms, 4), ["max"] = Math.Round(t.MaxMs, 4),
+    };
 
     static void WriteAllocations(Utf8JsonWriter w, string name, AllocationStats a)
     {
@@ -113,6 +125,7 @@ public sealed class RunReport
         w.WriteNumber("allocatingFrames", a.AllocatingFrames);
         w.WriteNumber("bytes", a.Bytes);
         w.WriteNumber("maxBytesInAFrame", a.MaxBytes);
+        w.WriteNumber("bytesPerFrame", a.MeasuredFrames == 0 ? 0 : Math.Round(a.Bytes / (double)a.MeasuredFrames, 2));
         w.WriteEndObject();
     }
 

@@ -28,6 +28,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     readonly HostOptions _options;
     readonly GraphicsDeviceManager _graphics;
     readonly IReadOnlyList<ScriptCommand>? _commands;
+    readonly System.Threading.Tasks.Task<IAudioBackend> _audio;
     HostSession? _session;
     ScriptPlayer? _script;
     SceneRenderer? _renderer;
@@ -41,6 +42,17 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     bool _fullscreen;
     /// <summary>Frames until a new fullscreen window is checked for covering the desktop.</summary>
     int _checkFullscreenIn;
+
+    /// <summary>Saved frame-rate cap, used when --fps is not given.</summary>
+    public const string FpsSetting = "desktopFps";
+    public const int DefaultFps = 60;
+    /// <summary>Rates while nothing needs the full one: a frozen game behind the pause panel, a window in the background.</summary>
+    const int PausedFps = 30, BackgroundFps = 10;
+
+    FramePacer _pacer = new(DefaultFps);
+    readonly FrameStats _drawStats = new();
+    readonly PerfSampler _perf = new();
+    double _firstFrameSeconds = -1;
 
     readonly FrameStats _presentStats = new();
     long _lastPresent;
@@ -70,6 +82,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         _options = options;
         _lock = folderLock;
         _commands = script;
+        // Opening the sound device takes a good part of start-up; it happens while the window opens.
+        _audio = System.Threading.Tasks.Task.Run(OpenAlAudioBackend.CreateOrSilent);
         _dataDir = PrefsStore.ResolveDataDir(options.DataDir);
         // The command line wins over the last launch: --size for the size (and a window), --fullscreen for the mode.
         var saved = WindowState.Load(_dataDir);
@@ -84,7 +98,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         {
             PreferredBackBufferWidth = fullscreen ? desktop.X : _windowedWidth,
             PreferredBackBufferHeight = fullscreen ? desktop.Y : _windowedHeight,
-            SynchronizeWithVerticalRetrace = true,
+            // Sprites need no depth or stencil: without them each frame's clear touches half the memory.
+            PreferredDepthStencilFormat = Microsoft.Xna.Framework.Graphics.DepthFormat.None,
+            PreferMultiSampling = false,
+            // Uncapped means uncapped: no waiting for the display either.
+            SynchronizeWithVerticalRetrace = options.Fps != 0,
             IsFullScreen = fullscreen,
             // Borderless desktop fullscreen: no mode switch, so toggling is quick and keeps the desktop intact.
             HardwareModeSwitch = false,
@@ -110,7 +128,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             Window.Position = p;
         if (_fullscreen) _checkFullscreenIn = FullscreenCheckFrames;
         UpdateArea();
-        _session = HostSession.Start(_options, OpenAlAudioBackend.CreateOrSilent(), _area.Width, _area.Height, folderLock: _lock);
+        _session = HostSession.Start(_options, _audio.GetAwaiter().GetResult(), _area.Width, _area.Height, folderLock: _lock);
+        int fps = _options.Fps ?? Math.Clamp(PlayerPrefs.GetInt(FpsSetting, DefaultFps), 0, CommandLine.MaxFps);
+        _pacer = new FramePacer(fps);
         if (_commands is not null) _script = new ScriptPlayer(_commands, this);
         _keysBefore = Keyboard.GetState();
         _wheelBefore = Mouse.GetState().ScrollWheelValue;
@@ -124,7 +144,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         return p.X > -w / 2 && p.Y >= 0 && p.X < d.X - Math.Min(w / 2, 100) && p.Y < d.Y - 60;
     }
 
-    protected override void LoadContent() => _renderer = new SceneRenderer(GraphicsDevice);
+    protected override void LoadContent()
+    {
+        _renderer = new SceneRenderer(GraphicsDevice, Art.ArtDiskStore.DefaultFolder());
+        var pp = GraphicsDevice.PresentationParameters;
+        _renderer.BeginPreload(PlayArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight).Height);
+    }
 
     void OnClientSizeChanged(object? sender, EventArgs e)
     {
@@ -156,6 +181,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void Update(GameTime gameTime)
     {
         var session = Session;
+        // Paced here, before input is read, so the frame works on the freshest input. Game time is the
+        // real time between frames, as before: a paced frame simply carries more of it.
+        int cap = !IsActive ? BackgroundFps : session.Engine.Time.timeScale == 0f ? PausedFps : 0;
+        double delta = _pacer.BeginFrame(cap);
         // The back buffer can change size without an event (fullscreen toggles); keep the play area in step.
         var pp = GraphicsDevice.PresentationParameters;
         var fit = PlayArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -168,14 +197,18 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         ReadPad();
         ReadPointer();
         int commandsBefore = _script?.Executed ?? 0;
-        if (_script is not null && !_script.BeforeFrame() || session.QuitRequested || session.LimitReached)
+        // A screenshot asked for is taken by the next Draw; the script and the run wait for it. (The very
+        // first Update comes before any Draw, so a script's opening screenshot would otherwise be lost.)
+        bool shotPending = _shotFile is not null;
+        if (!shotPending && (_script is not null && !_script.BeforeFrame() || session.QuitRequested || session.LimitReached))
         {
             Exit();
             return;
         }
         // Script commands log and build strings; their frames are left out of the allocation figures.
         _frameHadCommand |= (_script?.Executed ?? 0) != commandsBefore;
-        session.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (_perf.Sample(session.Engine.Time.UnscaledClock)) _frameHadCommand = true;
+        session.Frame((float)delta);
         base.Update(gameTime);
     }
 
@@ -183,11 +216,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     {
         if (_renderer is not null && _session is not null)
         {
+            long drawStart = Stopwatch.GetTimestamp();
             try { _renderer.Draw(_session.Engine, _area); }
             catch (Exception e) { Log.Exception(e, "drawing"); }
+            _drawStats.Add(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
             if (_shotFile is not null) { _frameHadCommand = true; SaveScreenshot(); }
         }
         base.Draw(gameTime);
+        if (_firstFrameSeconds < 0) _firstFrameSeconds = PerfSampler.SecondsSinceProcessStart();
         long now = Stopwatch.GetTimestamp();
         if (_lastPresent != 0) _presentStats.Add(Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds);
         _lastPresent = now;
@@ -417,6 +453,36 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 
     // ---- the whole run ----
 
+    /// <summary>What a performance check needs from the window: pacing, draw cost, art, memory, start-up.</summary>
+    System.Collections.Generic.Dictionary<string, object> WindowFigures()
+    {
+        var present = _presentStats.Summarize();
+        var figures = new System.Collections.Generic.Dictionary<string, object>
+        {
+            ["pacing"] = _pacer.Mode.ToString().ToLowerInvariant(),
+            ["targetFps"] = _pacer.TargetFps,
+            ["probedIntervalMs"] = Math.Round(_pacer.ProbedIntervalMs, 3),
+            ["presentedFps"] = present.MeanMs > 0 ? Math.Round(1000.0 / present.MeanMs, 2) : 0.0,
+            ["sleptSeconds"] = Math.Round(_pacer.Slept.TotalSeconds, 3),
+            ["drawCpuMs"] = RunReport.TimingObject(_drawStats.Summarize()),
+            ["firstFrameSeconds"] = Math.Round(_firstFrameSeconds, 4),
+            ["memoryMB"] = _perf.MemorySamples,
+        };
+        if (_renderer is not null)
+        {
+            var t = _renderer.Textures;
+            figures["art"] = new System.Collections.Generic.Dictionary<string, object>
+            {
+                ["rasterisations"] = t.RasterCount,
+                ["rasterisationsAfterLoad"] = t.RasterCountAfterLoad,
+                ["diskCacheHits"] = t.StoreHits,
+                ["textures"] = t.Count,
+                ["planPictures"] = t.PlanSize,
+            };
+        }
+        return figures;
+    }
+
     /// <summary>Opens the window and runs until it is closed or the script or limits end the run.</summary>
     public static int Run(HostOptions o)
     {
@@ -450,7 +516,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
                 return WindowFailed(e);
             }
             if (host._session is not null) host.SaveState();
-            host._session?.Finish("window", host.ExitCode, host._presentStats.Summarize(), host._frameAllocations);
+            host._session?.Finish("window", host.ExitCode, host._presentStats.Summarize(), host._frameAllocations, host.WindowFigures());
             host._renderer?.Dispose();
             return host.ExitCode;
         }

@@ -28,11 +28,18 @@ public sealed class SceneRenderer : IDisposable
     readonly Dictionary<string, Func<string>> _svgSources = new();
     readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
-    public SceneRenderer(GraphicsDevice device)
+    /// <summary>A new play-area size is rasterised for once it has held this long (a dragged window edge sends many).</summary>
+    public static readonly TimeSpan ResizeSettle = TimeSpan.FromMilliseconds(300);
+
+    int _pendingHeight;
+    long _pendingSince;
+    bool _firstDrawn;
+
+    public SceneRenderer(GraphicsDevice device, string? artCacheFolder = null)
     {
         _device = device;
         _batch = new SpriteBatch(device);
-        _textures = new TextureCache(device);
+        _textures = new TextureCache(device, artCacheFolder);
         _white = new Microsoft.Xna.Framework.Graphics.Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData(new[] { XColor.White });
         _widgets = new WidgetRenderer(this, device);
@@ -52,27 +59,149 @@ public sealed class SceneRenderer : IDisposable
     internal void EndBatch() => _batch.End();
     internal Microsoft.Xna.Framework.Graphics.Texture2D White => _white;
 
+    public TextureCache Textures => _textures;
+
+    /// <summary>
+    /// Follows the play area's height: the first one is rasterised for at once, a later one after it
+    /// has settled; until then the old rasters are drawn scaled.
+    /// </summary>
+    void TrackAreaSize(PlayArea area)
+    {
+        if (area.Height == _textures.AreaHeight || area.Height <= 0) { _pendingHeight = 0; _textures.Frozen = false; return; }
+        if (_textures.AreaHeight == 0) { Resize(area.Height); return; }
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_pendingHeight != area.Height) { _pendingHeight = area.Height; _pendingSince = now; }
+        _textures.Frozen = System.Diagnostics.Stopwatch.GetElapsedTime(_pendingSince, now) < ResizeSettle;
+        if (!_textures.Frozen) Resize(area.Height);
+    }
+
+    void Resize(int height)
+    {
+        _pendingHeight = 0;
+        _textures.Frozen = false;
+        _textures.AreaHeight = height;
+        _textures.Preload(SourceOf);
+    }
+
+    /// <summary>
+    /// Starts reading the planned art for the first play area while the scene is being built; the first
+    /// frame then only makes the textures.
+    /// </summary>
+    public void BeginPreload(int areaHeight) => _textures.BeginPreload(areaHeight, ResourceSource);
+
+    /// <summary>A content resource's SVG text by key; safe on any thread.</summary>
+    static Func<string>? ResourceSource(string key)
+    {
+        var tex = Resources.Load<Highrise.Platform.Texture2D>(key);
+        return tex is null ? null : () => tex.SvgText;
+    }
+
+    /// <summary>The SVG text of a picture by key: one drawn before, else a content resource.</summary>
+    Func<string>? SourceOf(string key)
+    {
+        if (_svgSources.TryGetValue(key, out var known)) return known;
+        var source = ResourceSource(key);
+        if (source is not null) _svgSources[key] = source;
+        return source;
+    }
+
     public void Draw(Engine engine, PlayArea area)
     {
+        TrackAreaSize(area);
         _widgets.Prepare();
         // After a fullscreen switch or resize the viewport can still have the old size; SpriteBatch projects through it.
         var pp = _device.PresentationParameters;
         int windowWidth = pp.BackBufferWidth;
         _device.Viewport = new Viewport(0, 0, windowWidth, pp.BackBufferHeight);
-        _device.Clear(XColor.Black);
         var camera = Camera.main;
         var play = new XRect(area.X, area.Y, area.Width, area.Height);
         // Side bars of a wide window: the sky and the backdrop scenery go on past the play area; nothing else does.
         var band = _band = new XRect(0, area.Y, windowWidth, area.Height);
-        _scissorRect = band;
-        BeginBatch();
         var bg = camera is not null && camera.isActiveAndEnabled ? camera.backgroundColor : Color.black;
         bg.a = 1f;
-        _batch.Draw(_white, band, ToXna(bg));
+        // The sky is one flat colour: when its band fills the window, clearing to it costs far less than
+        // blending a full-screen quad; with bars above and below they are cleared black and the sky drawn.
+        bool fills = area.Y == 0 && area.Height == pp.BackBufferHeight;
+        _device.Clear(fills ? ToXna(bg) : XColor.Black);
+        _scissorRect = band;
+        BeginBatch();
+        if (!fills) _batch.Draw(_white, band, ToXna(bg));
 
         _world.Build(engine.Scene, camera, area.Width, area.Height, area.X);
-        bool wide = true;
+        if (!_firstDrawn) PreloadWorld();
+        DrawWorld(area, windowWidth, band, play);
+
+        _widgets.Draw(area);
+        _batch.End();
+        // Whatever the first frame drew is part of loading; rasterising after it is a miss of the plan.
+        if (!_firstDrawn) { _firstDrawn = true; _textures.MarkLoaded(); }
+        _textures.CollectRasterGarbage();
+    }
+
+    /// <summary>
+    /// On the first frame, the world's pictures that the plan did not know (a first start) are noted and
+    /// rasterised together, several at once, instead of one after another as the frame meets them.
+    /// </summary>
+    void PreloadWorld()
+    {
         for (int i = 0; i < _world.Count; i++)
+        {
+            var it = _world[i];
+            float uw = it.U1 - it.U0, vh = it.V1 - it.V0;
+            if (uw <= 0 || vh <= 0) continue;
+            _textures.Note(it.Texture.Key, SourceFor(it.Texture),
+                Math.Clamp((int)MathF.Ceiling(it.Width / uw), 1, MaxRasterSide), Math.Clamp((int)MathF.Ceiling(it.Height / vh), 1, MaxRasterSide));
+        }
+        _textures.Preload(SourceOf);
+    }
+
+    Func<string> SourceFor(Highrise.Platform.Texture2D picture)
+    {
+        if (!_svgSources.TryGetValue(picture.Key, out var source))
+        {
+            var p = picture;
+            _svgSources[picture.Key] = source = () => p.SvgText;
+        }
+        return source;
+    }
+
+    // Per-frame scratch of the world pass, grown as needed and reused.
+    Microsoft.Xna.Framework.Graphics.Texture2D[] _worldTex = Array.Empty<Microsoft.Xna.Framework.Graphics.Texture2D>();
+    ContentBox[] _worldBox = Array.Empty<ContentBox>();
+    (int Index, float Y0, float Y1)[] _bands = new (int, float, float)[8];
+
+    /// <summary>
+    /// Draws the world sprites in order. A sprite whose art has a fully opaque band of rows that spans the
+    /// play area's width (a ground strip, a wall of backdrop) hides whatever was drawn before it there, so
+    /// those earlier sprites are cut at the band's edge, or left out when it hides them whole.
+    /// </summary>
+    void DrawWorld(PlayArea area, int windowWidth, XRect band, XRect play)
+    {
+        int n = _world.Count;
+        if (_worldTex.Length < n)
+        {
+            Array.Resize(ref _worldTex, Math.Max(n, _worldTex.Length * 2));
+            Array.Resize(ref _worldBox, _worldTex.Length);
+        }
+        int bands = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var it = _world[i];
+            float uw = it.U1 - it.U0, vh = it.V1 - it.V0;
+            if (uw <= 0 || vh <= 0) { _worldTex[i] = _white; _worldBox[i] = default; continue; }
+            _worldTex[i] = Texture(it.Texture, it.Width / uw, it.Height / vh, out _worldBox[i]);
+            var box = _worldBox[i];
+            if (box.OpaqueV1 <= box.OpaqueV0 || it.Rotation != 0f || it.FlipX || it.FlipY || it.Color.a < 1f) continue;
+            float left = it.X - it.OriginX * it.Width, top = it.Y - it.OriginY * it.Height;
+            // It must cover everything drawn before it: the play area, and the side bars too when there are any.
+            if (left > -area.X || left + it.Width < area.Width + area.X) continue;
+            float ov0 = MathF.Max(box.OpaqueV0, it.V0), ov1 = MathF.Min(box.OpaqueV1, it.V1);
+            if (ov1 <= ov0) continue;
+            if (bands == _bands.Length) Array.Resize(ref _bands, bands * 2);
+            _bands[bands++] = (i, top + (ov0 - it.V0) / vh * it.Height, top + (ov1 - it.V0) / vh * it.Height);
+        }
+        bool wide = true;
+        for (int i = 0; i < n; i++)
         {
             var it = _world[i];
             bool past = it.Backdrop != BackdropReach.None;
@@ -83,7 +212,24 @@ public sealed class SceneRenderer : IDisposable
                 _scissorRect = wide ? band : play;
                 BeginBatch();
             }
-            DrawSprite(it, area);
+            float clip0 = 0f, clip1 = 1f; // the part of the sprite's height left to draw
+            if (bands > 0 && it.Rotation == 0f && !it.FlipX && !it.FlipY)
+            {
+                float top = it.Y - it.OriginY * it.Height, bottom = top + it.Height;
+                bool hidden = false;
+                for (int b = 0; b < bands && !hidden; b++)
+                {
+                    var (index, y0, y1) = _bands[b];
+                    if (index <= i) continue;
+                    // A pixel of overlap is kept at a cut, so no seam can open at the band's edge.
+                    float visTop = top + clip0 * it.Height, visBottom = top + clip1 * it.Height;
+                    if (y0 <= visTop && y1 >= visBottom) hidden = true;
+                    else if (y0 > visTop && y0 < visBottom && y1 >= visBottom) clip1 = (y0 + 1f - top) / it.Height;
+                    else if (y1 > visTop && y1 < visBottom && y0 <= visTop) clip0 = (y1 - 1f - top) / it.Height;
+                }
+                if (hidden) continue;
+            }
+            DrawSprite(it, _worldTex[i], _worldBox[i], clip0, clip1, area);
             if (it.Backdrop == BackdropReach.Repeat && area.X > 0) DrawMirroredCopies(it, area, windowWidth);
         }
         if (wide)
@@ -92,9 +238,6 @@ public sealed class SceneRenderer : IDisposable
             _scissorRect = play;
             BeginBatch();
         }
-
-        _widgets.Draw(area);
-        _batch.End();
     }
 
     /// <summary>
@@ -138,30 +281,67 @@ public sealed class SceneRenderer : IDisposable
         BeginBatch();
     }
 
-    void DrawSprite(in SpriteDrawItem it, PlayArea area)
+    void DrawSprite(in SpriteDrawItem it, Microsoft.Xna.Framework.Graphics.Texture2D tex, in ContentBox content, float clip0, float clip1, PlayArea area)
     {
         float uw = it.U1 - it.U0, vh = it.V1 - it.V0;
         if (uw <= 0 || vh <= 0) return;
-        var tex = Texture(it.Texture, it.Width / uw, it.Height / vh);
-        var src = new XRect((int)MathF.Round(it.U0 * tex.Width), (int)MathF.Round(it.V0 * tex.Height),
-            Math.Max(1, (int)MathF.Round(uw * tex.Width)), Math.Max(1, (int)MathF.Round(vh * tex.Height)));
         var effects = (it.FlipX ? SpriteEffects.FlipHorizontally : 0) | (it.FlipY ? SpriteEffects.FlipVertically : 0);
+        float tw = tex.Width, th = tex.Height;
+        // The sprite's part of the texture in texels, then only the box of it that is not fully transparent:
+        // big backdrop pieces are mostly clear sky, and blending clear pixels is most of a software GL's work.
+        float fx = it.U0 * tw, fy = it.V0 * th, fw = uw * tw, fh = vh * th;
+        float cu0 = MathF.Max(it.U0, content.U0), cu1 = MathF.Min(it.U1, content.U1);
+        float cv0 = MathF.Max(it.V0 + clip0 * vh, content.V0), cv1 = MathF.Min(it.V0 + clip1 * vh, content.V1);
+        if (cu1 <= cu0 || cv1 <= cv0) return; // nothing but transparent or hidden pixels
+        if (effects == 0 && content.Parts is { } parts)
+        {
+            // Large art with wide empty stretches: only its covered rectangles, each cut to what is left to draw.
+            int wx0 = (int)MathF.Floor(cu0 * tw), wy0 = (int)MathF.Floor(cv0 * th);
+            int wx1 = (int)MathF.Ceiling(cu1 * tw), wy1 = (int)MathF.Ceiling(cv1 * th);
+            for (int p = 0; p < parts.Length; p++)
+            {
+                var r = parts[p];
+                int x0 = Math.Max(wx0, (int)r.X), y0 = Math.Max(wy0, (int)r.Y), x1 = Math.Min(wx1, (int)r.Z), y1 = Math.Min(wy1, (int)r.W);
+                if (x1 > x0 && y1 > y0) DrawPart(it, tex, new XRect(x0, y0, x1 - x0, y1 - y0), fx, fy, fw, fh, area);
+            }
+            return;
+        }
+        if (effects == 0)
+        {
+            int x0 = (int)MathF.Floor(cu0 * tw), y0 = (int)MathF.Floor(cv0 * th);
+            int x1 = (int)MathF.Ceiling(cu1 * tw), y1 = (int)MathF.Ceiling(cv1 * th);
+            DrawPart(it, tex, new XRect(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0)), fx, fy, fw, fh, area);
+            return;
+        }
+        var src = new XRect((int)MathF.Round(fx), (int)MathF.Round(fy), Math.Max(1, (int)MathF.Round(fw)), Math.Max(1, (int)MathF.Round(fh)));
         _batch.Draw(tex, new XVector2(area.X + it.X, area.Y + it.Y), src, ToXna(it.Color), it.Rotation,
             new XVector2(it.OriginX * src.Width, it.OriginY * src.Height),
             new XVector2(it.Width / src.Width, it.Height / src.Height), effects, 0f);
     }
 
-    /// <summary>The GPU texture of a picture for drawing it at about this many pixels.</summary>
-    internal Microsoft.Xna.Framework.Graphics.Texture2D Texture(Highrise.Platform.Texture2D picture, float widthPx, float heightPx)
+    /// <summary>
+    /// One rectangle of a sprite's texture (texels) where the whole sprite would be: the pivot stays
+    /// where it is in the sprite's full part (fx, fy, fw, fh texels), the origin is measured from the
+    /// rectangle's corner, so rotation and scale come out the same.
+    /// </summary>
+    void DrawPart(in SpriteDrawItem it, Microsoft.Xna.Framework.Graphics.Texture2D tex, XRect src,
+        float fx, float fy, float fw, float fh, PlayArea area)
     {
-        if (!_svgSources.TryGetValue(picture.Key, out var source))
-        {
-            var p = picture;
-            _svgSources[picture.Key] = source = () => p.SvgText;
-        }
+        _batch.Draw(tex, new XVector2(area.X + it.X, area.Y + it.Y), src, ToXna(it.Color), it.Rotation,
+            new XVector2(it.OriginX * fw - (src.X - fx), it.OriginY * fh - (src.Y - fy)),
+            new XVector2(it.Width / fw, it.Height / fh), 0, 0f);
+    }
+
+    /// <summary>The GPU texture of a picture for drawing it at about this many pixels.</summary>
+    internal Microsoft.Xna.Framework.Graphics.Texture2D Texture(Highrise.Platform.Texture2D picture, float widthPx, float heightPx) =>
+        Texture(picture, widthPx, heightPx, out _);
+
+    internal Microsoft.Xna.Framework.Graphics.Texture2D Texture(Highrise.Platform.Texture2D picture, float widthPx, float heightPx, out ContentBox content)
+    {
+        var source = SourceFor(picture);
         int w = Math.Clamp((int)MathF.Ceiling(widthPx), 1, MaxRasterSide);
         int h = Math.Clamp((int)MathF.Ceiling(heightPx), 1, MaxRasterSide);
-        return _textures.Get(picture.Key, source, w, h);
+        return _textures.Get(picture.Key, source, w, h, out content);
     }
 
     /// <summary>Premultiplied, as the textures and the blend state expect.</summary>
@@ -173,6 +353,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        try { _textures.SavePlan(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Log.Exception(e, "saving the art plan"); }
         _widgets.Dispose();
         _textures.Dispose();
         _white.Dispose();

@@ -30,10 +30,32 @@ internal sealed class WidgetRenderer : IDisposable
     FontSystem? _regular, _bold;
     float _cjkFactor = 1f;
 
+    readonly System.Threading.Tasks.Task<(FontSystem? Regular, FontSystem? Bold, float CjkFactor)> _fontLoad;
+
     public WidgetRenderer(SceneRenderer owner, GraphicsDevice device)
     {
         _owner = owner;
         _device = device;
+        // Finding and reading the font files takes a good part of start-up; it runs beside the scene's
+        // loading and the art, and the first text drawn waits for whatever is left of it.
+        _fontLoad = System.Threading.Tasks.Task.Run(LoadFonts);
+    }
+
+    static (FontSystem?, FontSystem?, float) LoadFonts()
+    {
+        try
+        {
+            var library = FontLibrary.Discover();
+            Log.Debug(library.Describe());
+            var regular = library.CreateFontSystem();
+            var bold = library.Bold is null && library.CjkBold is null ? regular : library.CreateFontSystem(bold: true);
+            return (regular, bold, library.CjkSizeFactor);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.IO.IOException)
+        {
+            Log.Warning($"text will not be drawn: {e.Message}");
+            return (null, null, 1f);
+        }
     }
 
     IReadOnlyList<WidgetDrawItem> _items = Array.Empty<WidgetDrawItem>();
@@ -376,18 +398,7 @@ internal sealed class WidgetRenderer : IDisposable
         if (!_fontsTried)
         {
             _fontsTried = true;
-            try
-            {
-                var library = FontLibrary.Discover();
-                Log.Debug(library.Describe());
-                _regular = library.CreateFontSystem();
-                _bold = library.Bold is null && library.CjkBold is null ? _regular : library.CreateFontSystem(bold: true);
-                _cjkFactor = library.CjkSizeFactor;
-            }
-            catch (Exception e) when (e is InvalidOperationException or System.IO.IOException)
-            {
-                Log.Warning($"text will not be drawn: {e.Message}");
-            }
+            (_regular, _bold, _cjkFactor) = _fontLoad.GetAwaiter().GetResult();
         }
         return bold ? _bold : _regular;
     }

@@ -1,3 +1,4 @@
+using System;
 using Highrise.Platform;
 
 namespace Highrise.Game;
@@ -6,7 +7,9 @@ namespace Highrise.Game;
 /// Places the ground and backdrop pieces at their heights as the floor count grows. Each band's piece
 /// is placed once (lower bands too, when the count jumps past them, so the drop after a skip passes
 /// scenery all the way down); above the last band a further piece goes up whenever the camera's
-/// target comes within one piece of the highest one.
+/// target comes within one piece of the highest one. The repeating top pieces are a small ring reused
+/// around the camera, so a tall tower keeps a bounded number of them however high it climbs, and the
+/// camera's fall after a run still passes a piece in every slot.
 /// </summary>
 public class BackgroundScript : MonoBehaviour
 {
@@ -23,9 +26,16 @@ public class BackgroundScript : MonoBehaviour
     const float TopBandBase = 66.72f;
     const float TopBandStep = 11.2f;
 
+    /// <summary>Top pieces kept at most: the view is under two pieces high, so five cover it with a margin.</summary>
+    internal const int MaxTopPieces = 5;
+
     readonly bool[] _placed = new bool[6];
     bool _topPlaced;
     float _topHeight;
+    float _firstTopHeight;
+    int _topSlots;
+    readonly GameObject?[] _topRing = new GameObject?[MaxTopPieces];
+    readonly int[] _ringSlot = new int[MaxTopPieces];
 
     protected override void Start() => scoreManager = FindObjectOfType<ScoreManager>();
 
@@ -42,18 +52,39 @@ public class BackgroundScript : MonoBehaviour
         // One piece per frame at most; the camera climbs far slower than a piece per frame.
         if (!_topPlaced || _topHeight < CameraExtend.cameraCurrent + TopBandStep)
         {
+            if (!_topPlaced) _firstTopHeight = offsetY + TopBandBase;
             _topPlaced = true;
             _topHeight = offsetY + TopBandBase;
-            Place(ground6, _topHeight);
+            if (_topSlots < MaxTopPieces)
+            {
+                _topRing[_topSlots] = Place(ground6, _topHeight);
+                _ringSlot[_topSlots] = _topSlots;
+            }
+            _topSlots++;
             offsetY += TopBandStep;
+        }
+        if (_topSlots > MaxTopPieces) FollowCamera();
+    }
+
+    /// <summary>Puts the ring's pieces in the top slots nearest the camera; a piece moves only when its slot leaves the ring's reach.</summary>
+    void FollowCamera()
+    {
+        var cam = Camera.main;
+        float y = cam != null ? cam.transform.position.y : CameraExtend.cameraCurrent;
+        int centre = (int)MathF.Round((y - _firstTopHeight) / TopBandStep);
+        int first = Math.Clamp(centre - MaxTopPieces / 2, 0, _topSlots - MaxTopPieces);
+        for (int slot = first; slot < first + MaxTopPieces; slot++)
+        {
+            int i = slot % MaxTopPieces;
+            var piece = _topRing[i];
+            if (piece == null || _ringSlot[i] == slot) continue;
+            _ringSlot[i] = slot;
+            piece.transform.position = new Vector3(0f, _firstTopHeight + slot * TopBandStep, 0f);
         }
     }
 
-    void Place(GameObject? template, float height)
-    {
-        if (template == null) return;
-        Instantiate(template, new Vector3(0f, height, 0f), transform.rotation);
-    }
+    GameObject? Place(GameObject? template, float height) =>
+        template == null ? null : Instantiate(template, new Vector3(0f, height, 0f), transform.rotation);
 
     GameObject? Template(int band) => band switch
     {

@@ -378,14 +378,27 @@ public class ClipController : MonoBehaviour
         clickOK = false;
     }
 
-    public void SpeedIncrease() => StartCoroutine(SpeedIncreaseCo());
+    // The speed-up repeats every second of play; a field-kept timer instead of a new routine each time
+    // keeps the swing frame free of garbage. It falls due when a one-second wait would: after the frame
+    // that started it, once the scaled clock reaches the mark, before LateUpdate.
+    double _speedTestUntil = double.NaN;
+    int _speedTestFrame;
 
-    IEnumerator SpeedIncreaseCo()
+    public void SpeedIncrease()
     {
         IncreaseSpeed(0.01f);
-        yield return new WaitForSeconds(1f);
+        _speedTestUntil = Time.timeAsDouble + 1.0;
+        _speedTestFrame = Time.frameCount;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (double.IsNaN(_speedTestUntil) || Time.frameCount <= _speedTestFrame || Time.timeAsDouble < _speedTestUntil - 1e-5) return;
+        _speedTestUntil = double.NaN;
         speedTest = false;
     }
+
+    protected override void OnDisable() => _speedTestUntil = double.NaN;
 
     public void EnableClick() => imgClick?.SetActive(true);
 

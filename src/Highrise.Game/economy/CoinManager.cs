@@ -41,6 +41,8 @@ public class CoinManager : MonoBehaviour
     /// component wrote the store directly (the first-launch gift).</summary>
     int _stored;
     bool _loaded;
+    int _shownCount = int.MinValue;
+    Text? _shownText;
 
     // Loaded on creation as well as on the first frame, so an earn or spend that comes before this
     // component's first frame starts from the saved balance, never from zero.
@@ -61,7 +63,13 @@ public class CoinManager : MonoBehaviour
     {
         SyncFromStore();
         if (scoreCount < 0) scoreCount = 0; // the store keeps its value until the next change
-        if (scoreText != null) scoreText.text = scoreCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The caption is rebuilt only when the count changes: a new string every frame is garbage every frame.
+        if (scoreText != null && (scoreCount != _shownCount || !ReferenceEquals(scoreText, _shownText)))
+        {
+            scoreText.text = scoreCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _shownCount = scoreCount;
+            _shownText = scoreText;
+        }
 
         if (ScoreManager.floorNum >= oldScore && !asScore && oldScore > 0)
         {

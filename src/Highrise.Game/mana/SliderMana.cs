@@ -99,14 +99,30 @@ public class SliderMana : MonoBehaviour
                 waitTime = 4f;
             }
             // Scheduled on every frame of the state: the first call ends it 5 s after it began.
-            Invoke(nameof(isDoneFalse), 5f);
+            _doneEnds.Enqueue(Time.timeAsDouble + DoneSeconds);
         }
 
         Log.Debug($"SliderMana.Done = {Done}");
     }
 
+    /// <summary>How long the full-mana state lasts.</summary>
+    const double DoneSeconds = 5.0;
+    /// <summary>
+    /// Due times of the state's end, one for every frame of the state, as a call scheduled each frame
+    /// would be; kept in a reused queue so the state makes no garbage. Each frame with one or more due
+    /// ends the state once.
+    /// </summary>
+    readonly System.Collections.Generic.Queue<double> _doneEnds = new();
+
     protected override void LateUpdate()
     {
+        if (_doneEnds.Count > 0)
+        {
+            bool due = false;
+            double now = Time.timeAsDouble;
+            while (_doneEnds.Count > 0 && _doneEnds.Peek() <= now + 1e-5) { _doneEnds.Dequeue(); due = true; }
+            if (due) isDoneFalse();
+        }
         if (manaSlider != null) manaSlider.value = playerMana;
     }
 

@@ -9,6 +9,8 @@ public static class Time
     public static float unscaledDeltaTime => T.unscaledDeltaTime;
     public static float fixedDeltaTime { get => T.fixedDeltaTime; set => T.fixedDeltaTime = value; }
     public static float time => T.time;
+    /// <summary><see cref="time"/> at full precision, the clock scaled waits are counted on.</summary>
+    public static double timeAsDouble => T.timeAsDouble;
     public static float fixedTime => T.fixedTime;
     public static float unscaledTime => T.unscaledTime;
     public static int frameCount => T.frameCount;

@@ -41,23 +41,25 @@ public class RasterCacheTests : IDisposable
     static int Warnings(string key) => Log.Problems.Count(p => p.Level == LogLevel.Warning && p.Text.Contains($"'{key}'"));
 
     [Fact]
-    public void ResizeWithinBucket_ReusesTexture_AndReadsTextOnce()
+    public void OnePicture_OneTexture_GrowingOnlyWhenDrawnLarger()
     {
         int reads = 0;
         Func<string> provider = () => { reads++; return Red; };
 
-        var a = _cache.Get("crate", provider, 101, 51);
-        var b = _cache.Get("crate", provider, 104, 52);
-        var c = _cache.Get("crate", provider, 102, 51);
-        var d = _cache.Get("crate", provider, 105, 52);
+        var a = _cache.Get("crate", provider, 100, 50);
+        var smaller = _cache.Get("crate", provider, 60, 30);
+        var larger = _cache.Get("crate", provider, 104, 52);
+        var again = _cache.Get("crate", provider, 120, 60);
 
-        Assert.Same(a, b);
-        Assert.Same(a, c);
-        Assert.NotSame(a, d);
+        Assert.Same(a, smaller);
+        Assert.NotSame(a, larger);
+        Assert.True(a.Disposed);
+        Assert.Same(larger, again); // grown with headroom, so the next few steps up are covered
         Assert.Equal(1, reads);
         Assert.Equal(2, _cache.RasterCount);
-        Assert.Equal((104, 52), (a.Image!.Width, a.Image.Height));
-        Assert.Equal((255, 0, 0, 255), ((int, int, int, int))a.Image.GetPixel(50, 25));
+        Assert.Equal(1, _cache.TextureCount);
+        Assert.Equal((136, 68), (larger.Image!.Width, larger.Image.Height));
+        Assert.Equal((255, 0, 0, 255), ((int, int, int, int))a.Image!.GetPixel(50, 25));
     }
 
     [Fact]
@@ -90,20 +92,69 @@ public class RasterCacheTests : IDisposable
         Assert.Equal(17, Enumerable.Range(512, 513).Select(RasterCache<FakeTexture>.Bucket).Distinct().Count());
     }
 
-    [Fact]
-    public void ManySizes_EvictLeastRecentlyUsed()
+    sealed class MemoryStore : IRasterStore
     {
-        var first = _cache.Get("k", () => Red, 40, 40);
-        var second = _cache.Get("k", () => Red, 60, 60);
-        for (int i = 0; i < RasterCache<FakeTexture>.MaxSizesPerKey - 2; i++) _cache.Get("k", () => Red, 80 + 20 * i, 80);
-        Assert.Same(first, _cache.Get("k", () => Red, 40, 40)); // touch: now second is the oldest
+        public readonly Dictionary<string, RasterImage> Files = new();
+        public RasterImage? TryRead(string hash, int width, int height) => Files.GetValueOrDefault($"{hash}-{width}x{height}");
+        public void Write(string hash, RasterImage image) => Files[$"{hash}-{image.Width}x{image.Height}"] = image;
+    }
 
-        _cache.Get("k", () => Red, 500, 500);
+    RasterCache<FakeTexture> NewCache(IRasterStore store, ArtPlan? plan = null) =>
+        new(img => { var t = new FakeTexture { Image = img }; _made.Add(t); return t; }, () => new FakeTexture(), store, plan);
 
-        Assert.Equal(RasterCache<FakeTexture>.MaxSizesPerKey, _cache.TextureCount);
-        Assert.True(second.Disposed);
-        Assert.False(first.Disposed);
-        Assert.Single(_made, t => t.Disposed);
+    [Fact]
+    public void LaterStarts_LoadEveryPictureAtItsPeak_FromDisk_AndRasteriseNothingInPlay()
+    {
+        var store = new MemoryStore();
+        var first = NewCache(store);
+        first.AreaHeight = 960;
+        first.Get("coin", () => Red, 40, 40);
+        first.Get("coin", () => Red, 60, 60); // the pop-in's peak scale
+        first.Get("sky", () => Red, 540, 960);
+
+        // The second start draws the planned sizes while loading and keeps them; the third reads them back.
+        var second = NewCache(store, ArtPlan.Parse(first.Plan.Serialize()));
+        second.AreaHeight = 960;
+        second.Preload(key => () => Red);
+        Assert.Equal(2, second.RasterCount);
+        var third = NewCache(store, ArtPlan.Parse(first.Plan.Serialize()));
+        third.AreaHeight = 960;
+        third.Preload(key => () => Red);
+        third.MarkLoaded();
+        var coin = third.Get("coin", () => Red, 60, 60);
+        third.Get("coin", () => Red, 30, 30);
+        third.Get("sky", () => Red, 540, 960);
+
+        Assert.Equal(0, third.RasterCount);
+        Assert.Equal(2, third.StoreHits);
+        Assert.Equal(0, third.RasterCountAfterLoad);
+        Assert.Equal(68, coin.Image!.Width); // the peak drawn, with the plan's margin, to the next size step
+
+        // A bigger window is planned from the same fractions: rasterised once while loading, not in play.
+        third.AreaHeight = 1920;
+        third.Preload(key => () => Red);
+        Assert.Equal(136, third.Get("coin", () => Red, 120, 120).Image!.Width);
+        Assert.Equal(2, third.RasterCount);
+        Assert.Equal(2, third.RasterCountAfterLoad); // counted: this preload came after loading
+    }
+
+    [Fact]
+    public void WhileFrozen_HeldTexturesServeAnySize()
+    {
+        var t = _cache.Get("k", () => Red, 40, 40);
+        _cache.Frozen = true;
+        Assert.Same(t, _cache.Get("k", () => Red, 400, 400));
+        _cache.Frozen = false;
+        Assert.NotSame(t, _cache.Get("k", () => Red, 400, 400));
+        Assert.Equal(2, _cache.RasterCount);
+    }
+
+    [Fact]
+    public void DiskKey_FollowsTheArtText()
+    {
+        Assert.Equal(RasterCache<FakeTexture>.HashOf(Red), RasterCache<FakeTexture>.HashOf(string.Concat(Red)));
+        Assert.NotEqual(RasterCache<FakeTexture>.HashOf(Red), RasterCache<FakeTexture>.HashOf(Red.Replace("ff0000", "fe0000")));
+        Assert.Equal(32, RasterCache<FakeTexture>.HashOf(Red).Length);
     }
 
     public static IEnumerable<object[]> BadSources => new[]

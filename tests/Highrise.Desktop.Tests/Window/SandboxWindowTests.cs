@@ -123,7 +123,8 @@ public sealed class SandboxWindowTests(SandboxWindowRun run, ITestOutputHelper o
         var whole = r.GetProperty("allocations").GetProperty("wholeFrame");
         long measured = whole.GetProperty("measuredFrames").GetInt64(), allocating = whole.GetProperty("allocatingFrames").GetInt64();
         Out.WriteLine($"{allocating} of {measured} frames allocated");
-        Assert.True(measured > 100);
+        // About four seconds at the paced 60 fps, less the first 120 frames and those that ran script commands.
+        Assert.True(measured > 60, $"{measured} frames measured");
         Assert.True(allocating < measured / 10, $"{allocating} of {measured} frames allocated");
     }
 
@@ -189,5 +190,30 @@ public sealed class LetterboxWindowTests : SandboxWindowTestsBase
         // The sandbox's button (blue, centred near the bottom) stays inside the play area.
         AssertColour(bmp, 400 - 70, 600 - 84, Hex("#2F80ED"), 14, "button inside the play area");
         AssertColour(bmp, 100, 600 - 84, (230, 238, 245), 25, "no widget in the bar");
+    }
+}
+
+/// <summary>A script's opening screenshot and the window's performance figures.</summary>
+[Collection(RealTimeRuns.Name)]
+public sealed class OpeningShotWindowTests : SandboxWindowTestsBase
+{
+    [WindowFact]
+    public void A_screenshot_before_any_wait_is_taken_and_the_report_tells_the_pacing_and_the_art()
+    {
+        using var dir = new TempDir();
+        string shot = dir.File("first.png");
+        string script = dir.Write("s.txt", $"wait 0\nscreenshot {shot}\nquit\n");
+        string report = dir.File("r.json");
+        var run = HighriseProcess.Run(new[] { "--scene", "sandbox", "--script", script, "--data-dir", dir.File("d"), "--report", report },
+            null, Xvfb());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using (var bmp = Load(shot)) Assert.Equal((540, 960), (bmp.Width, bmp.Height));
+
+        var window = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("performance").GetProperty("window");
+        Assert.Equal(60, window.GetProperty("targetFps").GetInt32());
+        Assert.True(window.GetProperty("firstFrameSeconds").GetDouble() > 0);
+        var art = window.GetProperty("art");
+        Assert.True(art.GetProperty("textures").GetInt32() > 0);
+        Assert.True(art.GetProperty("rasterisations").GetInt32() + art.GetProperty("diskCacheHits").GetInt32() >= art.GetProperty("textures").GetInt32());
     }
 }

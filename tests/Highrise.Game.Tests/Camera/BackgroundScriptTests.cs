@@ -71,4 +71,32 @@ public class BackgroundScriptTests : PlayfieldTestBase
         Assert.Equal(2, tops.Count);
         Assert.Equal(89.02f, tops[1], 3);
     }
+
+    [Fact]
+    public void A_tall_tower_keeps_a_few_top_pieces_around_the_camera_on_the_way_up_and_down()
+    {
+        var rig = GameObject.Find(CameraRigPrefab.Rig)!.transform;
+        void CameraAt(float y)
+        {
+            CameraExtend.cameraCurrent = y;
+            rig.position = new Vector3(0f, y, rig.position.z);
+            Frames(1);
+        }
+        ScoreManager.floorNum = 2000;
+        for (float y = 80f; y < 80f + 11.2f * 60; y += 4f)
+        {
+            CameraAt(y);
+            var tops = Pieces(6);
+            Assert.True(tops.Count <= BackgroundScript.MaxTopPieces, $"{tops.Count} top pieces at {y}");
+            Assert.Contains(tops, g => System.Math.Abs(g.transform.position.y - y) <= 11.2f);
+        }
+        // The camera drops back down after a run: the pieces come along, so its way down shows scenery.
+        foreach (float y in new[] { 400f, 150f, 80f })
+        {
+            CameraAt(y);
+            var near = Pieces(6).ConvertAll(g => g.transform.position.y);
+            Assert.Contains(near, h => System.Math.Abs(h - y) <= 11.2f);
+            Assert.All(near, h => Assert.True(h >= 77.8f, $"a top piece at {h}, below the band's start"));
+        }
+    }
 }

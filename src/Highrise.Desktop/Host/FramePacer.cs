@@ -1,0 +1,109 @@
+using System;
+using System.Diagnostics;
+using System.Threading;
+
+namespace Highrise.Desktop.Host;
+
+/// <summary>How the window keeps its frame rate.</summary>
+public enum PacingMode
+{
+    /// <summary>Watching the first frames to see whether the display's refresh holds them back.</summary>
+    Probing,
+    /// <summary>The buffer swap waits for the display: nothing to add.</summary>
+    Vsync,
+    /// <summary>The swap returns at once (software GL, a driver without vsync): the pacer sleeps to the target.</summary>
+    Sleep,
+    /// <summary>No cap asked for (<c>--fps 0</c>).</summary>
+    Uncapped,
+}
+
+/// <summary>
+/// Paces the window's frames to a target rate by sleeping until each frame's start is due. The first
+/// frames run unpaced and are watched: if the display already holds them to about the target or
+/// slower, vsync does the work and the pacer stays out of its way; otherwise it sleeps. Deadlines step
+/// by the period from the last one, so the average rate stays on target, and a late frame starts the
+/// next period afresh instead of hurrying to catch up. The clock and the sleep are injected for tests.
+/// </summary>
+public sealed class FramePacer
+{
+    /// <summary>Frames watched before deciding between vsync and sleeping.</summary>
+    public const int ProbeFrames = 45;
+    /// <summary>Frames left out before the first watch: loading and first use of every path make them slow.</summary>
+    public const int WarmupFrames = 30;
+    /// <summary>A display that already holds frames to this share of the period or longer counts as pacing them.</summary>
+    const double VsyncShare = 0.8;
+    /// <summary>Sleep ends this early: the scheduler wakes late more often than early.</summary>
+    static readonly long WakeMarginTicks = Stopwatch.Frequency / 2000;
+
+    readonly Func<long> _now;
+    readonly Action<TimeSpan> _sleep;
+    readonly double[] _probe = new double[ProbeFrames];
+    int _probed;
+    long _frames;
+    long _lastStart;
+    long _deadline;
+
+    public int TargetFps { get; }
+    public PacingMode Mode { get; private set; }
+    /// <summary>Median frame interval seen while probing, milliseconds (0 before the decision).</summary>
+    public double ProbedIntervalMs { get; private set; }
+    /// <summary>Total time given back to the machine while waiting for frames.</summary>
+    public TimeSpan Slept { get; private set; }
+
+    public FramePacer(int targetFps, Func<long>? now = null, Action<TimeSpan>? sleep = null)
+    {
+        if (targetFps < 0) throw new ArgumentOutOfRangeException(nameof(targetFps), "the target rate must be 0 (uncapped) or more");
+        TargetFps = targetFps;
+        _now = now ?? Stopwatch.GetTimestamp;
+        _sleep = sleep ?? Thread.Sleep;
+        Mode = targetFps == 0 ? PacingMode.Uncapped : PacingMode.Probing;
+    }
+
+    long PeriodTicks(int fps) => (long)Math.Round(Stopwatch.Frequency / (double)fps);
+
+    /// <summary>
+    /// Called as a frame starts: waits until it is due and returns the real time since the previous
+    /// frame's start, seconds (0 for the first). <paramref name="capFps"/> lowers the rate for this frame,
+    /// e.g. while paused or in the background; 0 leaves the target.
+    /// </summary>
+    public double BeginFrame(int capFps = 0)
+    {
+        int fps = TargetFps;
+        if (capFps > 0 && (fps == 0 || capFps < fps)) fps = capFps;
+        long now = _now();
+        bool paced = Mode == PacingMode.Sleep || (Mode != PacingMode.Probing && fps != TargetFps);
+        if (paced && _lastStart != 0)
+        {
+            long period = PeriodTicks(fps);
+            long due = _deadline != 0 ? Math.Max(_deadline, _lastStart + period / 2) : _lastStart + period;
+            if (due - now > WakeMarginTicks)
+            {
+                var wait = TimeSpan.FromSeconds((due - now - WakeMarginTicks) / (double)Stopwatch.Frequency);
+                _sleep(wait);
+                Slept += wait;
+                now = _now();
+            }
+            // The next deadline follows this one; after a late frame it follows the frame.
+            _deadline = now - due > period ? now + period : due + period;
+        }
+        else _deadline = 0;
+
+        double delta = _lastStart == 0 ? 0 : (now - _lastStart) / (double)Stopwatch.Frequency;
+        // Unpaced frames keep being watched, so a display that stops holding them back (vsync turned
+        // off by the driver, a window moved to another screen) is noticed within a second.
+        if ((Mode == PacingMode.Probing || Mode == PacingMode.Vsync && !paced) && _lastStart != 0 && ++_frames > WarmupFrames)
+            Probe(delta * 1000.0);
+        _lastStart = now;
+        return delta;
+    }
+
+    void Probe(double intervalMs)
+    {
+        _probe[_probed++] = intervalMs;
+        if (_probed < ProbeFrames) return;
+        _probed = 0;
+        Array.Sort(_probe);
+        ProbedIntervalMs = _probe[ProbeFrames / 2];
+        Mode = ProbedIntervalMs >= VsyncShare * 1000.0 / TargetFps ? PacingMode.Vsync : PacingMode.Sleep;
+    }
+}

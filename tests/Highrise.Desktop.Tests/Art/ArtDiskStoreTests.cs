@@ -1,0 +1,103 @@
+using System;
+using System.IO;
+using System.Linq;
+using Highrise.Desktop.Art;
+using Highrise.Platform;
+using Xunit;
+
+namespace Highrise.Desktop.Tests.Art;
+
+public class ArtDiskStoreTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "highrise-art-" + Guid.NewGuid().ToString("N"));
+
+    public ArtDiskStoreTests() { Log.ToConsole = false; Log.ClearProblems(); }
+
+    public void Dispose()
+    {
+        Log.ClearProblems();
+        Log.ToConsole = true;
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    static RasterImage Image(int w, int h, byte fill) => new(w, h, Enumerable.Repeat(fill, w * h * 4).ToArray());
+
+    [Fact]
+    public void RoundTrip_ByHashAndSize_AndDamagedFilesAreIgnored()
+    {
+        var store = new ArtDiskStore(_dir);
+        store.Write("abc", Image(3, 2, 7));
+
+        var back = store.TryRead("abc", 3, 2);
+        Assert.NotNull(back);
+        Assert.Equal(Image(3, 2, 7).Rgba, back!.Rgba);
+        Assert.Null(store.TryRead("abc", 2, 3));
+        Assert.Null(store.TryRead("abd", 3, 2));
+        Assert.DoesNotContain(Directory.GetFiles(_dir), f => f.Contains(".tmp-"));
+
+        File.WriteAllBytes(store.FileFor("abc", 3, 2), new byte[10]);
+        Assert.Null(store.TryRead("abc", 3, 2));
+    }
+
+    [Fact]
+    public void LinkInAFilesPlace_IsNotFollowed_AndTurnsWritingOff()
+    {
+        Directory.CreateDirectory(_dir);
+        var store = new ArtDiskStore(_dir);
+        string victim = Path.Combine(_dir, "victim");
+        File.WriteAllText(victim, "keep");
+        File.CreateSymbolicLink(store.FileFor("abc", 1, 1), victim);
+
+        store.Write("abc", Image(1, 1, 9));
+        store.Write("def", Image(1, 1, 9));
+
+        Assert.Equal("keep", File.ReadAllText(victim));
+        Assert.Single(Log.Problems, p => p.Level == LogLevel.Warning && p.Text.Contains("art cache"));
+        Assert.False(File.Exists(store.FileFor("def", 1, 1)));
+    }
+
+    [Theory]
+    [InlineData("/x/cache", "/home/u", "/x/cache/highrise/art")]
+    [InlineData(null, "/home/u", "/home/u/.cache/highrise/art")]
+    [InlineData("relative", "/home/u", "/home/u/.cache/highrise/art")]
+    public void Folder_FollowsXdgCacheHome(string? xdg, string home, string expected)
+    {
+        Assert.Equal(expected, ArtDiskStore.DefaultFolder(n => n == "XDG_CACHE_HOME" ? xdg : n == "HOME" ? home : null));
+    }
+
+    [Fact]
+    public void Plan_KeepsPeaks_AndSkipsDamagedLines()
+    {
+        var plan = new ArtPlan();
+        plan.Note("coin", 0.05f, 0.05f);
+        plan.Note("coin", 0.04f, 0.07f);
+        var back = ArtPlan.Parse(plan.Serialize() + "junk\nsky\tNaN\t1\nbig\t99\t1\n");
+        Assert.Equal(new[] { ("coin", 0.05f, 0.07f) }, back.Items.ToArray());
+        Assert.False(back.Changed);
+    }
+}
+
+public class RasterCoverageTests
+{
+    /// <summary>A 100x80 picture, clear but for a 10x10 square at (5,5) and a full-width opaque strip in rows 60..69.</summary>
+    static RasterImage Fixture()
+    {
+        var px = new byte[100 * 80 * 4];
+        void Set(int x, int y) { int i = (y * 100 + x) * 4; px[i] = px[i + 1] = px[i + 2] = px[i + 3] = 255; }
+        for (int y = 5; y < 15; y++) for (int x = 5; x < 15; x++) Set(x, y);
+        for (int y = 60; y < 70; y++) for (int x = 0; x < 100; x++) Set(x, y);
+        return new RasterImage(100, 80, px);
+    }
+
+    [Fact]
+    public void Bounds_Rows_AndCoveredRects_LeaveTheClearSkyOut()
+    {
+        var image = Fixture();
+        Assert.Equal((0, 5, 100, 70), image.ContentBounds());
+        Assert.Equal((60, 70), image.OpaqueRows());
+        var rects = image.CoverageRects(tile: 16);
+        // The two tile rows of the strip match, so they are one rectangle.
+        Assert.Equal(new[] { (0, 0, 16, 16), (0, 48, 100, 80) }, rects.OrderBy(r => r.Y0).Select(r => (r.X0, r.Y0, r.X1, r.Y1)));
+        Assert.Equal((0, 0, 0, 0), new RasterImage(4, 4, new byte[64]).ContentBounds());
+    }
+}
