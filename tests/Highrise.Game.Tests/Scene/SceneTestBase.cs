@@ -43,6 +43,9 @@ public abstract class SceneTestBase : GameTestBase
         return Crane.GetComponent<AutoPlayer>()!;
     }
 
+    /// <summary>The player's saved coin balance.</summary>
+    protected static int Balance => PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
+
     protected static GameObject Crane => GameObject.Find(CranePrefab.Name)!;
 
     /// <summary>How far a floor leans from upright, in degrees (0 … 180).</summary>
