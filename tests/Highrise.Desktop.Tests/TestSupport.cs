@@ -36,6 +36,29 @@ public abstract class TempDirTest : IDisposable
     /// <summary>The child's environment with no display to reach, for headless runs of the built program.</summary>
     protected static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
+    /// <summary>A data folder "d" in the test's folder whose saved preferences are <paramref name="prefsJson"/>.</summary>
+    protected string DataWithPrefs(string prefsJson)
+    {
+        var data = _dir.File("d");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(System.IO.Path.Combine(data, "prefs.json"), prefsJson, new UTF8Encoding(false));
+        return data;
+    }
+
+    /// <summary>
+    /// The report a child run wrote, once it shows no exception, error or warning (a script's click that
+    /// misses its button is a warning).
+    /// </summary>
+    protected static System.Text.Json.JsonElement CleanReport(string report)
+    {
+        var r = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Xunit.Assert.Equal(0, r.GetProperty("exceptionCount").GetInt32());
+        Xunit.Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
+        var warnings = r.GetProperty("warnings").EnumerateArray().Select(w => w.GetString()).ToList();
+        Xunit.Assert.True(warnings.Count == 0, string.Join("\n", warnings));
+        return r;
+    }
+
     public virtual void Dispose() => _dir.Dispose();
 }
 

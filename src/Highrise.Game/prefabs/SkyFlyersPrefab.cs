@@ -52,17 +52,22 @@ internal static class SkyFlyersPrefab
         return t;
     }
 
+    /// <summary>The flyer's picture, scaled, with a glow behind it on a child of its own that the animator drives.</summary>
+    static void ArtWithGlow(GameObject t, float scale, string art, string glowName, Vector3 glowAt, Color glowColor, Vector3 glowScale)
+    {
+        var a = Prefab.Child(Art, t.transform, Vector3.zero);
+        a.transform.localScale = new Vector3(scale, scale, 1f);
+        Prefab.Picture(a, art, DrawOrder.Flyer);
+        var g = Prefab.Child(glowName, a.transform, glowAt);
+        Prefab.Picture(g, "glow", DrawOrder.Flyer - 1).color = glowColor;
+        g.transform.localScale = glowScale;
+    }
+
     static GameObject RocketTemplate()
     {
         var t = GameObject.CreateTemplate(Rocket);
-        var a = Prefab.Child(Art, t.transform, Vector3.zero);
-        a.transform.localScale = new Vector3(1.1f, 1.1f, 1f);
-        Prefab.Picture(a, "sky_rocket", DrawOrder.Flyer);
         // A glow under the nozzle that flickers (the nozzle points down-left of the middle).
-        var flame = Prefab.Child(Flame, a.transform, new Vector3(-0.42f, -0.62f, 0f));
-        var glow = Prefab.Picture(flame, "glow", DrawOrder.Flyer - 1);
-        glow.color = new Color(1f, 0.72f, 0.3f, 0.8f);
-        flame.transform.localScale = new Vector3(0.45f, 0.45f, 1f);
+        ArtWithGlow(t, 1.1f, "sky_rocket", Flame, new Vector3(-0.42f, -0.62f, 0f), new Color(1f, 0.72f, 0.3f, 0.8f), new Vector3(0.45f, 0.45f, 1f));
         SceneUi.Animate(t, SceneryAnimators.Rocket(Art, SceneUi.Path(Art, Flame)));
         t.AddComponent<EffectRocket>();
         return t;
@@ -71,14 +76,8 @@ internal static class SkyFlyersPrefab
     static GameObject Saucer<T>(string name, string art) where T : Flyer, new()
     {
         var t = GameObject.CreateTemplate(name);
-        var a = Prefab.Child(Art, t.transform, Vector3.zero);
-        a.transform.localScale = new Vector3(1.15f, 1.15f, 1f);
-        Prefab.Picture(a, art, DrawOrder.Flyer);
         // A soft glow around the rim that blinks with the lights.
-        var lights = Prefab.Child(Lights, a.transform, new Vector3(0f, 0.05f, 0f));
-        var glow = Prefab.Picture(lights, "glow", DrawOrder.Flyer - 1);
-        glow.color = new Color(0.7f, 1f, 0.85f, 0.55f);
-        lights.transform.localScale = new Vector3(1.1f, 0.5f, 1f);
+        ArtWithGlow(t, 1.15f, art, Lights, new Vector3(0f, 0.05f, 0f), new Color(0.7f, 1f, 0.85f, 0.55f), new Vector3(1.1f, 0.5f, 1f));
         SceneUi.Animate(t, SceneryAnimators.Saucer(Art, SceneUi.Path(Art, Lights)));
         t.AddComponent<T>();
         return t;

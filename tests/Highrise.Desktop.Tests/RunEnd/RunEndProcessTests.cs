@@ -1,9 +1,6 @@
-using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
-using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Xunit;
@@ -43,22 +40,16 @@ public sealed class RunEndProcessTests : TempDirTest
     [InlineData(4)]
     public void Lose_revive_for_coins_lose_again_skip_and_play_again_leave_the_balance_the_best_and_its_marker(int seed)
     {
-        string data = _dir.File("d"), report = _dir.File("r.json");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"),
-            $"{{\"version\":1,\"ints\":{{\"CurrentPlayerScore\":{StartBalance}}},\"floats\":{{}}}}", new UTF8Encoding(false));
+        string report = _dir.File("r.json");
+        string data = DataWithPrefs($"{{\"version\":1,\"ints\":{{\"CurrentPlayerScore\":{StartBalance}}},\"floats\":{{}}}}");
         string script = _dir.Write("s.txt", Script);
 
         var run = HighriseProcess.Run(new[] { "--headless", "--services", "test", "--autoplay=0", "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--script", script, "--report", report, "--data-dir", data, "--log", "debug" }, NoDisplay);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-        Assert.Equal(0, r.GetProperty("exceptionCount").GetInt32());
-        Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
         // Every click found its button on top where it should be (a miss is a warning).
-        var warnings = r.GetProperty("warnings").EnumerateArray().Select(w => w.GetString()).ToList();
-        Assert.True(warnings.Count == 0, string.Join("\n", warnings));
+        var r = CleanReport(report);
 
         string log = File.ReadAllText(Path.Combine(data, "highrise.log"));
         Assert.Single(Regex.Matches(log, "===金币复活==="));

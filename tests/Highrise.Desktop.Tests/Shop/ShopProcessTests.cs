@@ -1,9 +1,3 @@
-using System;
-using System.Collections.Generic;
-using System.IO;
-using System.Linq;
-using System.Text;
-using System.Text.Json;
 using Xunit;
 
 namespace Highrise.Desktop.Tests.Shop;
@@ -14,13 +8,8 @@ namespace Highrise.Desktop.Tests.Shop;
 /// each services profile really pays: both packs with the test store, the free pack alone with the
 /// desktop edition's store that sells nothing, and nothing at all without services.
 /// </summary>
-public sealed class ShopProcessTests : IDisposable
+public sealed class ShopProcessTests : TempDirTest
 {
-    readonly TempDir _dir = new();
-    public void Dispose() => _dir.Dispose();
-
-    static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
     const int Start = 40, FreePack = 200, Pack2 = 2500;
 
     /// <summary>The free pack's video or bonus card runs its course; pack 2's answer is the profile's own card.</summary>
@@ -35,21 +24,15 @@ public sealed class ShopProcessTests : IDisposable
     [InlineData("none", "", 0)]
     public void The_free_pack_and_pack_2_credit_exactly_what_the_profile_pays(string services, string storeAnswer, int gained)
     {
-        string data = _dir.File("d"), report = _dir.File("r.json");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"),
-            $"{{\"version\":1,\"ints\":{{\"CurrentPlayerScore\":{Start}}},\"floats\":{{\"CoinFirst\":1}}}}", new UTF8Encoding(false));
+        string report = _dir.File("r.json");
+        string data = DataWithPrefs($"{{\"version\":1,\"ints\":{{\"CurrentPlayerScore\":{Start}}},\"floats\":{{\"CoinFirst\":1}}}}");
         string script = _dir.Write("s.txt", Script(storeAnswer));
 
         var run = HighriseProcess.Run(new[] { "--headless", "--services", services, "--script", script, "--report", report, "--data-dir", data,
             "--log", "debug" }, NoDisplay);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-        Assert.Equal(0, r.GetProperty("exceptionCount").GetInt32());
-        Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
-        var warnings = r.GetProperty("warnings").EnumerateArray().Select(w => w.GetString()).ToList();
-        Assert.True(warnings.Count == 0, string.Join("\n", warnings));
+        var r = CleanReport(report);
         Assert.Equal(Start + gained, r.GetProperty("prefs").GetProperty("CurrentPlayerScore").GetInt32());
     }
 }

@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
 using Xunit;
@@ -11,13 +9,8 @@ namespace Highrise.Desktop.Tests.Sky;
 /// row of the sky is placed once (the balloons as a pair), every flyer is gone again past its bound and
 /// the 120-floor burst has removed itself, so nothing of the sky is left over at the end.
 /// </summary>
-public sealed class SkyProcessTests : IDisposable
+public sealed class SkyProcessTests : TempDirTest
 {
-    readonly TempDir _dir = new();
-    public void Dispose() => _dir.Dispose();
-
-    static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
     [Fact]
     public void A_run_past_130_floors_places_every_flyer_once_and_leaves_none_behind()
     {

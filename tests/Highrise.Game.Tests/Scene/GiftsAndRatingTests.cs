@@ -11,8 +11,6 @@ namespace Highrise.Game.Tests.Scene;
 /// </summary>
 public class GiftsAndRatingTests : SceneTestBase
 {
-    static int Balance => PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
-
     void ShowPanel(string name)
     {
         var root = FindInactive(name);

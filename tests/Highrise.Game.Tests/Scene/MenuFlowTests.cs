@@ -9,8 +9,6 @@ namespace Highrise.Game.Tests.Scene;
 /// <summary>The way into a run in the real scene: the menu, the map pages and their locks, the item panel and the auto-build.</summary>
 public class MenuFlowTests : SceneTestBase
 {
-    static int Balance => PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
-
     static bool Running => Shown("Clip");
 
     /// <summary>A careless drop loses the run; skip then brings up the result screen.</summary>

@@ -13,8 +13,6 @@ public class RunEndTests : SceneTestBase
 {
     AutoPlayer _player = null!;
 
-    static int Balance => PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
-
     /// <summary>
     /// <paramref name="floors"/> floors built well, then one dropped well beside the tower; returns once
     /// the game-over panel is up with its buttons popped in and the coins of the landings have arrived.

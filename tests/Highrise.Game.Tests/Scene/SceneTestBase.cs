@@ -74,6 +74,8 @@ public abstract class SceneTestBase : GameTestBase
 
     /// <summary>A little longer than the menu's and the item panel's hiding animations.</summary>
     protected const float HideSeconds = 0.55f;
+    /// <summary>The player's saved coin balance.</summary>
+    protected static int Balance => PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
 
     protected static GameObject Crane => GameObject.Find(CranePrefab.Name)!;
 

@@ -11,8 +11,6 @@ namespace Highrise.Game.Tests.Scene;
 /// </summary>
 public class ShopTests : SceneTestBase
 {
-    static int Balance => PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
-
     static string Text(string path) => GameObject.Find(ShopPanelPrefab.Name)!.transform.Find(path)!.gameObject.GetComponent<Text>()!.text;
 
     static string Row(int i, string child) => $"{ShopPanelPrefab.Card}/{ShopPanelPrefab.Rows}/{ShopPanelPrefab.Row}{i}/{child}";

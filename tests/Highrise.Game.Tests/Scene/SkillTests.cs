@@ -15,7 +15,6 @@ public class SkillTests : SceneTestBase
     AutoPlayer _player = null!;
     ItemSkillManager _skills = null!;
 
-    static int Balance => PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
     static void SetBalance(int coins) => PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, coins);
 
     /// <summary>
