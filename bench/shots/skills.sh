@@ -7,6 +7,26 @@ source "$(dirname "$0")/common.sh"
 shots_init "$@"
 
 SIZE=540x960
+
+# Tries keep their pictures in their own folder until one is chosen; a lost try's press finds no button.
+try_shot() { echo "screenshot $d/$1.png"; }
+TRY_ALLOW='click "Btn_(Arrange|Firm)": no active object'
+
+# keep_first L TRY OUT_PREFIX NEED [AVOID]: copies the pictures of the first try whose log has NEED
+# (and not AVOID) to OUT_PREFIX-NAME.png.
+keep_first() {
+    local L=$1 try=$2 prefix=$3 need=$4 avoid=${5:-} t f
+    for t in 1 2 3; do
+        local d=$SHOTS_WORK/$try-$L-$t
+        grep -q "$need" "$d/data/highrise.log" 2>/dev/null || continue
+        [[ -n $avoid ]] && grep -q "$avoid" "$d/data/highrise.log" && continue
+        for f in "$d"/*.png; do cp "$f" "$SHOTS_OUT/$prefix-$(basename "$f")"; done
+        echo "$prefix: from try $t"
+        return 0
+    done
+    echo "$prefix: no try bought the arrangement" >&2
+    return 1
+}
 # Floors land about every two seconds once play is under way: the first is counted some 5-6 s
 # after launch (menu, item panel, crane entrance), the second at about 7-8 s.
 for LANG_NAME in English Chinese; do
@@ -36,28 +56,37 @@ for LANG_NAME in English Chinese; do
     } >"$d/script"
     shots_run "slow-$L" "$d/data" "$d/script" -- "${common[@]}" --autoplay
 
-    # An arrangement of a slightly leaning tower (the player misses a little), caught on the wing.
-    d=$SHOTS_WORK/arrange-$L; shots_prefs "$d/data" 9000
-    {
-        echo "wait 24"; shot "skills-$L-arrange-before"
-        echo "click Btn_Arrange"
-        # The whole flight takes a fraction of a second.
-        echo "wait 0.03"; shot "skills-$L-arrange-wings-rising"
-        echo "wait 0.05"; shot "skills-$L-arrange-wings-aligning"
-        echo "wait 0.05"; shot "skills-$L-arrange-wings-landing"
-        echo "wait 3"; shot "skills-$L-arrange-settled"
-        echo quit
-    } >"$d/script"
-    shots_run "arrange-$L" "$d/data" "$d/script" -- "${common[@]}" --autoplay=0.8
+    # An arrangement of a leaning tower (the player misses a little), caught on the wing. A press is
+    # refused without a word while a floor falls or the full-mana state runs, which no script can
+    # see coming: a few runs try at different moments and the first that bought it is kept.
+    for t in 1 2 3; do
+        d=$SHOTS_WORK/arrange-$L-$t; shots_prefs "$d/data" 9000
+        {
+            echo "wait $(( 16 + 3 * t ))"; try_shot before
+            echo "click Btn_Arrange"
+            # The whole flight takes a fraction of a second.
+            echo "wait 0.03"; try_shot wings-rising
+            echo "wait 0.05"; try_shot wings-aligning
+            echo "wait 0.05"; try_shot wings-landing
+            echo "wait 3"; try_shot settled
+            echo quit
+        } >"$d/script"
+        SHOTS_ALLOW=$TRY_ALLOW shots_run "arrange-$L-$t" "$d/data" "$d/script" -- "${common[@]}" --seed $(( t + 1 )) \
+            --autoplay=0.7 --log debug
+    done
 
-    # Supports during an arrangement are refused with a message.
-    d=$SHOTS_WORK/arrange-firm-$L; shots_prefs "$d/data" 9000
-    {
-        echo "wait 24"; echo "click Btn_Arrange"; echo "click Btn_Firm"
-        echo "wait 0.4"; shot "skills-$L-refused-firm-during-arrangement"
-        echo quit
-    } >"$d/script"
-    shots_run "arrange-firm-$L" "$d/data" "$d/script" -- "${common[@]}" --autoplay=0.8
+    # Supports pressed during an arrangement are refused with a message (kept from a run that bought
+    # the arrangement and not the supports).
+    for t in 1 2 3; do
+        d=$SHOTS_WORK/arrange-firm-$L-$t; shots_prefs "$d/data" 9000
+        {
+            echo "wait $(( 16 + 3 * t ))"; echo "click Btn_Arrange"; echo "click Btn_Firm"
+            echo "wait 0.4"; try_shot during-arrangement
+            echo quit
+        } >"$d/script"
+        SHOTS_ALLOW=$TRY_ALLOW shots_run "arrange-firm-$L-$t" "$d/data" "$d/script" -- "${common[@]}" --seed $(( t + 1 )) \
+            --autoplay=0.7 --log debug
+    done
 
     # Short of coins: the buttons look so, and a press shows the coins-short tip.
     d=$SHOTS_WORK/short-$L; shots_prefs "$d/data" 150
@@ -82,4 +111,10 @@ for LANG_NAME in English Chinese; do
     shots_run "firm-$L" "$d/data" "$d/script" -- "${common[@]}" --autoplay
 done
 
-shots_wait
+status=0
+shots_wait || status=$?
+for L in en zh; do
+    keep_first $L arrange "skills-$L-arrange" "400 for arrange" || status=1
+    keep_first $L arrange-firm "skills-$L-refused-firm" "400 for arrange" "600 for firm" || status=1
+done
+exit $status
