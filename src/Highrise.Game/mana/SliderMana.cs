@@ -200,31 +200,11 @@ public class SliderMana : MonoBehaviour
         var anchor = Floors.Find(nameFirm);
         if (anchor == null || nameHouse == null) return;
         var p = anchor.transform.position;
-
-        ClipController.idName += 1f;
-        float side = (long)ClipController.idName % 2 == 1 ? 2f : -2f;
-
-        // The copy must not follow the crane: it comes in beside the tower, not on the hook.
-        var follow = nameHouse.GetComponent<HouseFollowClip>();
-        if (follow != null) follow.enabled = false;
-        var floor = Instantiate(nameHouse, new Vector3(p.x + side, p.y + offsetY, p.z), Quaternion.identity);
-        floor.name = Floors.Name(ClipController.idName);
-        var ownFollow = floor.GetComponent<HouseFollowClip>();
-        if (ownFollow != null) ownFollow.enabled = false;
+        var (floor, left, right) = FloorFlyIn.Make(nameHouse, p, p.y + offsetY, offsetX, wingLeft, wingRight);
         listSlider.Add(floor);
         _lastFlown = floor;
-
-        float y = p.y + offsetY;
-        if (wingLeft != null)
-        {
-            wl = Instantiate(wingLeft, new Vector3(p.x - offsetX + side, y, p.z), Quaternion.identity);
-            wl.transform.SetParent(floor.transform);
-        }
-        if (wingRight != null)
-        {
-            wr = Instantiate(wingRight, new Vector3(p.x + offsetX + side, y, p.z), Quaternion.identity);
-            wr.transform.SetParent(floor.transform);
-        }
+        if (left != null) wl = left;
+        if (right != null) wr = right;
     }
 
     public void MoveHor(GameObject g, GameObject k)

@@ -149,29 +149,10 @@ public class SoonItem : MonoBehaviour
         var origin = Floors.Find(0);
         if (origin == null || nameHouse == null) return;
         var p = origin.transform.position;
-        ClipController.idName += 1f;
-        float side = (long)ClipController.idName % 2 == 1 ? 2f : -2f;
-        float h = p.y + offsetY + 1f;
-        offsetX *= 1.1f;
-
-        var follow = nameHouse.GetComponent<HouseFollowClip>();
-        if (follow != null) follow.enabled = false;
-        var floor = Instantiate(nameHouse, new Vector3(p.x + side, h, p.z), Quaternion.identity);
-        floor.name = Floors.Name(ClipController.idName);
-        var own = floor.GetComponent<HouseFollowClip>();
-        if (own != null) own.enabled = false;
+        var (floor, left, right) = FloorFlyIn.Make(nameHouse, p, p.y + offsetY + 1f, offsetX * 1.1f, wingLeft, wingRight);
         listSoon.Add(GameObject.Find(floor.name) ?? floor);
-
-        if (wingLeft != null)
-        {
-            wl = Instantiate(wingLeft, new Vector3(p.x - offsetX + side, h, p.z), Quaternion.identity);
-            wl.transform.SetParent(floor.transform);
-        }
-        if (wingRight != null)
-        {
-            wr = Instantiate(wingRight, new Vector3(p.x + offsetX + side, h, p.z), Quaternion.identity);
-            wr.transform.SetParent(floor.transform);
-        }
+        if (left != null) wl = left;
+        if (right != null) wr = right;
     }
 
     /// <summary>Draws <paramref name="g"/> towards the centre line (the base <paramref name="k"/> is not the target).</summary>
