@@ -69,6 +69,28 @@ internal static class Floors
         if (box != null) box.isTrigger = true;
     }
 
+    /// <summary>
+    /// The floor templates' bodies held still (<paramref name="kinematic"/>) or falling and, unless
+    /// <paramref name="follow"/> is null, whether their copies hang from the hook.
+    /// </summary>
+    public static void SetTemplates(bool kinematic, bool? follow, params GameObject?[] templates)
+    {
+        foreach (var t in templates)
+        {
+            if (t == null) continue;
+            var body = t.GetComponent<Rigidbody2D>();
+            if (body != null) body.isKinematic = kinematic;
+            if (follow is bool on)
+            {
+                var f = t.GetComponent<HouseFollowClip>();
+                if (f != null) f.enabled = on;
+            }
+        }
+    }
+
+    /// <summary>The floor templates as the crane copies them: falling bodies that follow the hook.</summary>
+    public static void ReadyTemplates(params GameObject?[] templates) => SetTemplates(kinematic: false, follow: true, templates);
+
     /// <summary>Half the width of a body's box collider, or null when it has none.</summary>
     public static float? HalfWidth(GameObject g)
     {

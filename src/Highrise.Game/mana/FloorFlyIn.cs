@@ -30,6 +30,15 @@ internal static class FloorFlyIn
             Wing(wingRight, floor, new Vector3(tower.x + wingSpread + side, height, tower.z)));
     }
 
+    /// <summary>A flown-in floor let go: it falls under physics, still off the hook.</summary>
+    public static void Land(GameObject? floor)
+    {
+        if (floor == null) return;
+        var body = floor.GetComponent<Rigidbody2D>();
+        if (body != null) body.isKinematic = false;
+        StopFollowing(floor);
+    }
+
     static void StopFollowing(GameObject g)
     {
         var follow = g.GetComponent<HouseFollowClip>();

@@ -222,7 +222,7 @@ public class SliderMana : MonoBehaviour
 
     IEnumerator DelayHouseCo()
     {
-        SetTemplates(kinematic: true, follow: null);
+        Floors.SetTemplates(kinematic: true, follow: null, bigHouse, smallHouse, topHouse);
         Log.Debug("飞入楼层：模板暂停物理");
         yield return new WaitForSeconds(1f);
 
@@ -230,16 +230,16 @@ public class SliderMana : MonoBehaviour
         if (cameraExtend != null) cameraExtend.IncreaseNor();
 
         // The base never becomes a falling body.
-        if (nameFirm >= 1) Release(Floors.Find(nameFirm));
-        Release(Floors.Find(nameFirm + 1));
+        if (nameFirm >= 1) FloorFlyIn.Land(Floors.Find(nameFirm));
+        FloorFlyIn.Land(Floors.Find(nameFirm + 1));
         // The floor this call flew in, also when it is not the one right above the supports.
         if (_flying.Count > 0)
         {
             var own = _flying.Dequeue();
-            Release(own);
+            FloorFlyIn.Land(own);
             if (own is not null) listSlider.Remove(own);
         }
-        SetTemplates(kinematic: false, follow: true);
+        Floors.ReadyTemplates(bigHouse, smallHouse, topHouse);
 
         var top = Floors.Find(HouseCheckScript.housed ? HouseFloor.maxIdHouse - 1 : HouseFloor.maxIdHouse);
         if (top != null) yFull = top.transform.position.y;
@@ -259,27 +259,4 @@ public class SliderMana : MonoBehaviour
         if (fullMana != null) fullMana.SetActive(false);
     }
 
-    static void Release(GameObject? floor)
-    {
-        if (floor == null) return;
-        var body = floor.GetComponent<Rigidbody2D>();
-        if (body != null) body.isKinematic = false;
-        var follow = floor.GetComponent<HouseFollowClip>();
-        if (follow != null) follow.enabled = false;
-    }
-
-    void SetTemplates(bool kinematic, bool? follow)
-    {
-        foreach (var template in new[] { bigHouse, smallHouse, topHouse })
-        {
-            if (template == null) continue;
-            var body = template.GetComponent<Rigidbody2D>();
-            if (body != null) body.isKinematic = kinematic;
-            if (follow is bool on)
-            {
-                var f = template.GetComponent<HouseFollowClip>();
-                if (f != null) f.enabled = on;
-            }
-        }
-    }
 }

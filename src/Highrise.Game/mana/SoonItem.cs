@@ -176,21 +176,15 @@ public class SoonItem : MonoBehaviour
 
     public IEnumerator DelayHouseCo()
     {
-        SetTemplates(kinematic: true, follow: null);
+        Floors.SetTemplates(kinematic: true, follow: null, bigHouse, smallHouse, topHouse);
         Log.Debug("自动建楼：模板暂停物理");
         yield return new WaitForSeconds(1f);
 
         foreach (var tag in new[] { Floors.TagBig, Floors.TagSmall, Floors.TagTop })
         {
-            foreach (var g in GameObject.FindGameObjectsWithTag(tag))
-            {
-                var body = g.GetComponent<Rigidbody2D>();
-                if (body != null) body.isKinematic = false;
-                var follow = g.GetComponent<HouseFollowClip>();
-                if (follow != null) follow.enabled = false;
-            }
+            foreach (var g in GameObject.FindGameObjectsWithTag(tag)) FloorFlyIn.Land(g);
         }
-        SetTemplates(kinematic: false, follow: true);
+        Floors.ReadyTemplates(bigHouse, smallHouse, topHouse);
 
         if (cameraExtend == null) cameraExtend = FindObjectOfType<CameraExtend>();
         float rise = ScoreManager.floorNum >= 13 ? (numHouse - 9) * 1.17f + 9f : numHouse;
@@ -200,18 +194,4 @@ public class SoonItem : MonoBehaviour
         listSoon.Clear();
     }
 
-    void SetTemplates(bool kinematic, bool? follow)
-    {
-        foreach (var t in new[] { bigHouse, smallHouse, topHouse })
-        {
-            if (t == null) continue;
-            var body = t.GetComponent<Rigidbody2D>();
-            if (body != null) body.isKinematic = kinematic;
-            if (follow is bool f)
-            {
-                var h = t.GetComponent<HouseFollowClip>();
-                if (h != null) h.enabled = f;
-            }
-        }
-    }
 }
