@@ -208,7 +208,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         // Script commands log and build strings; their frames are left out of the allocation figures.
         _frameHadCommand |= (_script?.Executed ?? 0) != commandsBefore;
         if (_perf.Sample(session.Engine.Time.UnscaledClock)) _frameHadCommand = true;
-        session.Frame((float)delta);
+        // At --speed N the shown frame carries N game frames of the real frame time each.
+        for (int i = 0; i < _options.Speed && !session.QuitRequested; i++) session.Frame((float)delta);
         base.Update(gameTime);
     }
 
@@ -461,6 +462,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         {
             ["pacing"] = _pacer.Mode.ToString().ToLowerInvariant(),
             ["targetFps"] = _pacer.TargetFps,
+            ["speed"] = _options.Speed,
             ["probedIntervalMs"] = Math.Round(_pacer.ProbedIntervalMs, 3),
             ["presentedFps"] = present.MeanMs > 0 ? Math.Round(1000.0 / present.MeanMs, 2) : 0.0,
             ["sleptSeconds"] = Math.Round(_pacer.Slept.TotalSeconds, 3),
