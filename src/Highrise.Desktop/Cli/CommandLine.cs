@@ -90,7 +90,7 @@ public static class CommandLine
   --fps N                   window frame rate cap (default 60, or the saved setting;
                             0 uncapped); vsync is used when the display provides it
   --speed N                 the window runs the game N times as fast (1..8): N game frames
-                            a shown frame, script waits in game time
+                            a shown frame (each at most 1/30 s), script waits in game time
   --help                    show this help
 
 Exit codes: 0 ok (also after SIGTERM, SIGINT or SIGHUP, which save first), 1 failure,

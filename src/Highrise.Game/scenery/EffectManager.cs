@@ -84,6 +84,7 @@ public class EffectManager : MonoBehaviour
             {
                 Instantiate(echeck_point120Par, new Vector3(0f, c + 5f, 0f), echeck_point120Par.transform.rotation);
                 Count(echeck_point120Par);
+                Log.Debug($"flyer {echeck_point120Par.name} placed at (0, {c + 5f}) with {ScoreManager.floorNum} floors");
             }
             EcheckPoint120Par = true;
         }
