@@ -390,4 +390,20 @@ public class MenuFlowTests : SceneTestBase
         Frames(10);
         Assert.Equal(10, EngineObject.FindObjectsOfType<PageLook>().Count(l => l.name.StartsWith("map")));
     }
+
+    [Fact]
+    public void The_harbour_blimp_sails_across_and_comes_back_to_rest_for_the_next_crossing()
+    {
+        Saved(0, RainyMapPrefab.Page, RainyMapPrefab.Page);
+        LoadGame();
+        var map = EngineObject.FindObjectOfType<Map1Controller>()!;
+        Assert.True(map.isActiveAndEnabled);
+        ScoreManager.floorNum = 12;
+        Seconds(3.1f);
+        Assert.True(map.anim!.GetBool("isRun"));
+        Seconds(MenuAnimators.ShipSeconds + 0.2f);
+        // The clip's end event reached the controller: the blimp waits out of view for the next 15 s.
+        Assert.False(map.anim.GetBool("isRun"));
+        Assert.Empty(Log.Problems);
+    }
 }
