@@ -220,7 +220,7 @@ def timeline(name):
 # How many 2 s shots after a flyer comes in it is well inside the picture.
 SKY = {"effect_boat": ("boat", 3), "effect_air": ("balloons", 2), "effect_plane": ("plane", 3), "effect_plane2": ("plane2", 3),
        "effect_rocket": ("rocket", 1), "effect_satellite_0": ("satellite", 3), "effect_satellite_1": ("satellite2", 3),
-       "effect_ufo": ("saucer", 4), "effect_ufo2": ("saucer2", 3), "echeck_point120Par": ("burst120", 1)}
+       "effect_ufo": ("saucer", 4), "effect_ufo2": ("saucer2", 6), "echeck_point120Par": ("burst120", 1)}
 kept = []
 for name in sorted(os.listdir(work)):
     d = os.path.join(work, name, "shots")

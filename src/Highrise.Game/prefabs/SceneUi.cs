@@ -126,14 +126,15 @@ internal static class SceneUi
             color, outline: outline);
 
     /// <summary>A round icon button with its caption underneath.</summary>
-    public static Button RoundButton(string name, Transform parent, Vector2 position, string icon, string captionKey, Color captionColor)
+    public static Button RoundButton(string name, Transform parent, Vector2 position, string icon, string captionKey, Color captionColor,
+        bool outline = false)
     {
         var rt = Box(name, parent, Middle, position, new Vector2(112, 112));
         var img = Picture(rt, "ui_round", blocks: true);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = img;
         Picture(Box(name + " Icon", rt, Middle, new Vector2(0, 5), new Vector2(68, 68)), icon);
-        Localized(Box(name + " Caption", rt, Middle, new Vector2(0, -80), new Vector2(180, 40)), captionKey, 24, captionColor);
+        Localized(Box(name + " Caption", rt, Middle, new Vector2(0, -80), new Vector2(180, 40)), captionKey, 24, captionColor, outline: outline);
         return button;
     }
 

@@ -37,7 +37,8 @@ internal static class ShopPanelPrefab
             // The first text of a row is its coin count; the shop writes it.
             SceneUi.Label(SceneUi.Box(Row + i + " Coins", row, SceneUi.Middle, new Vector2(-36, 18), new Vector2(170, 60)), "", 44,
                 GameArt.Ink, TextAnchor.MiddleLeft);
-            SceneUi.Localized(SceneUi.Box(Row + i + " Note", row, SceneUi.Middle, new Vector2(-26, -32), new Vector2(210, 36)),
+            // Between the pack's picture (right edge -121) and the button (left edge 55).
+            SceneUi.Localized(SceneUi.Box(Row + i + " Note", row, SceneUi.Middle, new Vector2(-34, -32), new Vector2(164, 36)),
                 Money[i] == 0 ? "Shop free note" : "Shop store note", 18, SceneUi.Muted, TextAnchor.MiddleLeft);
             var button = SceneUi.WideButton("Button", row, new Vector2(150, 0), Money[i] == 0 ? "btn_green" : "btn_orange", null, "",
                 clickSound: true, size: new Vector2(190, 92));
@@ -68,7 +69,8 @@ internal static class ShopPanelPrefab
         var gate = counter.Counter.gameObject.AddComponent<CoinCounterShop>();
         gate.button = open;
         gate.panels = runEndPanels;
-        var plus = SceneUi.Box(counter.Counter.name + " Plus", counter.Counter, SceneUi.Middle, new Vector2(112, 0), new Vector2(40, 40));
+        // A badge on the pill's right rim, clear of the last digit (which ends 7 units inside the rim).
+        var plus = SceneUi.Box(counter.Counter.name + " Plus", counter.Counter, SceneUi.Middle, new Vector2(124, 0), new Vector2(40, 40));
         SceneUi.Picture(plus, "shop_plus");
         return new ShopPanel(root.gameObject, shop, buy, close);
     }
