@@ -137,9 +137,9 @@ click Btn_Play_Guest
 wait 1.3
 screenshot ${L}_item_panel.png
 click Btn_Soon
-wait 0.5
+wait 0.55
 screenshot ${L}_autobuild_slider.png
-wait 0.12
+wait 0.07
 click imgButton
 wait 6
 screenshot ${L}_autobuilt_tower.png"
@@ -184,15 +184,15 @@ click Pack0/Button
 wait 1
 screenshot ${L}_shop_test_video.png" --services test
 
-    # The menu bird flying in, landing on its perch and hopping there.
-    job "$L-birds" "$LANG_NAME" "$(prefs 0 0)" "wait 0.4
+    # The menu bird coming down from the sky, landing on its perch and pecking there.
+    job "$L-birds" "$LANG_NAME" "$(prefs 0 0)" "wait 1.7
 screenshot ${L}_birds_1_flying_in.png
-wait 0.6
-screenshot ${L}_birds_2_gliding_down.png
-wait 1.2
-screenshot ${L}_birds_3_landed.png
+wait 1.1
+screenshot ${L}_birds_2_coming_down.png
 wait 2
-screenshot ${L}_birds_4_on_the_perch.png"
+screenshot ${L}_birds_3_on_the_perch.png
+wait 2
+screenshot ${L}_birds_4_pecking.png"
 
 done
 wait
