@@ -92,10 +92,23 @@ internal sealed class FocusRing
     {
         var go = t._gameObject;
         if (!go._activeInHierarchy) return;
-        if (!isRoot && go.GetComponent<Canvas>() is { } nested && (!nested._enabled || nested.overrideSorting)) return;
-        var group = go.GetComponent<CanvasGroup>();
+        // Every frame walks every widget: one pass over the components instead of a lookup for each kind.
+        Canvas? nested = null;
+        CanvasGroup? group = null;
+        GraphicRaycaster? raycaster = null;
+        Selectable? selectable = null;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed) continue;
+            if (c is Canvas cv) nested ??= cv;
+            else if (c is CanvasGroup cg) group ??= cg;
+            else if (c is GraphicRaycaster gr) raycaster ??= gr;
+            else if (c is Selectable sel) selectable ??= sel;
+        }
+        if (!isRoot && nested is not null && (!nested._enabled || nested.overrideSorting)) return;
         if (group is not null && group._enabled) blocks = (blocks || group.ignoreParentGroups) && group.blocksRaycasts;
-        var raycaster = go.GetComponent<GraphicRaycaster>();
         if (raycaster is not null && raycaster._enabled) raycast = true;
 
         if (raycast && blocks && t is RectTransform rt && WidgetSystem.IsTarget(go) && CoversScreen(rt))
@@ -104,7 +117,7 @@ internal sealed class FocusRing
             _members.Clear();
             panel = go;
         }
-        if (withMembers && go.GetComponent<Selectable>() is { } s && s is Button or Toggle && s.CanAct && _system.IsReachable(s))
+        if (withMembers && selectable is { } s && s is Button or Toggle && s.CanAct && _system.IsReachable(s))
             _members.Add(s);
 
         var children = t._children;
