@@ -68,7 +68,8 @@ internal static class ShopPanelPrefab
         var gate = counter.Counter.gameObject.AddComponent<CoinCounterShop>();
         gate.button = open;
         gate.panels = runEndPanels;
-        var plus = SceneUi.Box(counter.Counter.name + " Plus", counter.Counter, SceneUi.Middle, new Vector2(112, 0), new Vector2(40, 40));
+        // On the pill's right rim, past the last digit, so a four-digit balance stays readable.
+        var plus = SceneUi.Box(counter.Counter.name + " Plus", counter.Counter, SceneUi.Middle, new Vector2(128, 0), new Vector2(40, 40));
         SceneUi.Picture(plus, "shop_plus");
         return new ShopPanel(root.gameObject, shop, buy, close);
     }
