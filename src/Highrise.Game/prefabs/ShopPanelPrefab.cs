@@ -59,9 +59,7 @@ internal static class ShopPanelPrefab
         var open = counter.Counter.gameObject.AddComponent<Button>();
         open.targetGraphic = counter.Backdrop;
         counter.Backdrop.raycastTarget = true;
-        var click = counter.Counter.gameObject.AddComponent<ButtonSound>();
-        click.AuClip = GameSounds.Click;
-        open.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
+        SceneUi.ClickSound(open);
         open.onClick.AddPersistentListener(counter.Manager, nameof(CoinManager.ShowSocial));
         // Not over the run-end panels, whose own buttons come first; it keeps its look meanwhile.
         open.disabledColor = Color.white;
