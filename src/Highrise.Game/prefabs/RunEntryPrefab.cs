@@ -60,10 +60,14 @@ internal static class RunEntryPrefab
         var auto = controller.AddComponent<AutoMenu>();
         auto.play = menu.Play;
         auto.start = menu.Items.Start;
+        // The selector is shown with the menu and with the item panel and is drawn first on their canvas:
+        // the focus ring begins there and holds every button of both screens, the lock's and the coin counter's.
+        var panel = menu.LevelSelect.Root.AddComponent<FocusPanel>();
+        panel.defaultFocus = new Selectable?[] { menu.Play, menu.Items.Start, menu.Lock.UnlockButton };
+        panel.leftRightTaken = true;
         var keys = controller.AddComponent<MenuKeys>();
         keys.selector = menu.LevelSelect.Selector;
-        keys.play = menu.Play;
-        keys.start = menu.Items.Start;
+        keys.panel = panel;
         return new RunEntry(scene1, play, auto, keys);
     }
 }

@@ -7,8 +7,8 @@ namespace Highrise.Platform;
 /// <summary>
 /// Keyboard and gamepad focus. The ring holds the buttons and switches of the top-most panel only: a
 /// panel begins at a widget that blocks pointers over the whole screen (its shade), and holds what is
-/// drawn above it and can be pressed at its centre. With no such widget on screen (plain play) the
-/// ring is empty, so the confirm keys drop a floor instead. The focused one is drawn with a ring while
+/// drawn above it and can be pressed at its centre; a shown <see cref="FocusPanel"/> begins one too. With
+/// neither on screen (plain play) the ring is empty, so the confirm keys drop a floor instead. The focused one is drawn with a ring while
 /// keys or the pad are in use; a pointer press hides it until the next key.
 /// </summary>
 internal sealed class FocusRing
@@ -28,9 +28,12 @@ internal sealed class FocusRing
     readonly Dictionary<(int, int), Sprite> _sprites = new();
     Selectable? _focused;
     GameObject? _panel;
+    FocusPanel? _marker;
+    /// <summary>The marked panel's default control that is up now; another one coming up reopens the panel.</summary>
+    Selectable? _default;
     double _panelSince;
     bool _shown;
-    /// <summary>The player moved the focus on this panel; until then it is the first member in reading order.</summary>
+    /// <summary>The player moved the focus on this panel; until then it is the panel's default, or the first member in reading order.</summary>
     bool _moved;
 
     public FocusRing(WidgetSystem system) { _system = system; }
@@ -53,9 +56,9 @@ internal sealed class FocusRing
         var panel = FindPanel(true, false);
         SortByReadingOrder();
         NotePanel(panel);
-        // Buttons grow in one after another: until the player moves, the first one in reading order has it.
+        // Buttons grow in one after another: until the player moves, the default (or the first one in reading order) has it.
         if (_focused is not null && (!_moved || !_members.Contains(_focused))) _focused = null;
-        if (_focused is null && _members.Count > 0) _focused = _members[0];
+        if (_focused is null && _members.Count > 0) _focused = _default is not null && _members.Contains(_default) ? _default : _members[0];
     }
 
     /// <summary>
@@ -66,11 +69,23 @@ internal sealed class FocusRing
 
     void NotePanel(GameObject? panel)
     {
-        if (ReferenceEquals(panel, _panel)) return;
+        var marker = panel?.GetComponent<FocusPanel>();
+        var def = marker is { _enabled: true } ? DefaultOf(marker) : null;
+        if (ReferenceEquals(panel, _panel) && ReferenceEquals(def, _default)) return;
         _panel = panel;
+        _marker = marker is { _enabled: true } ? marker : null;
+        _default = def;
         _focused = null;
         _moved = false;
         _panelSince = _system.Engine.Time.UnscaledClock;
+    }
+
+    Selectable? DefaultOf(FocusPanel marker)
+    {
+        var list = marker.defaultFocus;
+        for (int i = 0; i < list.Length; i++)
+            if (list[i] is { } s && s.CanAct && _system.IsReachable(s)) return s;
+        return null;
     }
 
     /// <param name="laidOut">The widgets were laid out since anything last moved, so their rectangles are read as they stand.</param>
@@ -101,6 +116,7 @@ internal sealed class FocusRing
         CanvasGroup? group = null;
         GraphicRaycaster? raycaster = null;
         Selectable? selectable = null;
+        FocusPanel? focusPanel = null;
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -110,12 +126,14 @@ internal sealed class FocusRing
             else if (c is CanvasGroup cg) group ??= cg;
             else if (c is GraphicRaycaster gr) raycaster ??= gr;
             else if (c is Selectable sel) selectable ??= sel;
+            else if (c is FocusPanel fp) focusPanel ??= fp;
         }
         if (!isRoot && nested is not null && (!nested._enabled || nested.overrideSorting)) return;
         if (group is not null && group._enabled) blocks = (blocks || group.ignoreParentGroups) && group.blocksRaycasts;
         if (raycaster is not null && raycaster._enabled) raycast = true;
 
-        if (raycast && blocks && t is RectTransform rt && WidgetSystem.IsTarget(go) && CoversScreen(laidOut ? rt.LaidOutScreenRect : rt.ScreenRect))
+        if (focusPanel is { _enabled: true } ||
+            raycast && blocks && t is RectTransform rt && WidgetSystem.IsTarget(go) && CoversScreen(laidOut ? rt.LaidOutScreenRect : rt.ScreenRect))
         {
             // Everything drawn so far lies under this panel's shade.
             _members.Clear();
@@ -159,14 +177,16 @@ internal sealed class FocusRing
 
     /// <summary>
     /// Confirm (Enter, pad A): presses the focused member of the top-most panel. False during plain
-    /// play, when the key is a tap. The first key after pointer use only shows the ring, and a panel
+    /// play, when the key is a tap. The first key after pointer use only shows the ring (unless the
+    /// focus is still on the panel's default, which is what that key has always pressed), and a panel
     /// still opening takes none.
     /// </summary>
     public bool Submit()
     {
         Refresh();
         if (_panel is null) return false;
-        if (!_shown || _system.Engine.Time.UnscaledClock - _panelSince < OpeningSeconds) return true;
+        bool onDefault = !_moved && _default is not null && ReferenceEquals(_focused, _default);
+        if (!(_shown || onDefault) || _system.Engine.Time.UnscaledClock - _panelSince < OpeningSeconds) return true;
         _focused?.Submit();
         return true;
     }
@@ -175,6 +195,12 @@ internal sealed class FocusRing
     public bool Move(FocusMove move)
     {
         Refresh();
+        if (_marker is { leftRightTaken: true })
+        {
+            // Those keys are the screen's own: the focus and its ring stay as they are.
+            if (move is FocusMove.Left or FocusMove.Right) return true;
+            move = move == FocusMove.Up ? FocusMove.Previous : move == FocusMove.Down ? FocusMove.Next : move;
+        }
         bool shown = _shown;
         _shown = true;
         if (_panel is null) return false;
