@@ -59,7 +59,6 @@ internal sealed class WidgetRenderer : IDisposable
     }
 
     IReadOnlyList<WidgetDrawItem> _items = Array.Empty<WidgetDrawItem>();
-    bool _renderedText;
 
     /// <summary>
     /// Before anything is drawn: collects the widgets and renders texts that changed into their own
@@ -68,15 +67,17 @@ internal sealed class WidgetRenderer : IDisposable
     public void Prepare()
     {
         _items = WidgetDraw.Collect();
-        _renderedText = false;
         for (int i = 0; i < _items.Count; i++)
         {
             var it = _items[i];
             if (it.kind != WidgetKind.Text) continue;
             try { PrepareText(it); }
-            catch (Exception e) when (e is not OutOfMemoryException) { Log.Exception(e, $"laying out text {it.graphic?.name}"); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Exception(e, $"laying out text {it.graphic?.name}");
+                _device.SetRenderTarget(null);
+            }
         }
-        if (_renderedText) _device.SetRenderTarget(null);
     }
 
     public void Draw(PlayArea area)
@@ -420,31 +421,56 @@ internal sealed class WidgetRenderer : IDisposable
 
         int w = Math.Clamp((int)MathF.Ceiling(layout.BlockWidth + 2 * layout.Pad), 1, MaxTextSide);
         int h = Math.Clamp((int)MathF.Ceiling(layout.BlockHeight + 2 * layout.Pad), 1, MaxTextSide);
-        layout.Fill = Target(layout.Fill, w, h);
-        layout.Outline = outlinePx > 0 ? Target(layout.Outline, w, h) : Dispose(layout.Outline);
         layout.TargetWidth = w;
         layout.TargetHeight = h;
 
-        RenderLines(layout.Fill, layout, font, 0f);
-        if (layout.Outline is not null) RenderLines(layout.Outline, layout, font, outlinePx);
+        // The lines are drawn into a shared render target and copied out into the text's own plain
+        // texture: sampling a render target makes a software GL finish the frame drawn so far, which
+        // cost several milliseconds a frame; the copy costs a short wait only when a text changes.
+        layout.Fill = CopyOut(RenderLines(w, h, layout, font, 0f), layout.Fill, w, h);
+        layout.Outline = outlinePx > 0 ? CopyOut(RenderLines(w, h, layout, font, outlinePx), layout.Outline, w, h) : Dispose(layout.Outline);
     }
 
     const int MaxTextSide = 4096;
 
-    /// <summary>Reuses a texture that is big enough; sizes are rounded up so small changes of text don't reallocate.</summary>
-    RenderTarget2D Target(RenderTarget2D? current, int w, int h)
+    RenderTarget2D? _scratch;
+    XColor[] _copy = Array.Empty<XColor>();
+
+    /// <summary>Sizes are rounded up so small changes of text don't reallocate.</summary>
+    static (int W, int H) Rounded(int w, int h) => (Math.Min(MaxTextSide, (w + 63) / 64 * 64), Math.Min(MaxTextSide, (h + 15) / 16 * 16));
+
+    /// <summary>
+    /// The text's texture with the first <paramref name="w"/> x <paramref name="h"/> pixels of the scratch
+    /// target and a clear row and column past them, so filtering at the edge of a turned text finds nothing.
+    /// </summary>
+    Microsoft.Xna.Framework.Graphics.Texture2D CopyOut(RenderTarget2D scratch, Microsoft.Xna.Framework.Graphics.Texture2D? texture, int w, int h)
     {
-        if (current is { IsDisposed: false } && current.Width >= w && current.Height >= h) return current;
-        current?.Dispose();
-        int rw = Math.Min(MaxTextSide, (w + 63) / 64 * 64), rh = Math.Min(MaxTextSide, (h + 15) / 16 * 16);
-        return new RenderTarget2D(_device, rw, rh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        if (texture is not { IsDisposed: false } || texture.Width < w + 1 || texture.Height < h + 1)
+        {
+            texture?.Dispose();
+            var (tw, th) = Rounded(w + 1, h + 1);
+            texture = new Microsoft.Xna.Framework.Graphics.Texture2D(_device, tw, th, false, SurfaceFormat.Color);
+        }
+        var rect = new XRect(0, 0, Math.Min(w + 1, Math.Min(texture.Width, scratch.Width)), Math.Min(h + 1, Math.Min(texture.Height, scratch.Height)));
+        int n = rect.Width * rect.Height;
+        if (_copy.Length < n) _copy = new XColor[Math.Max(n, _copy.Length * 2)];
+        scratch.GetData(0, rect, _copy, 0, n);
+        texture.SetData(0, rect, _copy, 0, n);
+        return texture;
     }
 
-    static RenderTarget2D? Dispose(RenderTarget2D? t) { t?.Dispose(); return null; }
+    static Microsoft.Xna.Framework.Graphics.Texture2D? Dispose(Microsoft.Xna.Framework.Graphics.Texture2D? t) { t?.Dispose(); return null; }
 
-    void RenderLines(RenderTarget2D target, TextLayout layout, SpriteFontBase font, float outlinePx)
+    /// <summary>The lines in white, from the top-left of the scratch target, which is cleared first.</summary>
+    RenderTarget2D RenderLines(int w, int h, TextLayout layout, SpriteFontBase font, float outlinePx)
     {
-        _renderedText = true;
+        if (_scratch is not { IsDisposed: false } || _scratch.Width < w + 1 || _scratch.Height < h + 1)
+        {
+            _scratch?.Dispose();
+            var (sw, sh) = Rounded(Math.Max(w + 1, _scratch?.Width ?? 0), Math.Max(h + 1, _scratch?.Height ?? 0));
+            _scratch = new RenderTarget2D(_device, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        var target = _scratch;
         _device.SetRenderTarget(target);
         _device.Clear(XColor.Transparent);
         var batch = _owner.Batch;
@@ -464,6 +490,8 @@ internal sealed class WidgetRenderer : IDisposable
             }
         }
         batch.End();
+        _device.SetRenderTarget(null);
+        return target;
     }
 
     /// <summary>Places the prepared text block in its rectangle by the alignment; the outline first, tinted, then the fill.</summary>
@@ -495,11 +523,12 @@ internal sealed class WidgetRenderer : IDisposable
     }
 
     /// <summary>Text textures must be redrawn after the device loses its contents.</summary>
-    public void ForgetTextures() => _layouts.Clear();
+    public void ForgetTextures() { _layouts.Clear(); _scratch?.Dispose(); _scratch = null; }
 
     public void Dispose()
     {
         _layouts.Clear();
+        _scratch?.Dispose();
         _effect?.Dispose();
         _regular?.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold?.Dispose();
