@@ -30,32 +30,15 @@ internal sealed class WidgetRenderer : IDisposable
     FontSystem? _regular, _bold;
     float _cjkFactor = 1f;
 
-    readonly System.Threading.Tasks.Task<(FontSystem? Regular, FontSystem? Bold, float CjkFactor)> _fontLoad;
+    readonly System.Threading.Tasks.Task<LoadedFonts> _fontLoad;
 
-    public WidgetRenderer(SceneRenderer owner, GraphicsDevice device)
+    /// <param name="fonts">Fonts already being loaded (the host starts them before the window opens); else started here.</param>
+    public WidgetRenderer(SceneRenderer owner, GraphicsDevice device, System.Threading.Tasks.Task<LoadedFonts>? fonts = null)
     {
         _owner = owner;
         _device = device;
-        // Finding and reading the font files takes a good part of start-up; it runs beside the scene's
-        // loading and the art, and the first text drawn waits for whatever is left of it.
-        _fontLoad = System.Threading.Tasks.Task.Run(LoadFonts);
-    }
-
-    static (FontSystem?, FontSystem?, float) LoadFonts()
-    {
-        try
-        {
-            var library = FontLibrary.Discover();
-            Log.Debug(library.Describe());
-            var regular = library.CreateFontSystem();
-            var bold = library.Bold is null && library.CjkBold is null ? regular : library.CreateFontSystem(bold: true);
-            return (regular, bold, library.CjkSizeFactor);
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.IO.IOException)
-        {
-            Log.Warning($"text will not be drawn: {e.Message}");
-            return (null, null, 1f);
-        }
+        // The first text drawn waits for whatever is left of the loading.
+        _fontLoad = fonts ?? LoadedFonts.Start();
     }
 
     IReadOnlyList<WidgetDrawItem> _items = Array.Empty<WidgetDrawItem>();
