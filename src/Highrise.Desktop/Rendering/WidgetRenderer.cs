@@ -55,11 +55,15 @@ internal sealed class WidgetRenderer : IDisposable
             var it = _items[i];
             if (it.kind != WidgetKind.Text) continue;
             try { PrepareText(it); }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Log.Exception(e, $"laying out text {it.graphic?.name}");
-                _device.SetRenderTarget(null);
-            }
+            catch (Exception e) when (e is not OutOfMemoryException) { Log.Exception(e, $"laying out text {it.graphic?.name}"); }
+        }
+        try { RenderQueued(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e, "drawing text");
+            foreach (var slot in _slots) slot.Layout.Dirty = true;
+            _slots.Clear();
+            _slotsWidth = _slotsHeight = 0;
         }
     }
 
@@ -402,79 +406,106 @@ internal sealed class WidgetRenderer : IDisposable
         if (!layout.Dirty && layout.Fill is { IsDisposed: false }) return;
         layout.Dirty = false;
 
-        int w = Math.Clamp((int)MathF.Ceiling(layout.BlockWidth + 2 * layout.Pad), 1, MaxTextSide);
-        int h = Math.Clamp((int)MathF.Ceiling(layout.BlockHeight + 2 * layout.Pad), 1, MaxTextSide);
+        int w = Math.Clamp((int)MathF.Ceiling(layout.BlockWidth + 2 * layout.Pad), 1, MaxTextSide - 1);
+        int h = Math.Clamp((int)MathF.Ceiling(layout.BlockHeight + 2 * layout.Pad), 1, MaxTextSide - SlotGap);
         layout.TargetWidth = w;
         layout.TargetHeight = h;
-
-        // The lines are drawn into a shared render target and copied out into the text's own plain
-        // texture: sampling a render target makes a software GL finish the frame drawn so far, which
-        // cost several milliseconds a frame; the copy costs a short wait only when a text changes.
-        layout.Fill = CopyOut(RenderLines(w, h, layout, font, 0f), layout.Fill, w, h);
-        layout.Outline = outlinePx > 0 ? CopyOut(RenderLines(w, h, layout, font, outlinePx), layout.Outline, w, h) : Dispose(layout.Outline);
+        Queue(layout, font, 0f, w, h);
+        if (outlinePx > 0) Queue(layout, font, outlinePx, w, h);
+        else layout.Outline = Dispose(layout.Outline);
     }
 
     const int MaxTextSide = 4096;
+    /// <summary>Clear rows between texts in the scratch target: a glyph reaching past its block stays out of the next.</summary>
+    const int SlotGap = 16;
 
+    // The frame's changed texts are drawn into one shared render target, one below the other, read back
+    // in one go and copied into each text's own plain texture: sampling a render target makes a software
+    // GL finish the frame drawn so far, which cost several milliseconds a frame, while the read back waits
+    // only for the texts, once a frame and only when one changed.
+    readonly record struct Slot(TextLayout Layout, SpriteFontBase Font, float OutlinePx, int Y, int W, int H);
+    readonly List<Slot> _slots = new();
+    int _slotsWidth, _slotsHeight;
     RenderTarget2D? _scratch;
-    XColor[] _copy = Array.Empty<XColor>();
+    XColor[] _copy = Array.Empty<XColor>(), _slotPixels = Array.Empty<XColor>();
+
+    void Queue(TextLayout layout, SpriteFontBase font, float outlinePx, int w, int h)
+    {
+        if (_slotsHeight + h + SlotGap > MaxTextSide) RenderQueued();
+        _slots.Add(new Slot(layout, font, outlinePx, _slotsHeight, w, h));
+        _slotsHeight += h + SlotGap;
+        _slotsWidth = Math.Max(_slotsWidth, w + 1);
+    }
 
     /// <summary>Sizes are rounded up so small changes of text don't reallocate.</summary>
     static (int W, int H) Rounded(int w, int h) => (Math.Min(MaxTextSide, (w + 63) / 64 * 64), Math.Min(MaxTextSide, (h + 15) / 16 * 16));
 
-    /// <summary>
-    /// The text's texture with the first <paramref name="w"/> x <paramref name="h"/> pixels of the scratch
-    /// target and a clear row and column past them, so filtering at the edge of a turned text finds nothing.
-    /// </summary>
-    Microsoft.Xna.Framework.Graphics.Texture2D CopyOut(RenderTarget2D scratch, Microsoft.Xna.Framework.Graphics.Texture2D? texture, int w, int h)
+    void RenderQueued()
     {
-        if (texture is not { IsDisposed: false } || texture.Width < w + 1 || texture.Height < h + 1)
+        if (_slots.Count == 0) return;
+        int width = _slotsWidth, height = Math.Min(_slotsHeight, MaxTextSide);
+        if (_scratch is not { IsDisposed: false } || _scratch.Width < width || _scratch.Height < height)
         {
-            texture?.Dispose();
-            var (tw, th) = Rounded(w + 1, h + 1);
-            texture = new Microsoft.Xna.Framework.Graphics.Texture2D(_device, tw, th, false, SurfaceFormat.Color);
+            var (sw, sh) = Rounded(Math.Max(width, _scratch?.Width ?? 0), Math.Max(height, _scratch?.Height ?? 0));
+            _scratch?.Dispose();
+            _scratch = new RenderTarget2D(_device, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
-        var rect = new XRect(0, 0, Math.Min(w + 1, Math.Min(texture.Width, scratch.Width)), Math.Min(h + 1, Math.Min(texture.Height, scratch.Height)));
-        int n = rect.Width * rect.Height;
+        var batch = _owner.Batch;
+        try
+        {
+            _device.SetRenderTarget(_scratch);
+            _device.Clear(XColor.Transparent);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            foreach (var slot in _slots) DrawLines(batch, slot);
+            batch.End();
+        }
+        finally { _device.SetRenderTarget(null); }
+
+        int n = width * height;
         if (_copy.Length < n) _copy = new XColor[Math.Max(n, _copy.Length * 2)];
-        scratch.GetData(0, rect, _copy, 0, n);
-        texture.SetData(0, rect, _copy, 0, n);
-        return texture;
+        _scratch.GetData(0, new XRect(0, 0, width, height), _copy, 0, n);
+        foreach (var slot in _slots)
+        {
+            var layout = slot.Layout;
+            var texture = slot.OutlinePx > 0 ? layout.Outline : layout.Fill;
+            // A clear row and column past the text, so filtering at the edge of a turned text finds nothing.
+            int w = slot.W + 1, h = slot.H + 1;
+            if (texture is not { IsDisposed: false } || texture.Width < w || texture.Height < h)
+            {
+                texture?.Dispose();
+                var (tw, th) = Rounded(w, h);
+                texture = new Microsoft.Xna.Framework.Graphics.Texture2D(_device, tw, th, false, SurfaceFormat.Color);
+            }
+            if (_slotPixels.Length < w * h) _slotPixels = new XColor[Math.Max(w * h, _slotPixels.Length * 2)];
+            for (int row = 0; row < h; row++) Array.Copy(_copy, (slot.Y + row) * width, _slotPixels, row * w, w);
+            texture.SetData(0, new XRect(0, 0, w, h), _slotPixels, 0, w * h);
+            if (slot.OutlinePx > 0) layout.Outline = texture; else layout.Fill = texture;
+        }
+        _slots.Clear();
+        _slotsWidth = _slotsHeight = 0;
     }
 
     static Microsoft.Xna.Framework.Graphics.Texture2D? Dispose(Microsoft.Xna.Framework.Graphics.Texture2D? t) { t?.Dispose(); return null; }
 
-    /// <summary>The lines in white, from the top-left of the scratch target, which is cleared first.</summary>
-    RenderTarget2D RenderLines(int w, int h, TextLayout layout, SpriteFontBase font, float outlinePx)
+    /// <summary>A text's lines in white, its block's top-left at the slot's row.</summary>
+    static void DrawLines(SpriteBatch batch, in Slot slot)
     {
-        if (_scratch is not { IsDisposed: false } || _scratch.Width < w + 1 || _scratch.Height < h + 1)
-        {
-            _scratch?.Dispose();
-            var (sw, sh) = Rounded(Math.Max(w + 1, _scratch?.Width ?? 0), Math.Max(h + 1, _scratch?.Height ?? 0));
-            _scratch = new RenderTarget2D(_device, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
-        var target = _scratch;
-        _device.SetRenderTarget(target);
-        _device.Clear(XColor.Transparent);
-        var batch = _owner.Batch;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        var layout = slot.Layout;
+        float outlinePx = slot.OutlinePx;
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
             if (line.Text.Length == 0) continue;
             float x = layout.Pad + layout.Column switch { 0 => 0f, 1 => (layout.BlockWidth - line.Width) / 2f, _ => layout.BlockWidth - line.Width };
-            var pos = new XVector2(MathF.Round(x), MathF.Round(layout.Pad + i * layout.LineHeight));
-            if (outlinePx <= 0f) { font.DrawText(batch, line.Text, pos, XColor.White); continue; }
+            var pos = new XVector2(MathF.Round(x), slot.Y + MathF.Round(layout.Pad + i * layout.LineHeight));
+            if (outlinePx <= 0f) { slot.Font.DrawText(batch, line.Text, pos, XColor.White); continue; }
             for (int k = 0; k < 8; k++)
             {
                 float ox = k is 0 or 3 or 5 ? -outlinePx : k is 2 or 4 or 7 ? outlinePx : 0f;
                 float oy = k < 3 ? -outlinePx : k > 4 ? outlinePx : 0f;
-                font.DrawText(batch, line.Text, pos + new XVector2(ox, oy), XColor.White);
+                slot.Font.DrawText(batch, line.Text, pos + new XVector2(ox, oy), XColor.White);
             }
         }
-        batch.End();
-        _device.SetRenderTarget(null);
-        return target;
     }
 
     /// <summary>Places the prepared text block in its rectangle by the alignment; the outline first, tinted, then the fill.</summary>
