@@ -1,4 +1,5 @@
 using System;
+using Highrise.Platform;
 
 namespace Highrise.Desktop.Host;
 
@@ -54,11 +55,13 @@ public sealed class FrameStats
 
 /// <summary>
 /// Memory allocated on the main thread per frame, counted once the first frames (loading, first use of
-/// everything) are past: a steady frame should allocate nothing.
+/// everything) are past: a steady frame should allocate nothing. The warm-up lasts both a number of
+/// frames and a span of game time, since a slow start draws its first frames in quick succession.
 /// </summary>
 public sealed class AllocationStats
 {
     public const int WarmupFrames = 120;
+    public const float WarmupSeconds = 2f;
 
     long _seen;
     public long MeasuredFrames { get; private set; }
@@ -68,7 +71,7 @@ public sealed class AllocationStats
 
     public void Add(long bytes, bool counts = true)
     {
-        if (++_seen <= WarmupFrames || !counts) return;
+        if (++_seen <= WarmupFrames || Time.unscaledTime < WarmupSeconds || !counts) return;
         MeasuredFrames++;
         if (bytes <= 0) return;
         AllocatingFrames++;

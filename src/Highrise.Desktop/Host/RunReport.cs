@@ -121,6 +121,7 @@ public sealed class RunReport
     {
         w.WriteStartObject(name);
         w.WriteNumber("warmupFrames", AllocationStats.WarmupFrames);
+        w.WriteNumber("warmupSeconds", AllocationStats.WarmupSeconds);
         w.WriteNumber("measuredFrames", a.MeasuredFrames);
         w.WriteNumber("allocatingFrames", a.AllocatingFrames);
         w.WriteNumber("bytes", a.Bytes);

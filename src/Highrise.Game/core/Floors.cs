@@ -39,6 +39,9 @@ internal static class Floors
     public static bool TryNumber(string name, out int n) =>
         int.TryParse(name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
 
+    /// <summary>The floor's number, or 0 (the base) for a name that is not one.</summary>
+    public static int Number(GameObject g) => TryNumber(g.name, out var n) ? n : 0;
+
     public static bool IsFloorTag(string tag) => tag == TagBig || tag == TagTop || tag == TagSmall;
 
     public static bool IsHouseTag(string tag) => IsFloorTag(tag) || tag == TagBase;
@@ -48,6 +51,45 @@ internal static class Floors
 
     /// <summary>|x| rounded to hundredths, halves to the even neighbour, in single precision.</summary>
     public static float RoundHundredths(float x) => System.MathF.Abs(System.MathF.Round(x * 100f, System.MidpointRounding.ToEven) / 100f);
+
+    /// <summary>
+    /// Takes a floor out of the physics so a lift can carry it by hand: kinematic, at rest (a kinematic
+    /// body keeps the speed it had) and passing through what it meets.
+    /// </summary>
+    public static void MakeGhost(GameObject floor)
+    {
+        var body = floor.GetComponent<Rigidbody2D>();
+        if (body != null)
+        {
+            body.isKinematic = true;
+            body.velocity = Vector2.zero;
+            body.angularVelocity = 0f;
+        }
+        var box = floor.GetComponent<BoxCollider2D>();
+        if (box != null) box.isTrigger = true;
+    }
+
+    /// <summary>
+    /// The floor templates' bodies held still (<paramref name="kinematic"/>) or falling and, unless
+    /// <paramref name="follow"/> is null, whether their copies hang from the hook.
+    /// </summary>
+    public static void SetTemplates(bool kinematic, bool? follow, params GameObject?[] templates)
+    {
+        foreach (var t in templates)
+        {
+            if (t == null) continue;
+            var body = t.GetComponent<Rigidbody2D>();
+            if (body != null) body.isKinematic = kinematic;
+            if (follow is bool on)
+            {
+                var f = t.GetComponent<HouseFollowClip>();
+                if (f != null) f.enabled = on;
+            }
+        }
+    }
+
+    /// <summary>The floor templates as the crane copies them: falling bodies that follow the hook.</summary>
+    public static void ReadyTemplates(params GameObject?[] templates) => SetTemplates(kinematic: false, follow: true, templates);
 
     /// <summary>Half the width of a body's box collider, or null when it has none.</summary>
     public static float? HalfWidth(GameObject g)

@@ -234,8 +234,6 @@ public partial class ItemSkillManager
         DichuyenLen(reference, floor, distance);
     }
 
-    static int Number(GameObject g) => Floors.TryNumber(g.name, out var n) ? n : 0;
-
     /// <summary>One lift step of floor <paramref name="h"/> over reference <paramref name="g"/>.</summary>
     public void DichuyenLen(GameObject g, GameObject h, float distance)
     {
@@ -243,16 +241,16 @@ public partial class ItemSkillManager
         xPos0 = t.position.x;
         xPos1 = g.transform.position.x;
 
-        MakeGhost(h);
+        Floors.MakeGhost(h);
         Log.Debug($"整理楼层上移 {h.name}");
 
         float dis = Mathf.Abs(xPos0 - xPos1);
         if (dis > Mathf.Abs(maxDisX))
         {
-            maxX = Number(h);
+            maxX = Floors.Number(h);
             maxDisX = dis;
         }
-        if (myList.Count > 0 && myList[0] != null && maxX < Number(myList[0]))
+        if (myList.Count > 0 && myList[0] != null && maxX < Floors.Number(myList[0]))
         {
             float running = 0f;
             foreach (var f in myList)
@@ -262,14 +260,14 @@ public partial class ItemSkillManager
                 if (d > running)
                 {
                     running = d;
-                    maxX = Number(f);
+                    maxX = Floors.Number(f);
                 }
             }
         }
 
         var box = g.GetComponent<BoxCollider2D>();
         float height = box != null ? box.size.y : 1f;
-        yPos1 = g.transform.position.y + height * distance * (Number(h) - Number(g));
+        yPos1 = g.transform.position.y + height * distance * (Floors.Number(h) - Floors.Number(g));
         yPos0 = t.position.y;
 
         t.rotation = Quaternion.Slerp(t.rotation, Quaternion.Euler(0f, 0f, 0f), 2f * Time.deltaTime);
@@ -279,20 +277,6 @@ public partial class ItemSkillManager
         t.position = Vector3.MoveTowards(p, target, LiftSpeed * Time.deltaTime);
 
         if (IsLast(h) && t.position.y == yPos1) doneUp = true;
-    }
-
-    static void MakeGhost(GameObject floor)
-    {
-        var body = floor.GetComponent<Rigidbody2D>();
-        if (body != null)
-        {
-            body.isKinematic = true;
-            // A kinematic body keeps the speed it had; the lift carries it by hand.
-            body.velocity = Vector2.zero;
-            body.angularVelocity = 0f;
-        }
-        var box = floor.GetComponent<BoxCollider2D>();
-        if (box != null) box.isTrigger = true;
     }
 
     bool IsLast(GameObject g)

@@ -200,31 +200,11 @@ public class SliderMana : MonoBehaviour
         var anchor = Floors.Find(nameFirm);
         if (anchor == null || nameHouse == null) return;
         var p = anchor.transform.position;
-
-        ClipController.idName += 1f;
-        float side = (long)ClipController.idName % 2 == 1 ? 2f : -2f;
-
-        // The copy must not follow the crane: it comes in beside the tower, not on the hook.
-        var follow = nameHouse.GetComponent<HouseFollowClip>();
-        if (follow != null) follow.enabled = false;
-        var floor = Instantiate(nameHouse, new Vector3(p.x + side, p.y + offsetY, p.z), Quaternion.identity);
-        floor.name = Floors.Name(ClipController.idName);
-        var ownFollow = floor.GetComponent<HouseFollowClip>();
-        if (ownFollow != null) ownFollow.enabled = false;
+        var (floor, left, right) = FloorFlyIn.Make(nameHouse, p, p.y + offsetY, offsetX, wingLeft, wingRight);
         listSlider.Add(floor);
         _lastFlown = floor;
-
-        float y = p.y + offsetY;
-        if (wingLeft != null)
-        {
-            wl = Instantiate(wingLeft, new Vector3(p.x - offsetX + side, y, p.z), Quaternion.identity);
-            wl.transform.SetParent(floor.transform);
-        }
-        if (wingRight != null)
-        {
-            wr = Instantiate(wingRight, new Vector3(p.x + offsetX + side, y, p.z), Quaternion.identity);
-            wr.transform.SetParent(floor.transform);
-        }
+        if (left != null) wl = left;
+        if (right != null) wr = right;
     }
 
     public void MoveHor(GameObject g, GameObject k)
@@ -242,7 +222,7 @@ public class SliderMana : MonoBehaviour
 
     IEnumerator DelayHouseCo()
     {
-        SetTemplates(kinematic: true, follow: null);
+        Floors.SetTemplates(kinematic: true, follow: null, bigHouse, smallHouse, topHouse);
         Log.Debug("飞入楼层：模板暂停物理");
         yield return new WaitForSeconds(1f);
 
@@ -250,16 +230,16 @@ public class SliderMana : MonoBehaviour
         if (cameraExtend != null) cameraExtend.IncreaseNor();
 
         // The base never becomes a falling body.
-        if (nameFirm >= 1) Release(Floors.Find(nameFirm));
-        Release(Floors.Find(nameFirm + 1));
+        if (nameFirm >= 1) FloorFlyIn.Land(Floors.Find(nameFirm));
+        FloorFlyIn.Land(Floors.Find(nameFirm + 1));
         // The floor this call flew in, also when it is not the one right above the supports.
         if (_flying.Count > 0)
         {
             var own = _flying.Dequeue();
-            Release(own);
+            FloorFlyIn.Land(own);
             if (own is not null) listSlider.Remove(own);
         }
-        SetTemplates(kinematic: false, follow: true);
+        Floors.ReadyTemplates(bigHouse, smallHouse, topHouse);
 
         var top = Floors.Find(HouseCheckScript.housed ? HouseFloor.maxIdHouse - 1 : HouseFloor.maxIdHouse);
         if (top != null) yFull = top.transform.position.y;
@@ -279,27 +259,4 @@ public class SliderMana : MonoBehaviour
         if (fullMana != null) fullMana.SetActive(false);
     }
 
-    static void Release(GameObject? floor)
-    {
-        if (floor == null) return;
-        var body = floor.GetComponent<Rigidbody2D>();
-        if (body != null) body.isKinematic = false;
-        var follow = floor.GetComponent<HouseFollowClip>();
-        if (follow != null) follow.enabled = false;
-    }
-
-    void SetTemplates(bool kinematic, bool? follow)
-    {
-        foreach (var template in new[] { bigHouse, smallHouse, topHouse })
-        {
-            if (template == null) continue;
-            var body = template.GetComponent<Rigidbody2D>();
-            if (body != null) body.isKinematic = kinematic;
-            if (follow is bool on)
-            {
-                var f = template.GetComponent<HouseFollowClip>();
-                if (f != null) f.enabled = on;
-            }
-        }
-    }
 }

@@ -149,29 +149,10 @@ public class SoonItem : MonoBehaviour
         var origin = Floors.Find(0);
         if (origin == null || nameHouse == null) return;
         var p = origin.transform.position;
-        ClipController.idName += 1f;
-        float side = (long)ClipController.idName % 2 == 1 ? 2f : -2f;
-        float h = p.y + offsetY + 1f;
-        offsetX *= 1.1f;
-
-        var follow = nameHouse.GetComponent<HouseFollowClip>();
-        if (follow != null) follow.enabled = false;
-        var floor = Instantiate(nameHouse, new Vector3(p.x + side, h, p.z), Quaternion.identity);
-        floor.name = Floors.Name(ClipController.idName);
-        var own = floor.GetComponent<HouseFollowClip>();
-        if (own != null) own.enabled = false;
+        var (floor, left, right) = FloorFlyIn.Make(nameHouse, p, p.y + offsetY + 1f, offsetX * 1.1f, wingLeft, wingRight);
         listSoon.Add(GameObject.Find(floor.name) ?? floor);
-
-        if (wingLeft != null)
-        {
-            wl = Instantiate(wingLeft, new Vector3(p.x - offsetX + side, h, p.z), Quaternion.identity);
-            wl.transform.SetParent(floor.transform);
-        }
-        if (wingRight != null)
-        {
-            wr = Instantiate(wingRight, new Vector3(p.x + offsetX + side, h, p.z), Quaternion.identity);
-            wr.transform.SetParent(floor.transform);
-        }
+        if (left != null) wl = left;
+        if (right != null) wr = right;
     }
 
     /// <summary>Draws <paramref name="g"/> towards the centre line (the base <paramref name="k"/> is not the target).</summary>
@@ -195,21 +176,15 @@ public class SoonItem : MonoBehaviour
 
     public IEnumerator DelayHouseCo()
     {
-        SetTemplates(kinematic: true, follow: null);
+        Floors.SetTemplates(kinematic: true, follow: null, bigHouse, smallHouse, topHouse);
         Log.Debug("自动建楼：模板暂停物理");
         yield return new WaitForSeconds(1f);
 
         foreach (var tag in new[] { Floors.TagBig, Floors.TagSmall, Floors.TagTop })
         {
-            foreach (var g in GameObject.FindGameObjectsWithTag(tag))
-            {
-                var body = g.GetComponent<Rigidbody2D>();
-                if (body != null) body.isKinematic = false;
-                var follow = g.GetComponent<HouseFollowClip>();
-                if (follow != null) follow.enabled = false;
-            }
+            foreach (var g in GameObject.FindGameObjectsWithTag(tag)) FloorFlyIn.Land(g);
         }
-        SetTemplates(kinematic: false, follow: true);
+        Floors.ReadyTemplates(bigHouse, smallHouse, topHouse);
 
         if (cameraExtend == null) cameraExtend = FindObjectOfType<CameraExtend>();
         float rise = ScoreManager.floorNum >= 13 ? (numHouse - 9) * 1.17f + 9f : numHouse;
@@ -219,18 +194,4 @@ public class SoonItem : MonoBehaviour
         listSoon.Clear();
     }
 
-    void SetTemplates(bool kinematic, bool? follow)
-    {
-        foreach (var t in new[] { bigHouse, smallHouse, topHouse })
-        {
-            if (t == null) continue;
-            var body = t.GetComponent<Rigidbody2D>();
-            if (body != null) body.isKinematic = kinematic;
-            if (follow is bool f)
-            {
-                var h = t.GetComponent<HouseFollowClip>();
-                if (h != null) h.enabled = f;
-            }
-        }
-    }
 }

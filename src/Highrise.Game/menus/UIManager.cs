@@ -83,14 +83,7 @@ public class UIManager : MonoBehaviour
         rain = false;
         // The floors of the run left behind can still touch the yard in the frame before the reload.
         HouseFloor.OnGameOver = false;
-        foreach (var t in new[] { bigHouse, smallHouse, topHouse })
-        {
-            if (t == null) continue;
-            var body = t.GetComponent<Rigidbody2D>();
-            if (body != null) body.isKinematic = false;
-            var follow = t.GetComponent<HouseFollowClip>();
-            if (follow != null) follow.enabled = true;
-        }
+        Floors.ReadyTemplates(bigHouse, smallHouse, topHouse);
         ItemSkillManager.doneList = false;
         ItemSkillManager.yNew = GroundFloorY;
         PlayerPrefs.SetFloat(PrefKeys.YPos, GroundFloorY);

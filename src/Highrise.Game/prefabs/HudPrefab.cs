@@ -37,10 +37,8 @@ internal static class HudPrefab
         var bestText = SceneUi.Label(SceneUi.Box("Best Number", best, SceneUi.Middle, new Vector2(22, -8), new Vector2(110, 38)), "0", 30, ink);
 
         // Escape presses it too; the pause panel's links give it its operation.
-        var pause = SceneUi.Box(PauseButton, root, SceneUi.TopRight, new Vector2(-62, -62), new Vector2(92, 92));
-        var pauseBack = SceneUi.Picture(pause, "ui_round", blocks: true);
-        var pauseButton = pause.gameObject.AddComponent<Button>();
-        pauseButton.targetGraphic = pauseBack;
+        var pauseButton = SceneUi.PictureButton(PauseButton, root, SceneUi.TopRight, new Vector2(-62, -62), new Vector2(92, 92), "ui_round");
+        var pause = (RectTransform)pauseButton.transform;
         pauseButton.isCancelControl = true;
         SceneUi.Picture(SceneUi.Box("Pn_Pause Icon", pause, SceneUi.Middle, new Vector2(0, 3), new Vector2(60, 60)), "icon_pause");
         var pauseAnim = SceneUi.Animate(pause.gameObject, Animators.PauseButton());

@@ -71,13 +71,8 @@ internal static class LevelSelectPrefab
 
     static Button ArrowButton(string name, RectTransform parent, Vector2 position, string art)
     {
-        var rt = SceneUi.Box(name, parent, SceneUi.Middle, position, new Vector2(96, 96));
-        var img = SceneUi.Picture(rt, art, blocks: true);
-        var b = rt.gameObject.AddComponent<Button>();
-        b.targetGraphic = img;
-        var click = rt.gameObject.AddComponent<ButtonSound>();
-        click.AuClip = GameSounds.Click;
-        b.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
+        var b = SceneUi.PictureButton(name, parent, SceneUi.Middle, position, new Vector2(96, 96), art);
+        SceneUi.ClickSound(b);
         return b;
     }
 }

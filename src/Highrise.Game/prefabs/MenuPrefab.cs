@@ -60,9 +60,7 @@ internal static class MenuPrefab
         foreach (var (b, op) in new[] { (more, nameof(UIManager.OpenMenu)), (gifts, nameof(UIManager.OpenGifts)), (rate, nameof(UIManager.OpenRating)),
                      (rank, nameof(UIManager.OpenRank)) })
         {
-            var click = b.gameObject.AddComponent<ButtonSound>();
-            click.AuClip = GameSounds.Click;
-            b.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
+            SceneUi.ClickSound(b);
             b.onClick.AddPersistentListener(manager, op);
         }
         var friendAnim = SceneUi.Animate(friends.gameObject, MenuAnimators.Hiding("Friends"));

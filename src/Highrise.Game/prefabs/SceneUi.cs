@@ -88,18 +88,28 @@ internal static class SceneUi
     public static Button WideButton(string name, Transform parent, Vector2 position, string art, MonoBehaviour? target, string method,
         bool clickSound, Vector2? size = null)
     {
-        var rt = Box(name, parent, Middle, position, size ?? new Vector2(460, 110));
+        var button = PictureButton(name, parent, Middle, position, size ?? new Vector2(460, 110), art);
+        if (clickSound) ClickSound(button);
+        if (target != null) button.onClick.AddPersistentListener(target, method);
+        return button;
+    }
+
+    /// <summary>A button drawn with <paramref name="art"/>, the picture taking the pointer.</summary>
+    public static Button PictureButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string art)
+    {
+        var rt = Box(name, parent, anchor, position, size);
         var img = Picture(rt, art, blocks: true);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = img;
-        if (clickSound)
-        {
-            var click = rt.gameObject.AddComponent<ButtonSound>();
-            click.AuClip = GameSounds.Click;
-            button.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
-        }
-        if (target != null) button.onClick.AddPersistentListener(target, method);
         return button;
+    }
+
+    /// <summary>The click sound on <paramref name="button"/>, sounding before the listeners added after it.</summary>
+    public static void ClickSound(Button button)
+    {
+        var click = button.gameObject.AddComponent<ButtonSound>();
+        click.AuClip = GameSounds.Click;
+        button.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
     }
 
     /// <summary>
@@ -128,10 +138,8 @@ internal static class SceneUi
     /// <summary>A round icon button with its caption underneath.</summary>
     public static Button RoundButton(string name, Transform parent, Vector2 position, string icon, string captionKey, Color captionColor)
     {
-        var rt = Box(name, parent, Middle, position, new Vector2(112, 112));
-        var img = Picture(rt, "ui_round", blocks: true);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
+        var button = PictureButton(name, parent, Middle, position, new Vector2(112, 112), "ui_round");
+        var rt = (RectTransform)button.transform;
         Picture(Box(name + " Icon", rt, Middle, new Vector2(0, 5), new Vector2(68, 68)), icon);
         Localized(Box(name + " Caption", rt, Middle, new Vector2(0, -80), new Vector2(180, 40)), captionKey, 24, captionColor);
         return button;

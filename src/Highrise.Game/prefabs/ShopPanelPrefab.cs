@@ -59,16 +59,15 @@ internal static class ShopPanelPrefab
         var open = counter.Counter.gameObject.AddComponent<Button>();
         open.targetGraphic = counter.Backdrop;
         counter.Backdrop.raycastTarget = true;
-        var click = counter.Counter.gameObject.AddComponent<ButtonSound>();
-        click.AuClip = GameSounds.Click;
-        open.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
+        SceneUi.ClickSound(open);
         open.onClick.AddPersistentListener(counter.Manager, nameof(CoinManager.ShowSocial));
         // Not over the run-end panels, whose own buttons come first; it keeps its look meanwhile.
         open.disabledColor = Color.white;
         var gate = counter.Counter.gameObject.AddComponent<CoinCounterShop>();
         gate.button = open;
         gate.panels = runEndPanels;
-        var plus = SceneUi.Box(counter.Counter.name + " Plus", counter.Counter, SceneUi.Middle, new Vector2(112, 0), new Vector2(40, 40));
+        // On the pill's right rim, past the last digit, so a four-digit balance stays readable.
+        var plus = SceneUi.Box(counter.Counter.name + " Plus", counter.Counter, SceneUi.Middle, new Vector2(128, 0), new Vector2(40, 40));
         SceneUi.Picture(plus, "shop_plus");
         return new ShopPanel(root.gameObject, shop, buy, close);
     }

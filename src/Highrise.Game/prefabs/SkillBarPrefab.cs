@@ -62,13 +62,10 @@ internal static class SkillBarPrefab
     {
         // Key 1 at the top.
         float y = (1.5f - index) * Spacing + 8f;
-        var rt = SceneUi.Box(name, row, SceneUi.Middle, new Vector2(0, y), new Vector2(ButtonSize, ButtonSize));
-        var face = SceneUi.Picture(rt, art, blocks: true);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        var click = rt.gameObject.AddComponent<ButtonSound>();
-        click.AuClip = GameSounds.Click;
-        button.onClick.AddPersistentListener(click, nameof(ButtonSound.PlayAu));
+        var button = SceneUi.PictureButton(name, row, SceneUi.Middle, new Vector2(0, y), new Vector2(ButtonSize, ButtonSize), art);
+        var rt = (RectTransform)button.transform;
+        var face = (Image)button.targetGraphic!;
+        SceneUi.ClickSound(button);
         button.onClick.AddPersistentListener(skills, method);
 
         // The price under the face.

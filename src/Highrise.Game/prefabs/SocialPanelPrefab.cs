@@ -35,11 +35,8 @@ internal static class SocialPanelPrefab
         close.isCancelControl = true;
 
         // The card's bird: tapping it chirps.
-        var bird = SceneUi.Box(Bird, card, SceneUi.Middle, new Vector2(-236, 300), new Vector2(84, 84));
-        var birdImage = SceneUi.Picture(bird, "menubird_perch", blocks: true);
-        var chirp = bird.gameObject.AddComponent<Button>();
-        chirp.targetGraphic = birdImage;
-        var invite = bird.gameObject.AddComponent<FbHidden>();
+        var chirp = SceneUi.PictureButton(Bird, card, SceneUi.Middle, new Vector2(-236, 300), new Vector2(84, 84), "menubird_perch");
+        var invite = chirp.gameObject.AddComponent<FbHidden>();
         invite.AuClip = GameSounds.Chirp;
         chirp.onClick.AddPersistentListener(invite, nameof(FbHidden.Invite));
 

@@ -129,7 +129,7 @@ public class PauseManager : MonoBehaviour
         RunEnd.ResetRun(scoreManager, sliderMana);
         resetOK = true;
         rePlayOK = true;
-        ReadyTemplates(bigHouse, smallHouse, topHouse);
+        Floors.ReadyTemplates(bigHouse, smallHouse, topHouse);
         Log.Debug("重新开始本局");
         pnSound?.SetActive(false);
         EnableCrane(Clip);
@@ -145,7 +145,7 @@ public class PauseManager : MonoBehaviour
         resetOK = true;
         pnSound?.SetActive(false);
         backOK = true;
-        ReadyTemplates(bigHouse, smallHouse, topHouse);
+        Floors.ReadyTemplates(bigHouse, smallHouse, topHouse);
         RunEnd.Reload();
         newRecord?.SetActive(false);
         RunEnd.ResetRun(scoreManager, sliderMana);
@@ -154,19 +154,6 @@ public class PauseManager : MonoBehaviour
         UIManager.first = false;
         UIManager.PressOK = false;
         EnableCrane(Clip);
-    }
-
-    /// <summary>The floor templates as the crane copies them: falling bodies that follow the hook.</summary>
-    internal static void ReadyTemplates(params GameObject?[] templates)
-    {
-        foreach (var t in templates)
-        {
-            if (t == null) continue;
-            var body = t.GetComponent<Rigidbody2D>();
-            if (body != null) body.isKinematic = false;
-            var follow = t.GetComponent<HouseFollowClip>();
-            if (follow != null) follow.enabled = true;
-        }
     }
 
     internal static void ResetFloor(ScoreManager? scoreManager) => RunEnd.ResetFloor(scoreManager);

@@ -148,8 +148,6 @@ public class PnButton1000 : MonoBehaviour
     /// <summary>Thousandths, halves to the even neighbour, in single precision.</summary>
     internal static float Round3(float v) => MathF.Round(v * 1000f, MidpointRounding.ToEven) / 1000f;
 
-    static int Number(GameObject floor) => Floors.TryNumber(floor.name, out var n) ? n : 0;
-
     static float Height(GameObject reference)
     {
         var box = reference.GetComponent<BoxCollider2D>();
@@ -158,7 +156,7 @@ public class PnButton1000 : MonoBehaviour
 
     /// <summary>Where floor <paramref name="number"/> stands when the tower is level over <paramref name="reference"/>.</summary>
     static float StackY(GameObject reference, int number) =>
-        reference.transform.position.y + Height(reference) * (number - Number(reference));
+        reference.transform.position.y + Height(reference) * (number - Floors.Number(reference));
 
     // ---- scan ----
 
@@ -173,7 +171,7 @@ public class PnButton1000 : MonoBehaviour
         }
         var lastFloor = counted[counted.Count - 1];
         if (lastFloor == null) return;
-        int last = Number(lastFloor);
+        int last = Floors.Number(lastFloor);
         int scanCount;
         if (last == HouseFloor.maxIdHouse) scanCount = counted.Count - 1;
         else if (last < HouseFloor.maxIdHouse) scanCount = counted.Count;
@@ -185,7 +183,7 @@ public class PnButton1000 : MonoBehaviour
             var f = counted[k];
             if (f == null) continue;
             // Heights are measured from the floor beneath the counted ones, which stands where it stood.
-            bool low = reference != null && f.transform.position.y < StackY(reference, Number(f)) - StandTolerance;
+            bool low = reference != null && f.transform.position.y < StackY(reference, Floors.Number(f)) - StandTolerance;
             if (!low && housedTestRotationZ(f)) continue;
             var box = f.GetComponent<BoxCollider2D>();
             if (box != null) box.isTrigger = true;
@@ -207,7 +205,7 @@ public class PnButton1000 : MonoBehaviour
     {
         houseList.RemoveAll(f => f == null);
         // The floor beneath the first lifted one is the one they are stacked over and lined up with.
-        var reference = houseList.Count > 0 ? Floors.Find(Number(houseList[0]) - 1) : null;
+        var reference = houseList.Count > 0 ? Floors.Find(Floors.Number(houseList[0]) - 1) : null;
         if (reference == null)
         {
             // Nothing left to lift, or nothing to lift it onto: give the floors their physics back.
@@ -236,27 +234,18 @@ public class PnButton1000 : MonoBehaviour
     /// <summary>One frame of the vertical phase for one floor.</summary>
     public void DichuyenLen(GameObject reference, GameObject floor)
     {
-        var body = floor.GetComponent<Rigidbody2D>();
-        if (body != null)
-        {
-            body.isKinematic = true;
-            // A kinematic body keeps moving with its velocity; the lift moves it by hand.
-            body.velocity = Vector2.zero;
-            body.angularVelocity = 0f;
-        }
-        var box = floor.GetComponent<BoxCollider2D>();
-        if (box != null) box.isTrigger = true;
+        Floors.MakeGhost(floor);
 
         var t = floor.transform;
         xPos0 = t.position.x;
         xPos1 = reference.transform.position.x;
         if (Mathf.Abs(maxDisX) < Mathf.Abs(xPos0 - xPos1))
         {
-            maxX = Number(floor);
+            maxX = Floors.Number(floor);
             maxDisX = Mathf.Abs(xPos0 - xPos1);
         }
 
-        yPos1 = StackY(reference, Number(floor));
+        yPos1 = StackY(reference, Floors.Number(floor));
         Log.Debug($"参考楼层 y={reference.transform.position.y}");
         Log.Debug($"目标高度 yPos1={yPos1}");
 
@@ -273,7 +262,7 @@ public class PnButton1000 : MonoBehaviour
     bool AllAtHeight(GameObject reference)
     {
         foreach (var f in houseList)
-            if (f.transform.position.y != StackY(reference, Number(f))) return false;
+            if (f.transform.position.y != StackY(reference, Floors.Number(f))) return false;
         return true;
     }
 

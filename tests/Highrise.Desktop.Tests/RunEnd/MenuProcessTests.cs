@@ -1,9 +1,6 @@
 using System;
 using System.Collections.Generic;
-using System.Globalization;
 using System.IO;
-using System.Linq;
-using System.Text;
 using System.Text.Json;
 using Xunit;
 
@@ -15,13 +12,8 @@ namespace Highrise.Desktop.Tests.RunEnd;
 /// skip, the result screen and home; then a second launch with coins that buys both items and
 /// auto-builds.
 /// </summary>
-public sealed class MenuProcessTests : IDisposable
+public sealed class MenuProcessTests : TempDirTest
 {
-    readonly TempDir _dir = new();
-    public void Dispose() => _dir.Dispose();
-
-    static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
     /// <summary>
     /// The page is changed before the built-in player presses play on page 0; once page 1 is unlocked
     /// it presses play and start itself, and loses; the script gives up and goes home.
@@ -45,12 +37,7 @@ public sealed class MenuProcessTests : IDisposable
         args.AddRange(extra);
         var run = HighriseProcess.Run(args.ToArray(), NoDisplay);
         Assert.True(run.ExitCode == 0, run.ToString());
-        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-        Assert.Equal(0, r.GetProperty("exceptionCount").GetInt32());
-        Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
-        var warnings = r.GetProperty("warnings").EnumerateArray().Select(w => w.GetString()).ToList();
-        Assert.True(warnings.Count == 0, string.Join("\n", warnings));
-        return r;
+        return CleanReport(report);
     }
 
     [Fact]
@@ -79,10 +66,7 @@ public sealed class MenuProcessTests : IDisposable
     [Fact]
     public void A_second_launch_with_coins_buys_double_coin_and_auto_build_and_counts_the_built_floors()
     {
-        string data = _dir.File("d2");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"),
-            "{\"version\":1,\"ints\":{\"CurrentPlayerScore\":900},\"floats\":{\"CoinFirst\":1}}", new UTF8Encoding(false));
+        string data = DataWithPrefs("{\"version\":1,\"ints\":{\"CurrentPlayerScore\":900},\"floats\":{\"CoinFirst\":1}}");
         var r = Run(data, SecondLaunch);
         var state = r.GetProperty("gameState");
         var prefs = r.GetProperty("prefs");

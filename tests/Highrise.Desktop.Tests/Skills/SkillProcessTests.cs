@@ -1,10 +1,6 @@
-using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
-using System.Text;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Xunit;
 
@@ -20,23 +16,7 @@ public sealed class SkillProcessTests : TempDirTest
     const string Script =
         "wait 27.7\nclick Btn_Aim\nwait 1\nclick Btn_Slow\nwait 1\nclick Btn_Firm\nwait 4\nclick Btn_Arrange\nwait 10\nquit\n";
 
-    string DataDir(int coins)
-    {
-        string data = _dir.File("d" + coins.ToString(CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"), $"{{\"version\":1,\"ints\":{{\"CurrentPlayerScore\":{coins}}}}}", new UTF8Encoding(false));
-        return data;
-    }
-
-    static JsonElement Checked(string report)
-    {
-        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-        Assert.Equal(0, r.GetProperty("exceptionCount").GetInt32());
-        Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
-        var warnings = r.GetProperty("warnings").EnumerateArray().Select(w => w.GetString()).ToList();
-        Assert.True(warnings.Count == 0, string.Join("\n", warnings));
-        return r;
-    }
+    string DataDir(int coins) => DataWithPrefs($"{{\"version\":1,\"ints\":{{\"CurrentPlayerScore\":{coins}}}}}");
 
     [Fact]
     public void Clicking_each_skill_button_once_buys_each_skill_once()
@@ -45,7 +25,7 @@ public sealed class SkillProcessTests : TempDirTest
         var run = HighriseProcess.Run(new[] { "--headless", "--autoplay", "--seed", "1", "--script", script, "--report", report,
             "--data-dir", data, "--log", "debug" }, NoDisplay);
         Assert.True(run.ExitCode == 0, run.ToString());
-        var r = Checked(report);
+        var r = CleanReport(report);
         var state = r.GetProperty("gameState");
 
         var spends = state.GetProperty("coinSpends").EnumerateArray()
@@ -72,7 +52,7 @@ public sealed class SkillProcessTests : TempDirTest
         var run = HighriseProcess.Run(new[] { "--headless", "--autoplay", "--autoplay-skills", "--seed", "1", "--seconds", "600",
             "--report", report, "--data-dir", data }, NoDisplay);
         Assert.True(run.ExitCode == 0, run.ToString());
-        var state = Checked(report).GetProperty("gameState");
+        var state = CleanReport(report).GetProperty("gameState");
 
         var bought = state.GetProperty("skillsBought");
         foreach (var skill in new[] { "aim", "arrange", "firm", "slow" })

@@ -35,7 +35,7 @@ public sealed class SandboxWindowRun : IDisposable
     HighriseProcess.Result Start()
     {
         string script = Dir.Write("s.txt",
-            $"wait {ClickAt}\nscreenshot {Settled}\nclick Show test ad\nwait 0.5\nscreenshot {AdShown}\nwait 1\nquit\n");
+            $"wait {ClickAt}\nscreenshot {Settled}\nclick Show test ad\nwait 0.5\nscreenshot {AdShown}\nwait 3\nquit\n");
         string conf = Dir.Write("alsoft.conf", $"[general]\ndrivers=wave\n\n[wave]\nfile={Wav}\n");
         return HighriseProcess.Run(
             new[] { "--scene", "sandbox", "--script", script, "--data-dir", Dir.File("data"), "--report", Dir.File("r.json") },
@@ -123,7 +123,7 @@ public sealed class SandboxWindowTests(SandboxWindowRun run, ITestOutputHelper o
         var whole = r.GetProperty("allocations").GetProperty("wholeFrame");
         long measured = whole.GetProperty("measuredFrames").GetInt64(), allocating = whole.GetProperty("allocatingFrames").GetInt64();
         Out.WriteLine($"{allocating} of {measured} frames allocated");
-        // About four seconds at the paced 60 fps, less the first 120 frames and those that ran script commands.
+        // About six seconds at the paced 60 fps, less the first two and the frames that ran script commands.
         Assert.True(measured > 60, $"{measured} frames measured");
         Assert.True(allocating < measured / 10, $"{allocating} of {measured} frames allocated");
     }
