@@ -450,7 +450,10 @@ internal sealed class WidgetRenderer : IDisposable
             _scratch?.Dispose();
             _scratch = new RenderTarget2D(_device, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
+        int n = width * height;
+        if (_copy.Length < n) _copy = new XColor[Math.Max(n, _copy.Length * 2)];
         var batch = _owner.Batch;
+        bool read;
         try
         {
             _device.SetRenderTarget(_scratch);
@@ -458,12 +461,10 @@ internal sealed class WidgetRenderer : IDisposable
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
             foreach (var slot in _slots) DrawLines(batch, slot);
             batch.End();
+            read = GlReadback.TryRead(width, height, _copy);
         }
         finally { _device.SetRenderTarget(null); }
-
-        int n = width * height;
-        if (_copy.Length < n) _copy = new XColor[Math.Max(n, _copy.Length * 2)];
-        _scratch.GetData(0, new XRect(0, 0, width, height), _copy, 0, n);
+        if (!read) _scratch.GetData(0, new XRect(0, 0, width, height), _copy, 0, n);
         foreach (var slot in _slots)
         {
             var layout = slot.Layout;
