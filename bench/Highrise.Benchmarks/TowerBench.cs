@@ -20,7 +20,7 @@ public class TowerBench : EngineBench
     /// <summary>Game time allowed per floor while building (a floor takes about 5 s at full skill).</summary>
     const float SecondsPerFloorLimit = 15f;
 
-    [Params(10, 100, 500, 2000)]
+    [Params(10, 100, 130, 500, 2000)]
     public int Floors;
 
     [GlobalSetup]

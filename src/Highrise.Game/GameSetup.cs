@@ -29,6 +29,44 @@ public static class GameSetup
         return list;
     }
 
+    /// <summary>The sky's templates, in the order of their bands.</summary>
+    static readonly string[] FlyerKinds =
+    {
+        SkyFlyersPrefab.Birds, SkyFlyersPrefab.Clouds, SkyFlyersPrefab.Boat, SkyFlyersPrefab.Balloon, SkyFlyersPrefab.Plane, SkyFlyersPrefab.Plane2,
+        SkyFlyersPrefab.Rocket, SkyFlyersPrefab.Satellite, SkyFlyersPrefab.Satellite2, SkyFlyersPrefab.Ufo, SkyFlyersPrefab.Ufo2, SkyFlyersPrefab.Burst,
+    };
+
+    static Dictionary<string, object> FlyersPlacedByKind()
+    {
+        var d = new Dictionary<string, object>();
+        foreach (var k in FlyerKinds) d[k] = EffectManager.placedByKind.GetValueOrDefault(k);
+        return d;
+    }
+
+    /// <summary>Copies of each template in the scene now: the flyers and the burst.</summary>
+    static Dictionary<string, object> FlyersLiveByKind()
+    {
+        var d = new Dictionary<string, int>();
+        foreach (var k in FlyerKinds) d[k] = 0;
+        if (Engine.HasCurrent)
+        {
+            foreach (var f in EngineObject.FindObjectsOfType<Flyer>()) Tally(d, f.name);
+            // Only the sky's burst: the full-mana stars are the same component.
+            foreach (var b in EngineObject.FindObjectsOfType<ParticleBurst>())
+                if (b.name.StartsWith(SkyFlyersPrefab.Burst, System.StringComparison.Ordinal)) Tally(d, b.name);
+        }
+        var o = new Dictionary<string, object>();
+        foreach (var (k, v) in d) o[k] = v;
+        return o;
+    }
+
+    static void Tally(Dictionary<string, int> d, string name)
+    {
+        const string clone = "(Clone)";
+        if (name.EndsWith(clone, System.StringComparison.Ordinal)) name = name[..^clone.Length];
+        d[name] = d.GetValueOrDefault(name) + 1;
+    }
+
     /// <summary>The class-wide game state worth reporting (name → value).</summary>
     public static IReadOnlyDictionary<string, object> ReportState()
     {
@@ -80,6 +118,8 @@ public static class GameSetup
             ["flyersRemoved"] = EffectManager.removedCount,
             ["flyersInScene"] = Engine.HasCurrent ? EngineObject.FindObjectsOfType<Flyer>().Length : 0,
             ["flyerRowsPlaced"] = EffectManager.PlacedRows,
+            ["flyersPlacedByKind"] = FlyersPlacedByKind(),
+            ["flyersLiveByKind"] = FlyersLiveByKind(),
             ["burstsInScene"] = Engine.HasCurrent && GameObject.Find(SkyFlyersPrefab.Burst + "(Clone)") != null ? 1 : 0,
         };
     }

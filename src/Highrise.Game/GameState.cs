@@ -125,6 +125,7 @@ public static class GameState
         EffectManager.EcheckSatellite_0 = EffectManager.EcheckSatellite_1 = EffectManager.EcheckUfo = EffectManager.EcheckUfo2 = false;
         EffectManager.EcheckPoint120Par = false;
         EffectManager.placedCount = EffectManager.removedCount = 0;
+        EffectManager.placedByKind.Clear();
         BirdFlyScript.checkOK = false;
 
         // Scenery.

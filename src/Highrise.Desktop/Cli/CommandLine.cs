@@ -39,6 +39,8 @@ public sealed class HostOptions
     public int? AutoplayRuns;
     /// <summary>Window frame-rate cap; 0 uncapped, null the saved setting (60 by default).</summary>
     public int? Fps;
+    /// <summary>Game frames per shown frame in the window: long automatic runs and screenshot scripts go faster.</summary>
+    public int Speed = 1;
 }
 
 /// <summary>A command line the program cannot run with; the message is shown to the user as it stands.</summary>
@@ -87,6 +89,8 @@ public static class CommandLine
   --autoplay-skills         the built-in player also buys skills and plays run after run
   --fps N                   window frame rate cap (default 60, or the saved setting;
                             0 uncapped); vsync is used when the display provides it
+  --speed N                 the window runs the game N times as fast (1..8): N game frames
+                            a shown frame (each at most 1/30 s), script waits in game time
   --help                    show this help
 
 Exit codes: 0 ok (also after SIGTERM, SIGINT or SIGHUP, which save first), 1 failure,
@@ -149,6 +153,10 @@ takes the same options.";
                     o.Fps = Int(name, Value(), 0);
                     if (o.Fps > MaxFps) throw new UsageException($"--fps must be at most {MaxFps}, not {o.Fps}");
                     break;
+                case "--speed":
+                    o.Speed = Int(name, Value(), 1);
+                    if (o.Speed > MaxSpeed) throw new UsageException($"--speed must be at most {MaxSpeed}, not {o.Speed}");
+                    break;
                 case "--autoplay":
                     // The skill is optional, so it only comes inline: --autoplay or --autoplay=0.2.
                     o.Autoplay = inline is null ? 1f : Skill(inline);
@@ -204,6 +212,8 @@ takes the same options.";
 
     public const int MinSide = 64, MaxSide = 16384;
     public const int MaxFps = 1000;
+    /// <summary>Beyond this a shown frame carries so many game frames that the window stutters.</summary>
+    public const int MaxSpeed = 8;
 
     static (int, int) Size(string v)
     {

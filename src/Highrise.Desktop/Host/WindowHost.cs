@@ -49,6 +49,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     public const int DefaultFps = 60;
     /// <summary>Rates while nothing needs the full one: a frozen game behind the pause panel, a window in the background.</summary>
     const int PausedFps = 30, BackgroundFps = 10;
+    /// <summary>The longest game frame at --speed above 1.</summary>
+    const double MaxSpeedFrameSeconds = 1.0 / 30.0;
 
     FramePacer _pacer = new(DefaultFps);
     readonly FrameStats _drawStats = new();
@@ -213,7 +215,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         // Script commands log and build strings; their frames are left out of the allocation figures.
         _frameHadCommand |= (_script?.Executed ?? 0) != commandsBefore;
         if (_perf.Sample(session.Engine.Time.UnscaledClock)) _frameHadCommand = true;
-        session.Frame((float)delta);
+        // At --speed N the shown frame carries N game frames of the real frame time each, but none
+        // longer than a slow frame at normal speed, so a busy machine makes the run slower, not coarser.
+        float frame = _options.Speed > 1 ? (float)Math.Min(delta, MaxSpeedFrameSeconds) : (float)delta;
+        for (int i = 0; i < _options.Speed && !session.QuitRequested; i++) session.Frame(frame);
         base.Update(gameTime);
     }
 
@@ -466,6 +471,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         {
             ["pacing"] = _pacer.Mode.ToString().ToLowerInvariant(),
             ["targetFps"] = _pacer.TargetFps,
+            ["speed"] = _options.Speed,
             ["probedIntervalMs"] = Math.Round(_pacer.ProbedIntervalMs, 3),
             ["presentedFps"] = present.MeanMs > 0 ? Math.Round(1000.0 / present.MeanMs, 2) : 0.0,
             ["sleptSeconds"] = Math.Round(_pacer.Slept.TotalSeconds, 3),

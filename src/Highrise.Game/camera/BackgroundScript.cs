@@ -1,4 +1,3 @@
-using System;
 using Highrise.Platform;
 
 namespace Highrise.Game;
@@ -32,10 +31,7 @@ public class BackgroundScript : MonoBehaviour
     readonly bool[] _placed = new bool[6];
     bool _topPlaced;
     float _topHeight;
-    float _firstTopHeight;
-    int _topSlots;
-    readonly GameObject?[] _topRing = new GameObject?[MaxTopPieces];
-    readonly int[] _ringSlot = new int[MaxTopPieces];
+    readonly PieceRing _top = new(MaxTopPieces, TopBandStep);
 
     protected override void Start() => scoreManager = FindObjectOfType<ScoreManager>();
 
@@ -52,35 +48,13 @@ public class BackgroundScript : MonoBehaviour
         // One piece per frame at most; the camera climbs far slower than a piece per frame.
         if (!_topPlaced || _topHeight < CameraExtend.cameraCurrent + TopBandStep)
         {
-            if (!_topPlaced) _firstTopHeight = offsetY + TopBandBase;
             _topPlaced = true;
             _topHeight = offsetY + TopBandBase;
-            if (_topSlots < MaxTopPieces)
-            {
-                _topRing[_topSlots] = Place(ground6, _topHeight);
-                _ringSlot[_topSlots] = _topSlots;
-            }
-            _topSlots++;
+            _top.Add(_top.WantsPiece ? Place(ground6, _topHeight) : null, _topHeight);
             offsetY += TopBandStep;
         }
-        if (_topSlots > MaxTopPieces) FollowCamera();
-    }
-
-    /// <summary>Puts the ring's pieces in the top slots nearest the camera; a piece moves only when its slot leaves the ring's reach.</summary>
-    void FollowCamera()
-    {
         var cam = Camera.main;
-        float y = cam != null ? cam.transform.position.y : CameraExtend.cameraCurrent;
-        int centre = (int)MathF.Round((y - _firstTopHeight) / TopBandStep);
-        int first = Math.Clamp(centre - MaxTopPieces / 2, 0, _topSlots - MaxTopPieces);
-        for (int slot = first; slot < first + MaxTopPieces; slot++)
-        {
-            int i = slot % MaxTopPieces;
-            var piece = _topRing[i];
-            if (piece == null || _ringSlot[i] == slot) continue;
-            _ringSlot[i] = slot;
-            piece.transform.position = new Vector3(0f, _firstTopHeight + slot * TopBandStep, 0f);
-        }
+        _top.Follow(cam != null ? cam.transform.position.y : CameraExtend.cameraCurrent);
     }
 
     GameObject? Place(GameObject? template, float height) =>

@@ -24,6 +24,8 @@ public class CameraExtend : MonoBehaviour
     const float ClimbProgressEnd = 3f;
     const float TipSeconds = 0.8f;
     const string CoinsShortKey = "金币不足，请及时购买";
+    /// <summary>The climbs wait on every physics step; one shared wait keeps them free of garbage.</summary>
+    static readonly WaitForFixedUpdate NextStep = new();
 
     public AudioSource? ASource;
     public AudioClip? AuClip;
@@ -134,7 +136,7 @@ public class CameraExtend : MonoBehaviour
                 progress = (Time.time - start) * 2f;
                 transform.position = Vector3.MoveTowards(transform.position, target, ClimbSpeed * Time.deltaTime);
             }
-            yield return new WaitForFixedUpdate();
+            yield return NextStep;
         }
     }
 
@@ -149,7 +151,7 @@ public class CameraExtend : MonoBehaviour
                 distance = Mathf.Abs(transform.position.y - target.y);
                 transform.position = Vector3.MoveTowards(transform.position, target, ClimbSpeed * Time.deltaTime);
             }
-            yield return new WaitForFixedUpdate();
+            yield return NextStep;
         }
     }
 
@@ -162,7 +164,7 @@ public class CameraExtend : MonoBehaviour
             // A higher tower drops faster; a count below zero must not push the rig away.
             float speed = Mathf.Max(0f, ScoreManager.floorNum);
             transform.position = Vector3.MoveTowards(transform.position, target, speed * Time.deltaTime);
-            yield return new WaitForFixedUpdate();
+            yield return NextStep;
         }
     }
 

@@ -5,7 +5,8 @@ namespace Highrise.Game;
 /// <summary>
 /// Places the selected map's background sections as the camera climbs: six fixed sections, then
 /// pairs of the top section for as long as the tower grows. Each section is placed once; a camera
-/// jump places every section it passed in the same frame.
+/// jump places every section it passed in the same frame. The repeating top sections are a small
+/// ring of copies kept around the camera, so a tall tower does not pile them up.
 /// </summary>
 public class MapManager : MonoBehaviour
 {
@@ -17,6 +18,11 @@ public class MapManager : MonoBehaviour
 
     /// <summary>Height of one section; the repeating pairs stack at this pitch.</summary>
     public const float SectionHeight = 11.1f;
+
+    /// <summary>Top sections kept at most: the view is under two sections high, so six cover it with a margin.</summary>
+    internal const int MaxTopSections = 6;
+
+    readonly PieceRing _top = new(MaxTopSections, SectionHeight);
 
     protected override void Update()
     {
@@ -37,15 +43,20 @@ public class MapManager : MonoBehaviour
         // One pair per frame: the camera climbs far slower than a pair per frame.
         if (map7OK && c >= PosCur)
         {
-            Place(map6, PosNew);
-            Place(map6, PosNew + SectionHeight);
+            PlaceTop(PosNew);
+            PlaceTop(PosNew + SectionHeight);
             PosCur += 2f * offsetY;
             PosNew += 2f * SectionHeight;
         }
+        if (map7OK)
+        {
+            var cam = Camera.main;
+            _top.Follow(cam != null ? cam.transform.position.y : c);
+        }
     }
 
-    void Place(GameObject? template, float y)
-    {
-        if (template != null) Instantiate(template, new Vector3(0f, y, 0f), Quaternion.identity);
-    }
+    void PlaceTop(float y) => _top.Add(_top.WantsPiece ? Place(map6, y) : null, y);
+
+    GameObject? Place(GameObject? template, float y) =>
+        template == null ? null : Instantiate(template, new Vector3(0f, y, 0f), Quaternion.identity);
 }

@@ -293,7 +293,9 @@ public class UIManager : MonoBehaviour
         PlayerPrefs.SetFloat(PrefKeys.LastRecord, yPosLast);
         PlayerPrefs.SetFloat(PrefKeys.Record, yPosHight);
         scoreManager?.ResetFloor();
-        Pn_LoadItem.doubleOK = false;
+        // A second press of play within the half second ends here too, after the first one opened the
+        // panel; double coin bought in between is paid for and stays.
+        if (!PressOK) Pn_LoadItem.doubleOK = false;
         Menu?.SetActive(false);
         LoadItem?.SetActive(true);
         PressOK = true;

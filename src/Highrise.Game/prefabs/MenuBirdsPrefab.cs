@@ -6,7 +6,7 @@ internal sealed record MenuBirds(GameObject Root, BirdFlyScript Fly, BirdJumScri
 
 /// <summary>
 /// The menu's two birds on a canvas of world units (so their glide, landing distance and take-off edge are
-/// in world units): the flying bird glides in from the lower left to its perch at the end of the title,
+/// in world units): the flying bird glides down from the sky at the upper left to its perch at the end of the title,
 /// where the perched bird takes over, hops and pecks; when a game is opened it flies off to the upper left.
 /// </summary>
 internal static class MenuBirdsPrefab
@@ -14,9 +14,11 @@ internal static class MenuBirdsPrefab
     public const string Name = "MenuBirds", Fly = "BirdFly", Perch = "BirdJump", Away = "PosBird";
     /// <summary>
     /// Where the bird starts, where it perches (on top of the title ribbon, left of the sound switches that
-    /// cover its very end on a 9:16 screen), and a point that sets its way out (world units).
+    /// cover its very end on a 9:16 screen), and a point that sets its way out (world units). The start is
+    /// above the screen and as far from the perch as before, so the glide keeps its timing and never passes
+    /// behind the title: the birds are drawn with the world, under the menu.
     /// </summary>
-    public static readonly Vector2 Start = new(-3.6f, 2f), Perched = new(1.4f, 4.15f), TakeOff = new(-4.6f, 6.15f);
+    public static readonly Vector2 Start = new(-3.1f, 7.1f), Perched = new(1.4f, 4.15f), TakeOff = new(-4.6f, 6.15f);
     const float Px = 100f; // canvas units per world unit
 
     public static MenuBirds Build()

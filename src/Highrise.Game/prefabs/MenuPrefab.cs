@@ -53,10 +53,11 @@ internal static class MenuPrefab
         SceneUi.Caption(play, "Play", new Vector2(30, 4), 300, 52, GameArt.Paper);
         var playAnim = SceneUi.Animate(play.gameObject, MenuAnimators.PlayButton());
         var friends = SceneUi.Box(FriendButtons, buttons, SceneUi.Middle, new Vector2(0, -90), new Vector2(600, 160));
-        var more = SceneUi.RoundButton(MoreGames, friends, new Vector2(-255, 20), "icon_more", "More games", GameArt.Paper);
-        var gifts = SceneUi.RoundButton(Gifts, friends, new Vector2(-85, 20), "gift_box", "Gifts", GameArt.Paper);
-        var rate = SceneUi.RoundButton(Rate, friends, new Vector2(85, 20), "icon_star", "Rate", GameArt.Paper);
-        var rank = SceneUi.RoundButton(Rank, friends, new Vector2(255, 20), "icon_trophy", "Leaderboard", GameArt.Paper);
+        // Outlined captions: they stand on each map's own ground, from dark earth to pale sand and pink icing.
+        var more = SceneUi.RoundButton(MoreGames, friends, new Vector2(-255, 20), "icon_more", "More games", GameArt.Paper, outline: true);
+        var gifts = SceneUi.RoundButton(Gifts, friends, new Vector2(-85, 20), "gift_box", "Gifts", GameArt.Paper, outline: true);
+        var rate = SceneUi.RoundButton(Rate, friends, new Vector2(85, 20), "icon_star", "Rate", GameArt.Paper, outline: true);
+        var rank = SceneUi.RoundButton(Rank, friends, new Vector2(255, 20), "icon_trophy", "Leaderboard", GameArt.Paper, outline: true);
         foreach (var (b, op) in new[] { (more, nameof(UIManager.OpenMenu)), (gifts, nameof(UIManager.OpenGifts)), (rate, nameof(UIManager.OpenRating)),
                      (rank, nameof(UIManager.OpenRank)) })
         {

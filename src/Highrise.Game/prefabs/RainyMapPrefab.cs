@@ -33,7 +33,8 @@ internal static class RainyMapPrefab
         pic.sprite = GameArt.Load("blimp");
         pic.sortingOrder = OrderBlimp;
 
-        var map = go.AddComponent<Map1Controller>();
+        // On the blimp itself: its animator's end event calls the controller on the same object.
+        var map = blimp.AddComponent<Map1Controller>();
         map.anim = SceneUi.Animate(blimp, MenuAnimators.Ship(nameof(Map1Controller.HideAnim)));
         map.AuClip = GameSounds.Crane;
         map.cam = camera;

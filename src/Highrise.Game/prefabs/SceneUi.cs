@@ -136,12 +136,13 @@ internal static class SceneUi
             color, outline: outline);
 
     /// <summary>A round icon button with its caption underneath.</summary>
-    public static Button RoundButton(string name, Transform parent, Vector2 position, string icon, string captionKey, Color captionColor)
+    public static Button RoundButton(string name, Transform parent, Vector2 position, string icon, string captionKey, Color captionColor,
+        bool outline = false)
     {
         var button = PictureButton(name, parent, Middle, position, new Vector2(112, 112), "ui_round");
         var rt = (RectTransform)button.transform;
         Picture(Box(name + " Icon", rt, Middle, new Vector2(0, 5), new Vector2(68, 68)), icon);
-        Localized(Box(name + " Caption", rt, Middle, new Vector2(0, -80), new Vector2(180, 40)), captionKey, 24, captionColor);
+        Localized(Box(name + " Caption", rt, Middle, new Vector2(0, -80), new Vector2(180, 40)), captionKey, 24, captionColor, outline: outline);
         return button;
     }
 

@@ -37,7 +37,8 @@ internal static class ShopPanelPrefab
             // The first text of a row is its coin count; the shop writes it.
             SceneUi.Label(SceneUi.Box(Row + i + " Coins", row, SceneUi.Middle, new Vector2(-36, 18), new Vector2(170, 60)), "", 44,
                 GameArt.Ink, TextAnchor.MiddleLeft);
-            SceneUi.Localized(SceneUi.Box(Row + i + " Note", row, SceneUi.Middle, new Vector2(-26, -32), new Vector2(210, 36)),
+            // Between the pack's picture (right edge -121) and the button (left edge 55).
+            SceneUi.Localized(SceneUi.Box(Row + i + " Note", row, SceneUi.Middle, new Vector2(-34, -32), new Vector2(164, 36)),
                 Money[i] == 0 ? "Shop free note" : "Shop store note", 18, SceneUi.Muted, TextAnchor.MiddleLeft);
             var button = SceneUi.WideButton("Button", row, new Vector2(150, 0), Money[i] == 0 ? "btn_green" : "btn_orange", null, "",
                 clickSound: true, size: new Vector2(190, 92));

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Highrise.Platform;
 
 namespace Highrise.Game;
@@ -15,6 +16,9 @@ public class EffectManager : MonoBehaviour
 
     /// <summary>Flyers placed and flyers removed past their bound since the program started (for reports).</summary>
     public static int placedCount, removedCount;
+
+    /// <summary>Copies placed since the program started, by template name (for reports).</summary>
+    public static readonly Dictionary<string, int> placedByKind = new();
 
     public GameObject? effect0, effect1, effect_boat, effect_air, effect_plane, effect_plane2, effect_rocket, effect_satellite_0,
         effect_satellite_1, effect_ufo, effect_ufo2, echeck_point120Par;
@@ -79,10 +83,17 @@ public class EffectManager : MonoBehaviour
             if (echeck_point120Par != null)
             {
                 Instantiate(echeck_point120Par, new Vector3(0f, c + 5f, 0f), echeck_point120Par.transform.rotation);
-                placedCount++;
+                Count(echeck_point120Par);
+                Log.Debug($"flyer {echeck_point120Par.name} placed at (0, {c + 5f}) with {ScoreManager.floorNum} floors");
             }
             EcheckPoint120Par = true;
         }
+    }
+
+    static void Count(GameObject template)
+    {
+        placedCount++;
+        placedByKind[template.name] = placedByKind.GetValueOrDefault(template.name) + 1;
     }
 
     static bool Due(bool placed, int n, int from, int to, float c, float minHeight) => !placed && n >= from && n <= to && c >= minHeight;
@@ -93,7 +104,7 @@ public class EffectManager : MonoBehaviour
         if (template != null)
         {
             Instantiate(template, new Vector3(x, y, 0f), transform.rotation);
-            placedCount++;
+            Count(template);
             Log.Debug($"flyer {template.name} placed at ({x}, {y}) with {ScoreManager.floorNum} floors");
         }
         return true;

@@ -11,6 +11,7 @@ public sealed class Scheduler
     readonly List<Coroutine> _batch = new();
     readonly List<ScheduledCall> _calls = new();
     readonly List<ScheduledCall> _callBatch = new();
+    readonly Dictionary<Type, string?> _names = new();
     readonly Engine _engine;
 
     // Frame deltas are single-precision sums; a wait that is due within this margin is due now.
@@ -34,12 +35,16 @@ public sealed class Scheduler
         return co;
     }
 
-    /// <summary>The method name of a compiler-made iterator ("&lt;PressClipCo&gt;d__3" → "PressClipCo").</summary>
-    static string? NameOf(IEnumerator routine)
+    /// <summary>The method name of a compiler-made iterator ("&lt;PressClipCo&gt;d__3" → "PressClipCo"), worked out once per iterator type.</summary>
+    string? NameOf(IEnumerator routine)
     {
-        var n = routine.GetType().Name;
+        var type = routine.GetType();
+        if (_names.TryGetValue(type, out var known)) return known;
+        var n = type.Name;
         int a = n.IndexOf('<'), b = n.IndexOf('>');
-        return a >= 0 && b > a + 1 ? n.Substring(a + 1, b - a - 1) : null;
+        var name = a >= 0 && b > a + 1 ? n.Substring(a + 1, b - a - 1) : null;
+        _names[type] = name;
+        return name;
     }
 
     /// <summary>Runs the routine to its next wait.</summary>

@@ -33,6 +33,18 @@ public class RectTransform : Transform
         get
         {
             Sync();
+            return LaidOutScreenRect;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="ScreenRect"/> from the rectangle as last laid out, without laying out the ancestors
+    /// again: for walks that run right after the widget layout of the frame.
+    /// </summary>
+    internal Rect LaidOutScreenRect
+    {
+        get
+        {
             var space = CanvasSpace.Of(this);
             var r = _rect;
             var a = space.ToScreen(TransformPoint(new Vector3(r.xMin, r.yMin, 0)));

@@ -51,7 +51,17 @@ public sealed class Scene
 
     static void RemoveFrom(Dictionary<string, List<GameObject>> index, string key, GameObject go)
     {
-        if (index.TryGetValue(key, out var list)) { list.Remove(go); if (list.Count == 0) index.Remove(key); }
+        if (index.TryGetValue(key, out var list)) { RemoveOnce(list, go); if (list.Count == 0) index.Remove(key); }
+    }
+
+    /// <summary>
+    /// Removes an entry the list holds once, looking from the end: what goes is mostly what came last
+    /// (effects, floors), and the type lists of a big scene are long.
+    /// </summary>
+    static void RemoveOnce<T>(List<T> list, T item) where T : class
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 
     internal void OnRenamed(GameObject go, string old) { RemoveFrom(_byName, old, go); AddTo(_byName, go.name, go); }
@@ -69,7 +79,7 @@ public sealed class Scene
     void UnindexComponent(Component c)
     {
         for (Type? t = c.GetType(); t is not null && t != typeof(EngineObject); t = t.BaseType)
-            if (_byType.TryGetValue(t, out var list)) list.Remove(c);
+            if (_byType.TryGetValue(t, out var list)) RemoveOnce(list, c);
     }
 
     internal void OnTransformReplaced(Transform old, Transform now) { UnindexComponent(old); IndexComponent(now); }
@@ -350,9 +360,9 @@ public sealed class Scene
         {
             var p = go._transform._parent;
             if (p is not null) p._children.Remove(go._transform);
-            else _roots.Remove(go);
+            else RemoveOnce(_roots, go);
         }
-        else if (go._transform._parent is null) _roots.Remove(go);
+        else if (go._transform._parent is null) RemoveOnce(_roots, go);
     }
 
     void DestroyComponent(Component c)

@@ -50,7 +50,7 @@ internal sealed class FocusRing
     /// <summary>Finds the top-most panel and its members; focus stays where it was while that button is still there.</summary>
     public void Refresh()
     {
-        var panel = FindPanel(true);
+        var panel = FindPanel(true, false);
         SortByReadingOrder();
         NotePanel(panel);
         // Buttons grow in one after another: until the player moves, the first one in reading order has it.
@@ -58,8 +58,11 @@ internal sealed class FocusRing
         if (_focused is null && _members.Count > 0) _focused = _members[0];
     }
 
-    /// <summary>Every frame: notes when a new panel comes up (its members are found when keys ask for them).</summary>
-    public void Track() => NotePanel(FindPanel(false));
+    /// <summary>
+    /// Every frame, right after the widget layout: notes when a new panel comes up (its members are
+    /// found when keys ask for them).
+    /// </summary>
+    public void Track() => NotePanel(FindPanel(false, true));
 
     void NotePanel(GameObject? panel)
     {
@@ -70,7 +73,8 @@ internal sealed class FocusRing
         _panelSince = _system.Engine.Time.UnscaledClock;
     }
 
-    GameObject? FindPanel(bool withMembers)
+    /// <param name="laidOut">The widgets were laid out since anything last moved, so their rectangles are read as they stand.</param>
+    GameObject? FindPanel(bool withMembers, bool laidOut)
     {
         _members.Clear();
         GameObject? panel = null;
@@ -82,38 +86,50 @@ internal sealed class FocusRing
             var t = _roots[i].transform;
             bool blocks = true;
             if (t._parent is not null) Widgets.GroupState(t._parent, out _, out _, out blocks);
-            Walk(t, false, blocks, true, withMembers, ref panel);
+            Walk(t, false, blocks, true, withMembers, laidOut, ref panel);
         }
         if (panel is null) _members.Clear();
         return panel;
     }
 
-    void Walk(Transform t, bool raycast, bool blocks, bool isRoot, bool withMembers, ref GameObject? panel)
+    void Walk(Transform t, bool raycast, bool blocks, bool isRoot, bool withMembers, bool laidOut, ref GameObject? panel)
     {
         var go = t._gameObject;
         if (!go._activeInHierarchy) return;
-        if (!isRoot && go.GetComponent<Canvas>() is { } nested && (!nested._enabled || nested.overrideSorting)) return;
-        var group = go.GetComponent<CanvasGroup>();
+        // Every frame walks every widget: one pass over the components instead of a lookup for each kind.
+        Canvas? nested = null;
+        CanvasGroup? group = null;
+        GraphicRaycaster? raycaster = null;
+        Selectable? selectable = null;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed) continue;
+            if (c is Canvas cv) nested ??= cv;
+            else if (c is CanvasGroup cg) group ??= cg;
+            else if (c is GraphicRaycaster gr) raycaster ??= gr;
+            else if (c is Selectable sel) selectable ??= sel;
+        }
+        if (!isRoot && nested is not null && (!nested._enabled || nested.overrideSorting)) return;
         if (group is not null && group._enabled) blocks = (blocks || group.ignoreParentGroups) && group.blocksRaycasts;
-        var raycaster = go.GetComponent<GraphicRaycaster>();
         if (raycaster is not null && raycaster._enabled) raycast = true;
 
-        if (raycast && blocks && t is RectTransform rt && WidgetSystem.IsTarget(go) && CoversScreen(rt))
+        if (raycast && blocks && t is RectTransform rt && WidgetSystem.IsTarget(go) && CoversScreen(laidOut ? rt.LaidOutScreenRect : rt.ScreenRect))
         {
             // Everything drawn so far lies under this panel's shade.
             _members.Clear();
             panel = go;
         }
-        if (withMembers && go.GetComponent<Selectable>() is { } s && s is Button or Toggle && s.CanAct && _system.IsReachable(s))
+        if (withMembers && selectable is { } s && s is Button or Toggle && s.CanAct && _system.IsReachable(s))
             _members.Add(s);
 
         var children = t._children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], raycast, blocks, false, withMembers, ref panel);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], raycast, blocks, false, withMembers, laidOut, ref panel);
     }
 
-    static bool CoversScreen(RectTransform rt)
+    static bool CoversScreen(Rect r)
     {
-        var r = rt.ScreenRect;
         return r.xMin <= 1f && r.yMin <= 1f && r.xMax >= Screen.width - 1f && r.yMax >= Screen.height - 1f;
     }
 

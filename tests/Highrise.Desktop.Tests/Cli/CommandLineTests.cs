@@ -33,7 +33,7 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         var o = Parse("--data-dir /tmp/d --lang zh_TW --seed -7 --size 720X1280 --fullscreen --services none --headless " +
-                      "--frames 10 --seconds 2.5 --script s.txt --report r.json --scene sandbox --log debug");
+                      "--frames 10 --seconds 2.5 --script s.txt --report r.json --scene sandbox --log debug --speed 8");
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("zh_TW", o.Lang);
         Assert.Equal(-7, o.Seed);
@@ -45,6 +45,8 @@ public class CommandLineTests
         Assert.Equal("s.txt", o.ScriptPath);
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal("sandbox", o.Scene);
+        Assert.Equal(8, o.Speed);
+        Assert.Equal(1, Parse("").Speed);
     }
 
     [Theory]
@@ -94,6 +96,9 @@ public class CommandLineTests
     [InlineData("--data-dir= ", "--data-dir needs a non-empty value")]
     [InlineData("--autoplay=1.5", "--autoplay skill must be a number from 0 to 1")]
     [InlineData("--autoplay=high", "--autoplay skill must be a number from 0 to 1")]
+    [InlineData("--speed 0", "--speed must be at least 1")]
+    [InlineData("--speed 9", "--speed must be at most 8")]
+    [InlineData("--speed 1.5", "--speed must be a whole number")]
     public void Bad_arguments_give_a_readable_usage_error(string line, string expected)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
@@ -104,7 +109,7 @@ public class CommandLineTests
     public void Usage_text_lists_every_option()
     {
         foreach (var opt in new[] { "--data-dir", "--lang", "--seed", "--size", "--fullscreen", "--services", "--headless",
-                                    "--frames", "--seconds", "--script", "--report", "--scene", "--log", "--autoplay", "--help" })
+                                    "--frames", "--seconds", "--script", "--report", "--scene", "--log", "--autoplay", "--speed", "--help" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 }

@@ -1,4 +1,5 @@
 using System.IO;
+using System.Linq;
 using System.Text.Json;
 using Xunit;
 
@@ -30,5 +31,10 @@ public sealed class SkyProcessTests : TempDirTest
         Assert.Equal(12, g.GetProperty("flyersRemoved").GetInt32());
         Assert.Equal(0, g.GetProperty("flyersInScene").GetInt32());
         Assert.Equal(0, g.GetProperty("burstsInScene").GetInt32());
+        // Kind by kind: each template once (the balloons as a pair), and no copy of any left.
+        foreach (var kind in g.GetProperty("flyersPlacedByKind").EnumerateObject())
+            Assert.True(kind.Value.GetInt32() == (kind.Name == "effect_air" ? 2 : 1), $"{kind.Name} placed {kind.Value}");
+        Assert.Equal(12, g.GetProperty("flyersPlacedByKind").EnumerateObject().Count());
+        Assert.All(g.GetProperty("flyersLiveByKind").EnumerateObject(), kind => Assert.Equal(0, kind.Value.GetInt32()));
     }
 }

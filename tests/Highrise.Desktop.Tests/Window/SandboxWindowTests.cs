@@ -217,3 +217,28 @@ public sealed class OpeningShotWindowTests : SandboxWindowTestsBase
         Assert.True(art.GetProperty("rasterisations").GetInt32() + art.GetProperty("diskCacheHits").GetInt32() >= art.GetProperty("textures").GetInt32());
     }
 }
+
+/// <summary>--speed: several game frames a shown frame, with the script's waits counted in game time.</summary>
+[Collection(RealTimeRuns.Name)]
+public sealed class SpeedWindowTests : SandboxWindowTestsBase
+{
+    [WindowFact]
+    public void At_speed_4_each_shown_frame_carries_4_game_frames_and_a_wait_is_game_time()
+    {
+        using var dir = new TempDir();
+        string script = dir.Write("s.txt", "wait 8\nquit\n");
+        string report = dir.File("r.json");
+        var run = HighriseProcess.Run(new[] { "--speed", "4", "--script", script, "--data-dir", dir.File("d"), "--report", report }, null, Xvfb());
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var r = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.InRange(r.GetProperty("gameTime").GetProperty("unscaled").GetDouble(), 8.0, 8.5);
+        var window = r.GetProperty("performance").GetProperty("window");
+        Assert.Equal(4, window.GetProperty("speed").GetInt32());
+        double gameFrames = r.GetProperty("frameTimes").GetProperty("engineFrameMs").GetProperty("count").GetDouble();
+        double shown = window.GetProperty("drawCpuMs").GetProperty("count").GetDouble();
+        // A few frames run before the first draw and after the last one.
+        Assert.InRange(gameFrames / shown, 3.6, 4.3);
+        Assert.Equal(0, r.GetProperty("exceptionCount").GetInt32());
+    }
+}

@@ -8,7 +8,7 @@ namespace Highrise.Game.Tests.Economy;
 /// The play screen's coin counter as the game's prefab builds it (the wallet with its digits, the
 /// counter icon "Img_coinNum0" with its animator and hooks, the backdrop that widens, the new-best
 /// ribbon), the point "CheckCoin" the coins fly to and the ribbon's place "posParHigh", both at fixed
-/// points here, and stand-ins for the social and shop panels, which are not in the play scene yet.
+/// points here, and small stand-ins for the social and shop panels (the shop tests use the real ones).
 /// </summary>
 public sealed class EconomyFixture
 {

@@ -53,6 +53,38 @@ public class MapSectionTests : MenuTestBase
     }
 
     [Fact]
+    public void A_tall_tower_keeps_a_few_top_sections_around_the_camera_on_the_way_up_and_down()
+    {
+        Sections();
+        var cam = Camera.main?.transform;
+        void CameraAt(float y)
+        {
+            CameraExtend.cameraCurrent = y;
+            if (cam != null) cam.position = new Vector3(cam.position.x, y, cam.position.z);
+            Frames(1);
+        }
+        static float[] Tops() => Placed().Where(p => p.name == "map6(Clone)" && p.y > 80f).Select(p => p.y).ToArray();
+
+        for (float y = 40f; y < 3000f; y += 5f)
+        {
+            CameraAt(y);
+            var tops = Tops();
+            Assert.True(tops.Length <= MapManager.MaxTopSections, $"{tops.Length} top sections at {y}");
+            if (y > 100f) Assert.Contains(tops, h => System.Math.Abs(h - y) <= MapManager.SectionHeight / 2f + 0.01f);
+            Assert.Equal(tops.Length, tops.Distinct().Count());
+        }
+        // After a run the camera falls back down: sections come along, never below where the column starts.
+        foreach (float y in new[] { 1500f, 400f, 95f })
+        {
+            CameraAt(y);
+            var tops = Tops();
+            Assert.Contains(tops, h => System.Math.Abs(h - y) <= MapManager.SectionHeight);
+            Assert.All(tops, h => Assert.True(h >= 88.6f - 0.01f, $"a top section at {h}"));
+        }
+        Assert.Equal(6, Placed().Count(p => p.y < 80f));
+    }
+
+    [Fact]
     public void The_rainy_map_plays_its_animation_every_15_s_and_rains_once_a_run()
     {
         var go = new GameObject("Map1");

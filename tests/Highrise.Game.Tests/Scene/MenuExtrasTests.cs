@@ -26,8 +26,15 @@ public class MenuExtrasTests : SceneTestBase
         Assert.False(Drawn(MenuBirdsPrefab.Perch));
         Assert.True(Drawn(MenuBirdsPrefab.Fly));
 
-        RunUntil(() => BirdFlyScript.checkOK, 8f);
+        // It comes down from above: never lower than the perch, where the title (drawn over it) would hide it.
+        float lowest = float.MaxValue;
+        RunUntil(() =>
+        {
+            lowest = System.Math.Min(lowest, fly.transform.position.y);
+            return BirdFlyScript.checkOK;
+        }, 8f);
         Assert.True(BirdFlyScript.checkOK, "landed within 8 s");
+        Assert.True(lowest > MenuBirdsPrefab.Perched.y - 0.1f, $"dipped to {lowest}");
         Assert.True(Drawn(MenuBirdsPrefab.Perch));
         Assert.False(Drawn(MenuBirdsPrefab.Fly));
         Assert.Equal(MenuBirdsPrefab.Perched.x, perch.transform.position.x, 1);

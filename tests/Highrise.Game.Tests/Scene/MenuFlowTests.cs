@@ -135,6 +135,84 @@ public class MenuFlowTests : SceneTestBase
         Assert.True(Shown(MenuPrefab.PlayButton));
     }
 
+    [Fact]
+    public void Two_presses_of_play_within_half_a_second_open_the_item_panel_once_and_the_later_saves_win()
+    {
+        Saved(1000, 0, 1);
+        LoadMenu();
+        Seconds(0.5f);
+        Click(MenuPrefab.PlayButton);
+        Seconds(0.3f);
+        Click(MenuPrefab.PlayButton);
+        Seconds(0.25f);
+        // The first press's routine has ended: the panel is up, the menu gone.
+        Assert.True(UIManager.PressOK);
+        Assert.True(Shown(ItemPanelPrefab.PanelName));
+        Assert.False(Shown(MenuPrefab.MenuName));
+        // A page picked before the second routine ends is what it saves.
+        E.Input.Key(KeyCode.Right);
+        Seconds(0.4f);
+        Assert.Equal(1, ScrollSnapRect._currentPage);
+        Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.SceneSave));
+        Assert.True(Shown(ItemPanelPrefab.PanelName));
+        Assert.False(Shown(MenuPrefab.MenuName));
+        Assert.Equal(1000, Balance);
+
+        // The run goes on as after one press: double coin bought now lasts the run.
+        Seconds(0.3f);
+        Click(ItemPanelPrefab.DoubleButton);
+        Click(ItemPanelPrefab.StartButton);
+        Seconds(HideSeconds + 0.5f);
+        Assert.True(Running);
+        Assert.True(Shown("mainHouse1"));
+        Assert.True(Pn_LoadItem.doubleOK);
+        Assert.Equal(800, Balance);
+        Assert.Empty(Log.Problems);
+    }
+
+    [Fact]
+    public void An_offer_bought_while_a_second_press_of_play_is_still_hiding_the_menu_is_kept()
+    {
+        Saved(1000);
+        LoadMenu();
+        Seconds(0.5f);
+        Click(MenuPrefab.PlayButton);
+        Seconds(0.3f);
+        Click(MenuPrefab.PlayButton);
+        RunUntil(() => Shown(ItemPanelPrefab.DoubleButton), 1f);
+        Frames(2);
+        Click(ItemPanelPrefab.DoubleButton);
+        Assert.True(Pn_LoadItem.doubleOK);
+        Seconds(0.6f);
+        Assert.True(Pn_LoadItem.doubleOK);
+        Assert.Equal(800, Balance);
+    }
+
+    [Theory]
+    [InlineData(5f, 0f)] // at the limit: the counter starts again
+    [InlineData(4f, 4f)]
+    [InlineData(0f, 0f)]
+    public void The_new_record_counter_restarts_at_its_limit_on_every_scene_load(float saved, float expected)
+    {
+        Saved(0);
+        PlayerPrefs.SetFloat(PrefKeys.NumVideo, saved);
+        UIManager.numVideo = saved;
+        LoadMenu();
+        Frames(1);
+        Assert.Equal(expected, PlayerPrefs.GetFloat(PrefKeys.NumVideo));
+        Assert.Equal(expected, UIManager.numVideo);
+
+        // A reload after a run checks again: the count reached in the run restarts once it is at the limit.
+        StartRun();
+        UIManager.numVideo = 5f;
+        PlayerPrefs.SetFloat(PrefKeys.NumVideo, 5f);
+        LoseAndSkip();
+        Click("Btn_Play");
+        Seconds(1.2f);
+        Assert.Equal(0f, PlayerPrefs.GetFloat(PrefKeys.NumVideo));
+        Assert.Equal(0f, UIManager.numVideo);
+    }
+
     [Theory]
     [InlineData(-150f, 0.2f, 1)] // a fast swipe: the next page, though page 0 is still the nearest
     [InlineData(-150f, 0.4f, 0)] // too slow: back to the nearest
@@ -311,5 +389,21 @@ public class MenuFlowTests : SceneTestBase
         Assert.Null(section.transform.Find("page0"));
         Frames(10);
         Assert.Equal(10, EngineObject.FindObjectsOfType<PageLook>().Count(l => l.name.StartsWith("map")));
+    }
+
+    [Fact]
+    public void The_harbour_blimp_sails_across_and_comes_back_to_rest_for_the_next_crossing()
+    {
+        Saved(0, RainyMapPrefab.Page, RainyMapPrefab.Page);
+        LoadGame();
+        var map = EngineObject.FindObjectOfType<Map1Controller>()!;
+        Assert.True(map.isActiveAndEnabled);
+        ScoreManager.floorNum = 12;
+        Seconds(3.1f);
+        Assert.True(map.anim!.GetBool("isRun"));
+        Seconds(MenuAnimators.ShipSeconds + 0.2f);
+        // The clip's end event reached the controller: the blimp waits out of view for the next 15 s.
+        Assert.False(map.anim.GetBool("isRun"));
+        Assert.Empty(Log.Problems);
     }
 }

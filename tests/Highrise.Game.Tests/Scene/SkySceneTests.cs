@@ -18,6 +18,14 @@ public class SkySceneTests : SceneTestBase
         return found;
     }
 
+    /// <summary>What the run report says of one kind: copies placed, copies in the scene now.</summary>
+    static (int placed, int live) Reported(string kind)
+    {
+        var state = GameSetup.ReportState();
+        return ((int)((IReadOnlyDictionary<string, object>)state["flyersPlacedByKind"])[kind],
+            (int)((IReadOnlyDictionary<string, object>)state["flyersLiveByKind"])[kind]);
+    }
+
     void At(int floors, float rigY)
     {
         ScoreManager.floorNum = floors;
@@ -56,11 +64,14 @@ public class SkySceneTests : SceneTestBase
         Assert.Single(birds);
         Assert.Equal(-4f, birds[0].transform.position.x, 2);
         Assert.Equal(camY, birds[0].transform.position.y, 1);
+        Assert.Equal((1, 1), Reported(SkyFlyersPrefab.Birds));
+        Assert.Equal((0, 0), Reported(SkyFlyersPrefab.Clouds));
         int removed = EffectManager.removedCount;
         Seconds(36f);
         Assert.True(birds[0].IsDestroyed);
         Assert.Equal(removed + 1, EffectManager.removedCount);
         Assert.Empty(Named(SkyFlyersPrefab.Birds + "(Clone)"));
+        Assert.Equal((1, 0), Reported(SkyFlyersPrefab.Birds));
     }
 
     [Fact]

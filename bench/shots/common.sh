@@ -1,0 +1,105 @@
+# Shared by the screenshot scripts: sourced, not run.
+#
+# Each picture set is one window run under its own virtual display, with a private data folder
+# (a prepared prefs.json), a private art cache and a generated --script. Runs go in parallel, a few at
+# a time; shots_wait reports the runs that failed, logged an error or missed a screenshot.
+#
+#   SHOTS_JOBS   how many windows at once (default: half the processors, at most 6)
+#   HIGHRISE     the program to run (default: a Release build of this checkout, built once)
+
+set -euo pipefail
+
+SHOTS_ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
+SHOTS_JOBS=${SHOTS_JOBS:-$(( $(nproc) / 2 > 6 ? 6 : ($(nproc) / 2 < 1 ? 1 : $(nproc) / 2) ))}
+
+# shots_init OUT_DIR: the folder for the pictures, a scratch folder beside the runs, the program.
+shots_init() {
+    [[ $# -eq 1 ]] || { echo "usage: $0 OUT_DIR" >&2; exit 64; }
+    command -v xvfb-run >/dev/null || { echo "$0: needs xvfb-run (Debian: xvfb xauth)" >&2; exit 2; }
+    mkdir -p "$1"
+    SHOTS_OUT=$(cd "$1" && pwd)
+    SHOTS_WORK=$(mktemp -d "${TMPDIR:-/tmp}/highrise-shots.XXXXXX")
+    SHOTS_FAILED=0
+    SHOTS_EXPECTED=()
+    SHOTS_PIDS=()
+    SHOTS_TAGS=()
+    if [[ -z ${HIGHRISE:-} ]]; then
+        echo "building the game (Release)..."
+        dotnet build -c Release -v q -nologo "$SHOTS_ROOT/src/Highrise.Desktop" >"$SHOTS_WORK/build.log" 2>&1 \
+            || { cat "$SHOTS_WORK/build.log" >&2; exit 1; }
+        HIGHRISE="$SHOTS_ROOT/src/Highrise.Desktop/bin/Release/net10.0/highrise"
+    fi
+    # One art cache for every run of the set: the first run rasterises, the rest read it.
+    mkdir -p "$SHOTS_WORK/cache"
+}
+
+# shots_prefs DIR COINS [EXTRA_INTS]: a data folder whose prefs.json holds COINS and the first-launch
+# gift already given; EXTRA_INTS is more "key":value pairs for the integer table (unlocks, best).
+shots_prefs() {
+    local dir=$1 coins=$2 extra=${3:-}
+    mkdir -p "$dir"
+    printf '{"version":1,"ints":{"CurrentPlayerScore":%d,"HighFloor":0,"SceneSave":0,"oldnamePos":1%s},' "$coins" "${extra:+,$extra}" >"$dir/prefs.json"
+    printf '"floats":{"CoinFirst":1,"ConnFirst":0,"FBfirst":0,"ShareFirst":0,"TTfirst":0,"numInter":0,"numShowVideo":0,"numVideo":0,"yPos":-1.545035}}\n' >>"$dir/prefs.json"
+}
+
+# shots_lang_tag LANG: the short name used in file names (en, zh).
+shots_lang_tag() { case $1 in English) echo en ;; Chinese*) echo zh ;; *) echo "$1" ;; esac; }
+
+# shot NAME: the script line that saves OUT_DIR/NAME.png, remembered so shots_wait can check for it.
+shot() {
+    SHOTS_EXPECTED+=("$SHOTS_OUT/$1.png")
+    echo "screenshot $SHOTS_OUT/$1.png"
+}
+
+# shots_run TAG DATA_DIR SCRIPT_FILE [SCREEN] -- ARGS...: one window run in the background.
+# SCREEN is the virtual display's size (default 1920x1920, room for a 1080x1920 window); with
+# SHOTS_WM=1 in the environment a light window manager runs on the display first (fullscreen needs one);
+# SHOTS_ALLOW is a pattern of log lines the run is expected to write (its subject, such as a save error).
+shots_run() {
+    local tag=$1 data=$2 script=$3 screen=1920x1920
+    shift 3
+    if [[ ${1:-} != -- ]]; then screen=$1; shift; fi
+    [[ ${1:-} == -- ]] && shift
+    while (( $(jobs -rp | wc -l) >= SHOTS_JOBS )); do wait -n || true; done
+    local log="$SHOTS_WORK/$tag.log" wm=${SHOTS_WM:-0}
+    (
+        export XDG_CACHE_HOME="$SHOTS_WORK/cache" XDG_DATA_HOME="$SHOTS_WORK/$tag-xdg"
+        if [[ $wm == 1 ]]; then
+            # The game and the window manager share one display; the manager goes with the run.
+            exec timeout 300 xvfb-run -a -s "-screen 0 ${screen}x24" bash -c \
+                'openbox >/dev/null 2>&1 & sleep 1; "$@"; rc=$?; kill $! 2>/dev/null; exit $rc' _ \
+                "$HIGHRISE" --data-dir "$data" --script "$script" "$@"
+        fi
+        exec timeout 300 xvfb-run -a -s "-screen 0 ${screen}x24" "$HIGHRISE" --data-dir "$data" --script "$script" "$@"
+    ) >"$log" 2>&1 &
+    SHOTS_PIDS+=($!)
+    printf '%s\n' "${SHOTS_ALLOW:-audio: no sound device}" >"$log.allow"
+    SHOTS_TAGS+=("$tag")
+}
+
+# shots_wait: waits for every run; non-zero when one failed, logged an error or missed a picture.
+shots_wait() {
+    local i rc
+    for i in "${!SHOTS_PIDS[@]}"; do
+        rc=0
+        wait "${SHOTS_PIDS[$i]}" || rc=$?
+        local log="$SHOTS_WORK/${SHOTS_TAGS[$i]}.log"
+        if (( rc != 0 )); then
+            echo "run ${SHOTS_TAGS[$i]} failed (exit $rc); its log:" >&2
+            tail -n 20 "$log" >&2
+            SHOTS_FAILED=1
+        elif grep -E '^\[(error|warning)\]' "$log" | grep -v 'audio: no sound device' | grep -vE -f "$log.allow" >"$log.bad"; then
+            # A refused click or a logged exception means a picture does not show what its name says.
+            echo "run ${SHOTS_TAGS[$i]} logged:" >&2
+            head -n 10 "$log.bad" >&2
+            SHOTS_FAILED=1
+        fi
+    done
+    local f missing=0
+    for f in "${SHOTS_EXPECTED[@]}"; do
+        [[ -s $f ]] || { echo "missing: $f" >&2; missing=1; }
+    done
+    (( missing == 0 )) || SHOTS_FAILED=1
+    echo "${#SHOTS_EXPECTED[@]} pictures in $SHOTS_OUT (run logs in $SHOTS_WORK)"
+    return $SHOTS_FAILED
+}
