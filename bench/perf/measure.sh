@@ -33,7 +33,7 @@ echo "== building $base and this tree"
 git -C "$repo" archive "$base" | tar -x -C "$out/base-src"
 # The base build gets a draw timer and a first-frame time on stderr, so both builds are measured alike.
 python3 - "$out/base-src/src/Highrise.Desktop/Host/WindowHost.cs" <<'EOF'
-import sys
+import re, sys
 p = sys.argv[1]
 s = open(p).read()
 s = s.replace("            try { _renderer.Draw(_session.Engine, _area); }\n            catch (Exception e) { Log.Exception(e, \"drawing\"); }",
@@ -45,10 +45,11 @@ s = s.replace("            try { _renderer.Draw(_session.Engine, _area); }\n    
 s = s.replace("    public int ExitCode { get; private set; } = ExitCodes.Ok;",
               "    public int ExitCode { get; private set; } = ExitCodes.Ok;\n"
               "    static readonly FrameStats BenchDraw = new();\n    static double BenchFirst = -1;", 1)
-s = s.replace("        host._renderer?.Dispose();\n        return host.ExitCode;",
-              "        var bd = BenchDraw.Summarize();\n"
-              "        Console.Error.WriteLine($\"bench drawCpuMs p50={bd.P50Ms:0.###} p95={bd.P95Ms:0.###} firstFrameSeconds={BenchFirst:0.####}\");\n"
-              "        host._renderer?.Dispose();\n        return host.ExitCode;", 1)
+# (the exit's indentation differs between trees)
+s = re.sub(r"\n( +)host\._renderer\?\.Dispose\(\);\n +return host\.ExitCode;",
+           lambda m: "\n" + m.group(1) + "var bd = BenchDraw.Summarize();\n" + m.group(1)
+           + "Console.Error.WriteLine($\"bench drawCpuMs p50={bd.P50Ms:0.###} p95={bd.P95Ms:0.###} firstFrameSeconds={BenchFirst:0.####}\");"
+           + m.group(0), s, count=1)
 assert s.count("BenchDraw") >= 3, "base WindowHost has changed shape; adapt the patch"
 open(p, "w").write(s)
 EOF

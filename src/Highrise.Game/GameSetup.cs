@@ -15,6 +15,12 @@ public static class GameSetup
         SceneManager.Register(MainScene, GameScene.Build);
     }
 
+    /// <summary>
+    /// Synthesises every game sound on worker threads; a scene built meanwhile takes those that are
+    /// ready and waits only for the one it needs next. A host calls it as early as it can.
+    /// </summary>
+    public static System.Threading.Tasks.Task PrepareSounds() => System.Threading.Tasks.Task.Run(GameSounds.MakeAll);
+
     static List<object> CoinSpends()
     {
         var list = new List<object>(CoinLedger.Spends.Count);

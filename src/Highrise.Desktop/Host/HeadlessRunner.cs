@@ -34,6 +34,8 @@ public sealed class HeadlessRunner : IScriptHost
         var script = o.ScriptPath is null ? null : Script.Load(o.ScriptPath);
         HostSession.CheckReportPath(o);
         var area = PlayArea.Fit(o.Width, o.Height);
+        // The scene takes each sound as it is built; the others are made meanwhile.
+        Highrise.Game.GameSetup.PrepareSounds();
         var session = HostSession.Start(o, new SilentAudioBackend(), area.Width, area.Height, environment);
         var runner = new HeadlessRunner(session, script);
         int code = ExitCodes.Ok;

@@ -29,6 +29,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     readonly GraphicsDeviceManager _graphics;
     readonly IReadOnlyList<ScriptCommand>? _commands;
     readonly System.Threading.Tasks.Task<IAudioBackend> _audio;
+    readonly System.Threading.Tasks.Task<Text.LoadedFonts> _fonts;
     HostSession? _session;
     ScriptPlayer? _script;
     SceneRenderer? _renderer;
@@ -84,8 +85,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         _options = options;
         _lock = folderLock;
         _commands = script;
-        // Opening the sound device takes a good part of start-up; it happens while the window opens.
+        // Opening the sound device and synthesising the sounds take a good part of start-up; both happen
+        // while the window opens.
         _audio = System.Threading.Tasks.Task.Run(OpenAlAudioBackend.CreateOrSilent);
+        Highrise.Game.GameSetup.PrepareSounds();
+        // So are the fonts: finding them asks fontconfig, a process for each face.
+        _fonts = Text.LoadedFonts.Start();
         _dataDir = PrefsStore.ResolveDataDir(options.DataDir);
         // The command line wins over the last launch: --size for the size (and a window), --fullscreen for the mode.
         var saved = WindowState.Load(_dataDir);
@@ -148,7 +153,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void LoadContent()
     {
-        _renderer = new SceneRenderer(GraphicsDevice, Art.ArtDiskStore.DefaultFolder());
+        _renderer = new SceneRenderer(GraphicsDevice, Art.ArtDiskStore.DefaultFolder(), _fonts);
         var pp = GraphicsDevice.PresentationParameters;
         _renderer.BeginPreload(PlayArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight).Height);
     }

@@ -35,14 +35,14 @@ public sealed class SceneRenderer : IDisposable
     long _pendingSince;
     bool _firstDrawn;
 
-    public SceneRenderer(GraphicsDevice device, string? artCacheFolder = null)
+    public SceneRenderer(GraphicsDevice device, string? artCacheFolder = null, System.Threading.Tasks.Task<Highrise.Desktop.Text.LoadedFonts>? fonts = null)
     {
         _device = device;
         _batch = new SpriteBatch(device);
         _textures = new TextureCache(device, artCacheFolder);
         _white = new Microsoft.Xna.Framework.Graphics.Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData(new[] { XColor.White });
-        _widgets = new WidgetRenderer(this, device);
+        _widgets = new WidgetRenderer(this, device, fonts);
         device.DeviceReset += (_, _) => _widgets.ForgetTextures();
     }
 

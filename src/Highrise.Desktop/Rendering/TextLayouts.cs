@@ -33,7 +33,8 @@ internal sealed class TextLayout
     public float Pad;
 
     public bool Dirty = true;
-    public RenderTarget2D? Fill, Outline;
+    /// <summary>Plain textures, not render targets: a software GL finishes the whole frame before sampling a render target.</summary>
+    public Microsoft.Xna.Framework.Graphics.Texture2D? Fill, Outline;
     public int TargetWidth, TargetHeight;
 
     public void ReleaseTextures()

@@ -30,36 +30,18 @@ internal sealed class WidgetRenderer : IDisposable
     FontSystem? _regular, _bold;
     float _cjkFactor = 1f;
 
-    readonly System.Threading.Tasks.Task<(FontSystem? Regular, FontSystem? Bold, float CjkFactor)> _fontLoad;
+    readonly System.Threading.Tasks.Task<LoadedFonts> _fontLoad;
 
-    public WidgetRenderer(SceneRenderer owner, GraphicsDevice device)
+    /// <param name="fonts">Fonts already being loaded (the host starts them before the window opens); else started here.</param>
+    public WidgetRenderer(SceneRenderer owner, GraphicsDevice device, System.Threading.Tasks.Task<LoadedFonts>? fonts = null)
     {
         _owner = owner;
         _device = device;
-        // Finding and reading the font files takes a good part of start-up; it runs beside the scene's
-        // loading and the art, and the first text drawn waits for whatever is left of it.
-        _fontLoad = System.Threading.Tasks.Task.Run(LoadFonts);
-    }
-
-    static (FontSystem?, FontSystem?, float) LoadFonts()
-    {
-        try
-        {
-            var library = FontLibrary.Discover();
-            Log.Debug(library.Describe());
-            var regular = library.CreateFontSystem();
-            var bold = library.Bold is null && library.CjkBold is null ? regular : library.CreateFontSystem(bold: true);
-            return (regular, bold, library.CjkSizeFactor);
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.IO.IOException)
-        {
-            Log.Warning($"text will not be drawn: {e.Message}");
-            return (null, null, 1f);
-        }
+        // The first text drawn waits for whatever is left of the loading.
+        _fontLoad = fonts ?? LoadedFonts.Start();
     }
 
     IReadOnlyList<WidgetDrawItem> _items = Array.Empty<WidgetDrawItem>();
-    bool _renderedText;
 
     /// <summary>
     /// Before anything is drawn: collects the widgets and renders texts that changed into their own
@@ -68,7 +50,6 @@ internal sealed class WidgetRenderer : IDisposable
     public void Prepare()
     {
         _items = WidgetDraw.Collect();
-        _renderedText = false;
         for (int i = 0; i < _items.Count; i++)
         {
             var it = _items[i];
@@ -76,7 +57,14 @@ internal sealed class WidgetRenderer : IDisposable
             try { PrepareText(it); }
             catch (Exception e) when (e is not OutOfMemoryException) { Log.Exception(e, $"laying out text {it.graphic?.name}"); }
         }
-        if (_renderedText) _device.SetRenderTarget(null);
+        try { RenderQueued(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e, "drawing text");
+            foreach (var slot in _slots) slot.Layout.Dirty = true;
+            _slots.Clear();
+            _slotsWidth = _slotsHeight = 0;
+        }
     }
 
     public void Draw(PlayArea area)
@@ -418,52 +406,107 @@ internal sealed class WidgetRenderer : IDisposable
         if (!layout.Dirty && layout.Fill is { IsDisposed: false }) return;
         layout.Dirty = false;
 
-        int w = Math.Clamp((int)MathF.Ceiling(layout.BlockWidth + 2 * layout.Pad), 1, MaxTextSide);
-        int h = Math.Clamp((int)MathF.Ceiling(layout.BlockHeight + 2 * layout.Pad), 1, MaxTextSide);
-        layout.Fill = Target(layout.Fill, w, h);
-        layout.Outline = outlinePx > 0 ? Target(layout.Outline, w, h) : Dispose(layout.Outline);
+        int w = Math.Clamp((int)MathF.Ceiling(layout.BlockWidth + 2 * layout.Pad), 1, MaxTextSide - 1);
+        int h = Math.Clamp((int)MathF.Ceiling(layout.BlockHeight + 2 * layout.Pad), 1, MaxTextSide - SlotGap);
         layout.TargetWidth = w;
         layout.TargetHeight = h;
-
-        RenderLines(layout.Fill, layout, font, 0f);
-        if (layout.Outline is not null) RenderLines(layout.Outline, layout, font, outlinePx);
+        Queue(layout, font, 0f, w, h);
+        if (outlinePx > 0) Queue(layout, font, outlinePx, w, h);
+        else layout.Outline = Dispose(layout.Outline);
     }
 
     const int MaxTextSide = 4096;
+    /// <summary>Clear rows between texts in the scratch target: a glyph reaching past its block stays out of the next.</summary>
+    const int SlotGap = 16;
 
-    /// <summary>Reuses a texture that is big enough; sizes are rounded up so small changes of text don't reallocate.</summary>
-    RenderTarget2D Target(RenderTarget2D? current, int w, int h)
+    // The frame's changed texts are drawn into one shared render target, one below the other, read back
+    // in one go and copied into each text's own plain texture: sampling a render target makes a software
+    // GL finish the frame drawn so far, which cost several milliseconds a frame, while the read back waits
+    // only for the texts, once a frame and only when one changed.
+    readonly record struct Slot(TextLayout Layout, SpriteFontBase Font, float OutlinePx, int Y, int W, int H);
+    readonly List<Slot> _slots = new();
+    int _slotsWidth, _slotsHeight;
+    RenderTarget2D? _scratch;
+    XColor[] _copy = Array.Empty<XColor>(), _slotPixels = Array.Empty<XColor>();
+
+    void Queue(TextLayout layout, SpriteFontBase font, float outlinePx, int w, int h)
     {
-        if (current is { IsDisposed: false } && current.Width >= w && current.Height >= h) return current;
-        current?.Dispose();
-        int rw = Math.Min(MaxTextSide, (w + 63) / 64 * 64), rh = Math.Min(MaxTextSide, (h + 15) / 16 * 16);
-        return new RenderTarget2D(_device, rw, rh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        if (_slotsHeight + h + SlotGap > MaxTextSide) RenderQueued();
+        _slots.Add(new Slot(layout, font, outlinePx, _slotsHeight, w, h));
+        _slotsHeight += h + SlotGap;
+        _slotsWidth = Math.Max(_slotsWidth, w + 1);
     }
 
-    static RenderTarget2D? Dispose(RenderTarget2D? t) { t?.Dispose(); return null; }
+    /// <summary>Sizes are rounded up so small changes of text don't reallocate.</summary>
+    static (int W, int H) Rounded(int w, int h) => (Math.Min(MaxTextSide, (w + 63) / 64 * 64), Math.Min(MaxTextSide, (h + 15) / 16 * 16));
 
-    void RenderLines(RenderTarget2D target, TextLayout layout, SpriteFontBase font, float outlinePx)
+    void RenderQueued()
     {
-        _renderedText = true;
-        _device.SetRenderTarget(target);
-        _device.Clear(XColor.Transparent);
+        if (_slots.Count == 0) return;
+        int width = _slotsWidth, height = Math.Min(_slotsHeight, MaxTextSide);
+        if (_scratch is not { IsDisposed: false } || _scratch.Width < width || _scratch.Height < height)
+        {
+            var (sw, sh) = Rounded(Math.Max(width, _scratch?.Width ?? 0), Math.Max(height, _scratch?.Height ?? 0));
+            _scratch?.Dispose();
+            _scratch = new RenderTarget2D(_device, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        int n = width * height;
+        if (_copy.Length < n) _copy = new XColor[Math.Max(n, _copy.Length * 2)];
         var batch = _owner.Batch;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        bool read;
+        try
+        {
+            _device.SetRenderTarget(_scratch);
+            _device.Clear(XColor.Transparent);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            foreach (var slot in _slots) DrawLines(batch, slot);
+            batch.End();
+            read = GlReadback.TryRead(width, height, _copy);
+        }
+        finally { _device.SetRenderTarget(null); }
+        if (!read) _scratch.GetData(0, new XRect(0, 0, width, height), _copy, 0, n);
+        foreach (var slot in _slots)
+        {
+            var layout = slot.Layout;
+            var texture = slot.OutlinePx > 0 ? layout.Outline : layout.Fill;
+            // A clear row and column past the text, so filtering at the edge of a turned text finds nothing.
+            int w = slot.W + 1, h = slot.H + 1;
+            if (texture is not { IsDisposed: false } || texture.Width < w || texture.Height < h)
+            {
+                texture?.Dispose();
+                var (tw, th) = Rounded(w, h);
+                texture = new Microsoft.Xna.Framework.Graphics.Texture2D(_device, tw, th, false, SurfaceFormat.Color);
+            }
+            if (_slotPixels.Length < w * h) _slotPixels = new XColor[Math.Max(w * h, _slotPixels.Length * 2)];
+            for (int row = 0; row < h; row++) Array.Copy(_copy, (slot.Y + row) * width, _slotPixels, row * w, w);
+            texture.SetData(0, new XRect(0, 0, w, h), _slotPixels, 0, w * h);
+            if (slot.OutlinePx > 0) layout.Outline = texture; else layout.Fill = texture;
+        }
+        _slots.Clear();
+        _slotsWidth = _slotsHeight = 0;
+    }
+
+    static Microsoft.Xna.Framework.Graphics.Texture2D? Dispose(Microsoft.Xna.Framework.Graphics.Texture2D? t) { t?.Dispose(); return null; }
+
+    /// <summary>A text's lines in white, its block's top-left at the slot's row.</summary>
+    static void DrawLines(SpriteBatch batch, in Slot slot)
+    {
+        var layout = slot.Layout;
+        float outlinePx = slot.OutlinePx;
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
             if (line.Text.Length == 0) continue;
             float x = layout.Pad + layout.Column switch { 0 => 0f, 1 => (layout.BlockWidth - line.Width) / 2f, _ => layout.BlockWidth - line.Width };
-            var pos = new XVector2(MathF.Round(x), MathF.Round(layout.Pad + i * layout.LineHeight));
-            if (outlinePx <= 0f) { font.DrawText(batch, line.Text, pos, XColor.White); continue; }
+            var pos = new XVector2(MathF.Round(x), slot.Y + MathF.Round(layout.Pad + i * layout.LineHeight));
+            if (outlinePx <= 0f) { slot.Font.DrawText(batch, line.Text, pos, XColor.White); continue; }
             for (int k = 0; k < 8; k++)
             {
                 float ox = k is 0 or 3 or 5 ? -outlinePx : k is 2 or 4 or 7 ? outlinePx : 0f;
                 float oy = k < 3 ? -outlinePx : k > 4 ? outlinePx : 0f;
-                font.DrawText(batch, line.Text, pos + new XVector2(ox, oy), XColor.White);
+                slot.Font.DrawText(batch, line.Text, pos + new XVector2(ox, oy), XColor.White);
             }
         }
-        batch.End();
     }
 
     /// <summary>Places the prepared text block in its rectangle by the alignment; the outline first, tinted, then the fill.</summary>
@@ -495,11 +538,12 @@ internal sealed class WidgetRenderer : IDisposable
     }
 
     /// <summary>Text textures must be redrawn after the device loses its contents.</summary>
-    public void ForgetTextures() => _layouts.Clear();
+    public void ForgetTextures() { _layouts.Clear(); _scratch?.Dispose(); _scratch = null; }
 
     public void Dispose()
     {
         _layouts.Clear();
+        _scratch?.Dispose();
         _effect?.Dispose();
         _regular?.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold?.Dispose();

@@ -101,7 +101,19 @@ public sealed class FontLibrary
 
     /// <summary>Looks the fonts up through fontconfig, then well-known paths. Logs a warning for each missing role that matters.</summary>
     public static FontLibrary Discover() =>
-        Discover(pattern => FontConfig.Match(pattern), PrimaryPaths, BoldPaths, CjkPaths, CjkBoldPaths);
+        Discover(Prefetched(pattern => FontConfig.Match(pattern)), PrimaryPaths, BoldPaths, CjkPaths, CjkBoldPaths);
+
+    /// <summary>
+    /// <paramref name="match"/> with the first pattern of each role already asked for, all at once: each
+    /// answer is a process of its own, and one after another they were a good part of start-up.
+    /// </summary>
+    internal static Func<string, FontMatch?> Prefetched(Func<string, FontMatch?> match)
+    {
+        var early = new Dictionary<string, System.Threading.Tasks.Task<FontMatch?>>();
+        foreach (var pattern in new[] { PrimaryPatterns[0], BoldPatterns[0], CjkPatterns[0], CjkBoldPatterns[0] })
+            early[pattern] = System.Threading.Tasks.Task.Run(() => match(pattern));
+        return pattern => early.TryGetValue(pattern, out var answer) ? answer.GetAwaiter().GetResult() : match(pattern);
+    }
 
     internal static FontLibrary Discover(Func<string, FontMatch?> match, IReadOnlyList<string> primaryPaths,
         IReadOnlyList<string> boldPaths, IReadOnlyList<string> cjkPaths, IReadOnlyList<string>? cjkBoldPaths = null)

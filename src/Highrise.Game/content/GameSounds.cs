@@ -1,5 +1,8 @@
 using System;
+using System.Collections.Concurrent;
 using System.Collections.Generic;
+using System.Reflection;
+using System.Threading.Tasks;
 using Highrise.Platform;
 
 namespace Highrise.Game;
@@ -64,16 +67,20 @@ internal static class GameSounds
     /// <summary>The slow skill: a motor winding down under two falling chimes.</summary>
     public static AudioClip SlowDown => Made("slow down", EffectPeak * 0.8f, SlowDownSamples);
 
-    static readonly Dictionary<string, AudioClip> _made = new();
+    // One entry a sound: different sounds are made at once on different threads, the same one only once.
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> _made = new();
 
     /// <summary>The clip <paramref name="name"/>, synthesised at its first use and kept.</summary>
-    static AudioClip Made(string name, float peak, Func<float[]> build)
+    static AudioClip Made(string name, float peak, Func<float[]> build) =>
+        _made.GetOrAdd(name, n => new Lazy<AudioClip>(() => ToneSynth.ToClip(n, Normalize(build(), peak)))).Value;
+
+    /// <summary>Makes every sound, several at once (see <see cref="GameSetup.PrepareSounds"/>).</summary>
+    internal static void MakeAll()
     {
-        lock (_made)
-        {
-            if (!_made.TryGetValue(name, out var clip)) _made[name] = clip = ToneSynth.ToClip(name, Normalize(build(), peak));
-            return clip;
-        }
+        var sounds = typeof(GameSounds).GetProperties(BindingFlags.Public | BindingFlags.Static);
+        // The longest first (the music), so it is not left to run alone at the end.
+        Array.Sort(sounds, (a, b) => (b.Name == nameof(Music)).CompareTo(a.Name == nameof(Music)));
+        Parallel.ForEach(sounds, p => { if (p.PropertyType == typeof(AudioClip)) p.GetValue(null); });
     }
 
     /// <summary>Scales the samples so their peak is exactly <paramref name="peak"/>.</summary>

@@ -155,6 +155,27 @@ public class FontLibraryTests : IDisposable
         Assert.InRange(lib.CreateFontSystem().GetFont(20).MeasureString("Hi").X, 10, 40);
     }
 
+    [Fact]
+    public void Prefetched_lookups_ask_fontconfig_once_a_pattern_and_choose_as_one_by_one_does()
+    {
+        Require.DejaVu();
+        var asked = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        // Latin patterns answer DejaVu, the CJK ones nothing at first and then a stale file.
+        FontMatch? Answer(string p) => p.Contains("zh") || p.Contains("CJK") || p.Contains("Hei") || p.Contains("Droid")
+            ? (p.StartsWith("sans-serif") ? null : new FontMatch("/nonexistent/cjk.ttc", 0, "X"))
+            : new FontMatch(MachineFonts.DejaVuSans, 0, "DejaVu Sans");
+        FontMatch? Counting(string p) { asked.AddOrUpdate(p, 1, (_, n) => n + 1); return Answer(p); }
+
+        var direct = DiscoverWith(Answer);
+        var prefetched = DiscoverWith(FontLibrary.Prefetched(Counting));
+
+        Assert.Equal(direct.Describe(), prefetched.Describe());
+        Assert.All(asked, kv => Assert.True(kv.Value == 1, $"{kv.Key} asked {kv.Value} times"));
+        // Every role's first pattern was asked ahead; the later ones only as the search reached them.
+        Assert.Contains("sans-serif:lang=zh-cn:bold", asked.Keys);
+        Assert.Contains("Noto Sans CJK SC", asked.Keys);
+    }
+
     public static IEnumerable<object[]> MissingFontconfig => new[]
     {
         new object[] { new Func<string, FontMatch?>(_ => null) },                                           // fc-match not installed
