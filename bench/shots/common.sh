@@ -7,6 +7,8 @@
 #   SHOTS_JOBS   how many windows at once (default: half the processors, at most 6)
 #   HIGHRISE     the program to run (default: a Release build of this checkout, built once)
 #   SHOTS_ONLY   a pattern: only the runs whose tag it matches (while working on one picture set)
+#   SHOTS_KEEP   1 keeps the scratch folder (logs, scripts, timed pictures, art cache) after a clean
+#                finish too; after a failure it is always kept
 
 set -euo pipefail
 
@@ -20,6 +22,8 @@ shots_init() {
     mkdir -p "$1"
     SHOTS_OUT=$(cd "$1" && pwd)
     SHOTS_WORK=$(mktemp -d "${TMPDIR:-/tmp}/highrise-shots.XXXXXX")
+    # The art cache and the timed pictures run to hundreds of megabytes: gone unless wanted.
+    trap 'shots_cleanup $?' EXIT
     SHOTS_FAILED=0
     SHOTS_EXPECTED=()
     SHOTS_PENDING=()
@@ -33,6 +37,15 @@ shots_init() {
     fi
     # One art cache for every run of the set: the first run rasterises, the rest read it.
     mkdir -p "$SHOTS_WORK/cache"
+}
+
+# shots_cleanup STATUS: at exit, removes the scratch folder after a clean finish, else says where it is.
+shots_cleanup() {
+    if [[ $1 == 0 && ${SHOTS_KEEP:-0} != 1 ]]; then
+        rm -rf "$SHOTS_WORK"
+    else
+        echo "run logs in $SHOTS_WORK" >&2
+    fi
 }
 
 # shots_prefs DIR COINS [EXTRA_INTS]: a data folder whose prefs.json holds COINS and the first-launch
@@ -146,6 +159,6 @@ shots_wait() {
         [[ -s $f ]] || { echo "missing: $f" >&2; missing=1; }
     done
     (( missing == 0 )) || SHOTS_FAILED=1
-    echo "${#SHOTS_EXPECTED[@]} pictures in $SHOTS_OUT (run logs in $SHOTS_WORK)"
+    echo "${#SHOTS_EXPECTED[@]} pictures in $SHOTS_OUT"
     return $SHOTS_FAILED
 }

@@ -117,6 +117,7 @@ SKY="effect_boat boat 3 effect_air balloons 2 effect_plane plane 3 effect_plane2
      echeck_point120Par burst120 1"
 
 # From the timed runs, the pictures their logs point at (runs left out by SHOTS_ONLY have no log).
+picked=0
 for L in en zh; do
     for p in "${!MAPS[@]}"; do
         d=$SHOTS_WORK/$L-map$p/data
@@ -128,6 +129,7 @@ for L in en zh; do
             END { if (best != "") print floors "\t" file }')
         if [[ -z $pick ]]; then echo "missing: $L map $p: its run took no picture" >&2; status=1; continue; fi
         cp "${pick#*$'\t'}" "$SHOTS_OUT/${L}_run_map${p}_${MAPS[$p]}_${pick%%$'\t'*}floors.png"
+        picked=$((picked + 1))
     done
 
     d=$SHOTS_WORK/$L-sky/data
@@ -135,6 +137,7 @@ for L in en zh; do
     # Each flyer's first coming that enough pictures follow.
     while IFS=$'\t' read -r floors file label; do
         cp "$file" "$SHOTS_OUT/${L}_sky_${label}_${floors}floors.png"
+        picked=$((picked + 1))
     done < <(shots_timeline "$d" | awk -F'\t' -v table="$SKY" '
         BEGIN { n = split(table, t, " "); for (i = 1; i <= n; i += 3) { label[t[i]] = t[i + 1]; after[t[i]] = t[i + 2] } }
         { floors[NR] = $1; what[NR] = $2; value[NR] = $3 }
@@ -147,7 +150,9 @@ for L in en zh; do
                     print floors[j] "\t" value[j] "\t" label[k]; seen[k] = 1; break
                 }
             }
+            for (k in label) if (!(k in seen)) missed = missed " " label[k]
+            if (missed != "") print "sky: no picture of" missed > "/dev/stderr"
         }')
 done
-echo "$(find "$SHOTS_OUT" -name '*.png' | wc -l) pictures in $SHOTS_OUT"
+echo "$picked pictures picked from the timed runs"
 exit $status
