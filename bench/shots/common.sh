@@ -81,6 +81,17 @@ shot() {
     echo "screenshot $SHOTS_OUT/$1.png"
 }
 
+# shots_script FILE STEP...: writes a --script, one STEP a line ("wait 1", "click Coins", "key Right"),
+# where shot:NAME is the picture NAME (as shot), and ends it with quit.
+shots_script() {
+    local file=$1 step
+    shift
+    for step in "$@"; do
+        if [[ $step == shot:* ]]; then shot "${step#shot:}"; else echo "$step"; fi
+    done >"$file"
+    echo quit >>"$file"
+}
+
 # shots_every DIR START END STEP: script lines for a picture every STEP game seconds from START to END,
 # saved as DIR/tNNNN.png (the game time); they are picked from afterwards (shots_timeline), not kept.
 shots_every() {

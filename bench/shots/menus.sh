@@ -19,10 +19,11 @@ menus_run() {
     shots_run "$tag" "$d/data" "$d/script" 1280x1024 -- --lang "$lang" --seed 3 --size 540x960 "$@"
 }
 
-# menu_pages L STATE: from page 0, one page to the right at a time, a picture of each of pages 1-4.
+# menu_pages L STATE: the steps from page 0, one page to the right at a time, picturing pages 1-4.
 menu_pages() {
     local p
-    for p in 1 2 3 4; do echo "key Right"; echo "wait 1.2"; shot "${1}_menu_page${p}_$2"; done
+    PAGES=()
+    for p in 1 2 3 4; do PAGES+=("key Right" "wait 1.2" "shot:${1}_menu_page${p}_$2"); done
 }
 
 # The long runs first, so they are not left for last.
@@ -46,65 +47,45 @@ for LANG_NAME in English Chinese; do
     L=$(shots_lang_tag "$LANG_NAME")
 
     # The menu, every page locked (there is no lock on page 0), then page 1 unlocked with the coins.
-    d=$SHOTS_WORK/$L-locked; shots_map_prefs "$d/data" 10000 0
-    {
-        echo "wait 2.5"; shot "${L}_menu_page0"
-        menu_pages "$L" locked
-        echo "key Left"; echo "wait 0.6"; echo "key Left"; echo "wait 0.6"; echo "key Left"; echo "wait 1.2"
-        echo "click Btn_Unlock"; echo "wait 0.45"; shot "${L}_unlock_mid_animation"
-        echo "wait 1.5"; shot "${L}_menu_page1_just_unlocked"
-        echo quit
-    } >"$d/script"
+    d=$SHOTS_WORK/$L-locked; shots_map_prefs "$d/data" 10000 0; menu_pages "$L" locked
+    shots_script "$d/script" "wait 2.5" "shot:${L}_menu_page0" "${PAGES[@]}" \
+        "key Left" "wait 0.6" "key Left" "wait 0.6" "key Left" "wait 1.2" \
+        "click Btn_Unlock" "wait 0.45" "shot:${L}_unlock_mid_animation" \
+        "wait 1.5" "shot:${L}_menu_page1_just_unlocked"
     menus_run "$L-locked" "$LANG_NAME"
 
     # Every page unlocked; then play, the item panel, the auto-build gauge and the tower it builds.
-    d=$SHOTS_WORK/$L-unlocked; shots_map_prefs "$d/data" 5000 0 1 2 3 4
-    {
-        echo "wait 2.5"
-        menu_pages "$L" unlocked
-        echo "key Left"; echo "wait 0.6"; echo "key Left"; echo "wait 1.2"
-        echo "click Btn_Play_Guest"; echo "wait 1.3"; shot "${L}_item_panel"
-        echo "click Btn_Soon"; echo "wait 0.55"; shot "${L}_autobuild_slider"
-        echo "wait 0.07"; echo "click imgButton"; echo "wait 6"; shot "${L}_autobuilt_tower"
-        echo quit
-    } >"$d/script"
+    d=$SHOTS_WORK/$L-unlocked; shots_map_prefs "$d/data" 5000 0 1 2 3 4; menu_pages "$L" unlocked
+    shots_script "$d/script" "wait 2.5" "${PAGES[@]}" "key Left" "wait 0.6" "key Left" "wait 1.2" \
+        "click Btn_Play_Guest" "wait 1.3" "shot:${L}_item_panel" \
+        "click Btn_Soon" "wait 0.55" "shot:${L}_autobuild_slider" \
+        "wait 0.07" "click imgButton" "wait 6" "shot:${L}_autobuilt_tower"
     menus_run "$L-unlocked" "$LANG_NAME"
 
     # The shop in the desktop profile: its store sells nothing and says so; then gifts and rating.
     d=$SHOTS_WORK/$L-shop; shots_map_prefs "$d/data" 40 0
-    {
-        echo "wait 2"; echo "click Coins"; echo "wait 1"; shot "${L}_shop"
-        echo "click Pack2/Button"; echo "wait 0.8"; shot "${L}_store_card_desktop"
-        echo "click Store Card OK"; echo "wait 0.5"; echo "click Btn_CloseShop"; echo "wait 1"
-        echo "click Btn_Gifts"; echo "wait 1"; shot "${L}_gifts_before_reward"
-        echo "click tgl_fb"; echo "wait 1.5"; shot "${L}_gifts_after_reward"
-        echo "click Btn_CloseGifts"; echo "wait 1"
-        echo "click Btn_Rate"; echo "wait 1"; shot "${L}_rating_panel"
-        echo "click star5"; echo "wait 0.2"; shot "${L}_rating_thank_you"
-        echo quit
-    } >"$d/script"
+    shots_script "$d/script" "wait 2" "click Coins" "wait 1" "shot:${L}_shop" \
+        "click Pack2/Button" "wait 0.8" "shot:${L}_store_card_desktop" \
+        "click Store Card OK" "wait 0.5" "click Btn_CloseShop" "wait 1" \
+        "click Btn_Gifts" "wait 1" "shot:${L}_gifts_before_reward" \
+        "click tgl_fb" "wait 1.5" "shot:${L}_gifts_after_reward" \
+        "click Btn_CloseGifts" "wait 1" \
+        "click Btn_Rate" "wait 1" "shot:${L}_rating_panel" \
+        "click star5" "wait 0.2" "shot:${L}_rating_thank_you"
     menus_run "$L-shop" "$LANG_NAME"
 
     # The same store with the simulated test services: a purchase to confirm or cancel, and the test video.
     d=$SHOTS_WORK/$L-shop-test; shots_map_prefs "$d/data" 40 0
-    {
-        echo "wait 2"; echo "click Coins"; echo "wait 1"
-        echo "click Pack2/Button"; echo "wait 0.8"; shot "${L}_store_card_test_services"
-        echo "click Simulated Purchase Cancel"; echo "wait 0.8"
-        echo "click Pack0/Button"; echo "wait 1"; shot "${L}_shop_test_video"
-        echo quit
-    } >"$d/script"
+    shots_script "$d/script" "wait 2" "click Coins" "wait 1" \
+        "click Pack2/Button" "wait 0.8" "shot:${L}_store_card_test_services" \
+        "click Simulated Purchase Cancel" "wait 0.8" \
+        "click Pack0/Button" "wait 1" "shot:${L}_shop_test_video"
     menus_run "$L-shop-test" "$LANG_NAME" --services test
 
     # The menu bird coming down from the sky, landing on its perch and pecking there.
     d=$SHOTS_WORK/$L-birds; shots_map_prefs "$d/data" 0 0
-    {
-        echo "wait 1.7"; shot "${L}_birds_1_flying_in"
-        echo "wait 1.1"; shot "${L}_birds_2_coming_down"
-        echo "wait 2"; shot "${L}_birds_3_on_the_perch"
-        echo "wait 2"; shot "${L}_birds_4_pecking"
-        echo quit
-    } >"$d/script"
+    shots_script "$d/script" "wait 1.7" "shot:${L}_birds_1_flying_in" "wait 1.1" "shot:${L}_birds_2_coming_down" \
+        "wait 2" "shot:${L}_birds_3_on_the_perch" "wait 2" "shot:${L}_birds_4_pecking"
     menus_run "$L-birds" "$LANG_NAME"
 done
 

@@ -19,120 +19,79 @@ for LANG_NAME in English Chinese; do
 
         # The HUD in play, and the pause panel over it.
         d=$SHOTS_WORK/$P-hud; shots_prefs "$d/data" 2000
-        {
-            echo "wait 9"; shot "$P-hud"
-            echo "key Escape"; echo "wait 1"; shot "$P-pause"
-            echo quit
-        } >"$d/script"
+        shots_script "$d/script" "wait 9" "shot:$P-hud" \
+            "key Escape" "wait 1" "shot:$P-pause"
         shots_run "$P-hud" "$d/data" "$d/script" -- "${common[@]}" --autoplay --seed 3
 
         # The game-over panel; the free revival's bonus card, then the tower being rebuilt.
         d=$SHOTS_WORK/$P-revive; shots_prefs "$d/data" 2000
-        {
-            echo "wait $LOST_BY"; shot "$P-game-over"
-            # The card opens 0.7 s after the press and pays about a second later; the panel closes and
-            # the rebuild starts some 4 s after the press.
-            echo "click btnfreevideo"; echo "wait 1.1"; shot "$P-bonus-card-revive"
-            echo "wait 3.3"; shot "$P-restore"
-            echo "wait 0.9"; shot "$P-restore-later"
-            echo quit
-        } >"$d/script"
+        # The card opens 0.7 s after the press and pays about a second later; the panel closes and
+        # the rebuild starts some 4 s after the press.
+        shots_script "$d/script" "wait $LOST_BY" "shot:$P-game-over" \
+            "click btnfreevideo" "wait 1.1" "shot:$P-bonus-card-revive" \
+            "wait 3.3" "shot:$P-restore" \
+            "wait 0.9" "shot:$P-restore-later"
         shots_run "$P-revive" "$d/data" "$d/script" -- "${common[@]}" "${LOSE[@]}"
 
         # The result screen of a first run (a new best), its leaderboard, its 300-coin bonus card, and
         # back home, the menu's leaderboard with that run kept.
         d=$SHOTS_WORK/$P-result; shots_prefs "$d/data" 2000
-        {
-            echo "wait $LOST_BY"; echo "click btnskip"
-            echo "wait 4"; shot "$P-result"
-            echo "click Btn_Rank"; echo "wait 1"; shot "$P-leaderboard-result"
-            echo "key Escape"; echo "wait 0.8"
-            echo "click Btn_Video"; echo "wait 0.4"; shot "$P-bonus-card-result"
-            echo "wait 2"; echo "click Btn_Home"; echo "wait 2.5"
-            echo "click Btn_Rank"; echo "wait 1"; shot "$P-leaderboard-menu"
-            echo quit
-        } >"$d/script"
+        shots_script "$d/script" "wait $LOST_BY" "click btnskip" "wait 4" "shot:$P-result" \
+            "click Btn_Rank" "wait 1" "shot:$P-leaderboard-result" \
+            "key Escape" "wait 0.8" "click Btn_Video" "wait 0.4" "shot:$P-bonus-card-result" \
+            "wait 2" "click Btn_Home" "wait 2.5" "click Btn_Rank" "wait 1" "shot:$P-leaderboard-menu"
         shots_run "$P-result" "$d/data" "$d/script" -- "${common[@]}" "${LOSE[@]}"
 
         # The menu, its more-games card, and the rating panel, which thanks for a star and closes.
         d=$SHOTS_WORK/$P-menu; shots_prefs "$d/data" 2000
-        {
-            echo "wait 2.5"; shot "$P-menu"
-            echo "click Btn_MoreGames"; echo "wait 1"; shot "$P-more-games-card"
-            echo "key Escape"; echo "wait 0.8"
-            echo "click Btn_Rate"; echo "wait 1"; shot "$P-rating-panel"
-            echo "click star5"; echo "wait 0.05"; shot "$P-rating-thanks"
-            echo quit
-        } >"$d/script"
+        shots_script "$d/script" "wait 2.5" "shot:$P-menu" \
+            "click Btn_MoreGames" "wait 1" "shot:$P-more-games-card" \
+            "key Escape" "wait 0.8" "click Btn_Rate" "wait 1" "shot:$P-rating-panel" \
+            "click star5" "wait 0.05" "shot:$P-rating-thanks"
         shots_run "$P-menu" "$d/data" "$d/script" -- "${common[@]}"
 
         # The gifts panel.
         d=$SHOTS_WORK/$P-gifts; shots_prefs "$d/data" 2000
-        {
-            echo "wait 2.5"; echo "click Btn_Gifts"; echo "wait 1"; shot "$P-gifts-panel"
-            echo quit
-        } >"$d/script"
+        shots_script "$d/script" "wait 2.5" "click Btn_Gifts" "wait 1" "shot:$P-gifts-panel"
         shots_run "$P-gifts" "$d/data" "$d/script" -- "${common[@]}"
 
         # The shop, the desktop store's card for a coin pack, then the item panel before a run.
         d=$SHOTS_WORK/$P-shop; shots_prefs "$d/data" 2000
-        {
-            echo "wait 2.5"; echo "click Coins"; echo "wait 1"; shot "$P-shop"
-            echo "click Pack1/Button"; echo "wait 0.8"; shot "$P-store-card-desktop"
-            echo "key Escape"; echo "wait 0.6"; echo "key Escape"; echo "wait 0.8"
-            echo "click Btn_Play_Guest"; echo "wait 1.2"; shot "$P-item-panel"
-            echo quit
-        } >"$d/script"
+        shots_script "$d/script" "wait 2.5" "click Coins" "wait 1" "shot:$P-shop" \
+            "click Pack1/Button" "wait 0.8" "shot:$P-store-card-desktop" \
+            "key Escape" "wait 0.6" "key Escape" "wait 0.8" \
+            "click Btn_Play_Guest" "wait 1.2" "shot:$P-item-panel"
         shots_run "$P-shop" "$d/data" "$d/script" -- "${common[@]}"
 
         # The test services: the simulated store's confirm card and the simulated video of the free pack.
         d=$SHOTS_WORK/$P-test; shots_prefs "$d/data" 2000
-        {
-            echo "wait 2.5"; echo "click Coins"; echo "wait 1"
-            echo "click Pack1/Button"; echo "wait 0.8"; shot "$P-store-card-test"
-            echo "click Simulated Purchase Cancel"; echo "wait 0.8"
-            echo "click Pack0/Button"; echo "wait 0.8"; shot "$P-video-test"
-            echo quit
-        } >"$d/script"
+        shots_script "$d/script" "wait 2.5" "click Coins" "wait 1" \
+            "click Pack1/Button" "wait 0.8" "shot:$P-store-card-test" \
+            "click Simulated Purchase Cancel" "wait 0.8" "click Pack0/Button" "wait 0.8" "shot:$P-video-test"
         shots_run "$P-test" "$d/data" "$d/script" -- "${common[@]}" --services test
 
         # Progress that can't be saved: the preferences' place is taken by a folder.
         d=$SHOTS_WORK/$P-nosave; mkdir -p "$d/data/prefs.json"
-        {
-            echo "wait 2.5"; shot "$P-save-notice-start"
-            echo "wait 3"; shot "$P-save-notice-play"
-            echo quit
-        } >"$d/script"
+        shots_script "$d/script" "wait 2.5" "shot:$P-save-notice-start" \
+            "wait 3" "shot:$P-save-notice-play"
         SHOTS_ALLOW='preferences: cannot use the save folder' shots_run "$P-nosave" "$d/data" "$d/script" -- "${common[@]}" --autoplay --seed 3
     done
 
     # Fullscreen on a 1920x1080 desktop: F11 from a portrait window, and --fullscreen at launch.
     P=panels-$L
     d=$SHOTS_WORK/$P-f11; shots_prefs "$d/data" 2000
-    {
-        echo "wait 2.5"; echo "key F11"; echo "wait 1.5"; shot "$P-fullscreen-f11-menu"
-        echo quit
-    } >"$d/script"
+    shots_script "$d/script" "wait 2.5" "key F11" "wait 1.5" "shot:$P-fullscreen-f11-menu"
     SHOTS_WM=1 shots_run "$P-f11" "$d/data" "$d/script" 1920x1080 -- --lang "$LANG_NAME" --size 540x960
     d=$SHOTS_WORK/$P-fs; shots_prefs "$d/data" 2000
-    {
-        echo "wait 9"; shot "$P-fullscreen-play"
-        echo quit
-    } >"$d/script"
+    shots_script "$d/script" "wait 9" "shot:$P-fullscreen-play"
     SHOTS_WM=1 shots_run "$P-fs" "$d/data" "$d/script" 1920x1080 -- --lang "$LANG_NAME" --fullscreen --autoplay --seed 3
 
     # A landscape window: the play area in the middle, the backdrop carried on into the side bars.
     d=$SHOTS_WORK/$P-wide-menu; shots_prefs "$d/data" 2000
-    {
-        echo "wait 2.5"; shot "$P-landscape-1600x900-menu"
-        echo quit
-    } >"$d/script"
+    shots_script "$d/script" "wait 2.5" "shot:$P-landscape-1600x900-menu"
     shots_run "$P-wide-menu" "$d/data" "$d/script" -- --lang "$LANG_NAME" --size 1600x900
     d=$SHOTS_WORK/$P-wide-play; shots_prefs "$d/data" 2000
-    {
-        echo "wait 9"; shot "$P-landscape-1600x900-play"
-        echo quit
-    } >"$d/script"
+    shots_script "$d/script" "wait 9" "shot:$P-landscape-1600x900-play"
     shots_run "$P-wide-play" "$d/data" "$d/script" -- --lang "$LANG_NAME" --size 1600x900 --autoplay --seed 3
 done
 

@@ -8,8 +8,8 @@ shots_init "$@"
 
 SIZE=540x960
 
-# Tries keep their pictures in their own folder until one is chosen; a lost try's press finds no button.
-try_shot() { echo "screenshot $d/$1.png"; }
+# Tries keep their pictures in their own folder ("screenshot $d/NAME.png") until one is chosen; a lost
+# try's press finds no button.
 TRY_ALLOW='click "Btn_(Arrange|Firm)": no active object'
 
 # keep_first L TRY OUT_PREFIX NEED [AVOID]: copies the pictures of the first try whose log has NEED
@@ -36,24 +36,16 @@ for LANG_NAME in English Chinese; do
     # The bar at a few floors, then the aim panel standing over the top floor, and later blinking
     # through its last ten seconds.
     d=$SHOTS_WORK/aim-$L; shots_prefs "$d/data" 9000
-    {
-        echo "wait 9"; shot "skills-$L-bar"
-        echo "click Btn_Aim"; echo "wait 1.2"; shot "skills-$L-aim-panel"
-        echo "wait 21.5"; shot "skills-$L-aim-blinking"
-        echo quit
-    } >"$d/script"
+    shots_script "$d/script" "wait 9" "shot:skills-$L-bar" "click Btn_Aim" "wait 1.2" "shot:skills-$L-aim-panel" \
+        "wait 21.5" "shot:skills-$L-aim-blinking"
     shots_run "aim-$L" "$d/data" "$d/script" -- "${common[@]}" --autoplay
 
     # A slow-down with its effect and message; a second one while the crane is already slow is refused.
     d=$SHOTS_WORK/slow-$L; shots_prefs "$d/data" 9000
-    {
-        echo "wait 9"; echo "click Btn_Slow"
-        echo "wait 0.35"; shot "skills-$L-slow-effect"
-        echo "wait 0.6"; shot "skills-$L-slow-effect-later"
-        # The effect plays 1.8 s and its message 2 s: both are gone before the second press.
-        echo "wait 1.8"; echo "click Btn_Slow"; echo "wait 0.4"; shot "skills-$L-refused-slow-minimum"
-        echo quit
-    } >"$d/script"
+    # The effect plays 1.8 s and its message 2 s: both are gone before the second press.
+    shots_script "$d/script" "wait 9" "click Btn_Slow" "wait 0.35" "shot:skills-$L-slow-effect" \
+        "wait 0.6" "shot:skills-$L-slow-effect-later" \
+        "wait 1.8" "click Btn_Slow" "wait 0.4" "shot:skills-$L-refused-slow-minimum"
     shots_run "slow-$L" "$d/data" "$d/script" -- "${common[@]}" --autoplay
 
     # An arrangement of a leaning tower (the player misses a little), caught on the wing. A press is
@@ -61,16 +53,10 @@ for LANG_NAME in English Chinese; do
     # see coming: a few runs try at different moments and the first that bought it is kept.
     for t in 1 2 3; do
         d=$SHOTS_WORK/arrange-$L-$t; shots_prefs "$d/data" 9000
-        {
-            echo "wait $(( 16 + 3 * t ))"; try_shot before
-            echo "click Btn_Arrange"
-            # The whole flight takes a fraction of a second.
-            echo "wait 0.03"; try_shot wings-rising
-            echo "wait 0.05"; try_shot wings-aligning
-            echo "wait 0.05"; try_shot wings-landing
-            echo "wait 3"; try_shot settled
-            echo quit
-        } >"$d/script"
+        # The whole flight takes a fraction of a second.
+        shots_script "$d/script" "wait $(( 16 + 3 * t ))" "screenshot $d/before.png" "click Btn_Arrange" \
+            "wait 0.03" "screenshot $d/wings-rising.png" "wait 0.05" "screenshot $d/wings-aligning.png" \
+            "wait 0.05" "screenshot $d/wings-landing.png" "wait 3" "screenshot $d/settled.png"
         SHOTS_ALLOW=$TRY_ALLOW shots_run "arrange-$L-$t" "$d/data" "$d/script" -- "${common[@]}" --seed $(( t + 1 )) \
             --autoplay=0.7 --log debug
     done
@@ -79,35 +65,25 @@ for LANG_NAME in English Chinese; do
     # the arrangement and not the supports).
     for t in 1 2 3; do
         d=$SHOTS_WORK/arrange-firm-$L-$t; shots_prefs "$d/data" 9000
-        {
-            echo "wait $(( 16 + 3 * t ))"; echo "click Btn_Arrange"; echo "click Btn_Firm"
-            echo "wait 0.4"; try_shot during-arrangement
-            echo quit
-        } >"$d/script"
+        shots_script "$d/script" "wait $(( 16 + 3 * t ))" "click Btn_Arrange" "click Btn_Firm" \
+            "wait 0.4" "screenshot $d/during-arrangement.png"
         SHOTS_ALLOW=$TRY_ALLOW shots_run "arrange-firm-$L-$t" "$d/data" "$d/script" -- "${common[@]}" --seed $(( t + 1 )) \
             --autoplay=0.7 --log debug
     done
 
     # Short of coins: the buttons look so, and a press shows the coins-short tip.
     d=$SHOTS_WORK/short-$L; shots_prefs "$d/data" 150
-    {
-        echo "wait 9"; shot "skills-$L-bar-unaffordable"
-        echo "click Btn_Aim"; echo "wait 0.4"; shot "skills-$L-refused-coins-short"
-        echo quit
-    } >"$d/script"
+    shots_script "$d/script" "wait 9" "shot:skills-$L-bar-unaffordable" \
+        "click Btn_Aim" "wait 0.4" "shot:skills-$L-refused-coins-short"
     shots_run "short-$L" "$d/data" "$d/script" -- "${common[@]}" --autoplay
 
     # Supports with one floor counted are refused; bought later, they stand at the top floor, and a
     # second pair without a new floor is refused through the tip panel.
     d=$SHOTS_WORK/firm-$L; shots_prefs "$d/data" 9000
-    {
-        echo "wait 6.4"; echo "click Btn_Firm"; echo "wait 0.4"; shot "skills-$L-refused-firm-first-floor"
-        echo "wait 6"; echo "click Btn_Firm"
-        # The pair slides in from the sides and clamps the top floor.
-        echo "wait 1.6"; shot "skills-$L-firm-supports"
-        echo "click Btn_Firm"; echo "wait 0.4"; shot "skills-$L-refused-firm-no-new-floor"
-        echo quit
-    } >"$d/script"
+    # The pair slides in from the sides and clamps the top floor 1.6 s after the press.
+    shots_script "$d/script" "wait 6.4" "click Btn_Firm" "wait 0.4" "shot:skills-$L-refused-firm-first-floor" \
+        "wait 6" "click Btn_Firm" "wait 1.6" "shot:skills-$L-firm-supports" \
+        "click Btn_Firm" "wait 0.4" "shot:skills-$L-refused-firm-no-new-floor"
     shots_run "firm-$L" "$d/data" "$d/script" -- "${common[@]}" --autoplay
 done
 
