@@ -105,7 +105,7 @@ shots_every() {
     done
 }
 
-# shots_timeline DATA_DIR: a run's log (written with --log debug) in order, one line a event, tab
+# shots_timeline DATA_DIR: a run's log (written with --log debug) in order, one line an event, tab
 # separated: the floors down so far in the current run, then "flyer KIND" or "shot FILE".
 shots_timeline() {
     awk '
