@@ -85,7 +85,7 @@ for LANG_NAME in English Chinese; do
     # The menu bird coming down from the sky, landing on its perch and pecking there.
     d=$SHOTS_WORK/$L-birds; shots_map_prefs "$d/data" 0 0
     shots_script "$d/script" "wait 1.7" "shot:${L}_birds_1_flying_in" "wait 1.1" "shot:${L}_birds_2_coming_down" \
-        "wait 2" "shot:${L}_birds_3_on_the_perch" "wait 2" "shot:${L}_birds_4_pecking"
+        "wait 6.2" "shot:${L}_birds_3_on_the_perch" "wait 2" "shot:${L}_birds_4_pecking"
     menus_run "$L-birds" "$LANG_NAME"
 done
 
