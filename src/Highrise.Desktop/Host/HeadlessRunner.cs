@@ -21,6 +21,8 @@ public sealed class HeadlessRunner : IScriptHost
     {
         Session = session;
         if (script is not null) _script = new ScriptPlayer(script, this);
+        // Without a script nothing can press a key here.
+        else session.Engine.Input.KeysExpected = false;
     }
 
     /// <summary>

@@ -36,7 +36,18 @@ public sealed class InputQueue
         Pointer(PointerPhase.Up, screenPosition);
     }
 
-    public void Key(KeyCode key) => _keys.Enqueue(key);
+    public void Key(KeyCode key)
+    {
+        KeysExpected = true;
+        _keys.Enqueue(key);
+    }
+
+    /// <summary>
+    /// Whether key or pad input can arrive in this run (true unless the host knows it can't, e.g. a
+    /// headless run with no script). While false the widgets skip keeping the keyboard focus up to date
+    /// each frame, since nothing reads it; a key arriving anyway turns it back on.
+    /// </summary>
+    public bool KeysExpected { get; set; } = true;
 
     /// <summary>The key was pressed for this frame (handled at its start); false again from the next frame.</summary>
     public bool GetKeyDown(KeyCode key) => _downThisFrame.Contains(key);

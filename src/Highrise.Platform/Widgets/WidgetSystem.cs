@@ -59,7 +59,8 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
         float dt = MathF.Min(Engine.Time.unscaledDeltaTime, TimeState.MaximumDeltaTime);
         CollectRoots();
         for (int i = 0; i < _roots.Count; i++) LayoutTree(_roots[i].transform, true);
-        _focus.Track();
+        // The focus walk visits every widget; with no keys to come, only pointer routing matters.
+        if (Engine.Input.KeysExpected) _focus.Track();
 
         var list = Scene.ComponentsOfType(typeof(ScrollRect));
         if (list is null) return;
