@@ -278,12 +278,23 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     {
         if (!_madeGarbage) return;
         _madeGarbage = false;
+        if (_madeBatch)
+        {
+            // A preload leaves every picture's pixels garbage at once, tens of megabytes in the large
+            // object heap; one blocking collection that hands the memory back keeps the process that
+            // much smaller for the rest of the run. It happens between frames while loading.
+            _madeBatch = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return;
+        }
         GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
     }
 
+    bool _madeBatch;
+
     void Finish(Batch batch)
     {
-        if (batch.Work.Count > 0) _madeGarbage = true;
+        if (batch.Work.Count > 0) _madeGarbage = _madeBatch = true;
         RasterCount += batch.Drawn;
         StoreHits += batch.Hits;
         if (Loaded) RasterCountAfterLoad += batch.Drawn;
@@ -293,6 +304,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             if (batch.Failures[i] is { } why) { Fail(key, entry, why); continue; }
             if (batch.Images[i] is { } image && !(entry.Texture is not null && entry.W >= image.Width && entry.H >= image.Height))
                 Install(entry, image, batch.Boxes[i]);
+            batch.Images[i] = null;
         }
     }
 
