@@ -93,6 +93,10 @@ internal sealed class WidgetRenderer : IDisposable
 
     // ---- images ----
 
+    // A picture growing in is asked for at the size it grows to, so it is rasterised once rather than at every step.
+    static float GrowthX(in WidgetDrawItem it) => it.growth.x > 1f ? it.growth.x : 1f;
+    static float GrowthY(in WidgetDrawItem it) => it.growth.y > 1f ? it.growth.y : 1f;
+
     void DrawImage(in WidgetDrawItem it, PlayArea area)
     {
         if (IsSliced(it))
@@ -109,7 +113,7 @@ internal sealed class WidgetRenderer : IDisposable
             var sr = sprite.rect;
             u0 = sr.x / t.width; u1 = (sr.x + sr.width) / t.width;
             v0 = 1f - (sr.y + sr.height) / t.height; v1 = 1f - sr.y / t.height;
-            tex = _owner.Texture(t, r.width / MathF.Max(u1 - u0, 1e-4f), r.height / MathF.Max(v1 - v0, 1e-4f));
+            tex = _owner.Texture(t, r.width * GrowthX(it) / MathF.Max(u1 - u0, 1e-4f), r.height * GrowthY(it) / MathF.Max(v1 - v0, 1e-4f));
         }
         else tex = _owner.White;
 
@@ -164,7 +168,7 @@ internal sealed class WidgetRenderer : IDisposable
         var sprite = it.sprite!;
         var t = sprite.texture;
         float k = it.scale.x > 0f ? it.scale.x : 1f; // screen pixels per picture pixel
-        var tex = _owner.Texture(t, t.width * k, t.height * k);
+        var tex = _owner.Texture(t, t.width * k * GrowthX(it), t.height * k * GrowthY(it));
         Span<SlicePiece> pieces = stackalloc SlicePiece[9];
         int n = Slice(it.rect, sprite.rect, t.width, t.height, sprite.border, k,
             it.imageType == ImageType.Filled ? Math.Clamp(it.fillAmount, 0f, 1f) : 1f, it.fillOrigin == 1, pieces);
@@ -228,7 +232,7 @@ internal sealed class WidgetRenderer : IDisposable
             return;
         }
         float uw = MathF.Max(MathF.Abs(uv.width), 1e-4f), vh = MathF.Max(MathF.Abs(uv.height), 1e-4f);
-        var tex = _owner.Texture(t, it.rect.width / uw, it.rect.height / vh);
+        var tex = _owner.Texture(t, it.rect.width * GrowthX(it) / uw, it.rect.height * GrowthY(it) / vh);
         Quad(tex, it.rect, uv.x, 1f - (uv.y + uv.height), uv.x + uv.width, 1f - uv.y, it, area);
     }
 

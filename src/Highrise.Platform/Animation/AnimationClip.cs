@@ -46,9 +46,16 @@ public sealed class AnimationClip
         Add(new CurveTrack<Vector2>(path, new Curve<Vector2>(keys), "a RectTransform", static go => go.transform as RectTransform, Vector2.LerpUnclamped,
             static (o, v) => ((RectTransform)o).anchoredPosition = v));
 
-    public AnimationClip AddScale(string path, params Keyframe<Vector3>[] keys) =>
-        Add(new CurveTrack<Vector3>(path, new Curve<Vector3>(keys), "a transform", static go => go.transform, Vector3.LerpUnclamped,
-            static (o, v) => ((Transform)o).localScale = v));
+    public AnimationClip AddScale(string path, params Keyframe<Vector3>[] keys)
+    {
+        var track = new CurveTrack<Vector3>(path, new Curve<Vector3>(keys), "a transform", static go => go.transform, Vector3.LerpUnclamped,
+            static (o, v) => ((Transform)o).localScale = v);
+        // Known up front so art under the object can be made once at its largest, not at every step of a grow.
+        float peak = 0f;
+        foreach (var k in keys) peak = MathF.Max(peak, MathF.Max(MathF.Abs(k.value.x), MathF.Abs(k.value.y)));
+        track.peakScale = peak;
+        return Add(track);
+    }
 
     /// <summary>Rotation about the screen axis, in degrees.</summary>
     public AnimationClip AddRotationZ(string path, params Keyframe<float>[] keys) =>

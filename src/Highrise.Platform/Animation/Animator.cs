@@ -548,6 +548,7 @@ public sealed class Animator : Behaviour
                     ? $"clip \"{clip.name}\" on \"{SafeName}\": no object at \"{track.path}\""
                     : $"clip \"{clip.name}\" on \"{SafeName}\": \"{track.path}\" has no {track.Needs}");
             }
+            if (track.peakScale > 0f && target is Transform scaled) scaled._animatedPeakScale = track.peakScale;
             _bindings[i] = new Binding { track = track, target = target };
         }
         for (int i = tracks.Count; i < _bindingCount; i++) _bindings[i] = default;

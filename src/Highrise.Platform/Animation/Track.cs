@@ -8,6 +8,8 @@ internal abstract class Track
     public readonly string path;
     /// <summary>Set once a missing target was reported.</summary>
     public bool warnedMissing;
+    /// <summary>For a scale track, the largest scale its keys reach (0 for other tracks).</summary>
+    public float peakScale;
 
     protected Track(string path) { this.path = path ?? ""; }
 

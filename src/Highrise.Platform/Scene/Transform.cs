@@ -9,6 +9,8 @@ public class Transform : Component
     internal Vector3 _localPosition;
     internal Quaternion _localRotation = Quaternion.identity;
     internal Vector3 _localScale = Vector3.one;
+    /// <summary>The largest scale an animation playing on this object reaches (0 when none scales it).</summary>
+    internal float _animatedPeakScale;
     internal Transform? _parent;
     internal List<Transform> _children = new();
 

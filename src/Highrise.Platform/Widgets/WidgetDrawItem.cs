@@ -16,6 +16,11 @@ public struct WidgetDrawItem
     public float rotation;
     /// <summary>Screen pixels per reference unit along the widget's own axes.</summary>
     public Vector2 scale;
+    /// <summary>
+    /// How much larger than now the animations scaling the widget (or its parents) make it at their
+    /// largest, along its axes; (1, 1) when none does. Art is sized for <see cref="rect"/> times this.
+    /// </summary>
+    public Vector2 growth;
 
     /// <summary>Final colour: the graphic's colour × the selectable tint × canvas-group alpha.</summary>
     public Color color;

@@ -542,6 +542,24 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
         for (int i = 0; i < children.Count; i++) DrawNode(children[i], layer, space, alpha, false);
     }
 
+    /// <summary>A grow-in animation part way: how far each axis has yet to go to the largest scale it reaches.</summary>
+    internal static Vector2 Growth(Transform t)
+    {
+        float gx = 1f, gy = 1f;
+        for (var n = t; n is not null; n = n._parent)
+        {
+            float peak = n._animatedPeakScale;
+            if (!(peak > 0f)) continue;
+            var s = n._localScale;
+            // A scale near zero is capped: such a widget is a dot, and its art is drawn at the largest anyway.
+            gx *= MathF.Max(1f, peak / MathF.Max(MathF.Abs(s.x), peak * MinShare));
+            gy *= MathF.Max(1f, peak / MathF.Max(MathF.Abs(s.y), peak * MinShare));
+        }
+        return new Vector2(gx, gy);
+    }
+
+    const float MinShare = 1e-3f;
+
     void Emit(Graphic g, RectTransform rt, Canvas layer, in CanvasSpace space, float alpha)
     {
         if (_hiddenChecks.Contains(g)) return;
@@ -567,6 +585,7 @@ internal sealed class WidgetSystem : IPointerRouter, IEngineSystem
             pivot = origin,
             rotation = sx > 0f ? MathF.Atan2(ex.y, ex.x) * Mathf.Rad2Deg : 0f,
             scale = new Vector2(sx, sy),
+            growth = Growth(rt),
             color = color,
         };
         switch (g)

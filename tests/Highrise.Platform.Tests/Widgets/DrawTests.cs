@@ -66,6 +66,37 @@ public class DrawTests : WidgetTest
     }
 
     [Fact]
+    public void A_widget_growing_in_reports_how_far_it_has_yet_to_grow_and_a_still_scaled_one_does_not()
+    {
+        var c = MakeCanvas("ui");
+        var panel = Add<Image>(c.transform, "panel", V(0, 0), V(400, 200));
+        var art = Add<Image>(panel.transform, "art", V(0, 0), V(100, 100));
+        // Scaled down for good, by design: its art is drawn at that size.
+        var still = Add<Image>(c.transform, "still", V(0, 300), V(100, 100));
+        still.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+        var grow = new AnimationClip("grow", 1f).AddScale("",
+            new Keyframe<Vector3>(0f, new Vector3(0.2f, 0.2f, 1f)), new Keyframe<Vector3>(0.5f, new Vector3(1.2f, 1.2f, 1f)),
+            new Keyframe<Vector3>(1f, Vector3.one));
+        var controller = new AnimatorController();
+        controller.AddState("S", grow);
+        panel.gameObject.AddComponent<Animator>().runtimeAnimatorController = controller;
+
+        Frames(1);
+        float full = Item("art").rect.width / panel.transform.localScale.x * 1.2f;
+        foreach (var dt in new[] { 0.1f, 0.1f, 0.2f, 0.3f, 0.5f })
+        {
+            Frames(1, dt);
+            var item = Item("art");
+            // The art's size at the animation's peak stays the same at every step of the grow and after it.
+            Assert.Equal(full, item.rect.width * item.growth.x, 0.05);
+            Assert.Equal(full, item.rect.height * item.growth.y, 0.05);
+            Assert.True(item.growth.x >= 1f);
+        }
+        Assert.Equal(new Vector2(1.2f, 1.2f), Item("art").growth);
+        Assert.Equal(new Vector2(1f, 1f), Item("still").growth);
+    }
+
+    [Fact]
     public void Image_fill_text_size_rotation_and_aspect_reach_the_host()
     {
         var c = MakeCanvas("ui");
