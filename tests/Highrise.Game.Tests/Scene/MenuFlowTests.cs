@@ -25,15 +25,6 @@ public class MenuFlowTests : SceneTestBase
         AutoPlayer.Enabled = false;
     }
 
-    /// <summary>Saved coins and unlocked pages, as a player who has played before has them.</summary>
-    static void Saved(int coins, int page = 0, params int[] unlocked)
-    {
-        PlayerPrefs.SetFloat(PrefKeys.CoinFirst, 1f);
-        PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, coins);
-        PlayerPrefs.SetInt(PrefKeys.SceneSave, page);
-        foreach (var p in unlocked) PlayerPrefs.SetInt(UIManager.LockKey(p), 1);
-    }
-
     /// <summary>A drag across the selector by <paramref name="dx"/> reference units (the 720-wide canvas), taking <paramref name="seconds"/>.</summary>
     void Drag(float dx, float seconds)
     {

@@ -20,14 +20,6 @@ public class MenuFocusTests : SceneTestBase
 
     static string? Focused => WidgetDraw.Focused.control?.name;
 
-    static void Saved(int coins, int page = 0, params int[] unlocked)
-    {
-        PlayerPrefs.SetFloat(PrefKeys.CoinFirst, 1f);
-        PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, coins);
-        PlayerPrefs.SetInt(PrefKeys.SceneSave, page);
-        foreach (var p in unlocked) PlayerPrefs.SetInt(UIManager.LockKey(p), 1);
-    }
-
     /// <summary>Presses <paramref name="key"/> until <paramref name="name"/> has the focus; fails when a whole lap of the ring goes by without it.</summary>
     void FocusBy(KeyCode key, string name)
     {

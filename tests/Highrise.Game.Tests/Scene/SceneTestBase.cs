@@ -77,6 +77,15 @@ public abstract class SceneTestBase : GameTestBase
     /// <summary>The player's saved coin balance.</summary>
     protected static int Balance => PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
 
+    /// <summary>Saved coins and unlocked pages, as a player who has played before has them.</summary>
+    protected static void Saved(int coins, int page = 0, params int[] unlocked)
+    {
+        PlayerPrefs.SetFloat(PrefKeys.CoinFirst, 1f);
+        PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, coins);
+        PlayerPrefs.SetInt(PrefKeys.SceneSave, page);
+        foreach (var p in unlocked) PlayerPrefs.SetInt(UIManager.LockKey(p), 1);
+    }
+
     protected static GameObject Crane => GameObject.Find(CranePrefab.Name)!;
 
     /// <summary>How far a floor leans from upright, in degrees (0 … 180).</summary>
