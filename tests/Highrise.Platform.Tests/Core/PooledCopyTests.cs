@@ -1,11 +1,9 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
-using System.Globalization;
 using System.Linq;
-using System.Reflection;
-using System.Text;
 using Highrise.Platform;
+using Highrise.Tests.Shared;
 using Xunit;
 
 namespace Highrise.Platform.Tests.Core;
@@ -232,62 +230,5 @@ public class PooledCopyTests : EngineTest
         Assert.Same(copy.transform.Find("Art"), copy.GetComponent<Still>()!.art);
     }
 
-    // ---- a copy's whole state, as text ----
-
-    /// <summary>
-    /// Left out: engine links (compared as the tree), a transform's change counter, the lists counted
-    /// above, the animator's binding array (kept for reuse; what it binds shows in the poses) and the
-    /// label each test copy is given.
-    /// </summary>
-    static readonly HashSet<string> Bookkeeping = new() { "_gameObject", "_parent", "_children", "_version", "_steps", "_coroutines", "_invokes", "_bindings", "label" };
-
-    static string Snapshot(GameObject root)
-    {
-        var sb = new StringBuilder();
-        Describe(root, root, sb, "");
-        return sb.ToString();
-    }
-
-    static void Describe(GameObject go, GameObject root, StringBuilder sb, string indent)
-    {
-        sb.Append(indent).Append(go.name).Append(' ').Append(go.tag).Append(' ').Append(go.layer)
-          .Append(go.activeSelf ? " on" : " off").Append(go.activeInHierarchy ? " live" : "").AppendLine();
-        foreach (var c in go._components)
-        {
-            sb.Append(indent).Append("  ").Append(c.GetType().Name).Append(c.IsDestroyed ? " gone" : "").Append(':');
-            if (c is MonoBehaviour mb) sb.Append(" routines=").Append(mb._coroutines?.Count ?? 0).Append(" calls=").Append(mb._invokes?.Count ?? 0);
-            for (Type? k = c.GetType(); k is not null && k != typeof(object); k = k.BaseType)
-                foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!Bookkeeping.Contains(f.Name))
-                        sb.Append(' ').Append(f.Name).Append('=').Append(Value(f.GetValue(c), root, 0));
-            sb.AppendLine();
-        }
-        foreach (Transform child in go.transform._children) Describe(child.gameObject, root, sb, indent + "    ");
-    }
-
-    static string Value(object? v, GameObject root, int depth)
-    {
-        switch (v)
-        {
-            case null: return "null";
-            case float f: return f.ToString("R", CultureInfo.InvariantCulture);
-            case double d: return d.ToString("R", CultureInfo.InvariantCulture);
-            case string s: return '"' + s + '"';
-            case EngineObject e:
-                var go = e as GameObject ?? (e as Component)?.gameObject;
-                if (go is not null && go.transform.IsChildOf(root.transform)) return "in:" + PathOf(go, root) + "/" + e.GetType().Name;
-                return "out#" + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(e);
-            case IList list when depth < 3:
-                return "[" + string.Join(",", list.Cast<object?>().Select(x => Value(x, root, depth + 1))) + "]";
-        }
-        var t = v.GetType();
-        if (t.IsPrimitive || t.IsEnum) return Convert.ToString(v, CultureInfo.InvariantCulture)!;
-        if (t.IsValueType && depth < 3)
-            return "{" + string.Join(",", t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                .Select(f => f.Name + ":" + Value(f.GetValue(v), root, depth + 1))) + "}";
-        return t.Name + "#" + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(v);
-    }
-
-    static string PathOf(GameObject go, GameObject root) =>
-        ReferenceEquals(go, root) ? "." : PathOf(go.transform.parent!.gameObject, root) + "/" + go.name;
+    static string Snapshot(GameObject root) => CopyState.Of(root, "label");
 }
