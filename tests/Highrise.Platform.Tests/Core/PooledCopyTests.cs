@@ -21,6 +21,7 @@ public class PooledCopyTests : EngineTest
         public GameObject? outside;
         public int[] counts = { 1, 2 };
         public List<Transform> marks = new();
+        public readonly List<string> seen = new();
         public string label = "";
         int _updates;
         public bool begun;
@@ -87,6 +88,7 @@ public class PooledCopyTests : EngineTest
         first.speed = 40;
         first.counts[0] = 99;
         first.marks.Add(first.transform);
+        first.seen.Add("life");
         var art = first.transform.Find("Art")!;
         art.localPosition = new Vector3(9, 9, 0);
         art.gameObject.name = "Renamed";
