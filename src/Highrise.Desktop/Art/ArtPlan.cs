@@ -17,6 +17,11 @@ internal sealed class ArtPlan
     internal sealed class Peak
     {
         public float W, H;
+        /// <summary>The smallest draw seen (0: not known); equal to the peak when the picture is always drawn at one size.</summary>
+        public float MinW, MinH;
+
+        /// <summary>Drawn at one size only: rasterised at exactly that size, so it can be drawn texel for pixel.</summary>
+        public bool Steady => MinW > 0 && MinH > 0 && W - MinW <= W * 1e-4f && H - MinH <= H * 1e-4f;
     }
 
     readonly Dictionary<string, Peak> _peaks = new(StringComparer.Ordinal);
@@ -37,30 +42,35 @@ internal sealed class ArtPlan
     {
         if (w > peak.W) { peak.W = w; Changed = true; }
         if (h > peak.H) { peak.H = h; Changed = true; }
+        if (peak.MinW == 0 || w < peak.MinW) { peak.MinW = w; Changed = true; }
+        if (peak.MinH == 0 || h < peak.MinH) { peak.MinH = h; Changed = true; }
     }
 
     public void Note(string key, float w, float h) => Note(For(key), w, h);
 
-    public IEnumerable<(string Key, float W, float H)> Items
+    public IEnumerable<(string Key, float W, float H, bool Steady)> Items
     {
         get
         {
             foreach (var kv in _peaks)
-                if (kv.Value.W > 0 && kv.Value.H > 0) yield return (kv.Key, kv.Value.W, kv.Value.H);
+                if (kv.Value.W > 0 && kv.Value.H > 0) yield return (kv.Key, kv.Value.W, kv.Value.H, kv.Value.Steady);
         }
     }
 
     public string Serialize()
     {
         var sb = new StringBuilder();
-        foreach (var (key, w, h) in Items)
+        foreach (var kv in _peaks)
         {
-            if (key.IndexOfAny(new[] { '\t', '\n', '\r' }) >= 0) continue;
-            sb.Append(key).Append('\t').Append(w.ToString("R", CultureInfo.InvariantCulture))
-              .Append('\t').Append(h.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+            var (key, p) = (kv.Key, kv.Value);
+            if (!(p.W > 0 && p.H > 0) || key.IndexOfAny(new[] { '\t', '\n', '\r' }) >= 0) continue;
+            sb.Append(key).Append('\t').Append(Text(p.W)).Append('\t').Append(Text(p.H))
+              .Append('\t').Append(Text(p.MinW)).Append('\t').Append(Text(p.MinH)).Append('\n');
         }
         return sb.ToString();
     }
+
+    static string Text(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>Reads lines written by <see cref="Serialize"/>; anything malformed is skipped (the plan only saves time).</summary>
     public static ArtPlan Parse(string? text)
@@ -69,17 +79,25 @@ internal sealed class ArtPlan
         if (text is null) return plan;
         foreach (var line in text.Split('\n'))
         {
+            // key, peak width and height, and (since sizes are kept exact) the smallest width and height.
             var parts = line.Split('\t');
-            if (parts.Length != 3 || parts[0].Length == 0) continue;
-            if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float w)
-                || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float h)) continue;
-            // A side of more than a few screens is a damaged line, not art.
-            if (!(w > 0 && w < 8 && h > 0 && h < 8)) continue;
-            plan.Note(parts[0], w, h);
+            if (parts.Length is not (3 or 5) || parts[0].Length == 0) continue;
+            if (!Fraction(parts[1], out float w) || !Fraction(parts[2], out float h)) continue;
+            float minW = w, minH = h;
+            if (parts.Length == 5 && !(Fraction(parts[3], out minW) && Fraction(parts[4], out minH) && minW <= w && minH <= h)) continue;
+            var peak = plan.For(parts[0]);
+            plan.Note(peak, w, h);
+            // A line from before the smallest size was kept says nothing of it: not known to be steady.
+            if (parts.Length == 5) plan.Note(peak, minW, minH);
+            else { peak.MinW = w / 2; peak.MinH = h / 2; }
         }
         plan.Changed = false;
         return plan;
     }
+
+    // A side of more than a few screens is a damaged line, not art.
+    static bool Fraction(string text, out float f) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out f) && f > 0 && f < 8;
 
     public void MarkSaved() => Changed = false;
 }
