@@ -248,6 +248,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     {
         if (_pacer.Waits) Rendering.GlFinish.TryWait();
         _pacer.BeforePresent();
+        // Counted since the last present (the device starts them again there).
+        var metrics = GraphicsDevice.Metrics;
+        _drawCalls += metrics.DrawCount;
+        _textureSwitches += metrics.TextureCount;
+        _metricFrames++;
         base.EndDraw();
         if (_firstFrameSeconds < 0) _firstFrameSeconds = PerfSampler.SecondsSinceProcessStart();
         long now = Stopwatch.GetTimestamp();
@@ -480,6 +485,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     // ---- the whole run ----
 
     /// <summary>What a performance check needs from the window: pacing, draw cost, art, memory, start-up.</summary>
+    long _drawCalls, _textureSwitches, _metricFrames;
+
     System.Collections.Generic.Dictionary<string, object> WindowFigures()
     {
         var present = _presentStats.Summarize();
@@ -492,6 +499,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             ["presentedFps"] = present.MeanMs > 0 ? Math.Round(1000.0 / present.MeanMs, 2) : 0.0,
             ["sleptSeconds"] = Math.Round(_pacer.Slept.TotalSeconds, 3),
             ["drawCpuMs"] = RunReport.TimingObject(_drawStats.Summarize()),
+            ["drawCallsPerFrame"] = _metricFrames > 0 ? Math.Round(_drawCalls / (double)_metricFrames, 1) : 0.0,
+            ["textureSwitchesPerFrame"] = _metricFrames > 0 ? Math.Round(_textureSwitches / (double)_metricFrames, 1) : 0.0,
+            ["softwareGlThreads"] = Environment.GetEnvironmentVariable(SoftwareGlThreads.Variable) ?? "",
             ["firstFrameSeconds"] = Math.Round(_firstFrameSeconds, 4),
             ["memoryMB"] = _perf.MemorySamples,
         };

@@ -102,9 +102,11 @@ public sealed class GameAudioTests(GameWindowRun run, ITestOutputHelper output) 
         // A floor landing right after a support is clamped is skipped by the landing rule now and then.
         Assert.True(delays.Count >= releases.Count * 0.8, $"landing sounds after {delays.Count} of {releases.Count} releases");
         Assert.True(lowBursts >= releases.Count * 0.6, $"only {lowBursts} of {releases.Count} bursts are low thumps");
-        // The bursts come a fall's time after the release, not anywhere.
+        // The bursts come a fall's time after the release, not anywhere. The recording starts when the
+        // sound device opens, a little before the log's first line (the window opens in between, longer
+        // on a busy machine), so every delay carries that offset too; their spread does not.
         delays.Sort();
-        Assert.InRange(delays[delays.Count / 2], 0.3, 0.9);
+        Assert.InRange(delays[delays.Count / 2], 0.3, 1.1);
         Assert.InRange(delays[^1] - delays[0], 0, 0.5);
     }
 }
