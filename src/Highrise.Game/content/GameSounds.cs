@@ -77,10 +77,10 @@ internal static class GameSounds
     /// <summary>Makes every sound, several at once (see <see cref="GameSetup.PrepareSounds"/>).</summary>
     internal static void MakeAll()
     {
+        // The music first and alone: its notes then have every core, and the first scene waits for it.
+        _ = Music;
         var sounds = typeof(GameSounds).GetProperties(BindingFlags.Public | BindingFlags.Static);
-        // The longest first (the music), so it is not left to run alone at the end.
-        Array.Sort(sounds, (a, b) => (b.Name == nameof(Music)).CompareTo(a.Name == nameof(Music)));
-        Parallel.ForEach(sounds, p => { if (p.PropertyType == typeof(AudioClip)) p.GetValue(null); });
+        Parallel.ForEach(sounds, p => { if (p.PropertyType == typeof(AudioClip) && p.Name != nameof(Music)) p.GetValue(null); });
     }
 
     /// <summary>Scales the samples so their peak is exactly <paramref name="peak"/>.</summary>

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Threading.Tasks;
 
 namespace Highrise.Platform;
 
@@ -17,6 +18,9 @@ public static class ToneSynth
 
     /// <summary>Length of the fade forced at both ends (2 ms).</summary>
     const int EdgeFade = SampleRate / 500;
+
+    /// <summary>Melodies at least this long (2 s) render their notes in parallel.</summary>
+    const int ParallelFrames = 2 * SampleRate;
 
     static int Frames(double seconds) => seconds > 0 ? (int)Math.Round(seconds * SampleRate) : 0;
 
@@ -107,13 +111,17 @@ public static class ToneSynth
         }
         starts[notes.Count] = Frames(beats * beatSeconds);
         var output = new float[starts[notes.Count]];
-        for (int i = 0; i < notes.Count; i++)
+        void Render(int i)
         {
             int len = starts[i + 1] - starts[i];
-            if (notes[i].IsRest || len <= 0) continue;
+            if (notes[i].IsRest || len <= 0) return;
             var tone = Tone(len / (float)SampleRate, notes[i].Frequency, wave, env, 0f, gain);
             Array.Copy(tone, 0, output, starts[i], Math.Min(tone.Length, len));
         }
+        // Each note fills its own stretch, so a long melody (the music, which the first scene waits for)
+        // is rendered on several cores with the same result.
+        if (output.Length >= ParallelFrames) Parallel.For(0, notes.Count, Render);
+        else for (int i = 0; i < notes.Count; i++) Render(i);
         return Finish(output);
     }
 

@@ -79,6 +79,10 @@ public sealed class Physics2DWorld : IDisposable
                 AutoClearForces = false,
             };
             float h = dt / subSteps;
+            // What a step allocates while floors move is the library's continuous collision: for every
+            // awake dynamic body near a static one it builds two small vertex arrays per sub-step to find
+            // the time of impact. Turning that off, or per body, would remove them but lets a falling
+            // floor sink a little into what it lands on, so the tower would settle differently.
             for (int i = 0; i < subSteps; i++) _world.Step(h, ref iterations);
             _world.ClearForces();
 

@@ -85,6 +85,30 @@ public class ToneSynthTests
     }
 
     [Fact]
+    public void A_long_melody_is_its_notes_one_after_another_sample_for_sample()
+    {
+        // Long enough to be rendered several notes at a time; each note must land whole in its own place.
+        var notes = ToneSynth.ParseNotes(string.Join(" ", Enumerable.Repeat("C5:0.5 - E5 G5:1.5 A4:0.25", 12)));
+        const float beat = 0.2f;
+        var env = new Envelope(0.01f, 0.05f, 0.5f, 0.05f);
+        var m = ToneSynth.Melody(notes, beat, Waveform.Triangle, env, gain: 0.4f);
+
+        var expected = new float[m.Length];
+        double beats = 0;
+        foreach (var n in notes)
+        {
+            int start = (int)Math.Round(beats * beat * Rate);
+            beats += n.Beats;
+            int len = (int)Math.Round(beats * beat * Rate) - start;
+            if (n.IsRest) continue;
+            var tone = ToneSynth.Tone(len / (float)Rate, n.Frequency, Waveform.Triangle, env, 0f, 0.4f);
+            Array.Copy(tone, 0, expected, start, Math.Min(tone.Length, len));
+        }
+        Assert.True(m.Length > 2 * Rate);
+        Assert.Equal(ToneSynth.Finish(expected), m);
+    }
+
+    [Fact]
     public void Noise_is_repeatable_by_seed_and_the_low_pass_darkens_it()
     {
         var white = ToneSynth.Noise(0.5f, Envelope.Flat, seed: 7);
