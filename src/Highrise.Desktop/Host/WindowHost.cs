@@ -489,6 +489,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
                 ["diskCacheHits"] = t.StoreHits,
                 ["textures"] = t.Count,
                 ["planPictures"] = t.PlanSize,
+                ["texturesLetGo"] = t.Evictions,
+                ["broughtBackFromDisk"] = t.BroughtBack,
+                ["broughtBackLate"] = t.LateLoads,
+                ["preparedAfterLoad"] = t.PreparedAfterLoad,
             };
         }
         return figures;
