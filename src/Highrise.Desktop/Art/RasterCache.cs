@@ -286,6 +286,12 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         {
             if (Upload(load, UploadBytesPerStep)) _load = null;
         }
+        if (_beingPrepared is { } done && _preparing.IsCompleted)
+        {
+            _beingPrepared = null;
+            foreach (var (e, _, _) in done)
+                if (!e.Loading && e.Texture is null && (Pinned(e) || _now - e.LastUse <= EvictAfterSeconds)) { e.Loading = true; _queue.Enqueue(e); }
+        }
         while (_load is null && _queue.Count > 0) StartLoad(_queue.Dequeue());
         if (now - _lastSweep >= 1.0)
         {
@@ -563,6 +569,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
                 batch.Boxes[i] = ContentBox.Of(image);
                 return;
             }
+            // Not on disk and not drawn yet this run: drawn on a worker after loading rather than holding up the first frame.
+            if (_store is not null && double.IsNegativeInfinity(entry.LastUse)) { entry.Deferred = true; return; }
             if (!EnsurePicture(entry, out var error)) { batch.Failures[i] = error; return; }
             try
             {
@@ -623,6 +631,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     }
 
     Task _preparing = Task.CompletedTask;
+    /// <summary>What the background is drawing; once done, the art that is always resident is brought in.</summary>
+    List<(Entry Entry, int W, int H)>? _beingPrepared;
 
     /// <summary>The background drawing of planned art that was not on disk at load.</summary>
     internal Task Preparing => _preparing;
@@ -645,6 +655,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             }
         if (list.Count == 0) return;
         var store = _store;
+        _beingPrepared = list;
         _preparing = Task.Run(() => Parallel.ForEach(list, new ParallelOptions { MaxDegreeOfParallelism = 2 }, item =>
         {
             var (entry, w, h) = item;

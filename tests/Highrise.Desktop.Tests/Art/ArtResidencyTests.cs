@@ -77,6 +77,7 @@ public class ArtResidencyTests : IDisposable
         // Of unknown use, the first start makes them all now, and stores them.
         var first = NewCache(_store, ArtPlan.Parse(plan.Serialize()));
         first.AreaHeight = Area;
+        foreach (var (key, px) in pictures) first.Note(key, () => Red, px, px); // shown now: drawn while loading
         first.Preload(_ => () => Red);
         foreach (var (key, _) in pictures) plan.NoteUse(plan.For(key), use);
         return ArtPlan.Parse(plan.Serialize());
@@ -186,9 +187,9 @@ public class ArtResidencyTests : IDisposable
         var plan = new ArtPlan();
         plan.Note("later", Big / (float)Area, Big / (float)Area);
         plan.NoteUse(plan.For("later"), ArtUse.World);
-        plan.Note("now", Small / (float)Area, Small / (float)Area);
         var cache = NewCache(_store, plan);
         cache.AreaHeight = Area;
+        cache.Note("now", () => Red, Small, Small); // the opening frame's
         cache.Preload(_ => () => Red);
 
         Assert.Equal(1, cache.RasterCount); // only what is shown now
