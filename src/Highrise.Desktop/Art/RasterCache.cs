@@ -644,7 +644,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     /// </summary>
     void StartPreparing()
     {
-        if (_store is null || !_preparing.IsCompleted) return;
+        if (_store is null) return;
         var list = new List<(Entry Entry, int W, int H)>();
         foreach (var e in _entries.Values)
             if (e.Deferred && !e.Failed && e.Texture is null)
@@ -655,26 +655,31 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             }
         if (list.Count == 0) return;
         var store = _store;
-        _beingPrepared = list;
-        _preparing = Task.Run(() => Parallel.ForEach(list, new ParallelOptions { MaxDegreeOfParallelism = 2 }, item =>
+        (_beingPrepared ??= new()).AddRange(list);
+        var before = _preparing; // a new area height's list waits for the last one
+        _preparing = Task.Run(async () =>
         {
-            var (entry, w, h) = item;
-            // The text and hash were read while loading; the picture is parsed apart from the entry's,
-            // which the frame may be using.
-            if (entry.Text is not { } text || entry.Hash is not { } hash || OnDiskAtLeast(entry, w, h)) return;
-            if (!SvgRasterizer.TryLoad(text, out var picture, out _)) return; // warned about when it is drawn
-            try
+            await before;
+            Parallel.ForEach(list, new ParallelOptions { MaxDegreeOfParallelism = 2 }, item =>
             {
-                var image = picture!.Rasterize(w, h);
-                System.Threading.Interlocked.Increment(ref _prepared);
-                if (store.TryWrite(hash, image)) System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
-            }
-            catch (Exception e) when (e is SvgRasterException or ArgumentException or InvalidOperationException)
-            {
-                // Drawn again, with its warning, when it is needed.
-            }
-            finally { picture!.Dispose(); }
-        }));
+                var (entry, w, h) = item;
+                // The text and hash were read while loading; the picture is parsed apart from the entry's,
+                // which the frame may be using.
+                if (entry.Text is not { } text || entry.Hash is not { } hash || OnDiskAtLeast(entry, w, h)) return;
+                if (!SvgRasterizer.TryLoad(text, out var picture, out _)) return; // warned about when it is drawn
+                try
+                {
+                    var image = picture!.Rasterize(w, h);
+                    System.Threading.Interlocked.Increment(ref _prepared);
+                    if (store.TryWrite(hash, image)) System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
+                }
+                catch (Exception e) when (e is SvgRasterException or ArgumentException or InvalidOperationException)
+                {
+                    // Drawn again, with its warning, when it is needed.
+                }
+                finally { picture!.Dispose(); }
+            });
+        });
     }
 
     /// <summary>
@@ -836,6 +841,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         _pending = null;
         CancelLoads();
         _preparing.Wait();
+        _beingPrepared = null;
         foreach (var entry in _entries.Values)
         {
             DropTexture(entry);
