@@ -64,7 +64,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     /// <summary>Planned sizes are this much over the largest draw seen.</summary>
     internal const float PlanMargin = 1.1f;
     /// <summary>World art neither drawn nor wanted for this long is let go (when its raster is on disk).</summary>
-    internal const double EvictAfterSeconds = 8;
+    internal const double EvictAfterSeconds = 5;
     /// <summary>
     /// Only textures this large are let go: big scenery is most of the memory and has a place the camera
     /// approaches, while small art (effects, coins, flyers) can appear anywhere at once and costs little.
@@ -163,6 +163,28 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             foreach (var e in _entries.Values) if (e.Texture is not null) n++;
             return n;
         }
+    }
+
+    /// <summary>Bytes of pixels in the textures held.</summary>
+    public long ResidentBytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var e in _entries.Values) if (e.Texture is not null) n += (long)e.W * e.H * 4;
+            return n;
+        }
+    }
+
+    /// <summary>The textures held, largest first, for the debug log.</summary>
+    internal string DescribeResident()
+    {
+        var list = new List<(long Bytes, string Line)>();
+        foreach (var e in _entries.Values)
+            if (e.Texture is not null)
+                list.Add(((long)e.W * e.H * 4, $"{e.Key} {e.W}x{e.H} {(Pinned(e) ? "kept" : "world")} idle {_now - e.LastUse:0.#}s"));
+        list.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
+        return string.Join("; ", list.ConvertAll(x => x.Line));
     }
 
     /// <summary>Number of times art was rasterised from SVG.</summary>
@@ -273,6 +295,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         public Task Task = Task.CompletedTask;
         public T? Texture;
         public int Row;
+        /// <summary>Its pixels are in the loads' shared buffer, which goes back for the next load when it is done.</summary>
+        public bool SharedBuffer = true;
     }
 
     /// <summary>
@@ -354,7 +378,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         {
             entry.Loading = false;
             if (load.Failure is not null) Fail(entry.Key, entry, load.Failure!);
-            ReturnBuffer();
+            ReturnBuffer(load);
             return true;
         }
         if (load.Row == 0 && load.Texture is null)
@@ -364,7 +388,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             if (entry.Texture is not null && entry.W >= load.W && entry.H >= load.H)
             {
                 entry.Loading = false;
-                ReturnBuffer();
+                ReturnBuffer(load);
                 return true;
             }
         }
@@ -373,7 +397,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             var copy = image.Rgba.Length == image.ByteCount ? image : new RasterImage(image.Width, image.Height, image.Rgba.AsSpan(0, image.ByteCount).ToArray());
             Place(entry, _upload(copy), image.Width, image.Height, load.Box);
             entry.Loading = false;
-            ReturnBuffer();
+            ReturnBuffer(load);
             if (!load.Draw) BroughtBack++;
             return true;
         }
@@ -386,13 +410,13 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         Place(entry, load.Texture, image.Width, image.Height, load.Box);
         entry.Loading = false;
         if (!load.Draw) BroughtBack++;
-        ReturnBuffer();
+        ReturnBuffer(load);
         return true;
     }
 
-    void ReturnBuffer()
+    void ReturnBuffer(Load load)
     {
-        if (_loadBufferBack is { } b) { _loadBuffer = b; _loadBufferBack = null; }
+        if (load.SharedBuffer && _loadBufferBack is { } b) { _loadBuffer = b; _loadBufferBack = null; }
     }
 
     /// <summary>
@@ -413,19 +437,28 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             }
             entry.Loading = false;
             load.Texture?.Dispose();
-            ReturnBuffer();
+            ReturnBuffer(load);
             if (load.Failure is not null) { Fail(entry.Key, entry, load.Failure); return false; }
         }
         var (dw, dh) = Unpack(System.Threading.Interlocked.Read(ref entry.Disk));
         if (_store is null || dw < widthPx || dh < heightPx || dw == 0 || !EnsureText(entry, out _)) return false;
-        var image = _store.TryRead(entry.Hash!, dw, dh);
+        // Into the loads' buffer when no load holds it, so even a late read makes no garbage.
+        var buffer = _load is null ? _loadBuffer : null;
+        var image = _store.TryReadInto(entry.Hash!, dw, dh, ref buffer);
         if (image is null) { System.Threading.Interlocked.Exchange(ref entry.Disk, 0); return false; }
+        if (_load is null) _loadBuffer = buffer;
         StoreHits++;
         LateLoads++;
         Log.Debug($"art '{entry.Key}' read from disk in the frame that draws it");
-        _madeGarbage = true;
-        Install(entry, image, entry.KeptW == dw && entry.KeptH == dh ? entry.KeptContent : null);
-        return true;
+        var late = new Load
+        {
+            Entry = entry, W = dw, H = dh, Image = image,
+            Box = entry.KeptW == dw && entry.KeptH == dh ? entry.KeptContent : ContentBox.Of(image),
+            SharedBuffer = false,
+        };
+        Upload(late, int.MaxValue);
+        BroughtBack--; // counted as late instead
+        return entry.Texture is not null;
     }
 
     void Place(Entry entry, T texture, int w, int h, ContentBox box)
@@ -451,6 +484,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             e.KeptContent = e.Content;
             DropTexture(e);
             Evictions++;
+            Log.Debug($"art '{e.Key}' let go, out of view for {_now - e.LastUse:0.#} s");
         }
     }
 
@@ -685,8 +719,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     /// <summary>
     /// Records that <paramref name="key"/> will be drawn at this size, without drawing it: the next
     /// <see cref="Preload"/> makes its texture when <paramref name="wanted"/>, else only makes sure its raster
-    /// is on disk (a picture the scene can show later). <paramref name="keep"/>: never let go (the opening
-    /// view, which every reload returns to; effects, which appear in the view at once).
+    /// is on disk (a picture the scene can show later). <paramref name="keep"/>: never let go (effects, which
+    /// appear in the view at once).
     /// </summary>
     public void Note(string key, Func<string> svgTextProvider, int widthPx, int heightPx,
         ArtUse use = ArtUse.Unknown, bool wanted = true, bool keep = false)
@@ -829,7 +863,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             load.Texture?.Dispose();
             load.Entry.Loading = false;
             _load = null;
-            ReturnBuffer();
+            ReturnBuffer(load);
         }
         while (_queue.Count > 0) _queue.Dequeue().Loading = false;
     }

@@ -17,6 +17,7 @@ public sealed class TextureCache : IDisposable
     public TextureCache(GraphicsDevice device, string? diskFolder = null)
     {
         ArgumentNullException.ThrowIfNull(device);
+        NativeHeap.ReturnLargeBlocks(); // textures are let go and made again as the view moves
         _store = diskFolder is null ? null : new ArtDiskStore(diskFolder);
         _cache = new RasterCache<Texture2D>(
             image =>
@@ -86,6 +87,8 @@ public sealed class TextureCache : IDisposable
     public int RasterCountAfterLoad => _cache.RasterCountAfterLoad;
     public int StoreHits => _cache.StoreHits;
     public int Evictions => _cache.Evictions;
+    public double ResidentMB => Math.Round(_cache.ResidentBytes / 1048576.0, 1);
+    internal string DescribeResident() => _cache.DescribeResident();
     public int BroughtBack => _cache.BroughtBack;
     public int LateLoads => _cache.LateLoads;
     public int PreparedAfterLoad => _cache.PreparedAfterLoad;

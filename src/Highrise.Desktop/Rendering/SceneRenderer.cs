@@ -140,24 +140,39 @@ public sealed class SceneRenderer : IDisposable
         // Whatever the first frame drew is part of loading; rasterising after it is a miss of the plan.
         if (!_firstDrawn) { _firstDrawn = true; _textures.MarkLoaded(); }
         _textures.CollectRasterGarbage();
-        _textures.Step(System.Diagnostics.Stopwatch.GetElapsedTime(_clockStart).TotalSeconds);
+        double now = System.Diagnostics.Stopwatch.GetElapsedTime(_clockStart).TotalSeconds;
+        _textures.Step(now);
+        if (now >= _nextArtLog)
+        {
+            _nextArtLog = now + 30;
+            Log.Debug($"art at {now:0} s: {_textures.Count} textures, {_textures.ResidentMB} MB; {_textures.DescribeResident()}");
+        }
     }
+
+    double _nextArtLog = 30;
 
     readonly long _clockStart = System.Diagnostics.Stopwatch.GetTimestamp();
     readonly SpriteDrawList _ahead = new();
     int _sinceLookAhead;
 
-    /// <summary>How often the world a screen above and below the view is looked at for art to bring back.</summary>
+    /// <summary>How often the world around the view is looked at for art to bring back.</summary>
     const int LookAheadFrames = 6;
+    /// <summary>
+    /// How far past the view, in view heights, art is kept or brought back. In play the camera only climbs,
+    /// a fifth of a unit a second when the tower grows steadily, 5 at most, so half a view above is seconds
+    /// ahead; a quarter below covers the shake of a landing. Everything else goes, so what is held stays
+    /// about the same however high the tower is. The fall after a run reads what it passes on the spot.
+    /// </summary>
+    const float LookAbove = 0.5f, LookBelow = 0.25f;
 
     /// <summary>
-    /// The world sprites within a screen of the view (scenery is placed a little less than that above it): their art is kept, or read back from disk over the
-    /// next frames, so it is resident before the camera reaches it.
+    /// The world sprites near the view (<see cref="LookAbove"/>, <see cref="LookBelow"/>): their art is kept, or read
+    /// back from disk over the next frames, so it is resident before the camera reaches it.
     /// </summary>
     void LookAhead(Scene scene, Camera? camera, PlayArea area)
     {
         _sinceLookAhead = 0;
-        _ahead.Build(scene, camera, area.Width, area.Height, area.X, ahead: area.Height);
+        _ahead.Build(scene, camera, area.Width, area.Height, area.X, above: area.Height * LookAbove, below: area.Height * LookBelow);
         for (int i = 0; i < _ahead.Count; i++)
         {
             var it = _ahead[i];
@@ -171,8 +186,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// On the first frame: every picture the scene's sprites can show (templates and sleeping scenery
     /// included) is planned at its size for this area, so its raster is on disk before the camera reaches
-    /// it; the pictures this frame draws (the opening view, which every reload returns to) are made into
-    /// textures now, several at once, and kept.
+    /// it; the pictures this frame draws are made into textures now, several at once.
     /// </summary>
     void PreloadWorld(Scene scene, Camera? camera, int areaHeight)
     {
@@ -187,7 +201,7 @@ public sealed class SceneRenderer : IDisposable
             if (uw <= 0 || vh <= 0) continue;
             _textures.Note(it.Texture.Key, SourceFor(it.Texture),
                 Math.Clamp((int)MathF.Ceiling(it.Width / uw), 1, MaxRasterSide), Math.Clamp((int)MathF.Ceiling(it.Height / vh), 1, MaxRasterSide),
-                ArtUse.World, wanted: true, keep: true);
+                ArtUse.World, wanted: true);
         }
         _textures.Preload(SourceOf);
     }
@@ -390,6 +404,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        Log.Debug($"art held at exit ({_textures.ResidentMB} MB): {_textures.DescribeResident()}");
         try { _textures.SavePlan(); }
         catch (Exception e) when (e is not OutOfMemoryException) { Log.Exception(e, "saving the art plan"); }
         _widgets.Dispose();

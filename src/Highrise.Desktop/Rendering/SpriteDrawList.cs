@@ -39,7 +39,7 @@ public sealed class SpriteDrawList
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.HierarchyOrder.CompareTo(b.HierarchyOrder);
 
     // Per-build camera values, read by the walk callback.
-    float _camX, _camY, _pixelsPerUnit, _halfW, _halfH, _viewW, _viewH, _sideMargin, _ahead;
+    float _camX, _camY, _pixelsPerUnit, _halfW, _halfH, _viewW, _viewH, _sideMargin, _above, _below;
     int _order;
 
     public SpriteDrawList() { _visit = Visit; }
@@ -51,12 +51,14 @@ public sealed class SpriteDrawList
     /// <summary>
     /// Collects the visible sprites of the scene for a play area of the given pixel size; backdrop sprites
     /// are kept up to <paramref name="sideMargin"/> pixels past its sides too (the window's side bars).
-    /// <paramref name="ahead"/> pixels above and below the view count as in it: the art the camera is about to reach.
+    /// <paramref name="above"/> pixels over the view and <paramref name="below"/> under it count as in it: the
+    /// art the camera is about to reach.
     /// </summary>
-    public void Build(Scene scene, Camera? camera, int viewWidth, int viewHeight, float sideMargin = 0f, float ahead = 0f)
+    public void Build(Scene scene, Camera? camera, int viewWidth, int viewHeight, float sideMargin = 0f, float above = 0f, float below = 0f)
     {
         _sideMargin = MathF.Max(0f, sideMargin);
-        _ahead = MathF.Max(0f, ahead);
+        _above = MathF.Max(0f, above);
+        _below = MathF.Max(0f, below);
         _items.Clear();
         if (camera is null || !camera.isActiveAndEnabled) return;
         var c = camera.transform.position;
@@ -105,13 +107,13 @@ public sealed class SpriteDrawList
         {
             // Upright: its own box decides, so scenery placed just above the view is not fetched yet.
             float left = x - ox * w, top = y - oy * h;
-            if (left + w < -side || left > _viewW + side || top + h < -_ahead || top > _viewH + _ahead) return false;
+            if (left + w < -side || left > _viewW + side || top + h < -_above || top > _viewH + _below) return false;
         }
         else
         {
             // Off-screen when even the bounding circle around the pivot misses the view.
             float reach = w + h;
-            if (x + reach < -side || x - reach > _viewW + side || y + reach < -_ahead || y - reach > _viewH + _ahead) return false;
+            if (x + reach < -side || x - reach > _viewW + side || y + reach < -_above || y - reach > _viewH + _below) return false;
         }
 
         var tex = sprite.texture;

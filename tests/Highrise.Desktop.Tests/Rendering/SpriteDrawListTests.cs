@@ -145,18 +145,20 @@ public sealed class SpriteDrawListTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5.6f, 0f, 0f, false)]    // its box lies just above the view (its bounding circle would not)
-    [InlineData(5.4f, 0f, 0f, true)]
-    [InlineData(5.6f, 45f, 0f, true)]    // turned: the bounding circle decides
-    [InlineData(-5.6f, 0f, 0f, false)]
-    [InlineData(5.6f, 0f, 960f, true)]   // a screen ahead counts as in view
-    [InlineData(15.4f, 0f, 960f, true)]
-    [InlineData(15.6f, 0f, 960f, false)]
-    [InlineData(-15.4f, 0f, 960f, true)] // and a screen below
-    public void Upright_sprites_are_kept_by_their_box_and_ahead_widens_the_view(float y, float turn, float ahead, bool listed)
+    [InlineData(5.6f, 0f, 0f, 0f, false)]    // its box lies just above the view (its bounding circle would not)
+    [InlineData(5.4f, 0f, 0f, 0f, true)]
+    [InlineData(5.6f, 45f, 0f, 0f, true)]    // turned: the bounding circle decides
+    [InlineData(-5.6f, 0f, 0f, 0f, false)]
+    [InlineData(5.6f, 0f, 960f, 0f, true)]   // a screen above counts as in view
+    [InlineData(15.4f, 0f, 960f, 0f, true)]
+    [InlineData(15.6f, 0f, 960f, 0f, false)]
+    [InlineData(-5.6f, 0f, 960f, 0f, false)] // and only above
+    [InlineData(-15.4f, 0f, 0f, 960f, true)] // a screen below
+    [InlineData(5.6f, 0f, 0f, 960f, false)]
+    public void Upright_sprites_are_kept_by_their_box_and_margins_widen_the_view(float y, float turn, float above, float below, bool listed)
     {
         Add("probe", new Vector3(0, y, 0)).transform.eulerAngles = new Vector3(0, 0, turn);
-        _list.Build(_engine.Scene, _camera, 540, 960, ahead: ahead);
+        _list.Build(_engine.Scene, _camera, 540, 960, above: above, below: below);
         Assert.Equal(listed ? 1 : 0, _list.Count);
     }
 
