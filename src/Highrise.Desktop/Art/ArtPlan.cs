@@ -9,7 +9,8 @@ namespace Highrise.Desktop.Art;
 /// The largest size each picture has been drawn at, as fractions of the play area's height, so any
 /// window size can rasterise every picture at its peak (its animation's largest scale included) before
 /// play starts. Learned while drawing; kept in the art cache between runs as plain text lines
-/// <c>key TAB width TAB height TAB use</c> (use: <c>w</c> world only, <c>u</c> drawn by widgets too).
+/// <c>key TAB width TAB height TAB smallest width TAB smallest height TAB use</c> (use: <c>w</c> world
+/// sprites only, <c>u</c> drawn by widgets too; left out while not known).
 /// </summary>
 internal sealed class ArtPlan
 {
@@ -17,7 +18,12 @@ internal sealed class ArtPlan
     internal sealed class Peak
     {
         public float W, H;
+        /// <summary>The smallest draw seen (0: not known); equal to the peak when the picture is always drawn at one size.</summary>
+        public float MinW, MinH;
         public ArtUse Use;
+
+        /// <summary>Drawn at one size only: rasterised at exactly that size, so it can be drawn texel for pixel.</summary>
+        public bool Steady => MinW > 0 && MinH > 0 && W - MinW <= W * 1e-4f && H - MinH <= H * 1e-4f;
     }
 
     readonly Dictionary<string, Peak> _peaks = new(StringComparer.Ordinal);
@@ -38,6 +44,8 @@ internal sealed class ArtPlan
     {
         if (w > peak.W) { peak.W = w; Changed = true; }
         if (h > peak.H) { peak.H = h; Changed = true; }
+        if (peak.MinW == 0 || w < peak.MinW) { peak.MinW = w; Changed = true; }
+        if (peak.MinH == 0 || h < peak.MinH) { peak.MinH = h; Changed = true; }
     }
 
     public void Note(string key, float w, float h) => Note(For(key), w, h);
@@ -53,31 +61,34 @@ internal sealed class ArtPlan
     /// <summary>How <paramref name="key"/> is drawn, as far as the plan knows.</summary>
     public ArtUse UseOf(string key) => _peaks.TryGetValue(key, out var p) ? p.Use : ArtUse.Unknown;
 
-    public IEnumerable<(string Key, float W, float H)> Items
+    public IEnumerable<(string Key, float W, float H, bool Steady)> Items
     {
         get
         {
             foreach (var kv in _peaks)
-                if (kv.Value.W > 0 && kv.Value.H > 0) yield return (kv.Key, kv.Value.W, kv.Value.H);
+                if (kv.Value.W > 0 && kv.Value.H > 0) yield return (kv.Key, kv.Value.W, kv.Value.H, kv.Value.Steady);
         }
     }
-
-    static string Letter(ArtUse use) => use switch { ArtUse.World => "w", ArtUse.Widget => "u", _ => "" };
 
     public string Serialize()
     {
         var sb = new StringBuilder();
-        foreach (var (key, w, h) in Items)
+        foreach (var kv in _peaks)
         {
-            if (key.IndexOfAny(new[] { '\t', '\n', '\r' }) >= 0) continue;
-            sb.Append(key).Append('\t').Append(w.ToString("R", CultureInfo.InvariantCulture))
-              .Append('\t').Append(h.ToString("R", CultureInfo.InvariantCulture));
-            string use = Letter(_peaks[key].Use);
+            var (key, p) = (kv.Key, kv.Value);
+            if (!(p.W > 0 && p.H > 0) || key.IndexOfAny(new[] { '\t', '\n', '\r' }) >= 0) continue;
+            sb.Append(key).Append('\t').Append(Text(p.W)).Append('\t').Append(Text(p.H))
+              .Append('\t').Append(Text(p.MinW)).Append('\t').Append(Text(p.MinH));
+            string use = Letter(p.Use);
             if (use.Length > 0) sb.Append('\t').Append(use);
             sb.Append('\n');
         }
         return sb.ToString();
     }
+
+    static string Text(float f) => f.ToString("R", CultureInfo.InvariantCulture);
+
+    static string Letter(ArtUse use) => use switch { ArtUse.World => "w", ArtUse.Widget => "u", _ => "" };
 
     /// <summary>Reads lines written by <see cref="Serialize"/>; anything malformed is skipped (the plan only saves time).</summary>
     public static ArtPlan Parse(string? text)
@@ -86,20 +97,27 @@ internal sealed class ArtPlan
         if (text is null) return plan;
         foreach (var line in text.Split('\n'))
         {
+            // key, peak width and height, and (since sizes are kept exact) the smallest width and height,
+            // then how it is drawn once that is known; an older plan's line has neither, and its use is unknown.
             var parts = line.Split('\t');
-            // A line without a use (an older plan) leaves it unknown, which is treated as a widget's.
-            if (parts.Length is < 3 or > 4 || parts[0].Length == 0) continue;
-            if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float w)
-                || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float h)) continue;
-            // A side of more than a few screens is a damaged line, not art.
-            if (!(w > 0 && w < 8 && h > 0 && h < 8)) continue;
+            if (parts.Length is not (3 or 5 or 6) || parts[0].Length == 0) continue;
+            if (!Fraction(parts[1], out float w) || !Fraction(parts[2], out float h)) continue;
+            float minW = w, minH = h;
+            if (parts.Length >= 5 && !(Fraction(parts[3], out minW) && Fraction(parts[4], out minH) && minW <= w && minH <= h)) continue;
             var peak = plan.For(parts[0]);
             plan.Note(peak, w, h);
-            if (parts.Length == 4) plan.NoteUse(peak, parts[3].Trim() switch { "w" => ArtUse.World, "u" => ArtUse.Widget, _ => ArtUse.Unknown });
+            // A line from before the smallest size was kept says nothing of it: not known to be steady.
+            if (parts.Length >= 5) plan.Note(peak, minW, minH);
+            else { peak.MinW = w / 2; peak.MinH = h / 2; }
+            if (parts.Length == 6) plan.NoteUse(peak, parts[5].Trim() switch { "w" => ArtUse.World, "u" => ArtUse.Widget, _ => ArtUse.Unknown });
         }
         plan.Changed = false;
         return plan;
     }
+
+    // A side of more than a few screens is a damaged line, not art.
+    static bool Fraction(string text, out float f) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out f) && f > 0 && f < 8;
 
     public void MarkSaved() => Changed = false;
 }

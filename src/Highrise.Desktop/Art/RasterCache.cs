@@ -493,11 +493,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     {
         var p = entry.Peak ?? Plan.For(entry.Key);
         entry.Peak = p;
-        return (Math.Max(entry.W, PlannedSide(p.W)), Math.Max(entry.H, PlannedSide(p.H)));
+        return (Math.Max(entry.W, PlannedSide(p.W * _areaHeight, p.Steady)), Math.Max(entry.H, PlannedSide(p.H * _areaHeight, p.Steady)));
     }
-
-    int PlannedSide(float fraction) =>
-        Bucket(Math.Clamp((int)MathF.Ceiling(fraction * _areaHeight * PlanMargin), 1, SvgRasterizer.MaxSidePx));
 
     /// <summary>
     /// Fills every picture the plan knows for the current area height, before play: rasters come from the
@@ -551,11 +548,11 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     Batch PlanBatch(int areaHeight, Func<string, Func<string>?> providers)
     {
         var batch = new Batch();
-        foreach (var (key, rw, rh) in Plan.Items)
+        foreach (var (key, rw, rh, steady) in Plan.Items)
         {
-            // A margin over the peak seen: a window's frame times vary, so an animation's peak does too.
-            int w = Bucket(Math.Clamp((int)MathF.Ceiling(rw * areaHeight * PlanMargin), 1, SvgRasterizer.MaxSidePx));
-            int h = Bucket(Math.Clamp((int)MathF.Ceiling(rh * areaHeight * PlanMargin), 1, SvgRasterizer.MaxSidePx));
+            // A picture always drawn at one size gets exactly that size, so it is drawn texel for pixel;
+            // others a margin over the peak seen: a window's frame times vary, so an animation's peak does too.
+            int w = PlannedSide(rw * areaHeight, steady), h = PlannedSide(rh * areaHeight, steady);
             if (!_entries.TryGetValue(key, out var entry))
             {
                 var provider = providers(key);
@@ -847,6 +844,10 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     /// Rounds a side up so that nearby sizes share a raster (and a disk file across runs): exact below
     /// 32 px, then steps of 1/16 of the enclosing power of two (at most ~6% larger than asked).
     /// </summary>
+    internal static int PlannedSide(float px, bool steady) => steady
+        ? Math.Clamp((int)MathF.Ceiling(px - 1e-3f), 1, SvgRasterizer.MaxSidePx)
+        : Bucket(Math.Clamp((int)MathF.Ceiling(px * PlanMargin), 1, SvgRasterizer.MaxSidePx));
+
     internal static int Bucket(int px)
     {
         if (px <= 32) return Math.Max(px, 1);

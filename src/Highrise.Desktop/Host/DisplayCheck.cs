@@ -136,7 +136,8 @@ public static class DisplayCheck
         SetEnv("SDL_NO_SIGNAL_HANDLERS", "1");
     }
 
-    static void SetEnv(string name, string value)
+    /// <summary>Sets a variable where native libraries see it too (.NET's own copy is not the process's).</summary>
+    internal static void SetEnv(string name, string value)
     {
         Environment.SetEnvironmentVariable(name, value);
         if (!OperatingSystem.IsWindows())

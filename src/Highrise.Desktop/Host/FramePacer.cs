@@ -18,11 +18,13 @@ public enum PacingMode
 }
 
 /// <summary>
-/// Paces the window's frames to a target rate by sleeping until each frame's start is due. The first
-/// frames run unpaced and are watched: if the display already holds them to about the target or
-/// slower, vsync does the work and the pacer stays out of its way; otherwise it sleeps. Deadlines step
-/// by the period from the last one, so the average rate stays on target, and a late frame starts the
-/// next period afresh instead of hurrying to catch up. The clock and the sleep are injected for tests.
+/// Paces the window's frames to a target rate. The first frames run unpaced and are watched: if the
+/// display already holds them to about the target or slower, vsync does the work and the pacer stays
+/// out of its way; otherwise it sleeps before each present until it is due, so frames reach the screen
+/// evenly however long each took to make (a frame's work varies far more than a sleep's wake-up). Due
+/// times step by the period from the last one, so the average rate stays on target, and a late frame
+/// starts the next period afresh instead of hurrying to catch up. The clock and the sleep are injected
+/// for tests. Per frame: <see cref="BeginFrame"/>, the frame's work, <see cref="BeforePresent"/>, present.
 /// </summary>
 public sealed class FramePacer
 {
@@ -41,7 +43,9 @@ public sealed class FramePacer
     int _probed;
     long _frames;
     long _lastStart;
+    long _lastPresent;
     long _deadline;
+    int _fps;
 
     public int TargetFps { get; }
     public PacingMode Mode { get; private set; }
@@ -62,20 +66,36 @@ public sealed class FramePacer
     long PeriodTicks(int fps) => (long)Math.Round(Stopwatch.Frequency / (double)fps);
 
     /// <summary>
-    /// Called as a frame starts: waits until it is due and returns the real time since the previous
-    /// frame's start, seconds (0 for the first). <paramref name="capFps"/> lowers the rate for this frame,
-    /// e.g. while paused or in the background; 0 leaves the target.
+    /// Called as a frame starts; returns the real time since the previous frame's start, seconds (0 for
+    /// the first). <paramref name="capFps"/> lowers the rate for this frame, e.g. while paused or in the
+    /// background; 0 leaves the target.
     /// </summary>
     public double BeginFrame(int capFps = 0)
     {
         int fps = TargetFps;
         if (capFps > 0 && (fps == 0 || capFps < fps)) fps = capFps;
+        _fps = fps;
         long now = _now();
-        bool paced = Mode == PacingMode.Sleep || (Mode != PacingMode.Probing && fps != TargetFps);
-        if (paced && _lastStart != 0)
+        double delta = _lastStart == 0 ? 0 : (now - _lastStart) / (double)Stopwatch.Frequency;
+        // Unpaced frames keep being watched, so a display that stops holding them back (vsync turned
+        // off by the driver, a window moved to another screen) is noticed within a second.
+        if ((Mode == PacingMode.Probing || Mode == PacingMode.Vsync && !Waits) && _lastStart != 0 && ++_frames > WarmupFrames)
+            Probe(delta * 1000.0);
+        _lastStart = now;
+        return delta;
+    }
+
+    /// <summary>Whether <see cref="BeforePresent"/> will wait this frame (the host lets the GPU finish first, so the wait ends on time).</summary>
+    public bool Waits => Mode == PacingMode.Sleep || (Mode != PacingMode.Probing && _fps != TargetFps && _fps > 0);
+
+    /// <summary>Called when the frame is ready to be shown: sleeps until it is due.</summary>
+    public void BeforePresent()
+    {
+        long now = _now();
+        if (Waits && _lastPresent != 0)
         {
-            long period = PeriodTicks(fps);
-            long due = _deadline != 0 ? Math.Max(_deadline, _lastStart + period / 2) : _lastStart + period;
+            long period = PeriodTicks(_fps);
+            long due = _deadline != 0 ? Math.Max(_deadline, _lastPresent + period / 2) : _lastPresent + period;
             if (due - now > WakeMarginTicks)
             {
                 var wait = TimeSpan.FromSeconds((due - now - WakeMarginTicks) / (double)Stopwatch.Frequency);
@@ -83,18 +103,11 @@ public sealed class FramePacer
                 Slept += wait;
                 now = _now();
             }
-            // The next deadline follows this one; after a late frame it follows the frame.
+            // The next due time follows this one; after a late frame it follows the frame.
             _deadline = now - due > period ? now + period : due + period;
         }
         else _deadline = 0;
-
-        double delta = _lastStart == 0 ? 0 : (now - _lastStart) / (double)Stopwatch.Frequency;
-        // Unpaced frames keep being watched, so a display that stops holding them back (vsync turned
-        // off by the driver, a window moved to another screen) is noticed within a second.
-        if ((Mode == PacingMode.Probing || Mode == PacingMode.Vsync && !paced) && _lastStart != 0 && ++_frames > WarmupFrames)
-            Probe(delta * 1000.0);
-        _lastStart = now;
-        return delta;
+        _lastPresent = now;
     }
 
     void Probe(double intervalMs)

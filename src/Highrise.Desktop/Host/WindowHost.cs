@@ -92,13 +92,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         // So are the fonts: finding them asks fontconfig, a process for each face.
         _fonts = Text.LoadedFonts.Start();
         _dataDir = PrefsStore.ResolveDataDir(options.DataDir);
-        // The command line wins over the last launch: --size for the size (and a window), --fullscreen for the mode.
-        var saved = WindowState.Load(_dataDir);
-        bool useSaved = saved is not null && !options.SizeGiven;
-        _windowedWidth = useSaved ? saved!.Width : options.Width;
-        _windowedHeight = useSaved ? saved!.Height : options.Height;
+        var (saved, windowedWidth, windowedHeight, fullscreen) = OpeningSize(options, _dataDir);
+        _windowedWidth = windowedWidth;
+        _windowedHeight = windowedHeight;
         if (saved is { X: int x, Y: int y }) _windowedPosition = new Point(x, y);
-        bool fullscreen = options.Fullscreen || useSaved && saved!.Fullscreen;
         _fullscreen = fullscreen;
         var desktop = DesktopSize();
         _graphics = new GraphicsDeviceManager(this)
@@ -119,6 +116,18 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         Window.AllowUserResizing = true;
         Window.Title = "Highrise";
         Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>
+    /// The window size and mode to open with: the command line wins over the last launch, --size for the
+    /// size (and a window), --fullscreen for the mode.
+    /// </summary>
+    static (WindowState? Saved, int Width, int Height, bool Fullscreen) OpeningSize(HostOptions options, string dataDir)
+    {
+        var saved = WindowState.Load(dataDir);
+        bool useSaved = saved is not null && !options.SizeGiven;
+        return (saved, useSaved ? saved!.Width : options.Width, useSaved ? saved!.Height : options.Height,
+            options.Fullscreen || useSaved && saved!.Fullscreen);
     }
 
     /// <summary>The desktop's resolution, which borderless fullscreen covers.</summary>
@@ -188,8 +197,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void Update(GameTime gameTime)
     {
         var session = Session;
-        // Paced here, before input is read, so the frame works on the freshest input. Game time is the
-        // real time between frames, as before: a paced frame simply carries more of it.
+        // Game time is the real time between frames, as before: a paced frame simply carries more of it.
         int cap = !IsActive ? BackgroundFps : session.Engine.Time.timeScale == 0f ? PausedFps : 0;
         double delta = _pacer.BeginFrame(cap);
         // The back buffer can change size without an event (fullscreen toggles); keep the play area in step.
@@ -233,6 +241,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             if (_shotFile is not null) { _frameHadCommand = true; SaveScreenshot(); }
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>The frame is shown here: a paced frame waits until it is due, with its drawing finished, so frames reach the screen evenly.</summary>
+    protected override void EndDraw()
+    {
+        if (_pacer.Waits) Rendering.GlFinish.TryWait();
+        _pacer.BeforePresent();
+        base.EndDraw();
         if (_firstFrameSeconds < 0) _firstFrameSeconds = PerfSampler.SecondsSinceProcessStart();
         long now = Stopwatch.GetTimestamp();
         if (_lastPresent != 0) _presentStats.Add(Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds);
@@ -507,6 +523,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         HostSession.CheckScene(o);
         HostSession.CheckReportPath(o);
         var folderLock = HostSession.LockDataFolder(o);
+        var (_, width, height, fullscreen) = OpeningSize(o, PrefsStore.ResolveDataDir(o.DataDir));
+        var screen = fullscreen ? X11Desktop.ScreenSize() : null;
+        int? threads = SoftwareGlThreads.Apply(screen is { } sc ? (long)sc.Width * sc.Height : (long)width * height, Environment.GetEnvironmentVariable);
+        if (threads is { } t) Log.Debug($"window: software GL threads {t} (if it draws in software)");
         WindowHost host;
         try { host = new WindowHost(o, script, folderLock); }
         catch (Exception e)

@@ -4,9 +4,10 @@ using System.Runtime.InteropServices;
 namespace Highrise.Desktop.Host;
 
 /// <summary>
-/// Asks the X server whether a window manager runs (one that follows the desktop conventions sets
-/// _NET_SUPPORTING_WM_CHECK on the root window). Fullscreen requests are carried out by the window
-/// manager; on a bare X server (a virtual display without one) nothing would carry them out.
+/// Asks the X server what the window needs to know before SDL opens it: whether a window manager runs
+/// (one that follows the desktop conventions sets _NET_SUPPORTING_WM_CHECK on the root window; fullscreen
+/// requests are carried out by the window manager, and on a bare X server nothing would carry them out),
+/// and the screen's size.
 /// </summary>
 internal static class X11Desktop
 {
@@ -37,6 +38,30 @@ internal static class X11Desktop
         }
     }
 
+    /// <summary>The default screen's size in pixels, or null when it can't be asked (not X11, no library).</summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        try
+        {
+            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return null;
+            try
+            {
+                int screen = XDefaultScreen(display);
+                return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+            }
+            finally { XCloseDisplay(display); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
+    [DllImport(Lib)] static extern int XDefaultScreen(IntPtr display);
+    [DllImport(Lib)] static extern int XDisplayWidth(IntPtr display, int screen);
+    [DllImport(Lib)] static extern int XDisplayHeight(IntPtr display, int screen);
     [DllImport(Lib)] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(Lib)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(Lib)] static extern nuint XDefaultRootWindow(IntPtr display);

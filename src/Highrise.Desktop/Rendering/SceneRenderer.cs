@@ -54,8 +54,45 @@ public sealed class SceneRenderer : IDisposable
     internal void BeginBatch()
     {
         _device.ScissorRectangle = _scissorRect;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _nearest ? SamplerState.PointClamp : SamplerState.LinearClamp,
+            DepthStencilState.None, _scissor);
     }
+
+    // Whether the running batch samples the nearest texel. A software GL spends most of a frame filtering
+    // texels; a picture drawn texel for pixel at whole-pixel places looks the same either way, so large
+    // ones are drawn unfiltered, and the batch only changes mode when a turned or scaled one needs filtering.
+    bool _nearest;
+
+    /// <summary>Pictures drawn texel for pixel below this many pixels don't change the batch's mode.</summary>
+    const int NearestMinPixels = 64 * 64;
+
+    /// <summary>
+    /// Before a draw: <paramref name="exact"/> when it maps texels one to one onto whole pixels (either mode
+    /// gives the same picture), else it is filtered.
+    /// </summary>
+    internal void Sampling(bool exact, int pixels)
+    {
+        bool want = exact ? _nearest || pixels >= NearestMinPixels : false;
+        if (want == _nearest) return;
+        _batch.End();
+        _nearest = want;
+        BeginBatch();
+    }
+
+    /// <summary>
+    /// True when a turn moves no corner of a sprite this size by a tenth of a pixel (a settled floor keeps
+    /// a trace of its landing's turn, or has turned a whole way round): drawn upright, it looks the same.
+    /// </summary>
+    internal static bool Upright(float radians, float width, float height)
+    {
+        if (radians == 0f) return true;
+        float r = MathF.IEEERemainder(radians, MathF.Tau);
+        return MathF.Abs(r) * MathF.Max(width, height) < 0.1f;
+    }
+
+    /// <summary>A size drawn texel for pixel: within a pixel of the texels' (a picture is rasterised at its drawn size rounded up).</summary>
+    internal static bool OneToOne(float drawn, int texels) => MathF.Abs(drawn - texels) < 1f;
+
     internal void EndBatch() => _batch.End();
     internal Microsoft.Xna.Framework.Graphics.Texture2D White => _white;
 
@@ -124,6 +161,7 @@ public sealed class SceneRenderer : IDisposable
         bool fills = area.Y == 0 && area.Height == pp.BackBufferHeight;
         _device.Clear(fills ? ToXna(bg) : XColor.Black);
         _scissorRect = band;
+        _nearest = false;
         BeginBatch();
         if (!fills) _batch.Draw(_white, band, ToXna(bg));
 
@@ -305,6 +343,7 @@ public sealed class SceneRenderer : IDisposable
             Math.Max(1, (int)MathF.Round(uw * tex.Width)), Math.Max(1, (int)MathF.Round(vh * tex.Height)));
         float left = area.X + it.X - it.OriginX * it.Width, top = area.Y + it.Y - it.OriginY * it.Height;
         var color = ToXna(it.Color);
+        Sampling(false, 0);
         for (int side = -1; side <= 1; side += 2)
         {
             for (int k = 1; k < 64; k++)
@@ -365,6 +404,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         var src = new XRect((int)MathF.Round(fx), (int)MathF.Round(fy), Math.Max(1, (int)MathF.Round(fw)), Math.Max(1, (int)MathF.Round(fh)));
+        Sampling(false, 0);
         _batch.Draw(tex, new XVector2(area.X + it.X, area.Y + it.Y), src, ToXna(it.Color), it.Rotation,
             new XVector2(it.OriginX * src.Width, it.OriginY * src.Height),
             new XVector2(it.Width / src.Width, it.Height / src.Height), effects, 0f);
@@ -378,6 +418,18 @@ public sealed class SceneRenderer : IDisposable
     void DrawPart(in SpriteDrawItem it, Microsoft.Xna.Framework.Graphics.Texture2D tex, XRect src,
         float fx, float fy, float fw, float fh, PlayArea area)
     {
+        if (Upright(it.Rotation, it.Width, it.Height) && OneToOne(it.Width, (int)MathF.Round(fw)) && OneToOne(it.Height, (int)MathF.Round(fh))
+            && MathF.Abs(fx - MathF.Round(fx)) < 1e-3f && MathF.Abs(fy - MathF.Round(fy)) < 1e-3f)
+        {
+            // Texel for pixel: the sprite's first texel on a whole pixel, every part placed from it, so
+            // parts of one sprite still meet exactly.
+            int left = (int)MathF.Round(area.X + it.X - it.OriginX * it.Width) - (int)MathF.Round(fx);
+            int top = (int)MathF.Round(area.Y + it.Y - it.OriginY * it.Height) - (int)MathF.Round(fy);
+            Sampling(true, src.Width * src.Height);
+            _batch.Draw(tex, new XRect(left + src.X, top + src.Y, src.Width, src.Height), src, ToXna(it.Color));
+            return;
+        }
+        Sampling(false, 0);
         _batch.Draw(tex, new XVector2(area.X + it.X, area.Y + it.Y), src, ToXna(it.Color), it.Rotation,
             new XVector2(it.OriginX * fw - (src.X - fx), it.OriginY * fh - (src.Y - fy)),
             new XVector2(it.Width / fw, it.Height / fh), 0, 0f);

@@ -175,7 +175,7 @@ internal sealed class WidgetRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var p = pieces[i];
-            Quad(tex, p.Screen, p.U0, p.V0, p.U1, p.V1, it, area);
+            Quad(tex, p.Screen, p.U0, p.V0, p.U1, p.V1, it, area, snap: false);
         }
     }
 
@@ -240,7 +240,9 @@ internal sealed class WidgetRenderer : IDisposable
     /// Draws part of a texture into a screen rectangle (play pixels, y up), turned about the widget's pivot.
     /// Texture coordinates are fractions with v down.
     /// </summary>
-    void Quad(Microsoft.Xna.Framework.Graphics.Texture2D tex, Rect r, float u0, float v0, float u1, float v1, in WidgetDrawItem it, PlayArea area)
+    /// <param name="snap">False for pieces that must meet their neighbours at fractional places (a sliced picture).</param>
+    void Quad(Microsoft.Xna.Framework.Graphics.Texture2D tex, Rect r, float u0, float v0, float u1, float v1, in WidgetDrawItem it, PlayArea area,
+        bool snap = true)
     {
         if (r.width <= 0 || r.height <= 0) return;
         int sx = (int)MathF.Round(u0 * tex.Width), sy = (int)MathF.Round(v0 * tex.Height);
@@ -250,10 +252,20 @@ internal sealed class WidgetRenderer : IDisposable
         if (it.rotation == 0f)
         {
             float top = area.Y + area.Height - r.yMax;
+            if (tex.Width == 1 && tex.Height == 1) { } // one texel reads the same either way
+            else if (snap && SceneRenderer.OneToOne(r.width, sw) && SceneRenderer.OneToOne(r.height, sh))
+            {
+                // Texel for pixel on whole pixels: crisp, and needs no filtering.
+                _owner.Sampling(true, sw * sh);
+                _owner.Batch.Draw(tex, new XRect((int)MathF.Round(area.X + r.x), (int)MathF.Round(top), sw, sh), src, color);
+                return;
+            }
+            else _owner.Sampling(false, 0);
             _owner.Batch.Draw(tex, new XVector2(area.X + r.x, top), src, color, 0f, XVector2.Zero,
                 new XVector2(r.width / sw, r.height / sh), SpriteEffects.None, 0f);
             return;
         }
+        _owner.Sampling(false, 0);
         // The pivot is the turning point; the origin is where it sits in the source rectangle.
         var pivot = it.pivot;
         var origin = new XVector2((pivot.x - r.x) / r.width * sw, (r.yMax - pivot.y) / r.height * sh);
@@ -532,11 +544,13 @@ internal sealed class WidgetRenderer : IDisposable
     {
         if (it.rotation == 0f)
         {
+            _owner.Sampling(true, src.Width * src.Height);
             // Whole pixels keep small text crisp.
             _owner.Batch.Draw(tex, new XVector2(MathF.Round(area.X + x0), MathF.Round(area.Y + area.Height - y0)), src, color);
             return;
         }
         var pivot = it.pivot;
+        _owner.Sampling(false, 0);
         _owner.Batch.Draw(tex, new XVector2(area.X + pivot.x, area.Y + area.Height - pivot.y), src, color,
             -it.rotation * (MathF.PI / 180f), new XVector2(pivot.x - x0, y0 - pivot.y), XVector2.One, SpriteEffects.None, 0f);
     }

@@ -7,7 +7,8 @@ internal sealed record LandingEffects(GameObject SmokeLeft, GameObject SmokeRigh
 
 /// <summary>
 /// What a landing sets off, as templates: smoke puffs at the floor's sides, the "Pinpoint" and
-/// "BreakneckSpeed" banners, and the two coin bursts.
+/// "BreakneckSpeed" banners, and the two coin bursts. Every landing makes some, so their copies are
+/// pooled.
 /// </summary>
 internal static class LandingEffectsPrefab
 {
@@ -27,7 +28,7 @@ internal static class LandingEffectsPrefab
 
     static GameObject Smoke(string name, float drift)
     {
-        var t = GameObject.CreateTemplate(name);
+        var t = GameObject.CreateTemplate(name, pooled: true);
         var art = Prefab.Child(Art, t.transform, Vector3.zero);
         Prefab.Picture(art, "smoke", DrawOrder.Smoke).flipX = drift < 0f;
         SceneUi.Animate(t, Animators.Smoke(Art, drift, nameof(EffectVanish.Vanish)));
@@ -37,7 +38,7 @@ internal static class LandingEffectsPrefab
 
     static GameObject Banner(string name, string art)
     {
-        var t = GameObject.CreateTemplate(name);
+        var t = GameObject.CreateTemplate(name, pooled: true);
         // The banner's left edge sits near the screen's; it is placed at x = -1.45.
         Prefab.Picture(Prefab.Child(Art, t.transform, Vector3.zero), art, DrawOrder.Banner);
         SceneUi.Animate(t, Animators.Banner(Art, nameof(FalseAnim.CloseAnim)));
@@ -51,7 +52,7 @@ internal static class LandingEffectsPrefab
     /// </summary>
     static GameObject Coins<T>(string name, string[] speeds) where T : FlyingCoin, new()
     {
-        var t = GameObject.CreateTemplate(name);
+        var t = GameObject.CreateTemplate(name, pooled: true);
         var spin = Animators.CoinSpin();
         int count = speeds.Length;
         for (int i = 0; i < count; i++)

@@ -303,6 +303,35 @@ public sealed class Animator : Behaviour
         _reportedCycle = false;
     }
 
+    internal override bool CanBeReused => true;
+
+    internal override void ResetFrom(Component source, CopyMap map)
+    {
+        var src = (Animator)source;
+        _controller = src._controller;
+        speed = src.speed;
+        updateMode = src.updateMode;
+        keepAnimatorStateOnDisable = src.keepAnimatorStateOnDisable;
+        if (_values.Length == src._values.Length) Array.Copy(src._values, _values, _values.Length);
+        else _values = (ParamValue[])src._values.Clone();
+        _early = src._early is null ? null : new Dictionary<string, (AnimatorControllerParameterType, double)>(src._early);
+        _syncClock = src._syncClock;
+        // As a fresh copy, but the binding array is kept for the next bind.
+        _state = null;
+        _time = 0;
+        _fresh = false;
+        _version = 0;
+        Array.Clear(_bindings);
+        _bindingCount = 0;
+        _bindingsDirty = true;
+        _boundClip = null;
+        _boundClipVersion = src._boundClipVersion;
+        _live = false;
+        _reportedCycle = false;
+        // Still listed from its last life: leave the list now, so it joins at the end as a new one would.
+        if (_inSystem) AnimatorSystem.For(Engine.Current).Compact();
+    }
+
     // ---- ticking ----
 
     internal void Tick(float scaledDelta)

@@ -15,6 +15,7 @@ internal sealed class AnimatorSystem : IEngineSystem
 
     readonly List<Animator> _animators = new();
     bool _needsCompaction;
+    bool _ticking;
 
     /// <summary>The engine's animator system, attached on first use.</summary>
     public static AnimatorSystem For(Engine engine) => engine.Systems.GetOrAdd(static _ => new AnimatorSystem());
@@ -32,6 +33,7 @@ internal sealed class AnimatorSystem : IEngineSystem
     public void Tick(float dt)
     {
         var list = _animators;
+        _ticking = true;
         // Animators woken during the tick (by an event) join it at once.
         for (int i = 0; i < list.Count; i++)
         {
@@ -40,10 +42,15 @@ internal sealed class AnimatorSystem : IEngineSystem
             try { a.Tick(dt); }
             catch (Exception e) { Guard.Report(a, "animator", e); }
         }
-        if (_needsCompaction)
-        {
-            _needsCompaction = false;
-            list.RemoveAll(Gone);
-        }
+        _ticking = false;
+        Compact();
+    }
+
+    /// <summary>Drops the animators that are no longer live (not while the list is being walked).</summary>
+    public void Compact()
+    {
+        if (!_needsCompaction || _ticking) return;
+        _needsCompaction = false;
+        _animators.RemoveAll(Gone);
     }
 }

@@ -15,4 +15,18 @@ public sealed class SpriteRenderer : Behaviour
     public BackdropReach backdrop;
     /// <summary>When set, the sprite is stretched to this size in world units instead of its own size.</summary>
     public Vector2? size;
+
+    internal override bool CanBeReused => true;
+
+    internal override void ResetFrom(Component source, CopyMap map)
+    {
+        var s = (SpriteRenderer)source;
+        sprite = s.sprite;
+        color = s.color;
+        sortingOrder = s.sortingOrder;
+        flipX = s.flipX;
+        flipY = s.flipY;
+        backdrop = s.backdrop;
+        size = s.size;
+    }
 }

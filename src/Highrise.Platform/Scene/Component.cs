@@ -23,5 +23,14 @@ public abstract class Component : EngineObject
     /// <summary>Fixes up a fresh copy made from a template; <paramref name="source"/> is the original.</summary>
     internal virtual void OnCopied(Component source, CopyMap map) { }
 
+    /// <summary>Whether a parked copy of this component can be put back into its template's state in place.</summary>
+    internal virtual bool CanBeReused => false;
+
+    /// <summary>
+    /// Puts a parked copy back into the state a fresh copy of <paramref name="source"/> would have
+    /// (after <see cref="OnCopied"/>); the engine's own flags are reset by the pool.
+    /// </summary>
+    internal virtual void ResetFrom(Component source, CopyMap map) { }
+
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 }

@@ -12,6 +12,10 @@ public sealed class GameObject : EngineObject
     internal bool _registered;
     internal bool _keepAcrossLoads;
     internal bool _isTemplate;
+    /// <summary>On a template: its copies are parked when destroyed and reused by the next Instantiate.</summary>
+    internal bool _pooledCopies;
+    /// <summary>On a copy of a pooled template: the copy it belongs to.</summary>
+    internal PooledCopy? _pooled;
     internal Transform _transform;
     internal readonly List<Component> _components = new(4);
     internal int _layer;
@@ -29,11 +33,13 @@ public sealed class GameObject : EngineObject
 
     /// <summary>
     /// A template: an inactive object tree that is never found and never runs, only copied with
-    /// <see cref="EngineObject.Instantiate{T}(T)"/>. Copies of it start active.
+    /// <see cref="EngineObject.Instantiate{T}(T)"/>. Copies of it start active. A <paramref name="pooled"/>
+    /// template's copies are kept when destroyed and made anew by a later Instantiate: for things made
+    /// often (effects), so making one allocates nothing. Game code can't tell such a copy from a new one.
     /// </summary>
-    public static GameObject CreateTemplate(string name, bool ui = false)
+    public static GameObject CreateTemplate(string name, bool ui = false, bool pooled = false)
     {
-        var go = new GameObject(name, false, ui) { _activeSelf = false, _isTemplate = true };
+        var go = new GameObject(name, false, ui) { _activeSelf = false, _isTemplate = true, _pooledCopies = pooled };
         Engine.Current.Scene.Register(go, null);
         return go;
     }
@@ -74,6 +80,13 @@ public sealed class GameObject : EngineObject
     }
 
     public int layer { get => _layer; set => _layer = value; }
+
+    /// <summary>Name and tag of an object outside the scene's indexes (a parked copy being made anew).</summary>
+    internal void SetUnregisteredIdentity(string name, string tag)
+    {
+        _name = name;
+        _tag = tag;
+    }
 
     public Transform transform => _transform;
     public bool activeSelf => _activeSelf;

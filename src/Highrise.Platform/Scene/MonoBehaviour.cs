@@ -54,6 +54,18 @@ public abstract class MonoBehaviour : Behaviour
     /// <summary>As OnCollisionEnter2D, when one of the two colliders is a trigger.</summary>
     protected virtual void OnTriggerEnter2D(Collider2D other) { }
 
+    internal override bool CanBeReused => FieldCopier.Supports(GetType());
+
+    internal override void ResetFrom(Component source, CopyMap map)
+    {
+        FieldCopier.Copy((MonoBehaviour)source, this);
+        _started = false;
+        _startQueued = false;
+        _coroutines?.Clear();
+        _invokes?.Clear();
+        Templates.RemapFields(this, map);
+    }
+
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();

@@ -23,6 +23,12 @@ public sealed class Scene
     readonly List<EngineObject> _destroyQueue = new();
     readonly List<(EngineObject obj, double at)> _delayedDestroys = new();
     bool _needsCompaction;
+    // Name and tag lists emptied by a destruction, for the next name that comes (effects come and go).
+    readonly Stack<List<GameObject>> _spareLists = new();
+    const int MaxSpareLists = 64;
+
+    /// <summary>Parked copies of the pooled templates.</summary>
+    internal readonly ObjectPool Pool = new();
 
     static readonly Predicate<MonoBehaviour> IsGone = b => b._destroyed;
 
@@ -43,15 +49,20 @@ public sealed class Scene
         go._activeInHierarchy = ComputeActive(go);
     }
 
-    static void AddTo(Dictionary<string, List<GameObject>> index, string key, GameObject go)
+    void AddTo(Dictionary<string, List<GameObject>> index, string key, GameObject go)
     {
-        if (!index.TryGetValue(key, out var list)) index[key] = list = new List<GameObject>(1);
+        if (!index.TryGetValue(key, out var list))
+            index[key] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GameObject>(1);
         list.Add(go);
     }
 
-    static void RemoveFrom(Dictionary<string, List<GameObject>> index, string key, GameObject go)
+    void RemoveFrom(Dictionary<string, List<GameObject>> index, string key, GameObject go)
     {
-        if (index.TryGetValue(key, out var list)) { RemoveOnce(list, go); if (list.Count == 0) index.Remove(key); }
+        if (!index.TryGetValue(key, out var list)) return;
+        RemoveOnce(list, go);
+        if (list.Count > 0) return;
+        index.Remove(key);
+        if (_spareLists.Count < MaxSpareLists) _spareLists.Push(list);
     }
 
     /// <summary>
@@ -327,13 +338,32 @@ public sealed class Scene
             _destroyQueue.RemoveAt(0);
             DestroyNow(obj);
         }
-        if (_needsCompaction)
-        {
-            _needsCompaction = false;
-            _updates.RemoveAll(IsGone);
-            _lateUpdates.RemoveAll(IsGone);
-            _fixedUpdates.RemoveAll(IsGone);
-        }
+        Compact();
+    }
+
+    /// <summary>Destroyed behaviours leave the step lists.</summary>
+    void Compact()
+    {
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        _updates.RemoveAll(IsGone);
+        _lateUpdates.RemoveAll(IsGone);
+        _fixedUpdates.RemoveAll(IsGone);
+    }
+
+    /// <summary>
+    /// A parked copy is about to live again: whatever is still queued for its last life (a delayed
+    /// destroy, a start, a place in the step lists) must not reach the new one.
+    /// </summary>
+    internal void ForgetPending(PooledCopy copy)
+    {
+        Compact();
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            if (copy.Owns(_delayedDestroys[i].obj)) _delayedDestroys.RemoveAt(i);
+        for (int i = _destroyQueue.Count - 1; i >= 0; i--)
+            if (copy.Owns(_destroyQueue[i])) _destroyQueue.RemoveAt(i);
+        for (int i = _startQueue.Count - 1; i >= 0; i--)
+            if (copy.Owns(_startQueue[i])) _startQueue.RemoveAt(i);
     }
 
     internal void DestroyNow(EngineObject obj)
@@ -356,6 +386,7 @@ public sealed class Scene
         ObjectCount--;
         RemoveFrom(_byName, go.name, go);
         RemoveFrom(_byTag, go.tag, go);
+        go._registered = false;
         if (detach)
         {
             var p = go._transform._parent;
@@ -363,6 +394,7 @@ public sealed class Scene
             else RemoveOnce(_roots, go);
         }
         else if (go._transform._parent is null) RemoveOnce(_roots, go);
+        if (go._pooled is { } copy && ReferenceEquals(copy.Root, go)) Pool.Park(copy);
     }
 
     void DestroyComponent(Component c)
@@ -400,6 +432,7 @@ public sealed class Scene
         _delayedDestroys.RemoveAll(d => d.obj._destroyed || d.obj is GameObject g && !g.transform.root.gameObject._keepAcrossLoads
                                                           || d.obj is Component c && !c.transform.root.gameObject._keepAcrossLoads);
         FlushDestroys();
+        Pool.Clear();
     }
 
     /// <summary>Engine shutdown: everything goes, kept objects too.</summary>
@@ -409,6 +442,7 @@ public sealed class Scene
         _destroyQueue.Clear();
         _delayedDestroys.Clear();
         FlushDestroys();
+        Pool.Clear();
     }
 
     /// <summary>Depth-first walk of the live hierarchy in sibling order.</summary>

@@ -6,7 +6,10 @@ using System.Reflection;
 
 namespace Highrise.Platform;
 
-/// <summary>Copies of object trees: every component with its field values and enabled flag, and children.</summary>
+/// <summary>
+/// Copies of object trees: every component with its field values and enabled flag, and children. A
+/// pooled template's parked copy is made anew in place instead (<see cref="ObjectPool"/>).
+/// </summary>
 internal static class Templates
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
@@ -20,6 +23,17 @@ internal static class Templates
             Component c => c.gameObject,
             _ => throw new ArgumentException($"cannot copy a {original.GetType().Name}"),
         };
+        var scene = Engine.Current.Scene;
+        if (srcRoot._isTemplate && srcRoot._pooledCopies)
+        {
+            var parked = scene.Pool.Take(srcRoot);
+            if (parked is not null)
+            {
+                Reuse(parked, position, rotation, parent);
+                if (original is GameObject) return (T)(EngineObject)parked.Root;
+                return (T)parked.Map.Map[original];
+            }
+        }
         var map = new CopyMap();
         var objects = new List<GameObject>();
         var rootCopy = CopyTree(srcRoot, map, objects);
@@ -40,7 +54,8 @@ internal static class Templates
         // Transforms keep their own fix-up (children rebuilt below), so relink the hierarchy.
         LinkChildren(srcRoot, map);
 
-        var scene = Engine.Current.Scene;
+        if (srcRoot._isTemplate && srcRoot._pooledCopies) scene.Pool.Adopt(srcRoot, map);
+
         var rt = rootCopy._transform;
         rt._parent = null;
         foreach (var go in objects) scene.Register(go, ReferenceEquals(go, rootCopy) ? null : go._transform._parent);
@@ -56,6 +71,63 @@ internal static class Templates
 
         if (original is GameObject) return (T)(EngineObject)rootCopy;
         return (T)map.Map[original];
+    }
+
+    /// <summary>
+    /// A parked copy put back into its template's current state, then placed and woken exactly as
+    /// <see cref="Copy{T}"/> places and wakes a new one.
+    /// </summary>
+    static void Reuse(PooledCopy copy, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        var scene = Engine.Current.Scene;
+        scene.ForgetPending(copy);
+        var shape = copy.Shape;
+        var objects = copy.Objects;
+        var comps = copy.Components;
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var src = shape.Objects[i];
+            var go = objects[i];
+            go._destroyed = false;
+            go._destroyPending = false;
+            go._keepAcrossLoads = false;
+            go._activeInHierarchy = false;
+            go.SetUnregisteredIdentity(i == 0 ? shape.CloneName : src.name, src.tag);
+            go._layer = src._layer;
+            go._activeSelf = i == 0 ? src._isTemplate || src._activeSelf : src._activeSelf;
+            go._components.Clear();
+            for (int k = shape.ComponentStart[i]; k < shape.ComponentStart[i + 1]; k++) go._components.Add(comps[k]);
+            go._transform._children.Clear();
+            go._transform._parent = null;
+        }
+        for (int k = 0; k < comps.Length; k++)
+        {
+            var c = comps[k];
+            var src = shape.Components[k];
+            c._destroyed = false;
+            c._destroyPending = false;
+            c._awoken = false;
+            if (c is Behaviour b) b._enabled = ((Behaviour)src)._enabled;
+            c.ResetFrom(src, copy.Map);
+        }
+        for (int i = 1; i < objects.Length; i++)
+        {
+            var t = objects[i]._transform;
+            var p = objects[shape.Parents[i]]._transform;
+            t._parent = p;
+            p._children.Add(t);
+        }
+
+        var root = copy.Root;
+        var rt = root._transform;
+        for (int i = 0; i < objects.Length; i++) scene.Register(objects[i], i == 0 ? null : objects[i]._transform._parent);
+        if (parent is not null) { scene.RemoveRoot(root); rt._parent = parent; parent._children.Add(rt); }
+
+        if (position.HasValue) rt.position = position.Value;
+        if (rotation.HasValue) rt.rotation = rotation.Value;
+        rt.Touch();
+        rt.OnParentChanged();
+        scene.Activate(root);
     }
 
     static EngineObject FindSource(CopyMap map, EngineObject copy)
@@ -130,7 +202,7 @@ internal static class Templates
 
     static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
-    static void RemapFields(Component c, CopyMap map)
+    internal static void RemapFields(Component c, CopyMap map)
     {
         foreach (var f in FieldsOf(c.GetType()))
         {

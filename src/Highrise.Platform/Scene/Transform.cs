@@ -171,6 +171,18 @@ public class Transform : Component
         return rt;
     }
 
+    // A rect transform carries layout state of its own; only plain ones are reset in place.
+    internal override bool CanBeReused => GetType() == typeof(Transform);
+
+    internal override void ResetFrom(Component source, CopyMap map)
+    {
+        var s = (Transform)source;
+        _localPosition = s._localPosition;
+        _localRotation = s._localRotation;
+        _localScale = s._localScale;
+        _animatedPeakScale = s._animatedPeakScale;
+    }
+
     internal override void OnCopied(Component source, CopyMap map)
     {
         _children = new List<Transform>();

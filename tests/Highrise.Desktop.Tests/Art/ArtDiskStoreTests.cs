@@ -72,8 +72,26 @@ public class ArtDiskStoreTests : IDisposable
         plan.Note("coin", 0.05f, 0.05f);
         plan.Note("coin", 0.04f, 0.07f);
         var back = ArtPlan.Parse(plan.Serialize() + "junk\nsky\tNaN\t1\nbig\t99\t1\n");
-        Assert.Equal(new[] { ("coin", 0.05f, 0.07f) }, back.Items.ToArray());
+        Assert.Equal(new[] { ("coin", 0.05f, 0.07f) }, back.Items.Select(i => (i.Key, i.W, i.H)).ToArray());
         Assert.False(back.Changed);
+    }
+
+    [Fact]
+    public void Plan_KnowsWhichPicturesAreDrawnAtOneSize_AndReadsItsOlderLines()
+    {
+        var plan = new ArtPlan();
+        plan.Note("sky", 0.5625f, 1f);
+        plan.Note("sky", 0.5625f, 1f);
+        plan.Note("coin", 0.04f, 0.04f);
+        plan.Note("coin", 0.06f, 0.06f);
+        var read = ArtPlan.Parse(plan.Serialize() + "floor\t0.2\t0.1\n");
+
+        var steady = read.Items.ToDictionary(i => i.Key, i => i.Steady);
+        Assert.True(steady["sky"]);
+        Assert.False(steady["coin"]);
+        Assert.False(steady["floor"]); // a line without its smallest size says nothing of it
+        Assert.Equal(3, read.Count);
+        Assert.False(read.Changed);
     }
 
     [Fact]
@@ -88,9 +106,11 @@ public class ArtDiskStoreTests : IDisposable
         plan.NoteUse(plan.For("coin"), ArtUse.World);
 
         // An older plan's lines have no use: it stays unknown, which keeps such art resident.
-        var back = ArtPlan.Parse(plan.Serialize() + "old\t0.1\t0.1\n");
-        Assert.Equal((ArtUse.World, ArtUse.Widget, ArtUse.Unknown), (back.UseOf("sky"), back.UseOf("coin"), back.UseOf("old")));
-        Assert.Equal(3, back.Items.Count());
+        var back = ArtPlan.Parse(plan.Serialize() + "old\t0.1\t0.1\nolder\t0.1\t0.1\t0.1\t0.1\n");
+        Assert.Equal((ArtUse.World, ArtUse.Widget, ArtUse.Unknown, ArtUse.Unknown),
+            (back.UseOf("sky"), back.UseOf("coin"), back.UseOf("old"), back.UseOf("older")));
+        Assert.Equal(4, back.Items.Count());
+        Assert.True(back.Items.Single(i => i.Key == "sky").Steady); // the use is read beside the sizes
     }
 
     [Fact]

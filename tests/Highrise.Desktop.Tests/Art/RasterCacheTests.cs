@@ -118,24 +118,26 @@ public class RasterCacheTests : IDisposable
         second.Preload(key => () => Red);
         Assert.Equal(0, second.RasterCount);
         await second.Preparing;
-        Assert.Equal(2, second.PreparedAfterLoad);
+        Assert.InRange(second.PreparedAfterLoad, 1, 2); // the sky's exact size may already be on disk from the first
         var third = NewCache(store, ArtPlan.Parse(first.Plan.Serialize()));
         third.AreaHeight = 960;
         third.Preload(key => () => Red);
         third.MarkLoaded();
         var coin = third.Get("coin", () => Red, 60, 60);
         third.Get("coin", () => Red, 30, 30);
-        third.Get("sky", () => Red, 540, 960);
+        var sky = third.Get("sky", () => Red, 540, 960);
 
         Assert.Equal(0, third.RasterCount);
         Assert.Equal(2, third.StoreHits);
         Assert.Equal(0, third.RasterCountAfterLoad);
         Assert.Equal(68, coin.Image!.Width); // the peak drawn, with the plan's margin, to the next size step
+        Assert.Equal((540, 960), (sky.Image!.Width, sky.Image.Height)); // always drawn at one size: exactly that
 
         // A bigger window is planned from the same fractions: rasterised once while loading, not in play.
         third.AreaHeight = 1920;
         third.Preload(key => () => Red);
         Assert.Equal(136, third.Get("coin", () => Red, 120, 120).Image!.Width);
+        Assert.Equal(1080, third.Get("sky", () => Red, 1080, 1920).Image!.Width);
         Assert.Equal(2, third.RasterCount);
         Assert.Equal(2, third.RasterCountAfterLoad); // counted: this preload came after loading
     }

@@ -27,6 +27,7 @@ public class FramePacerTests
         {
             pacer.BeginFrame(cap?.Invoke(i) ?? 0);
             clock.Work(workMs);
+            pacer.BeforePresent();
         }
         return (pacer, clock);
     }
@@ -38,6 +39,7 @@ public class FramePacerTests
         {
             deltas.Add(pacer.BeginFrame(cap) * 1000.0);
             clock.Work(workMs);
+            pacer.BeforePresent();
         }
         return deltas;
     }
@@ -53,6 +55,23 @@ public class FramePacerTests
         Assert.InRange(mean, 16.5, 16.8);
         Assert.All(deltas, d => Assert.InRange(d, 16.0, 17.4));
         Assert.True(pacer.Slept.TotalSeconds > 600 * 0.012, "the wait is spent asleep");
+    }
+
+    [Fact]
+    public void FramesOfUnevenWork_ArePresentedEvenly()
+    {
+        var (pacer, clock) = Run(60, workMs: 3, frames: FramePacer.WarmupFrames + FramePacer.ProbeFrames + 2);
+        Assert.Equal(PacingMode.Sleep, pacer.Mode);
+        var presents = new List<double>();
+        for (int i = 0; i < 300; i++)
+        {
+            pacer.BeginFrame();
+            clock.Work(i % 7 == 0 ? 12 : i % 3 == 0 ? 6 : 1);
+            pacer.BeforePresent();
+            presents.Add(clock.Ticks * 1000.0 / Stopwatch.Frequency);
+        }
+        var intervals = presents.Zip(presents.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(intervals, d => Assert.InRange(d, 16.4, 17.0));
     }
 
     [Fact]
@@ -82,10 +101,15 @@ public class FramePacerTests
     {
         var (pacer, clock) = Run(60, workMs: 2, frames: FramePacer.WarmupFrames + FramePacer.ProbeFrames + 2);
         Deltas(pacer, clock, 2, 10);
-        clock.Work(100); // a stall
-        var after = Deltas(pacer, clock, 2, 10);
-        Assert.True(after[0] > 100);
-        Assert.All(after.Skip(1), d => Assert.InRange(d, 8.3, 17.4));
+        var presents = new List<double>();
+        for (int i = 0; i < 10; i++)
+        {
+            pacer.BeginFrame();
+            clock.Work(i == 0 ? 100 : 2); // a stall
+            pacer.BeforePresent();
+            presents.Add(clock.Ticks * 1000.0 / Stopwatch.Frequency);
+        }
+        Assert.All(presents.Zip(presents.Skip(1), (a, b) => b - a), d => Assert.InRange(d, 16.0, 17.0));
     }
 
     [Fact]

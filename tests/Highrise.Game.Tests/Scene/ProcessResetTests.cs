@@ -28,6 +28,7 @@ public class ProcessResetTests : SceneTestBase
         // Pure caches keyed by type or number: what they hold is the same in every process.
         ["Highrise.Platform.BehaviourSteps.Cache"] = "which lifecycle steps a type overrides",
         ["Highrise.Platform.Templates.FieldCache"] = "the fields a template copy goes through, by type",
+        ["Highrise.Platform.FieldCopier.Copiers"] = "the made field copiers that reset a reused copy, by type",
         ["Highrise.Platform.Reflect.Methods"] = "methods found by name, by type",
         ["Highrise.Game.Floors._names"] = "floor names by number",
         ["Highrise.Game.GameSounds"] = "clips synthesised on first use from constants; no engine owns them",
