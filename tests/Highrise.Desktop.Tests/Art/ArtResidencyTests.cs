@@ -15,7 +15,7 @@ public class ArtResidencyTests : IDisposable
 {
     const string Red = "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#ff0000'/></svg>";
     const int Area = 1000;
-    /// <summary>Past the size from which textures may be let go (the plan's margin and size step make it 672 px).</summary>
+    /// <summary>Past the size from which textures may be let go (drawn at one size, it is rasterised at exactly that).</summary>
     const int Big = 600;
     const int Small = 100;
 
@@ -143,14 +143,14 @@ public class ArtResidencyTests : IDisposable
         Assert.True(before.Disposed);
         int reads = _store.Reads;
 
-        // The camera nears it: wanted, read on a worker, uploaded over several steps (672 rows of 2688 bytes, 1 MB a step).
+        // The camera nears it: wanted, read on a worker, uploaded over several steps (600 rows of 2400 bytes, 1 MB a step).
         cache.Want("sky", () => Red, Big, Big);
         int steps = 0;
         while (cache.TextureCount == 0 && steps < 1000) { System.Threading.Thread.Sleep(1); cache.Step(20 + ++steps * 0.001); }
         Assert.InRange(steps, 3, 1000);
 
         var back = cache.Get("sky", () => Red, Big, Big, out var boxBack);
-        Assert.Equal((672, 672, 672), (back.W, back.H, back.RowsWritten));
+        Assert.Equal((600, 600, 600), (back.W, back.H, back.RowsWritten));
         Assert.Equal(before.Pixels, back.Pixels);
         Assert.Equal(box, boxBack);
         Assert.Equal((0, 1, late), (cache.RasterCount, cache.BroughtBack, cache.LateLoads));
@@ -176,7 +176,7 @@ public class ArtResidencyTests : IDisposable
         cache.Want("b", () => Red, Big, Big);
         cache.Step(20.5);                                       // its load is on the way
         var b = cache.Get("b", () => Red, Big, Big);           // finished at once
-        Assert.Equal((672, 672), (a.RowsWritten, b.RowsWritten));
+        Assert.Equal((600, 600), (a.RowsWritten, b.RowsWritten));
         Assert.Equal((0, late + 2), (cache.RasterCount, cache.LateLoads));
         Assert.Equal(255, b.Pixels[0]);
     }
@@ -215,7 +215,7 @@ public class ArtResidencyTests : IDisposable
         for (int i = 0; i < 1000 && cache.TextureCount == 0; i++) { System.Threading.Thread.Sleep(1); cache.Step(i * 0.01); }
 
         var t = cache.Get("new", () => Red, Small, Small);
-        Assert.Equal(112, t.W); // the plan's margin, to the next size step
+        Assert.Equal(Small, t.W); // only ever asked for at one size: exactly that
         Assert.Equal((1, 1, 0), (cache.RasterCountAfterLoad, _store.Files.Count, cache.LateLoads));
     }
 
