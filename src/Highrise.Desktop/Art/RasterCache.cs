@@ -306,6 +306,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     public void Step(double now)
     {
         _now = now;
+        if (Loaded && _stepsLoaded < 2) _stepsLoaded++;
+        if (_prepareDue && _stepsLoaded >= 2) PrepareDeferred();
         if (_load is { } load && load.Task.IsCompleted)
         {
             if (Upload(load, UploadBytesPerStep)) _load = null;
@@ -665,7 +667,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     /// <summary>What the background is drawing; once done, the art that is always resident is brought in.</summary>
     List<(Entry Entry, int W, int H)>? _beingPrepared;
 
-    /// <summary>The background drawing of planned art that was not on disk at load.</summary>
+    /// <summary>The background drawing of planned art that was not on disk at load (started by the second <see cref="Step"/> after loading).</summary>
     internal Task Preparing => _preparing;
 
     /// <summary>
@@ -673,8 +675,18 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     /// drawn and stored on a couple of workers in the background, so they can be brought back when the
     /// view nears them instead of being rasterised in the frame that shows them.
     /// </summary>
+    /// <summary>Missing art waits for the first frames to be shown, so it does not compete with them.</summary>
     void StartPreparing()
     {
+        if (_store is not null) _prepareDue = true;
+    }
+
+    bool _prepareDue;
+    int _stepsLoaded;
+
+    void PrepareDeferred()
+    {
+        _prepareDue = false;
         if (_store is null) return;
         var list = new List<(Entry Entry, int W, int H)>();
         foreach (var e in _entries.Values)

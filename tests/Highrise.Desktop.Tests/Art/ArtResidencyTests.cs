@@ -195,6 +195,9 @@ public class ArtResidencyTests : IDisposable
         Assert.Equal(1, cache.RasterCount); // only what is shown now
         Assert.Equal(1, cache.TextureCount);
         cache.MarkLoaded();
+        cache.Step(0);
+        Assert.Equal(0, cache.PreparedAfterLoad); // not while the first frame is shown
+        cache.Step(0.02);
         await cache.Preparing;
         Assert.Equal(1, cache.PreparedAfterLoad);
         Assert.Equal(2, _store.Files.Count);

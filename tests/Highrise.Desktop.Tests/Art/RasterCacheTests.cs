@@ -117,6 +117,9 @@ public class RasterCacheTests : IDisposable
         second.AreaHeight = 960;
         second.Preload(key => () => Red);
         Assert.Equal(0, second.RasterCount);
+        second.MarkLoaded();
+        second.Step(0);
+        second.Step(0.02);
         await second.Preparing;
         Assert.InRange(second.PreparedAfterLoad, 1, 2); // the sky's exact size may already be on disk from the first
         var third = NewCache(store, ArtPlan.Parse(first.Plan.Serialize()));
