@@ -344,10 +344,16 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         _loadBuffer = null; // the worker has it until the upload is done
         load.Task = Task.Run(() =>
         {
-            if (!draw && store is not null)
+            // Not known to be on disk may only mean not looked at yet.
+            if (store is not null)
             {
                 load.Image = store.TryReadInto(entry.Hash!, w, h, ref buffer);
-                if (load.Image is not null) load.Box = sameAsKept ? kept : ContentBox.Of(load.Image);
+                if (load.Image is not null)
+                {
+                    load.Draw = false;
+                    load.Box = sameAsKept ? kept : ContentBox.Of(load.Image);
+                    System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
+                }
             }
             if (load.Image is null)
             {
@@ -443,12 +449,15 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             if (load.Failure is not null) { Fail(entry.Key, entry, load.Failure); return false; }
         }
         var (dw, dh) = Unpack(System.Threading.Interlocked.Read(ref entry.Disk));
+        // Not looked for on disk yet (planned art is looked for after loading): try the planned size.
+        if (dw == 0 && _areaHeight > 0 && entry.Peak is { W: > 0 }) (dw, dh) = PlannedSize(entry);
         if (_store is null || dw < widthPx || dh < heightPx || dw == 0 || !EnsureText(entry, out _)) return false;
         // Into the loads' buffer when no load holds it, so even a late read makes no garbage.
         var buffer = _load is null ? _loadBuffer : null;
         var image = _store.TryReadInto(entry.Hash!, dw, dh, ref buffer);
         if (image is null) { System.Threading.Interlocked.Exchange(ref entry.Disk, 0); return false; }
         if (_load is null) _loadBuffer = buffer;
+        System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(dw, dh));
         StoreHits++;
         LateLoads++;
         Log.Debug($"art '{entry.Key}' read from disk in the frame that draws it");
@@ -587,10 +596,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             var (entry, key, w, h) = batch.Work[i];
             if (!batch.Upload[i])
             {
-                // Kept for later: present on disk is enough; missing, it is drawn on a worker after loading.
-                if (_store is not null && EnsureText(entry, out _) && _store.Has(entry.Hash!, w, h))
-                    System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
-                else entry.Deferred = true;
+                // Kept for later: whether it is on disk is looked at after loading, and it is drawn then if not.
+                entry.Deferred = true;
                 return;
             }
             var image = TryStore(entry, w, h);
@@ -706,9 +713,10 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             Parallel.ForEach(list, new ParallelOptions { MaxDegreeOfParallelism = 2 }, item =>
             {
                 var (entry, w, h) = item;
-                // The text and hash were read while loading; the picture is parsed apart from the entry's,
-                // which the frame may be using.
-                if (entry.Text is not { } text || entry.Hash is not { } hash || OnDiskAtLeast(entry, w, h)) return;
+                if (OnDiskAtLeast(entry, w, h) || !EnsureText(entry, out _)) return;
+                string text = entry.Text!, hash = entry.Hash!;
+                if (store.Has(hash, w, h)) { System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h)); return; }
+                // The picture is parsed apart from the entry's, which the frame may be using.
                 if (!SvgRasterizer.TryLoad(text, out var picture, out _)) return; // warned about when it is drawn
                 try
                 {
@@ -797,9 +805,10 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         error = null;
         if (entry.Text is not null) return true;
         if (entry.Failed) { error = entry.ReadError ?? "failed before"; return false; }
+        string text;
         try
         {
-            entry.Text = entry.Provider!() ?? "";
+            text = entry.Provider!() ?? "";
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -808,7 +817,9 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             entry.Failed = true;
             return false;
         }
-        entry.Hash = HashOf(entry.Text);
+        // The hash first: a worker that sees the text may use the hash at once.
+        entry.Hash = HashOf(text);
+        entry.Text = text;
         return true;
     }
 

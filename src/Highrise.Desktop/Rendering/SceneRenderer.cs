@@ -231,7 +231,7 @@ public sealed class SceneRenderer : IDisposable
         // An effect's copies show up in the view without warning, so its art is kept; scenery's is fetched as the view nears it.
         SpriteDrawList.Survey(scene, camera, areaHeight, (picture, w, h, effect) =>
             _textures.Note(picture.Key, SourceFor(picture), Math.Clamp((int)MathF.Ceiling(w), 1, MaxRasterSide),
-                Math.Clamp((int)MathF.Ceiling(h), 1, MaxRasterSide), ArtUse.World, wanted: effect, keep: effect));
+                Math.Clamp((int)MathF.Ceiling(h), 1, MaxRasterSide), ArtUse.World, wanted: false, keep: effect));
         for (int i = 0; i < _world.Count; i++)
         {
             var it = _world[i];
