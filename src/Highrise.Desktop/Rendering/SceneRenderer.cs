@@ -180,7 +180,7 @@ public sealed class SceneRenderer : IDisposable
         _textures.CollectRasterGarbage();
         double now = System.Diagnostics.Stopwatch.GetElapsedTime(_clockStart).TotalSeconds;
         _textures.Step(now);
-        if (now >= _nextArtLog)
+        if (now >= _nextArtLog && Log.DebugEnabled)
         {
             _nextArtLog = now + 30;
             Log.Debug($"art at {now:0} s: {_textures.Count} textures, {_textures.ResidentMB} MB; {_textures.DescribeResident()}");
@@ -456,7 +456,6 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Log.Debug($"art held at exit ({_textures.ResidentMB} MB): {_textures.DescribeResident()}");
         try { _textures.SavePlan(); }
         catch (Exception e) when (e is not OutOfMemoryException) { Log.Exception(e, "saving the art plan"); }
         _widgets.Dispose();
