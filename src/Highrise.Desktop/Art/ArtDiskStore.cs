@@ -60,7 +60,42 @@ internal sealed class ArtDiskStore : IRasterStore
         }
     }
 
-    public void Write(string hash, RasterImage image) => WriteFile(FileFor(hash, image.Width, image.Height), image.Rgba);
+    public void Write(string hash, RasterImage image) => TryWrite(hash, image);
+
+    public bool TryWrite(string hash, RasterImage image) =>
+        WriteFile(FileFor(hash, image.Width, image.Height), image.Rgba, image.Width * image.Height * 4);
+
+    public bool Has(string hash, int width, int height)
+    {
+        try
+        {
+            var info = new FileInfo(FileFor(hash, width, height));
+            return info.Exists && info.Length == (long)width * height * 4 && !info.Attributes.HasFlag(FileAttributes.ReparsePoint);
+        }
+        catch (Exception e) when (SafeFile.IsFileSystemError(e))
+        {
+            return false;
+        }
+    }
+
+    public RasterImage? TryReadInto(string hash, int width, int height, ref byte[]? buffer)
+    {
+        string file = FileFor(hash, width, height);
+        int length = width * height * 4;
+        try
+        {
+            if (!File.Exists(file)) return null;
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            if (stream.Length != length) return null;
+            if (buffer is null || buffer.Length < length) buffer = new byte[length];
+            stream.ReadExactly(buffer, 0, length);
+            return RasterImage.Over(width, height, buffer);
+        }
+        catch (Exception e) when (SafeFile.IsFileSystemError(e))
+        {
+            return null;
+        }
+    }
 
     /// <summary>The saved plan's text, or null when there is none yet.</summary>
     public string? ReadPlan()
@@ -76,18 +111,24 @@ internal sealed class ArtDiskStore : IRasterStore
         }
     }
 
-    public void WritePlan(string text) => WriteFile(Path.Combine(Folder, PlanFile), System.Text.Encoding.UTF8.GetBytes(text));
+    public void WritePlan(string text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        WriteFile(Path.Combine(Folder, PlanFile), bytes, bytes.Length);
+    }
 
-    void WriteFile(string file, byte[] data)
+    bool WriteFile(string file, byte[] data, int length)
     {
         lock (_gate)
         {
-            if (_writesOff) return;
+            if (_writesOff) return false;
             string? error;
             try { Directory.CreateDirectory(Folder); }
-            catch (Exception e) when (SafeFile.IsFileSystemError(e)) { Off(SafeFile.Reason(e)); return; }
+            catch (Exception e) when (SafeFile.IsFileSystemError(e)) { Off(SafeFile.Reason(e)); return false; }
             // A cache needs no sync to disk: a file lost in a power cut is drawn again.
-            if (!SafeFile.TryReplace(file, data, out error, sync: false)) Off(error);
+            if (SafeFile.TryReplace(file, data.AsSpan(0, length), out error, sync: false)) return true;
+            Off(error);
+            return false;
         }
     }
 

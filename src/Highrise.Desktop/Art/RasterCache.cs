@@ -50,6 +50,12 @@ public readonly record struct ContentBox(float U0, float V0, float U1, float V1,
 /// peak while loading and nothing afterwards. Rasters are kept on disk by the art's hash and size
 /// (<see cref="IRasterStore"/>), so a second start skips parsing the SVG. The texture type is a
 /// parameter so the rules can be checked without a GPU; <see cref="TextureCache"/> plugs in MonoGame.
+/// <para>
+/// Only art near the view is resident. World art (<see cref="ArtUse.World"/>) that has not been drawn
+/// or asked for (<see cref="Want"/>) for <see cref="EvictAfterSeconds"/>, that is large
+/// (<see cref="LetGoFromBytes"/>) and whose raster is on disk is let go; asked for again, it is read back from disk on a worker and uploaded a few rows a frame
+/// (<see cref="Step"/>), which is no rasterisation. Widget art, and art of unknown use, stays.
+/// </para>
 /// </summary>
 internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
 {
@@ -57,6 +63,15 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     internal const float GrowthHeadroom = 1.25f;
     /// <summary>Planned sizes are this much over the largest draw seen.</summary>
     internal const float PlanMargin = 1.1f;
+    /// <summary>World art neither drawn nor wanted for this long is let go (when its raster is on disk).</summary>
+    internal const double EvictAfterSeconds = 5;
+    /// <summary>
+    /// Only textures this large are let go: big scenery is most of the memory and has a place the camera
+    /// approaches, while small art (effects, coins, flyers) can appear anywhere at once and costs little.
+    /// </summary>
+    internal const int LetGoFromBytes = 512 * 1024;
+    /// <summary>Bytes of a texture brought back per <see cref="Step"/>: about a millisecond of a software GL's upload.</summary>
+    internal const int UploadBytesPerStep = 1 << 20;
 
     sealed class Entry
     {
@@ -71,21 +86,69 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         public ArtPlan.Peak? Peak;
         public string Key = "";
         public ContentBox Content = ContentBox.Whole;
+        /// <summary>When it was last drawn or wanted (the cache's clock); never, at first.</summary>
+        public double LastUse = double.NegativeInfinity;
+        /// <summary>The size of the raster known to be on disk (w in the high half), 0 when none; set from workers too.</summary>
+        public long Disk;
+        /// <summary>What a let-go texture was, so bringing it back needs neither a new size nor a new scan.</summary>
+        public int KeptW, KeptH;
+        public ContentBox KeptContent = ContentBox.Whole;
+        /// <summary>Queued to be brought back, or being brought back.</summary>
+        public bool Loading;
+        /// <summary>Never let go: shown at once when it is shown (see <see cref="Note"/>).</summary>
+        public bool Keep;
+        /// <summary>Planned but not on disk at load: drawn on a worker after loading.</summary>
+        public bool Deferred;
     }
+
+    static long Pack(int w, int h) => ((long)w << 32) | (uint)h;
+    static (int W, int H) Unpack(long v) => ((int)(v >> 32), (int)(uint)v);
 
     readonly Func<RasterImage, T> _upload;
     readonly Func<T> _createEmpty;
     readonly IRasterStore? _store;
+    readonly Func<int, int, T>? _create;
+    readonly Action<T, byte[], int, int, int>? _writeRows;
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     T? _empty;
     int _areaHeight;
 
-    public RasterCache(Func<RasterImage, T> upload, Func<T> createEmpty, IRasterStore? store = null, ArtPlan? plan = null)
+    /// <param name="create">Makes an empty texture of a size, to be filled by <paramref name="writeRows"/>
+    /// (texture, pixels, width, first row, rows); without them a texture is brought back in one upload.</param>
+    public RasterCache(Func<RasterImage, T> upload, Func<T> createEmpty, IRasterStore? store = null, ArtPlan? plan = null,
+        Func<int, int, T>? create = null, Action<T, byte[], int, int, int>? writeRows = null)
     {
         _upload = upload;
         _createEmpty = createEmpty;
         _store = store;
+        _create = create;
+        _writeRows = writeRows;
         Plan = plan ?? new ArtPlan();
+    }
+
+    /// <summary>How the coming <see cref="Get"/> calls draw their pictures (the renderer sets it per pass).</summary>
+    public ArtUse Use { get; set; } = ArtUse.Unknown;
+
+    /// <summary>The cache's clock in seconds, advanced by <see cref="Step"/>.</summary>
+    public double Now => _now;
+    double _now, _lastSweep = double.NegativeInfinity;
+
+    /// <summary>Textures let go because the view was elsewhere.</summary>
+    public int Evictions { get; private set; }
+    /// <summary>Let-go textures brought back from disk ahead of being drawn.</summary>
+    public int BroughtBack { get; private set; }
+    /// <summary>Let-go textures drawn before they were back, so read on the spot (a stall, but no rasterisation).</summary>
+    public int LateLoads { get; private set; }
+    /// <summary>Planned pictures missing from disk at load, drawn on workers afterwards.</summary>
+    public int PreparedAfterLoad => _prepared;
+    int _prepared;
+
+    bool Pinned(Entry e) => e.Keep || (e.Peak?.Use ?? Plan.UseOf(e.Key)) != ArtUse.World;
+
+    bool OnDiskAtLeast(Entry e, int w, int h)
+    {
+        var (dw, dh) = Unpack(System.Threading.Interlocked.Read(ref e.Disk));
+        return dw >= w && dh >= h && dw > 0;
     }
 
     /// <summary>The largest size each picture has been drawn at, per play-area height.</summary>
@@ -100,6 +163,28 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             foreach (var e in _entries.Values) if (e.Texture is not null) n++;
             return n;
         }
+    }
+
+    /// <summary>Bytes of pixels in the textures held.</summary>
+    public long ResidentBytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var e in _entries.Values) if (e.Texture is not null) n += (long)e.W * e.H * 4;
+            return n;
+        }
+    }
+
+    /// <summary>The textures held, largest first, for the debug log.</summary>
+    internal string DescribeResident()
+    {
+        var list = new List<(long Bytes, string Line)>();
+        foreach (var e in _entries.Values)
+            if (e.Texture is not null)
+                list.Add(((long)e.W * e.H * 4, $"{e.Key} {e.W}x{e.H} {(Pinned(e) ? "kept" : "world")} idle {_now - e.LastUse:0.#}s"));
+        list.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
+        return string.Join("; ", list.ConvertAll(x => x.Line));
     }
 
     /// <summary>Number of times art was rasterised from SVG.</summary>
@@ -127,6 +212,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         {
             if (value == _areaHeight) return;
             _areaHeight = value;
+            CancelLoads();
             foreach (var e in _entries.Values) DropTexture(e);
         }
     }
@@ -148,12 +234,19 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         var entry = EntryFor(key, svgTextProvider);
         // A minimised window asks for zero pixels; that is nothing to draw, not a fault.
         if (entry.Failed || widthPx <= 0 || heightPx <= 0) return Empty();
+        entry.LastUse = _now;
         // While the window is being resized the old rasters serve, scaled; the new size is drawn once it settles.
         if (Frozen && entry.Texture is { } any) { content = entry.Content; return any; }
         widthPx = Math.Min(widthPx, SvgRasterizer.MaxSidePx);
         heightPx = Math.Min(heightPx, SvgRasterizer.MaxSidePx);
-        if (_areaHeight > 0) Plan.Note(entry.Peak ??= Plan.For(key), widthPx / (float)_areaHeight, heightPx / (float)_areaHeight);
+        if (_areaHeight > 0)
+        {
+            var peak = entry.Peak ??= Plan.For(key);
+            Plan.Note(peak, widthPx / (float)_areaHeight, heightPx / (float)_areaHeight);
+            Plan.NoteUse(peak, Use);
+        }
         if (entry.Texture is { } held && entry.W >= widthPx && entry.H >= heightPx) { content = entry.Content; return held; }
+        if (entry.Texture is null && BringBackNow(entry, widthPx, heightPx)) { content = entry.Content; return entry.Texture!; }
 
         // Drawn larger than the texture: grow, with headroom, keeping the side that was already enough.
         int w = Bucket(Math.Min(Math.Max(entry.W, (int)MathF.Ceiling(widthPx * (entry.Texture is null ? 1f : GrowthHeadroom))), SvgRasterizer.MaxSidePx));
@@ -163,6 +256,255 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         Install(entry, image);
         content = entry.Content;
         return entry.Texture!;
+    }
+
+    /// <summary>
+    /// Says that <paramref name="key"/> will soon be drawn at about this size (it is near the view): it is
+    /// kept, and if it was let go it is brought back from disk over the next frames. A picture the plan
+    /// missed is drawn on a worker instead of in the frame that first shows it.
+    /// </summary>
+    public void Want(string key, Func<string> svgTextProvider, int widthPx, int heightPx)
+    {
+        if (_areaHeight <= 0 || widthPx <= 0 || heightPx <= 0 || Frozen) return;
+        var entry = EntryFor(key, svgTextProvider);
+        if (entry.Failed) return;
+        entry.LastUse = _now;
+        widthPx = Math.Min(widthPx, SvgRasterizer.MaxSidePx);
+        heightPx = Math.Min(heightPx, SvgRasterizer.MaxSidePx);
+        var peak = entry.Peak ??= Plan.For(key);
+        Plan.Note(peak, widthPx / (float)_areaHeight, heightPx / (float)_areaHeight);
+        Plan.NoteUse(peak, ArtUse.World);
+        if (entry.Loading || entry.Texture is not null && entry.W >= widthPx && entry.H >= heightPx) return;
+        entry.Loading = true;
+        _queue.Enqueue(entry);
+    }
+
+    readonly Queue<Entry> _queue = new();
+    Load? _load;
+    byte[]? _loadBuffer;
+
+    /// <summary>One texture on its way back: read (or drawn) on a worker, then uploaded a band of rows a step.</summary>
+    sealed class Load
+    {
+        public required Entry Entry;
+        public int W, H;
+        public bool Draw;
+        public RasterImage? Image;
+        public ContentBox Box;
+        public string? Failure;
+        public Task Task = Task.CompletedTask;
+        public T? Texture;
+        public int Row;
+        /// <summary>Its pixels are in the loads' shared buffer, which goes back for the next load when it is done.</summary>
+        public bool SharedBuffer = true;
+    }
+
+    /// <summary>
+    /// Once a frame, between frames: advances the clock, uploads the next band of a texture being brought
+    /// back (or starts the next one), and now and then lets go of world art nothing has drawn or wanted lately.
+    /// </summary>
+    public void Step(double now)
+    {
+        _now = now;
+        if (Loaded && _stepsLoaded < 2) _stepsLoaded++;
+        if (_prepareDue && _stepsLoaded >= 2) PrepareDeferred();
+        if (_load is { } load && load.Task.IsCompleted)
+        {
+            if (Upload(load, UploadBytesPerStep)) _load = null;
+        }
+        if (_beingPrepared is { } done && _preparing.IsCompleted)
+        {
+            _beingPrepared = null;
+            foreach (var (e, _, _) in done)
+                if (!e.Loading && e.Texture is null && (Pinned(e) || _now - e.LastUse <= EvictAfterSeconds)) { e.Loading = true; _queue.Enqueue(e); }
+        }
+        while (_load is null && _queue.Count > 0) StartLoad(_queue.Dequeue());
+        if (now - _lastSweep >= 1.0)
+        {
+            _lastSweep = now;
+            Sweep();
+        }
+    }
+
+    void StartLoad(Entry entry)
+    {
+        entry.Loading = false;
+        if (entry.Failed) return;
+        var (w, h) = PlannedSize(entry);
+        bool draw = !OnDiskAtLeast(entry, w, h);
+        if (!draw) (w, h) = Unpack(System.Threading.Interlocked.Read(ref entry.Disk));
+        if (entry.Texture is not null && entry.W >= w && entry.H >= h) return;
+        if (!EnsureText(entry, out var error)) { Fail(entry.Key, entry, error!); return; }
+        var load = new Load { Entry = entry, W = w, H = h, Draw = draw };
+        entry.Loading = true;
+        bool sameAsKept = entry.KeptW == w && entry.KeptH == h;
+        var kept = entry.KeptContent;
+        var store = _store;
+        var buffer = _loadBuffer;
+        _loadBuffer = null; // the worker has it until the upload is done
+        load.Task = Task.Run(() =>
+        {
+            // Not known to be on disk may only mean not looked at yet.
+            if (store is not null)
+            {
+                load.Image = store.TryReadInto(entry.Hash!, w, h, ref buffer);
+                if (load.Image is not null)
+                {
+                    load.Draw = false;
+                    load.Box = sameAsKept ? kept : ContentBox.Of(load.Image);
+                    System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
+                }
+            }
+            if (load.Image is null)
+            {
+                load.Draw = true;
+                if (!EnsurePicture(entry, out var why)) { load.Failure = why; return; }
+                try
+                {
+                    load.Image = entry.Picture!.Rasterize(w, h);
+                    load.Box = ContentBox.Of(load.Image);
+                    if (store is not null && store.TryWrite(entry.Hash!, load.Image))
+                        System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
+                }
+                catch (Exception e) when (e is SvgRasterException or ArgumentException or InvalidOperationException)
+                {
+                    load.Failure = $"could not be drawn at {w}x{h}: {e.Message}";
+                }
+            }
+            _loadBufferBack = buffer;
+        });
+        _load = load;
+    }
+
+    byte[]? _loadBufferBack;
+
+    /// <summary>Uploads up to <paramref name="budget"/> bytes of a finished read; true when the load is over.</summary>
+    bool Upload(Load load, int budget)
+    {
+        var entry = load.Entry;
+        if (load.Failure is { } why || load.Image is not { } image)
+        {
+            entry.Loading = false;
+            if (load.Failure is not null) Fail(entry.Key, entry, load.Failure!);
+            ReturnBuffer(load);
+            return true;
+        }
+        if (load.Row == 0 && load.Texture is null)
+        {
+            if (load.Draw) { RasterCount++; if (Loaded) RasterCountAfterLoad++; Log.Debug($"art '{entry.Key}' rasterised at {load.W}x{load.H} ahead of the view"); }
+            // Drawn meanwhile at a size this does not cover: the load is of no use.
+            if (entry.Texture is not null && entry.W >= load.W && entry.H >= load.H)
+            {
+                entry.Loading = false;
+                ReturnBuffer(load);
+                return true;
+            }
+        }
+        if (_create is null || _writeRows is null)
+        {
+            var copy = image.Rgba.Length == image.ByteCount ? image : new RasterImage(image.Width, image.Height, image.Rgba.AsSpan(0, image.ByteCount).ToArray());
+            Place(entry, _upload(copy), image.Width, image.Height, load.Box);
+            entry.Loading = false;
+            ReturnBuffer(load);
+            if (!load.Draw) BroughtBack++;
+            return true;
+        }
+        load.Texture ??= _create(image.Width, image.Height);
+        int rows = Math.Max(1, budget / (image.Width * 4));
+        int n = Math.Min(rows, image.Height - load.Row);
+        _writeRows(load.Texture, image.Rgba, image.Width, load.Row, n);
+        load.Row += n;
+        if (load.Row < image.Height) return false;
+        Place(entry, load.Texture, image.Width, image.Height, load.Box);
+        entry.Loading = false;
+        if (!load.Draw) BroughtBack++;
+        ReturnBuffer(load);
+        return true;
+    }
+
+    void ReturnBuffer(Load load)
+    {
+        if (load.SharedBuffer && _loadBufferBack is { } b) { _loadBuffer = b; _loadBufferBack = null; }
+    }
+
+    /// <summary>
+    /// A picture drawn while let go (or on its way back): its raster is read from disk on the spot, or the
+    /// load in flight is finished at once. False when there is nothing on disk to bring back.
+    /// </summary>
+    bool BringBackNow(Entry entry, int widthPx, int heightPx)
+    {
+        if (_load is { } load && load.Entry == entry)
+        {
+            load.Task.Wait();
+            _load = null;
+            if (load.Image is not null && load.W >= widthPx && load.H >= heightPx)
+            {
+                Upload(load, int.MaxValue);
+                if (entry.Texture is not null) { LateLoads++; if (!load.Draw) BroughtBack--; return true; }
+                return false;
+            }
+            entry.Loading = false;
+            load.Texture?.Dispose();
+            ReturnBuffer(load);
+            if (load.Failure is not null) { Fail(entry.Key, entry, load.Failure); return false; }
+        }
+        var (dw, dh) = Unpack(System.Threading.Interlocked.Read(ref entry.Disk));
+        // Not looked for on disk yet (planned art is looked for after loading): try the planned size.
+        if (dw == 0 && _areaHeight > 0 && entry.Peak is { W: > 0 }) (dw, dh) = PlannedSize(entry);
+        if (_store is null || dw < widthPx || dh < heightPx || dw == 0 || !EnsureText(entry, out _)) return false;
+        // Into the loads' buffer when no load holds it, so even a late read makes no garbage.
+        var buffer = _load is null ? _loadBuffer : null;
+        var image = _store.TryReadInto(entry.Hash!, dw, dh, ref buffer);
+        if (image is null) { System.Threading.Interlocked.Exchange(ref entry.Disk, 0); return false; }
+        if (_load is null) _loadBuffer = buffer;
+        System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(dw, dh));
+        StoreHits++;
+        LateLoads++;
+        Log.Debug($"art '{entry.Key}' read from disk in the frame that draws it");
+        var late = new Load
+        {
+            Entry = entry, W = dw, H = dh, Image = image,
+            Box = entry.KeptW == dw && entry.KeptH == dh ? entry.KeptContent : ContentBox.Of(image),
+            SharedBuffer = false,
+        };
+        Upload(late, int.MaxValue);
+        BroughtBack--; // counted as late instead
+        return entry.Texture is not null;
+    }
+
+    void Place(Entry entry, T texture, int w, int h, ContentBox box)
+    {
+        DropTexture(entry);
+        entry.Texture = texture;
+        entry.W = w;
+        entry.H = h;
+        entry.Content = box;
+    }
+
+    /// <summary>Lets go of world art that nothing drew or wanted lately and that can be read back from disk.</summary>
+    void Sweep()
+    {
+        if (_store is null || Frozen) return;
+        foreach (var e in _entries.Values)
+        {
+            if (e.Texture is null || e.Loading || _now - e.LastUse <= EvictAfterSeconds || Pinned(e)) continue;
+            if ((long)e.W * e.H * 4 < LetGoFromBytes) continue;
+            if (!OnDiskAtLeast(e, e.W, e.H)) continue;
+            e.KeptW = e.W;
+            e.KeptH = e.H;
+            e.KeptContent = e.Content;
+            DropTexture(e);
+            Evictions++;
+            Log.Debug($"art '{e.Key}' let go, out of view for {_now - e.LastUse:0.#} s");
+        }
+    }
+
+    /// <summary>The texture size the plan gives a picture at the current area height (with its margin), or its texture's.</summary>
+    (int W, int H) PlannedSize(Entry entry)
+    {
+        var p = entry.Peak ?? Plan.For(entry.Key);
+        entry.Peak = p;
+        return (Math.Max(entry.W, PlannedSide(p.W * _areaHeight, p.Steady)), Math.Max(entry.H, PlannedSide(p.H * _areaHeight, p.Steady)));
     }
 
     /// <summary>
@@ -205,6 +547,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     sealed class Batch
     {
         public readonly List<(Entry Entry, string Key, int W, int H)> Work = new();
+        /// <summary>Per work item: make its texture now (else only make sure its raster is on disk).</summary>
+        public readonly List<bool> Upload = new();
         public RasterImage?[] Images = Array.Empty<RasterImage?>();
         public string?[] Failures = Array.Empty<string?>();
         public ContentBox[] Boxes = Array.Empty<ContentBox>();
@@ -228,10 +572,17 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
                 _entries[key] = entry;
             }
             if (entry.Failed || entry.Texture is not null && entry.W >= w && entry.H >= h) continue;
+            bool upload = Wanted(entry) || (long)w * h * 4 < LetGoFromBytes;
+            // Not needed now: only whether it is on disk matters, and that is known once asked.
+            if (!upload && (entry.Deferred || OnDiskAtLeast(entry, w, h))) continue;
             batch.Work.Add((entry, key, Math.Max(w, entry.W), Math.Max(h, entry.H)));
+            batch.Upload.Add(upload);
         }
         return batch;
     }
+
+    /// <summary>Made into a texture at load: widget art, art drawn or wanted lately, art this cache cannot let go of (and small art).</summary>
+    bool Wanted(Entry e) => _store is null || Pinned(e) || _now - e.LastUse <= EvictAfterSeconds;
 
     void Produce(Batch batch)
     {
@@ -243,14 +594,23 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         Parallel.For(0, n, i =>
         {
             var (entry, key, w, h) = batch.Work[i];
+            if (!batch.Upload[i])
+            {
+                // Kept for later: whether it is on disk is looked at after loading, and it is drawn then if not.
+                entry.Deferred = true;
+                return;
+            }
             var image = TryStore(entry, w, h);
             if (image is not null)
             {
                 System.Threading.Interlocked.Increment(ref batch.Hits);
+                System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
                 batch.Images[i] = image;
                 batch.Boxes[i] = ContentBox.Of(image);
                 return;
             }
+            // Not on disk and not drawn yet this run: drawn on a worker after loading rather than holding up the first frame.
+            if (_store is not null && double.IsNegativeInfinity(entry.LastUse)) { entry.Deferred = true; return; }
             if (!EnsurePicture(entry, out var error)) { batch.Failures[i] = error; return; }
             try
             {
@@ -258,7 +618,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
                 batch.Images[i] = image;
                 batch.Boxes[i] = ContentBox.Of(image);
                 System.Threading.Interlocked.Increment(ref batch.Drawn);
-                _store?.Write(entry.Hash!, image);
+                if (_store is not null && _store.TryWrite(entry.Hash!, image))
+                    System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
             }
             catch (Exception e) when (e is SvgRasterException or ArgumentException or InvalidOperationException)
             {
@@ -294,7 +655,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
 
     void Finish(Batch batch)
     {
-        if (batch.Work.Count > 0) _madeGarbage = _madeBatch = true;
+        if (batch.Upload.Contains(true)) _madeGarbage = _madeBatch = true;
         RasterCount += batch.Drawn;
         StoreHits += batch.Hits;
         if (Loaded) RasterCountAfterLoad += batch.Drawn;
@@ -306,15 +667,89 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
                 Install(entry, image, batch.Boxes[i]);
             batch.Images[i] = null;
         }
+        StartPreparing();
     }
 
-    /// <summary>Records that <paramref name="key"/> will be drawn at this size, without drawing it: the next <see cref="Preload"/> includes it.</summary>
-    public void Note(string key, Func<string> svgTextProvider, int widthPx, int heightPx)
+    Task _preparing = Task.CompletedTask;
+    /// <summary>What the background is drawing; once done, the art that is always resident is brought in.</summary>
+    List<(Entry Entry, int W, int H)>? _beingPrepared;
+
+    /// <summary>The background drawing of planned art that was not on disk at load (started by the second <see cref="Step"/> after loading).</summary>
+    internal Task Preparing => _preparing;
+
+    /// <summary>
+    /// Planned pictures that were not on disk at load (a first start, new art, a new window size) are
+    /// drawn and stored on a couple of workers in the background, so they can be brought back when the
+    /// view nears them instead of being rasterised in the frame that shows them.
+    /// </summary>
+    /// <summary>Missing art waits for the first frames to be shown, so it does not compete with them.</summary>
+    void StartPreparing()
+    {
+        if (_store is not null) _prepareDue = true;
+    }
+
+    bool _prepareDue;
+    int _stepsLoaded;
+
+    void PrepareDeferred()
+    {
+        _prepareDue = false;
+        if (_store is null) return;
+        var list = new List<(Entry Entry, int W, int H)>();
+        foreach (var e in _entries.Values)
+            if (e.Deferred && !e.Failed && e.Texture is null)
+            {
+                e.Deferred = false;
+                var (w, h) = PlannedSize(e);
+                list.Add((e, w, h));
+            }
+        if (list.Count == 0) return;
+        var store = _store;
+        (_beingPrepared ??= new()).AddRange(list);
+        var before = _preparing; // a new area height's list waits for the last one
+        _preparing = Task.Run(async () =>
+        {
+            await before;
+            Parallel.ForEach(list, new ParallelOptions { MaxDegreeOfParallelism = 2 }, item =>
+            {
+                var (entry, w, h) = item;
+                if (OnDiskAtLeast(entry, w, h) || !EnsureText(entry, out _)) return;
+                string text = entry.Text!, hash = entry.Hash!;
+                if (store.Has(hash, w, h)) { System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h)); return; }
+                // The picture is parsed apart from the entry's, which the frame may be using.
+                if (!SvgRasterizer.TryLoad(text, out var picture, out _)) return; // warned about when it is drawn
+                try
+                {
+                    var image = picture!.Rasterize(w, h);
+                    System.Threading.Interlocked.Increment(ref _prepared);
+                    if (store.TryWrite(hash, image)) System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
+                }
+                catch (Exception e) when (e is SvgRasterException or ArgumentException or InvalidOperationException)
+                {
+                    // Drawn again, with its warning, when it is needed.
+                }
+                finally { picture!.Dispose(); }
+            });
+        });
+    }
+
+    /// <summary>
+    /// Records that <paramref name="key"/> will be drawn at this size, without drawing it: the next
+    /// <see cref="Preload"/> makes its texture when <paramref name="wanted"/>, else only makes sure its raster
+    /// is on disk (a picture the scene can show later). <paramref name="keep"/>: never let go (effects, which
+    /// appear in the view at once).
+    /// </summary>
+    public void Note(string key, Func<string> svgTextProvider, int widthPx, int heightPx,
+        ArtUse use = ArtUse.Unknown, bool wanted = true, bool keep = false)
     {
         if (_areaHeight <= 0 || widthPx <= 0 || heightPx <= 0) return;
         var entry = EntryFor(key, svgTextProvider);
-        Plan.Note(entry.Peak ??= Plan.For(key), Math.Min(widthPx, SvgRasterizer.MaxSidePx) / (float)_areaHeight,
+        var peak = entry.Peak ??= Plan.For(key);
+        Plan.Note(peak, Math.Min(widthPx, SvgRasterizer.MaxSidePx) / (float)_areaHeight,
             Math.Min(heightPx, SvgRasterizer.MaxSidePx) / (float)_areaHeight);
+        Plan.NoteUse(peak, use);
+        if (wanted) entry.LastUse = _now;
+        if (keep) entry.Keep = true;
     }
 
     Entry EntryFor(string key, Func<string> provider)
@@ -331,7 +766,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     RasterImage? Produce(string key, Entry entry, int w, int h)
     {
         var image = TryStore(entry, w, h);
-        if (image is not null) { StoreHits++; return image; }
+        if (image is not null) { StoreHits++; System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h)); return image; }
         if (entry.Failed) return null;
         if (!EnsurePicture(entry, out var error)) { Fail(key, entry, error!); return null; }
         try
@@ -351,7 +786,11 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             Log.Debug($"art '{key}' rasterised at {w}x{h} while playing");
         }
         // The disk copy is written beside the frame, not in it; the pixels are not changed after this.
-        if (_store is { } store) { var hash = entry.Hash!; Task.Run(() => store.Write(hash, image)); }
+        if (_store is { } store)
+        {
+            var hash = entry.Hash!;
+            Task.Run(() => { if (store.TryWrite(hash, image)) System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(image.Width, image.Height)); });
+        }
         return image;
     }
 
@@ -366,9 +805,10 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         error = null;
         if (entry.Text is not null) return true;
         if (entry.Failed) { error = entry.ReadError ?? "failed before"; return false; }
+        string text;
         try
         {
-            entry.Text = entry.Provider!() ?? "";
+            text = entry.Provider!() ?? "";
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -377,7 +817,9 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             entry.Failed = true;
             return false;
         }
-        entry.Hash = HashOf(entry.Text);
+        // The hash first: a worker that sees the text may use the hash at once.
+        entry.Hash = HashOf(text);
+        entry.Text = text;
         return true;
     }
 
@@ -437,11 +879,27 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         return (px + step - 1) / step * step;
     }
 
+    void CancelLoads()
+    {
+        if (_load is { } load)
+        {
+            load.Task.Wait();
+            load.Texture?.Dispose();
+            load.Entry.Loading = false;
+            _load = null;
+            ReturnBuffer(load);
+        }
+        while (_queue.Count > 0) _queue.Dequeue().Loading = false;
+    }
+
     /// <summary>Disposes every texture and parsed picture; the next <see cref="Get"/> starts afresh.</summary>
     public void Clear()
     {
         _pending?.Done.Wait();
         _pending = null;
+        CancelLoads();
+        _preparing.Wait();
+        _beingPrepared = null;
         foreach (var entry in _entries.Values)
         {
             DropTexture(entry);

@@ -23,6 +23,27 @@ public sealed class RasterImage
         Rgba = rgba;
     }
 
+    RasterImage(int width, int height, byte[] rgba, bool _)
+    {
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+    }
+
+    /// <summary>
+    /// A picture over the first <c>width * height * 4</c> bytes of a reused buffer, which may be longer:
+    /// <see cref="Rgba"/> is then that whole buffer, so upload <see cref="ByteCount"/> bytes of it.
+    /// </summary>
+    internal static RasterImage Over(int width, int height, byte[] buffer)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"size {width}x{height} must be positive");
+        if (buffer.Length < width * height * 4) throw new ArgumentException($"a {width}x{height} picture needs {width * height * 4} bytes", nameof(buffer));
+        return new RasterImage(width, height, buffer, false);
+    }
+
+    /// <summary>The picture's own bytes at the start of <see cref="Rgba"/>.</summary>
+    public int ByteCount => Width * Height * 4;
+
     (int, int, int, int)? _content;
 
     /// <summary>

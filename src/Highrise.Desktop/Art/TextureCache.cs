@@ -17,6 +17,7 @@ public sealed class TextureCache : IDisposable
     public TextureCache(GraphicsDevice device, string? diskFolder = null)
     {
         ArgumentNullException.ThrowIfNull(device);
+        NativeHeap.ReturnLargeBlocks(); // textures are let go and made again as the view moves
         _store = diskFolder is null ? null : new ArtDiskStore(diskFolder);
         _cache = new RasterCache<Texture2D>(
             image =>
@@ -32,8 +33,20 @@ public sealed class TextureCache : IDisposable
                 return texture;
             },
             _store,
-            _store is null ? null : ArtPlan.Parse(_store.ReadPlan()));
+            _store is null ? null : ArtPlan.Parse(_store.ReadPlan()),
+            (w, h) => new Texture2D(device, w, h, false, SurfaceFormat.Color),
+            (texture, rgba, width, row, rows) =>
+                texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, row, width, rows), rgba, row * width * 4, rows * width * 4));
     }
+
+    /// <summary>How the coming draws use their pictures: world sprites can be let go while the view is elsewhere.</summary>
+    internal ArtUse Use { get => _cache.Use; set => _cache.Use = value; }
+
+    /// <summary>Marks a picture near the view: kept, or brought back from disk over the next frames.</summary>
+    public void Want(string key, Func<string> svgTextProvider, int widthPx, int heightPx) => _cache.Want(key, svgTextProvider, widthPx, heightPx);
+
+    /// <summary>Between frames: uploads a band of a texture being brought back and lets go of art long out of view.</summary>
+    public void Step(double nowSeconds) => _cache.Step(nowSeconds);
 
     /// <summary>
     /// The art for <paramref name="key"/> at no less than the given size (unless the window is being
@@ -59,8 +72,9 @@ public sealed class TextureCache : IDisposable
     /// <summary>Starts filling the planned pictures for this area height on other threads (see <see cref="RasterCache{T}.BeginPreload"/>).</summary>
     public void BeginPreload(int areaHeight, Func<string, Func<string>?> providers) => _cache.BeginPreload(areaHeight, providers);
 
-    /// <summary>Notes a coming draw of a picture so the next <see cref="Preload"/> fills it with the rest.</summary>
-    public void Note(string key, Func<string> svgTextProvider, int widthPx, int heightPx) => _cache.Note(key, svgTextProvider, widthPx, heightPx);
+    /// <summary>Notes a coming draw of a picture so the next <see cref="Preload"/> fills it with the rest (see <see cref="RasterCache{T}.Note"/>).</summary>
+    internal void Note(string key, Func<string> svgTextProvider, int widthPx, int heightPx, ArtUse use = ArtUse.Unknown, bool wanted = true, bool keep = false) =>
+        _cache.Note(key, svgTextProvider, widthPx, heightPx, use, wanted, keep);
 
     public void MarkLoaded() => _cache.MarkLoaded();
 
@@ -72,6 +86,12 @@ public sealed class TextureCache : IDisposable
     public int RasterCount => _cache.RasterCount;
     public int RasterCountAfterLoad => _cache.RasterCountAfterLoad;
     public int StoreHits => _cache.StoreHits;
+    public int Evictions => _cache.Evictions;
+    public double ResidentMB => Math.Round(_cache.ResidentBytes / 1048576.0, 1);
+    internal string DescribeResident() => _cache.DescribeResident();
+    public int BroughtBack => _cache.BroughtBack;
+    public int LateLoads => _cache.LateLoads;
+    public int PreparedAfterLoad => _cache.PreparedAfterLoad;
     public int PlanSize => _cache.Plan.Count;
 
     /// <summary>Keeps the learned peak sizes for the next start, if they grew.</summary>

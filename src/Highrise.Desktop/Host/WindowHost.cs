@@ -515,6 +515,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
                 ["diskCacheHits"] = t.StoreHits,
                 ["textures"] = t.Count,
                 ["planPictures"] = t.PlanSize,
+                ["textureMB"] = t.ResidentMB,
+                ["texturesLetGo"] = t.Evictions,
+                ["broughtBackFromDisk"] = t.BroughtBack,
+                ["broughtBackLate"] = t.LateLoads,
+                ["preparedAfterLoad"] = t.PreparedAfterLoad,
             };
         }
         return figures;

@@ -166,29 +166,80 @@ public sealed class SceneRenderer : IDisposable
         if (!fills) _batch.Draw(_white, band, ToXna(bg));
 
         _world.Build(engine.Scene, camera, area.Width, area.Height, area.X);
-        if (!_firstDrawn) PreloadWorld();
+        _textures.Use = ArtUse.World;
+        if (!_firstDrawn) PreloadWorld(engine.Scene, camera, area.Height);
+        else if (++_sinceLookAhead >= LookAheadFrames) LookAhead(engine.Scene, camera, area);
         DrawWorld(area, windowWidth, band, play);
 
+        _textures.Use = ArtUse.Widget;
         _widgets.Draw(area);
+        _textures.Use = ArtUse.Unknown;
         _batch.End();
         // Whatever the first frame drew is part of loading; rasterising after it is a miss of the plan.
         if (!_firstDrawn) { _firstDrawn = true; _textures.MarkLoaded(); }
         _textures.CollectRasterGarbage();
+        double now = System.Diagnostics.Stopwatch.GetElapsedTime(_clockStart).TotalSeconds;
+        _textures.Step(now);
+        if (now >= _nextArtLog && Log.DebugEnabled)
+        {
+            _nextArtLog = now + 30;
+            Log.Debug($"art at {now:0} s: {_textures.Count} textures, {_textures.ResidentMB} MB; {_textures.DescribeResident()}");
+        }
+    }
+
+    double _nextArtLog = 30;
+
+    readonly long _clockStart = System.Diagnostics.Stopwatch.GetTimestamp();
+    readonly SpriteDrawList _ahead = new();
+    int _sinceLookAhead;
+
+    /// <summary>How often the world around the view is looked at for art to bring back.</summary>
+    const int LookAheadFrames = 6;
+    /// <summary>
+    /// How far past the view, in view heights, art is kept or brought back. In play the camera only climbs,
+    /// a fifth of a unit a second when the tower grows steadily, 5 at most, so half a view above is seconds
+    /// ahead; a quarter below covers the shake of a landing. Everything else goes, so what is held stays
+    /// about the same however high the tower is. The fall after a run reads what it passes on the spot.
+    /// </summary>
+    const float LookAbove = 0.5f, LookBelow = 0.25f;
+
+    /// <summary>
+    /// The world sprites near the view (<see cref="LookAbove"/>, <see cref="LookBelow"/>): their art is kept, or read
+    /// back from disk over the next frames, so it is resident before the camera reaches it.
+    /// </summary>
+    void LookAhead(Scene scene, Camera? camera, PlayArea area)
+    {
+        _sinceLookAhead = 0;
+        _ahead.Build(scene, camera, area.Width, area.Height, area.X, above: area.Height * LookAbove, below: area.Height * LookBelow);
+        for (int i = 0; i < _ahead.Count; i++)
+        {
+            var it = _ahead[i];
+            float uw = it.U1 - it.U0, vh = it.V1 - it.V0;
+            if (uw <= 0 || vh <= 0) continue;
+            _textures.Want(it.Texture.Key, SourceFor(it.Texture),
+                Math.Clamp((int)MathF.Ceiling(it.Width / uw), 1, MaxRasterSide), Math.Clamp((int)MathF.Ceiling(it.Height / vh), 1, MaxRasterSide));
+        }
     }
 
     /// <summary>
-    /// On the first frame, the world's pictures that the plan did not know (a first start) are noted and
-    /// rasterised together, several at once, instead of one after another as the frame meets them.
+    /// On the first frame: every picture the scene's sprites can show (templates and sleeping scenery
+    /// included) is planned at its size for this area, so its raster is on disk before the camera reaches
+    /// it; the pictures this frame draws are made into textures now, several at once.
     /// </summary>
-    void PreloadWorld()
+    void PreloadWorld(Scene scene, Camera? camera, int areaHeight)
     {
+        // An effect's copies show up in the view without warning, so its art is kept; scenery's is fetched as the view nears it.
+        SpriteDrawList.Survey(scene, camera, areaHeight, (picture, w, h, effect) =>
+            _textures.Note(picture.Key, SourceFor(picture), Math.Clamp((int)MathF.Ceiling(w), 1, MaxRasterSide),
+                Math.Clamp((int)MathF.Ceiling(h), 1, MaxRasterSide), ArtUse.World, wanted: false, keep: effect));
         for (int i = 0; i < _world.Count; i++)
         {
             var it = _world[i];
             float uw = it.U1 - it.U0, vh = it.V1 - it.V0;
             if (uw <= 0 || vh <= 0) continue;
             _textures.Note(it.Texture.Key, SourceFor(it.Texture),
-                Math.Clamp((int)MathF.Ceiling(it.Width / uw), 1, MaxRasterSide), Math.Clamp((int)MathF.Ceiling(it.Height / vh), 1, MaxRasterSide));
+                Math.Clamp((int)MathF.Ceiling(it.Width / uw), 1, MaxRasterSide), Math.Clamp((int)MathF.Ceiling(it.Height / vh), 1, MaxRasterSide),
+                ArtUse.World, wanted: true);
         }
         _textures.Preload(SourceOf);
     }

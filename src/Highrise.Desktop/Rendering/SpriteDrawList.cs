@@ -39,7 +39,7 @@ public sealed class SpriteDrawList
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.HierarchyOrder.CompareTo(b.HierarchyOrder);
 
     // Per-build camera values, read by the walk callback.
-    float _camX, _camY, _pixelsPerUnit, _halfW, _halfH, _viewW, _viewH, _sideMargin;
+    float _camX, _camY, _pixelsPerUnit, _halfW, _halfH, _viewW, _viewH, _sideMargin, _above, _below;
     int _order;
 
     public SpriteDrawList() { _visit = Visit; }
@@ -51,10 +51,14 @@ public sealed class SpriteDrawList
     /// <summary>
     /// Collects the visible sprites of the scene for a play area of the given pixel size; backdrop sprites
     /// are kept up to <paramref name="sideMargin"/> pixels past its sides too (the window's side bars).
+    /// <paramref name="above"/> pixels over the view and <paramref name="below"/> under it count as in it: the
+    /// art the camera is about to reach.
     /// </summary>
-    public void Build(Scene scene, Camera? camera, int viewWidth, int viewHeight, float sideMargin = 0f)
+    public void Build(Scene scene, Camera? camera, int viewWidth, int viewHeight, float sideMargin = 0f, float above = 0f, float below = 0f)
     {
         _sideMargin = MathF.Max(0f, sideMargin);
+        _above = MathF.Max(0f, above);
+        _below = MathF.Max(0f, below);
         _items.Clear();
         if (camera is null || !camera.isActiveAndEnabled) return;
         var c = camera.transform.position;
@@ -92,18 +96,28 @@ public sealed class SpriteDrawList
 
         float x = (p.x - _camX) * _pixelsPerUnit + _halfW;
         float y = _halfH - (p.y - _camY) * _pixelsPerUnit;
-        // Off-screen when even the bounding circle around the pivot misses the view.
-        float reach = w + h;
         float side = sr.backdrop != BackdropReach.None ? _sideMargin : 0f;
-        if (x + reach < -side || x - reach > _viewW + side || y + reach < 0 || y - reach > _viewH) return false;
-
-        var tex = sprite.texture;
-        var r = sprite.rect;
         bool flipX = sr.flipX ^ (s.x < 0), flipY = sr.flipY ^ (s.y < 0);
         float ox = sprite.pivot.x, oy = 1f - sprite.pivot.y;
         // Mirroring happens around the pivot, so the pivot moves to the other side of the quad.
         if (flipX) ox = 1f - ox;
         if (flipY) oy = 1f - oy;
+        float rotation = -t.eulerAngles.z * (MathF.PI / 180f);
+        if (rotation == 0f)
+        {
+            // Upright: its own box decides, so scenery placed just above the view is not fetched yet.
+            float left = x - ox * w, top = y - oy * h;
+            if (left + w < -side || left > _viewW + side || top + h < -_above || top > _viewH + _below) return false;
+        }
+        else
+        {
+            // Off-screen when even the bounding circle around the pivot misses the view.
+            float reach = w + h;
+            if (x + reach < -side || x - reach > _viewW + side || y + reach < -_above || y - reach > _viewH + _below) return false;
+        }
+
+        var tex = sprite.texture;
+        var r = sprite.rect;
 
         item = new SpriteDrawItem
         {
@@ -114,7 +128,7 @@ public sealed class SpriteDrawList
             V1 = 1f - r.y / tex.height,
             X = x, Y = y, Width = w, Height = h,
             OriginX = ox, OriginY = oy,
-            Rotation = -t.eulerAngles.z * (MathF.PI / 180f),
+            Rotation = rotation,
             FlipX = flipX, FlipY = flipY,
             Color = sr.color,
             SortingOrder = sr.sortingOrder,
@@ -122,5 +136,43 @@ public sealed class SpriteDrawList
             Backdrop = sr.backdrop,
         };
         return true;
+    }
+
+    /// <summary>
+    /// Every picture a world sprite of the scene can show, templates and sleeping objects included, with
+    /// the pixel size its whole texture takes at this view height (as <see cref="Build"/> would place it),
+    /// so art can be prepared before anything reaches it. A picture used at several sizes is given each.
+    /// The flag says the sprite is in a template and not backdrop scenery: an effect or prop whose copies
+    /// appear in the view at once, not scenery placed ahead of the camera.
+    /// </summary>
+    public static void Survey(Scene scene, Camera? camera, int viewHeight, Action<Highrise.Platform.Texture2D, float, float, bool> found)
+    {
+        if (camera is null || viewHeight <= 0) return;
+        float ppu = viewHeight / (MathF.Max(camera.orthographicSize, 1e-4f) * 2f);
+        scene.Walk(go =>
+        {
+            var comps = go._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not SpriteRenderer sr || sr._destroyed) continue;
+                var sprite = sr.sprite;
+                if (sprite is null || sprite._destroyed) continue;
+                var s = sr.transform.lossyScale;
+                var size = sr.size ?? sprite.worldSize;
+                var tex = sprite.texture;
+                var r = sprite.rect;
+                float uw = r.width / tex.width, vh = r.height / tex.height;
+                if (!(uw > 0f) || !(vh > 0f)) continue;
+                float w = MathF.Abs(size.x * s.x) * ppu / uw, h = MathF.Abs(size.y * s.y) * ppu / vh;
+                if (w >= 1f && h >= 1f) found(tex, w, h, sr.backdrop == BackdropReach.None && InTemplate(go));
+            }
+        }, activeOnly: false);
+    }
+
+    static bool InTemplate(GameObject go)
+    {
+        for (var t = go._transform; t is not null; t = t._parent)
+            if (t._gameObject._isTemplate) return true;
+        return false;
     }
 }

@@ -93,6 +93,48 @@ public class ArtDiskStoreTests : IDisposable
         Assert.Equal(3, read.Count);
         Assert.False(read.Changed);
     }
+
+    [Fact]
+    public void Plan_KeepsHowEachPictureIsDrawn_AWidgetsStayingAWidgets()
+    {
+        var plan = new ArtPlan();
+        plan.Note("sky", 1f, 1f);
+        plan.NoteUse(plan.For("sky"), ArtUse.World);
+        plan.Note("coin", 0.05f, 0.05f);
+        plan.NoteUse(plan.For("coin"), ArtUse.World);
+        plan.NoteUse(plan.For("coin"), ArtUse.Widget);
+        plan.NoteUse(plan.For("coin"), ArtUse.World);
+
+        // An older plan's lines have no use: it stays unknown, which keeps such art resident.
+        var back = ArtPlan.Parse(plan.Serialize() + "old\t0.1\t0.1\nolder\t0.1\t0.1\t0.1\t0.1\n");
+        Assert.Equal((ArtUse.World, ArtUse.Widget, ArtUse.Unknown, ArtUse.Unknown),
+            (back.UseOf("sky"), back.UseOf("coin"), back.UseOf("old"), back.UseOf("older")));
+        Assert.Equal(4, back.Items.Count());
+        Assert.True(back.Items.Single(i => i.Key == "sky").Steady); // the use is read beside the sizes
+    }
+
+    [Fact]
+    public void Has_AndReadingIntoAReusedBuffer()
+    {
+        var store = new ArtDiskStore(_dir);
+        Assert.True(store.TryWrite("abc", Image(3, 2, 7)));
+        Assert.True(store.Has("abc", 3, 2));
+        Assert.False(store.Has("abc", 2, 3));
+
+        byte[]? buffer = new byte[100];
+        var first = buffer;
+        var back = store.TryReadInto("abc", 3, 2, ref buffer);
+        Assert.Same(first, buffer); // large enough: no new array
+        Assert.Equal(Image(3, 2, 7).Rgba, back!.Rgba.AsSpan(0, back.ByteCount).ToArray());
+
+        buffer = new byte[4];
+        store.TryReadInto("abc", 3, 2, ref buffer);
+        Assert.Equal(24, buffer!.Length);
+
+        File.WriteAllBytes(store.FileFor("abc", 3, 2), new byte[10]); // cut off
+        Assert.False(store.Has("abc", 3, 2));
+        Assert.Null(store.TryReadInto("abc", 3, 2, ref buffer));
+    }
 }
 
 public class RasterCoverageTests

@@ -103,7 +103,7 @@ public class RasterCacheTests : IDisposable
         new(img => { var t = new FakeTexture { Image = img }; _made.Add(t); return t; }, () => new FakeTexture(), store, plan);
 
     [Fact]
-    public void LaterStarts_LoadEveryPictureAtItsPeak_FromDisk_AndRasteriseNothingInPlay()
+    public async System.Threading.Tasks.Task LaterStarts_LoadEveryPictureAtItsPeak_FromDisk_AndRasteriseNothingInPlay()
     {
         var store = new MemoryStore();
         var first = NewCache(store);
@@ -112,11 +112,16 @@ public class RasterCacheTests : IDisposable
         first.Get("coin", () => Red, 60, 60); // the pop-in's peak scale
         first.Get("sky", () => Red, 540, 960);
 
-        // The second start draws the planned sizes while loading and keeps them; the third reads them back.
+        // The second start draws the planned sizes on workers after loading and keeps them; the third reads them back.
         var second = NewCache(store, ArtPlan.Parse(first.Plan.Serialize()));
         second.AreaHeight = 960;
         second.Preload(key => () => Red);
-        Assert.Equal(2, second.RasterCount);
+        Assert.Equal(0, second.RasterCount);
+        second.MarkLoaded();
+        second.Step(0);
+        second.Step(0.02);
+        await second.Preparing;
+        Assert.InRange(second.PreparedAfterLoad, 1, 2); // the sky's exact size may already be on disk from the first
         var third = NewCache(store, ArtPlan.Parse(first.Plan.Serialize()));
         third.AreaHeight = 960;
         third.Preload(key => () => Red);

@@ -143,4 +143,44 @@ public sealed class SpriteDrawListTests : IDisposable
         Assert.Equal(0, AllocationMeter.Least(() => { for (int i = 0; i < 50; i++) _list.Build(_engine.Scene, _camera, 540, 960); }));
         Assert.Equal(300, _list.Count);
     }
+
+    [Theory]
+    [InlineData(5.6f, 0f, 0f, 0f, false)]    // its box lies just above the view (its bounding circle would not)
+    [InlineData(5.4f, 0f, 0f, 0f, true)]
+    [InlineData(5.6f, 45f, 0f, 0f, true)]    // turned: the bounding circle decides
+    [InlineData(-5.6f, 0f, 0f, 0f, false)]
+    [InlineData(5.6f, 0f, 960f, 0f, true)]   // a screen above counts as in view
+    [InlineData(15.4f, 0f, 960f, 0f, true)]
+    [InlineData(15.6f, 0f, 960f, 0f, false)]
+    [InlineData(-5.6f, 0f, 960f, 0f, false)] // and only above
+    [InlineData(-15.4f, 0f, 0f, 960f, true)] // a screen below
+    [InlineData(5.6f, 0f, 0f, 960f, false)]
+    public void Upright_sprites_are_kept_by_their_box_and_margins_widen_the_view(float y, float turn, float above, float below, bool listed)
+    {
+        Add("probe", new Vector3(0, y, 0)).transform.eulerAngles = new Vector3(0, 0, turn);
+        _list.Build(_engine.Scene, _camera, 540, 960, above: above, below: below);
+        Assert.Equal(listed ? 1 : 0, _list.Count);
+    }
+
+    [Fact]
+    public void The_survey_finds_every_picture_sprites_can_show_templates_and_sleeping_objects_included()
+    {
+        Add("live", new Vector3(0, 40, 0)).transform.localScale = new Vector3(2, 3, 1);
+        Add("asleep", Vector3.zero).gameObject.SetActive(false);
+        var effect = GameObject.CreateTemplate("effect");
+        Add("banner", Vector3.zero, parent: effect.transform);
+        var scenery = GameObject.CreateTemplate("section");
+        Add("section", Vector3.zero, parent: scenery.transform).backdrop = BackdropReach.Extend;
+        var half = Sprite.Create(Picture("half", 200, 100), new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f), 100f);
+        Add("part", Vector3.zero, sprite: half);
+
+        var found = new Dictionary<string, (float W, float H, bool Effect)>();
+        SpriteDrawList.Survey(_engine.Scene, _camera, 960, (t, w, h, fx) => found[t.Key] = (w, h, fx));
+
+        Assert.Equal((192f, 288f, false), found["live"]);   // far out of view, at its scale
+        Assert.Equal((96f, 96f, false), found["asleep"]);
+        Assert.Equal((96f, 96f, true), found["banner"]);    // a template's copies appear at once
+        Assert.Equal((96f, 96f, false), found["section"]);  // backdrop scenery is placed ahead of the camera
+        Assert.Equal((192f, 96f, false), found["half"]);    // the whole texture, of which the sprite shows half
+    }
 }
