@@ -22,8 +22,12 @@ internal sealed class ArtPlan
         public float MinW, MinH;
         public ArtUse Use;
 
-        /// <summary>Drawn at one size only: rasterised at exactly that size, so it can be drawn texel for pixel.</summary>
-        public bool Steady => MinW > 0 && MinH > 0 && W - MinW <= W * 1e-4f && H - MinH <= H * 1e-4f;
+        /// <summary>
+        /// Drawn at one size only: rasterised at exactly that size, so it can be drawn texel for pixel.
+        /// Not a widget's: a button grows when pressed, which a run that never pressed it has not seen
+        /// (the small widget art gains nothing measurable from it).
+        /// </summary>
+        public bool Steady => Use != ArtUse.Widget && MinW > 0 && MinH > 0 && W - MinW <= W * 1e-4f && H - MinH <= H * 1e-4f;
     }
 
     readonly Dictionary<string, Peak> _peaks = new(StringComparer.Ordinal);

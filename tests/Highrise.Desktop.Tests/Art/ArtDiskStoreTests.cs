@@ -80,17 +80,20 @@ public class ArtDiskStoreTests : IDisposable
     public void Plan_KnowsWhichPicturesAreDrawnAtOneSize_AndReadsItsOlderLines()
     {
         var plan = new ArtPlan();
-        plan.Note("sky", 0.5625f, 1f);
-        plan.Note("sky", 0.5625f, 1f);
-        plan.Note("coin", 0.04f, 0.04f);
-        plan.Note("coin", 0.06f, 0.06f);
+        foreach (var (key, size, use) in new[] { ("sky", 1f, ArtUse.World), ("sky", 1f, ArtUse.World), ("coin", 0.04f, ArtUse.World),
+                     ("coin", 0.06f, ArtUse.World), ("button", 0.1f, ArtUse.Widget), ("button", 0.1f, ArtUse.Widget) })
+        {
+            plan.Note(key, size, size);
+            plan.NoteUse(plan.For(key), use);
+        }
         var read = ArtPlan.Parse(plan.Serialize() + "floor\t0.2\t0.1\n");
 
         var steady = read.Items.ToDictionary(i => i.Key, i => i.Steady);
         Assert.True(steady["sky"]);
         Assert.False(steady["coin"]);
+        Assert.False(steady["button"]); // a widget may grow when pressed, which these draws never showed
         Assert.False(steady["floor"]); // a line without its smallest size says nothing of it
-        Assert.Equal(3, read.Count);
+        Assert.Equal(4, read.Count);
         Assert.False(read.Changed);
     }
 

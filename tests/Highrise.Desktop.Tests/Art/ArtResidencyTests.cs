@@ -73,13 +73,16 @@ public class ArtResidencyTests : IDisposable
     ArtPlan WarmPlan(ArtUse use, params (string Key, int Px)[] pictures)
     {
         var plan = new ArtPlan();
-        foreach (var (key, px) in pictures) plan.Note(key, px / (float)Area, px / (float)Area);
-        // Of unknown use, the first start makes them all now, and stores them.
+        foreach (var (key, px) in pictures)
+        {
+            plan.Note(key, px / (float)Area, px / (float)Area);
+            plan.NoteUse(plan.For(key), use);
+        }
+        // The first start makes them all now, and stores them.
         var first = NewCache(_store, ArtPlan.Parse(plan.Serialize()));
         first.AreaHeight = Area;
-        foreach (var (key, px) in pictures) first.Note(key, () => Red, px, px); // shown now: drawn while loading
+        foreach (var (key, px) in pictures) first.Note(key, () => Red, px, px, use); // shown now: drawn while loading
         first.Preload(_ => () => Red);
-        foreach (var (key, _) in pictures) plan.NoteUse(plan.For(key), use);
         return ArtPlan.Parse(plan.Serialize());
     }
 
