@@ -27,8 +27,14 @@ internal sealed class ArtPlan
         /// Not a widget's: a button grows when pressed, which a run that never pressed it has not seen
         /// (the small widget art gains nothing measurable from it).
         /// </summary>
-        public bool Steady => Use != ArtUse.Widget && MinW > 0 && MinH > 0 && W - MinW <= W * 1e-4f && H - MinH <= H * 1e-4f;
+        public bool Steady => Use != ArtUse.Widget && MinW > 0 && MinH > 0 && W - MinW <= SameSize && H - MinH <= SameSize;
     }
+
+    /// <summary>
+    /// Sizes are noted in whole pixels, so one size seen at two window heights (or by the first frame's
+    /// survey and by a draw) differs by up to a pixel of the smaller: that is still one size.
+    /// </summary>
+    internal const float SameSize = 1f / 400;
 
     readonly Dictionary<string, Peak> _peaks = new(StringComparer.Ordinal);
 

@@ -80,7 +80,8 @@ public class ArtDiskStoreTests : IDisposable
     public void Plan_KnowsWhichPicturesAreDrawnAtOneSize_AndReadsItsOlderLines()
     {
         var plan = new ArtPlan();
-        foreach (var (key, size, use) in new[] { ("sky", 1f, ArtUse.World), ("sky", 1f, ArtUse.World), ("coin", 0.04f, ArtUse.World),
+        // The sky rounded up to whole pixels at two window heights is still drawn at one size.
+        foreach (var (key, size, use) in new[] { ("sky", 1228f / 960, ArtUse.World), ("sky", 2454f / 1920, ArtUse.World), ("coin", 0.04f, ArtUse.World),
                      ("coin", 0.06f, ArtUse.World), ("button", 0.1f, ArtUse.Widget), ("button", 0.1f, ArtUse.Widget) })
         {
             plan.Note(key, size, size);
