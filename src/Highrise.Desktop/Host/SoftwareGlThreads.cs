@@ -13,7 +13,7 @@ namespace Highrise.Desktop.Host;
 internal static class SoftwareGlThreads
 {
     public const string Variable = "LP_NUM_THREADS";
-    public const long PixelsPerThread = 1_200_000;
+    public const long PixelsPerThread = 700_000;
     const int MaxThreads = 8;
 
     public static int For(long pixels, int cores) =>
