@@ -107,6 +107,8 @@ public sealed class GameAudioTests(GameWindowRun run, ITestOutputHelper output) 
         // on a busy machine), so every delay carries that offset too; their spread does not.
         delays.Sort();
         Assert.InRange(delays[delays.Count / 2], 0.3, 1.1);
-        Assert.InRange(delays[^1] - delays[0], 0, 0.5);
+        // A sound still ringing when the search starts (the last landing's coins) can be taken for one
+        // burst's onset, so the spread is of the middle four fifths.
+        Assert.InRange(delays[delays.Count * 9 / 10] - delays[delays.Count / 10], 0, 0.5);
     }
 }
