@@ -80,7 +80,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 
     readonly DataFolderLock? _lock;
 
-    public WindowHost(HostOptions options, IReadOnlyList<ScriptCommand>? script, DataFolderLock? folderLock = null)
+    WindowHost(HostOptions options, IReadOnlyList<ScriptCommand>? script, DataFolderLock? folderLock,
+        (WindowState? Saved, int Width, int Height, bool Fullscreen) opening)
     {
         _options = options;
         _lock = folderLock;
@@ -92,7 +93,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         // So are the fonts: finding them asks fontconfig, a process for each face.
         _fonts = Text.LoadedFonts.Start();
         _dataDir = PrefsStore.ResolveDataDir(options.DataDir);
-        var (saved, windowedWidth, windowedHeight, fullscreen) = OpeningSize(options, _dataDir);
+        var (saved, windowedWidth, windowedHeight, fullscreen) = opening;
         _windowedWidth = windowedWidth;
         _windowedHeight = windowedHeight;
         if (saved is { X: int x, Y: int y }) _windowedPosition = new Point(x, y);
@@ -533,12 +534,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         HostSession.CheckScene(o);
         HostSession.CheckReportPath(o);
         var folderLock = HostSession.LockDataFolder(o);
-        var (_, width, height, fullscreen) = OpeningSize(o, PrefsStore.ResolveDataDir(o.DataDir));
-        var screen = fullscreen ? X11Desktop.ScreenSize() : null;
-        int? threads = SoftwareGlThreads.Apply(screen is { } sc ? (long)sc.Width * sc.Height : (long)width * height, Environment.GetEnvironmentVariable);
+        // Known before the window exists: the software GL's threads follow it.
+        var opening = OpeningSize(o, PrefsStore.ResolveDataDir(o.DataDir));
+        var screen = opening.Fullscreen ? X11Desktop.ScreenSize() : null;
+        int? threads = SoftwareGlThreads.Apply(screen is { } sc ? (long)sc.Width * sc.Height : (long)opening.Width * opening.Height,
+            Environment.GetEnvironmentVariable);
         if (threads is { } t) Log.Debug($"window: software GL threads {t} (if it draws in software)");
         WindowHost host;
-        try { host = new WindowHost(o, script, folderLock); }
+        try { host = new WindowHost(o, script, folderLock, opening); }
         catch (Exception e)
         {
             folderLock?.Dispose();
