@@ -195,6 +195,12 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     public int StoreHits { get; private set; }
     public bool Loaded { get; private set; }
 
+    /// <summary>
+    /// While set, <see cref="Get"/> only notes what is asked for (as <see cref="Note"/> does) and makes
+    /// nothing, so a pass drawn for that alone lets the next <see cref="Preload"/> make it all at once.
+    /// </summary>
+    public bool Rehearsing { get; set; }
+
     /// <summary>True while the window's size is changing: held textures are used whatever their size.</summary>
     public bool Frozen { get; set; }
 
@@ -246,6 +252,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             Plan.NoteUse(peak, Use);
         }
         if (entry.Texture is { } held && entry.W >= widthPx && entry.H >= heightPx) { content = entry.Content; return held; }
+        if (Rehearsing) return entry.Texture ?? Empty();
         if (entry.Texture is null && BringBackNow(entry, widthPx, heightPx)) { content = entry.Content; return entry.Texture!; }
 
         // Drawn larger than the texture: grow, with headroom, keeping the side that was already enough.
@@ -638,6 +645,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     public void CollectRasterGarbage()
     {
         if (!_madeGarbage) return;
+        // The first frames go to the screen first: the start's collection waits until they are shown.
+        if (_madeBatch && Loaded && _stepsLoaded < 2) return;
         _madeGarbage = false;
         if (_madeBatch)
         {

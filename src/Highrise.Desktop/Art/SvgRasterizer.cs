@@ -183,6 +183,17 @@ public static class SvgRasterizer
     /// <summary>Largest side drawn; far above any window, small enough to refuse a runaway size.</summary>
     public const int MaxSidePx = 8192;
 
+    /// <summary>
+    /// Loads the SVG and drawing libraries by drawing a tiny picture: their first use costs a good part
+    /// of a second, which a first start can spend beside opening the window rather than in its first frame.
+    /// </summary>
+    public static void Warm()
+    {
+        if (TryRasterize("<svg xmlns='http://www.w3.org/2000/svg' width='2' height='2'><rect width='2' height='2' fill='#fff'/></svg>", 2, 2, out _, out var error))
+            return;
+        Highrise.Platform.Log.Debug($"art: warming the SVG library failed: {error}");
+    }
+
     /// <summary>Parses SVG text. On failure <paramref name="error"/> says why and nothing is thrown.</summary>
     public static bool TryLoad(string? svgText, out SvgPicture? picture, out string? error)
     {

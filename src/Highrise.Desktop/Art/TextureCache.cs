@@ -14,30 +14,46 @@ public sealed class TextureCache : IDisposable
     readonly RasterCache<Texture2D> _cache;
     readonly ArtDiskStore? _store;
 
-    public TextureCache(GraphicsDevice device, string? diskFolder = null)
+    GraphicsDevice? _device;
+
+    public TextureCache(GraphicsDevice device, string? diskFolder = null) : this(diskFolder) => Attach(device);
+
+    /// <summary>
+    /// A cache without a device yet: it can read the planned art from disk (<see cref="BeginPreload"/>)
+    /// while the window opens; textures are made once <see cref="Attach"/> has given it the device.
+    /// </summary>
+    public TextureCache(string? diskFolder)
     {
-        ArgumentNullException.ThrowIfNull(device);
         NativeHeap.ReturnLargeBlocks(); // textures are let go and made again as the view moves
         _store = diskFolder is null ? null : new ArtDiskStore(diskFolder);
         _cache = new RasterCache<Texture2D>(
             image =>
             {
-                var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
+                var texture = new Texture2D(Device, image.Width, image.Height, false, SurfaceFormat.Color);
                 texture.SetData(image.Rgba);
                 return texture;
             },
             () =>
             {
-                var texture = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+                var texture = new Texture2D(Device, 1, 1, false, SurfaceFormat.Color);
                 texture.SetData(new byte[4]);
                 return texture;
             },
             _store,
             _store is null ? null : ArtPlan.Parse(_store.ReadPlan()),
-            (w, h) => new Texture2D(device, w, h, false, SurfaceFormat.Color),
+            (w, h) => new Texture2D(Device, w, h, false, SurfaceFormat.Color),
             (texture, rgba, width, row, rows) =>
                 texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, row, width, rows), rgba, row * width * 4, rows * width * 4));
     }
+
+    /// <summary>The device textures are made on, from now on.</summary>
+    public void Attach(GraphicsDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        _device = device;
+    }
+
+    GraphicsDevice Device => _device ?? throw new InvalidOperationException("the art cache has no graphics device yet");
 
     /// <summary>How the coming draws use their pictures: world sprites can be let go while the view is elsewhere.</summary>
     internal ArtUse Use { get => _cache.Use; set => _cache.Use = value; }
@@ -65,6 +81,9 @@ public sealed class TextureCache : IDisposable
     public int AreaHeight { get => _cache.AreaHeight; set => _cache.AreaHeight = value; }
 
     public bool Frozen { get => _cache.Frozen; set => _cache.Frozen = value; }
+
+    /// <summary>While set, asking for art only notes it for the next <see cref="Preload"/> (see <see cref="RasterCache{T}.Rehearsing"/>).</summary>
+    internal bool Rehearsing { get => _cache.Rehearsing; set => _cache.Rehearsing = value; }
 
     /// <summary>Rasterises (or reads back) every picture the plan knows at its peak size for the current area.</summary>
     public void Preload(Func<string, Func<string>?> providers) => _cache.Preload(providers);

@@ -326,6 +326,19 @@ public sealed class HostSession
         Services?.Board.Flush();
     }
 
+    /// <summary>A session whose window never opened: nothing was played, so nothing is saved or reported; what it holds is let go.</summary>
+    public void Abandon()
+    {
+        Engine.Stop();
+        HostPlayer.currentActivity = null;
+        HostPlayer.currentServices = null;
+        Log.SetFile(null);
+        foreach (var r in _signals) r.Dispose();
+        _signals.Clear();
+        _lock?.Dispose();
+        _finished = true;
+    }
+
     /// <summary>Writes the --report file (if asked for), flushes preferences and ends the engine.</summary>
     public void Finish(string mode, int exitCode, TimingSummary? presentInterval = null, AllocationStats? hostFrames = null,
         System.Collections.Generic.IReadOnlyDictionary<string, object>? windowFigures = null)

@@ -28,8 +28,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     readonly HostOptions _options;
     readonly GraphicsDeviceManager _graphics;
     readonly IReadOnlyList<ScriptCommand>? _commands;
-    readonly System.Threading.Tasks.Task<IAudioBackend> _audio;
-    readonly System.Threading.Tasks.Task<Text.LoadedFonts> _fonts;
+    readonly WindowStartup _startup;
     HostSession? _session;
     ScriptPlayer? _script;
     SceneRenderer? _renderer;
@@ -78,20 +77,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 
     public HostSession Session => _session ?? throw new InvalidOperationException("the window has not started yet");
 
-    readonly DataFolderLock? _lock;
-
-    WindowHost(HostOptions options, IReadOnlyList<ScriptCommand>? script, DataFolderLock? folderLock,
-        (WindowState? Saved, int Width, int Height, bool Fullscreen) opening)
+    WindowHost(HostOptions options, IReadOnlyList<ScriptCommand>? script, (WindowState? Saved, int Width, int Height, bool Fullscreen) opening, WindowStartup startup)
     {
         _options = options;
-        _lock = folderLock;
         _commands = script;
-        // Opening the sound device and synthesising the sounds take a good part of start-up; both happen
-        // while the window opens.
-        _audio = System.Threading.Tasks.Task.Run(OpenAlAudioBackend.CreateOrSilent);
-        Highrise.Game.GameSetup.PrepareSounds();
-        // So are the fonts: finding them asks fontconfig, a process for each face.
-        _fonts = Text.LoadedFonts.Start();
+        _startup = startup;
         _dataDir = PrefsStore.ResolveDataDir(options.DataDir);
         var (saved, windowedWidth, windowedHeight, fullscreen) = opening;
         _windowedWidth = windowedWidth;
@@ -145,7 +135,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             Window.Position = p;
         if (_fullscreen) _checkFullscreenIn = FullscreenCheckFrames;
         UpdateArea();
-        _session = HostSession.Start(_options, _audio.GetAwaiter().GetResult(), _area.Width, _area.Height, folderLock: _lock);
+        _session = _startup.Session.GetAwaiter().GetResult();
+        if (_area != _startup.Area) _session.Engine.SetScreenSize(_area.Width, _area.Height);
         int fps = _options.Fps ?? Math.Clamp(PlayerPrefs.GetInt(FpsSetting, DefaultFps), 0, CommandLine.MaxFps);
         _pacer = new FramePacer(fps);
         if (_commands is not null) _script = new ScriptPlayer(_commands, this);
@@ -163,9 +154,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void LoadContent()
     {
-        _renderer = new SceneRenderer(GraphicsDevice, Art.ArtDiskStore.DefaultFolder(), _fonts);
-        var pp = GraphicsDevice.PresentationParameters;
-        _renderer.BeginPreload(PlayArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight).Height);
+        _renderer = new SceneRenderer(GraphicsDevice, _startup.Art.GetAwaiter().GetResult(), _startup.Fonts);
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)
@@ -201,6 +190,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         // Game time is the real time between frames, as before: a paced frame simply carries more of it.
         int cap = !IsActive ? BackgroundFps : session.Engine.Time.timeScale == 0f ? PausedFps : 0;
         double delta = _pacer.BeginFrame(cap);
+        _frameStart = Stopwatch.GetTimestamp();
         // The back buffer can change size without an event (fullscreen toggles); keep the play area in step.
         var pp = GraphicsDevice.PresentationParameters;
         var fit = PlayArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -239,6 +229,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             try { _renderer.Draw(_session.Engine, _area); }
             catch (Exception e) { Log.Exception(e, "drawing"); }
             _drawStats.Add(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
+            _drawStart = drawStart;
             if (_shotFile is not null) { _frameHadCommand = true; SaveScreenshot(); }
         }
         base.Draw(gameTime);
@@ -247,7 +238,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     /// <summary>The frame is shown here: a paced frame waits until it is due, with its drawing finished, so frames reach the screen evenly.</summary>
     protected override void EndDraw()
     {
+        long finishStart = Stopwatch.GetTimestamp();
         if (_pacer.Waits) Rendering.GlFinish.TryWait();
+        long finished = Stopwatch.GetTimestamp();
         _pacer.BeforePresent();
         // Counted since the last present (the device starts them again there).
         var metrics = GraphicsDevice.Metrics;
@@ -257,12 +250,38 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         base.EndDraw();
         if (_firstFrameSeconds < 0) _firstFrameSeconds = PerfSampler.SecondsSinceProcessStart();
         long now = Stopwatch.GetTimestamp();
-        if (_lastPresent != 0) _presentStats.Add(Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds);
+        if (_lastPresent != 0)
+        {
+            double interval = Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds;
+            _presentStats.Add(interval);
+            if (interval > LateFrameMs && Log.DebugEnabled) LogLateFrame(interval, finishStart, finished);
+        }
         _lastPresent = now;
+        if (Log.DebugEnabled) CountCollections();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (_allocatedAtPresent != 0) _frameAllocations.Add(allocated - _allocatedAtPresent, !_frameHadCommand);
         _allocatedAtPresent = allocated;
         _frameHadCommand = false;
+    }
+
+    long _frameStart, _drawStart;
+    readonly int[] _collectionsAtPresent = new int[3];
+    /// <summary>A frame shown this long after the one before is described in the debug log.</summary>
+    const double LateFrameMs = 20;
+
+    /// <summary>Where a late frame's time went, for the debug log: the game's update, the draw, the GL finishing it, collections.</summary>
+    void LogLateFrame(double interval, long finishStart, long finished)
+    {
+        var gc = _collectionsAtPresent;
+        int g0 = GC.CollectionCount(0) - gc[0], g1 = GC.CollectionCount(1) - gc[1], g2 = GC.CollectionCount(2) - gc[2];
+        Log.Debug($"late frame at {_session?.Engine.Time.UnscaledClock:0.0} s: {interval:0.0} ms; before the frame {Stopwatch.GetElapsedTime(_lastPresent, _frameStart).TotalMilliseconds:0.0}, update {Stopwatch.GetElapsedTime(_frameStart, _drawStart).TotalMilliseconds:0.0}, " +
+            $"draw {Stopwatch.GetElapsedTime(_drawStart, finishStart).TotalMilliseconds:0.0}, GL finish {Stopwatch.GetElapsedTime(finishStart, finished).TotalMilliseconds:0.0} ms; " +
+            $"collections {g0}/{g1}/{g2}");
+    }
+
+    void CountCollections()
+    {
+        for (int i = 0; i < 3; i++) _collectionsAtPresent[i] = GC.CollectionCount(i);
     }
 
     // ---- input ----
@@ -540,10 +559,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         int? threads = SoftwareGlThreads.Apply(screen is { } sc ? (long)sc.Width * sc.Height : (long)opening.Width * opening.Height,
             Environment.GetEnvironmentVariable);
         if (threads is { } t) Log.Debug($"window: software GL threads {t} (if it draws in software)");
+        var startup = WindowStartup.Begin(o, screen?.Width ?? opening.Width, screen?.Height ?? opening.Height, folderLock);
         WindowHost host;
-        try { host = new WindowHost(o, script, folderLock, opening); }
+        try { host = new WindowHost(o, script, opening, startup); }
         catch (Exception e)
         {
+            startup.Abandon();
             folderLock?.Dispose();
             return WindowFailed(e);
         }
@@ -561,6 +582,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             catch (Exception e)
             {
                 // The window never came up: the display said no after all (refused, no GL).
+                startup.Abandon();
                 folderLock?.Dispose();
                 return WindowFailed(e);
             }

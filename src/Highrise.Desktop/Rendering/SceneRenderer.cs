@@ -35,11 +35,13 @@ public sealed class SceneRenderer : IDisposable
     long _pendingSince;
     bool _firstDrawn;
 
-    public SceneRenderer(GraphicsDevice device, string? artCacheFolder = null, System.Threading.Tasks.Task<Highrise.Desktop.Text.LoadedFonts>? fonts = null)
+    /// <summary>Draws with a cache that may be made before the device (its planned art already on its way, see <see cref="BeginPreload"/>).</summary>
+    public SceneRenderer(GraphicsDevice device, TextureCache textures, System.Threading.Tasks.Task<Highrise.Desktop.Text.LoadedFonts>? fonts = null)
     {
         _device = device;
         _batch = new SpriteBatch(device);
-        _textures = new TextureCache(device, artCacheFolder);
+        _textures = textures;
+        textures.Attach(device);
         _white = new Microsoft.Xna.Framework.Graphics.Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData(new[] { XColor.White });
         _widgets = new WidgetRenderer(this, device, fonts);
@@ -124,7 +126,7 @@ public sealed class SceneRenderer : IDisposable
     /// Starts reading the planned art for the first play area while the scene is being built; the first
     /// frame then only makes the textures.
     /// </summary>
-    public void BeginPreload(int areaHeight) => _textures.BeginPreload(areaHeight, ResourceSource);
+    public static void BeginPreload(TextureCache textures, int areaHeight) => textures.BeginPreload(areaHeight, ResourceSource);
 
     /// <summary>A content resource's SVG text by key; safe on any thread.</summary>
     static Func<string>? ResourceSource(string key)
@@ -146,6 +148,7 @@ public sealed class SceneRenderer : IDisposable
     {
         TrackAreaSize(area);
         _widgets.Prepare();
+        if (!_firstDrawn && _textures.PlanSize == 0) RehearseWidgets(area);
         // After a fullscreen switch or resize the viewport can still have the old size; SpriteBatch projects through it.
         var pp = _device.PresentationParameters;
         int windowWidth = pp.BackBufferWidth;
@@ -183,7 +186,9 @@ public sealed class SceneRenderer : IDisposable
         if (now >= _nextArtLog && Log.DebugEnabled)
         {
             _nextArtLog = now + 30;
-            Log.Debug($"art at {now:0} s: {_textures.Count} textures, {_textures.ResidentMB} MB; {_textures.DescribeResident()}");
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Log.Debug($"art at {now:0} s: {_textures.Count} textures, {_textures.ResidentMB} MB (process {self.WorkingSet64 >> 20} MB, " +
+                $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MB); {_textures.DescribeResident()}");
         }
     }
 
@@ -242,6 +247,29 @@ public sealed class SceneRenderer : IDisposable
                 ArtUse.World, wanted: true);
         }
         _textures.Preload(SourceOf);
+    }
+
+    /// <summary>
+    /// A first start knows no sizes yet: the widgets are drawn once for their sizes alone, so the first
+    /// frame's preload makes their art side by side with the world's instead of one picture after another
+    /// as the real pass reaches each. What this pass draws is cleared away.
+    /// </summary>
+    void RehearseWidgets(PlayArea area)
+    {
+        var pp = _device.PresentationParameters;
+        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _scissorRect = new XRect(0, area.Y, pp.BackBufferWidth, area.Height);
+        _nearest = false;
+        BeginBatch();
+        _textures.Use = ArtUse.Widget;
+        _textures.Rehearsing = true;
+        try { _widgets.Draw(area); }
+        finally
+        {
+            _textures.Rehearsing = false;
+            _textures.Use = ArtUse.Unknown;
+            _batch.End();
+        }
     }
 
     Func<string> SourceFor(Highrise.Platform.Texture2D picture)
