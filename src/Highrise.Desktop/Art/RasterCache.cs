@@ -99,6 +99,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         public bool Keep;
         /// <summary>Planned but not on disk at load: drawn on a worker after loading.</summary>
         public bool Deferred;
+        /// <summary>The size it was last wanted at (see <see cref="Want"/>).</summary>
+        public int WantW, WantH;
     }
 
     static long Pack(int w, int h) => ((long)w << 32) | (uint)h;
@@ -281,6 +283,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         var peak = entry.Peak ??= Plan.For(key);
         Plan.Note(peak, widthPx / (float)_areaHeight, heightPx / (float)_areaHeight);
         Plan.NoteUse(peak, ArtUse.World);
+        (entry.WantW, entry.WantH) = (widthPx, heightPx);
         if (entry.Loading || entry.Texture is not null && entry.W >= widthPx && entry.H >= heightPx) return;
         entry.Loading = true;
         _queue.Enqueue(entry);
@@ -338,7 +341,9 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         entry.Loading = false;
         if (entry.Failed) return;
         var (w, h) = PlannedSize(entry);
-        bool draw = !OnDiskAtLeast(entry, w, h);
+        // The plan may have grown this run (the picture drawn larger somewhere else): a raster on disk
+        // that covers the size it is wanted at is brought back rather than a new one drawn.
+        bool draw = !OnDiskAtLeast(entry, w, h) && !(entry.WantW > 0 && OnDiskAtLeast(entry, entry.WantW, entry.WantH));
         if (!draw) (w, h) = Unpack(System.Threading.Interlocked.Read(ref entry.Disk));
         if (entry.Texture is not null && entry.W >= w && entry.H >= h) return;
         if (!EnsureText(entry, out var error)) { Fail(entry.Key, entry, error!); return; }

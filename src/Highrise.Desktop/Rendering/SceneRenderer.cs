@@ -202,11 +202,14 @@ public sealed class SceneRenderer : IDisposable
     const int LookAheadFrames = 6;
     /// <summary>
     /// How far past the view, in view heights, art is kept or brought back. In play the camera only climbs,
-    /// a fifth of a unit a second when the tower grows steadily, 5 at most, so half a view above is seconds
-    /// ahead; a quarter below covers the shake of a landing. Everything else goes, so what is held stays
-    /// about the same however high the tower is. The fall after a run reads what it passes on the spot.
+    /// a fifth of a unit a second when the tower grows steadily, 5 at most, so a quarter of a view above is
+    /// still half a second ahead at the fastest (a large piece comes back in about a fifth of one); an
+    /// eighth below covers the shake of a landing. Everything else goes: the backdrop's pieces are each
+    /// about a view tall, so a wider reach would hold a third piece of each layer most of the time, and
+    /// what is held stays about the same however high the tower is. The fall after a run reads what it
+    /// passes on the spot.
     /// </summary>
-    const float LookAbove = 0.5f, LookBelow = 0.25f;
+    const float LookAbove = 0.25f, LookBelow = 0.125f;
 
     /// <summary>
     /// The world sprites near the view (<see cref="LookAbove"/>, <see cref="LookBelow"/>): their art is kept, or read

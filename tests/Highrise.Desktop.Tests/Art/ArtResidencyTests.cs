@@ -161,6 +161,28 @@ public class ArtResidencyTests : IDisposable
     }
 
     [Fact]
+    public void LetGoArt_WhosePlanGrewMeanwhile_ComesBackFromDisk_AtTheSizeItIsWanted()
+    {
+        var cache = NewCache(_store, WarmPlan(ArtUse.World, ("sky", Big)));
+        cache.AreaHeight = Area;
+        cache.Use = ArtUse.World;
+        cache.Step(0);
+        cache.Preload(_ => () => Red);
+        cache.MarkLoaded();
+        cache.Get("sky", () => Red, Big, Big);
+        RunUntil(cache, 0.25, 20);
+        Assert.Equal(0, cache.TextureCount);
+
+        // Drawn larger elsewhere this run: its planned size is now past what is on disk.
+        cache.Plan.Note(cache.Plan.For("sky"), 0.7f, 0.7f);
+        cache.Want("sky", () => Red, Big, Big);
+        for (int i = 0; i < 1000 && cache.TextureCount == 0; i++) { System.Threading.Thread.Sleep(1); cache.Step(20 + i * 0.01); }
+
+        Assert.Equal(Big, cache.Get("sky", () => Red, Big, Big).W);
+        Assert.Equal((0, 1), (cache.RasterCountAfterLoad, cache.BroughtBack));
+    }
+
+    [Fact]
     public void LetGoArt_DrawnBeforeItIsBack_IsReadOnTheSpot_NotRasterised()
     {
         var cache = NewCache(_store, WarmPlan(ArtUse.World, ("a", Big), ("b", Big)));
