@@ -10,9 +10,11 @@ namespace Highrise.Desktop.Art;
 /// <summary>The part of a texture that is not fully transparent, as fractions of its sides (top-left origin).</summary>
 /// <remarks><see cref="OpaqueV0"/>..<see cref="OpaqueV1"/> is the band of rows that is fully opaque (empty when equal);
 /// <see cref="Parts"/>, when set, are the covered rectangles inside it in whole texels (x0, y0, x1, y1 each, so neighbours
-/// meet exactly), for large art with wide empty areas.</remarks>
+/// meet exactly), for large art with wide empty areas. <see cref="Packed"/>, when set, says the texture holds only
+/// those rectangles (see <see cref="SparseRaster"/>): each one's first texel in the texture, and the picture's own
+/// size is <see cref="Width"/> x <see cref="Height"/>.</remarks>
 public readonly record struct ContentBox(float U0, float V0, float U1, float V1, float OpaqueV0 = 0, float OpaqueV1 = 0,
-    System.Numerics.Vector4[]? Parts = null)
+    System.Numerics.Vector4[]? Parts = null, System.Numerics.Vector2[]? Packed = null, int Width = 0, int Height = 0)
 {
     public static readonly ContentBox Whole = new(0, 0, 1, 1);
 
@@ -82,7 +84,10 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         public bool Failed;
         public string? ReadError;
         public T? Texture;
+        /// <summary>The picture's size in texels (its texture is smaller when packed, see <see cref="SparseRaster"/>).</summary>
         public int W, H;
+        /// <summary>The texture's own bytes.</summary>
+        public long Bytes;
         public ArtPlan.Peak? Peak;
         public string Key = "";
         public ContentBox Content = ContentBox.Whole;
@@ -145,7 +150,10 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     public int PreparedAfterLoad => _prepared;
     int _prepared;
 
-    bool Pinned(Entry e) => e.Keep || (e.Peak?.Use ?? Plan.UseOf(e.Key)) != ArtUse.World;
+    bool Pinned(Entry e) => e.Keep || !WorldArt(e);
+
+    /// <summary>Drawn only as world sprites, which can draw a packed texture (<see cref="SparseRaster"/>); widgets cannot.</summary>
+    bool WorldArt(Entry e) => (e.Peak?.Use ?? Plan.UseOf(e.Key)) == ArtUse.World;
 
     bool OnDiskAtLeast(Entry e, int w, int h)
     {
@@ -173,7 +181,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         get
         {
             long n = 0;
-            foreach (var e in _entries.Values) if (e.Texture is not null) n += (long)e.W * e.H * 4;
+            foreach (var e in _entries.Values) if (e.Texture is not null) n += e.Bytes;
             return n;
         }
     }
@@ -184,7 +192,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         var list = new List<(long Bytes, string Line)>();
         foreach (var e in _entries.Values)
             if (e.Texture is not null)
-                list.Add(((long)e.W * e.H * 4, $"{e.Key} {e.W}x{e.H} {(Pinned(e) ? "kept" : "world")} idle {_now - e.LastUse:0.#}s"));
+                list.Add((e.Bytes, $"{e.Key} {e.W}x{e.H}{(e.Content.Packed is null ? "" : $" packed in {e.Bytes >> 10} KB")} {(Pinned(e) ? "kept" : "world")} idle {_now - e.LastUse:0.#}s"));
         list.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
         return string.Join("; ", list.ConvertAll(x => x.Line));
     }
@@ -253,6 +261,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             Plan.Note(peak, widthPx / (float)_areaHeight, heightPx / (float)_areaHeight);
             Plan.NoteUse(peak, Use);
         }
+        // A widget can't draw a packed picture: it gets a whole one (and the plan now has it as a widget's).
+        if (entry.Content.Packed is not null && Use == ArtUse.Widget) DropTexture(entry);
         if (entry.Texture is { } held && entry.W >= widthPx && entry.H >= heightPx) { content = entry.Content; return held; }
         if (Rehearsing) return entry.Texture ?? Empty();
         if (entry.Texture is null && BringBackNow(entry, widthPx, heightPx)) { content = entry.Content; return entry.Texture!; }
@@ -349,6 +359,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         if (!EnsureText(entry, out var error)) { Fail(entry.Key, entry, error!); return; }
         var load = new Load { Entry = entry, W = w, H = h, Draw = draw };
         entry.Loading = true;
+        bool sparse = WorldArt(entry);
         bool sameAsKept = entry.KeptW == w && entry.KeptH == h;
         var kept = entry.KeptContent;
         var store = _store;
@@ -364,6 +375,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
                 {
                     load.Draw = false;
                     load.Box = sameAsKept ? kept : ContentBox.Of(load.Image);
+                    if (sparse) (load.Image, load.Box) = SparseRaster.Pack(load.Image, load.Box);
                     System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
                 }
             }
@@ -377,6 +389,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
                     load.Box = ContentBox.Of(load.Image);
                     if (store is not null && store.TryWrite(entry.Hash!, load.Image))
                         System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
+                    if (sparse) (load.Image, load.Box) = SparseRaster.Pack(load.Image, load.Box);
                 }
                 catch (Exception e) when (e is SvgRasterException or ArgumentException or InvalidOperationException)
                 {
@@ -473,23 +486,22 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         StoreHits++;
         LateLoads++;
         Log.Debug($"art '{entry.Key}' read from disk in the frame that draws it");
-        var late = new Load
-        {
-            Entry = entry, W = dw, H = dh, Image = image,
-            Box = entry.KeptW == dw && entry.KeptH == dh ? entry.KeptContent : ContentBox.Of(image),
-            SharedBuffer = false,
-        };
+        var box = entry.KeptW == dw && entry.KeptH == dh ? entry.KeptContent : ContentBox.Of(image);
+        if (WorldArt(entry)) (image, box) = SparseRaster.Pack(image, box);
+        var late = new Load { Entry = entry, W = dw, H = dh, Image = image, Box = box, SharedBuffer = false };
         Upload(late, int.MaxValue);
         BroughtBack--; // counted as late instead
         return entry.Texture is not null;
     }
 
+    /// <param name="w">The texture's width in texels (as <paramref name="h"/>); the picture's own size when it is not packed.</param>
     void Place(Entry entry, T texture, int w, int h, ContentBox box)
     {
         DropTexture(entry);
         entry.Texture = texture;
-        entry.W = w;
-        entry.H = h;
+        entry.W = box.Packed is null ? w : box.Width;
+        entry.H = box.Packed is null ? h : box.Height;
+        entry.Bytes = (long)w * h * 4;
         entry.Content = box;
     }
 
@@ -561,6 +573,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         public readonly List<(Entry Entry, string Key, int W, int H)> Work = new();
         /// <summary>Per work item: make its texture now (else only make sure its raster is on disk).</summary>
         public readonly List<bool> Upload = new();
+        /// <summary>Per work item: world art, packed when sparse (<see cref="SparseRaster"/>).</summary>
+        public readonly List<bool> Sparse = new();
         public RasterImage?[] Images = Array.Empty<RasterImage?>();
         public string?[] Failures = Array.Empty<string?>();
         public ContentBox[] Boxes = Array.Empty<ContentBox>();
@@ -589,6 +603,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             if (!upload && (entry.Deferred || OnDiskAtLeast(entry, w, h))) continue;
             batch.Work.Add((entry, key, Math.Max(w, entry.W), Math.Max(h, entry.H)));
             batch.Upload.Add(upload);
+            batch.Sparse.Add(WorldArt(entry));
         }
         return batch;
     }
@@ -619,6 +634,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
                 System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
                 batch.Images[i] = image;
                 batch.Boxes[i] = ContentBox.Of(image);
+                if (batch.Sparse[i]) (batch.Images[i], batch.Boxes[i]) = SparseRaster.Pack(image, batch.Boxes[i]);
                 return;
             }
             // Not on disk and not drawn yet this run: drawn on a worker after loading rather than holding up the first frame.
@@ -632,6 +648,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
                 System.Threading.Interlocked.Increment(ref batch.Drawn);
                 if (_store is not null && _store.TryWrite(entry.Hash!, image))
                     System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
+                if (batch.Sparse[i]) (batch.Images[i], batch.Boxes[i]) = SparseRaster.Pack(image, batch.Boxes[i]);
             }
             catch (Exception e) when (e is SvgRasterException or ArgumentException or InvalidOperationException)
             {
@@ -677,8 +694,10 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         {
             var (entry, key, _, _) = batch.Work[i];
             if (batch.Failures[i] is { } why) { Fail(key, entry, why); continue; }
-            if (batch.Images[i] is { } image && !(entry.Texture is not null && entry.W >= image.Width && entry.H >= image.Height))
-                Install(entry, image, batch.Boxes[i]);
+            var box = batch.Boxes[i];
+            if (batch.Images[i] is { } image && !(entry.Texture is not null && entry.W >= (box.Packed is null ? image.Width : box.Width)
+                    && entry.H >= (box.Packed is null ? image.Height : box.Height)))
+                Install(entry, image, box);
             batch.Images[i] = null;
         }
         StartPreparing();
@@ -849,13 +868,12 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     internal static string HashOf(string svgText) =>
         Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(svgText)), 0, 16).ToLowerInvariant();
 
+    /// <summary>Makes the texture of a whole picture (packed first when it is sparse world art, unless <paramref name="box"/> says it is already).</summary>
     void Install(Entry entry, RasterImage image, ContentBox? box = null)
     {
-        DropTexture(entry);
-        entry.Texture = _upload(image);
-        entry.W = image.Width;
-        entry.H = image.Height;
-        entry.Content = box ?? ContentBox.Of(image);
+        var content = box ?? ContentBox.Of(image);
+        if (content.Packed is null && WorldArt(entry)) (image, content) = SparseRaster.Pack(image, content);
+        Place(entry, _upload(image), image.Width, image.Height, content);
     }
 
     static void DropTexture(Entry e)
@@ -863,6 +881,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         e.Texture?.Dispose();
         e.Texture = null;
         e.W = e.H = 0;
+        e.Bytes = 0;
         e.Content = ContentBox.Whole;
     }
 

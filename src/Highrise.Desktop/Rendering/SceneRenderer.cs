@@ -188,7 +188,7 @@ public sealed class SceneRenderer : IDisposable
             _nextArtLog = now + 30;
             using var self = System.Diagnostics.Process.GetCurrentProcess();
             Log.Debug($"art at {now:0} s: {_textures.Count} textures, {_textures.ResidentMB} MB (process {self.WorkingSet64 >> 20} MB, " +
-                $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MB); {_textures.DescribeResident()}");
+                $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB); {_textures.DescribeResident()}");
         }
     }
 
@@ -369,9 +369,10 @@ public sealed class SceneRenderer : IDisposable
         if (it.Rotation != 0f || it.Width < 1f) return;
         float uw = it.U1 - it.U0, vh = it.V1 - it.V0;
         if (uw <= 0 || vh <= 0) return;
-        var tex = Texture(it.Texture, it.Width / uw, it.Height / vh);
-        var src = new XRect((int)MathF.Round(it.U0 * tex.Width), (int)MathF.Round(it.V0 * tex.Height),
-            Math.Max(1, (int)MathF.Round(uw * tex.Width)), Math.Max(1, (int)MathF.Round(vh * tex.Height)));
+        var tex = Texture(it.Texture, it.Width / uw, it.Height / vh, out var content);
+        float tw = content.Packed is null ? tex.Width : content.Width, th = content.Packed is null ? tex.Height : content.Height;
+        var src = new XRect((int)MathF.Round(it.U0 * tw), (int)MathF.Round(it.V0 * th),
+            Math.Max(1, (int)MathF.Round(uw * tw)), Math.Max(1, (int)MathF.Round(vh * th)));
         float left = area.X + it.X - it.OriginX * it.Width, top = area.Y + it.Y - it.OriginY * it.Height;
         var color = ToXna(it.Color);
         Sampling(false, 0);
@@ -383,9 +384,35 @@ public sealed class SceneRenderer : IDisposable
                 if (x + it.Width < 0f || x > windowWidth) break;
                 bool flip = it.FlipX ^ (k % 2 == 1);
                 var effects = (flip ? SpriteEffects.FlipHorizontally : 0) | (it.FlipY ? SpriteEffects.FlipVertically : 0);
-                _batch.Draw(tex, new Microsoft.Xna.Framework.Rectangle((int)MathF.Floor(x), (int)MathF.Round(top),
-                    (int)MathF.Ceiling(it.Width) + 1, (int)MathF.Round(it.Height)), src, color, 0f, XVector2.Zero, effects, 0f);
+                var dest = new XRect((int)MathF.Floor(x), (int)MathF.Round(top), (int)MathF.Ceiling(it.Width) + 1, (int)MathF.Round(it.Height));
+                if (content.Packed is { } packed) DrawPackedCopy(tex, content.Parts!, packed, src, dest, color, flip, it.FlipY);
+                else _batch.Draw(tex, dest, src, color, 0f, XVector2.Zero, effects, 0f);
             }
+        }
+    }
+
+    /// <summary>
+    /// A packed picture's <paramref name="src"/> part (texels of the picture) stretched over <paramref name="dest"/>,
+    /// rectangle by rectangle, each edge rounded the same way wherever it falls, so neighbours meet.
+    /// </summary>
+    void DrawPackedCopy(Microsoft.Xna.Framework.Graphics.Texture2D tex, System.Numerics.Vector4[] parts, System.Numerics.Vector2[] packed,
+        XRect src, XRect dest, XColor color, bool flipX, bool flipY)
+    {
+        float sx = dest.Width / (float)src.Width, sy = dest.Height / (float)src.Height;
+        var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var r = parts[p];
+            int x0 = Math.Max(src.X, (int)r.X), y0 = Math.Max(src.Y, (int)r.Y), x1 = Math.Min(src.Right, (int)r.Z), y1 = Math.Min(src.Bottom, (int)r.W);
+            if (x1 <= x0 || y1 <= y0) continue;
+            // Offsets in the picture's part, mirrored when the copy is.
+            float a0 = flipX ? src.Right - x1 : x0 - src.X, a1 = flipX ? src.Right - x0 : x1 - src.X;
+            float b0 = flipY ? src.Bottom - y1 : y0 - src.Y, b1 = flipY ? src.Bottom - y0 : y1 - src.Y;
+            int l = dest.X + (int)MathF.Round(a0 * sx), rgt = dest.X + (int)MathF.Round(a1 * sx);
+            int t = dest.Y + (int)MathF.Round(b0 * sy), b = dest.Y + (int)MathF.Round(b1 * sy);
+            if (rgt <= l || b <= t) continue;
+            var source = new XRect(x0 - (int)r.X + (int)packed[p].X, y0 - (int)r.Y + (int)packed[p].Y, x1 - x0, y1 - y0);
+            _batch.Draw(tex, new XRect(l, t, rgt - l, b - t), source, color, 0f, XVector2.Zero, effects, 0f);
         }
     }
 
@@ -407,23 +434,32 @@ public sealed class SceneRenderer : IDisposable
         float uw = it.U1 - it.U0, vh = it.V1 - it.V0;
         if (uw <= 0 || vh <= 0) return;
         var effects = (it.FlipX ? SpriteEffects.FlipHorizontally : 0) | (it.FlipY ? SpriteEffects.FlipVertically : 0);
-        float tw = tex.Width, th = tex.Height;
+        // A packed texture holds only the picture's covered rectangles: sizes are the picture's own.
+        float tw = content.Packed is null ? tex.Width : content.Width, th = content.Packed is null ? tex.Height : content.Height;
         // The sprite's part of the texture in texels, then only the box of it that is not fully transparent:
         // big backdrop pieces are mostly clear sky, and blending clear pixels is most of a software GL's work.
         float fx = it.U0 * tw, fy = it.V0 * th, fw = uw * tw, fh = vh * th;
         float cu0 = MathF.Max(it.U0, content.U0), cu1 = MathF.Min(it.U1, content.U1);
         float cv0 = MathF.Max(it.V0 + clip0 * vh, content.V0), cv1 = MathF.Min(it.V0 + clip1 * vh, content.V1);
         if (cu1 <= cu0 || cv1 <= cv0) return; // nothing but transparent or hidden pixels
-        if (effects == 0 && content.Parts is { } parts)
+        if (content.Parts is { } parts && (effects == 0 || content.Packed is not null))
         {
             // Large art with wide empty stretches: only its covered rectangles, each cut to what is left to draw.
             int wx0 = (int)MathF.Floor(cu0 * tw), wy0 = (int)MathF.Floor(cv0 * th);
             int wx1 = (int)MathF.Ceiling(cu1 * tw), wy1 = (int)MathF.Ceiling(cv1 * th);
+            var packed = content.Packed;
             for (int p = 0; p < parts.Length; p++)
             {
                 var r = parts[p];
                 int x0 = Math.Max(wx0, (int)r.X), y0 = Math.Max(wy0, (int)r.Y), x1 = Math.Min(wx1, (int)r.Z), y1 = Math.Min(wy1, (int)r.W);
-                if (x1 > x0 && y1 > y0) DrawPart(it, tex, new XRect(x0, y0, x1 - x0, y1 - y0), fx, fy, fw, fh, area);
+                if (x1 <= x0 || y1 <= y0) continue;
+                var place = new XRect(x0, y0, x1 - x0, y1 - y0);
+                var source = packed is null ? place
+                    : new XRect(x0 - (int)r.X + (int)packed[p].X, y0 - (int)r.Y + (int)packed[p].Y, place.Width, place.Height);
+                // Flipped, a rectangle goes to the mirrored place in the sprite's frame, its texels mirrored in it.
+                if (it.FlipX) place.X = (int)MathF.Round(2f * fx + fw) - place.Right;
+                if (it.FlipY) place.Y = (int)MathF.Round(2f * fy + fh) - place.Bottom;
+                DrawPart(it, tex, place, source, effects, fx, fy, fw, fh, area);
             }
             return;
         }
@@ -431,7 +467,8 @@ public sealed class SceneRenderer : IDisposable
         {
             int x0 = (int)MathF.Floor(cu0 * tw), y0 = (int)MathF.Floor(cv0 * th);
             int x1 = (int)MathF.Ceiling(cu1 * tw), y1 = (int)MathF.Ceiling(cv1 * th);
-            DrawPart(it, tex, new XRect(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0)), fx, fy, fw, fh, area);
+            var box = new XRect(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
+            DrawPart(it, tex, box, box, 0, fx, fy, fw, fh, area);
             return;
         }
         var src = new XRect((int)MathF.Round(fx), (int)MathF.Round(fy), Math.Max(1, (int)MathF.Round(fw)), Math.Max(1, (int)MathF.Round(fh)));
@@ -442,13 +479,15 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// One rectangle of a sprite's texture (texels) where the whole sprite would be: the pivot stays
-    /// where it is in the sprite's full part (fx, fy, fw, fh texels), the origin is measured from the
-    /// rectangle's corner, so rotation and scale come out the same.
+    /// One rectangle of a sprite's picture (<paramref name="place"/>, texels of the picture) where the whole
+    /// sprite would be, drawn from <paramref name="source"/> in the texture (the same rectangle unless the
+    /// texture is packed): the pivot stays where it is in the sprite's full part (fx, fy, fw, fh texels),
+    /// the origin is measured from the rectangle's corner, so rotation and scale come out the same.
     /// </summary>
-    void DrawPart(in SpriteDrawItem it, Microsoft.Xna.Framework.Graphics.Texture2D tex, XRect src,
+    void DrawPart(in SpriteDrawItem it, Microsoft.Xna.Framework.Graphics.Texture2D tex, XRect place, XRect source, SpriteEffects effects,
         float fx, float fy, float fw, float fh, PlayArea area)
     {
+        var src = place;
         if (Upright(it.Rotation, it.Width, it.Height) && OneToOne(it.Width, (int)MathF.Round(fw)) && OneToOne(it.Height, (int)MathF.Round(fh))
             && MathF.Abs(fx - MathF.Round(fx)) < 1e-3f && MathF.Abs(fy - MathF.Round(fy)) < 1e-3f)
         {
@@ -457,13 +496,13 @@ public sealed class SceneRenderer : IDisposable
             int left = (int)MathF.Round(area.X + it.X - it.OriginX * it.Width) - (int)MathF.Round(fx);
             int top = (int)MathF.Round(area.Y + it.Y - it.OriginY * it.Height) - (int)MathF.Round(fy);
             Sampling(true, src.Width * src.Height);
-            _batch.Draw(tex, new XRect(left + src.X, top + src.Y, src.Width, src.Height), src, ToXna(it.Color));
+            _batch.Draw(tex, new XRect(left + src.X, top + src.Y, src.Width, src.Height), source, ToXna(it.Color), 0f, XVector2.Zero, effects, 0f);
             return;
         }
         Sampling(false, 0);
-        _batch.Draw(tex, new XVector2(area.X + it.X, area.Y + it.Y), src, ToXna(it.Color), it.Rotation,
+        _batch.Draw(tex, new XVector2(area.X + it.X, area.Y + it.Y), source, ToXna(it.Color), it.Rotation,
             new XVector2(it.OriginX * fw - (src.X - fx), it.OriginY * fh - (src.Y - fy)),
-            new XVector2(it.Width / fw, it.Height / fh), 0, 0f);
+            new XVector2(it.Width / fw, it.Height / fh), effects, 0f);
     }
 
     /// <summary>The GPU texture of a picture for drawing it at about this many pixels.</summary>
