@@ -65,6 +65,11 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     internal const float GrowthHeadroom = 1.25f;
     /// <summary>Planned sizes are this much over the largest draw seen.</summary>
     internal const float PlanMargin = 1.1f;
+    /// <summary>
+    /// Widget art's planned margin: a button grows when pressed or pops in, which the runs the plan learned
+    /// from may not have shown (pressed, the menu's icons were drawn 14 % over their size).
+    /// </summary>
+    internal const float WidgetPlanMargin = 1.25f;
     /// <summary>World art neither drawn nor wanted for this long is let go (when its raster is on disk).</summary>
     internal const double EvictAfterSeconds = 5;
     /// <summary>
@@ -270,6 +275,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         // Drawn larger than the texture: grow, with headroom, keeping the side that was already enough.
         int w = Bucket(Math.Min(Math.Max(entry.W, (int)MathF.Ceiling(widthPx * (entry.Texture is null ? 1f : GrowthHeadroom))), SvgRasterizer.MaxSidePx));
         int h = Bucket(Math.Min(Math.Max(entry.H, (int)MathF.Ceiling(heightPx * (entry.Texture is null ? 1f : GrowthHeadroom))), SvgRasterizer.MaxSidePx));
+        if (Loaded && Log.DebugEnabled)
+            Log.Debug($"art '{key}' asked for at {widthPx}x{heightPx} as {Use}; held {entry.W}x{entry.H}, planned {(entry.Peak is { } pk ? $"{PlannedSize(entry).W}x{PlannedSize(entry).H}" : "-")}");
         var image = Produce(key, entry, w, h);
         if (image is null) return entry.Failed ? Empty() : entry.Texture ?? Empty();
         Install(entry, image);
@@ -528,7 +535,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     {
         var p = entry.Peak ?? Plan.For(entry.Key);
         entry.Peak = p;
-        return (Math.Max(entry.W, PlannedSide(p.W * _areaHeight, p.Steady)), Math.Max(entry.H, PlannedSide(p.H * _areaHeight, p.Steady)));
+        bool widget = p.Use == ArtUse.Widget;
+        return (Math.Max(entry.W, PlannedSide(p.W * _areaHeight, p.Steady, widget)), Math.Max(entry.H, PlannedSide(p.H * _areaHeight, p.Steady, widget)));
     }
 
     /// <summary>
@@ -575,6 +583,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         public readonly List<bool> Upload = new();
         /// <summary>Per work item: world art, packed when sparse (<see cref="SparseRaster"/>).</summary>
         public readonly List<bool> Sparse = new();
+        /// <summary>Per work item: widget art, made at load even when it is not on disk.</summary>
+        public readonly List<bool> Widget = new();
         public RasterImage?[] Images = Array.Empty<RasterImage?>();
         public string?[] Failures = Array.Empty<string?>();
         public ContentBox[] Boxes = Array.Empty<ContentBox>();
@@ -589,7 +599,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         {
             // A picture always drawn at one size gets exactly that size, so it is drawn texel for pixel;
             // others a margin over the peak seen: a window's frame times vary, so an animation's peak does too.
-            int w = PlannedSide(rw * areaHeight, steady), h = PlannedSide(rh * areaHeight, steady);
+            bool widget = Plan.UseOf(key) == ArtUse.Widget;
+            int w = PlannedSide(rw * areaHeight, steady, widget), h = PlannedSide(rh * areaHeight, steady, widget);
             if (!_entries.TryGetValue(key, out var entry))
             {
                 var provider = providers(key);
@@ -604,6 +615,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             batch.Work.Add((entry, key, Math.Max(w, entry.W), Math.Max(h, entry.H)));
             batch.Upload.Add(upload);
             batch.Sparse.Add(WorldArt(entry));
+            batch.Widget.Add(widget);
         }
         return batch;
     }
@@ -637,8 +649,9 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
                 if (batch.Sparse[i]) (batch.Images[i], batch.Boxes[i]) = SparseRaster.Pack(image, batch.Boxes[i]);
                 return;
             }
-            // Not on disk and not drawn yet this run: drawn on a worker after loading rather than holding up the first frame.
-            if (_store is not null && double.IsNegativeInfinity(entry.LastUse)) { entry.Deferred = true; return; }
+            // Other art not on disk and not drawn yet this run: drawn on a worker after loading rather than holding
+            // up the first frame. Widget art is drawn now, at its planned size: a panel shows all of it at once.
+            if (_store is not null && double.IsNegativeInfinity(entry.LastUse) && !batch.Widget[i]) { entry.Deferred = true; return; }
             if (!EnsurePicture(entry, out var error)) { batch.Failures[i] = error; return; }
             try
             {
@@ -900,9 +913,9 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     /// Rounds a side up so that nearby sizes share a raster (and a disk file across runs): exact below
     /// 32 px, then steps of 1/16 of the enclosing power of two (at most ~6% larger than asked).
     /// </summary>
-    internal static int PlannedSide(float px, bool steady) => steady
+    internal static int PlannedSide(float px, bool steady, bool widget = false) => steady
         ? Math.Clamp((int)MathF.Ceiling(px - 1e-3f), 1, SvgRasterizer.MaxSidePx)
-        : Bucket(Math.Clamp((int)MathF.Ceiling(px * PlanMargin), 1, SvgRasterizer.MaxSidePx));
+        : Bucket(Math.Clamp((int)MathF.Ceiling(px * (widget ? WidgetPlanMargin : PlanMargin)), 1, SvgRasterizer.MaxSidePx));
 
     internal static int Bucket(int px)
     {

@@ -13,7 +13,8 @@ namespace Highrise.Desktop.Host;
 internal static class SoftwareGlThreads
 {
     public const string Variable = "LP_NUM_THREADS";
-    public const long PixelsPerThread = 700_000;
+    /// <summary>540x960 keeps one thread; 1080x1920 gets four (with three its menu's frames took 12-17 ms of drawing and were late in its first seconds).</summary>
+    public const long PixelsPerThread = 550_000;
     const int MaxThreads = 8;
 
     public static int For(long pixels, int cores) =>

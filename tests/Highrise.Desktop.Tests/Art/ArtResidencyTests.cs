@@ -234,6 +234,25 @@ public class ArtResidencyTests : IDisposable
     }
 
     [Fact]
+    public void WidgetArtMissingFromDisk_IsMadeAtLoad_WithRoomForAPress()
+    {
+        var plan = new ArtPlan();
+        plan.Note("icon", 50 / (float)Area, 50 / (float)Area);
+        plan.NoteUse(plan.For("icon"), ArtUse.Widget);
+        var cache = NewCache(_store, plan);
+        cache.AreaHeight = Area;
+        cache.Preload(_ => () => Red);
+        Assert.Equal((1, 1), (cache.RasterCount, cache.TextureCount)); // a panel shows all its art at once
+        cache.MarkLoaded();
+
+        cache.Use = ArtUse.Widget;
+        var pressed = cache.Get("icon", () => Red, 57, 57); // a button grows when pressed
+
+        Assert.Equal(64, pressed.W);
+        Assert.Equal(0, cache.RasterCountAfterLoad);
+    }
+
+    [Fact]
     public void ArtThePlanMissed_IsDrawnOnAWorker_AheadOfTheView()
     {
         var cache = NewCache(_store);

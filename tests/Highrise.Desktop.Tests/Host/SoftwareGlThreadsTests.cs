@@ -8,8 +8,8 @@ public class SoftwareGlThreadsTests
 {
     [Theory]
     [InlineData(540L * 960, 15, 1)]
-    [InlineData(1080L * 1920, 15, 3)]
-    [InlineData(2560L * 1440, 15, 6)]
+    [InlineData(1080L * 1920, 15, 4)]
+    [InlineData(2560L * 1440, 15, 7)]
     [InlineData(3840L * 2160, 15, 8)]
     [InlineData(7680L * 4320, 15, 8)]  // never more than a few
     [InlineData(3840L * 2160, 2, 2)]   // nor more than the cores
