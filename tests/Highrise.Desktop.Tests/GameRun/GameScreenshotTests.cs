@@ -96,7 +96,8 @@ public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper out
         int fromRow = (int)Math.Min(875, RowOf(BaseTop, e.CameraY) + 8);
         int tx = (int)Math.Round(ColumnOf(e.TowerX));
         // The last picture comes at no chosen moment: the full-mana banner (about 70 px) may lie across the tower.
-        int? top = TowerTopRow(bmp, tx - 50, tx + 50, fromRow, innerGap: which == "end" ? 80 : null);
+        int? top = TowerTopRow(bmp, tx - 50, tx + 50, fromRow, innerGap: which == "end" ? 80 : null,
+            across: which == "end" ? BannerPurple : null);
         var want = e.TowerFloors.Distinct().Select(n => (floors: n, row: RowOf(TowerTop(n), e.CameraY))).ToList();
         Out.WriteLine($"{which}: tower top at row {top?.ToString() ?? "none"} in columns {tx - 50}..{tx + 50}; expected " +
                        string.Join(" or ", want.Select(w => $"{w.row:0} ({w.floors} floors)")) + $" with the camera at {e.CameraY:0.00}");

@@ -74,20 +74,31 @@ public static class PlayScreen
     /// warm are tower (a row through a wide floor's windows is about 20 % wall); the tower ends at the first run of more than <paramref name="gap"/> rows that are not (a seam
     /// between floors is a few rows of outline). A floor still falling is above such a gap and not counted.
     /// </summary>
-    public static int? TowerTopRow(SKBitmap bmp, int x0, int x1, int fromRow, int gap = 10, int? innerGap = null)
+    /// <summary>The full-mana banner's ribbon (#7C4DFF), which can lie across the tower.</summary>
+    public static bool BannerPurple(SKColor c) => c.Blue > 180 && c.Blue - c.Red > 60 && c.Blue - c.Green > 100;
+
+    /// <param name="across">Rows where a fifth of the pixels pass it are something drawn across the tower: neither tower nor gap.</param>
+    public static int? TowerTopRow(SKBitmap bmp, int x0, int x1, int fromRow, int gap = 10, int? innerGap = null,
+        Func<SKColor, bool>? across = null)
     {
         int bridge = innerGap ?? gap;
         int? top = null;
         int misses = 0;
         for (int y = fromRow; y >= 0; y--)
         {
-            int warm = 0;
-            for (int x = x0; x < x1; x++) if (Warm(bmp.GetPixel(x, y))) warm++;
+            int warm = 0, over = 0;
+            for (int x = x0; x < x1; x++)
+            {
+                var c = bmp.GetPixel(x, y);
+                if (Warm(c)) warm++;
+                else if (across is not null && across(c)) over++;
+            }
             if (warm * 100 >= (x1 - x0) * 15)
             {
                 top = y;
                 misses = 0;
             }
+            else if (top is not null && over * 100 >= (x1 - x0) * 20) continue;
             else if (top is not null && ++misses > bridge) break;
             else if (top is null && fromRow - y > gap) return null; // nothing standing at the bottom
         }
