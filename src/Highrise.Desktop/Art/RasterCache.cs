@@ -276,7 +276,10 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         int w = Bucket(Math.Min(Math.Max(entry.W, (int)MathF.Ceiling(widthPx * (entry.Texture is null ? 1f : GrowthHeadroom))), SvgRasterizer.MaxSidePx));
         int h = Bucket(Math.Min(Math.Max(entry.H, (int)MathF.Ceiling(heightPx * (entry.Texture is null ? 1f : GrowthHeadroom))), SvgRasterizer.MaxSidePx));
         if (Loaded && Log.DebugEnabled)
-            Log.Debug($"art '{key}' asked for at {widthPx}x{heightPx} as {Use}; held {entry.W}x{entry.H}, planned {(entry.Peak is { } pk ? $"{PlannedSize(entry).W}x{PlannedSize(entry).H}" : "-")}");
+        {
+            var (pw, ph) = PlannedSize(entry);
+            Log.Debug($"art '{key}' asked for at {widthPx}x{heightPx} as {Use}; held {entry.W}x{entry.H}, planned {pw}x{ph}");
+        }
         var image = Produce(key, entry, w, h);
         if (image is null) return entry.Failed ? Empty() : entry.Texture ?? Empty();
         Install(entry, image);

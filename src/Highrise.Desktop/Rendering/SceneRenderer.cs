@@ -411,10 +411,13 @@ public sealed class SceneRenderer : IDisposable
             int l = dest.X + (int)MathF.Round(a0 * sx), rgt = dest.X + (int)MathF.Round(a1 * sx);
             int t = dest.Y + (int)MathF.Round(b0 * sy), b = dest.Y + (int)MathF.Round(b1 * sy);
             if (rgt <= l || b <= t) continue;
-            var source = new XRect(x0 - (int)r.X + (int)packed[p].X, y0 - (int)r.Y + (int)packed[p].Y, x1 - x0, y1 - y0);
-            _batch.Draw(tex, new XRect(l, t, rgt - l, b - t), source, color, 0f, XVector2.Zero, effects, 0f);
+            _batch.Draw(tex, new XRect(l, t, rgt - l, b - t), PackedSource(r, packed[p], new XRect(x0, y0, x1 - x0, y1 - y0)), color, 0f, XVector2.Zero, effects, 0f);
         }
     }
+
+    /// <summary>Where <paramref name="piece"/> of covered rectangle <paramref name="r"/> (texels of the picture) is in a packed texture that put the rectangle at <paramref name="at"/>.</summary>
+    static XRect PackedSource(System.Numerics.Vector4 r, System.Numerics.Vector2 at, XRect piece) =>
+        new(piece.X - (int)r.X + (int)at.X, piece.Y - (int)r.Y + (int)at.Y, piece.Width, piece.Height);
 
     /// <summary>A colour over the play area's height and the window's whole width (a panel's shade dims the bars too).</summary>
     internal void DrawAcrossBars(Color color)
@@ -454,8 +457,7 @@ public sealed class SceneRenderer : IDisposable
                 int x0 = Math.Max(wx0, (int)r.X), y0 = Math.Max(wy0, (int)r.Y), x1 = Math.Min(wx1, (int)r.Z), y1 = Math.Min(wy1, (int)r.W);
                 if (x1 <= x0 || y1 <= y0) continue;
                 var place = new XRect(x0, y0, x1 - x0, y1 - y0);
-                var source = packed is null ? place
-                    : new XRect(x0 - (int)r.X + (int)packed[p].X, y0 - (int)r.Y + (int)packed[p].Y, place.Width, place.Height);
+                var source = packed is null ? place : PackedSource(r, packed[p], place);
                 // Flipped, a rectangle goes to the mirrored place in the sprite's frame, its texels mirrored in it.
                 if (it.FlipX) place.X = (int)MathF.Round(2f * fx + fw) - place.Right;
                 if (it.FlipY) place.Y = (int)MathF.Round(2f * fy + fh) - place.Bottom;

@@ -86,6 +86,18 @@ public class ArtResidencyTests : IDisposable
         return ArtPlan.Parse(plan.Serialize());
     }
 
+    /// <summary>A later start's cache (the pictures' rasters on disk), loaded and drawing world sprites.</summary>
+    RasterCache<Tex> LoadedWorldCache(params (string Key, int Px)[] pictures)
+    {
+        var cache = NewCache(_store, WarmPlan(ArtUse.World, pictures));
+        cache.AreaHeight = Area;
+        cache.Use = ArtUse.World;
+        cache.Step(0);
+        cache.Preload(_ => () => Red);
+        cache.MarkLoaded();
+        return cache;
+    }
+
     static void RunUntil(RasterCache<Tex> cache, double from, double to, Action? eachFrame = null)
     {
         for (double t = from; t <= to; t += 0.25)
@@ -134,12 +146,7 @@ public class ArtResidencyTests : IDisposable
     [Fact]
     public void LetGoArt_ComesBackFromDisk_ABandOfRowsAStep_BeforeItIsDrawn()
     {
-        var cache = NewCache(_store, WarmPlan(ArtUse.World, ("sky", Big)));
-        cache.AreaHeight = Area;
-        cache.Use = ArtUse.World;
-        cache.Step(0);
-        cache.Preload(_ => () => Red);
-        cache.MarkLoaded();
+        var cache = LoadedWorldCache(("sky", Big));
         var before = cache.Get("sky", () => Red, Big, Big, out var box);
         int late = cache.LateLoads; // drawn without being wanted first: read when drawn
         RunUntil(cache, 0.25, 20);
@@ -163,12 +170,7 @@ public class ArtResidencyTests : IDisposable
     [Fact]
     public void LetGoArt_WhosePlanGrewMeanwhile_ComesBackFromDisk_AtTheSizeItIsWanted()
     {
-        var cache = NewCache(_store, WarmPlan(ArtUse.World, ("sky", Big)));
-        cache.AreaHeight = Area;
-        cache.Use = ArtUse.World;
-        cache.Step(0);
-        cache.Preload(_ => () => Red);
-        cache.MarkLoaded();
+        var cache = LoadedWorldCache(("sky", Big));
         cache.Get("sky", () => Red, Big, Big);
         RunUntil(cache, 0.25, 20);
         Assert.Equal(0, cache.TextureCount);
@@ -185,12 +187,7 @@ public class ArtResidencyTests : IDisposable
     [Fact]
     public void LetGoArt_DrawnBeforeItIsBack_IsReadOnTheSpot_NotRasterised()
     {
-        var cache = NewCache(_store, WarmPlan(ArtUse.World, ("a", Big), ("b", Big)));
-        cache.AreaHeight = Area;
-        cache.Use = ArtUse.World;
-        cache.Step(0);
-        cache.Preload(_ => () => Red);
-        cache.MarkLoaded();
+        var cache = LoadedWorldCache(("a", Big), ("b", Big));
         cache.Get("a", () => Red, Big, Big);
         cache.Get("b", () => Red, Big, Big);
         RunUntil(cache, 0.25, 20);
