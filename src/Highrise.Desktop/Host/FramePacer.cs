@@ -1,6 +1,5 @@
 using System;
 using System.Diagnostics;
-using System.Threading;
 
 namespace Highrise.Desktop.Host;
 
@@ -19,12 +18,16 @@ public enum PacingMode
 
 /// <summary>
 /// Paces the window's frames to a target rate. The first frames run unpaced and are watched: if the
-/// display already holds them to about the target or slower, vsync does the work and the pacer stays
-/// out of its way; otherwise it sleeps before each present until it is due, so frames reach the screen
-/// evenly however long each took to make (a frame's work varies far more than a sleep's wake-up). Due
-/// times step by the period from the last one, so the average rate stays on target, and a late frame
-/// starts the next period afresh instead of hurrying to catch up. The clock and the sleep are injected
-/// for tests. Per frame: <see cref="BeginFrame"/>, the frame's work, <see cref="BeforePresent"/>, present.
+/// display holds them back (the present itself waits, and frames come no faster than about the target),
+/// vsync does the work and the pacer stays out of its way; otherwise it sleeps before each present until
+/// it is due, so frames reach the screen evenly however long each took to make (a frame's work varies far
+/// more than a sleep's wake-up). Frames that are merely slow to make are not taken for vsync: while
+/// watching, the host finishes the drawing before the present, so a present that waits is the display's
+/// doing. A software GL never waits for the display, so the host skips the watch for it
+/// (<see cref="SkipProbe"/>). Due times step by the period from the last one, so the average rate stays
+/// on target, and a late frame starts the next period afresh instead of hurrying to catch up. The clock
+/// and the sleep are injected for tests. Per frame: <see cref="BeginFrame"/>, the frame's work,
+/// <see cref="BeforePresent"/>, present.
 /// </summary>
 public sealed class FramePacer
 {
@@ -34,12 +37,15 @@ public sealed class FramePacer
     public const int WarmupFrames = 30;
     /// <summary>A display that already holds frames to this share of the period or longer counts as pacing them.</summary>
     const double VsyncShare = 0.8;
+    /// <summary>... if its present waited for at least this share of each frame's interval (a plain copy to the screen takes far less).</summary>
+    const double HeldShare = 0.2;
     /// <summary>Sleep ends this early: the scheduler wakes late more often than early.</summary>
     static readonly long WakeMarginTicks = Stopwatch.Frequency / 2000;
 
     readonly Func<long> _now;
     readonly Action<TimeSpan> _sleep;
     readonly double[] _probe = new double[ProbeFrames];
+    readonly double[] _held = new double[ProbeFrames];
     int _probed;
     long _frames;
     long _lastStart;
@@ -59,9 +65,18 @@ public sealed class FramePacer
         if (targetFps < 0) throw new ArgumentOutOfRangeException(nameof(targetFps), "the target rate must be 0 (uncapped) or more");
         TargetFps = targetFps;
         _now = now ?? Stopwatch.GetTimestamp;
-        _sleep = sleep ?? Thread.Sleep;
+        _sleep = sleep ?? PreciseSleep.For;
         Mode = targetFps == 0 ? PacingMode.Uncapped : PacingMode.Probing;
     }
+
+    /// <summary>The display is known never to hold frames back (a software GL): sleep to the target from the first frame.</summary>
+    public void SkipProbe()
+    {
+        if (Mode == PacingMode.Probing) Mode = PacingMode.Sleep;
+    }
+
+    /// <summary>Whether the host should let the GL finish drawing before <see cref="BeforePresent"/>: before a wait, so the wait ends on time, and while watching, so a present that waits is the display's doing.</summary>
+    public bool FinishFirst => Waits || Mode == PacingMode.Probing;
 
     long PeriodTicks(int fps) => (long)Math.Round(Stopwatch.Frequency / (double)fps);
 
@@ -80,7 +95,7 @@ public sealed class FramePacer
         // Unpaced frames keep being watched, so a display that stops holding them back (vsync turned
         // off by the driver, a window moved to another screen) is noticed within a second.
         if ((Mode == PacingMode.Probing || Mode == PacingMode.Vsync && !Waits) && _lastStart != 0 && ++_frames > WarmupFrames)
-            Probe(delta * 1000.0);
+            Probe(delta * 1000.0, _lastPresent != 0 ? (now - _lastPresent) * 1000.0 / Stopwatch.Frequency : 0);
         _lastStart = now;
         return delta;
     }
@@ -110,13 +125,17 @@ public sealed class FramePacer
         _lastPresent = now;
     }
 
-    void Probe(double intervalMs)
+    /// <param name="heldMs">From the present's start to this frame's start: what the display kept the frame waiting.</param>
+    void Probe(double intervalMs, double heldMs)
     {
-        _probe[_probed++] = intervalMs;
+        _probe[_probed] = intervalMs;
+        _held[_probed++] = heldMs;
         if (_probed < ProbeFrames) return;
         _probed = 0;
         Array.Sort(_probe);
+        Array.Sort(_held);
         ProbedIntervalMs = _probe[ProbeFrames / 2];
-        Mode = ProbedIntervalMs >= VsyncShare * 1000.0 / TargetFps ? PacingMode.Vsync : PacingMode.Sleep;
+        bool held = _held[ProbeFrames / 2] >= HeldShare * ProbedIntervalMs;
+        Mode = held && ProbedIntervalMs >= VsyncShare * 1000.0 / TargetFps ? PacingMode.Vsync : PacingMode.Sleep;
     }
 }

@@ -52,6 +52,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     const double MaxSpeedFrameSeconds = 1.0 / 30.0;
 
     FramePacer _pacer = new(DefaultFps);
+    string? _glRenderer;
     readonly FrameStats _drawStats = new();
     readonly PerfSampler _perf = new();
     double _firstFrameSeconds = -1;
@@ -139,10 +140,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         if (_area != _startup.Area) _session.Engine.SetScreenSize(_area.Width, _area.Height);
         int fps = _options.Fps ?? Math.Clamp(PlayerPrefs.GetInt(FpsSetting, DefaultFps), 0, CommandLine.MaxFps);
         _pacer = new FramePacer(fps);
+        _glRenderer = Rendering.GlRenderer.Name();
+        if (Rendering.GlRenderer.IsSoftware(_glRenderer)) _pacer.SkipProbe();
         if (_commands is not null) _script = new ScriptPlayer(_commands, this);
         _keysBefore = Keyboard.GetState();
         _wheelBefore = Mouse.GetState().ScrollWheelValue;
-        Log.Debug($"window {(_fullscreen ? "fullscreen" : "windowed")} {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}");
+        Log.Debug($"window {(_fullscreen ? "fullscreen" : "windowed")} {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}; GL {_glRenderer ?? "unknown"}, pacing {_pacer.Mode.ToString().ToLowerInvariant()}");
     }
 
     /// <summary>A saved place still shows a good part of the window (a second screen may have gone).</summary>
@@ -239,7 +242,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void EndDraw()
     {
         long finishStart = Stopwatch.GetTimestamp();
-        if (_pacer.Waits) Rendering.GlFinish.TryWait();
+        if (_pacer.FinishFirst) Rendering.GlFinish.TryWait();
         long finished = Stopwatch.GetTimestamp();
         _pacer.BeforePresent();
         // Counted since the last present (the device starts them again there).
@@ -521,6 +524,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             ["drawCpuMs"] = RunReport.TimingObject(_drawStats.Summarize()),
             ["drawCallsPerFrame"] = _metricFrames > 0 ? Math.Round(_drawCalls / (double)_metricFrames, 1) : 0.0,
             ["textureSwitchesPerFrame"] = _metricFrames > 0 ? Math.Round(_textureSwitches / (double)_metricFrames, 1) : 0.0,
+            ["glRenderer"] = _glRenderer ?? "",
             ["softwareGlThreads"] = Environment.GetEnvironmentVariable(SoftwareGlThreads.Variable) ?? "",
             ["firstFrameSeconds"] = Math.Round(_firstFrameSeconds, 4),
             ["memoryMB"] = _perf.MemorySamples,

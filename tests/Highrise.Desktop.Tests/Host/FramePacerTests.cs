@@ -19,7 +19,8 @@ public class FramePacerTests
         public void Work(double ms) => Ticks += (long)(ms / 1000.0 * Stopwatch.Frequency);
     }
 
-    static (FramePacer Pacer, FakeClock Clock) Run(int fps, double workMs, int frames, Func<int, int>? cap = null)
+    /// <param name="presentMs">What the present takes after <see cref="FramePacer.BeforePresent"/>: a copy, or a display holding the frame.</param>
+    static (FramePacer Pacer, FakeClock Clock) Run(int fps, double workMs, int frames, Func<int, int>? cap = null, double presentMs = 0)
     {
         var clock = new FakeClock();
         var pacer = new FramePacer(fps, clock.Now, clock.Sleep);
@@ -28,11 +29,12 @@ public class FramePacerTests
             pacer.BeginFrame(cap?.Invoke(i) ?? 0);
             clock.Work(workMs);
             pacer.BeforePresent();
+            clock.Work(presentMs);
         }
         return (pacer, clock);
     }
 
-    static List<double> Deltas(FramePacer pacer, FakeClock clock, double workMs, int frames, int cap = 0)
+    static List<double> Deltas(FramePacer pacer, FakeClock clock, double workMs, int frames, int cap = 0, double presentMs = 0)
     {
         var deltas = new List<double>();
         for (int i = 0; i < frames; i++)
@@ -40,14 +42,17 @@ public class FramePacerTests
             deltas.Add(pacer.BeginFrame(cap) * 1000.0);
             clock.Work(workMs);
             pacer.BeforePresent();
+            clock.Work(presentMs);
         }
         return deltas;
     }
 
+    const int Watched = FramePacer.WarmupFrames + FramePacer.ProbeFrames + 2;
+
     [Fact]
     public void FastFrames_AreSleptTo60_WithGameTimeTheRealInterval()
     {
-        var (pacer, clock) = Run(60, workMs: 3, frames: FramePacer.WarmupFrames + FramePacer.ProbeFrames + 2);
+        var (pacer, clock) = Run(60, workMs: 3, frames: Watched);
         Assert.Equal(PacingMode.Sleep, pacer.Mode);
 
         var deltas = Deltas(pacer, clock, 3, 600);
@@ -60,7 +65,7 @@ public class FramePacerTests
     [Fact]
     public void FramesOfUnevenWork_ArePresentedEvenly()
     {
-        var (pacer, clock) = Run(60, workMs: 3, frames: FramePacer.WarmupFrames + FramePacer.ProbeFrames + 2);
+        var (pacer, clock) = Run(60, workMs: 3, frames: Watched);
         Assert.Equal(PacingMode.Sleep, pacer.Mode);
         var presents = new List<double>();
         for (int i = 0; i < 300; i++)
@@ -77,15 +82,48 @@ public class FramePacerTests
     [Fact]
     public void DisplayThatAlreadyHoldsFramesToTheRate_IsLeftToVsync()
     {
-        var (pacer, clock) = Run(60, workMs: 16.7, frames: FramePacer.WarmupFrames + FramePacer.ProbeFrames + 2);
+        // The frame takes 3 ms; the present waits 13.7 ms for the display.
+        var (pacer, clock) = Run(60, workMs: 3, frames: Watched, presentMs: 13.7);
         Assert.Equal(PacingMode.Vsync, pacer.Mode);
+        Assert.False(pacer.FinishFirst, "a vsynced present finishes the drawing itself");
         int sleeps = clock.SleptMs.Count;
-        Deltas(pacer, clock, 16.7, 100);
+        Deltas(pacer, clock, 3, 100, presentMs: 13.7);
         Assert.Equal(sleeps, clock.SleptMs.Count);
 
         // Vsync stops holding frames (a driver change): the pacer notices and sleeps again.
         Deltas(pacer, clock, 2, FramePacer.ProbeFrames + 1);
         Assert.Equal(PacingMode.Sleep, pacer.Mode);
+    }
+
+    [Theory]
+    [InlineData(18.0, 1.0)]  // a large window on a software GL: each frame slower than the period, its copy to the screen quick
+    [InlineData(14.0, 0.5)]  // near the period but all of it the frame's own work
+    public void SlowFrames_AreNotTakenForVsync(double workMs, double presentMs)
+    {
+        var (pacer, clock) = Run(60, workMs, frames: Watched, presentMs: presentMs);
+        Assert.Equal(PacingMode.Sleep, pacer.Mode);
+
+        // Once they get quicker they are slept to the rate, not left to run free.
+        var deltas = Deltas(pacer, clock, 4, 120, presentMs: presentMs);
+        Assert.InRange(deltas.Skip(2).Average(), 16.5, 16.8);
+    }
+
+    [Fact]
+    public void WhileWatching_TheDrawingIsFinishedBeforeThePresent_AndASkippedWatchSleepsAtOnce()
+    {
+        var watching = new FramePacer(60);
+        Assert.Equal(PacingMode.Probing, watching.Mode);
+        Assert.True(watching.FinishFirst);
+
+        var (pacer, clock) = Run(60, workMs: 3, frames: 0);
+        pacer.SkipProbe();
+        var deltas = Deltas(pacer, clock, 3, 30);
+        Assert.Equal(PacingMode.Sleep, pacer.Mode);
+        Assert.All(deltas.Skip(2), d => Assert.InRange(d, 16.0, 17.4));
+
+        var uncapped = new FramePacer(0);
+        uncapped.SkipProbe();
+        Assert.Equal(PacingMode.Uncapped, uncapped.Mode);
     }
 
     [Fact]
@@ -99,7 +137,7 @@ public class FramePacerTests
     [Fact]
     public void LateFrame_DoesNotMakeTheNextOnesHurry()
     {
-        var (pacer, clock) = Run(60, workMs: 2, frames: FramePacer.WarmupFrames + FramePacer.ProbeFrames + 2);
+        var (pacer, clock) = Run(60, workMs: 2, frames: Watched);
         Deltas(pacer, clock, 2, 10);
         var presents = new List<double>();
         for (int i = 0; i < 10; i++)
@@ -115,10 +153,27 @@ public class FramePacerTests
     [Fact]
     public void Cap_LowersTheRate_WhilePausedOrInTheBackground()
     {
-        var (pacer, clock) = Run(60, workMs: 2, frames: FramePacer.WarmupFrames + FramePacer.ProbeFrames + 2);
+        var (pacer, clock) = Run(60, workMs: 2, frames: Watched);
         var background = Deltas(pacer, clock, 2, 50, cap: 10);
         Assert.InRange(background.Skip(2).Average(), 99, 101);
         var back = Deltas(pacer, clock, 2, 50);
         Assert.InRange(back.Skip(2).Average(), 16.5, 16.8);
+    }
+}
+
+public class PreciseSleepTests
+{
+    [Fact]
+    public void ASleepOfAFractionOfAMillisecond_IsNotCutToWholeMilliseconds()
+    {
+        // Thread.Sleep would wake after 1 ms here.
+        for (int i = 0; i < 5; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            PreciseSleep.For(TimeSpan.FromMilliseconds(1.8));
+            Assert.True(Stopwatch.GetElapsedTime(start).TotalMilliseconds >= 1.79, "woke before the time asked for");
+        }
+        PreciseSleep.For(TimeSpan.Zero);
+        PreciseSleep.For(TimeSpan.FromMilliseconds(-1));
     }
 }
