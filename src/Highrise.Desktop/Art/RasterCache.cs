@@ -18,6 +18,10 @@ public readonly record struct ContentBox(float U0, float V0, float U1, float V1,
 {
     public static readonly ContentBox Whole = new(0, 0, 1, 1);
 
+    /// <summary>The picture's own size, given its texture's: they differ only when it is packed.</summary>
+    public (int W, int H) PictureSize(int textureWidth, int textureHeight) =>
+        Packed is null ? (textureWidth, textureHeight) : (Width, Height);
+
     /// <summary>Art smaller than this many pixels is drawn as one box: splitting it would save little.</summary>
     const int PartsFromPixels = 256 * 256;
 
@@ -509,8 +513,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     {
         DropTexture(entry);
         entry.Texture = texture;
-        entry.W = box.Packed is null ? w : box.Width;
-        entry.H = box.Packed is null ? h : box.Height;
+        (entry.W, entry.H) = box.PictureSize(w, h);
         entry.Bytes = (long)w * h * 4;
         entry.Content = box;
     }
@@ -636,6 +639,12 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         Parallel.For(0, n, i =>
         {
             var (entry, key, w, h) = batch.Work[i];
+            // The image to install, with its box; world art packed here, on the worker, when sparse.
+            void Keep(RasterImage image)
+            {
+                var box = ContentBox.Of(image);
+                (batch.Images[i], batch.Boxes[i]) = batch.Sparse[i] ? SparseRaster.Pack(image, box) : (image, box);
+            }
             if (!batch.Upload[i])
             {
                 // Kept for later: whether it is on disk is looked at after loading, and it is drawn then if not.
@@ -647,9 +656,7 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             {
                 System.Threading.Interlocked.Increment(ref batch.Hits);
                 System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
-                batch.Images[i] = image;
-                batch.Boxes[i] = ContentBox.Of(image);
-                if (batch.Sparse[i]) (batch.Images[i], batch.Boxes[i]) = SparseRaster.Pack(image, batch.Boxes[i]);
+                Keep(image);
                 return;
             }
             // Other art not on disk and not drawn yet this run: drawn on a worker after loading rather than holding
@@ -659,12 +666,10 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             try
             {
                 image = entry.Picture!.Rasterize(w, h);
-                batch.Images[i] = image;
-                batch.Boxes[i] = ContentBox.Of(image);
                 System.Threading.Interlocked.Increment(ref batch.Drawn);
                 if (_store is not null && _store.TryWrite(entry.Hash!, image))
                     System.Threading.Interlocked.Exchange(ref entry.Disk, Pack(w, h));
-                if (batch.Sparse[i]) (batch.Images[i], batch.Boxes[i]) = SparseRaster.Pack(image, batch.Boxes[i]);
+                Keep(image);
             }
             catch (Exception e) when (e is SvgRasterException or ArgumentException or InvalidOperationException)
             {
@@ -711,9 +716,9 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             var (entry, key, _, _) = batch.Work[i];
             if (batch.Failures[i] is { } why) { Fail(key, entry, why); continue; }
             var box = batch.Boxes[i];
-            if (batch.Images[i] is { } image && !(entry.Texture is not null && entry.W >= (box.Packed is null ? image.Width : box.Width)
-                    && entry.H >= (box.Packed is null ? image.Height : box.Height)))
-                Install(entry, image, box);
+            if (batch.Images[i] is not { } image) continue;
+            var (pw, ph) = box.PictureSize(image.Width, image.Height);
+            if (!(entry.Texture is not null && entry.W >= pw && entry.H >= ph)) Install(entry, image, box);
             batch.Images[i] = null;
         }
         StartPreparing();
@@ -884,11 +889,14 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
     internal static string HashOf(string svgText) =>
         Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(svgText)), 0, 16).ToLowerInvariant();
 
-    /// <summary>Makes the texture of a whole picture (packed first when it is sparse world art, unless <paramref name="box"/> says it is already).</summary>
+    /// <summary>
+    /// Makes the texture of a picture. Without <paramref name="box"/> the picture is whole and is packed here
+    /// when it is sparse world art; with it, the caller has framed (and, where it should be, packed) it already.
+    /// </summary>
     void Install(Entry entry, RasterImage image, ContentBox? box = null)
     {
         var content = box ?? ContentBox.Of(image);
-        if (content.Packed is null && WorldArt(entry)) (image, content) = SparseRaster.Pack(image, content);
+        if (box is null && WorldArt(entry)) (image, content) = SparseRaster.Pack(image, content);
         Place(entry, _upload(image), image.Width, image.Height, content);
     }
 

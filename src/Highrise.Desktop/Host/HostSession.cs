@@ -327,17 +327,7 @@ public sealed class HostSession
     }
 
     /// <summary>A session whose window never opened: nothing was played, so nothing is saved or reported; what it holds is let go.</summary>
-    public void Abandon()
-    {
-        Engine.Stop();
-        HostPlayer.currentActivity = null;
-        HostPlayer.currentServices = null;
-        Log.SetFile(null);
-        foreach (var r in _signals) r.Dispose();
-        _signals.Clear();
-        _lock?.Dispose();
-        _finished = true;
-    }
+    public void Abandon() => Release();
 
     /// <summary>Writes the --report file (if asked for), flushes preferences and ends the engine.</summary>
     public void Finish(string mode, int exitCode, TimingSummary? presentInterval = null, AllocationStats? hostFrames = null,
@@ -355,17 +345,20 @@ public sealed class HostSession
                 }
             }
         }
-        finally
-        {
-            Engine.Stop();
-            HostPlayer.currentActivity = null;
-            HostPlayer.currentServices = null;
-            if (QuitSignal != null) Log.Info($"{QuitSignal}: saved");
-            Log.SetFile(null);
-            foreach (var r in _signals) r.Dispose();
-            _signals.Clear();
-            _lock?.Dispose(); // after the last save
-            _finished = true;
-        }
+        finally { Release(); }
+    }
+
+    /// <summary>Ends the engine (which saves the preferences) and lets go of the log file, the signal handlers and the data folder.</summary>
+    void Release()
+    {
+        Engine.Stop();
+        HostPlayer.currentActivity = null;
+        HostPlayer.currentServices = null;
+        if (QuitSignal != null) Log.Info($"{QuitSignal}: saved");
+        Log.SetFile(null);
+        foreach (var r in _signals) r.Dispose();
+        _signals.Clear();
+        _lock?.Dispose(); // after the last save
+        _finished = true;
     }
 }

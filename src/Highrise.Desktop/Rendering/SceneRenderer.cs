@@ -187,8 +187,9 @@ public sealed class SceneRenderer : IDisposable
         {
             _nextArtLog = now + 30;
             using var self = System.Diagnostics.Process.GetCurrentProcess();
+            var gc = GC.GetGCMemoryInfo();
             Log.Debug($"art at {now:0} s: {_textures.Count} textures, {_textures.ResidentMB} MB (process {self.WorkingSet64 >> 20} MB, " +
-                $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB); {_textures.DescribeResident()}");
+                $"managed heap {gc.HeapSizeBytes >> 20} MB, committed {gc.TotalCommittedBytes >> 20} MB); {_textures.DescribeResident()}");
         }
     }
 
@@ -370,7 +371,7 @@ public sealed class SceneRenderer : IDisposable
         float uw = it.U1 - it.U0, vh = it.V1 - it.V0;
         if (uw <= 0 || vh <= 0) return;
         var tex = Texture(it.Texture, it.Width / uw, it.Height / vh, out var content);
-        float tw = content.Packed is null ? tex.Width : content.Width, th = content.Packed is null ? tex.Height : content.Height;
+        var (tw, th) = content.PictureSize(tex.Width, tex.Height);
         var src = new XRect((int)MathF.Round(it.U0 * tw), (int)MathF.Round(it.V0 * th),
             Math.Max(1, (int)MathF.Round(uw * tw)), Math.Max(1, (int)MathF.Round(vh * th)));
         float left = area.X + it.X - it.OriginX * it.Width, top = area.Y + it.Y - it.OriginY * it.Height;
@@ -438,7 +439,7 @@ public sealed class SceneRenderer : IDisposable
         if (uw <= 0 || vh <= 0) return;
         var effects = (it.FlipX ? SpriteEffects.FlipHorizontally : 0) | (it.FlipY ? SpriteEffects.FlipVertically : 0);
         // A packed texture holds only the picture's covered rectangles: sizes are the picture's own.
-        float tw = content.Packed is null ? tex.Width : content.Width, th = content.Packed is null ? tex.Height : content.Height;
+        var (tw, th) = content.PictureSize(tex.Width, tex.Height);
         // The sprite's part of the texture in texels, then only the box of it that is not fully transparent:
         // big backdrop pieces are mostly clear sky, and blending clear pixels is most of a software GL's work.
         float fx = it.U0 * tw, fy = it.V0 * th, fw = uw * tw, fh = vh * th;
