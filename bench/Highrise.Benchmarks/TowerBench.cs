@@ -3,6 +3,8 @@ using System.Linq;
 using BenchmarkDotNet.Attributes;
 using Highrise.Game;
 using Highrise.Platform;
+using Highrise.Game.Additions;
+using Highrise.Game.Core;
 
 namespace Highrise.Benchmarks;
 

@@ -10,6 +10,9 @@ using Highrise.Desktop.Services;
 using Highrise.Desktop.Ui;
 using Highrise.Game;
 using Highrise.Platform;
+using Highrise.Game.Additions;
+using Highrise.Game.Core;
+using Highrise.Game.RunEnding;
 
 namespace Highrise.Desktop.Host;
 

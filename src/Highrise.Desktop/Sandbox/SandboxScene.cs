@@ -7,6 +7,7 @@ using Highrise.Platform;
 namespace Highrise.Desktop.Sandbox;
 
 using Text = Highrise.Platform.Text;
+using Highrise.Game.PlatformBridge;
 
 /// <summary>
 /// A small playground for the host: boxes drawn from SVG fall onto a base and settle, and a button

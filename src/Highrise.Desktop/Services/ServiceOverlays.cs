@@ -9,6 +9,8 @@ using Highrise.Platform;
 namespace Highrise.Desktop.Services;
 
 using Text = Highrise.Platform.Text;
+using Highrise.Game.PlatformBridge;
+using Highrise.Game.Locale;
 
 /// <summary>
 /// The services' screens, on a canvas of their own above the game's and kept across scene loads. The

@@ -3,6 +3,7 @@ using System.Globalization;
 using Highrise.Desktop.Cli;
 using Highrise.Game;
 using Highrise.Platform;
+using Highrise.Game.Core;
 
 namespace Highrise.Desktop.Services;
 

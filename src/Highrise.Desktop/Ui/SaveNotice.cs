@@ -4,6 +4,7 @@ using Highrise.Platform;
 namespace Highrise.Desktop.Ui;
 
 using Text = Highrise.Platform.Text;
+using Highrise.Game.Locale;
 
 /// <summary>
 /// A small notice at the top of the play area when progress cannot be saved (the data folder is

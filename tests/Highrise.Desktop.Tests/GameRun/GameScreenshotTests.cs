@@ -6,7 +6,7 @@ using SkiaSharp;
 using Xunit;
 using Xunit.Abstractions;
 using static Highrise.Desktop.Tests.GameRun.PlayScreen;
-using static Highrise.Desktop.Tests.Window.SandboxWindowTestsBase;
+using static Highrise.Desktop.Tests.Sandbox.SandboxWindowTestsBase;
 
 namespace Highrise.Desktop.Tests.GameRun;
 

@@ -5,7 +5,8 @@ using System.IO;
 using System.Linq;
 using System.Text;
 using System.Text.Json;
-using Highrise.Desktop.Tests.Window;
+using Highrise.Desktop.Tests.Host;
+using Highrise.Desktop.Tests.Sandbox;
 
 namespace Highrise.Desktop.Tests.GameRun;
 

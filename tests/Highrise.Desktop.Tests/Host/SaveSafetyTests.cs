@@ -41,7 +41,7 @@ public sealed class SaveSafetyTests : TempDirTest
         string blocker = _dir.Write("blocker", "x");
         using var host = new HeadlessHost(scene: "game", configure: o => { o.DataDir = Path.Combine(blocker, "data"); o.Lang = lang; });
         // The language is chosen once a process; tests share one.
-        Highrise.Game.Localization.language = lang == "Chinese" ? "ChineseSimplified" : "DefaultLanguage";
+        Highrise.Game.Locale.Localization.language = lang == "Chinese" ? "ChineseSimplified" : "DefaultLanguage";
         host.Frames(2);
         var notice = host.Session.SaveNotice!;
         Assert.True(notice.IsShown);
@@ -66,7 +66,7 @@ public sealed class SaveSafetyTests : TempDirTest
     public void A_full_disk_is_told_once_and_the_return_of_saving_too()
     {
         using var host = new HeadlessHost(scene: "game", configure: o => o.Lang = "English");
-        Highrise.Game.Localization.language = "DefaultLanguage";
+        Highrise.Game.Locale.Localization.language = "DefaultLanguage";
         var disk = new FullDisk();
         PlayerPrefs.Store = PrefsStore.Open(host.Data.File("store"), disk);
         host.Frames(2);

@@ -73,7 +73,7 @@ public sealed class RunEndScreenshotTests(RunEndWindowRuns runs, ITestOutputHelp
         var report = Run.Report(language);
         Assert.Equal(language, report.GetProperty("language").GetString());
         Assert.Equal(0, report.GetProperty("exceptionCount").GetInt32());
-        var bmp = Window.SandboxWindowTestsBase.Load(Run.Shot(language, shot));
+        var bmp = Sandbox.SandboxWindowTestsBase.Load(Run.Shot(language, shot));
         Assert.Equal((Width, Height), (bmp.Width, bmp.Height));
         double ad = Share(bmp, (0, 0, Width, Height), AdBlue);
         Assert.True(ad < 0.05, $"{language} {shot}: the test interstitial covers {ad:P0} of the screen");

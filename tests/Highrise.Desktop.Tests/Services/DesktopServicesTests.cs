@@ -7,6 +7,9 @@ using Highrise.Desktop.Services;
 using Highrise.Game;
 using Highrise.Platform;
 using Xunit;
+using Highrise.Game.Additions;
+using Highrise.Game.Locale;
+using Highrise.Game.PlatformBridge;
 
 namespace Highrise.Desktop.Tests.Services;
 

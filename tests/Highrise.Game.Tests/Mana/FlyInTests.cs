@@ -2,8 +2,9 @@ using System.Collections.Generic;
 using Highrise.Game.Tests.Core;
 using Highrise.Platform;
 using Xunit;
+using Highrise.Game.Tests.View;
 
-namespace Highrise.Game.Tests;
+namespace Highrise.Game.Tests.Mana;
 
 public class FlyInTests : PlayfieldTestBase
 {

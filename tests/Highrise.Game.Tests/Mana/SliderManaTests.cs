@@ -1,8 +1,9 @@
 using Highrise.Game.Tests.Core;
 using Highrise.Platform;
 using Xunit;
+using Highrise.Game.Tests.View;
 
-namespace Highrise.Game.Tests;
+namespace Highrise.Game.Tests.Mana;
 
 public class SliderManaTests : PlayfieldTestBase
 {

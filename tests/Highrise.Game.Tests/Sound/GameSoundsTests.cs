@@ -4,7 +4,7 @@ using System.Threading.Tasks;
 using Highrise.Platform;
 using Xunit;
 
-namespace Highrise.Game.Tests;
+namespace Highrise.Game.Tests.Sound;
 
 public class GameSoundsTests
 {

@@ -2,8 +2,9 @@ using System;
 using System.Collections.Generic;
 using Highrise.Platform;
 using Xunit;
+using Highrise.Game.Tests.View;
 
-namespace Highrise.Game.Tests;
+namespace Highrise.Game.Tests.Sound;
 
 /// <summary>Every effect source of these components follows the "Effect" switch when its sound is due.</summary>
 public class SoundRuleSourcesTests : PlayfieldTestBase

@@ -1,7 +1,8 @@
 using Highrise.Platform;
 using Xunit;
+using Highrise.Game.Tests.View;
 
-namespace Highrise.Game.Tests;
+namespace Highrise.Game.Tests.Sound;
 
 public class SwitchesTests : PlayfieldTestBase
 {

@@ -1,0 +1,286 @@
+using System;
+using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.Reflection;
+using System.Threading.Tasks;
+using Highrise.Platform;
+
+namespace Highrise.Game.Content;
+
+/// <summary>
+/// The game's sounds, made by the synthesiser the first time they are asked for and kept for the
+/// process (scene reloads reuse them). Effects peak at <see cref="EffectPeak"/> at most and the music at
+/// <see cref="MusicPeak"/>, so a landing over the music, or several effects at once, stay clear of clipping.
+/// </summary>
+internal static class GameSounds
+{
+    public const float EffectPeak = 0.7f;
+    public const float MusicPeak = 0.3f;
+
+    /// <summary>A little bird's chirp: two quick rising whistles.</summary>
+    public static AudioClip Chirp => Made("chirp", EffectPeak * 0.5f, ChirpSamples);
+
+    /// <summary>The crane starting up: a motor whirr with two latch clicks.</summary>
+    public static AudioClip Crane => Made("crane", EffectPeak * 0.7f, CraneSamples);
+    /// <summary>A floor coming down on the tower: a soft low thump.</summary>
+    public static AudioClip Landing => Made("landing", EffectPeak * 0.85f, LandingSamples);
+    /// <summary>A floor hitting the yard: a crash with a rumble and clatter.</summary>
+    public static AudioClip YardCrash => Made("yard crash", EffectPeak, YardCrashSamples);
+    /// <summary>A counted floor: a bright two-note chime.</summary>
+    public static AudioClip FloorAdded => Made("floor added", EffectPeak * 0.75f, FloorAddedSamples);
+    /// <summary>The run resumes after a revival: a rising arpeggio.</summary>
+    public static AudioClip Resume => Made("resume", EffectPeak * 0.75f, ResumeSamples);
+    /// <summary>The camera dropping back to the ground: a falling whoosh.</summary>
+    public static AudioClip CameraDrop => Made("camera drop", EffectPeak * 0.8f, CameraDropSamples);
+    /// <summary>The camera shake: a short low rumble.</summary>
+    public static AudioClip Shake => Made("shake", EffectPeak * 0.8f, ShakeSamples);
+    /// <summary>The mana bar is full: a sparkling arpeggio.</summary>
+    public static AudioClip FullMana => Made("full mana", EffectPeak * 0.8f, FullManaSamples);
+    /// <summary>A firm support clamping a floor: a metallic clank.</summary>
+    public static AudioClip Clamp => Made("clamp", EffectPeak * 0.8f, ClampSamples);
+    /// <summary>A switch being flipped.</summary>
+    public static AudioClip Click => Made("click", EffectPeak * 0.6f, ClickSamples);
+    /// <summary>Wing beats, made to loop.</summary>
+    public static AudioClip Wing => Made("wing", EffectPeak * 0.6f, WingSamples);
+    /// <summary>The background tune: eight bars that loop without a seam.</summary>
+    public static AudioClip Music => Made("music", MusicPeak, MusicSamples);
+    /// <summary>A revival is on its way: a bright upward sweep under a major chord.</summary>
+    public static AudioClip Revive => Made("revive", EffectPeak * 0.8f, ReviveSamples);
+    /// <summary>Giving up: a soft falling whoosh and two low notes.</summary>
+    public static AudioClip Skip => Made("skip", EffectPeak * 0.7f, SkipSamples);
+    /// <summary>The restore begins: a shimmer rising into a chime.</summary>
+    public static AudioClip RestoreStart => Made("restore start", EffectPeak * 0.75f, RestoreStartSamples);
+    /// <summary>Machinery while the floors are lifted back, made to loop (0.96 s).</summary>
+    public static AudioClip RestoreLoop => Made("restore loop", EffectPeak * 0.6f, RestoreLoopSamples);
+    /// <summary>The pause button: two soft falling notes.</summary>
+    public static AudioClip Pause => Made("pause", EffectPeak * 0.6f, PauseSamples);
+    /// <summary>The result screen opens: a short jingle that settles.</summary>
+    public static AudioClip Result => Made("result", EffectPeak * 0.75f, ResultSamples);
+    /// <summary>Play again: a quick rising run.</summary>
+    public static AudioClip PlayAgain => Made("play again", EffectPeak * 0.75f, PlayAgainSamples);
+    /// <summary>The run reaches the best height: a short fanfare.</summary>
+    public static AudioClip NewBest => Made("new best", EffectPeak * 0.8f, NewBestSamples);
+    /// <summary>The result beats the best: a fanfare with sparkle.</summary>
+    public static AudioClip NewRecord => Made("new record", EffectPeak * 0.8f, NewRecordSamples);
+    /// <summary>Coins reach the counter: a bright two-note ding.</summary>
+    public static AudioClip CoinArrive => Made("coin arrive", EffectPeak * 0.55f, CoinArriveSamples);
+    /// <summary>The slow skill: a motor winding down under two falling chimes.</summary>
+    public static AudioClip SlowDown => Made("slow down", EffectPeak * 0.8f, SlowDownSamples);
+
+    // One entry a sound: different sounds are made at once on different threads, the same one only once.
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> _made = new();
+
+    /// <summary>The clip <paramref name="name"/>, synthesised at its first use and kept.</summary>
+    static AudioClip Made(string name, float peak, Func<float[]> build) =>
+        _made.GetOrAdd(name, n => new Lazy<AudioClip>(() => ToneSynth.ToClip(n, Normalize(build(), peak)))).Value;
+
+    /// <summary>Makes every sound, several at once (see <see cref="GameSetup.PrepareSounds"/>).</summary>
+    internal static void MakeAll()
+    {
+        // The music first and alone: its notes then have every core, and the first scene waits for it.
+        _ = Music;
+        var sounds = typeof(GameSounds).GetProperties(BindingFlags.Public | BindingFlags.Static);
+        Parallel.ForEach(sounds, p => { if (p.PropertyType == typeof(AudioClip) && p.Name != nameof(Music)) p.GetValue(null); });
+    }
+
+    /// <summary>Scales the samples so their peak is exactly <paramref name="peak"/>.</summary>
+    internal static float[] Normalize(float[] samples, float peak)
+    {
+        float max = 0f;
+        foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));
+        if (max <= 0f) return samples;
+        float k = peak / max;
+        for (int i = 0; i < samples.Length; i++) samples[i] *= k;
+        return samples;
+    }
+
+    static float[] SlowDownSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(1.1f, 420f, Waveform.Saw, new Envelope(0.03f, 0.3f, 0.6f, 0.4f), endFrequency: 90f, gain: 0.3f)),
+        new Part(ToneSynth.Tone(1.1f, 630f, Waveform.Triangle, new Envelope(0.03f, 0.3f, 0.6f, 0.4f), endFrequency: 135f, gain: 0.35f)),
+        new Part(ToneSynth.Tone(0.35f, 1318.5f, Waveform.Sine, Envelope.Pluck, gain: 0.5f), 0.05f),
+        new Part(ToneSynth.Tone(0.5f, 987.77f, Waveform.Sine, Envelope.Pluck, gain: 0.5f), 0.3f),
+        new Part(ToneSynth.Noise(0.8f, new Envelope(0.05f, 0.3f, 0.3f, 0.3f), lowPassHz: 900f, gain: 0.15f, seed: 61)));
+
+    static float[] CraneSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.5f, 70f, Waveform.Saw, new Envelope(0.04f, 0.1f, 0.6f, 0.2f), endFrequency: 120f, gain: 0.35f)),
+        new Part(ToneSynth.Tone(0.5f, 140f, Waveform.Triangle, new Envelope(0.04f, 0.1f, 0.6f, 0.2f), endFrequency: 240f, gain: 0.4f)),
+        new Part(ToneSynth.Noise(0.45f, new Envelope(0.05f, 0.1f, 0.5f, 0.2f), lowPassHz: 900f, gain: 0.25f, seed: 3)),
+        new Part(Clank(0.06f, 1800f), 0.02f, 0.6f),
+        new Part(Clank(0.06f, 2200f), 0.44f, 0.5f));
+
+    static float[] LandingSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.22f, 130f, Waveform.Sine, Envelope.Hit, endFrequency: 55f)),
+        new Part(ToneSynth.Tone(0.12f, 260f, Waveform.Triangle, Envelope.Hit, endFrequency: 110f, gain: 0.35f)),
+        new Part(ToneSynth.Noise(0.1f, Envelope.Hit, lowPassHz: 700f, gain: 0.5f, seed: 5)));
+
+    static float[] YardCrashSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.7f, new Envelope(0.002f, 0.7f, 0f, 0.01f), lowPassHz: 2500f, gain: 0.8f, seed: 11)),
+        new Part(ToneSynth.Tone(0.5f, 100f, Waveform.Sine, Envelope.Hit, endFrequency: 38f)),
+        new Part(ToneSynth.Tone(0.35f, 180f, Waveform.Square, Envelope.Hit, endFrequency: 60f, gain: 0.2f)),
+        new Part(Clank(0.08f, 1500f), 0.12f, 0.5f),
+        new Part(Clank(0.07f, 2100f), 0.21f, 0.4f),
+        new Part(Clank(0.06f, 1200f), 0.33f, 0.3f));
+
+    static float[] FloorAddedSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.3f, 880f, Waveform.Sine, Envelope.Pluck)),
+        new Part(ToneSynth.Tone(0.3f, 1760f, Waveform.Sine, Envelope.Pluck, gain: 0.2f)),
+        new Part(ToneSynth.Tone(0.4f, 1318.5f, Waveform.Sine, Envelope.Pluck), 0.07f),
+        new Part(ToneSynth.Tone(0.4f, 2637f, Waveform.Sine, Envelope.Pluck, gain: 0.15f), 0.07f));
+
+    static float[] ResumeSamples() => Arpeggio(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.08f, 0.35f, Waveform.Triangle);
+
+    static float[] CameraDropSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.9f, new Envelope(0.25f, 0.3f, 0.5f, 0.3f), lowPassHz: 1400f, highPassHz: 250f, gain: 0.6f, seed: 17)),
+        new Part(ToneSynth.Tone(0.9f, 700f, Waveform.Triangle, new Envelope(0.1f, 0.4f, 0.4f, 0.3f), endFrequency: 140f, gain: 0.45f)));
+
+    static float[] ShakeSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.3f, new Envelope(0.01f, 0.29f, 0f, 0.01f), lowPassHz: 320f, gain: 0.9f, seed: 23)),
+        new Part(ToneSynth.Tone(0.3f, 58f, Waveform.Sine, Envelope.Hit, endFrequency: 44f)));
+
+    static float[] FullManaSamples() => ToneSynth.Mix(
+        new Part(Arpeggio(new[] { 1046.5f, 1318.5f, 1568f, 2093f, 2637f }, 0.06f, 0.4f, Waveform.Triangle)),
+        new Part(ToneSynth.Tone(0.8f, 523.25f, Waveform.Sine, new Envelope(0.05f, 0.3f, 0.4f, 0.3f), gain: 0.35f)),
+        new Part(ToneSynth.Noise(0.7f, new Envelope(0.1f, 0.3f, 0.3f, 0.3f), highPassHz: 5000f, gain: 0.12f, seed: 29), 0.05f));
+
+    static float[] ClampSamples() => ToneSynth.Mix(
+        new Part(Clank(0.18f, 620f)),
+        new Part(ToneSynth.Tone(0.25f, 1240f, Waveform.Triangle, Envelope.Hit, gain: 0.45f)),
+        new Part(ToneSynth.Tone(0.12f, 200f, Waveform.Sine, Envelope.Hit, endFrequency: 90f, gain: 0.6f)));
+
+    /// <summary>Two soft whooshes per 0.36 s loop, one per wing beat.</summary>
+    static float[] WingSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.16f, new Envelope(0.05f, 0.1f, 0f, 0.01f), lowPassHz: 1800f, highPassHz: 300f, seed: 31)),
+        new Part(ToneSynth.Noise(0.16f, new Envelope(0.05f, 0.1f, 0f, 0.01f), lowPassHz: 1800f, highPassHz: 300f, seed: 37), 0.18f));
+
+    static float[] ClickSamples() =>
+        ToneSynth.Tone(0.05f, 1500f, Waveform.Triangle, new Envelope(0.001f, 0.02f, 0.2f, 0.02f), endFrequency: 2200f);
+
+    static float[] ReviveSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.45f, 300f, Waveform.Triangle, new Envelope(0.02f, 0.2f, 0.5f, 0.15f), endFrequency: 1200f, gain: 0.5f)),
+        new Part(ToneSynth.Noise(0.4f, new Envelope(0.05f, 0.2f, 0.3f, 0.15f), highPassHz: 3000f, gain: 0.15f, seed: 41)),
+        new Part(Chord(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.6f, Waveform.Triangle), 0.3f, 0.8f));
+
+    static float[] SkipSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.5f, new Envelope(0.08f, 0.2f, 0.3f, 0.2f), lowPassHz: 1200f, highPassHz: 200f, gain: 0.5f, seed: 43)),
+        new Part(ToneSynth.Tone(0.22f, 392f, Waveform.Triangle, Envelope.Pluck, gain: 0.7f), 0.05f),
+        new Part(ToneSynth.Tone(0.35f, 261.63f, Waveform.Triangle, Envelope.Pluck, gain: 0.7f), 0.2f));
+
+    static float[] RestoreStartSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.7f, new Envelope(0.3f, 0.2f, 0.3f, 0.2f), highPassHz: 4000f, gain: 0.25f, seed: 47)),
+        new Part(ToneSynth.Tone(0.6f, 440f, Waveform.Sine, new Envelope(0.25f, 0.1f, 0.6f, 0.25f), endFrequency: 880f, gain: 0.4f)),
+        new Part(Arpeggio(new[] { 1318.5f, 1568f, 2093f }, 0.07f, 0.4f, Waveform.Sine), 0.45f));
+
+    /// <summary>Four ratchet clicks and a soft motor note per loop; every piece ends inside the loop, so it repeats cleanly.</summary>
+    static float[] RestoreLoopSamples()
+    {
+        const float loop = 0.96f, step = loop / 4f;
+        var parts = new List<Part>();
+        for (int i = 0; i < 4; i++)
+        {
+            parts.Add(new Part(Clank(0.05f, 1400f + 150f * (i % 2)), i * step, 0.45f));
+            parts.Add(new Part(ToneSynth.Tone(step - 0.01f, 110f, Waveform.Triangle, new Envelope(0.04f, 0.05f, 0.7f, 0.08f),
+                endFrequency: 125f, gain: 0.5f), i * step));
+        }
+        // Padded to the exact loop length so the repeats keep the beat.
+        parts.Add(new Part(new float[(int)(loop * ToneSynth.SampleRate)]));
+        return ToneSynth.Mix(parts.ToArray());
+    }
+
+    static float[] PauseSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.12f, 880f, Waveform.Sine, Envelope.Pluck)),
+        new Part(ToneSynth.Tone(0.2f, 587.33f, Waveform.Sine, Envelope.Pluck), 0.09f));
+
+    static float[] ResultSamples() => ToneSynth.Mix(
+        new Part(Arpeggio(new[] { 392f, 523.25f, 659.25f, 783.99f }, 0.11f, 0.35f, Waveform.Triangle)),
+        new Part(Chord(new[] { 523.25f, 659.25f, 783.99f }, 0.7f, Waveform.Sine), 0.45f, 0.7f));
+
+    static float[] PlayAgainSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Noise(0.25f, new Envelope(0.05f, 0.1f, 0.3f, 0.1f), lowPassHz: 3000f, highPassHz: 600f, gain: 0.3f, seed: 53)),
+        new Part(Arpeggio(new[] { 659.25f, 783.99f, 987.77f, 1318.5f }, 0.05f, 0.25f, Waveform.Square), 0f, 0.35f),
+        new Part(Arpeggio(new[] { 659.25f, 783.99f, 987.77f, 1318.5f }, 0.05f, 0.3f, Waveform.Triangle), 0f, 0.7f));
+
+    static float[] NewBestSamples() => ToneSynth.Mix(
+        new Part(Arpeggio(new[] { 523.25f, 659.25f, 783.99f }, 0.09f, 0.2f, Waveform.Square), 0f, 0.4f),
+        new Part(Chord(new[] { 1046.5f, 1318.5f, 1568f }, 0.55f, Waveform.Triangle), 0.27f),
+        new Part(ToneSynth.Noise(0.5f, new Envelope(0.05f, 0.2f, 0.2f, 0.2f), highPassHz: 5000f, gain: 0.12f, seed: 59), 0.27f));
+
+    static float[] NewRecordSamples() => ToneSynth.Mix(
+        new Part(Arpeggio(new[] { 392f, 523.25f, 659.25f, 783.99f, 1046.5f }, 0.08f, 0.25f, Waveform.Square), 0f, 0.35f),
+        new Part(Chord(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.9f, Waveform.Triangle), 0.4f),
+        new Part(Arpeggio(new[] { 2093f, 2637f, 3136f, 2637f, 3136f }, 0.07f, 0.2f, Waveform.Sine), 0.5f, 0.35f));
+
+    static float[] CoinArriveSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.09f, 1975.5f, Waveform.Square, Envelope.Pluck, gain: 0.35f)),
+        new Part(ToneSynth.Tone(0.25f, 2637f, Waveform.Sine, Envelope.Pluck), 0.06f));
+
+    static float[] ChirpSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.07f, 2600f, Waveform.Sine, new Envelope(0.005f, 0.03f, 0.4f, 0.03f), endFrequency: 3900f)),
+        new Part(ToneSynth.Tone(0.09f, 2900f, Waveform.Sine, new Envelope(0.005f, 0.04f, 0.4f, 0.04f), endFrequency: 4300f), 0.11f));
+
+    /// <summary>Notes sounding together, each softly plucked.</summary>
+    static float[] Chord(float[] frequencies, float seconds, Waveform wave)
+    {
+        var parts = new Part[frequencies.Length];
+        for (int i = 0; i < frequencies.Length; i++)
+            parts[i] = new Part(ToneSynth.Tone(seconds, frequencies[i], wave, new Envelope(0.01f, 0.25f, 0.35f, 0.3f)), 0f,
+                1f / frequencies.Length);
+        return ToneSynth.Mix(parts);
+    }
+
+    /// <summary>A short metallic hit: a square blip over a bright noise tick.</summary>
+    static float[] Clank(float seconds, float frequency) => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(seconds, frequency, Waveform.Square, Envelope.Hit, endFrequency: frequency * 0.8f, gain: 0.5f)),
+        new Part(ToneSynth.Noise(seconds * 0.6f, Envelope.Hit, highPassHz: 2500f, gain: 0.5f, seed: (int)frequency)));
+
+    static float[] Arpeggio(float[] frequencies, float step, float ring, Waveform wave)
+    {
+        var parts = new Part[frequencies.Length];
+        for (int i = 0; i < frequencies.Length; i++)
+            parts[i] = new Part(ToneSynth.Tone(ring, frequencies[i], wave, Envelope.Pluck), i * step);
+        return ToneSynth.Mix(parts);
+    }
+
+    // ---- music ----
+
+    /// <summary>Seconds per beat: 100 beats a minute, unhurried.</summary>
+    const float Beat = 0.6f;
+
+    // Eight bars of four beats over C, Am, F, G, C, Am, F, G–C.
+    const string Melody =
+        "E5:1 G5:1 C6:1 G5:1  A5:1.5 G5:0.5 E5:1 -:1  F5:1 A5:1 C6:1 A5:0.5 G5:0.5  G5:2 D5:1 -:1 " +
+        "E5:1 G5:1 C6:1 E6:1  D6:1 C6:0.5 A5:0.5 G5:1 E5:1  F5:1 A5:0.5 G5:0.5 F5:1 D5:1  E5:1 D5:1 C5:2";
+
+    const string Bass =
+        "C3:2 G3:2  A2:2 E3:2  F2:2 C3:2  G2:2 D3:2  C3:2 G3:2  A2:2 E3:2  F2:2 C3:2  G2:2 C3:2";
+
+    const string Chords =
+        "C4:0.5 E4:0.5 G4:0.5 E4:0.5 C4:0.5 E4:0.5 G4:0.5 E4:0.5 " +
+        "A3:0.5 C4:0.5 E4:0.5 C4:0.5 A3:0.5 C4:0.5 E4:0.5 C4:0.5 " +
+        "F3:0.5 A3:0.5 C4:0.5 A3:0.5 F3:0.5 A3:0.5 C4:0.5 A3:0.5 " +
+        "G3:0.5 B3:0.5 D4:0.5 B3:0.5 G3:0.5 B3:0.5 D4:0.5 B3:0.5 " +
+        "C4:0.5 E4:0.5 G4:0.5 E4:0.5 C4:0.5 E4:0.5 G4:0.5 E4:0.5 " +
+        "A3:0.5 C4:0.5 E4:0.5 C4:0.5 A3:0.5 C4:0.5 E4:0.5 C4:0.5 " +
+        "F3:0.5 A3:0.5 C4:0.5 A3:0.5 F3:0.5 A3:0.5 C4:0.5 A3:0.5 " +
+        "G3:0.5 B3:0.5 D4:0.5 B3:0.5 C4:0.5 E4:0.5 G4:0.5 E4:0.5";
+
+    /// <summary>Total beats of each voice; all three must match or the loop would drift.</summary>
+    internal static float VoiceBeats(string notes)
+    {
+        float sum = 0f;
+        foreach (var n in ToneSynth.ParseNotes(notes)) sum += n.Beats;
+        return sum;
+    }
+
+    internal static string[] Voices => new[] { Melody, Bass, Chords };
+
+    static float[] MusicSamples()
+    {
+        var melody = ToneSynth.Melody(ToneSynth.ParseNotes(Melody), Beat, Waveform.Triangle,
+            new Envelope(0.01f, 0.18f, 0.45f, 0.12f), gain: 0.5f);
+        var bass = ToneSynth.Melody(ToneSynth.ParseNotes(Bass), Beat, Waveform.Sine,
+            new Envelope(0.02f, 0.4f, 0.5f, 0.2f), gain: 0.55f);
+        var chords = ToneSynth.Melody(ToneSynth.ParseNotes(Chords), Beat, Waveform.Triangle,
+            new Envelope(0.005f, 0.1f, 0.25f, 0.08f), gain: 0.18f);
+        return ToneSynth.Mix(new Part(melody), new Part(bass), new Part(chords));
+    }
+}

@@ -1,0 +1,8 @@
+namespace Highrise.Game.Content;
+
+/// <summary>Every prefab of the play scene, as the scene assembled them.</summary>
+internal sealed record PlayScene(RunFlow Flow, Ground Ground, Helicopter Helicopter, Backdrop Backdrop, Hud Hud, ManaBar Mana,
+    ItemBar Items, Intro Intro, Popups Popups, GameOverPanel Over, RestorePanel Restore, ResultPanel Result, CoinCounter Coins,
+    PausePanel Pause, CameraRig Rig, LandingEffects Effects, FloorTemplates Floors, ManaEffects ManaEffects, Sounds Sounds, Crane Crane,
+    PlayTap Tap, Skills Skills, ManaBursts Bursts, ShopPanel Shop, SocialPanel Social, RatingPanel Rating, SkyFlyers Flyers,
+    GroundProps Props, MapScenery Scenery, MenuScreen Menu, MapSections Sections, RainyMap Rainy, RunEntry Entry);

@@ -1,0 +1,508 @@
+using Highrise.Platform;
+
+namespace Highrise.Game.Core;
+
+/// <summary>Every floor of the tower: fall watch, tilt test, landing judgement and rewards.</summary>
+public class HouseFloor : MonoBehaviour
+{
+    /// <summary>The run is lost.</summary>
+    public static bool OnGameOver;
+    /// <summary>The tower has settled and the crane may swing.</summary>
+    public static bool zOK;
+    /// <summary>A landing judgement is open.</summary>
+    public static bool checkCol = true;
+    public static bool collOK;
+    public static bool collisionOK = true;
+    public static int idHouse;
+    /// <summary>Number of the newest floor in play.</summary>
+    public static int maxIdHouse;
+    public static bool testZ;
+    public static float offsetX;
+    public static float offsetY;
+    public static float roundX;
+    public static float centralX;
+    public static bool checkPos1;
+    public static bool sceneOK;
+    /// <summary>Cleared when an arrangement starts; nothing reads it.</summary>
+    public static bool nextHouse;
+
+    /// <summary>A floor this low ends the run whatever the fall line says.</summary>
+    const float FloorOfPlay = -3.44f;
+    /// <summary>Landings closer than this count as aligned or centred.</summary>
+    const float Perfect = 0.02f;
+    const float BannerX = -1.45f;
+
+    // Tilt test.
+    public float currentTime = 1f;
+    public float waitTime;
+    public float waitTime2;
+    public float zRo;
+    public float zRoo;
+    public float roZ, oldRoZ;
+
+    // Look.
+    public Sprite? sprite0, sprite1, sprite2, sprite3, sprite4;
+    public SpriteRenderer? spriteRender;
+    public Camera? cam;
+
+    // Sounds.
+    public AudioSource? ASource;
+    public AudioClip? AuClip;
+    public AudioSource? AS;
+    public AudioClip? AuClip2;
+
+    public GameObject? pnButton1000;
+    public ScoreManager? scoreManager;
+    public CameraShake? cameraShake;
+    public ItemSkillManager? itemSkill;
+    public SliderMana? sliderMana;
+    public ClipController? clipController;
+
+    // Landing judgement.
+    public float xContact;
+    public float roundXX;
+    public float xPos, yPos, zPos;
+    public GameObject? smokeLeft, smokeRight;
+    public GameObject? BreakneckSpeed, Pinpoint;
+    public GameObject? coin6, coin12;
+
+    Rigidbody2D? _body;
+    BoxCollider2D? _box;
+    HouseFollowClip? _follow;
+    int _number;
+
+    /// <summary>This floor's number (its name).</summary>
+    internal int Number => _number;
+
+    protected override void Start()
+    {
+        oldRoZ = roZ;
+        if (cam == null) cam = Camera.main;
+        _body = GetComponent<Rigidbody2D>();
+        _box = GetComponent<BoxCollider2D>();
+        _follow = GetComponent<HouseFollowClip>();
+        spriteRender = GetComponent<SpriteRenderer>();
+        scoreManager = FindObjectOfType<ScoreManager>();
+        cameraShake = FindObjectOfType<CameraShake>();
+        itemSkill = FindObjectOfType<ItemSkillManager>();
+        sliderMana = FindObjectOfType<SliderMana>();
+        clipController = FindObjectOfType<ClipController>();
+
+        Floors.TryNumber(name, out _number);
+        idHouse = _number;
+        maxIdHouse = idHouse;
+
+        ApplyPageLook(ScrollSnapRect._currentPage);
+
+        ASource = SoundRule.AddSource(gameObject, AuClip);
+        AS = SoundRule.AddSource(gameObject, AuClip2);
+
+        waitTime = currentTime;
+        waitTime2 = currentTime;
+    }
+
+    void ApplyPageLook(int page)
+    {
+        Sprite? sprite;
+        float smallWidth, bigWidth;
+        switch (page)
+        {
+            case 0: sprite = sprite0; smallWidth = 1.25f; bigWidth = 1.9f; break;
+            case 1: sprite = sprite1; smallWidth = 1.18f; bigWidth = 1.8f; break;
+            case 2: sprite = sprite2; smallWidth = 1.25f; bigWidth = 1.8f; break;
+            case 3: sprite = sprite3; smallWidth = 1.28f; bigWidth = 1.9f; break;
+            case 4: sprite = sprite4; smallWidth = 1.13f; bigWidth = 1.8f; break;
+            default: return;
+        }
+        if (spriteRender != null) spriteRender.sprite = sprite;
+        if (_box == null) return;
+        if (CompareTag(Floors.TagSmall)) _box.size = new Vector2(smallWidth, 1.17f);
+        else if (CompareTag(Floors.TagBig)) _box.size = new Vector2(bigWidth, 1f);
+    }
+
+    bool Following => _follow != null && _follow.enabled;
+
+    protected override void Update()
+    {
+        // A hanging floor does not collide.
+        if (_box != null) _box.enabled = !Following;
+
+        int watched = HouseCheckScript.housed ? maxIdHouse - 1 : maxIdHouse;
+        if (_number == watched)
+        {
+            roZ = transform.rotation.z;
+            if (Mathf.Abs(roZ - oldRoZ) >= 0.001f)
+            {
+                testZ = true;
+                oldRoZ = roZ;
+            }
+            else
+            {
+                testZ = false;
+            }
+        }
+
+        if (maxIdHouse < idHouse) maxIdHouse = idHouse;
+
+        if (!GameOverManager.skipOK) Find();
+
+        if (_number == maxIdHouse && !Following)
+        {
+            float y = transform.position.y;
+            if ((y < CameraExtend.cameraPosition || y <= FloorOfPlay) && !Floors.Shown(pnButton1000))
+                OnGameOver = true;
+        }
+    }
+
+    static bool LossMayBeDeclared => !OnGameOver && !PauseManager.backOK && !PauseManager.rePlayOK;
+
+    public void Find()
+    {
+        if (HouseCheckScript.housed && maxIdHouse >= 1)
+        {
+            var top = Floors.Find(maxIdHouse - 1);
+            if (top != null)
+            {
+                var p = top.transform.position;
+                PlayerPrefs.SetFloat(PrefKeys.ZMax2, p.x);
+                PlayerPrefs.SetFloat(PrefKeys.YMax2, p.y);
+                PlayerPrefs.SetFloat(PrefKeys.XMax2, p.z);
+                if (p.y < CameraExtend.cameraPosition && LossMayBeDeclared) OnGameOver = true;
+            }
+        }
+        if (!HouseCheckScript.housed)
+        {
+            var newest = Floors.Find(maxIdHouse);
+            if (newest != null)
+            {
+                var p = newest.transform.position;
+                PlayerPrefs.SetFloat(PrefKeys.ZMax, p.x);
+                PlayerPrefs.SetFloat(PrefKeys.YMax, p.y);
+                PlayerPrefs.SetFloat(PrefKeys.XMax, p.z);
+                if (p.y < CameraExtend.cameraPosition && LossMayBeDeclared)
+                {
+                    cameraShake?.Shake(0.5f, 0.1f);
+                    OnGameOver = true;
+                }
+            }
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (ItemSkillManager.doneList || Following) return;
+        bool watched = _number == maxIdHouse || _number == maxIdHouse - 1;
+        if (!HouseCheckScript.housed && checkCol)
+        {
+            if (watched && !OnGameOver && SoonItem.numHouse < maxIdHouse) TestRotationZ();
+        }
+        if (HouseCheckScript.housed && !OnGameOver && SoonItem.numHouse < maxIdHouse)
+        {
+            if (watched) housedTestRotationZ();
+        }
+    }
+
+    static bool TryAngle(int n, out float angle)
+    {
+        var floor = Floors.Find(n);
+        if (floor == null) { angle = 0f; return false; }
+        angle = floor.transform.eulerAngles.z;
+        return true;
+    }
+
+    /// <summary>The floor under test leans too far.</summary>
+    internal static bool Tilted(float a) => a >= 5f && a < 355f;
+    /// <summary>The floor under test stands level.</summary>
+    internal static bool LevelOnTop(float a) => (a > -5f && a < 5f) || (a >= 355f && a < 360f);
+    /// <summary>The floor beneath leans; at exactly 5° it still counts as level.</summary>
+    internal static bool TiltedBeneath(float a) => a > 5f && a < 355f;
+
+    /// <summary>
+    /// The pre-wait of the tilt test; skipped until a floor beyond the auto-built ones has been counted.
+    /// True when the test may go on.
+    /// </summary>
+    bool PreWait(float step)
+    {
+        int n = SoonItem.numHouse;
+        bool counted = n >= 1 ? n < ScoreManager.floorNum : ScoreManager.floorNum >= 1;
+        if (counted)
+        {
+            waitTime -= step;
+            return !(waitTime > 0f);
+        }
+        waitTime = 0f;
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the reading of the floor under test: a tilted one restarts the pre-wait; a level one runs
+    /// down the level-hold timer. True once the floor has stood level past the hold time.
+    /// </summary>
+    bool HeldLevel(float angle, float step)
+    {
+        zRo = angle;
+        if (Tilted(zRo))
+        {
+            zOK = false;
+            waitTime = currentTime;
+            return false;
+        }
+        if (!LevelOnTop(zRo)) return false;
+        waitTime2 -= step;
+        return waitTime2 < 0f;
+    }
+
+    public void TestRotationZ()
+    {
+        float s = Time.fixedDeltaTime;
+        if (!PreWait(s)) return;
+        if (ScoreManager.floorNum >= 2 && TryAngle(maxIdHouse - 1, out var beneath)) zRoo = beneath;
+        if (!TryAngle(maxIdHouse, out var top) || !HeldLevel(top, s)) return;
+        if (TiltedBeneath(zRoo))
+        {
+            zOK = false;
+            waitTime2 = 2f * currentTime;
+        }
+        else if ((zRoo > -5f && zRoo <= 5f) || (zRoo >= 355f && zRoo < 360f && !ItemSkillManager.doneList && !SliderMana.Done))
+        {
+            zOK = true;
+            waitTime2 = currentTime;
+            waitTime = currentTime;
+            if (!testZ) IncreasePoint();
+        }
+    }
+
+    public void housedTestRotationZ()
+    {
+        float s = Time.fixedDeltaTime;
+        if (!PreWait(s)) return;
+        if (maxIdHouse <= 0) return;
+        if (maxIdHouse >= 2 && TryAngle(maxIdHouse - 2, out var beneath)) zRoo = beneath;
+        if (!TryAngle(maxIdHouse - 1, out var top) || !HeldLevel(top, s)) return;
+        if (TiltedBeneath(zRoo))
+        {
+            zOK = false;
+            waitTime2 = currentTime;
+        }
+        else if ((zRoo > -5f && zRoo <= 5f) || (zRoo >= 355f && zRoo < 360f))
+        {
+            zOK = true;
+            waitTime2 = currentTime;
+            waitTime = currentTime;
+            checkCol = false;
+            if (maxIdHouse == ScoreManager.floorNum + 2 && !ItemSkillManager.doneList && !SliderMana.Done && !testZ)
+                IncreasePoint();
+        }
+    }
+
+    /// <summary>Floors far below the top stop taking part in physics.</summary>
+    public void CloseRigibody()
+    {
+        if (idHouse < 4) return;
+        for (int i = 1; i < idHouse - 10; i++)
+        {
+            var floor = Floors.Find(i);
+            if (floor == null) continue;
+            var body = floor.GetComponent<Rigidbody2D>();
+            if (body == null) break;
+            Destroy(body);
+        }
+    }
+
+    // ---- landing judgement ----
+
+    protected override void OnCollisionEnter2D(Collision2D c)
+    {
+        var other = c.gameObject;
+        if (Floors.IsHouseTag(other.tag)) HouseContact(c, other);
+
+        if (other.CompareTag(Floors.TagYard) && !OnGameOver)
+        {
+            cameraShake?.Shake(0.1f, 0.3f);
+            OnGameOver = true;
+            SoundRule.Apply(AS);
+        }
+    }
+
+    void HouseContact(Collision2D c, GameObject other)
+    {
+        float effect = PlayerPrefs.GetFloat(SoundRule.EffectKey);
+        if (effect == 0f && !OnGameOver && _number > SliderMana.nameFirm) ASource?.Play();
+        else if (effect == 1f) ASource?.Pause();
+
+        bool otherIsNewest = other.name == Floors.Name(maxIdHouse);
+        bool otherIsTop = other.name == Floors.Name(maxIdHouse - 1);
+
+        if (otherIsNewest && SliderMana.Done && !SliderMana.DoneSlider)
+        {
+            SliderMana.Done = false;
+            zOK = true;
+        }
+
+        if (SoonItem.numHouse > 0 && (otherIsNewest || (otherIsTop && _number == maxIdHouse)))
+            sceneOK = false;
+
+        int floorNum = ScoreManager.floorNum;
+        if ((otherIsNewest && floorNum >= 1 && !HouseCheckScript.housed) ||
+            (HouseCheckScript.housed && floorNum >= 1 && otherIsTop && _number == maxIdHouse - 2))
+            collisionOK = true;
+
+        var own = transform.position;
+        var there = other.transform.position;
+        xContact = Mathf.Abs(own.x - there.x);
+        var box = c.collider as BoxCollider2D ?? other.GetComponent<BoxCollider2D>();
+        if (box != null)
+        {
+            offsetX = box.size.x * 0.5f;
+            offsetY = box.size.y * 0.5f;
+        }
+
+        if (xContact < offsetX && !OnGameOver && _number > SliderMana.nameFirm)
+        {
+            float px = Pos(own.x, there.x);
+            float py = Pos(own.y, there.y);
+            if (smokeLeft != null)
+                Instantiate(smokeLeft, new Vector3(px - 1.2f * offsetX, py - offsetY, 0f), Quaternion.identity);
+            if (smokeRight != null)
+                Instantiate(smokeRight, new Vector3(px + 1.2f * offsetX, py - offsetY, 0f), Quaternion.identity);
+        }
+
+        cameraShake?.ShakeY(0.06f, 0.1f);
+
+        if (!HouseCheckScript.check && !OnGameOver && !checkCol) FirstContact(other);
+
+        if (ScoreManager.floorNum == SoonItem.numHouse + 1) zOK = true;
+    }
+
+    void FirstContact(GameObject other)
+    {
+        checkCol = true;
+        zOK = false;
+        if (ScoreManager.floorNum == 0) IncreasePoint();
+
+        var there = other.transform.position;
+        xPos = there.x;
+        yPos = there.y;
+        if (yPos <= Floors.GroundY)
+        {
+            PlayerPrefs.SetInt(PrefKeys.NamePos, 1);
+            PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
+            yPos = Floors.GroundY;
+        }
+        zPos = there.z;
+        PlayerPrefs.SetFloat(PrefKeys.XPos, xPos);
+        PlayerPrefs.SetFloat(PrefKeys.YPos, yPos);
+        PlayerPrefs.SetFloat(PrefKeys.ZPos, zPos);
+        if (ScoreManager.floorNum >= 1 && yPos > Floors.GroundY && Floors.TryNumber(other.name, out var touched))
+            PlayerPrefs.SetInt(PrefKeys.NamePos, touched);
+
+        collOK = true;
+        roundXX = Floors.RoundHundredths(there.x);
+
+        if (ScoreManager.floorNum >= SoonItem.numHouse + 1) ShowBanners();
+    }
+
+    void ShowBanners()
+    {
+        bool aligned = xContact <= Perfect;
+        bool centred = roundXX <= Perfect;
+        if (centred && !aligned)
+        {
+            BannerBySlot(BreakneckSpeed);
+            clipController?.DecreaseSpeed(0.3f);
+        }
+        else if (aligned && !centred)
+        {
+            BannerBySlot(Pinpoint);
+            clipController?.DecreaseSpeed(0.3f);
+        }
+        else if (aligned && centred)
+        {
+            Banner(Pinpoint, 1.5f);
+            Banner(BreakneckSpeed, 3.5f);
+            clipController?.DecreaseSpeed(0.6f);
+        }
+    }
+
+    /// <summary>The upper slot is used unless a banner already stands there.</summary>
+    void BannerBySlot(GameObject? template)
+    {
+        if (checkPos1)
+        {
+            Banner(template, 1.5f);
+        }
+        else
+        {
+            Banner(template, 3.5f);
+            checkPos1 = true;
+        }
+    }
+
+    void Banner(GameObject? template, float aboveCamera)
+    {
+        if (template == null) return;
+        float camY = cam != null ? cam.transform.position.y : 0f;
+        Instantiate(template, new Vector3(BannerX, camY + aboveCamera, 0f), Quaternion.identity);
+    }
+
+    public void IncreasePoint()
+    {
+        IncreaseManaHouse();
+        scoreManager?.addFloor(1);
+        PlayerPrefs.SetInt(PrefKeys.OldNamePos, ScoreManager.floorNum);
+        if (ScoreManager.floorNum > SoonItem.numHouse + 1 && ClipController.speed < 8f)
+            ClipController.IncreaseSpeed(ScoreManager.floorNum >= 20 ? 0.4f : 0.3f);
+        checkCol = false;
+    }
+
+    public void IncreaseManaHouse()
+    {
+        var counted = Floors.Find(HouseCheckScript.housed ? maxIdHouse - 1 : maxIdHouse);
+        if (counted == null) return;
+        var t = counted.transform;
+        roundX = Floors.RoundHundredths(t.position.x);
+
+        int n = SoonItem.numHouse;
+        if (n == 0 || (n >= 1 && ScoreManager.floorNum >= n + 1))
+        {
+            int f = ScoreManager.floorNum;
+            if (f >= 1 && f <= 5)
+            {
+                centralX = Mathf.Abs(roundX * 0.5f);
+                ManaFull(centralX);
+            }
+            else if (f >= 6 && f <= 10)
+            {
+                ManaFull(roundX);
+            }
+            else if (f >= 11)
+            {
+                centralX = Mathf.Abs(roundX * 3f);
+                ManaFull(centralX);
+            }
+        }
+
+        bool perfect = xContact <= Perfect || roundXX <= Perfect;
+        if ((Pn_LoadItem.doubleOK && !OnGameOver) || perfect)
+        {
+            if (coin12 != null) Instantiate(coin12, t.position, t.rotation);
+        }
+        if (!OnGameOver && !Pn_LoadItem.doubleOK && !perfect)
+        {
+            if (coin6 != null) Instantiate(coin6, t.position, t.rotation);
+        }
+    }
+
+    /// <summary>Mana for a centring distance: the closer to the centre line, the more.</summary>
+    internal static float ManaPoints(float cX)
+    {
+        if (cX <= 0.02f) return 50f;
+        if (cX <= 0.05f) return 30f;
+        if (cX <= 0.1f) return 20f;
+        return 10f;
+    }
+
+    public void ManaFull(float cX) => sliderMana?.IncreaseMana(ManaPoints(cX));
+
+    public float Pos(float x, float y) => x > y ? x : y;
+}

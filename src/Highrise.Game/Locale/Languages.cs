@@ -1,0 +1,25 @@
+using Highrise.Platform;
+
+namespace Highrise.Game.Locale;
+
+/// <summary>Chooses the language once per process from the device's system language.</summary>
+public class Languages : MonoBehaviour
+{
+    public static bool isInitLanguages;
+
+    protected override void Awake() => Init();
+
+    public static void Init()
+    {
+        if (isInitLanguages) return;
+        Log.Debug("[Languages] Init called.");
+        var system = Application.systemLanguage;
+        bool chinese = system == SystemLanguage.Chinese || system == SystemLanguage.ChineseSimplified ||
+                       system == SystemLanguage.ChineseTraditional;
+        // Only the simplified table exists, so every Chinese variant reads it.
+        Localization.language = chinese ? "ChineseSimplified" : "DefaultLanguage";
+        Log.Debug($"[Languages] Language set to: {Localization.language}");
+        Log.Debug($"[Languages] systemLanguage is: {Application.systemLanguageName}");
+        isInitLanguages = true;
+    }
+}

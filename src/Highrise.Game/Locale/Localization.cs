@@ -1,0 +1,110 @@
+using System.Collections.Generic;
+using Highrise.Platform;
+
+namespace Highrise.Game.Locale;
+
+/// <summary>
+/// Keyed texts of the current language. The table is a text resource "Localization/&lt;language&gt;",
+/// one "key = value" per line; a key the table lacks is shown as itself.
+/// </summary>
+public static class Localization
+{
+    public static string filePath = "Localization/";
+
+    /// <summary>The loaded table, in file order; keys compared exactly.</summary>
+    public static OrderedDictionary<string, string> dictionary = new();
+
+    public static bool localizationLoaded;
+
+    public static string currentLanguage = "Example";
+
+    /// <summary>Objects whose <see cref="Localize"/> is refreshed when the language changes.</summary>
+    public static List<GameObject> localizeObjects = new();
+
+    const string Separator = " = ";
+
+    /// <summary>Setting the language (even to the same one) reloads its table and refreshes the listed widgets.</summary>
+    public static string language
+    {
+        get => currentLanguage;
+        set
+        {
+            currentLanguage = value;
+            localizationLoaded = false;
+            Load();
+            foreach (var obj in localizeObjects)
+            {
+                if (obj == null) continue;
+                var localize = obj.GetComponent<Localize>();
+                if (localize != null) localize.LoadKey();
+            }
+        }
+    }
+
+    public static void Load() => LoadLocalization();
+
+    public static void LoadLocalization()
+    {
+        Log.Debug("LoadLocalization Load");
+        if (localizationLoaded) return;
+        dictionary.Clear();
+
+        var asset = Resources.Load<TextAsset>(filePath + currentLanguage);
+        if (asset is null)
+        {
+            Log.Warning("[Localization] Localization not found: " + filePath + currentLanguage);
+            return;
+        }
+
+        // Lines end at line feeds only: a carriage return stays at the end of its value.
+        foreach (var line in asset.text.Split('\n'))
+        {
+            var pieces = line.Split(Separator);
+            if (pieces.Length < 2) continue;
+            string key = pieces[0];
+            string value = string.Join(Separator, pieces, 1, pieces.Length - 1).Replace("\\n", "\n");
+            if (dictionary.ContainsKey(key))
+            {
+                Log.Warning("[Localization] Identical keys (" + key + ") found while loading localization");
+                continue;
+            }
+            dictionary.Add(key, value);
+        }
+        localizationLoaded = true;
+    }
+
+    /// <summary>The text for <paramref name="key"/>, or the key itself when there is none.</summary>
+    public static string Get(string key)
+    {
+        if (!localizationLoaded)
+        {
+            Log.Warning("[Localization] Localization hasn't been loaded yet.");
+            return key;
+        }
+        if (key is not null && dictionary.TryGetValue(key, out var text)) return text;
+        Log.Warning("[Localization] Could not find the key " + key);
+        return key ?? "";
+    }
+
+    /// <summary>As <see cref="Get(string)"/>, choosing the language first if that has not happened yet.</summary>
+    public static string Get(GameObject? obj, string key)
+    {
+        Languages.Init();
+        return Get(key);
+    }
+
+    /// <summary>Puts or replaces one entry; a replaced entry keeps its place in the table.</summary>
+    public static void Set(string key, string value)
+    {
+        if (!localizationLoaded) Load();
+        if (!dictionary.ContainsKey(key))
+        {
+            dictionary.Add(key, value);
+            return;
+        }
+        var copy = new OrderedDictionary<string, string>(dictionary);
+        var keys = new List<string>(copy.Keys);
+        dictionary.Clear();
+        foreach (var k in keys) dictionary.Add(k, k == key ? value : copy[k]);
+    }
+}

@@ -1,0 +1,91 @@
+using Highrise.Platform;
+
+namespace Highrise.Game.Prefabs;
+
+internal sealed record Crane(ClipController Controller, GameObject Hook, Transform[] Waypoints);
+
+/// <summary>
+/// The crane on the camera rig: the hook block with its gear, cable and claws, the hook point the
+/// hanging floor follows, and the waypoints of its swing.
+/// </summary>
+internal static class CranePrefab
+{
+    /// <summary>The run-end panels and the built-in player look up the crane and its hook by these names.</summary>
+    public const string Name = "Clip", Hook = "clipCheck";
+    public const string Body = "Body", ClawLeft = "ClawL", ClawRight = "ClawR", CablePivot = "CablePivot", Block = "Block", Gear = "Gear",
+        WaypointPrefix = "Waypoint";
+
+    /// <summary>The hook (the top of a hanging floor) rides this far above the camera rig at the bottom of its swing.</summary>
+    public const float HookHeight = 1.7f;
+    /// <summary>The hook point lies this far under the crane's head: half a regular floor.</summary>
+    public const float HookDrop = 0.5f;
+    /// <summary>The swing's ends lie past ±6, off screen, and this much higher than its bottom.</summary>
+    public const float SwingEnd = 6.4f, SwingRise = 1f;
+    public static readonly float[] SwingX = { -SwingEnd, -3.6f, -1.2f, 1.2f, 3.6f, SwingEnd, 3.6f, 1.2f, -1.2f, -3.6f };
+
+    /// <summary>
+    /// Claw pivots, at the claws' inner ends under the hook block: spread for a big floor, drawn in for a
+    /// small one; and how far the claws swing open.
+    /// </summary>
+    public const float ClawBigX = 0.62f, ClawSmallX = 0.31f, ClawY = 0.07f, ClawOpenDegrees = 30f;
+    /// <summary>Where a claw's picture sits from its pivot (for the left claw; mirrored for the right).</summary>
+    public static readonly Vector3 ClawArt = new(-0.22f, -0.35f, 0f);
+
+    /// <summary>The waypoints of the swing, relative to the camera rig.</summary>
+    public static Vector3 SwingPoint(int i)
+    {
+        float x = SwingX[i];
+        float k = x / SwingEnd;
+        return new Vector3(x, HookHeight + SwingRise * k * k, 0f);
+    }
+
+    public static Crane Build(SceneWake wake, CameraRig rig, FloorTemplates floors, Hud hud, ItemBar items, ManaBar mana, Intro intro,
+        GameOverPanel over, RestorePanel restore)
+    {
+        var clip = wake.Dormant(Name, rig.Rig.transform);
+        clip.transform.localPosition = new Vector3(0f, HookHeight, 0f);
+        SceneUi.Animate(clip, Animators.CraneIntro(Body));
+
+        var body = Prefab.Child(Body, clip.transform, Vector3.zero);
+        var claws = SceneUi.Animate(body, Animators.CraneClaws(ClawLeft, ClawRight));
+        var pivot = Prefab.Child(CablePivot, body.transform, new Vector3(0f, 0.58f, 0f));
+        pivot.AddComponent<CableSway>().rig = rig.Rig.transform;
+        Prefab.Picture(Prefab.Child("Cable", pivot.transform, new Vector3(0f, 3f, 0f)), "crane_cable", DrawOrder.Cable);
+        var block = Prefab.Child(Block, body.transform, new Vector3(0f, 0.31f, 0f));
+        Prefab.Picture(block, "crane_block", DrawOrder.Block);
+        var gear = Prefab.Child(Gear, block.transform, new Vector3(0f, 0.02f, 0f));
+        Prefab.Picture(gear, "crane_gear", DrawOrder.Gear);
+        var gearAnim = SceneUi.Animate(gear, Animators.Gear());
+        foreach (var (name, side) in new[] { (ClawLeft, -1f), (ClawRight, 1f) })
+        {
+            var claw = Prefab.Child(name, body.transform, new Vector3(side * ClawBigX, ClawY, 0f));
+            var offset = new Vector3(ClawArt.x * -side, ClawArt.y, 0f);
+            Prefab.Picture(Prefab.Child("Art", claw.transform, offset), "crane_claw", DrawOrder.Claw).flipX = side > 0f;
+        }
+        // The hook marks where a hanging floor's middle is (a regular floor's, its top under the claws): new
+        // floors appear there and the restore after a revival brings the re-hung floor there too.
+        var hook = Prefab.Child(Hook, body.transform, new Vector3(0f, -HookDrop, 0f));
+        hook.tag = Floors.TagHook;
+
+        var waypoints = new Transform[SwingX.Length];
+        for (int i = 0; i < waypoints.Length; i++)
+            waypoints[i] = Prefab.Child(WaypointPrefix + i, rig.Rig.transform, SwingPoint(i)).transform;
+
+        var crane = clip.AddComponent<ClipController>();
+        (crane.bigHouse, crane.topHouse, crane.smallHouse) = floors;
+        crane.waypoint = waypoints;
+        crane.animClip = claws;
+        crane.animGear = gearAnim;
+        crane.animItemSkill = items.Anim;
+        crane.animPn_Pause = hud.PauseAnim;
+        crane.animFloorCount = hud.FloorCountAnim;
+        crane.slidermanaAnim = mana.Anim;
+        crane.imgClick = intro.TapHint;
+        crane.pnItem = items.Root;
+        crane.gameOver = over.Root;
+        crane.pnButton1000 = restore.Root;
+        crane.cameraExtend = rig.Extend;
+        crane.AuClip = GameSounds.Crane;
+        return new Crane(crane, hook, waypoints);
+    }
+}

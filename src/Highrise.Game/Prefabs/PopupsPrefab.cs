@@ -1,0 +1,26 @@
+using Highrise.Platform;
+
+namespace Highrise.Game.Prefabs;
+
+internal sealed record Popups(GameObject TipPanel, GameObject FullMana, Animator FullManaAnim);
+
+/// <summary>Messages over the HUD: the camera's tip panel and the full-mana banner.</summary>
+internal static class PopupsPrefab
+{
+    public const string Name = "Popups", TipPanel = "TipPanel", FullMana = "FullMana";
+
+    public static Popups Build()
+    {
+        var pops = SceneUi.Canvas(Name, CanvasOrder.Popups);
+        var tip = SceneUi.Box(TipPanel, pops.transform, SceneUi.Middle, new Vector2(0, 170), new Vector2(520, 120));
+        SceneUi.Picture(tip, "ui_tip");
+        SceneUi.Label(SceneUi.Box("TipPanel Text", tip, SceneUi.Middle, Vector2.zero, new Vector2(480, 100)), "", 30, GameArt.Paper);
+        tip.gameObject.SetActive(false);
+
+        var full = SceneUi.Box(FullMana, pops.transform, SceneUi.Bottom, new Vector2(0, 190), new Vector2(420, 130));
+        SceneUi.Picture(full, "banner_fullmana");
+        var fullAnim = SceneUi.Animate(full.gameObject, Animators.FullMana());
+        full.gameObject.SetActive(false);
+        return new Popups(tip.gameObject, full.gameObject, fullAnim);
+    }
+}

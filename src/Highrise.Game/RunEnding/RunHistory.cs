@@ -1,0 +1,38 @@
+using Highrise.Platform;
+
+namespace Highrise.Game.RunEnding;
+
+/// <summary>
+/// Tells the host's run history about the end of each run: once per run, and only for a run that counted
+/// a floor. Every way out of a run passes here (the result screen, replay, back, home, quitting).
+/// </summary>
+public static class RunHistory
+{
+    /// <summary>Revivals handed over to the restore in the current run.</summary>
+    public static int revivals;
+    /// <summary>The current run's end has been told to the host.</summary>
+    public static bool reported;
+    /// <summary>The map page of the current run, set when its play scene starts.</summary>
+    public static int mapPage;
+
+    public static void Revived() => revivals++;
+
+    /// <summary>The current run is over: reported now unless it already was or counted no floor.</summary>
+    public static void RunEnded()
+    {
+        if (reported) return;
+        reported = true;
+        if (ScoreManager.floorNum < 1) return;
+        var run = new RunSummary(ScoreManager.floorNum, mapPage, revivals);
+        Log.Debug($"run ended: {run.Floors} floors, page {run.MapPage}, {run.Revivals} revivals");
+        HostPlayer.currentServices?.RunEnded(run);
+    }
+
+    /// <summary>A new run begins: the one before is reported first if nothing did so.</summary>
+    public static void NewRun()
+    {
+        RunEnded();
+        revivals = 0;
+        reported = false;
+    }
+}

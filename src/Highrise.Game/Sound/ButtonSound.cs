@@ -1,0 +1,6 @@
+using Highrise.Platform;
+
+namespace Highrise.Game.Sound;
+
+/// <summary>Click of a button.</summary>
+public class ButtonSound : ClipPlayer { }

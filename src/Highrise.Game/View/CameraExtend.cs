@@ -1,0 +1,178 @@
+using System.Collections;
+using Highrise.Platform;
+
+namespace Highrise.Game.View;
+
+/// <summary>The camera rig that climbs with the tower.</summary>
+public class CameraExtend : MonoBehaviour
+{
+    public static float offsetX;
+    /// <summary>Target height of the rig.</summary>
+    public static float offsetY;
+    /// <summary>The fall line under the camera.</summary>
+    public static float cameraPosition;
+    public static float cameraCurrent;
+    /// <summary>A normal climb is running.</summary>
+    public static bool doneIncrease;
+    public static bool isMenu;
+
+    /// <summary>How far below the target height the fall line lies.</summary>
+    const float FallLineDepth = 5.5f;
+    /// <summary>Climb speed, units per second.</summary>
+    const float ClimbSpeed = 5f;
+    /// <summary>Game time a normal climb lasts, as progress units (2 per second).</summary>
+    const float ClimbProgressEnd = 3f;
+    const float TipSeconds = 0.8f;
+    const string CoinsShortKey = "金币不足，请及时购买";
+    /// <summary>The climbs wait on every physics step; one shared wait keeps them free of garbage.</summary>
+    static readonly WaitForFixedUpdate NextStep = new();
+
+    public AudioSource? ASource;
+    public AudioClip? AuClip;
+    public float yOff;
+    public GameObject? g;
+    public GameObject? TipPanel;
+    public Text? tipText;
+    public Coroutine? shows;
+
+    protected override void Start()
+    {
+        if (TipPanel != null) tipText = TipPanel.GetComponentInChildren<Text>(true);
+
+        // Skill bar and item panel show tips through these without holding the rig.
+        ItemSkillManager.ShowTip = ShowTip;
+        Pn_LoadItem.TipShow = ShowTip;
+        ItemSkillManager.ShowTips = ShowTip;
+
+        ASource = SoundRule.AddSource(gameObject, AuClip);
+    }
+
+    public void Increase(float yPos)
+    {
+        var p = transform.position;
+        offsetX = p.x;
+        offsetY = p.y + yPos;
+        cameraPosition = offsetY - FallLineDepth;
+        cameraCurrent = offsetY;
+        // Early in the game the rise is eased by the game clock; after one second it is a jump.
+        float t = Mathf.Clamp01(Time.time);
+        transform.position = new Vector3(offsetX, p.y + (offsetY - p.y) * t, p.z);
+    }
+
+    public void IncreaseNor() => StartCoroutine(IncreaScreen());
+
+    public void IncreseItem() => StartCoroutine(IncreaCamera());
+
+    public void Decrease()
+    {
+        offsetX = transform.position.x;
+        offsetY = 0f;
+        cameraCurrent = 0f;
+        cameraPosition = 0f;
+        StartCoroutine(DecreaseScreen());
+        PlayAu();
+    }
+
+    public void ResetPos() => transform.position = Vector3.zero;
+
+    public void ShowTip()
+    {
+        if (TipShowing() || this == null) return;
+        if (tipText != null) tipText.text = Localization.Get(CoinsShortKey);
+        shows = StartCoroutine(ShowTips());
+    }
+
+    /// <summary>Shows <paramref name="s"/> in the tip panel for as long as the coins-short tip, so the refusal it tells is seen.</summary>
+    public void ShowTip(string s)
+    {
+        if (TipShowing() || this == null) return;
+        if (tipText != null) tipText.text = s;
+        shows = StartCoroutine(ShowTips());
+    }
+
+    public void PlayAu() => SoundRule.Apply(ASource);
+
+    public void StartMenu() { }
+
+    // A routine stopped with its object (panel hidden by a reload, rig deactivated) no longer blocks tips.
+    bool TipShowing() => shows is not null && !shows.IsDone;
+
+    /// <summary>The climb target: the floor two below the count, lifted so the tower top sits in view.</summary>
+    bool ClimbTarget(out Vector3 target)
+    {
+        g = Floors.Find(ScoreManager.floorNum - 2);
+        var p = transform.position;
+        if (g == null)
+        {
+            target = p;
+            return false;
+        }
+        float height = g.transform.position.y - HouseFloor.offsetY + FallLineDepth;
+        target = new Vector3(p.x, height, p.z);
+        return true;
+    }
+
+    IEnumerator IncreaScreen()
+    {
+        doneIncrease = true;
+        float start = Time.time;
+        float progress = 0f;
+        if (!ClimbTarget(out var target))
+        {
+            // No reference floor: nothing to climb to, and the crane must not keep waiting.
+            Log.Debug($"camera climb: no floor {ScoreManager.floorNum - 2}");
+            doneIncrease = false;
+            yield break;
+        }
+        while (true)
+        {
+            if (!(progress < ClimbProgressEnd))
+            {
+                doneIncrease = false;
+                yield break;
+            }
+            if (!ItemSkillManager.doneList)
+            {
+                progress = (Time.time - start) * 2f;
+                transform.position = Vector3.MoveTowards(transform.position, target, ClimbSpeed * Time.deltaTime);
+            }
+            yield return NextStep;
+        }
+    }
+
+    IEnumerator IncreaCamera()
+    {
+        if (!ClimbTarget(out var target)) yield break;
+        float distance = Mathf.Abs(transform.position.y - target.y);
+        while (distance > 0.01f)
+        {
+            if (!ItemSkillManager.doneList)
+            {
+                distance = Mathf.Abs(transform.position.y - target.y);
+                transform.position = Vector3.MoveTowards(transform.position, target, ClimbSpeed * Time.deltaTime);
+            }
+            yield return NextStep;
+        }
+    }
+
+    IEnumerator DecreaseScreen()
+    {
+        var p = transform.position;
+        var target = new Vector3(p.x, 0f, p.z);
+        while (transform.position.y >= 0.1f)
+        {
+            // A higher tower drops faster; a count below zero must not push the rig away.
+            float speed = Mathf.Max(0f, ScoreManager.floorNum);
+            transform.position = Vector3.MoveTowards(transform.position, target, speed * Time.deltaTime);
+            yield return NextStep;
+        }
+    }
+
+    IEnumerator ShowTips()
+    {
+        if (TipPanel != null) TipPanel.SetActive(true);
+        yield return new WaitForSeconds(TipSeconds);
+        if (TipPanel != null) TipPanel.SetActive(false);
+        shows = null;
+    }
+}

@@ -1,0 +1,101 @@
+using System;
+using System.IO;
+using System.Linq;
+using System.Xml;
+using Highrise.Platform;
+using Xunit;
+
+namespace Highrise.Game.Tests.Content;
+
+/// <summary>The pictures and sounds the scene is made of: sizes that match the physics, levels that don't clip.</summary>
+public class ContentTests : GameTestBase
+{
+    static readonly (float big, float small)[] PageWidths = { (1.9f, 1.25f), (1.8f, 1.18f), (1.8f, 1.25f), (1.9f, 1.28f), (1.8f, 1.13f) };
+
+    [Fact]
+    public void Every_picture_is_well_formed_svg_drawn_with_paths_only()
+    {
+        var files = Directory.GetFiles(Path.Combine(GameContentRoot, "Art"), "*.svg");
+        Assert.True(files.Length >= 50, $"{files.Length} pictures");
+        foreach (var file in files)
+        {
+            var doc = new XmlDocument { XmlResolver = null };
+            doc.Load(file);
+            Assert.Equal("svg", doc.DocumentElement!.LocalName);
+            // Text in SVG is not drawn by the renderer: lettering must be paths.
+            Assert.Equal(0, doc.GetElementsByTagName("text").Count);
+            var (w, h) = Texture2D.MeasureSvg(File.ReadAllText(file));
+            Assert.True(w > 1 && h > 1 && w <= 1400 && h <= 1400, $"{Path.GetFileName(file)} is {w}x{h}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_floor_pictures_of_each_map_page_are_the_size_of_that_pages_floor_bodies(int page)
+    {
+        var (big, small) = PageWidths[page];
+        AssertSize($"floor_big_{page}", big, 1f);
+        AssertSize($"floor_top_{page}", big, 1f);
+        AssertSize($"floor_small_{page}", small, 1.17f);
+        AssertSize($"base_{page}", GroundPrefab.BaseSize.x + 0.1f, GroundPrefab.BaseSize.y);
+    }
+
+    static void AssertSize(string art, float width, float height)
+    {
+        var sprite = Resources.Load<Sprite>("Art/" + art)!;
+        Assert.NotNull(sprite);
+        Assert.Equal(width, sprite.worldSize.x, 0.011f);
+        Assert.Equal(height, sprite.worldSize.y, 0.011f);
+    }
+
+    public static TheoryData<string, float> Sounds => new()
+    {
+        { "Crane", GameSounds.EffectPeak }, { "Landing", GameSounds.EffectPeak }, { "YardCrash", GameSounds.EffectPeak },
+        { "FloorAdded", GameSounds.EffectPeak }, { "Resume", GameSounds.EffectPeak }, { "CameraDrop", GameSounds.EffectPeak },
+        { "Shake", GameSounds.EffectPeak }, { "FullMana", GameSounds.EffectPeak }, { "Clamp", GameSounds.EffectPeak },
+        { "Click", GameSounds.EffectPeak }, { "Wing", GameSounds.EffectPeak }, { "Music", GameSounds.MusicPeak },
+        { "Revive", GameSounds.EffectPeak }, { "Skip", GameSounds.EffectPeak }, { "RestoreStart", GameSounds.EffectPeak },
+        { "RestoreLoop", GameSounds.EffectPeak }, { "Pause", GameSounds.EffectPeak }, { "Result", GameSounds.EffectPeak },
+        { "PlayAgain", GameSounds.EffectPeak }, { "NewBest", GameSounds.EffectPeak }, { "NewRecord", GameSounds.EffectPeak },
+        { "CoinArrive", GameSounds.EffectPeak },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sounds))]
+    public void Every_sound_is_audible_below_its_ceiling_and_starts_and_ends_silent(string name, float ceiling)
+    {
+        var clip = (AudioClip)typeof(GameSounds).GetProperty(name)!.GetValue(null)!;
+        var samples = new float[clip.samples];
+        Assert.True(clip.GetData(samples, 0));
+        Assert.All(samples, s => Assert.True(float.IsFinite(s)));
+        float peak = samples.Max(MathF.Abs);
+        Assert.InRange(peak, ceiling * 0.3f, ceiling + 1e-4f);
+        Assert.Equal(0f, samples[0]);
+        Assert.Equal(0f, samples[^1]);
+        Assert.InRange(clip.length, 0.04f, 30f);
+    }
+
+    [Fact]
+    public void The_restore_loop_lasts_exactly_its_four_ratchet_steps_so_it_repeats_in_time()
+    {
+        var clip = GameSounds.RestoreLoop;
+        Assert.Equal((int)(0.96f * ToneSynth.SampleRate), clip.samples);
+    }
+
+    [Fact]
+    public void The_music_is_gentle_and_its_voices_line_up_so_it_loops_in_time()
+    {
+        var beats = GameSounds.Voices.Select(GameSounds.VoiceBeats).ToArray();
+        Assert.All(beats, b => Assert.Equal(beats[0], b));
+        var clip = GameSounds.Music;
+        Assert.Equal(beats[0] * 0.6f, clip.length, 0.01f);
+        var samples = new float[clip.samples];
+        clip.GetData(samples, 0);
+        double rms = Math.Sqrt(samples.Average(s => (double)s * s));
+        Assert.InRange(rms, 0.02, 0.15); // background level: well under the effects
+    }
+}
