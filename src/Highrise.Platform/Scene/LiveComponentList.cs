@@ -1,13 +1,15 @@
+using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Highrise.Platform;
 
 /// <summary>
 /// A read-only view of one object's components that are not destroyed, in the order they were added (its
 /// transform first), for a host that walks the scene every frame: <c>foreach</c> over it allocates nothing.
-/// The view reads the object's list as it is when enumerated; it is meant to be walked between frames, not
-/// kept while the scene changes.
+/// An enumeration sees the components as they were when it began; walk it between frames, not while adding
+/// components to the object.
 /// </summary>
 public readonly struct LiveComponentList
 {
@@ -15,31 +17,36 @@ public readonly struct LiveComponentList
 
     internal LiveComponentList(List<Component> components) => _components = components;
 
-    /// <summary>An enumerator over the live components; a struct, so <c>foreach</c> does not box it.</summary>
-    public Enumerator GetEnumerator() => new(_components);
+    /// <summary>An enumerator over the live components; a ref struct, so <c>foreach</c> neither boxes nor allocates it.</summary>
+    public Enumerator GetEnumerator() => new(CollectionsMarshal.AsSpan(_components));
 
     /// <summary>Steps over the live components, skipping destroyed ones.</summary>
-    public struct Enumerator
+    public ref struct Enumerator
     {
-        readonly List<Component> _components;
+        readonly ReadOnlySpan<Component> _components;
         int _index;
+        Component _current;
 
-        internal Enumerator(List<Component> components)
+        internal Enumerator(ReadOnlySpan<Component> components)
         {
             _components = components;
             _index = -1;
+            _current = null!;
         }
 
         /// <summary>The live component at the enumerator's place.</summary>
-        public readonly Component Current => _components[_index];
+        public readonly Component Current => _current;
 
         /// <summary>Moves to the next component that is not destroyed; false after the last.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
             var list = _components;
-            while (++_index < list.Count)
-                if (!list[_index]._destroyed) return true;
+            while (++_index < list.Length)
+            {
+                var c = list[_index];
+                if (!c._destroyed) { _current = c; return true; }
+            }
             return false;
         }
     }
