@@ -94,7 +94,7 @@ public sealed class HostSession
     {
         RegisterScenes();
         string name = o.Scene ?? GameSetup.MainScene;
-        if (!SceneManager.TryGetBuilder(name, out _))
+        if (!SceneManager.IsRegistered(name))
             throw new UsageException($"unknown scene \"{name}\" (scenes: {GameSetup.MainScene}, {SandboxScene.Name})");
         return name;
     }

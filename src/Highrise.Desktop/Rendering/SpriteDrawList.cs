@@ -73,12 +73,11 @@ public sealed class SpriteDrawList
 
     void Visit(GameObject go)
     {
-        var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
+        foreach (var c in go.LiveComponents)
         {
-            if (comps[i] is not SpriteRenderer sr || sr._destroyed || !sr._enabled) continue;
+            if (c is not SpriteRenderer sr || !sr.enabled) continue;
             var sprite = sr.sprite;
-            if (sprite is null || sprite._destroyed || sr.color.a <= 0f) continue;
+            if (sprite is null || sprite.IsDestroyed || sr.color.a <= 0f) continue;
             if (Place(sr, sprite, out var item)) _items.Add(item);
         }
     }
@@ -151,12 +150,11 @@ public sealed class SpriteDrawList
         float ppu = viewHeight / (MathF.Max(camera.orthographicSize, 1e-4f) * 2f);
         scene.Walk(go =>
         {
-            var comps = go._components;
-            for (int i = 0; i < comps.Count; i++)
+            foreach (var c in go.LiveComponents)
             {
-                if (comps[i] is not SpriteRenderer sr || sr._destroyed) continue;
+                if (c is not SpriteRenderer sr) continue;
                 var sprite = sr.sprite;
-                if (sprite is null || sprite._destroyed) continue;
+                if (sprite is null || sprite.IsDestroyed) continue;
                 var s = sr.transform.lossyScale;
                 var size = sr.size ?? sprite.worldSize;
                 var tex = sprite.texture;
@@ -171,8 +169,8 @@ public sealed class SpriteDrawList
 
     static bool InTemplate(GameObject go)
     {
-        for (var t = go._transform; t is not null; t = t._parent)
-            if (t._gameObject._isTemplate) return true;
+        for (var t = go.transform; t is not null; t = t.parent)
+            if (t.gameObject.IsTemplate) return true;
         return false;
     }
 }

@@ -68,8 +68,8 @@ public sealed class AudioClip : EngineObject
         return true;
     }
 
-    /// <summary>The samples as signed 16-bit little-endian PCM, as audio devices take them.</summary>
-    internal byte[] ToPcm16()
+    /// <summary>A new array of the samples as interleaved signed 16-bit little-endian PCM, as audio devices take them; a host converts once and keeps it.</summary>
+    public byte[] ToPcm16()
     {
         var bytes = new byte[_data.Length * 2];
         for (int i = 0; i < _data.Length; i++)

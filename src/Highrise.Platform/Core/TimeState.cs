@@ -5,8 +5,10 @@ public sealed class TimeState
 {
     public const float MaximumDeltaTime = 1f / 3f;
 
-    internal double ScaledClock;
-    internal double UnscaledClock;
+    /// <summary>Scaled game seconds at the current frame (a physics step does not change it), in double precision; set only by the engine.</summary>
+    public double ScaledClock { get; internal set; }
+    /// <summary>Real seconds the engine has advanced (the sum of the deltas given to <see cref="Engine.Frame"/>, uncapped, unscaled); set only by the engine.</summary>
+    public double UnscaledClock { get; internal set; }
     internal double FixedClock;
     internal float FrameDelta;
     internal float UnscaledFrameDelta;

@@ -89,6 +89,8 @@ public sealed class GameObject : EngineObject
     }
 
     public Transform transform => _transform;
+    /// <summary>True for the root of a template made by <see cref="CreateTemplate"/>; its children are not marked, so look up the parents to tell whether an object lies in one.</summary>
+    public bool IsTemplate => _isTemplate;
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy && !_destroyed;
 
@@ -121,6 +123,9 @@ public sealed class GameObject : EngineObject
         Engine.Current.Scene.OnComponentAdded(c);
         return c;
     }
+
+    /// <summary>The components that are not destroyed, transform first, in the order added; <c>foreach</c> over them allocates nothing.</summary>
+    public LiveComponentList LiveComponents => new(_components);
 
     public T? GetComponent<T>() where T : class
     {
