@@ -116,7 +116,7 @@ public sealed class PrefsStore
         try
         {
             dir = Path.GetFullPath(dataDir);
-            Directory.CreateDirectory(dir);
+            SafeFile.CreateFolder(dir);
         }
         catch (Exception e)
         {
@@ -127,36 +127,48 @@ public sealed class PrefsStore
         RemoveLeftoverTemps(dir);
         if (SafeFile.Refusal(path) is { } refused) return Unusable(dir, refused);
 
-        var map = new Dictionary<string, PrefValue>();
-        var store = new PrefsStore(path, map, files);
-
         // Prove the folder takes files now rather than finding out at the first save.
-        if (!files.TryProbe(dir, out string? probeError))
-            return Unusable(dir, "the folder is not writable: " + probeError);
+        bool writable = files.TryProbe(dir, out string? probeError);
 
-        byte[] text;
+        // Only a regular file is read (a pipe, device or link there is refused without waiting), up to a budget.
+        byte[]? text;
         long length;
-        try
+        bool missing;
+        string? readError;
+        try { text = files.ReadPrefix(path, PrefsFile.ReadBudgetBytes, out length, out missing, out readError); }
+        catch (Exception e) { (text, length, missing, readError) = (null, 0, false, SafeFile.Reason(e)); }
+        // Never overwrite what we could not read: the saves may be fine once the problem is fixed.
+        if (text == null && !missing) return Unusable(dir, $"{path} cannot be read: {readError}");
+        if (!writable && text == null) return Unusable(dir, "the folder is not writable: " + probeError);
+
+        var map = new Dictionary<string, PrefValue>();
+        var problems = new List<string>();
+        if (text != null)
         {
-            if (!File.Exists(path)) return store;
-            text = files.ReadPrefix(path, PrefsFile.ReadBudgetBytes, out length);
+            if (length > PrefsFile.MaxBytes)
+                problems.Add($"the file is {length} bytes, over the limit of {PrefsFile.MaxBytes}" +
+                             (length > text.Length ? $"; its first {text.Length} bytes were read" : ""));
+            PrefsFile.Parse(text, map, problems);
         }
-        catch (Exception e)
+        string? what = problems.Count == 0 ? null
+            : string.Join("; ", problems.Count <= 5 ? problems : problems.GetRange(0, 5)) +
+              (problems.Count > 5 ? $"; and {problems.Count - 5} more" : "") + $"; kept {map.Count} entries";
+
+        if (!writable)
         {
-            // Never overwrite what we could not read: the saves may be fine once the problem is fixed.
-            return Unusable(dir, $"{path} cannot be read: {SafeFile.Reason(e)}");
+            // The saves are shown and played with; nothing is written, and the notice says progress isn't kept.
+            string why = "the folder is not writable: " + probeError;
+            if (what != null) Log.Warning($"preferences: {path} was damaged ({what}); it is left as it is");
+            Log.Error($"preferences: cannot save in {dir} ({why}); the {map.Count} saved entries were read, " +
+                      "but changes won't be kept after this session");
+            var readOnly = new PrefsStore(null, map, files) { _problem = why, _problemCount = 1 };
+            return readOnly;
         }
 
-        var problems = new List<string>();
-        if (length > PrefsFile.MaxBytes)
-            problems.Add($"the file is {length} bytes, over the limit of {PrefsFile.MaxBytes}" +
-                         (length > text.Length ? $"; its first {text.Length} bytes were read" : ""));
-        PrefsFile.Parse(text, map, problems);
-        if (problems.Count > 0)
+        var store = new PrefsStore(path, map, files);
+        if (what != null)
         {
-            string what = string.Join("; ", problems.Count <= 5 ? problems : problems.GetRange(0, 5)) +
-                          (problems.Count > 5 ? $"; and {problems.Count - 5} more" : "");
-            store.SetAside(path, what + $"; kept {map.Count} entries");
+            store.SetAside(path, what);
             store.WriteNowSync();
         }
         return store;
