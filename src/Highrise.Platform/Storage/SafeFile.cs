@@ -115,8 +115,13 @@ public static partial class SafeFile
     /// <summary>Creates <paramref name="dir"/> and any missing parents, each usable by the user only (0700); throws as Directory.CreateDirectory does.</summary>
     public static void CreateFolder(string dir)
     {
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
-        else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(dir); return; }
+        // Directory.CreateDirectory gives its mode to the last folder only: each missing one is made here.
+        string full = Path.GetFullPath(dir);
+        var missing = new System.Collections.Generic.Stack<string>();
+        for (string? d = full; !string.IsNullOrEmpty(d) && !Directory.Exists(d); d = Path.GetDirectoryName(d)) missing.Push(d);
+        while (missing.Count > 0)
+            Directory.CreateDirectory(missing.Pop(), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     /// <summary><see cref="CreateFolder"/>, a failure given as its reason.</summary>
