@@ -235,7 +235,7 @@ public class GameSdkBridge : MonoBehaviour
     /// Goods are numbered from 1 and answered as plain digits: a sign, padding, spaces or leading zeros
     /// ("+5", " 5", "0005") make it another text, not the same goods, and are refused.
     /// </summary>
-    internal static bool TryParseGoodsId(string? text, out int id, out string? why)
+    static bool TryParseGoodsId(string? text, out int id, out string? why)
     {
         id = 0;
         why = null;

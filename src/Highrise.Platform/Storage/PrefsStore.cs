@@ -32,8 +32,10 @@ namespace Highrise.Platform;
 /// or non-finite numbers, unknown entries, over the size limit) is not fatal: every entry that could be
 /// read is kept (an oversize file is read up to a fixed budget), the original is copied beside it as
 /// prefs.json.corrupt-yyyyMMdd-HHmmss (a bounded number of names is tried), one warning names what was
-/// wrong, and a clean file is written. A folder that cannot be used gives a store in memory and one
-/// error; a write that fails later (disk full) logs one error, keeps the data in memory and is retried
+/// wrong, and a clean file is written. Only a regular file is read: a pipe, device, link or folder named
+/// prefs.json is refused without waiting on it. A folder that cannot be used gives a store in memory and
+/// one error; a folder that can be read but not written gives a store holding the saved entries that
+/// writes nothing (its <see cref="SaveProblem"/> says why); a write that fails later (disk full) logs one error, keeps the data in memory and is retried
 /// every period until it works. <see cref="SaveProblem"/> says, for a notice on screen, why saving does
 /// not work at the moment.</para>
 /// <para>One running game owns a data folder (the host holds its lock): leftover temporary files in it
