@@ -17,6 +17,7 @@ internal sealed class ArtDiskStore : IRasterStore
 
     readonly object _gate = new();
     bool _writesOff;
+    bool _refusalTold;
 
     public string Folder { get; }
 
@@ -41,23 +42,11 @@ internal sealed class ArtDiskStore : IRasterStore
 
     public RasterImage? TryRead(string hash, int width, int height)
     {
-        string file = FileFor(hash, width, height);
-        try
-        {
-            if (!File.Exists(file)) return null;
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            // The name carries the size, so the length is the whole check; a cut-off file is drawn again and replaced.
-            if (stream.Length != (long)width * height * 4) return null;
-            // Straight into the image's own array: big art is megabytes, and a second copy is garbage the
-            // collector may not get to for a long while in a game that otherwise allocates nothing.
-            var rgba = new byte[width * height * 4];
-            stream.ReadExactly(rgba);
-            return new RasterImage(width, height, rgba);
-        }
-        catch (Exception e) when (SafeFile.IsFileSystemError(e))
-        {
-            return null;
-        }
+        byte[]? none = null;
+        // Straight into the image's own array: big art is megabytes, and a second copy is garbage the
+        // collector may not get to for a long while in a game that otherwise allocates nothing.
+        // (a new buffer is made of exactly the picture's size, so the image owns all of it)
+        return TryReadInto(hash, width, height, ref none);
     }
 
     public void Write(string hash, RasterImage image) => TryWrite(hash, image);
@@ -82,13 +71,19 @@ internal sealed class ArtDiskStore : IRasterStore
     {
         string file = FileFor(hash, width, height);
         int length = width * height * 4;
+        // Only a regular file is opened (a link, pipe or device in its place is refused without waiting).
+        using var handle = SafeFile.TryOpenRegular(file, out long size, out bool missing, out string? error);
+        if (handle is null)
+        {
+            if (!missing) Refused(error);
+            return null;
+        }
+        // The name carries the size, so the length is the whole check; a cut-off file is drawn again and replaced.
+        if (size != length) return null;
         try
         {
-            if (!File.Exists(file)) return null;
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            if (stream.Length != length) return null;
             if (buffer is null || buffer.Length < length) buffer = new byte[length];
-            stream.ReadExactly(buffer, 0, length);
+            if (SafeFile.ReadAt(handle, buffer.AsSpan(0, length)) != length) return null;
             return RasterImage.Over(width, height, buffer);
         }
         catch (Exception e) when (SafeFile.IsFileSystemError(e))
@@ -97,18 +92,31 @@ internal sealed class ArtDiskStore : IRasterStore
         }
     }
 
-    /// <summary>The saved plan's text, or null when there is none yet.</summary>
+    /// <summary>The saved plan is a few kilobytes; a bigger file is not one.</summary>
+    public const int MaxPlanBytes = 1024 * 1024;
+
+    /// <summary>The saved plan's text, or null when there is none yet or it can't be used (the plan only saves time).</summary>
     public string? ReadPlan()
     {
-        try
+        string file = Path.Combine(Folder, PlanFile);
+        var bytes = SafeFile.TryReadBounded(file, MaxPlanBytes, out bool missing, out string? error);
+        if (bytes is null)
         {
-            string file = Path.Combine(Folder, PlanFile);
-            return File.Exists(file) ? File.ReadAllText(file) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+            if (!missing) Log.Warning($"art plan ignored: {error}; pictures are sized as they are drawn");
             return null;
         }
+        return new System.Text.UTF8Encoding(false).GetString(bytes);
+    }
+
+    /// <summary>An entry that is not a regular file is drawn again; said once a run.</summary>
+    void Refused(string? error)
+    {
+        lock (_gate)
+        {
+            if (_refusalTold) return;
+            _refusalTold = true;
+        }
+        Log.Warning($"art cache: {error}; that picture is drawn again");
     }
 
     public void WritePlan(string text)
@@ -123,7 +131,7 @@ internal sealed class ArtDiskStore : IRasterStore
         {
             if (_writesOff) return false;
             string? error;
-            try { Directory.CreateDirectory(Folder); }
+            try { SafeFile.CreateFolder(Folder); }
             catch (Exception e) when (SafeFile.IsFileSystemError(e)) { Off(SafeFile.Reason(e)); return false; }
             // A cache needs no sync to disk: a file lost in a power cut is drawn again.
             if (SafeFile.TryReplace(file, data.AsSpan(0, length), out error, sync: false)) return true;

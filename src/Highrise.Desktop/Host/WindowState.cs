@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Text;
 using System.Text.Json;
@@ -15,25 +16,38 @@ public sealed record WindowState(bool Fullscreen, int Width, int Height, int? X,
 {
     public const string FileName = "window.json";
 
-    /// <summary>The saved state, or null when there is none or it can't be read (then the defaults apply).</summary>
+    /// <summary>A state is some 80 bytes; anything much bigger is not ours.</summary>
+    public const int MaxBytes = 4096;
+
+    /// <summary>
+    /// The saved state, or null when there is none or it can't be read (then the defaults apply). Only a
+    /// regular file of at most <see cref="MaxBytes"/> is read; one that is damaged is set aside once
+    /// (window.json.corrupt-STAMP) with a word in the log.
+    /// </summary>
     public static WindowState? Load(string dataDir)
     {
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return null;
+        var bytes = SafeFile.TryReadBounded(path, MaxBytes, out bool missing, out string? error);
+        if (bytes is null)
+        {
+            if (!missing) Log.Warning($"window state ignored: {error}");
+            return null;
+        }
         try
         {
-            if (new FileInfo(path).Length > 4096) throw new InvalidDataException("too big");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             bool full = root.TryGetProperty("fullscreen", out var f) && f.ValueKind == JsonValueKind.True;
             int w = Side(root, "width"), h = Side(root, "height");
             int? x = Coordinate(root, "x"), y = Coordinate(root, "y");
             return new WindowState(full, w, h, x, y);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException
-                                      or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException
+                                      or KeyNotFoundException)
         {
-            Log.Info($"window state {path} ignored: {e.Message}");
+            Log.Warning(SafeFile.TrySetAside(path, out string? why) is { } kept
+                ? $"window state {path} was damaged ({e.Message}); the defaults apply and the original is kept as {kept}"
+                : $"window state {path} was damaged ({e.Message}); the defaults apply (it could not be set aside: {why})");
             return null;
         }
     }
@@ -59,7 +73,7 @@ public sealed record WindowState(bool Fullscreen, int Width, int Height, int? X,
         if (X is int x && Y is int y) json.Append(",\"x\":").Append(x).Append(",\"y\":").Append(y);
         json.Append("}\n");
         string? error;
-        try { Directory.CreateDirectory(dataDir); }
+        try { SafeFile.CreateFolder(dataDir); }
         catch (Exception e) when (SafeFile.IsFileSystemError(e)) { Log.Warning($"cannot save the window state to {path}: {e.Message}"); return false; }
         if (SafeFile.TryReplace(path, Encoding.UTF8.GetBytes(json.ToString()), out error)) return true;
         Log.Warning($"cannot save the window state to {path}: {error}");

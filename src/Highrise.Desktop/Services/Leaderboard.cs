@@ -27,8 +27,9 @@ public readonly record struct BoardRow(int Rank, int Floors, BoardRun? Run, bool
 /// </code>
 /// <para>Each save goes to a temporary file that is synced and renamed over the old one, on a worker so a
 /// run's end never waits for the disk, one write at a time, the newest text winning; <see cref="Flush"/>
-/// waits for it (at exit). A kill leaves the old file or the new one. An entry that cannot be read is
-/// skipped with a warning; a file that is not ours is set aside as leaderboard.json.corrupt-STAMP.</para>
+/// waits for it (at exit). A kill leaves the old file or the new one. A run that cannot be read (or holds
+/// what no run can) is dropped on its own and the rest kept; a damaged file is set aside once as
+/// leaderboard.json.corrupt-STAMP with a warning and written again clean.</para>
 /// <para>The board keeps the <see cref="MaxKept"/> newest runs and, beyond them, the best
 /// <see cref="Shown"/>, so it never grows without end and never forgets a top run.</para>
 /// </remarks>
@@ -38,7 +39,8 @@ public sealed class Leaderboard
     public const int Version = 1;
     public const int Shown = 10;
     public const int MaxKept = 500;
-    const long MaxBytes = 4 * 1024 * 1024;
+    /// <summary>A board of <see cref="MaxKept"/> runs is some 40 KB; a file bigger than this is not ours.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
     const string TempMarker = ".tmp-";
 
     readonly List<BoardRun> _runs = new();
@@ -61,112 +63,216 @@ public sealed class Leaderboard
     /// <summary>A board that keeps nothing on disk.</summary>
     public static Leaderboard InMemory() => new(null);
 
-    /// <summary>Reads the board of <paramref name="dataDir"/>; never throws (a folder it cannot use gives a board in memory).</summary>
+    /// <summary>
+    /// Reads the board of <paramref name="dataDir"/>; never throws. Only a regular file of at most
+    /// <see cref="MaxBytes"/> is read (a link, pipe, device or folder there gives a board kept for this
+    /// session only). A damaged file keeps its readable runs, is set aside once and written again clean;
+    /// in a folder that can't be written the runs are read and shown and nothing is written.
+    /// </summary>
     public static Leaderboard Open(string dataDir)
     {
-        string path;
+        string dir, path;
         try
         {
-            string dir = Path.GetFullPath(dataDir);
-            Directory.CreateDirectory(dir);
+            dir = Path.GetFullPath(dataDir);
+            SafeFile.CreateFolder(dir);
             path = Path.Combine(dir, FileName);
             foreach (var f in Directory.EnumerateFiles(dir, FileName + TempMarker + "*"))
                 try { File.Delete(f); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileSystemError(e))
         {
             Log.Warning($"leaderboard: cannot use {dataDir} ({e.Message}); runs are kept for this session only");
             return InMemory();
         }
-        var board = new Leaderboard(path);
-        byte[] text;
-        try
+        bool writable = FileLayer.Real.TryProbe(dir, out string? probeError);
+        var board = new Leaderboard(writable ? path : null);
+        var text = SafeFile.TryReadPrefix(path, MaxBytes, out long length, out bool missing, out string? error);
+        if (text is null)
         {
-            if (!File.Exists(path)) return board;
-            if (new FileInfo(path).Length > MaxBytes)
-            {
-                board.SetAside("it is far too big to be ours");
-                return board;
-            }
-            text = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"leaderboard: cannot read {path} ({e.Message}); runs are kept for this session only");
-            return new Leaderboard(null);
+            if (!missing) Log.Warning($"leaderboard: {error}; it is left as it is and runs are kept for this session only");
+            else if (!writable) Log.Warning($"leaderboard: cannot save in {dir} ({probeError}); runs are kept for this session only");
+            return missing ? board : new Leaderboard(null);
         }
         var problems = new List<string>();
-        bool ours = Parse(text, board._runs, problems);
-        if (!ours) board.SetAside(string.Join("; ", problems));
-        else if (problems.Count > 0)
-            Log.Warning($"leaderboard: {path}: {string.Join("; ", problems.Count <= 3 ? problems : problems.GetRange(0, 3))}" +
-                        $"{(problems.Count > 3 ? $"; and {problems.Count - 3} more" : "")}; the other runs were kept");
+        bool ours;
+        if (length > MaxBytes)
+        {
+            problems.Add($"it is {length} bytes, far too big to be ours");
+            ours = false;
+        }
+        else ours = Parse(text, board._runs, problems);
+        if (!writable)
+        {
+            Log.Warning($"leaderboard: cannot save in {dir} ({probeError}); the {board._runs.Count} saved runs were read " +
+                        "and new runs are kept for this session only" + (problems.Count > 0 ? $"; the file is damaged ({Summary(problems)}) and left as it is" : ""));
+            return board;
+        }
+        if (problems.Count == 0) return board;
+        board.SetAside(ours ? $"{Summary(problems)}; the other runs were kept" : Summary(problems), ours);
+        // Written again at once, so the next start finds a clean board and sets nothing aside.
+        if (board._runs.Count > 0 && board.WriteFile(board.Serialise()) is { } failed)
+            Log.Warning($"leaderboard: cannot save to {path} ({failed}); the runs are kept for this session");
         return board;
     }
 
-    void SetAside(string why)
+    static string Summary(List<string> problems) =>
+        string.Join("; ", problems.Count <= 3 ? problems : problems.GetRange(0, 3)) + (problems.Count > 3 ? $"; and {problems.Count - 3} more" : "");
+
+    /// <summary>Moves the damaged file to leaderboard.json.corrupt-STAMP with one warning.</summary>
+    void SetAside(string why, bool partlyRead)
     {
-        string stamp = _path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(_path!, File.Exists(stamp) ? stamp + "-" + Guid.NewGuid().ToString("N")[..6] : stamp);
-            Log.Warning($"leaderboard: {_path} was unreadable ({why}); it is kept as {stamp}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"leaderboard: {_path} was unreadable ({why}) and could not be set aside ({e.Message})");
-        }
+        string what = partlyRead ? "was damaged" : "was unreadable";
+        Log.Warning(SafeFile.TrySetAside(_path!, out string? error) is { } kept
+            ? $"leaderboard: {_path} {what} ({why}); the original is kept as {kept}"
+            : $"leaderboard: {_path} {what} ({why}) and could not be set aside ({error})");
     }
 
-    /// <summary>Adds the readable runs of <paramref name="text"/>; false when the text is not a board at all.</summary>
+    /// <summary>
+    /// The most floors a run is believed to have: the tower stands 1.17 world units a floor in float
+    /// coordinates, and a million floors up (1.17 million units) a float's step is an eighth of a unit,
+    /// too coarse to land a floor on the one below. No real run comes near; a bigger count is damage.
+    /// </summary>
+    public const int MaxFloors = 1_000_000;
+
+    /// <summary>The map selector's pages (the game's map scenery has five); a run is played on one of them.</summary>
+    public const int MapPages = 5;
+
+    /// <summary>Runs are dated from the clock; a date before this or more than a year ahead of it is damage.</summary>
+    static readonly DateTime EarliestDate = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>
+    /// Adds the readable runs of <paramref name="text"/>, one by one: a run that is not valid JSON (a NaN),
+    /// is cut off, or holds what no run can (see <see cref="MaxFloors"/>, the map's pages) costs that run
+    /// only. False when the text is not a board at all (not a JSON object, an unknown version, no runs).
+    /// </summary>
     internal static bool Parse(ReadOnlySpan<byte> text, List<BoardRun> into, List<string> problems)
     {
         if (text.Length >= 3 && text[0] == 0xEF && text[1] == 0xBB && text[2] == 0xBF) text = text[3..];
-        try
+        int i = Skip(text, 0);
+        if (i >= text.Length || text[i] != '{') { problems.Add("not a JSON object"); return false; }
+        i++;
+        int? version = null;
+        bool haveRuns = false, cut = false;
+        var found = new List<BoardRun>();
+        while (!cut)
         {
-            var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = 16 });
-            using var doc = JsonDocument.ParseValue(ref reader);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { problems.Add("not a JSON object"); return false; }
-            if (!root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int ver) || ver != Version)
+            i = Skip(text, i);
+            if (i >= text.Length) { cut = true; break; }
+            if (text[i] == '}') break;
+            if (text[i] == ',') { i++; continue; }
+            int keyEnd = ValueEnd(text, i);
+            if (text[i] != '"' || keyEnd < 0) { cut = keyEnd < 0; if (!cut) problems.Add($"unexpected text at byte {i + 1}"); i = keyEnd < 0 ? text.Length : keyEnd; continue; }
+            string key = System.Text.Encoding.UTF8.GetString(text[(i + 1)..(keyEnd - 1)]);
+            i = Skip(text, keyEnd);
+            if (i >= text.Length || text[i] != ':') { cut = i >= text.Length; continue; }
+            i = Skip(text, i + 1);
+            if (key == "runs" && i < text.Length && text[i] == '[')
             {
-                problems.Add("unknown version");
-                return false;
+                haveRuns = true;
+                i = ReadRuns(text, i + 1, found, problems, out cut);
+                continue;
             }
-            if (!root.TryGetProperty("runs", out var runs) || runs.ValueKind != JsonValueKind.Array)
-            {
-                problems.Add("no list of runs");
-                return false;
-            }
-            int i = 0;
-            foreach (var r in runs.EnumerateArray())
-            {
-                i++;
-                if (TryRun(r, out var run)) into.Add(run);
-                else problems.Add($"run {i} is not readable");
-            }
-            return true;
+            int end = ValueEnd(text, i);
+            if (end < 0) { cut = true; break; }
+            if (key == "version")
+                version = int.TryParse(text[i..end], NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : -1;
+            i = end;
         }
-        catch (JsonException e)
+        if (version != Version) { problems.Add(version is null ? "no version" : "unknown version"); return false; }
+        if (!haveRuns) { problems.Add("no list of runs"); return false; }
+        if (cut) problems.Add($"the file ends in the middle, at byte {text.Length}");
+        into.AddRange(found);
+        return true;
+    }
+
+    /// <summary>The elements of the runs list from <paramref name="i"/> (just after '['); the index after ']'.</summary>
+    static int ReadRuns(ReadOnlySpan<byte> text, int i, List<BoardRun> into, List<string> problems, out bool cut)
+    {
+        cut = false;
+        int n = 0;
+        while (true)
         {
-            problems.Add($"not valid JSON ({e.Message})");
-            return false;
+            i = Skip(text, i);
+            if (i >= text.Length) { cut = true; return i; }
+            if (text[i] == ']') return i + 1;
+            if (text[i] == ',') { i++; continue; }
+            n++;
+            int end = ValueEnd(text, i);
+            if (end < 0) { problems.Add($"run {n} is cut off"); cut = true; return text.Length; }
+            string? why = TryRun(text[i..end], out var run);
+            if (why is null) into.Add(run);
+            else problems.Add($"run {n} {why}");
+            i = end;
         }
     }
 
-    static bool TryRun(JsonElement r, out BoardRun run)
+    static int Skip(ReadOnlySpan<byte> s, int i)
+    {
+        while (i < s.Length && s[i] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') i++;
+        return i;
+    }
+
+    /// <summary>The index just after the value starting at <paramref name="i"/> (strings and nesting followed); -1 when the text ends first.</summary>
+    static int ValueEnd(ReadOnlySpan<byte> s, int i)
+    {
+        int depth = 0;
+        bool inString = false;
+        for (; i < s.Length; i++)
+        {
+            byte c = s[i];
+            if (inString)
+            {
+                if (c == '\\') i++;
+                else if (c == '"') { inString = false; if (depth == 0) return i + 1; }
+                continue;
+            }
+            switch (c)
+            {
+                case (byte)'"': inString = true; break;
+                case (byte)'{' or (byte)'[': depth++; break;
+                case (byte)'}' or (byte)']':
+                    if (depth == 0) return i;
+                    if (--depth == 0) return i + 1;
+                    break;
+                case (byte)',' or (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r':
+                    if (depth == 0) return i;
+                    break;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>One run, or why it is not one.</summary>
+    static string? TryRun(ReadOnlySpan<byte> json, out BoardRun run)
     {
         run = null!;
-        if (r.ValueKind != JsonValueKind.Object) return false;
-        if (!Int(r, "floors", out int floors) || floors < 1) return false;
-        Int(r, "page", out int page);
-        Int(r, "revivals", out int revivals);
-        if (!r.TryGetProperty("date", out var d) || d.ValueKind != JsonValueKind.String
-            || !DateTime.TryParse(d.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal,
-                out var date))
-            return false;
-        run = new BoardRun(floors, Math.Max(0, page), Math.Max(0, revivals), DateTime.SpecifyKind(date, DateTimeKind.Utc));
-        return true;
+        try
+        {
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 16 });
+            using var doc = JsonDocument.ParseValue(ref reader);
+            var r = doc.RootElement;
+            if (r.ValueKind != JsonValueKind.Object) return "is not an object";
+            if (!Int(r, "floors", out int floors)) return "has no whole number of floors";
+            if (floors < 1 || floors > MaxFloors) return $"has {floors} floors, outside 1 to {MaxFloors}";
+            int page = 0, revivals = 0;
+            if (r.TryGetProperty("page", out _) && !(Int(r, "page", out page) && page >= 0 && page < MapPages))
+                return $"has a map page outside 0 to {MapPages - 1}";
+            if (r.TryGetProperty("revivals", out _) && !(Int(r, "revivals", out revivals) && revivals >= 0 && revivals <= MaxFloors))
+                return "has a revival count no run can have";
+            if (!r.TryGetProperty("date", out var d) || d.ValueKind != JsonValueKind.String
+                || !DateTime.TryParse(d.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal,
+                    out var date))
+                return "has no readable date";
+            date = DateTime.SpecifyKind(date, DateTimeKind.Utc);
+            if (date < EarliestDate || date > DateTime.UtcNow.AddYears(1)) return $"has an impossible date {d.GetString()}";
+            run = new BoardRun(floors, page, revivals, date);
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return $"is not valid JSON ({e.Message})";
+        }
     }
 
     static bool Int(JsonElement o, string name, out int value)

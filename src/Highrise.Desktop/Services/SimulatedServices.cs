@@ -116,7 +116,9 @@ public sealed class SimulatedServices : IHostActivity, IHostServices, IStoreCata
         {
             case int n: value = n; return true;
             case long l when l >= int.MinValue && l <= int.MaxValue: value = (int)l; return true;
-            case string s: return int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+            // Digits only, as the bridge reads a goods id: "+5", " 5" and "0005" are not id 5.
+            case string s: return s.Length > 0 && s[0] != '0' && !s.AsSpan().ContainsAnyExceptInRange('0', '9')
+                                  && int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value);
             default: return false;
         }
     }

@@ -231,12 +231,18 @@ public class GameSdkBridge : MonoBehaviour
         _restoreCallback(id);
     }
 
-    /// <summary>Goods are numbered from 1: "0", "-0" and negative ids name nothing that can be paid for.</summary>
+    /// <summary>
+    /// Goods are numbered from 1 and answered as plain digits: a sign, padding, spaces or leading zeros
+    /// ("+5", " 5", "0005") make it another text, not the same goods, and are refused.
+    /// </summary>
     static bool TryParseGoodsId(string? text, out int id, out string? why)
     {
+        id = 0;
         why = null;
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out id)) why = "is not a decimal integer";
+        if (string.IsNullOrEmpty(text) || text.AsSpan().ContainsAnyExceptInRange('0', '9') ||
+            !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out id)) why = "is not plain decimal digits";
         else if (id < 1) why = "is below 1";
+        else if (text![0] == '0') why = "has leading zeros";
         return why == null;
     }
 

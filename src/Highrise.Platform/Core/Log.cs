@@ -66,7 +66,7 @@ public static class Log
             try
             {
                 full = Path.GetFullPath(path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                SafeFile.CreateFolder(Path.GetDirectoryName(full)!);
             }
             catch (Exception e) when (SafeFile.IsFileSystemError(e)) { return SafeFile.Reason(e); }
             var stream = SafeFile.TryOpenAppend(full, out string? error);

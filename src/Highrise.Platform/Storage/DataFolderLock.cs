@@ -30,7 +30,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             string dir = Path.GetFullPath(dataDir);
-            Directory.CreateDirectory(dir);
+            SafeFile.CreateFolder(dir);
             path = Path.Combine(dir, FileName);
         }
         catch (Exception e) when (SafeFile.IsFileSystemError(e))

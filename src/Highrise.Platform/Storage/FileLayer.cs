@@ -26,19 +26,11 @@ public class FileLayer
         return true;
     }
 
-    /// <summary>Up to <paramref name="budget"/> bytes from the start of the file; <paramref name="length"/> is its whole size.</summary>
-    public virtual byte[] ReadPrefix(string path, long budget, out long length)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        length = fs.Length;
-        var buffer = new byte[(int)Math.Min(length, budget)];
-        int got = 0;
-        while (got < buffer.Length)
-        {
-            int n = fs.Read(buffer, got, buffer.Length - got);
-            if (n == 0) break;
-            got += n;
-        }
-        return got == buffer.Length ? buffer : buffer.AsSpan(0, got).ToArray();
-    }
+    /// <summary>
+    /// Up to <paramref name="budget"/> bytes from the start of the file; <paramref name="length"/> is its
+    /// whole size. Null when there is no file (<paramref name="missing"/>) or it is refused: only a regular
+    /// file is read (see <see cref="SafeFile.TryReadPrefix"/>).
+    /// </summary>
+    public virtual byte[]? ReadPrefix(string path, long budget, out long length, out bool missing, out string? error) =>
+        SafeFile.TryReadPrefix(path, budget, out length, out missing, out error);
 }

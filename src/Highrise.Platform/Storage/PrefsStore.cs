@@ -32,8 +32,10 @@ namespace Highrise.Platform;
 /// or non-finite numbers, unknown entries, over the size limit) is not fatal: every entry that could be
 /// read is kept (an oversize file is read up to a fixed budget), the original is copied beside it as
 /// prefs.json.corrupt-yyyyMMdd-HHmmss (a bounded number of names is tried), one warning names what was
-/// wrong, and a clean file is written. A folder that cannot be used gives a store in memory and one
-/// error; a write that fails later (disk full) logs one error, keeps the data in memory and is retried
+/// wrong, and a clean file is written. Only a regular file is read: a pipe, device, link or folder named
+/// prefs.json is refused without waiting on it. A folder that cannot be used gives a store in memory and
+/// one error; a folder that can be read but not written gives a store holding the saved entries that
+/// writes nothing (its <see cref="SaveProblem"/> says why); a write that fails later (disk full) logs one error, keeps the data in memory and is retried
 /// every period until it works. <see cref="SaveProblem"/> says, for a notice on screen, why saving does
 /// not work at the moment.</para>
 /// <para>One running game owns a data folder (the host holds its lock): leftover temporary files in it
@@ -116,7 +118,7 @@ public sealed class PrefsStore
         try
         {
             dir = Path.GetFullPath(dataDir);
-            Directory.CreateDirectory(dir);
+            SafeFile.CreateFolder(dir);
         }
         catch (Exception e)
         {
@@ -127,36 +129,48 @@ public sealed class PrefsStore
         RemoveLeftoverTemps(dir);
         if (SafeFile.Refusal(path) is { } refused) return Unusable(dir, refused);
 
-        var map = new Dictionary<string, PrefValue>();
-        var store = new PrefsStore(path, map, files);
-
         // Prove the folder takes files now rather than finding out at the first save.
-        if (!files.TryProbe(dir, out string? probeError))
-            return Unusable(dir, "the folder is not writable: " + probeError);
+        bool writable = files.TryProbe(dir, out string? probeError);
 
-        byte[] text;
+        // Only a regular file is read (a pipe, device or link there is refused without waiting), up to a budget.
+        byte[]? text;
         long length;
-        try
+        bool missing;
+        string? readError;
+        try { text = files.ReadPrefix(path, PrefsFile.ReadBudgetBytes, out length, out missing, out readError); }
+        catch (Exception e) { (text, length, missing, readError) = (null, 0, false, SafeFile.Reason(e)); }
+        // Never overwrite what we could not read: the saves may be fine once the problem is fixed.
+        if (text == null && !missing) return Unusable(dir, $"{path} cannot be read: {readError}");
+        if (!writable && text == null) return Unusable(dir, "the folder is not writable: " + probeError);
+
+        var map = new Dictionary<string, PrefValue>();
+        var problems = new List<string>();
+        if (text != null)
         {
-            if (!File.Exists(path)) return store;
-            text = files.ReadPrefix(path, PrefsFile.ReadBudgetBytes, out length);
+            if (length > PrefsFile.MaxBytes)
+                problems.Add($"the file is {length} bytes, over the limit of {PrefsFile.MaxBytes}" +
+                             (length > text.Length ? $"; its first {text.Length} bytes were read" : ""));
+            PrefsFile.Parse(text, map, problems);
         }
-        catch (Exception e)
+        string? what = problems.Count == 0 ? null
+            : string.Join("; ", problems.Count <= 5 ? problems : problems.GetRange(0, 5)) +
+              (problems.Count > 5 ? $"; and {problems.Count - 5} more" : "") + $"; kept {map.Count} entries";
+
+        if (!writable)
         {
-            // Never overwrite what we could not read: the saves may be fine once the problem is fixed.
-            return Unusable(dir, $"{path} cannot be read: {SafeFile.Reason(e)}");
+            // The saves are shown and played with; nothing is written, and the notice says progress isn't kept.
+            string why = "the folder is not writable: " + probeError;
+            if (what != null) Log.Warning($"preferences: {path} was damaged ({what}); it is left as it is");
+            Log.Error($"preferences: cannot save in {dir} ({why}); the {map.Count} saved entries were read, " +
+                      "but changes won't be kept after this session");
+            var readOnly = new PrefsStore(null, map, files) { _problem = why, _problemCount = 1 };
+            return readOnly;
         }
 
-        var problems = new List<string>();
-        if (length > PrefsFile.MaxBytes)
-            problems.Add($"the file is {length} bytes, over the limit of {PrefsFile.MaxBytes}" +
-                         (length > text.Length ? $"; its first {text.Length} bytes were read" : ""));
-        PrefsFile.Parse(text, map, problems);
-        if (problems.Count > 0)
+        var store = new PrefsStore(path, map, files);
+        if (what != null)
         {
-            string what = string.Join("; ", problems.Count <= 5 ? problems : problems.GetRange(0, 5)) +
-                          (problems.Count > 5 ? $"; and {problems.Count - 5} more" : "");
-            store.SetAside(path, what + $"; kept {map.Count} entries");
+            store.SetAside(path, what);
             store.WriteNowSync();
         }
         return store;

@@ -12,12 +12,14 @@ namespace Highrise.Platform;
 /// <item>a file is replaced through a temporary file beside it (created exclusively, so a link planted
 /// at that name is not followed either), synced to disk and renamed over the old one, so a reader or a
 /// crash sees the old file or the new one, never half of one;</item>
+/// <item>a replaced file keeps its permissions; a new file is made readable and writable by its user
+/// only (0600) and a new folder usable by its user only (0700), whatever the umask;</item>
 /// <item>every failure (disk full, read-only, a folder where the file belongs, …) comes back as a
 /// readable reason and nothing throws; a half-written file is removed.</item>
 /// </list>
 /// The folder itself may be a link (a data folder moved to another disk); only the files are checked.
 /// </summary>
-public static class SafeFile
+public static partial class SafeFile
 {
     /// <summary>Temporary files are named <c>&lt;file&gt;.tmp-&lt;process&gt;-&lt;n&gt;</c>.</summary>
     public const string TempMarker = ".tmp-";
@@ -54,8 +56,11 @@ public static class SafeFile
         string temp = TempPathFor(path);
         try
         {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            using (var fs = CreateNewPrivate(temp))
             {
+                // The player's own choice of permissions survives the save.
+                if (!OperatingSystem.IsWindows() && File.Exists(path))
+                    File.SetUnixFileMode(fs.SafeFileHandle, File.GetUnixFileMode(path));
                 fs.Write(data);
                 if (sync) fs.Flush(flushToDisk: true);
             }
@@ -83,19 +88,64 @@ public static class SafeFile
     }
 
     /// <summary>Copies <paramref name="source"/> to a new file <paramref name="path"/> (see <see cref="TryCreateNew"/>).</summary>
-    public static bool TryCopyNew(string source, string path, out bool existed, out string? error) =>
-        TryWriteNew(path, to =>
+    public static bool TryCopyNew(string source, string path, out bool existed, out string? error)
+    {
+        existed = false;
+        using var handle = TryOpenRegular(source, out _, out bool missing, out error);
+        if (handle is null)
         {
-            using var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            error ??= missing ? $"{source} does not exist" : null;
+            return false;
+        }
+        return TryWriteNew(path, to =>
+        {
+            using var from = new FileStream(handle, FileAccess.Read, 1);
             from.CopyTo(to);
         }, out existed, out error);
+    }
+
+    /// <summary>A new file only the user can read and write, whatever the umask; never through a link (O_EXCL).</summary>
+    static FileStream CreateNewPrivate(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 1 };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(path, options);
+    }
+
+    /// <summary>Creates <paramref name="dir"/> and any missing parents, each usable by the user only (0700); throws as Directory.CreateDirectory does.</summary>
+    public static void CreateFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(dir); return; }
+        // Directory.CreateDirectory gives its mode to the last folder only: each missing one is made here.
+        string full = Path.GetFullPath(dir);
+        var missing = new System.Collections.Generic.Stack<string>();
+        for (string? d = full; !string.IsNullOrEmpty(d) && !Directory.Exists(d); d = Path.GetDirectoryName(d)) missing.Push(d);
+        while (missing.Count > 0)
+            Directory.CreateDirectory(missing.Pop(), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    /// <summary><see cref="CreateFolder"/>, a failure given as its reason.</summary>
+    public static bool TryCreateFolder(string dir, out string? error)
+    {
+        try
+        {
+            CreateFolder(dir);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            error = Reason(e);
+            return false;
+        }
+    }
 
     /// <summary>Creates <paramref name="path"/> only if the name is free, fills it and flushes it to disk; a failed fill leaves no file.</summary>
     static bool TryWriteNew(string path, Action<FileStream> fill, out bool existed, out string? error)
     {
         existed = false;
         FileStream fs;
-        try { fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None); }
+        try { fs = CreateNewPrivate(path); }
         catch (Exception e) when (IsFileSystemError(e))
         {
             existed = File.Exists(path) || Directory.Exists(path) || IsLink(path);
@@ -120,61 +170,58 @@ public static class SafeFile
         }
     }
 
-    /// <summary>Opens <paramref name="path"/> for appending, creating it; a link or folder there is refused.</summary>
+    /// <summary>
+    /// Opens <paramref name="path"/> for appending, creating it private to the user; a link, folder, pipe
+    /// or device there is refused (and the open never waits on a pipe).
+    /// </summary>
     public static FileStream? TryOpenAppend(string path, out string? error)
     {
         error = Refusal(path);
         if (error != null) return null;
-        try
-        {
-            return OpenUnlinked(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, out error);
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            error = Reason(e);
-            return null;
-        }
+        return OpenRegularForWrite(path, append: true, out _, out error);
     }
 
     /// <summary>
-    /// Takes the advisory lock file <paramref name="path"/>: an exclusive open, which .NET turns into
-    /// flock(LOCK_EX | LOCK_NB) on Linux. The lock lasts while the stream is open and goes with the
-    /// process, however it ends. <paramref name="busy"/> is true when another process holds it.
+    /// Takes the advisory lock file <paramref name="path"/>: flock(LOCK_EX | LOCK_NB), as .NET's own
+    /// exclusive open does on Linux. The lock lasts while the stream is open and goes with the process,
+    /// however it ends. <paramref name="busy"/> is true when another process holds it. Only a regular
+    /// file is taken.
     /// </summary>
     public static FileStream? TryLock(string path, out bool busy, out string? error)
     {
         busy = false;
         error = Refusal(path);
         if (error != null) return null;
-        try
-        {
-            return OpenUnlinked(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, out error);
-        }
-        catch (IOException e) when (File.Exists(path) && !IsLink(path))
-        {
-            busy = true;
-            error = Reason(e);
-            return null;
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            error = Reason(e);
-            return null;
-        }
+        return OpenRegularForWrite(path, append: false, out busy, out error);
     }
 
-    /// <summary>Opens <paramref name="path"/>; a link made between the check and the open would have been followed, so it is given back.</summary>
-    static FileStream? OpenUnlinked(string path, FileMode mode, FileAccess access, FileShare share, out string? error)
+    /// <summary>
+    /// Moves a damaged <paramref name="path"/> out of the way as <c>&lt;name&gt;.corrupt-yyyyMMdd-HHmmss</c>
+    /// (a suffix added when that name is taken), so it is kept for a person to look at and read only once.
+    /// The name it was given, or null with the reason.
+    /// </summary>
+    public static string? TrySetAside(string path, out string? error)
     {
-        var fs = new FileStream(path, mode, access, share);
-        if (IsLink(path))
+        string stamp = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = 1; n <= 10; n++)
         {
-            fs.Dispose();
-            error = $"{path} is a symbolic link, which is not followed";
-            return null;
+            string to = n == 1 ? stamp : stamp + "-" + n;
+            if (File.Exists(to) || Directory.Exists(to) || IsLink(to)) continue;
+            try
+            {
+                File.Move(path, to, overwrite: false);
+                error = null;
+                return to;
+            }
+            catch (Exception e) when (IsFileSystemError(e))
+            {
+                if (File.Exists(to)) continue;
+                error = Reason(e);
+                return null;
+            }
         }
-        error = null;
-        return fs;
+        error = $"the names {stamp} to -10 are taken";
+        return null;
     }
 
     public static void TryDelete(string path)

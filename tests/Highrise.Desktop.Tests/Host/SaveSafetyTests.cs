@@ -106,4 +106,25 @@ public sealed class SaveSafetyTests : TempDirTest
         Assert.Contains("not UTF-8", Assert.Throws<UsageException>(() => Script.Load(bad)).Message);
         Assert.Single(Script.Load(_dir.Write("ok.txt", "\uFEFFtap\n")));
     }
+
+    /// <summary>
+    /// A data folder on a read-only mount (made in a mount namespace of its own, since root passes any
+    /// chmod): the game starts with the saved coins and best, says progress can't be kept, writes nothing.
+    /// </summary>
+    [Fact]
+    public void A_read_only_data_folder_plays_with_the_saves_it_reads_and_writes_nothing()
+    {
+        Assert.True(HighriseProcess.OnPath("unshare") != null, "unshare is needed to make a read-only folder");
+        const string prefs = "{\"version\":1,\"ints\":{\"CurrentPlayerScore\":1120,\"HighFloor\":7}}";
+        string data = DataWithPrefs(prefs);
+        var before = Directory.GetFileSystemEntries(data).OrderBy(f => f).ToArray();
+        var run = HighriseProcess.Run(new[] { "--headless", "--scene", "sandbox", "--frames", "30", "--data-dir", data, "--log", "debug" }, NoDisplay,
+            wrapper: new[] { "unshare", "-rm", "sh", "-c", "mount --bind -o ro \"$0\" \"$0\" && exec \"$@\"", data });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("progress: best 7 coins 1120", run.Stdout + run.Stderr);
+        Assert.Contains("saved entries were read", run.Stdout + run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
+        Assert.Equal(prefs, File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Equal(before, Directory.GetFileSystemEntries(data).OrderBy(f => f).ToArray());
+    }
 }

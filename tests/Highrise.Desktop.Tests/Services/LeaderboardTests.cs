@@ -83,12 +83,17 @@ public sealed class LeaderboardTests : TempDirTest
         var kept = Leaderboard.Open(_dir.Path);
         Assert.Equal(new BoardRun(5, 0, 2, new DateTime(2026, 12, 2, 10, 0, 0, DateTimeKind.Utc)), Assert.Single(kept.Runs));
         Assert.Contains(Log.Problems, p => p.Text.Contains("other runs were kept"));
+        // Set aside once and written again clean: the next start has nothing to say.
+        Assert.Single(Directory.GetFiles(_dir.Path, Leaderboard.FileName + ".corrupt-*"));
+        Log.ClearProblems();
+        Assert.Equal(kept.Runs, Leaderboard.Open(_dir.Path).Runs);
+        Assert.Empty(Log.Problems);
 
         File.WriteAllText(file, "<html>not ours</html>");
         Log.ClearProblems();
         var fresh = Leaderboard.Open(_dir.Path);
         Assert.Empty(fresh.Runs);
-        Assert.Single(Directory.GetFiles(_dir.Path, Leaderboard.FileName + ".corrupt-*"));
+        Assert.Equal(2, Directory.GetFiles(_dir.Path, Leaderboard.FileName + ".corrupt-*").Length);
         Assert.Contains(Log.Problems, p => p.Text.Contains("unreadable"));
     }
 

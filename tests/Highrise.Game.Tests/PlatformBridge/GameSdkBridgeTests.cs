@@ -212,6 +212,11 @@ public class GameSdkBridgeTests : GameTestBase
     [InlineData("-5")]
     [InlineData("0")]
     [InlineData("-0")]
+    [InlineData("+2")]
+    [InlineData(" 2")]
+    [InlineData("2 ")]
+    [InlineData("0002")]
+    [InlineData("２")] // a full-width digit
     public void A_purchase_answer_that_is_not_a_decimal_id_is_rejected_and_the_purchase_stays_pending(string text)
     {
         var bridge = GameSdkBridge.Instance;

@@ -159,16 +159,15 @@ public class FullDiskTests : PrefsTestBase
         }
     }
 
+    /// <summary>A device in the log's place (here the always-full /dev/full) is not opened: logging goes on without a file.</summary>
     [Fact]
-    public void A_log_file_that_fills_up_is_dropped_quietly_and_logging_goes_on()
+    public void A_device_given_as_the_log_file_is_refused_and_logging_goes_on()
     {
-        if (!File.Exists("/dev/full")) return; // nothing to fill on this system
-        Assert.Null(Log.SetFile("/dev/full"));
-        Assert.True(Log.HasFile);
-        Log.Warning("first line after the disk filled");
-        Log.Error("second line");
+        Assert.True(File.Exists("/dev/full"), "this system has no /dev/full");
+        Assert.Contains("is a device", Log.SetFile("/dev/full"));
         Assert.False(Log.HasFile);
+        Log.Warning("first line");
+        Log.Error("second line");
         Assert.Equal(2, Log.Problems.Count);
-        Assert.Null(Log.SetFile(null));
     }
 }
