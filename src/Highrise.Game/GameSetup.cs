@@ -9,10 +9,14 @@ public static class GameSetup
     /// <summary>The scene the game starts in.</summary>
     public const string MainScene = "game";
 
-    /// <summary>Registers every scene the game can load.</summary>
-    public static void RegisterScenes()
+    /// <summary>
+    /// Registers every scene the game can load; every load of the play scene builds it from
+    /// <paramref name="tables"/> (the game's own when null).
+    /// </summary>
+    public static void RegisterScenes(GameTables? tables = null)
     {
-        SceneManager.Register(MainScene, GameScene.Build);
+        var content = tables ?? GameTables.Standard;
+        SceneManager.Register(MainScene, () => GameScene.Build(content));
     }
 
     /// <summary>
