@@ -74,7 +74,7 @@ internal static class GameScene
         // A tap meant for the shop or a gifts or rating panel drops no floor either.
         var tap = SceneLinks.Build(flow, floors, helicopter, hud, items, over, restore, result, pause, crane, intro, shop.Root, social.Root,
             rating.Root);
-        var skills = SkillsPrefab.Build(flow, items, manaEffects, tap);
+        var skills = SkillsPrefab.Build(tables.Skills, flow, items, manaEffects, tap);
         var bursts = ManaBurstsPrefab.Build(popups, rig, mana);
 
         var scenery = MapSceneryPrefab.Build(null, GroundPrefab.GroundTop - GroundPrefab.YardSize.y / 2f, pages);
