@@ -5,7 +5,7 @@ using Highrise.Platform;
 namespace Highrise.Game.Mana;
 
 /// <summary>
-/// The in-run skill bar: four coin-bought skills bound to its buttons. Aim shows guide lines over the
+/// The in-run skill bar's skills (the skill table names them), coin-bought. Aim shows guide lines over the
 /// top floor for 30 s; firm clamps the tower with a pair of supports; slow takes two off the crane's
 /// speed; arrange restacks the live floors straight (the arrangement half of this class).
 /// </summary>
