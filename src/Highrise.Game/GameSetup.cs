@@ -9,10 +9,14 @@ public static class GameSetup
     /// <summary>The scene the game starts in.</summary>
     public const string MainScene = "game";
 
-    /// <summary>Registers every scene the game can load.</summary>
-    public static void RegisterScenes()
+    /// <summary>
+    /// Registers every scene the game can load; every load of the play scene builds it from
+    /// <paramref name="tables"/> (the game's own when null).
+    /// </summary>
+    public static void RegisterScenes(GameTables? tables = null)
     {
-        SceneManager.Register(MainScene, GameScene.Build);
+        var content = tables ?? GameTables.Standard;
+        SceneManager.Register(MainScene, () => GameScene.Build(content));
     }
 
     /// <summary>
@@ -67,8 +71,19 @@ public static class GameSetup
         d[name] = d.GetValueOrDefault(name) + 1;
     }
 
-    /// <summary>The class-wide game state worth reporting (name → value).</summary>
-    public static IReadOnlyDictionary<string, object> ReportState()
+    /// <summary>Purchases of each skill of <paramref name="skills"/>, by the ledger's name.</summary>
+    static Dictionary<string, object> SkillsBought(SkillTable skills)
+    {
+        var d = new Dictionary<string, object>();
+        foreach (var s in skills) d[s.Reason] = CoinLedger.Count(s.Reason);
+        return d;
+    }
+
+    /// <summary>
+    /// The class-wide game state worth reporting (name → value), with the skills of
+    /// <paramref name="tables"/> (the game's own when null).
+    /// </summary>
+    public static IReadOnlyDictionary<string, object> ReportState(GameTables? tables = null)
     {
         var rig = Engine.HasCurrent ? GameObject.Find(CameraRigPrefab.Rig) : null;
         return new Dictionary<string, object>
@@ -106,13 +121,7 @@ public static class GameSetup
             ["lossesDuringArrangement"] = AutoPlayer.LossesDuringArrangement,
             ["doubleCounts"] = AutoPlayer.DoubleCounts,
             ["coinsSpent"] = CoinLedger.Total(),
-            ["skillsBought"] = new Dictionary<string, object>
-            {
-                [ItemSkillManager.AimReason] = CoinLedger.Count(ItemSkillManager.AimReason),
-                [ItemSkillManager.ArrangeReason] = CoinLedger.Count(ItemSkillManager.ArrangeReason),
-                [ItemSkillManager.FirmReason] = CoinLedger.Count(ItemSkillManager.FirmReason),
-                [ItemSkillManager.SlowReason] = CoinLedger.Count(ItemSkillManager.SlowReason),
-            },
+            ["skillsBought"] = SkillsBought((tables ?? GameTables.Standard).Skills),
             ["coinSpends"] = CoinSpends(),
             ["flyersPlaced"] = EffectManager.placedCount,
             ["flyersRemoved"] = EffectManager.removedCount,

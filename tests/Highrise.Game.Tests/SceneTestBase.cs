@@ -25,16 +25,19 @@ public abstract class SceneTestBase : GameTestBase
     }
 
     /// <summary>Loads the scene as the host does at start-up and goes into a run as a player does: play on the menu, start on the item panel.</summary>
-    protected void LoadGame()
+    protected void LoadGame(GameTables? tables = null)
     {
-        LoadMenu();
+        LoadMenu(tables);
         StartRun();
     }
 
-    /// <summary>Loads the scene as the host does at start-up: it opens on the menu (or the item panel after play again).</summary>
-    protected void LoadMenu()
+    /// <summary>
+    /// Loads the scene as the host does at start-up, built from <paramref name="tables"/> (the game's own
+    /// when null): it opens on the menu (or the item panel after play again).
+    /// </summary>
+    protected void LoadMenu(GameTables? tables = null)
     {
-        GameSetup.RegisterScenes();
+        GameSetup.RegisterScenes(tables);
         E.LoadScene(GameSetup.MainScene);
         Frames(1);
     }

@@ -1,4 +1,6 @@
 using System;
+using System.Linq;
+using Highrise.Game.Content;
 using Highrise.Platform;
 using Microsoft.Xna.Framework.Input;
 
@@ -6,8 +8,9 @@ namespace Highrise.Desktop.Host;
 
 /// <summary>
 /// The first gamepad as keys of the game: A (south) confirms or drops, B backs out of a panel, Start
-/// pauses, the D-pad (or a push of the left stick) moves the focus, and the shoulders and triggers
-/// (left to right: LB, RB, LT, RT) are the skill keys 1 to 4. Each button acts once when it goes down. States come from MonoGame's <see cref="GamePad"/> in the window and from tests directly.
+/// pauses, the D-pad (or a push of the left stick) moves the focus, and each skill's pad button (the
+/// skill table's: LB, RB, LT, RT for keys 1 to 4) sends that skill's key. Each button acts once when it
+/// goes down. States come from MonoGame's <see cref="GamePad"/> in the window and from tests directly.
 /// </summary>
 public sealed class GamePadInput
 {
@@ -18,6 +21,14 @@ public sealed class GamePadInput
 
     GamePadState _before;
     readonly bool[] _stick = new bool[4];
+    readonly (PadButton Pad, KeyCode Key)[] _skills;
+
+    /// <summary>The pad with the game's skills.</summary>
+    public GamePadInput() : this(SkillTable.Standard) { }
+
+    /// <summary>The pad with the buttons and keys of <paramref name="skills"/>.</summary>
+    public GamePadInput(SkillTable skills) =>
+        _skills = skills.Where(s => s.Pad != PadButton.None).Select(s => (s.Pad, s.Key)).ToArray();
 
     /// <summary>Sends the presses between the previous state and <paramref name="now"/>.</summary>
     public void Update(GamePadState now, Action<KeyCode> press)
@@ -35,10 +46,8 @@ public sealed class GamePadInput
         Edge(now.DPad.Down, _before.DPad.Down, KeyCode.PadDown, press);
         Edge(now.DPad.Left, _before.DPad.Left, KeyCode.PadLeft, press);
         Edge(now.DPad.Right, _before.DPad.Right, KeyCode.PadRight, press);
-        Edge(now.Buttons.LeftShoulder, _before.Buttons.LeftShoulder, KeyCode.Alpha1, press);
-        Edge(now.Buttons.RightShoulder, _before.Buttons.RightShoulder, KeyCode.Alpha2, press);
-        if (now.Triggers.Left >= TriggerPress && _before.Triggers.Left < TriggerPress) press(KeyCode.Alpha3);
-        if (now.Triggers.Right >= TriggerPress && _before.Triggers.Right < TriggerPress) press(KeyCode.Alpha4);
+        foreach (var (pad, key) in _skills)
+            if (Down(now, pad) && !Down(_before, pad)) press(key);
         var s = now.ThumbSticks.Left; // y up
         Stick(0, s.Y, KeyCode.PadUp, press);
         Stick(1, -s.Y, KeyCode.PadDown, press);
@@ -46,6 +55,18 @@ public sealed class GamePadInput
         Stick(3, s.X, KeyCode.PadRight, press);
         _before = now;
     }
+
+    /// <summary>The skill button is down: pressed, or a trigger pulled at least <see cref="TriggerPress"/>.</summary>
+    static bool Down(GamePadState s, PadButton button) => button switch
+    {
+        PadButton.LeftShoulder => s.Buttons.LeftShoulder == ButtonState.Pressed,
+        PadButton.RightShoulder => s.Buttons.RightShoulder == ButtonState.Pressed,
+        PadButton.LeftTrigger => s.Triggers.Left >= TriggerPress,
+        PadButton.RightTrigger => s.Triggers.Right >= TriggerPress,
+        PadButton.X => s.Buttons.X == ButtonState.Pressed,
+        PadButton.Y => s.Buttons.Y == ButtonState.Pressed,
+        _ => false,
+    };
 
     static void Edge(ButtonState now, ButtonState before, KeyCode key, Action<KeyCode> press)
     {

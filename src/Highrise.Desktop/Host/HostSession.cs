@@ -9,6 +9,7 @@ using Highrise.Desktop.Sandbox;
 using Highrise.Desktop.Services;
 using Highrise.Desktop.Ui;
 using Highrise.Game;
+using Highrise.Game.Content;
 using Highrise.Platform;
 using Highrise.Game.Additions;
 using Highrise.Game.Core;
@@ -27,6 +28,8 @@ public sealed class HostSession
     public Engine Engine { get; }
     public string DataDir { get; }
     public string SceneName { get; }
+    /// <summary>The tables the game's scene is built from; the window's skill keys and pad buttons come from its skills.</summary>
+    public GameTables Tables { get; }
     public SimulatedServices? Services { get; }
     public FrameStats EngineFrameStats { get; } = new();
     public AllocationStats EngineAllocations { get; } = new();
@@ -44,9 +47,10 @@ public sealed class HostSession
     /// <summary>After a signal, the frame loop has this long to end the run before the handler saves and exits itself.</summary>
     public const int SignalGraceMilliseconds = 5000;
 
-    HostSession(HostOptions options, Engine engine, string dataDir, string scene, SimulatedServices? services, DataFolderLock? folderLock)
+    HostSession(HostOptions options, Engine engine, string dataDir, string scene, SimulatedServices? services, DataFolderLock? folderLock,
+        GameTables tables)
     {
-        Options = options; Engine = engine; DataDir = dataDir; SceneName = scene; Services = services; _lock = folderLock;
+        Options = options; Engine = engine; DataDir = dataDir; SceneName = scene; Services = services; _lock = folderLock; Tables = tables;
     }
 
     /// <summary>
@@ -89,30 +93,31 @@ public sealed class HostSession
         SafeFile.TryDelete(probe);
     }
 
-    /// <summary>The scene the options ask for, checked before anything starts.</summary>
-    public static string CheckScene(HostOptions o)
+    /// <summary>The scene the options ask for, checked before anything starts; the game's scene is registered with <paramref name="tables"/>.</summary>
+    public static string CheckScene(HostOptions o, GameTables? tables = null)
     {
-        RegisterScenes();
+        RegisterScenes(tables ?? GameTables.Standard);
         string name = o.Scene ?? GameSetup.MainScene;
         if (!SceneManager.IsRegistered(name))
             throw new UsageException($"unknown scene \"{name}\" (scenes: {GameSetup.MainScene}, {SandboxScene.Name})");
         return name;
     }
 
-    static void RegisterScenes()
+    static void RegisterScenes(GameTables tables)
     {
-        GameSetup.RegisterScenes();
+        GameSetup.RegisterScenes(tables);
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
     }
 
     /// <summary>
     /// Opens the data folder, log and preferences, creates the engine with the play area's size, installs
-    /// the services and loads the first scene.
+    /// the services and loads the first scene, the game's built from <paramref name="tables"/> (its own when null).
     /// </summary>
     public static HostSession Start(HostOptions o, IAudioBackend audio, int screenWidth, int screenHeight,
-        Func<string, string?>? environment = null, DataFolderLock? folderLock = null)
+        Func<string, string?>? environment = null, DataFolderLock? folderLock = null, GameTables? tables = null)
     {
-        string scene = CheckScene(o);
+        tables ??= GameTables.Standard;
+        string scene = CheckScene(o, tables);
         CheckReportPath(o);
         Log.Level = o.DebugLog ? LogLevel.Debug : LogLevel.Info;
         Log.ClearProblems();
@@ -154,7 +159,7 @@ public sealed class HostSession
             HostPlayer.currentServices = null;
         }
 
-        var session = new HostSession(o, engine, dataDir, scene, services, folderLock);
+        var session = new HostSession(o, engine, dataDir, scene, services, folderLock, tables);
         session.WatchSignals();
         if (o.Autoplay is float skill)
         {
@@ -292,7 +297,7 @@ public sealed class HostSession
         try { prefs = PlayerPrefs.Store.Snapshot(); }
         catch (Exception e) { Log.Exception(e, "reading preferences for the report"); }
         System.Collections.Generic.IReadOnlyDictionary<string, object>? state = null;
-        try { state = GameSetup.ReportState(); }
+        try { state = GameSetup.ReportState(Tables); }
         catch (Exception e) { Log.Exception(e, "reading game state for the report"); }
         return new RunReport
         {

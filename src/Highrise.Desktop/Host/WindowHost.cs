@@ -6,6 +6,7 @@ using System.Runtime.InteropServices;
 using Highrise.Desktop.Audio;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Rendering;
+using Highrise.Game.Content;
 using Highrise.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -68,7 +69,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     XColor[] _shotPixels = Array.Empty<XColor>();
 
     KeyboardState _keysBefore;
-    readonly GamePadInput _pad = new();
+    GamePadInput _pad = new();
+    (Keys Main, Keys Pad, PKey Skill)[] _skillKeys = SkillKeysOf(SkillTable.Standard);
     Action<PKey>? _padPress;
     bool _mouseDown;
     long _lastTouchTicks;
@@ -137,6 +139,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         if (_fullscreen) _checkFullscreenIn = FullscreenCheckFrames;
         UpdateArea();
         _session = _startup.Session.GetAwaiter().GetResult();
+        _pad = new GamePadInput(_session.Tables.Skills);
+        _skillKeys = SkillKeysOf(_session.Tables.Skills);
         if (_area != _startup.Area) _session.Engine.SetScreenSize(_area.Width, _area.Height);
         int fps = _options.Fps ?? Math.Clamp(PlayerPrefs.GetInt(FpsSetting, DefaultFps), 0, CommandLine.MaxFps);
         _pacer = new FramePacer(fps);
@@ -306,8 +310,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         bool shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
         if (Pressed(keys, Keys.Tab)) _session!.Key(shift ? PKey.ShiftTab : PKey.Tab);
         if (Pressed(keys, Keys.Back)) _session!.Key(PKey.Backspace);
-        for (int i = 0; i < SkillKeys.Length; i++)
-            if (Pressed(keys, Keys.D1 + i) || Pressed(keys, Keys.NumPad1 + i)) _session!.Key(SkillKeys[i]);
+        foreach (var (main, pad, skill) in _skillKeys)
+            if (Pressed(keys, main) || Pressed(keys, pad)) _session!.Key(skill);
         _keysBefore = keys;
         ReadWheel();
     }
@@ -326,8 +330,21 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         for (int i = Math.Abs(notches); i > 0; i--) _session!.Key(key);
     }
 
-    /// <summary>The four skill keys, in the order of the skill bar.</summary>
-    static readonly PKey[] SkillKeys = { PKey.Alpha1, PKey.Alpha2, PKey.Alpha3, PKey.Alpha4 };
+    /// <summary>
+    /// The keyboard keys of the skills' digit keys, on the main row and on the number pad, in the order of
+    /// the skill bar. A skill on a letter needs none: every letter is sent already.
+    /// </summary>
+    internal static (Keys Main, Keys Pad, PKey Skill)[] SkillKeysOf(SkillTable skills)
+    {
+        var keys = new List<(Keys, Keys, PKey)>();
+        foreach (var s in skills)
+        {
+            if (s.Key is < PKey.Alpha1 or > PKey.Alpha9) continue;
+            int digit = s.Key - PKey.Alpha1;
+            keys.Add((Keys.D1 + digit, Keys.NumPad1 + digit, s.Key));
+        }
+        return keys.ToArray();
+    }
 
     void ReadPad()
     {

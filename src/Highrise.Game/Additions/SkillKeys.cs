@@ -3,24 +3,19 @@ using Highrise.Platform;
 namespace Highrise.Game.Additions;
 
 /// <summary>
-/// Keys 1 to 4 (and the gamepad's shoulders and triggers, which the host maps to them) press the four
-/// skill buttons, as a click would: only while a button is shown and usable.
+/// Each skill's key (and its gamepad button, which the host sends as that key) presses its button, as
+/// a click would: only while the button is shown and usable.
 /// </summary>
 internal sealed class SkillKeys
 {
-    /// <summary>The buttons in key order: aim, arrange, firm, slow.</summary>
-    public Button?[] buttons = new Button?[4];
+    /// <summary>The skills, in the order of <see cref="buttons"/>.</summary>
+    public SkillTable skills = SkillTable.Standard;
+    /// <summary>The buttons in the table's order.</summary>
+    public Button?[] buttons = new Button?[SkillTable.Standard.Count];
 
     public void Key(KeyCode key)
     {
-        int i = key switch
-        {
-            KeyCode.Alpha1 => 0,
-            KeyCode.Alpha2 => 1,
-            KeyCode.Alpha3 => 2,
-            KeyCode.Alpha4 => 3,
-            _ => -1,
-        };
+        int i = skills.IndexOfKey(key);
         if (i < 0 || i >= buttons.Length) return;
         var b = buttons[i];
         if (b != null) b.Press();

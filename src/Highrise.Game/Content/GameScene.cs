@@ -20,9 +20,9 @@ internal static class GameScene
     /// <summary>Set by the environment for a quick look at automatic play (HIGHRISE_AUTOPLAY=SKILL).</summary>
     public const string AutoplayVariable = "HIGHRISE_AUTOPLAY";
 
-    public static void Build()
+    public static void Build(GameTables tables)
     {
-        var scene = Assemble();
+        var scene = Assemble(tables: tables);
         if (!AutoPlayer.Enabled && Environment.GetEnvironmentVariable(AutoplayVariable) is { Length: > 0 } v)
             AutoPlayer.Enable(float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var skill) ? skill : 1f);
         var crane = scene.Crane.Controller;
@@ -31,15 +31,18 @@ internal static class GameScene
     }
 
     /// <summary>
-    /// Builds the scene and, once everything is wired, wakes it. <paramref name="beforeWake"/> sees the
-    /// whole scene before any of its dormant objects wake (tests state their changes there).
+    /// Builds the scene from <paramref name="tables"/> (the game's own when null) and, once everything is
+    /// wired, wakes it. <paramref name="beforeWake"/> sees the whole scene before any of its dormant
+    /// objects wake (tests state their changes there).
     /// </summary>
-    public static PlayScene Assemble(Action<PlayScene>? beforeWake = null)
+    public static PlayScene Assemble(Action<PlayScene>? beforeWake = null, GameTables? tables = null)
     {
+        tables ??= GameTables.Standard;
+        var pages = tables.Pages;
         ApplyPhysics();
         var wake = new SceneWake();
         var flow = RunFlowPrefab.Build(wake);
-        var ground = GroundPrefab.Build();
+        var ground = GroundPrefab.Build(pages);
         var helicopter = HelicopterPrefab.Build();
         var backdrop = BackdropPrefab.Build(wake);
 
@@ -61,27 +64,27 @@ internal static class GameScene
         var rating = RatingPanelPrefab.Build(gifts);
         var flyers = SkyFlyersPrefab.Build(wake);
 
-        var rig = CameraRigPrefab.Build(wake, hud, items, mana, popups, coins, over, restore, result);
+        var rig = CameraRigPrefab.Build(wake, pages, hud, items, mana, popups, coins, over, restore, result);
         var effects = LandingEffectsPrefab.Build();
         var props = GroundPropsPrefab.Build(effects);
-        var floors = FloorTemplatesPrefab.Build(effects, restore);
+        var floors = FloorTemplatesPrefab.Build(effects, restore, pages);
         var manaEffects = ManaEffectsPrefab.Build(mana, floors, popups, restore);
         var sounds = SoundsPrefab.Build(wake, pause);
         var crane = CranePrefab.Build(wake, rig, floors, hud, items, mana, intro, over, restore);
         // A tap meant for the shop or a gifts or rating panel drops no floor either.
         var tap = SceneLinks.Build(flow, floors, helicopter, hud, items, over, restore, result, pause, crane, intro, shop.Root, social.Root,
             rating.Root);
-        var skills = SkillsPrefab.Build(flow, items, manaEffects, tap);
+        var skills = SkillsPrefab.Build(tables.Skills, flow, items, manaEffects, tap);
         var bursts = ManaBurstsPrefab.Build(popups, rig, mana);
 
-        var scenery = MapSceneryPrefab.Build(null, GroundPrefab.GroundTop - GroundPrefab.YardSize.y / 2f);
-        var menu = MenuPrefab.Build(wake, scenery, new MenuPrefab.PlayField(floors.Big, floors.Small, floors.Top, ground.MainHouses,
+        var scenery = MapSceneryPrefab.Build(null, GroundPrefab.GroundTop - GroundPrefab.YardSize.y / 2f, pages);
+        var menu = MenuPrefab.Build(wake, pages, scenery, new MenuPrefab.PlayField(floors.Big, floors.Small, floors.Top, ground.MainHouses,
             result.NewRecord, hud.FloorText.gameObject, pause.Music, pause.Effect), social, rating);
-        var sections = MapSectionsPrefab.Build();
-        var rainy = RainyMapPrefab.Build(rig.Rig.transform, rig.Camera.gameObject);
+        var sections = MapSectionsPrefab.Build(pages);
+        var rainy = RainyMapPrefab.Build(rig.Rig.transform, rig.Camera.gameObject, pages);
         var entry = RunEntryPrefab.Build(wake, menu, sections, rainy, flow, ground, hud, mana, manaEffects, floors, result, pause, crane);
 
-        var scene = new PlayScene(flow, ground, helicopter, backdrop, hud, mana, items, intro, popups, over, restore, result, coins, pause,
+        var scene = new PlayScene(tables, flow, ground, helicopter, backdrop, hud, mana, items, intro, popups, over, restore, result, coins, pause,
             rig, effects, floors, manaEffects, sounds, crane, tap, skills, bursts, shop, social, rating, flyers, props,
             scenery, menu, sections, rainy, entry);
         beforeWake?.Invoke(scene);

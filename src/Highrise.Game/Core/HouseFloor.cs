@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Highrise.Platform;
 
 namespace Highrise.Game.Core;
@@ -40,8 +41,14 @@ public class HouseFloor : MonoBehaviour
     public float zRoo;
     public float roZ, oldRoZ;
 
-    // Look.
-    public Sprite? sprite0, sprite1, sprite2, sprite3, sprite4;
+    // Look: its picture on each map page (index = page) and the pages' floor widths.
+    public MapPages pages = MapPages.Standard;
+    public IReadOnlyList<Sprite?> pageSprites = System.Array.Empty<Sprite?>();
+    public Sprite? sprite0 => PageSprite(0);
+    public Sprite? sprite1 => PageSprite(1);
+    public Sprite? sprite2 => PageSprite(2);
+    public Sprite? sprite3 => PageSprite(3);
+    public Sprite? sprite4 => PageSprite(4);
     public SpriteRenderer? spriteRender;
     public Camera? cam;
 
@@ -101,23 +108,17 @@ public class HouseFloor : MonoBehaviour
         waitTime2 = currentTime;
     }
 
+    /// <summary>The floor's picture on map page <paramref name="page"/>; null for a page it has none for.</summary>
+    public Sprite? PageSprite(int page) => page >= 0 && page < pageSprites.Count ? pageSprites[page] : null;
+
     void ApplyPageLook(int page)
     {
-        Sprite? sprite;
-        float smallWidth, bigWidth;
-        switch (page)
-        {
-            case 0: sprite = sprite0; smallWidth = 1.25f; bigWidth = 1.9f; break;
-            case 1: sprite = sprite1; smallWidth = 1.18f; bigWidth = 1.8f; break;
-            case 2: sprite = sprite2; smallWidth = 1.25f; bigWidth = 1.8f; break;
-            case 3: sprite = sprite3; smallWidth = 1.28f; bigWidth = 1.9f; break;
-            case 4: sprite = sprite4; smallWidth = 1.13f; bigWidth = 1.8f; break;
-            default: return;
-        }
-        if (spriteRender != null) spriteRender.sprite = sprite;
+        if (!pages.Has(page)) return;
+        var row = pages[page];
+        if (spriteRender != null) spriteRender.sprite = PageSprite(page);
         if (_box == null) return;
-        if (CompareTag(Floors.TagSmall)) _box.size = new Vector2(smallWidth, 1.17f);
-        else if (CompareTag(Floors.TagBig)) _box.size = new Vector2(bigWidth, 1f);
+        if (CompareTag(Floors.TagSmall)) _box.size = new Vector2(row.SmallWidth, 1.17f);
+        else if (CompareTag(Floors.TagBig)) _box.size = new Vector2(row.BigWidth, 1f);
     }
 
     bool Following => _follow != null && _follow.enabled;

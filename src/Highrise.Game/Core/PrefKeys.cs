@@ -23,7 +23,7 @@ public static class PrefKeys
     public const string Record = "Record";
     public const string LastRecord = "LastRecord";
 
-    // int: selected map page 0 … 4; houses of pages 1 … 4 unlocked (1) or not (0).
+    // int: selected map page (index into MapPages); the houses of the pages with a lock unlocked (1) or not (0).
     public const string SceneSave = "SceneSave";
     public const string LockHouse1 = "lockHouse1";
     public const string LockHouse2 = "lockHouse2";

@@ -36,7 +36,13 @@ public class Pn_LoadItem : MonoBehaviour
     public GameObject? LevelSelect;
     public GameObject? Scene1;
     public GameObject? HiddenScore;
-    public GameObject? mainHouse0, mainHouse1, mainHouse2, mainHouse3, mainHouse4;
+    /// <summary>The main house of each map page on the base (index = page).</summary>
+    public GameObject?[] mainHouses = new GameObject?[MapPages.Standard.Count];
+    public GameObject? mainHouse0 { get => mainHouses[0]; set => mainHouses[0] = value; }
+    public GameObject? mainHouse1 { get => mainHouses[1]; set => mainHouses[1] = value; }
+    public GameObject? mainHouse2 { get => mainHouses[2]; set => mainHouses[2] = value; }
+    public GameObject? mainHouse3 { get => mainHouses[3]; set => mainHouses[3] = value; }
+    public GameObject? mainHouse4 { get => mainHouses[4]; set => mainHouses[4] = value; }
     public CoinManager? coinManager;
     public CameraExtend? cameraExtend;
     public AudioClip? AuClip;
@@ -140,16 +146,8 @@ public class Pn_LoadItem : MonoBehaviour
     /// <summary>Shows the main house of the selected map page.</summary>
     public void ChangeMainHouse()
     {
-        var house = ScrollSnapRect._currentPage switch
-        {
-            0 => mainHouse0,
-            1 => mainHouse1,
-            2 => mainHouse2,
-            3 => mainHouse3,
-            4 => mainHouse4,
-            _ => null,
-        };
-        house?.SetActive(true);
+        int page = ScrollSnapRect._currentPage;
+        if (page >= 0 && page < mainHouses.Length) mainHouses[page]?.SetActive(true);
     }
 
     /// <summary>

@@ -61,11 +61,11 @@ public partial class ItemSkillManager
         if (ScoreManager.floorNum < 1) NeedFor();
         yArrPos = PlayerPrefs.GetFloat(PrefKeys.YPos);
 
-        int balance = Balance;
-        if (balance < ArrangePrice || checkArrange || SliderMana.Done || HouseFloor.OnGameOver || !HouseFloor.collisionOK ||
+        int balance = Balance, price = Price(ArrangeReason);
+        if (balance < price || checkArrange || SliderMana.Done || HouseFloor.OnGameOver || !HouseFloor.collisionOK ||
             ReleasedFloorInFlight)
         {
-            if (balance < ArrangePrice) ShowTip?.Invoke();
+            if (balance < price) ShowTip?.Invoke();
             else Log.Debug($"整理楼层：不可用 checkArrange={checkArrange} Done={SliderMana.Done} OnGameOver={HouseFloor.OnGameOver} " +
                 $"collisionOK={HouseFloor.collisionOK} inFlight={ReleasedFloorInFlight}");
             return;
@@ -145,7 +145,7 @@ public partial class ItemSkillManager
     void Pay()
     {
         checkArrange = true;
-        Spend(ArrangePrice, ArrangeReason);
+        Spend(Price(ArrangeReason), ArrangeReason);
         HouseFloor.collisionOK = false;
         HouseFloor.sceneOK = true;
     }

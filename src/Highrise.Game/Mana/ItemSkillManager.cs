@@ -5,7 +5,7 @@ using Highrise.Platform;
 namespace Highrise.Game.Mana;
 
 /// <summary>
-/// The in-run skill bar: four coin-bought skills bound to its buttons. Aim shows guide lines over the
+/// The in-run skill bar's skills (the skill table names them), coin-bought. Aim shows guide lines over the
 /// top floor for 30 s; firm clamps the tower with a pair of supports; slow takes two off the crane's
 /// speed; arrange restacks the live floors straight (the arrangement half of this class).
 /// </summary>
@@ -35,7 +35,11 @@ public partial class ItemSkillManager : MonoBehaviour
     /// <summary>Puts a text into the tip panel; filled by the camera rig.</summary>
     public static Action<string>? ShowTips;
 
-    public const int AimPrice = 200, ArrangePrice = 400, FirmPrice = 600, SlowPrice = 900;
+    /// <summary>The game's price of each skill (the skill table's; the scene's bar charges from <see cref="skillTable"/>).</summary>
+    public static int AimPrice => SkillTable.Standard.PriceOf(AimReason);
+    public static int ArrangePrice => SkillTable.Standard.PriceOf(ArrangeReason);
+    public static int FirmPrice => SkillTable.Standard.PriceOf(FirmReason);
+    public static int SlowPrice => SkillTable.Standard.PriceOf(SlowReason);
     /// <summary>What the coin ledger calls each skill's spend.</summary>
     public const string AimReason = "aim", ArrangeReason = "arrange", FirmReason = "firm", SlowReason = "slow";
 
@@ -59,6 +63,8 @@ public partial class ItemSkillManager : MonoBehaviour
     // ---- aim, firm, slow ----
 
     public CoinManager? coinManager;
+    /// <summary>The skills of the bar, with their prices.</summary>
+    public SkillTable skillTable = SkillTable.Standard;
     /// <summary>The aim countdown.</summary>
     public float waitTime = AimSeconds;
     public GameObject? pnAimItem;
@@ -139,6 +145,9 @@ public partial class ItemSkillManager : MonoBehaviour
 
     void Spend(int price, string reason) => coinManager?.XorPoints(price, reason);
 
+    /// <summary>The price of the skill the ledger calls <paramref name="reason"/>, from the bar's table.</summary>
+    int Price(string reason) => skillTable.PriceOf(reason);
+
     /// <summary>A short on-screen message through the platform services.</summary>
     static void Message(string text) => GameSdkBridge.Instance.showGameMessage(text);
 
@@ -146,16 +155,16 @@ public partial class ItemSkillManager : MonoBehaviour
 
     public void AimItem()
     {
-        int balance = Balance;
-        if (balance >= AimPrice && !AimOK && ScoreManager.floorNum > 0)
+        int balance = Balance, price = Price(AimReason);
+        if (balance >= price && !AimOK && ScoreManager.floorNum > 0)
         {
             AimOK = true;
-            Spend(AimPrice, AimReason);
+            Spend(price, AimReason);
             // Bought while nothing hangs: it shows over the top floor at once, not where it last stood.
             var top = Floors.Find(HouseCheckScript.housed ? HouseFloor.maxIdHouse - 1 : HouseFloor.maxIdHouse);
             if (top != null && theClipCheck != null) FollowHouse(top.transform.position.x, theClipCheck.transform.position.y);
         }
-        else if (balance < AimPrice)
+        else if (balance < price)
         {
             ShowTip?.Invoke();
         }
@@ -241,16 +250,16 @@ public partial class ItemSkillManager : MonoBehaviour
             if (floor != null) yNew = floor.transform.position.y;
         }
 
-        int balance = Balance;
-        if (balance >= FirmPrice && yOld < yNew && SliderMana.nameFirm < oldName && !SliderMana.Done &&
+        int balance = Balance, price = Price(FirmReason);
+        if (balance >= price && yOld < yNew && SliderMana.nameFirm < oldName && !SliderMana.Done &&
             HouseFloor.zOK && HouseFloor.collisionOK && !HouseFloor.testZ)
         {
             FirmOK = true;
-            Spend(FirmPrice, FirmReason);
+            Spend(price, FirmReason);
             yOld = yNew;
             oldName = SliderMana.nameFirm;
         }
-        else if (balance < FirmPrice)
+        else if (balance < price)
         {
             ShowTip?.Invoke();
         }
@@ -288,16 +297,16 @@ public partial class ItemSkillManager : MonoBehaviour
 
     public void SlowItem()
     {
-        int balance = Balance;
+        int balance = Balance, price = Price(SlowReason);
         bool effectPlaying = SlowItemBool.doneAnim;
-        if (balance >= SlowPrice && ClipController.speed >= SlowFromSpeed && ScoreManager.floorNum > 0 && !effectPlaying)
+        if (balance >= price && ClipController.speed >= SlowFromSpeed && ScoreManager.floorNum > 0 && !effectPlaying)
         {
             checkSlow = true;
             SlowItemBool.doneAnim = true;
-            Spend(SlowPrice, SlowReason);
+            Spend(price, SlowReason);
             Message(Localization.Get(SpeedReducedKey));
         }
-        else if (balance < SlowPrice)
+        else if (balance < price)
         {
             ShowTip?.Invoke();
         }

@@ -6,6 +6,8 @@ namespace Highrise.Game.Menus;
 public class HiddenLock : MonoBehaviour
 {
     public int lockHouse;
+    /// <summary>The map pages, with their locks and prices.</summary>
+    public MapPages pages = MapPages.Standard;
     public CoinManager? coinManager;
     public AudioClip? AuClip2;
     public AudioSource? ASource2;
@@ -24,18 +26,18 @@ public class HiddenLock : MonoBehaviour
     public void hiddenLock()
     {
         int n = ScrollSnapRect._currentPage;
-        if (n < 1 || n > 4) return;
-        string key = UIManager.LockKey(n);
+        if (pages.LockKey(n) is not { } key) return;
         if (PlayerPrefs.GetInt(key) == 1) return;
+        int price = pages[n].Price;
         if (coinManager != null)
         {
-            if (!coinManager.TrySpend(UIManager.Prices[n])) return;
+            if (!coinManager.TrySpend(price)) return;
         }
         else
         {
             int balance = PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
-            if (balance < UIManager.Prices[n]) return;
-            PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, balance - UIManager.Prices[n]);
+            if (balance < price) return;
+            PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, balance - price);
         }
         lockHouse = 1;
         PlayerPrefs.SetInt(key, 1);

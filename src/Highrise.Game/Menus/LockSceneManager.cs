@@ -9,6 +9,8 @@ namespace Highrise.Game.Menus;
 public class LockSceneManager : MonoBehaviour
 {
     public CoinManager? coinManager;
+    /// <summary>The map pages, with their locks and prices.</summary>
+    public MapPages pages = MapPages.Standard;
     public Animator? animHouse, animPrice;
     public AudioClip? AuClip;
     public AudioSource? ASource;
@@ -24,13 +26,11 @@ public class LockSceneManager : MonoBehaviour
         SoundRule.Apply(ASource);
         animPrice?.SetBool("isShake", true);
         int balance = coinManager != null ? coinManager.Balance : 0;
-        for (int n = 1; n <= 4; n++)
+        int n = ScrollSnapRect._currentPage;
+        if (pages.LockKey(n) != null && balance >= pages[n].Price)
         {
-            if (balance >= UIManager.Prices[n] && ScrollSnapRect._currentPage == n)
-            {
-                animHouse?.SetBool("isHidden", true);
-                animPrice?.SetBool("isHidden", true);
-            }
+            animHouse?.SetBool("isHidden", true);
+            animPrice?.SetBool("isHidden", true);
         }
     }
 }

@@ -3,8 +3,8 @@ using Highrise.Platform;
 namespace Highrise.Game.Menus;
 
 /// <summary>
-/// Scenery that belongs to the selected map page. With <see cref="onlyPage"/> set, the object stays
-/// only on that page; otherwise, of its children named "page0" … "page4", only the selected page's is
+/// Scenery that belongs to the selected map page. With <see cref="onPages"/> set, the object stays
+/// only on the pages it marks; otherwise, of its children named "page0", "page1" …, only the selected page's is
 /// kept. It decides once, when it is created (a section placed during a run, the rainy map's pieces
 /// when the run starts).
 /// </summary>
@@ -12,14 +12,15 @@ public class PageLook : MonoBehaviour
 {
     public const string ChildPrefix = "page";
 
-    public int onlyPage = -1;
+    /// <summary>The pages the object belongs to (index = page), or null for an object with a child a page.</summary>
+    public bool[]? onPages;
 
     protected override void Awake()
     {
         int page = ScrollSnapRect._currentPage;
-        if (onlyPage >= 0)
+        if (onPages != null)
         {
-            if (page != onlyPage) gameObject.SetActive(false);
+            if (page < 0 || page >= onPages.Length || !onPages[page]) gameObject.SetActive(false);
             return;
         }
         for (int i = 0; i < transform.childCount; i++)

@@ -15,7 +15,7 @@ namespace Highrise.Game.Menus;
 /// </remarks>
 public class ScrollSnapRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    /// <summary>The selected map page, 0 … 4; survives scene reloads.</summary>
+    /// <summary>The selected map page (index into the page table); survives scene reloads.</summary>
     public static int _currentPage;
 
     public int startingPage;
@@ -25,9 +25,25 @@ public class ScrollSnapRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IE
     public GameObject? prevButton, nextButton;
     public Sprite? unselectedPage, selectedPage;
     public Transform? pageSelectionIcons;
-    public GameObject? g0, g1, g2, g3, g4;
-    public GameObject? sky0, sky1, sky2, sky3, sky4;
-    public GameObject? floor0, floor1, floor2, floor3, floor4;
+    /// <summary>Each page's scenery, its skyline and its ground (index = page).</summary>
+    public GameObject?[] scenery = new GameObject?[MapPages.Standard.Count];
+    public GameObject?[] skies = new GameObject?[MapPages.Standard.Count];
+    public GameObject?[] floors = new GameObject?[MapPages.Standard.Count];
+    public GameObject? g0 { get => scenery[0]; set => scenery[0] = value; }
+    public GameObject? g1 { get => scenery[1]; set => scenery[1] = value; }
+    public GameObject? g2 { get => scenery[2]; set => scenery[2] = value; }
+    public GameObject? g3 { get => scenery[3]; set => scenery[3] = value; }
+    public GameObject? g4 { get => scenery[4]; set => scenery[4] = value; }
+    public GameObject? sky0 { get => skies[0]; set => skies[0] = value; }
+    public GameObject? sky1 { get => skies[1]; set => skies[1] = value; }
+    public GameObject? sky2 { get => skies[2]; set => skies[2] = value; }
+    public GameObject? sky3 { get => skies[3]; set => skies[3] = value; }
+    public GameObject? sky4 { get => skies[4]; set => skies[4] = value; }
+    public GameObject? floor0 { get => floors[0]; set => floors[0] = value; }
+    public GameObject? floor1 { get => floors[1]; set => floors[1] = value; }
+    public GameObject? floor2 { get => floors[2]; set => floors[2] = value; }
+    public GameObject? floor3 { get => floors[3]; set => floors[3] = value; }
+    public GameObject? floor4 { get => floors[4]; set => floors[4] = value; }
     public Color startColor = new(1f, 1f, 1f, 0f);
     public Color endColor = Color.white;
     public float duration = 5f;
@@ -85,13 +101,13 @@ public class ScrollSnapRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IE
         _currentPage = numScene;
         if (numScene == 0)
         {
-            g0?.SetActive(true);
-            for (int q = 1; q <= 4; q++) Scenery(q)?.SetActive(false);
+            Scenery(0)?.SetActive(true);
+            for (int q = 1; q <= LastPage; q++) Scenery(q)?.SetActive(false);
         }
-        else if (numScene is >= 1 and <= 4)
+        else if (numScene >= 1 && numScene <= LastPage)
         {
             LerpToPage(numScene);
-            for (int q = 0; q <= 4; q++) Scenery(q)?.SetActive(q == numScene);
+            for (int q = 0; q <= LastPage; q++) Scenery(q)?.SetActive(q == numScene);
         }
     }
 
@@ -273,10 +289,10 @@ public class ScrollSnapRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IE
     void PageScenery()
     {
         int p = _currentPage;
-        if (p < 0 || p > 4) return;
+        if (p < 0 || p > LastPage) return;
         PlayerPrefs.SetInt(PrefKeys.SceneSave, p);
         Scenery(p)?.SetActive(true);
-        for (int q = 0; q <= 4; q++)
+        for (int q = 0; q <= LastPage; q++)
             if (Mathf.Abs(q - p) >= 2) Scenery(q)?.SetActive(false);
 
         if (!_dragging)
@@ -289,7 +305,7 @@ public class ScrollSnapRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IE
             return;
         }
         float x = _container != null ? _container.anchoredPosition.x : 0f, x0 = _startPosition.x;
-        if (x < x0 && p < 4)
+        if (x < x0 && p < LastPage)
         {
             Scenery(p + 1)?.SetActive(true);
             BlendForward(p + 1);
@@ -330,9 +346,14 @@ public class ScrollSnapRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IE
         if (r != null) r.color = c;
     }
 
-    GameObject? Scenery(int page) => page switch { 0 => g0, 1 => g1, 2 => g2, 3 => g3, 4 => g4, _ => null };
+    /// <summary>The last page that has scenery.</summary>
+    int LastPage => scenery.Length - 1;
 
-    GameObject? Sky(int page) => page switch { 0 => sky0, 1 => sky1, 2 => sky2, 3 => sky3, 4 => sky4, _ => null };
+    GameObject? Scenery(int page) => At(scenery, page);
 
-    GameObject? Floor(int page) => page switch { 0 => floor0, 1 => floor1, 2 => floor2, 3 => floor3, 4 => floor4, _ => null };
+    GameObject? Sky(int page) => At(skies, page);
+
+    GameObject? Floor(int page) => At(floors, page);
+
+    static GameObject? At(GameObject?[] pages, int page) => page >= 0 && page < pages.Length ? pages[page] : null;
 }

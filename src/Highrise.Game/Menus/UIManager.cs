@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Generic;
 using Highrise.Platform;
 
 namespace Highrise.Game.Menus;
@@ -22,8 +23,8 @@ public class UIManager : MonoBehaviour
     public const float HideSeconds = 0.5f;
     public const float GroundFloorY = -1.545035f;
 
-    /// <summary>Prices of map pages 1 … 4 (index = page).</summary>
-    public static readonly int[] Prices = { 0, 1000, 2000, 3000, 4000 };
+    /// <summary>Prices of the game's map pages (index = page).</summary>
+    public static IReadOnlyList<int> Prices => MapPages.Standard.Prices;
     /// <summary>Colour of a house picture on a locked page.</summary>
     public static readonly Color LockedTint = Color.FromBytes(100, 100, 100, 255);
 
@@ -51,9 +52,27 @@ public class UIManager : MonoBehaviour
     public GameObject? pnGifts, pnRate;
     public GameObject? LockScene;
     public Text? priceCoin;
-    public GameObject? House1, House2, House3, House4;
-    public int lockHouse1, lockHouse2, lockHouse3, lockHouse4;
-    public GameObject? mainHouse0, mainHouse1, mainHouse2, mainHouse3, mainHouse4;
+    /// <summary>The map pages; each of the arrays below has an entry a page (index = page).</summary>
+    public MapPages pages = MapPages.Standard;
+    /// <summary>The selector's house pictures, tinted while their page is locked.</summary>
+    public GameObject?[] houses = new GameObject?[MapPages.Standard.Count];
+    /// <summary>The saved unlock of each locked page as last seen.</summary>
+    public int[] lockStates = new int[MapPages.Standard.Count];
+    /// <summary>The main houses on the base, hidden on the menu.</summary>
+    public GameObject?[] mainHouses = new GameObject?[MapPages.Standard.Count];
+    public GameObject? House1 { get => houses[1]; set => houses[1] = value; }
+    public GameObject? House2 { get => houses[2]; set => houses[2] = value; }
+    public GameObject? House3 { get => houses[3]; set => houses[3] = value; }
+    public GameObject? House4 { get => houses[4]; set => houses[4] = value; }
+    public int lockHouse1 { get => lockStates[1]; set => lockStates[1] = value; }
+    public int lockHouse2 { get => lockStates[2]; set => lockStates[2] = value; }
+    public int lockHouse3 { get => lockStates[3]; set => lockStates[3] = value; }
+    public int lockHouse4 { get => lockStates[4]; set => lockStates[4] = value; }
+    public GameObject? mainHouse0 { get => mainHouses[0]; set => mainHouses[0] = value; }
+    public GameObject? mainHouse1 { get => mainHouses[1]; set => mainHouses[1] = value; }
+    public GameObject? mainHouse2 { get => mainHouses[2]; set => mainHouses[2] = value; }
+    public GameObject? mainHouse3 { get => mainHouses[3]; set => mainHouses[3] = value; }
+    public GameObject? mainHouse4 { get => mainHouses[4]; set => mainHouses[4] = value; }
     public GameObject? bigHouse, smallHouse, topHouse;
     public GameObject? pnSound;
     public Animator? animpnSound;
@@ -106,7 +125,7 @@ public class UIManager : MonoBehaviour
         ItemSkillManager.yArr = 0;
         PnButton1000.playStop = false;
         PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
-        foreach (var h in new[] { mainHouse0, mainHouse1, mainHouse2, mainHouse3, mainHouse4 }) h?.SetActive(false);
+        foreach (var h in mainHouses) h?.SetActive(false);
         Pn_LoadItem.NullOK = true;
         SetTextShown(HiddenScore, false);
         LockScene?.SetActive(false);
@@ -124,11 +143,9 @@ public class UIManager : MonoBehaviour
         LoadItem?.SetActive(first);
         PauseManager.backOK = false;
         PauseManager.rePlayOK = false;
-        lockHouse1 = PlayerPrefs.GetInt(PrefKeys.LockHouse1);
-        lockHouse2 = PlayerPrefs.GetInt(PrefKeys.LockHouse2);
-        lockHouse3 = PlayerPrefs.GetInt(PrefKeys.LockHouse3);
-        lockHouse4 = PlayerPrefs.GetInt(PrefKeys.LockHouse4);
-        if (ScrollSnapRect._currentPage == 0)
+        for (int p = 0; p < pages.Count; p++)
+            if (pages.LockKey(p) is { } key) lockStates[p] = PlayerPrefs.GetInt(key);
+        if (pages.IsOpen(ScrollSnapRect._currentPage))
         {
             LockScene?.SetActive(false);
             ButtonMenu?.SetActive(true);
@@ -153,20 +170,20 @@ public class UIManager : MonoBehaviour
     protected override void Update()
     {
         int p = ScrollSnapRect._currentPage;
-        if (p == 0)
+        if (pages.IsOpen(p))
         {
             LockScene?.SetActive(false);
             ButtonMenu?.SetActive(true);
             ItemPanelRule();
             return;
         }
-        if (p < 1 || p > 4) return;
-        int state = PlayerPrefs.GetInt(LockKey(p));
-        SetLockCopy(p, state);
+        if (pages.LockKey(p) is not { } key) return;
+        int state = PlayerPrefs.GetInt(key);
+        lockStates[p] = state;
         if (state == 1)
         {
             SetHouseColor(p, Color.white);
-            if (p <= 2) SetImageOn(BirdFly, true);
+            if (pages[p].FlyingBird) SetImageOn(BirdFly, true);
             if (!PressOK)
             {
                 if (BirdFlyScript.checkOK)
@@ -187,7 +204,7 @@ public class UIManager : MonoBehaviour
             LockScene?.SetActive(true);
             pn_loaditem?.SetActive(false);
             ButtonMenu?.SetActive(false);
-            if (priceCoin != null) priceCoin.text = PriceText(p);
+            if (priceCoin != null) priceCoin.text = pages.PriceText(p);
             if (PressOK)
             {
                 SetImageOn(BirdJump, false);
@@ -211,32 +228,16 @@ public class UIManager : MonoBehaviour
         else if (!nullOK) pn_loaditem?.SetActive(false);
     }
 
-    public static string LockKey(int page) => page switch
-    {
-        1 => PrefKeys.LockHouse1,
-        2 => PrefKeys.LockHouse2,
-        3 => PrefKeys.LockHouse3,
-        _ => PrefKeys.LockHouse4,
-    };
+    /// <summary>The saved unlock of the game's page <paramref name="page"/>, which must be one with a lock.</summary>
+    public static string LockKey(int page) =>
+        MapPages.Standard.LockKey(page) ?? throw new System.ArgumentOutOfRangeException(nameof(page), page, "a page without a lock");
 
-    static readonly string[] PriceTexts = { "", "1000", "2000", "3000", "4000" };
-
-    public static string PriceText(int page) => PriceTexts[page];
-
-    void SetLockCopy(int page, int value)
-    {
-        switch (page)
-        {
-            case 1: lockHouse1 = value; break;
-            case 2: lockHouse2 = value; break;
-            case 3: lockHouse3 = value; break;
-            case 4: lockHouse4 = value; break;
-        }
-    }
+    /// <summary>The lock's price tag on the game's page <paramref name="page"/>.</summary>
+    public static string PriceText(int page) => MapPages.Standard.PriceText(page);
 
     void SetHouseColor(int page, Color c)
     {
-        var house = page switch { 1 => House1, 2 => House2, 3 => House3, _ => House4 };
+        var house = houses[page];
         if (house == null) return;
         var img = house.GetComponent<Image>();
         if (img != null) img.color = c;
@@ -283,10 +284,8 @@ public class UIManager : MonoBehaviour
         SetImageOn(BirdJump, false);
         SetImageOn(BirdFly, false);
         yield return new WaitForSeconds(HideSeconds);
-        PlayerPrefs.SetInt(PrefKeys.LockHouse1, lockHouse1);
-        PlayerPrefs.SetInt(PrefKeys.LockHouse2, lockHouse2);
-        PlayerPrefs.SetInt(PrefKeys.LockHouse3, lockHouse3);
-        PlayerPrefs.SetInt(PrefKeys.LockHouse4, lockHouse4);
+        for (int p = 0; p < pages.Count; p++)
+            if (pages.LockKey(p) is { } key) PlayerPrefs.SetInt(key, lockStates[p]);
         PlayerPrefs.SetInt(PrefKeys.SceneSave, ScrollSnapRect._currentPage);
         PlayerPrefs.SetInt(PrefKeys.PlayerCurrentMana, 0);
         PlayerPrefs.SetInt(PrefKeys.CurrentPlayerFloor, 0);

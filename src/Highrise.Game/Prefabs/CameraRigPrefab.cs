@@ -13,7 +13,7 @@ internal static class CameraRigPrefab
 {
     public const string Rig = "CameraRig", MainCamera = "Main Camera", CheckCoin = "CheckCoin", ManaPos = "ManaPos", PosParHigh = "posParHigh";
 
-    public static CameraRig Build(SceneWake wake, Hud hud, ItemBar items, ManaBar mana, Popups popups, CoinCounter coins, GameOverPanel over,
+    public static CameraRig Build(SceneWake wake, MapPages pages, Hud hud, ItemBar items, ManaBar mana, Popups popups, CoinCounter coins, GameOverPanel over,
         RestorePanel restore, ResultPanel result)
     {
         var rig = wake.Dormant(Rig);
@@ -25,9 +25,9 @@ internal static class CameraRigPrefab
         cameraObject.transform.SetParent(rig.transform, false);
         cameraObject.transform.localPosition = CameraShake.RestPosition;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.backgroundColor = GameArt.SkyAt(0f);
+        camera.backgroundColor = GameArt.SkyAt(pages[0].Sky, 0f);
         cameraObject.AddComponent<CameraScreen>();
-        cameraObject.AddComponent<SkyColor>();
+        cameraObject.AddComponent<SkyColor>().pages = pages;
         var shake = cameraObject.AddComponent<CameraShake>();
         shake.AuClip = GameSounds.Shake;
         shake.gameOver = over.Root;

@@ -19,12 +19,12 @@ internal static class FloorTemplatesPrefab
     public const float FloorFriction = 0.9f;
     public const float FloorMass = 1f;
 
-    public static FloorTemplates Build(LandingEffects effects, RestorePanel restore) => new(
-        Floor(Floors.TagBig, GameArt.BigFloor, BigSize, effects, restore),
-        Floor(Floors.TagTop, GameArt.TopFloor, TopSize, effects, restore),
-        Floor(Floors.TagSmall, GameArt.SmallFloor, SmallSize, effects, restore));
+    public static FloorTemplates Build(LandingEffects effects, RestorePanel restore, MapPages pages) => new(
+        Floor(Floors.TagBig, GameArt.PageSprites(pages, a => a.BigFloor), pages, BigSize, effects, restore),
+        Floor(Floors.TagTop, GameArt.PageSprites(pages, a => a.TopFloor), pages, TopSize, effects, restore),
+        Floor(Floors.TagSmall, GameArt.PageSprites(pages, a => a.SmallFloor), pages, SmallSize, effects, restore));
 
-    static GameObject Floor(string tag, Sprite?[] looks, Vector2 size, LandingEffects effects, RestorePanel restore)
+    static GameObject Floor(string tag, Sprite?[] looks, MapPages pages, Vector2 size, LandingEffects effects, RestorePanel restore)
     {
         var t = GameObject.CreateTemplate(tag);
         t.tag = tag;
@@ -40,11 +40,8 @@ internal static class FloorTemplatesPrefab
         follow.offset = new Vector3(0f, CranePrefab.HookDrop - size.y / 2f, 0f);
         follow.pnButton1000 = restore.Root;
         var house = t.AddComponent<HouseFloor>();
-        house.sprite0 = looks[0];
-        house.sprite1 = looks[1];
-        house.sprite2 = looks[2];
-        house.sprite3 = looks[3];
-        house.sprite4 = looks[4];
+        house.pages = pages;
+        house.pageSprites = looks;
         house.AuClip = GameSounds.Landing;
         house.AuClip2 = GameSounds.YardCrash;
         house.pnButton1000 = restore.Root;

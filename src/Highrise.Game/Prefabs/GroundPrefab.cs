@@ -23,21 +23,21 @@ internal static class GroundPrefab
     public static readonly Vector2 BaseSize = new(2f, 1f);
     public static readonly Vector2 YardSize = new(14f, 3.8f);
 
-    /// <summary>The picture of page <paramref name="p"/>'s main house.</summary>
-    public static string MainHouseArt(int p) => p == 0 ? "base_0" : "mainhouse_" + p;
+    /// <summary>The picture of the game's page <paramref name="p"/>'s main house.</summary>
+    public static string MainHouseArt(int p) => MapPages.Standard[p].Art.MainHouse;
 
-    public static Ground Build()
+    public static Ground Build(MapPages pages)
     {
         var b = new GameObject(BaseName) { tag = Floors.TagBase };
         b.transform.position = new Vector3(0f, BaseY, 0f);
         var box = b.AddComponent<BoxCollider2D>();
         box.size = BaseSize;
         box.friction = FloorTemplatesPrefab.FloorFriction;
-        var houses = new GameObject[GameArt.Pages];
+        var houses = new GameObject[pages.Count];
         for (int p = 0; p < houses.Length; p++)
         {
             houses[p] = Prefab.Child(MainHousePrefix + p, b.transform, Vector3.zero);
-            Prefab.Picture(houses[p], MainHouseArt(p), DrawOrder.Base);
+            Prefab.Picture(houses[p], pages[p].Art.MainHouse, DrawOrder.Base);
         }
 
         var yard = new GameObject(YardName) { tag = Floors.TagYard };

@@ -13,7 +13,7 @@ internal static class LockScenePrefab
 {
     public const string Name = "LockScene";
 
-    public static LockOverlay Build(Transform canvas)
+    public static LockOverlay Build(Transform canvas, MapPages pages)
     {
         var root = SceneUi.Fill(Name, canvas);
         var go = root.gameObject;
@@ -23,6 +23,7 @@ internal static class LockScenePrefab
         SceneUi.Picture(art, "lock");
         art.gameObject.AddComponent<CanvasGroup>();
         var hidden = lockBox.gameObject.AddComponent<HiddenLock>();
+        hidden.pages = pages;
         hidden.AuClip2 = GameSounds.NewBest;
         var lockAnim = SceneUi.Animate(lockBox.gameObject, MenuAnimators.Lock(nameof(HiddenLock.PlaySound), nameof(HiddenLock.hiddenLock)));
 
@@ -33,6 +34,7 @@ internal static class LockScenePrefab
         tag.gameObject.AddComponent<PriceShake>();
 
         var unlock = go.AddComponent<LockSceneManager>();
+        unlock.pages = pages;
         unlock.AuClip = GameSounds.Click;
         unlock.animHouse = lockAnim;
         unlock.animPrice = priceAnim;

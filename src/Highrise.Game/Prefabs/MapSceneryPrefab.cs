@@ -5,39 +5,33 @@ namespace Highrise.Game.Prefabs;
 internal sealed record MapScenery(GameObject[] Scenery, GameObject[] Sky, GameObject[] Floor);
 
 /// <summary>
-/// The ground-level scenery of the five maps: for each page an object "g0" … "g4" holding its
+/// The ground-level scenery of the maps: for each page an object "g0", "g1" … holding its
 /// skyline picture ("sky0" …) and its ground ("floor0" …). The selector shows the page's scenery and
 /// cross-fades the pictures while dragging; a run keeps the chosen page's.
 /// </summary>
 internal static class MapSceneryPrefab
 {
-    public const int Pages = 5;
     public const string Sun = "Sun";
     /// <summary>Drawing order: the skyline behind everything of the play field, the ground in front of it.</summary>
     public const int OrderSky = -50, OrderGround = -10;
     /// <summary>The skyline piece is centred at the foot of the view; the ground's top at the yard's.</summary>
     public const float SkyY = 0f;
 
-    /// <summary>The skyline picture of page <paramref name="p"/>.</summary>
-    public static string SkyArt(int p) => p == 0 ? "ground0" : "scene_" + p;
-
-    public static string GroundArt(int p) => p == 0 ? "yard" : "yard_" + p;
-
     /// <param name="groundY">Height of the centre of the ground picture (the yard's centre).</param>
-    public static MapScenery Build(Transform? parent, float groundY)
+    public static MapScenery Build(Transform? parent, float groundY, MapPages pages)
     {
-        var scenery = new GameObject[Pages];
-        var sky = new GameObject[Pages];
-        var floor = new GameObject[Pages];
-        int shown = ScrollSnapRect._currentPage is >= 0 and < Pages ? ScrollSnapRect._currentPage : 0;
-        for (int p = 0; p < Pages; p++)
+        var scenery = new GameObject[pages.Count];
+        var sky = new GameObject[pages.Count];
+        var floor = new GameObject[pages.Count];
+        int shown = pages.Has(ScrollSnapRect._currentPage) ? ScrollSnapRect._currentPage : 0;
+        for (int p = 0; p < pages.Count; p++)
         {
             var g = new GameObject("g" + p);
             if (parent != null) g.transform.SetParent(parent, false);
-            sky[p] = Picture("sky" + p, g.transform, SkyArt(p), OrderSky, SkyY);
-            floor[p] = Picture("floor" + p, g.transform, GroundArt(p), OrderGround, groundY);
+            sky[p] = Picture("sky" + p, g.transform, pages[p].Art.Skyline, OrderSky, SkyY);
+            floor[p] = Picture("floor" + p, g.transform, pages[p].Art.Ground, OrderGround, groundY);
             // The town's sun is a picture of its own: the scenery repeats past a wide window's sides, the sun must not.
-            if (p == 0)
+            if (pages[p].Sun)
             {
                 var sun = Prefab.Child(Sun, sky[p].transform, new Vector3(2.2f, 4.1f, 0f));
                 Prefab.Picture(sun, "sun", OrderSky).backdrop = BackdropReach.Extend;

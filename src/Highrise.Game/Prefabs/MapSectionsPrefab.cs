@@ -16,21 +16,21 @@ internal static class MapSectionsPrefab
     /// <summary>In front of the backdrop pieces (-50), behind the passing helicopter (-20).</summary>
     public const int Order = -45;
 
-    public static MapSections Build()
+    public static MapSections Build(MapPages pages)
     {
         var go = new GameObject(Name);
         go.SetActive(false);
         var manager = go.AddComponent<MapManager>();
-        var templates = new GameObject[6];
-        for (int k = 1; k <= 6; k++)
+        var templates = new GameObject[PageArt.SectionCount];
+        for (int k = 1; k <= PageArt.SectionCount; k++)
         {
             var t = GameObject.CreateTemplate("map" + k);
-            for (int p = 0; p < MapSceneryPrefab.Pages; p++)
+            for (int p = 0; p < pages.Count; p++)
             {
                 var child = new GameObject(PageLook.ChildPrefix + p);
                 child.transform.SetParent(t.transform, false);
                 var r = child.AddComponent<SpriteRenderer>();
-                r.sprite = GameArt.Load($"section_{p}_{k}");
+                r.sprite = GameArt.Load(pages[p].Art.Sections[k - 1]);
                 r.sortingOrder = Order;
                 r.backdrop = BackdropReach.Extend;
             }

@@ -22,12 +22,12 @@ internal static class MenuPrefab
     public sealed record PlayField(GameObject BigHouse, GameObject SmallHouse, GameObject TopHouse, GameObject[] MainHouses, GameObject? NewRecord,
         GameObject? HiddenScore, Toggle? MusicOwner, Toggle? SoundOwner);
 
-    public static MenuScreen Build(SceneWake wake, MapScenery scenery, PlayField field, SocialPanel social, RatingPanel rating)
+    public static MenuScreen Build(SceneWake wake, MapPages pages, MapScenery scenery, PlayField field, SocialPanel social, RatingPanel rating)
     {
         var canvas = SceneUi.Canvas(CanvasName, Order);
         var root = canvas.transform;
 
-        var levelSelect = LevelSelectPrefab.Build(root, scenery);
+        var levelSelect = LevelSelectPrefab.Build(root, scenery, pages);
         var menu = SceneUi.Fill(MenuName, root);
 
         // Title: the emblem over the left end of the ribbon with the name.
@@ -75,18 +75,26 @@ internal static class MenuPrefab
         var soundAnim = SceneUi.Animate(sound.gameObject, MenuAnimators.Hiding("SoundPanel"));
         soundAnim.enabled = false;
 
-        var lockScene = LockScenePrefab.Build(root);
+        var lockScene = LockScenePrefab.Build(root, pages);
         var items = ItemPanelPrefab.Build(root);
         var soon = SoonItemPrefab.Build(root);
         items.Items.soonItem = soon.Root;
 
+        // The house pictures of the pages with a lock change between their two looks.
         var houses = ui.AddComponent<MainHouseLock>();
-        var img = levelSelect.HouseImages;
-        (houses.main1, houses.main2, houses.main3, houses.main4) = (img[1], img[2], img[3], img[4]);
-        (houses.sprite1, houses.sprite2, houses.sprite3, houses.sprite4) =
-            (GameArt.Load("preview_1"), GameArt.Load("preview_2"), GameArt.Load("preview_3"), GameArt.Load("preview_4"));
-        (houses.sprite01, houses.sprite02, houses.sprite03, houses.sprite04) =
-            (GameArt.Load("preview_1_locked"), GameArt.Load("preview_2_locked"), GameArt.Load("preview_3_locked"), GameArt.Load("preview_4_locked"));
+        houses.pages = pages;
+        houses.lockStates = new int[pages.Count];
+        houses.mains = new Image?[pages.Count];
+        houses.unlockedLooks = new Sprite?[pages.Count];
+        houses.lockedLooks = new Sprite?[pages.Count];
+        for (int p = 0; p < pages.Count; p++)
+        {
+            if (pages.LockKey(p) is null) continue;
+            houses.mains[p] = levelSelect.HouseImages[p];
+            houses.unlockedLooks[p] = GameArt.Load(pages[p].Art.Preview);
+        }
+        for (int p = 0; p < pages.Count; p++)
+            if (pages.LockKey(p) is not null && pages[p].Art.LockedPreview is { } locked) houses.lockedLooks[p] = GameArt.Load(locked);
 
         manager.Btn_Play_Guest = playAnim;
         manager.Btn_Play_Friend = friendAnim;
@@ -96,10 +104,10 @@ internal static class MenuPrefab
         manager.LoadItem = items.LoadItem;
         manager.LockScene = lockScene.Root;
         manager.priceCoin = lockScene.Price;
-        var h = levelSelect.Houses;
-        (manager.House1, manager.House2, manager.House3, manager.House4) = (h[1], h[2], h[3], h[4]);
-        var m = field.MainHouses;
-        (manager.mainHouse0, manager.mainHouse1, manager.mainHouse2, manager.mainHouse3, manager.mainHouse4) = (m[0], m[1], m[2], m[3], m[4]);
+        manager.pages = pages;
+        manager.houses = levelSelect.Houses;
+        manager.lockStates = new int[pages.Count];
+        manager.mainHouses = field.MainHouses;
         manager.bigHouse = field.BigHouse;
         manager.smallHouse = field.SmallHouse;
         manager.topHouse = field.TopHouse;

@@ -1,3 +1,4 @@
+using System.Linq;
 using Highrise.Platform;
 
 namespace Highrise.Game.Prefabs;
@@ -5,24 +6,25 @@ namespace Highrise.Game.Prefabs;
 internal sealed record RainyMap(GameObject Root, Map1Controller Controller, GameObject Rain);
 
 /// <summary>
-/// The life of the harbour map (page 1), the map with <see cref="Map1Controller"/>: a blimp that
-/// drifts across the view every 15 s between floors 10 and 25, sounding its horn, and once a run a
-/// rain cloud that passes over the tower from floor 16.
+/// The life of the rainy maps (the harbour, page 1; MapPage.Rain), with <see cref="Map1Controller"/>: a
+/// blimp that drifts across the view every 15 s between floors 10 and 25, sounding its horn, and once a
+/// run a rain cloud that passes over the tower from floor 16.
 /// </summary>
 internal static class RainyMapPrefab
 {
-    public const int Page = 1;
+    /// <summary>The game's first page with the rain.</summary>
+    public static int Page => System.Array.FindIndex(MapPages.Standard.ToArray(), p => p.Rain);
     public const string Name = "Map1", Blimp = "Blimp";
     const int OrderBlimp = -30, OrderRain = 25;
     static readonly string[] Drops = { "d0", "d1", "d2", "d3", "d4", "d5", "d6", "d7" };
 
     /// <param name="rig">The camera rig: the blimp crosses the view wherever the camera is.</param>
-    public static RainyMap Build(Transform rig, GameObject camera)
+    public static RainyMap Build(Transform rig, GameObject camera, MapPages pages)
     {
         var go = new GameObject(Name);
         go.SetActive(false);
         go.transform.SetParent(rig, false);
-        go.AddComponent<PageLook>().onlyPage = Page;
+        go.AddComponent<PageLook>().onPages = pages.Select(p => p.Rain).ToArray();
         var blimp = new GameObject(Blimp);
         blimp.transform.SetParent(go.transform, false);
         blimp.transform.localPosition = new Vector3(0f, 3.2f, 0f);

@@ -37,8 +37,7 @@ internal static class RunEntryPrefab
         items.LevelSelect = menu.LevelSelect.Root;
         items.Scene1 = scene1;
         items.HiddenScore = hud.FloorText.gameObject;
-        var m = ground.MainHouses;
-        (items.mainHouse0, items.mainHouse1, items.mainHouse2, items.mainHouse3, items.mainHouse4) = (m[0], m[1], m[2], m[3], m[4]);
+        items.mainHouses = ground.MainHouses;
 
         var soon = menu.Soon.Soon;
         soon.pnLevelSelect = menu.LevelSelect.Root;

@@ -10,11 +10,12 @@ internal sealed record Skills(SkillBar Bar, AimPanel Aim, SlowEffect Slow);
 /// </summary>
 internal static class SkillsPrefab
 {
-    public static Skills Build(RunFlow flow, ItemBar items, ManaEffects manaEffects, PlayTap tap)
+    public static Skills Build(SkillTable table, RunFlow flow, ItemBar items, ManaEffects manaEffects, PlayTap tap)
     {
         var skills = flow.Skills;
+        skills.skillTable = table;
         skills.firmLeft = manaEffects.FirmLeft;
         skills.firmRight = manaEffects.FirmRight;
-        return new Skills(SkillBarPrefab.Build(items, skills, tap), AimPanelPrefab.Build(skills), SlowEffectPrefab.Build(skills));
+        return new Skills(SkillBarPrefab.Build(table, items, skills, tap), AimPanelPrefab.Build(skills), SlowEffectPrefab.Build(skills));
     }
 }

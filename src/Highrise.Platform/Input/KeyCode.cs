@@ -2,11 +2,12 @@ namespace Highrise.Platform;
 
 /// <summary>
 /// Keys as the host reports them. <see cref="ShiftTab"/> is Tab with Shift held; the Pad keys are the
-/// gamepad's south (A), east (B) and Start buttons and its D-pad; Alpha1 to Alpha4 are the digit keys
-/// 1 to 4 (the host also sends them for the gamepad's shoulders and triggers).
+/// gamepad's south (A), east (B) and Start buttons and its D-pad; Alpha1 to Alpha9 are the digit keys
+/// 1 to 9 (the game's skill keys; the host also sends them for the gamepad buttons its skills take).
 /// </summary>
 public enum KeyCode
 {
     None, Space, Return, Escape, F11, Backspace, Tab, Left, Right, Up, Down, P, M, A, B, C, D, E, F, G, H, I, J, K, L, N, O, Q, R, S, T, U, V, W, X, Y, Z,
     ShiftTab, PadA, PadB, PadStart, PadUp, PadDown, PadLeft, PadRight, Alpha1, Alpha2, Alpha3, Alpha4,
+    Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
 }

@@ -1,6 +1,8 @@
 using System.Collections.Generic;
 using Highrise.Desktop.Host;
 using Highrise.Game;
+using Highrise.Game.Content;
+using Highrise.Game.Mana;
 using Highrise.Platform;
 using Microsoft.Xna.Framework.Input;
 using Xunit;
@@ -8,7 +10,10 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Highrise.Desktop.Tests.Host;
 
-/// <summary>The gamepad as the window reads it, with pad states put in directly, into the game's keys and through the play scene.</summary>
+/// <summary>
+/// The gamepad as the window reads it, with pad states put in directly, into the game's keys and through
+/// the play scene; and the keyboard keys the window reads for the skills.
+/// </summary>
 public sealed class GamePadInputTests : System.IDisposable
 {
     readonly GamePadInput _pad = new();
@@ -60,6 +65,27 @@ public sealed class GamePadInputTests : System.IDisposable
         Feed(Triggers(0, 0.9f, 1f));                                           // held left, right pulled
         Feed(Triggers(0, 0f, 0f));
         Assert.Equal(new[] { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 }, _keys);
+    }
+
+    [Fact]
+    public void A_skill_table_gives_each_skill_its_pad_button_and_its_digit_on_both_rows()
+    {
+        var calm = new Skill("calm", 300, SkillAction.On<ItemSkillManager>(nameof(ItemSkillManager.SlowItem)), "skill_slow", "Btn_Calm", "Slow",
+            KeyCode.Alpha5, PadButton.X);
+        var onLetter = calm with { Reason = "steady", Button = "Btn_Steady", Key = KeyCode.Q, Pad = PadButton.None };
+        var table = SkillTable.Standard.With(calm).With(onLetter);
+        var pad = new GamePadInput(table);
+        pad.Update(Pad(Buttons.X), _keys.Add);
+        pad.Update(Pad(Buttons.X | Buttons.Y), _keys.Add); // X held; Y is no skill's
+        pad.Update(Pad(Buttons.LeftShoulder), _keys.Add);
+        Assert.Equal(new[] { KeyCode.Alpha5, KeyCode.Alpha1 }, _keys);
+
+        // A letter is sent as every letter is; the digits are read on the main row and the number pad.
+        Assert.Equal(new[]
+        {
+            (Keys.D1, Keys.NumPad1, KeyCode.Alpha1), (Keys.D2, Keys.NumPad2, KeyCode.Alpha2), (Keys.D3, Keys.NumPad3, KeyCode.Alpha3),
+            (Keys.D4, Keys.NumPad4, KeyCode.Alpha4), (Keys.D5, Keys.NumPad5, KeyCode.Alpha5),
+        }, WindowHost.SkillKeysOf(table));
     }
 
     [Fact]

@@ -10,8 +10,6 @@ namespace Highrise.Game.Tests.Content;
 /// <summary>The pictures and sounds the scene is made of: sizes that match the physics, levels that don't clip.</summary>
 public class ContentTests : GameTestBase
 {
-    static readonly (float big, float small)[] PageWidths = { (1.9f, 1.25f), (1.8f, 1.18f), (1.8f, 1.25f), (1.9f, 1.28f), (1.8f, 1.13f) };
-
     [Fact]
     public void Every_picture_is_well_formed_svg_drawn_with_paths_only()
     {
@@ -29,18 +27,16 @@ public class ContentTests : GameTestBase
         }
     }
 
+    public static TheoryData<int> Pages => new(Enumerable.Range(0, MapPages.Standard.Count));
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(Pages))]
     public void The_floor_pictures_of_each_map_page_are_the_size_of_that_pages_floor_bodies(int page)
     {
-        var (big, small) = PageWidths[page];
-        AssertSize($"floor_big_{page}", big, 1f);
-        AssertSize($"floor_top_{page}", big, 1f);
-        AssertSize($"floor_small_{page}", small, 1.17f);
+        var row = MapPages.Standard[page];
+        AssertSize(row.Art.BigFloor, row.BigWidth, 1f);
+        AssertSize(row.Art.TopFloor, row.BigWidth, 1f);
+        AssertSize(row.Art.SmallFloor, row.SmallWidth, 1.17f);
         AssertSize($"base_{page}", GroundPrefab.BaseSize.x + 0.1f, GroundPrefab.BaseSize.y);
     }
 
