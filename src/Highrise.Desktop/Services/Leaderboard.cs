@@ -5,6 +5,7 @@ using System.Globalization;
 using System.IO;
 using System.Text.Json;
 using System.Threading;
+using Highrise.Game.Content;
 using Highrise.Platform;
 
 namespace Highrise.Desktop.Services;
@@ -135,8 +136,8 @@ public sealed class Leaderboard
     /// </summary>
     public const int MaxFloors = 1_000_000;
 
-    /// <summary>The map selector's pages (the game's map scenery has five); a run is played on one of them.</summary>
-    public const int MapPages = 5;
+    /// <summary>The game's map pages; a run is played on one of them.</summary>
+    static int MapPages => GameTables.Standard.Pages.Count;
 
     /// <summary>Runs are dated from the clock; a date before this or more than a year ahead of it is damage.</summary>
     static readonly DateTime EarliestDate = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
