@@ -7,11 +7,11 @@ namespace Highrise.Game.Core;
 public class ClipController : MonoBehaviour
 {
     /// <summary>Crane speed along its path, world units per second.</summary>
-    public static float speed;
+    public static float speed { get => GameState.Current.Core.speed; set => GameState.Current.Core.speed = value; }
     /// <summary>The crane is outside the release band.</summary>
-    public static bool outsideOK;
+    public static bool outsideOK { get => GameState.Current.Core.outsideOK; set => GameState.Current.Core.outsideOK = value; }
     /// <summary>Number given as name to the last floor created.</summary>
-    public static float idName;
+    public static float idName { get => RunState.Current.Core.idName; set => RunState.Current.Core.idName = value; }
 
     /// <summary>Speed the gradual speed-up and the per-floor speed-ups stop at.</summary>
     const float SpeedCeiling = 8f;
