@@ -135,6 +135,7 @@ public class ClipController : MonoBehaviour
             {
                 clickOK = true;
                 oldPosClick = Clip != null ? Clip.transform.position : transform.position;
+                RunState.Current.Core.releasePoint = oldPosClick;
                 PlayerPrefs.SetFloat(PrefKeys.OldPosX, oldPosClick.x);
                 PlayerPrefs.SetFloat(PrefKeys.OldPosY, oldPosClick.y);
                 PlayerPrefs.SetFloat(PrefKeys.OldPosZ, oldPosClick.z);

@@ -311,9 +311,11 @@ public class PnButton1000 : MonoBehaviour
     /// <summary>One frame of the crane's return and of the fallen floor's attachment to the hook.</summary>
     public void moveClip()
     {
-        x = PlayerPrefs.GetFloat(PrefKeys.OldPosX);
-        y = PlayerPrefs.GetFloat(PrefKeys.OldPosY);
-        z = PlayerPrefs.GetFloat(PrefKeys.OldPosZ);
+        // Where the crane stood at the run's last release (also saved, under "oldPosX" … "oldPosZ").
+        var release = RunState.Current.Core.releasePoint;
+        x = release.x;
+        y = release.y;
+        z = release.z;
         if (Clip == null) return;
         var crane = Clip.transform;
         crane.position = Vector3.MoveTowards(crane.position, new Vector3(x, y, z), Time.timeScale * CraneStep);
