@@ -13,8 +13,8 @@ public class ClipController : MonoBehaviour
     /// <summary>Number given as name to the last floor created.</summary>
     public static float idName { get => RunState.Current.Core.idName; set => RunState.Current.Core.idName = value; }
 
-    /// <summary>Speed the gradual speed-up and the per-floor speed-ups stop at.</summary>
-    const float SpeedCeiling = 8f;
+    /// <summary>Speed the gradual speed-up and the per-floor speed-ups stop at; a faster crane is brought back to it.</summary>
+    public const float SpeedCeiling = 8f;
     /// <summary>Inside ±4.9 the crane may keep moving while the tower is unsettled.</summary>
     const float InnerSwing = 4.9f;
 
@@ -22,7 +22,6 @@ public class ClipController : MonoBehaviour
     public bool buttonOK;
     public bool clickOK;
     public float curruntSpeed = 5f;
-    public float maxSpeed = 8f;
     public GameObject? bigHouse, topHouse, smallHouse;
     public float xLeft = -6f, xRight = 6f;
     public float xBienL = -3f, xBienR = 3f;
@@ -79,7 +78,7 @@ public class ClipController : MonoBehaviour
     protected override void Update()
     {
         if (!Floors.Shown(pnButton1000)) PnButton1000.moveOK = false;
-        if (speed > maxSpeed) speed = maxSpeed;
+        if (speed > SpeedCeiling) speed = SpeedCeiling;
 
         float x = transform.position.x;
         if (HouseFloor.OnGameOver)

@@ -450,7 +450,7 @@ public class HouseFloor : MonoBehaviour
         IncreaseManaHouse();
         scoreManager?.addFloor(1);
         PlayerPrefs.SetInt(PrefKeys.OldNamePos, ScoreManager.floorNum);
-        if (ScoreManager.floorNum > SoonItem.numHouse + 1 && ClipController.speed < 8f)
+        if (ScoreManager.floorNum > SoonItem.numHouse + 1 && ClipController.speed < ClipController.SpeedCeiling)
             ClipController.IncreaseSpeed(ScoreManager.floorNum >= 20 ? 0.4f : 0.3f);
         checkCol = false;
     }
