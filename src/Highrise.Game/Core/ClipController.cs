@@ -249,6 +249,11 @@ public class ClipController : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// A tap only marks the release; the crane's own Update carries it out. The floors, the counter and
+    /// the built-in player read the hanging flags at their places in the frame, so a release done at the
+    /// tap itself (before the frame's physics steps, or after the crane's Update) plays other floors.
+    /// </summary>
     public void ButtonClick()
     {
         buttonOK = true;
