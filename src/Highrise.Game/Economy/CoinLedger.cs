@@ -39,7 +39,4 @@ public static class CoinLedger
             if (s.Reason == reason) n++;
         return n;
     }
-
-    /// <summary>Forgets every spend (a new process has none).</summary>
-    public static void Clear() => _spends.Clear();
 }
