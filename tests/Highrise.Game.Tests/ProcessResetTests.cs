@@ -13,9 +13,11 @@ using Xunit.Abstractions;
 namespace Highrise.Game.Tests;
 
 /// <summary>
-/// The program-start reset against a new process: every class-wide field of the game and the platform,
-/// after played runs and the reset, must hold what a freshly loaded copy of the same assemblies holds
-/// once its type initializers have run.
+/// The game keeps every class-wide value in two objects, <see cref="GameState"/> (the process) and its
+/// <see cref="RunState"/> (the run), reached from one static root; the components' class-wide names are
+/// properties over them. These tests hold that: no other class-wide mutable field in the game, and
+/// after played runs the program-start reset leaves the game's objects and every class-wide field of
+/// the platform as a freshly loaded copy of the same assemblies has them once its type initializers ran.
 /// </summary>
 public class ProcessResetTests : SceneTestBase
 {
@@ -32,10 +34,16 @@ public class ProcessResetTests : SceneTestBase
         ["Highrise.Platform.Reflect.Methods"] = "methods found by name, by type",
         ["Highrise.Game.Core.Floors._names"] = "floor names by number",
         ["Highrise.Game.Content.GameSounds"] = "clips synthesised on first use from constants; no engine owns them",
+        // The shipped tables: rows fixed when the type loads, with no way to change them afterwards.
+        ["Highrise.Game.Content.MapPages.Standard"] = "the shipped map pages",
+        ["Highrise.Game.Content.SkillTable.Standard"] = "the shipped skills",
         // Only makes temporary file names unique within the process: starting it again could give a new
         // store the name an earlier store of the same folder may still be writing.
         ["Highrise.Platform.SafeFile._nextTemp"] = "temporary file names unique in the process",
     };
+
+    /// <summary>The game's one class-wide mutable field: the process's state, which holds the run's.</summary>
+    static readonly FieldInfo Root = typeof(GameState).GetField($"<{nameof(GameState.Current)}>k__BackingField", BindingFlags.Static | BindingFlags.NonPublic)!;
 
     readonly ITestOutputHelper _out;
 
@@ -44,7 +52,21 @@ public class ProcessResetTests : SceneTestBase
     static IEnumerable<Assembly> Checked => new[] { typeof(Engine).Assembly, typeof(GameState).Assembly };
 
     [Fact]
-    public void After_played_runs_the_reset_leaves_every_class_wide_field_as_a_new_process_has_it()
+    public void The_game_keeps_no_class_wide_mutable_field_outside_its_state_objects()
+    {
+        Assert.NotNull(Root);
+        // A readonly array is a table of the game's numbers or names; the runs below must leave it as a
+        // new process has it. Anything else that can change belongs in the state objects.
+        var outside = ClassWideFields(new[] { typeof(GameState).Assembly })
+            .Where(f => f != Root && !IsLeftAlone(f) && !(f.IsInitOnly && f.FieldType.IsArray))
+            .Select(f => $"{Name(f)} ({f.FieldType.Name})")
+            .ToList();
+        Assert.True(outside.Count == 0, "class-wide mutable fields outside GameState and RunState:\n" + string.Join("\n", outside));
+        Assert.Same(GameState.Current.Run, RunState.Current);
+    }
+
+    [Fact]
+    public void After_played_runs_the_reset_leaves_the_game_and_the_platform_as_a_new_process_has_them()
     {
         // A careless player loses, skips to the result screen and plays again, reloading the scene.
         LoadGame();
@@ -61,38 +83,71 @@ public class ProcessResetTests : SceneTestBase
         _out.WriteLine("moved by the runs: " + string.Join(", ", played));
         // Otherwise the comparison below would prove little.
         Assert.True(played.Count > 30, "the runs moved only " + string.Join(", ", played));
+        Assert.Contains(played, d => d.StartsWith("GameState.Run.", StringComparison.Ordinal));
 
+        var process = GameState.Current;
         GameState.ResetProcess();
         File.Delete(logFile);
 
+        Assert.NotSame(process, GameState.Current);
         var left = Differences(fresh);
         Assert.True(left.Count == 0, "not as in a new process after the reset:\n" + string.Join("\n", left));
     }
 
-    /// <summary>The checked fields whose live value differs from the fresh copy's, with both values.</summary>
+    static string Name(FieldInfo f) => f.DeclaringType!.FullName + "." + f.Name;
+
+    static bool IsLeftAlone(FieldInfo f) => LeftAlone.ContainsKey(Name(f)) || LeftAlone.ContainsKey(f.DeclaringType!.FullName!);
+
+    /// <summary>
+    /// The checked values that differ from the fresh copy's, with both: each field of the game's state
+    /// objects by its path from <see cref="GameState"/>, and every other class-wide field of both assemblies.
+    /// </summary>
     static List<string> Differences(FreshCopy fresh)
     {
         var found = new List<string>();
-        foreach (var field in ClassWideFields())
+        foreach (var field in ClassWideFields(Checked))
         {
-            string name = field.DeclaringType!.FullName + "." + field.Name;
-            if (LeftAlone.ContainsKey(name) || LeftAlone.ContainsKey(field.DeclaringType.FullName!)) continue;
+            if (IsLeftAlone(field)) continue;
             var twin = fresh.Field(field);
-            Assert.True(twin != null, "no " + name + " in the fresh copy");
+            Assert.True(twin != null, "no " + Name(field) + " in the fresh copy");
             object? live = field.GetValue(null), start = twin!.GetValue(null);
-            if (!Same(live, start, 0, new HashSet<(object, object)>(PairComparer.Instance)))
-                found.Add($"{name}: {Show(live)} (new process: {Show(start)})");
+            if (field == Root) StateDifferences(nameof(GameState), live!, start!, found);
+            else if (!Same(live, start, 0, new HashSet<(object, object)>(PairComparer.Instance)))
+                found.Add($"{Name(field)}: {Show(live)} (new process: {Show(start)})");
         }
         return found;
     }
+
+    /// <summary>Field by field through a state object and the groups it holds, down to the values.</summary>
+    static void StateDifferences(string path, object live, object start, List<string> found)
+    {
+        var startType = start.GetType();
+        foreach (var f in live.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var g = startType.GetField(f.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            string name = path + "." + (f.Name.StartsWith('<') ? f.Name[1..f.Name.IndexOf('>')] : f.Name);
+            if (g == null)
+            {
+                found.Add(name + ": not in the fresh copy");
+                continue;
+            }
+            object? a = f.GetValue(live), b = g.GetValue(start);
+            if (IsStateObject(f.FieldType) && a != null && b != null) StateDifferences(name, a, b, found);
+            else if (!Same(a, b, 0, new HashSet<(object, object)>(PairComparer.Instance)))
+                found.Add($"{name}: {Show(a)} (new process: {Show(b)})");
+        }
+    }
+
+    static bool IsStateObject(Type t) =>
+        t == typeof(GameState) || t == typeof(RunState) || t.DeclaringType == typeof(GameState) || t.DeclaringType == typeof(RunState);
 
     /// <summary>
     /// Static fields that can change: not readonly (auto-property and event backing fields included),
     /// or readonly but holding a collection or a cache that fills. Compiler-made lambda caches are left out.
     /// </summary>
-    static IEnumerable<FieldInfo> ClassWideFields()
+    static IEnumerable<FieldInfo> ClassWideFields(IEnumerable<Assembly> assemblies)
     {
-        foreach (var type in Checked.SelectMany(a => a.GetTypes()))
+        foreach (var type in assemblies.SelectMany(a => a.GetTypes()))
         {
             if (type.ContainsGenericParameters || IsCompilerMade(type)) continue;
             foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

@@ -13,20 +13,25 @@ namespace Highrise.Game.Additions;
 public class AutoPlayer : MonoBehaviour
 {
     /// <summary>The host asked for automatic play; every play scene then gets a player.</summary>
-    public static bool Enabled;
-    public static float Skill = 1f;
-    public static bool RestartAfterLoss = true;
+    public static bool Enabled { get => GameState.Current.AutoPlay.Enabled; set => GameState.Current.AutoPlay.Enabled = value; }
+    public static float Skill { get => GameState.Current.AutoPlay.Skill; set => GameState.Current.AutoPlay.Skill = value; }
+    public static bool RestartAfterLoss { get => GameState.Current.AutoPlay.RestartAfterLoss; set => GameState.Current.AutoPlay.RestartAfterLoss = value; }
     /// <summary>The host asked the player to buy skills as well (--autoplay-skills).</summary>
-    public static bool UseSkills;
+    public static bool UseSkills { get => GameState.Current.AutoPlay.UseSkills; set => GameState.Current.AutoPlay.UseSkills = value; }
 
     /// <summary>Over the process: arrangements seen, runs lost while one ran, moments a run counted more floors than it made.</summary>
-    public static int Arrangements, LossesDuringArrangement, DoubleCounts;
+    public static int Arrangements { get => GameState.Current.AutoPlay.Arrangements; set => GameState.Current.AutoPlay.Arrangements = value; }
+    public static int LossesDuringArrangement { get => GameState.Current.AutoPlay.LossesDuringArrangement; set => GameState.Current.AutoPlay.LossesDuringArrangement = value; }
+    public static int DoubleCounts { get => GameState.Current.AutoPlay.DoubleCounts; set => GameState.Current.AutoPlay.DoubleCounts = value; }
 
     /// <summary>With <see cref="RestartAfterLoss"/>, the runs to play in all; 0 plays on for ever.</summary>
-    public static int RunLimit;
+    public static int RunLimit { get => GameState.Current.AutoPlay.RunLimit; set => GameState.Current.AutoPlay.RunLimit = value; }
 
     /// <summary>Totals over the process: runs played, runs lost, floors counted, the best run.</summary>
-    public static int RunsStarted, RunsLost, FloorsCounted, BestRun;
+    public static int RunsStarted { get => GameState.Current.AutoPlay.RunsStarted; set => GameState.Current.AutoPlay.RunsStarted = value; }
+    public static int RunsLost { get => GameState.Current.AutoPlay.RunsLost; set => GameState.Current.AutoPlay.RunsLost = value; }
+    public static int FloorsCounted { get => GameState.Current.AutoPlay.FloorsCounted; set => GameState.Current.AutoPlay.FloorsCounted = value; }
+    public static int BestRun { get => GameState.Current.AutoPlay.BestRun; set => GameState.Current.AutoPlay.BestRun = value; }
 
     /// <summary>0 drops anywhere within a floor's width of the target, 1 drops dead on.</summary>
     public float skill = 1f;

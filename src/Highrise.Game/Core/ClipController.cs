@@ -7,14 +7,14 @@ namespace Highrise.Game.Core;
 public class ClipController : MonoBehaviour
 {
     /// <summary>Crane speed along its path, world units per second.</summary>
-    public static float speed;
+    public static float speed { get => GameState.Current.Core.speed; set => GameState.Current.Core.speed = value; }
     /// <summary>The crane is outside the release band.</summary>
-    public static bool outsideOK;
+    public static bool outsideOK { get => GameState.Current.Core.outsideOK; set => GameState.Current.Core.outsideOK = value; }
     /// <summary>Number given as name to the last floor created.</summary>
-    public static float idName;
+    public static float idName { get => RunState.Current.Core.idName; set => RunState.Current.Core.idName = value; }
 
-    /// <summary>Speed the gradual speed-up and the per-floor speed-ups stop at.</summary>
-    const float SpeedCeiling = 8f;
+    /// <summary>Speed the gradual speed-up and the per-floor speed-ups stop at; a faster crane is brought back to it.</summary>
+    public const float SpeedCeiling = 8f;
     /// <summary>Inside ±4.9 the crane may keep moving while the tower is unsettled.</summary>
     const float InnerSwing = 4.9f;
 
@@ -22,7 +22,6 @@ public class ClipController : MonoBehaviour
     public bool buttonOK;
     public bool clickOK;
     public float curruntSpeed = 5f;
-    public float maxSpeed = 8f;
     public GameObject? bigHouse, topHouse, smallHouse;
     public float xLeft = -6f, xRight = 6f;
     public float xBienL = -3f, xBienR = 3f;
@@ -79,7 +78,7 @@ public class ClipController : MonoBehaviour
     protected override void Update()
     {
         if (!Floors.Shown(pnButton1000)) PnButton1000.moveOK = false;
-        if (speed > maxSpeed) speed = maxSpeed;
+        if (speed > SpeedCeiling) speed = SpeedCeiling;
 
         float x = transform.position.x;
         if (HouseFloor.OnGameOver)
@@ -135,6 +134,7 @@ public class ClipController : MonoBehaviour
             {
                 clickOK = true;
                 oldPosClick = Clip != null ? Clip.transform.position : transform.position;
+                RunState.Current.Core.releasePoint = oldPosClick;
                 PlayerPrefs.SetFloat(PrefKeys.OldPosX, oldPosClick.x);
                 PlayerPrefs.SetFloat(PrefKeys.OldPosY, oldPosClick.y);
                 PlayerPrefs.SetFloat(PrefKeys.OldPosZ, oldPosClick.z);
@@ -249,6 +249,11 @@ public class ClipController : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// A tap only marks the release; the crane's own Update carries it out. The floors, the counter and
+    /// the built-in player read the hanging flags at their places in the frame, so a release done at the
+    /// tap itself (before the frame's physics steps, or after the crane's Update) plays other floors.
+    /// </summary>
     public void ButtonClick()
     {
         buttonOK = true;

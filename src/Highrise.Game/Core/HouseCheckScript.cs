@@ -6,9 +6,9 @@ namespace Highrise.Game.Core;
 public class HouseCheckScript : MonoBehaviour
 {
     /// <summary>A floor hangs from the crane and has not been released.</summary>
-    public static bool housed;
+    public static bool housed { get => GameState.Current.Core.housed; set => GameState.Current.Core.housed = value; }
     /// <summary>The floor released last has already been counted.</summary>
-    public static bool check;
+    public static bool check { get => GameState.Current.Core.check; set => GameState.Current.Core.check = value; }
 
     protected override void Start()
     {

@@ -7,25 +7,25 @@ namespace Highrise.Game.Core;
 public class HouseFloor : MonoBehaviour
 {
     /// <summary>The run is lost.</summary>
-    public static bool OnGameOver;
+    public static bool OnGameOver { get => RunState.Current.Core.OnGameOver; set => RunState.Current.Core.OnGameOver = value; }
     /// <summary>The tower has settled and the crane may swing.</summary>
-    public static bool zOK;
+    public static bool zOK { get => RunState.Current.Core.zOK; set => RunState.Current.Core.zOK = value; }
     /// <summary>A landing judgement is open.</summary>
-    public static bool checkCol = true;
-    public static bool collOK;
-    public static bool collisionOK = true;
-    public static int idHouse;
+    public static bool checkCol { get => GameState.Current.Core.checkCol; set => GameState.Current.Core.checkCol = value; }
+    public static bool collOK { get => GameState.Current.Core.collOK; set => GameState.Current.Core.collOK = value; }
+    public static bool collisionOK { get => RunState.Current.Core.collisionOK; set => RunState.Current.Core.collisionOK = value; }
+    public static int idHouse { get => GameState.Current.Core.idHouse; set => GameState.Current.Core.idHouse = value; }
     /// <summary>Number of the newest floor in play.</summary>
-    public static int maxIdHouse;
-    public static bool testZ;
-    public static float offsetX;
-    public static float offsetY;
-    public static float roundX;
-    public static float centralX;
-    public static bool checkPos1;
-    public static bool sceneOK;
+    public static int maxIdHouse { get => GameState.Current.Core.maxIdHouse; set => GameState.Current.Core.maxIdHouse = value; }
+    public static bool testZ { get => GameState.Current.Core.testZ; set => GameState.Current.Core.testZ = value; }
+    public static float offsetX { get => GameState.Current.Core.offsetX; set => GameState.Current.Core.offsetX = value; }
+    public static float offsetY { get => GameState.Current.Core.offsetY; set => GameState.Current.Core.offsetY = value; }
+    public static float roundX { get => GameState.Current.Core.roundX; set => GameState.Current.Core.roundX = value; }
+    public static float centralX { get => GameState.Current.Core.centralX; set => GameState.Current.Core.centralX = value; }
+    public static bool checkPos1 { get => GameState.Current.Core.checkPos1; set => GameState.Current.Core.checkPos1 = value; }
+    public static bool sceneOK { get => GameState.Current.Core.sceneOK; set => GameState.Current.Core.sceneOK = value; }
     /// <summary>Cleared when an arrangement starts; nothing reads it.</summary>
-    public static bool nextHouse;
+    public static bool nextHouse { get => GameState.Current.Core.nextHouse; set => GameState.Current.Core.nextHouse = value; }
 
     /// <summary>A floor this low ends the run whatever the fall line says.</summary>
     const float FloorOfPlay = -3.44f;
@@ -451,7 +451,7 @@ public class HouseFloor : MonoBehaviour
         IncreaseManaHouse();
         scoreManager?.addFloor(1);
         PlayerPrefs.SetInt(PrefKeys.OldNamePos, ScoreManager.floorNum);
-        if (ScoreManager.floorNum > SoonItem.numHouse + 1 && ClipController.speed < 8f)
+        if (ScoreManager.floorNum > SoonItem.numHouse + 1 && ClipController.speed < ClipController.SpeedCeiling)
             ClipController.IncreaseSpeed(ScoreManager.floorNum >= 20 ? 0.4f : 0.3f);
         checkCol = false;
     }

@@ -6,7 +6,7 @@ namespace Highrise.Game.Core;
 public class Right : MonoBehaviour
 {
     /// <summary>The removal of old floors is held back until 3 s after the first attempt.</summary>
-    public static bool isSoon = true;
+    public static bool isSoon { get => GameState.Current.Core.isSoon; set => GameState.Current.Core.isSoon = value; }
 
     const float Push = 0.002f;
 

@@ -7,16 +7,16 @@ namespace Highrise.Game.Core;
 public class ScoreManager : MonoBehaviour
 {
     /// <summary>Floors counted in the current run.</summary>
-    public static int floorNum;
+    public static int floorNum { get => RunState.Current.Core.floorNum; set => RunState.Current.Core.floorNum = value; }
     /// <summary>Best floor count.</summary>
-    public static int highFloor;
+    public static int highFloor { get => GameState.Current.Core.highFloor; set => GameState.Current.Core.highFloor = value; }
     /// <summary>A floor has been added since the last camera rise.</summary>
-    public static bool addOK;
+    public static bool addOK { get => GameState.Current.Core.addOK; set => GameState.Current.Core.addOK = value; }
     /// <summary>
     /// The saved best when this scene (and so the run) began, or -1 before a counter has started. The
     /// saved best itself follows the run up, so the result screen's comparisons use this one.
     /// </summary>
-    internal static int highFloorAtStart = -1;
+    internal static int highFloorAtStart { get => GameState.Current.Core.highFloorAtStart; set => GameState.Current.Core.highFloorAtStart = value; }
 
     /// <summary>Floors slide apart at this speed after a skip; the supports faster.</summary>
     const float FloorSlide = 20f, SupportSlide = 30f;

@@ -7,7 +7,7 @@ namespace Highrise.Game.Economy;
 public class Coin6Controller : FlyingCoin
 {
     /// <summary>Which kind of coin started last: 1 = this kind, 0 = <see cref="CoinController"/>.</summary>
-    public static float coinNum;
+    public static float coinNum { get => GameState.Current.Economy.coinNum; set => GameState.Current.Economy.coinNum = value; }
 
     protected override float Kind => 1f;
     protected override float SignalSpeed => 5.5f;

@@ -14,7 +14,7 @@ public static class CoinLedger
 
     public readonly record struct Spend(string Reason, int Amount, int Floor);
 
-    static readonly List<Spend> _spends = new();
+    static List<Spend> _spends => GameState.Current.Economy.spends;
 
     public static IReadOnlyList<Spend> Spends => _spends;
 
@@ -39,7 +39,4 @@ public static class CoinLedger
             if (s.Reason == reason) n++;
         return n;
     }
-
-    /// <summary>Forgets every spend (a new process has none).</summary>
-    public static void Clear() => _spends.Clear();
 }

@@ -16,7 +16,7 @@ namespace Highrise.Game.Economy;
 public class CoinManager : MonoBehaviour
 {
     /// <summary>The new-best effect has been shown in this run.</summary>
-    public static bool asScore;
+    public static bool asScore { get => RunState.Current.Economy.asScore; set => RunState.Current.Economy.asScore = value; }
 
     /// <summary>The coin balance.</summary>
     public int scoreCount;

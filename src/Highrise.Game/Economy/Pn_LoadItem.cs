@@ -21,13 +21,13 @@ public class Pn_LoadItem : MonoBehaviour
     public const float CloseSeconds = 0.5f;
 
     /// <summary>Double coin is active for this run.</summary>
-    public static bool doubleOK;
+    public static bool doubleOK { get => RunState.Current.Economy.doubleOK; set => RunState.Current.Economy.doubleOK = value; }
     /// <summary>Auto-build was bought and waits for the player's pick.</summary>
-    public static bool soonOK;
+    public static bool soonOK { get => GameState.Current.Economy.soonOK; set => GameState.Current.Economy.soonOK = value; }
     /// <summary>The panel still shows an offer, so it comes back after an auto-build.</summary>
-    public static bool NullOK;
+    public static bool NullOK { get => GameState.Current.Economy.NullOK; set => GameState.Current.Economy.NullOK = value; }
     /// <summary>Shows the not-enough-coins tip; installed by the camera rig.</summary>
-    public static Action? TipShow;
+    public static Action? TipShow { get => GameState.Current.Economy.TipShow; set => GameState.Current.Economy.TipShow = value; }
 
     public Animator? anim;
     public GameObject? doubleCoin;

@@ -13,9 +13,9 @@ namespace Highrise.Game.Economy;
 public class UIShop : MonoBehaviour
 {
     /// <summary>Credits coins; <see cref="CoinManager"/> installs its AddPoints here when it starts.</summary>
-    public static Action<int>? AddCoin;
+    public static Action<int>? AddCoin { get => GameState.Current.Economy.AddCoin; set => GameState.Current.Economy.AddCoin = value; }
 
-    internal static UIShop? _instance;
+    internal static UIShop? _instance { get => GameState.Current.Economy.shop; set => GameState.Current.Economy.shop = value; }
 
     /// <summary>The registered shop; empty once it has gone with its scene.</summary>
     public static UIShop? Instance

@@ -5,7 +5,7 @@ namespace Highrise.Game.Locale;
 /// <summary>Chooses the language once per process from the device's system language.</summary>
 public class Languages : MonoBehaviour
 {
-    public static bool isInitLanguages;
+    public static bool isInitLanguages { get => GameState.Current.Locale.isInitLanguages; set => GameState.Current.Locale.isInitLanguages = value; }
 
     protected override void Awake() => Init();
 

@@ -9,17 +9,17 @@ namespace Highrise.Game.Locale;
 /// </summary>
 public static class Localization
 {
-    public static string filePath = "Localization/";
+    public static string filePath { get => GameState.Current.Locale.filePath; set => GameState.Current.Locale.filePath = value; }
 
     /// <summary>The loaded table, in file order; keys compared exactly.</summary>
-    public static OrderedDictionary<string, string> dictionary = new();
+    public static OrderedDictionary<string, string> dictionary { get => GameState.Current.Locale.dictionary; set => GameState.Current.Locale.dictionary = value; }
 
-    public static bool localizationLoaded;
+    public static bool localizationLoaded { get => GameState.Current.Locale.localizationLoaded; set => GameState.Current.Locale.localizationLoaded = value; }
 
-    public static string currentLanguage = "Example";
+    public static string currentLanguage { get => GameState.Current.Locale.currentLanguage; set => GameState.Current.Locale.currentLanguage = value; }
 
     /// <summary>Objects whose <see cref="Localize"/> is refreshed when the language changes.</summary>
-    public static List<GameObject> localizeObjects = new();
+    public static List<GameObject> localizeObjects { get => GameState.Current.Locale.localizeObjects; set => GameState.Current.Locale.localizeObjects = value; }
 
     const string Separator = " = ";
 

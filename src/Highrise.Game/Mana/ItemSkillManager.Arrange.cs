@@ -139,7 +139,8 @@ public partial class ItemSkillManager
         maxX = 0;
         maxXX = 0f;
         maxDisX = 0f;
-        Floors.TryNumber(myList[myList.Count - 1].name, out yArr);
+        Floors.TryNumber(myList[myList.Count - 1].name, out var last);
+        yArr = last;
     }
 
     void Pay()

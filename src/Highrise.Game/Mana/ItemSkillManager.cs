@@ -16,24 +16,24 @@ namespace Highrise.Game.Mana;
 public partial class ItemSkillManager : MonoBehaviour
 {
     /// <summary>The aim skill is active.</summary>
-    public static bool AimOK;
+    public static bool AimOK { get => RunState.Current.Mana.AimOK; set => RunState.Current.Mana.AimOK = value; }
     /// <summary>Pairs of firm supports placed this run (whole numbers).</summary>
-    public static float countFirm;
+    public static float countFirm { get => RunState.Current.Mana.countFirm; set => RunState.Current.Mana.countFirm = value; }
     /// <summary>Height of the top landed floor when the last pair of firm supports was bought or placed.</summary>
-    public static float yOld;
+    public static float yOld { get => GameState.Current.Mana.yOld; set => GameState.Current.Mana.yOld = value; }
     /// <summary>Height of the current top landed floor as last measured.</summary>
-    public static float yNew;
-    public static bool checkDone;
-    public static float yArrange;
-    public static float yNewArrange;
+    public static float yNew { get => RunState.Current.Mana.yNew; set => RunState.Current.Mana.yNew = value; }
+    public static bool checkDone { get => GameState.Current.Mana.checkDone; set => GameState.Current.Mana.checkDone = value; }
+    public static float yArrange { get => GameState.Current.Mana.yArrange; set => GameState.Current.Mana.yArrange = value; }
+    public static float yNewArrange { get => GameState.Current.Mana.yNewArrange; set => GameState.Current.Mana.yNewArrange = value; }
     /// <summary>An arrangement of the tower is running.</summary>
-    public static bool doneList;
+    public static bool doneList { get => RunState.Current.Mana.doneList; set => RunState.Current.Mana.doneList = value; }
     /// <summary>Highest floor number already restacked by an arrangement.</summary>
-    public static int yArr;
+    public static int yArr { get => RunState.Current.Mana.yArr; set => RunState.Current.Mana.yArr = value; }
     /// <summary>Shows the coins-short tip; filled by the camera rig.</summary>
-    public static Action? ShowTip;
+    public static Action? ShowTip { get => GameState.Current.Mana.ShowTip; set => GameState.Current.Mana.ShowTip = value; }
     /// <summary>Puts a text into the tip panel; filled by the camera rig.</summary>
-    public static Action<string>? ShowTips;
+    public static Action<string>? ShowTips { get => GameState.Current.Mana.ShowTips; set => GameState.Current.Mana.ShowTips = value; }
 
     /// <summary>The game's price of each skill (the skill table's; the scene's bar charges from <see cref="skillTable"/>).</summary>
     public static int AimPrice => SkillTable.Standard.PriceOf(AimReason);

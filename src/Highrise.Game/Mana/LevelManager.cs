@@ -8,7 +8,7 @@ namespace Highrise.Game.Mana;
 /// </summary>
 public class LevelManager : MonoBehaviour
 {
-    public static bool checkIsKinematic;
+    public static bool checkIsKinematic { get => GameState.Current.Mana.checkIsKinematic; set => GameState.Current.Mana.checkIsKinematic = value; }
 
     public const string ManaSliderName = "Sld_Mana";
 

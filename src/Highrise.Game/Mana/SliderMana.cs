@@ -7,16 +7,16 @@ namespace Highrise.Game.Mana;
 /// <summary>The mana bar and the full-mana state.</summary>
 public class SliderMana : MonoBehaviour
 {
-    public static float playerMana;
+    public static float playerMana { get => GameState.Current.Mana.playerMana; set => GameState.Current.Mana.playerMana = value; }
     /// <summary>The full-mana state.</summary>
-    public static bool Done;
-    public static bool DoneSlider;
+    public static bool Done { get => RunState.Current.Mana.Done; set => RunState.Current.Mana.Done = value; }
+    public static bool DoneSlider { get => GameState.Current.Mana.DoneSlider; set => GameState.Current.Mana.DoneSlider = value; }
     /// <summary>Highest floor held by the firm supports.</summary>
-    public static int nameFirm;
-    public static float yFull;
-    public static int i;
-    public static bool isFull;
-    public static bool runOK;
+    public static int nameFirm { get => RunState.Current.Mana.nameFirm; set => RunState.Current.Mana.nameFirm = value; }
+    public static float yFull { get => GameState.Current.Mana.yFull; set => GameState.Current.Mana.yFull = value; }
+    public static int i { get => RunState.Current.Mana.i; set => RunState.Current.Mana.i = value; }
+    public static bool isFull { get => GameState.Current.Mana.isFull; set => GameState.Current.Mana.isFull = value; }
+    public static bool runOK { get => GameState.Current.Mana.runOK; set => GameState.Current.Mana.runOK = value; }
 
     const float FullMana = 100f;
     const string OldNamePosKey = "oldnamePos";

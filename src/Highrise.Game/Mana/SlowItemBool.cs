@@ -9,7 +9,7 @@ namespace Highrise.Game.Mana;
 public class SlowItemBool : MonoBehaviour
 {
     /// <summary>A slow-down effect is playing; set when the skill is bought, cleared by <see cref="EndAnim"/>.</summary>
-    public static bool doneAnim;
+    public static bool doneAnim { get => GameState.Current.Mana.doneAnim; set => GameState.Current.Mana.doneAnim = value; }
 
     public AudioSource? ASource;
     public AudioClip? AuClip;

@@ -28,12 +28,12 @@ public class SoonItem : MonoBehaviour
     public const float FloorPitch = 1.5f;
 
     /// <summary>Floors made by the auto-build this run; 0 without it.</summary>
-    public static int numHouse;
+    public static int numHouse { get => RunState.Current.Mana.numHouse; set => RunState.Current.Mana.numHouse = value; }
     /// <summary>False from the tap until the auto-built floors are released.</summary>
-    public static bool SoonDone = true;
+    public static bool SoonDone { get => GameState.Current.Mana.SoonDone; set => GameState.Current.Mana.SoonDone = value; }
     /// <summary>The panel's closing animation has finished.</summary>
-    public static bool closeAnim;
-    public static bool openAnim;
+    public static bool closeAnim { get => GameState.Current.Mana.closeAnim; set => GameState.Current.Mana.closeAnim = value; }
+    public static bool openAnim { get => GameState.Current.Mana.openAnim; set => GameState.Current.Mana.openAnim = value; }
 
     public Slider? soonItem;
     public Text? numIndi;

@@ -16,7 +16,7 @@ namespace Highrise.Game.Menus;
 public class ScrollSnapRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>The selected map page (index into the page table); survives scene reloads.</summary>
-    public static int _currentPage;
+    public static int _currentPage { get => GameState.Current.Menus._currentPage; set => GameState.Current.Menus._currentPage = value; }
 
     public int startingPage;
     public float fastSwipeThresholdTime = 0.3f;

@@ -29,18 +29,18 @@ public class UIManager : MonoBehaviour
     public static readonly Color LockedTint = Color.FromBytes(100, 100, 100, 255);
 
     /// <summary>A game has been opened from the menu in this process; a scene load then skips the menu.</summary>
-    public static bool first;
+    public static bool first { get => GameState.Current.Menus.first; set => GameState.Current.Menus.first = value; }
     /// <summary>The menu has been left for a game (set half a second after play).</summary>
-    public static bool PressOK;
-    public static float yPosHight;
-    public static float yPosLast;
+    public static bool PressOK { get => GameState.Current.Menus.PressOK; set => GameState.Current.Menus.PressOK = value; }
+    public static float yPosHight { get => GameState.Current.Menus.yPosHight; set => GameState.Current.Menus.yPosHight = value; }
+    public static float yPosLast { get => GameState.Current.Menus.yPosLast; set => GameState.Current.Menus.yPosLast = value; }
     /// <summary>The rain of the rainy map has come in this run.</summary>
-    public static bool rain;
-    public static float numVideo;
-    public static float numInter;
-    public static float numShowVideo;
+    public static bool rain { get => GameState.Current.Menus.rain; set => GameState.Current.Menus.rain = value; }
+    public static float numVideo { get => GameState.Current.Menus.numVideo; set => GameState.Current.Menus.numVideo = value; }
+    public static float numInter { get => GameState.Current.Menus.numInter; set => GameState.Current.Menus.numInter = value; }
+    public static float numShowVideo { get => GameState.Current.Menus.numShowVideo; set => GameState.Current.Menus.numShowVideo = value; }
     /// <summary>Lowest floor that may still need freezing or removal under the firm supports.</summary>
-    public static float iDel = 1f;
+    public static float iDel { get => RunState.Current.Core.iDel; set => RunState.Current.Core.iDel = value; }
 
     public Animator? Btn_Play_Friend, Btn_Play_Guest, Img_Logo0, Img_Logo1;
     public GameObject? Menu;

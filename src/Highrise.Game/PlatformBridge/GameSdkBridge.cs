@@ -25,7 +25,7 @@ public class GameSdkBridge : MonoBehaviour
     /// <summary>The native side addresses its answers to this object name.</summary>
     public const string ObjectName = "Sdk";
 
-    internal static GameSdkBridge? _instance;
+    internal static GameSdkBridge? _instance { get => GameState.Current.Bridge.bridge; set => GameState.Current.Bridge.bridge = value; }
 
     // One pending request per kind: a new request replaces one that never completed.
     Action? _videoCallback;

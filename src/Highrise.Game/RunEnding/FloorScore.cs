@@ -152,26 +152,14 @@ public class FloorScore : MonoBehaviour
         Menu?.SetActive(false);
         LoadItem?.SetActive(true);
         RunHistory.NewRun();
+        RunEnd.StartRunState(playAgain: true);
         RunEnd.ResetFloor(scoreManager);
         sliderMana?.ResetMana();
-        HouseFloor.OnGameOver = false;
         GameOverManager.skipOK = false;
-        SliderMana.i = 0;
-        SoonItem.numHouse = 0;
-        SliderMana.Done = false;
         Log.Debug("再玩一次，重置本局");
-        HouseFloor.zOK = true;
-        ItemSkillManager.yArr = 0;
-        PnButton1000.playStop = false;
         PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
-        PnButton1000.moveOK = false;
-        SliderMana.nameFirm = 0;
         img_coin300?.SetActive(true);
-        ItemSkillManager.yNew = RunEnd.GroundFloorY;
         PlayerPrefs.SetFloat(PrefKeys.YPos, RunEnd.GroundFloorY);
-        CameraExtend.doneIncrease = false;
-        CoinManager.asScore = false;
-        UIManager.iDel = 1f;
         if (cameraShake != null) cameraShake.enabled = true;
     }
 

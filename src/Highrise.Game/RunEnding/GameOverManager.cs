@@ -11,15 +11,15 @@ namespace Highrise.Game.RunEnding;
 public class GameOverManager : MonoBehaviour
 {
     /// <summary>A skip has just cleared the tower.</summary>
-    public static bool skipOK;
+    public static bool skipOK { get => GameState.Current.RunEnding.skipOK; set => GameState.Current.RunEnding.skipOK = value; }
     /// <summary>A video revival has handed over to the restore in this run.</summary>
-    public static bool checkFreeVideo;
+    public static bool checkFreeVideo { get => RunState.Current.RunEnding.checkFreeVideo; set => RunState.Current.RunEnding.checkFreeVideo = value; }
     /// <summary>A coin revival has handed over to the restore in this run.</summary>
-    public static bool checkButton1000;
+    public static bool checkButton1000 { get => RunState.Current.RunEnding.checkButton1000; set => RunState.Current.RunEnding.checkButton1000 = value; }
     /// <summary>A restore is to begin; the restore panel consumes it on its next frame.</summary>
-    public static bool listOK;
+    public static bool listOK { get => RunState.Current.RunEnding.listOK; set => RunState.Current.RunEnding.listOK = value; }
     /// <summary>Ends a tower arrangement in progress; installed by the skill bar.</summary>
-    public static Action? DelayWing;
+    public static Action? DelayWing { get => GameState.Current.RunEnding.DelayWing; set => GameState.Current.RunEnding.DelayWing = value; }
 
     /// <summary>Price of a coin revival.</summary>
     public const int RevivalPrice = 1000;

@@ -10,11 +10,11 @@ namespace Highrise.Game.RunEnding;
 public class PauseManager : MonoBehaviour
 {
     /// <summary>A replay is reloading the scene.</summary>
-    public static bool rePlayOK;
+    public static bool rePlayOK { get => GameState.Current.RunEnding.rePlayOK; set => GameState.Current.RunEnding.rePlayOK = value; }
     /// <summary>A return to the menu is reloading the scene.</summary>
-    public static bool backOK;
+    public static bool backOK { get => GameState.Current.RunEnding.backOK; set => GameState.Current.RunEnding.backOK = value; }
     /// <summary>The camera must go back to its start position before the next run.</summary>
-    public static bool resetOK;
+    public static bool resetOK { get => GameState.Current.RunEnding.resetOK; set => GameState.Current.RunEnding.resetOK = value; }
 
     /// <summary>Wait tuned to the panel's closing animation.</summary>
     const float CloseSeconds = 1f;

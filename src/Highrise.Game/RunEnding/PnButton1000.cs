@@ -11,13 +11,13 @@ namespace Highrise.Game.RunEnding;
 public class PnButton1000 : MonoBehaviour
 {
     /// <summary>Fallen floors are being lifted back.</summary>
-    public static bool checkList;
+    public static bool checkList { get => GameState.Current.RunEnding.checkList; set => GameState.Current.RunEnding.checkList = value; }
     /// <summary>Play the resume sound once.</summary>
-    public static bool playStop;
+    public static bool playStop { get => RunState.Current.RunEnding.playStop; set => RunState.Current.RunEnding.playStop = value; }
     /// <summary>Start the looping restore sound on this frame.</summary>
-    public static bool playLoop;
+    public static bool playLoop { get => GameState.Current.RunEnding.playLoop; set => GameState.Current.RunEnding.playLoop = value; }
     /// <summary>The restore is moving the crane.</summary>
-    public static bool moveOK;
+    public static bool moveOK { get => RunState.Current.RunEnding.moveOK; set => RunState.Current.RunEnding.moveOK = value; }
 
     /// <summary>Lift speed, world units per second; sideways step, world units per frame.</summary>
     const float LiftSpeed = 20f, SideStep = 0.05f;
@@ -311,9 +311,11 @@ public class PnButton1000 : MonoBehaviour
     /// <summary>One frame of the crane's return and of the fallen floor's attachment to the hook.</summary>
     public void moveClip()
     {
-        x = PlayerPrefs.GetFloat(PrefKeys.OldPosX);
-        y = PlayerPrefs.GetFloat(PrefKeys.OldPosY);
-        z = PlayerPrefs.GetFloat(PrefKeys.OldPosZ);
+        // Where the crane stood at the run's last release (also saved, under "oldPosX" … "oldPosZ").
+        var release = RunState.Current.Core.releasePoint;
+        x = release.x;
+        y = release.y;
+        z = release.z;
         if (Clip == null) return;
         var crane = Clip.transform;
         crane.position = Vector3.MoveTowards(crane.position, new Vector3(x, y, z), Time.timeScale * CraneStep);

@@ -21,58 +21,59 @@ internal static class RunEnd
     }
 
     /// <summary>
-    /// The run state every new run starts from, whoever starts it: the shared flags, the floor count,
-    /// the item and restore state, the saved ground height and top floor.
+    /// The run state every new run starts from, whoever starts it: a new <see cref="RunState"/> (the run
+    /// before reported first), the floor count, the saved ground height and top floor.
     /// </summary>
     internal static void ResetSharedRunState(ScoreManager? scoreManager)
     {
         // A run left by replay or back is over too; the result screen has reported its own already.
         RunHistory.NewRun();
-        Pn_LoadItem.doubleOK = false;
-        ItemSkillManager.countFirm = 0f;
-        ItemSkillManager.AimOK = false;
-        SoonItem.numHouse = 0;
-        ClipController.idName = 0f;
+        StartRunState(playAgain: false);
         ResetFloor(scoreManager);
-        HouseFloor.OnGameOver = false;
-        SliderMana.i = 0;
-        SliderMana.Done = false;
-        ItemSkillManager.yNew = GroundFloorY;
         PlayerPrefs.SetFloat(PrefKeys.YPos, GroundFloorY);
-        ResetLandingAndRevivals();
-        ItemSkillManager.doneList = false;
-        HouseFloor.collisionOK = true;
-        GameOverManager.listOK = false;
-        SliderMana.nameFirm = 0;
-        CameraExtend.doneIncrease = false;
-        UIManager.iDel = 1f;
-    }
-
-    /// <summary>
-    /// The part of the run state a run's start sets again once every object of the scene has woken:
-    /// no revival used or in progress, the first floor's landing awaited from the ground up.
-    /// </summary>
-    internal static void ResetLandingAndRevivals()
-    {
-        GameOverManager.checkFreeVideo = false;
-        GameOverManager.checkButton1000 = false;
-        PnButton1000.playStop = false;
-        PnButton1000.moveOK = false;
-        ItemSkillManager.yArr = 0;
         PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
-        HouseFloor.zOK = true;
     }
 
     /// <summary>
-    /// What an exit to a new run clears (replay, back to menu, home, play again): the shared run state,
-    /// and besides it the mana bar's own reset, time running again and the coin flag.
+    /// Puts a new <see cref="RunState"/> in place: the program-start values but for these differences.
+    /// Play again (<paramref name="playAgain"/>) has always cleared less than the other exits.
+    /// </summary>
+    internal static void StartRunState(bool playAgain)
+    {
+        var last = GameState.Current.Run;
+        var next = new RunState();
+        // The crane may swing at once; the arrangement and the supports measure from the ground floor.
+        next.Core.zOK = true;
+        next.Mana.yNew = GroundFloorY;
+        // A restore before the run's first release brings the crane back to the last release, as the saved keys always did.
+        next.Core.releasePoint = last.Core.releasePoint;
+        if (playAgain)
+        {
+            // The floor names go on from the last one made: the crane can hang a new floor after a skip.
+            next.Core.idName = last.Core.idName;
+            // An arrangement paid for and lost before its floors landed keeps arrange and firm waiting for a landing.
+            next.Core.collisionOK = last.Core.collisionOK;
+            // The skip cleared these already, and the menu's start clears the revival's flags on every load.
+            next.Economy.doubleOK = last.Economy.doubleOK;
+            next.Mana.countFirm = last.Mana.countFirm;
+            next.Mana.AimOK = last.Mana.AimOK;
+            next.Mana.doneList = last.Mana.doneList;
+            next.RunEnding.checkFreeVideo = last.RunEnding.checkFreeVideo;
+            next.RunEnding.checkButton1000 = last.RunEnding.checkButton1000;
+            next.RunEnding.listOK = last.RunEnding.listOK;
+        }
+        GameState.Current.Run = next;
+    }
+
+    /// <summary>
+    /// What an exit to a new run clears (replay, back to menu, home): the shared run state, and besides
+    /// it the mana bar's own reset and time running again.
     /// </summary>
     public static void ResetRun(ScoreManager? scoreManager, SliderMana? sliderMana)
     {
         ResetSharedRunState(scoreManager);
         sliderMana?.ResetMana();
         Time.timeScale = 1f;
-        CoinManager.asScore = false;
     }
 
     /// <summary>Reloads the current scene after this frame.</summary>

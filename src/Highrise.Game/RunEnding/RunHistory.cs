@@ -9,11 +9,11 @@ namespace Highrise.Game.RunEnding;
 public static class RunHistory
 {
     /// <summary>Revivals handed over to the restore in the current run.</summary>
-    public static int revivals;
+    public static int revivals { get => RunState.Current.RunEnding.revivals; set => RunState.Current.RunEnding.revivals = value; }
     /// <summary>The current run's end has been told to the host.</summary>
-    public static bool reported;
+    public static bool reported { get => RunState.Current.RunEnding.reported; set => RunState.Current.RunEnding.reported = value; }
     /// <summary>The map page of the current run, set when its play scene starts.</summary>
-    public static int mapPage;
+    public static int mapPage { get => GameState.Current.RunEnding.mapPage; set => GameState.Current.RunEnding.mapPage = value; }
 
     public static void Revived() => revivals++;
 

@@ -10,7 +10,7 @@ namespace Highrise.Game.Scenery;
 public class BirdFlyScript : MonoBehaviour
 {
     /// <summary>The flying bird has landed (the menu's lock display reads it too).</summary>
-    public static bool checkOK;
+    public static bool checkOK { get => GameState.Current.Scenery.checkOK; set => GameState.Current.Scenery.checkOK = value; }
 
     /// <summary>The perched bird, which is also the landing point.</summary>
     public GameObject? BirdJump;

@@ -11,14 +11,25 @@ namespace Highrise.Game.Scenery;
 public class EffectManager : MonoBehaviour
 {
     // Placed flags, one per row; cleared at every scene load, read by the movers.
-    public static bool Echeck1, Echeck2, EcheckBoat, EcheckAir, EcheckPlane, EcheckPlane2, EcheckRocket, EcheckSatellite_0,
-        EcheckSatellite_1, EcheckUfo, EcheckUfo2, EcheckPoint120Par;
+    public static bool Echeck1 { get => GameState.Current.Scenery.Echeck1; set => GameState.Current.Scenery.Echeck1 = value; }
+    public static bool Echeck2 { get => GameState.Current.Scenery.Echeck2; set => GameState.Current.Scenery.Echeck2 = value; }
+    public static bool EcheckBoat { get => GameState.Current.Scenery.EcheckBoat; set => GameState.Current.Scenery.EcheckBoat = value; }
+    public static bool EcheckAir { get => GameState.Current.Scenery.EcheckAir; set => GameState.Current.Scenery.EcheckAir = value; }
+    public static bool EcheckPlane { get => GameState.Current.Scenery.EcheckPlane; set => GameState.Current.Scenery.EcheckPlane = value; }
+    public static bool EcheckPlane2 { get => GameState.Current.Scenery.EcheckPlane2; set => GameState.Current.Scenery.EcheckPlane2 = value; }
+    public static bool EcheckRocket { get => GameState.Current.Scenery.EcheckRocket; set => GameState.Current.Scenery.EcheckRocket = value; }
+    public static bool EcheckSatellite_0 { get => GameState.Current.Scenery.EcheckSatellite_0; set => GameState.Current.Scenery.EcheckSatellite_0 = value; }
+    public static bool EcheckSatellite_1 { get => GameState.Current.Scenery.EcheckSatellite_1; set => GameState.Current.Scenery.EcheckSatellite_1 = value; }
+    public static bool EcheckUfo { get => GameState.Current.Scenery.EcheckUfo; set => GameState.Current.Scenery.EcheckUfo = value; }
+    public static bool EcheckUfo2 { get => GameState.Current.Scenery.EcheckUfo2; set => GameState.Current.Scenery.EcheckUfo2 = value; }
+    public static bool EcheckPoint120Par { get => GameState.Current.Scenery.EcheckPoint120Par; set => GameState.Current.Scenery.EcheckPoint120Par = value; }
 
     /// <summary>Flyers placed and flyers removed past their bound since the program started (for reports).</summary>
-    public static int placedCount, removedCount;
+    public static int placedCount { get => GameState.Current.Scenery.placedCount; set => GameState.Current.Scenery.placedCount = value; }
+    public static int removedCount { get => GameState.Current.Scenery.removedCount; set => GameState.Current.Scenery.removedCount = value; }
 
     /// <summary>Copies placed since the program started, by template name (for reports).</summary>
-    public static readonly Dictionary<string, int> placedByKind = new();
+    public static Dictionary<string, int> placedByKind => GameState.Current.Scenery.placedByKind;
 
     public GameObject? effect0, effect1, effect_boat, effect_air, effect_plane, effect_plane2, effect_rocket, effect_satellite_0,
         effect_satellite_1, effect_ufo, effect_ufo2, echeck_point120Par;

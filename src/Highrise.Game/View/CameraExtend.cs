@@ -6,15 +6,15 @@ namespace Highrise.Game.View;
 /// <summary>The camera rig that climbs with the tower.</summary>
 public class CameraExtend : MonoBehaviour
 {
-    public static float offsetX;
+    public static float offsetX { get => GameState.Current.View.offsetX; set => GameState.Current.View.offsetX = value; }
     /// <summary>Target height of the rig.</summary>
-    public static float offsetY;
+    public static float offsetY { get => GameState.Current.View.offsetY; set => GameState.Current.View.offsetY = value; }
     /// <summary>The fall line under the camera.</summary>
-    public static float cameraPosition;
-    public static float cameraCurrent;
+    public static float cameraPosition { get => GameState.Current.View.cameraPosition; set => GameState.Current.View.cameraPosition = value; }
+    public static float cameraCurrent { get => GameState.Current.View.cameraCurrent; set => GameState.Current.View.cameraCurrent = value; }
     /// <summary>A normal climb is running.</summary>
-    public static bool doneIncrease;
-    public static bool isMenu;
+    public static bool doneIncrease { get => RunState.Current.View.doneIncrease; set => RunState.Current.View.doneIncrease = value; }
+    public static bool isMenu { get => GameState.Current.View.isMenu; set => GameState.Current.View.isMenu = value; }
 
     /// <summary>How far below the target height the fall line lies.</summary>
     const float FallLineDepth = 5.5f;

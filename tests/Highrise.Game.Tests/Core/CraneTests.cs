@@ -113,14 +113,14 @@ public class CraneTests : CoreTestBase
     [Fact]
     public void Speed_is_raised_below_eight_only_and_capped_on_the_next_frame()
     {
-        var f = Started();
+        Started();
         ClipController.speed = 7.9f;
         ClipController.IncreaseSpeed(0.4f);
         Assert.Equal(8.3f, ClipController.speed, 4);
         ClipController.IncreaseSpeed(0.4f);
         Assert.Equal(8.3f, ClipController.speed, 4);
         Frames(1);
-        Assert.Equal(f.Crane.maxSpeed, ClipController.speed);
+        Assert.Equal(ClipController.SpeedCeiling, ClipController.speed);
     }
 
     [Fact]

@@ -265,9 +265,9 @@ public class LandingTests : CoreTestBase
     public void No_speed_up_at_eight_or_more()
     {
         var (_, upper) = Landing(0f, 0.3f, counted: 5);
-        ClipController.speed = 8f;
+        ClipController.speed = ClipController.SpeedCeiling;
         upper.IncreasePoint();
-        Assert.Equal(8f, ClipController.speed);
+        Assert.Equal(ClipController.SpeedCeiling, ClipController.speed);
     }
 
     [Theory]

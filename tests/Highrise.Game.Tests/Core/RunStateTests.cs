@@ -14,20 +14,21 @@ public class RunStateTests : CoreTestBase
     [Fact]
     public void Program_start_has_checkCol_collisionOK_and_isSoon_set_and_everything_else_zero()
     {
-        // Dirty every field, then put the program-start values back.
-        foreach (var f in CoreClasses.SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static)).Where(f => !f.IsLiteral))
-            f.SetValue(null, f.FieldType == typeof(bool) ? !(bool)f.GetValue(null)! : Convert.ChangeType(42, f.FieldType));
+        // Dirty every class-wide value, then put the program-start values back.
+        var values = CoreClasses.SelectMany(t => t.GetProperties(BindingFlags.Public | BindingFlags.Static)).Where(p => p.CanWrite).ToList();
+        Assert.True(values.Count >= 20, string.Join(", ", values.Select(p => p.Name)));
+        foreach (var p in values)
+            p.SetValue(null, p.PropertyType == typeof(bool) ? !(bool)p.GetValue(null)! : Convert.ChangeType(42, p.PropertyType));
         GameState.ResetProcess();
 
         var set = new[] { "HouseFloor.checkCol", "HouseFloor.collisionOK", "Right.isSoon" };
-        foreach (var t in CoreClasses)
-            foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral))
-            {
-                var name = $"{t.Name}.{f.Name}";
-                var value = f.GetValue(null)!;
-                if (f.FieldType == typeof(bool)) Assert.True((bool)value == set.Contains(name), name);
-                else Assert.True(Convert.ToDouble(value) == 0d, name);
-            }
+        foreach (var p in values)
+        {
+            var name = $"{p.DeclaringType!.Name}.{p.Name}";
+            var value = p.GetValue(null)!;
+            if (p.PropertyType == typeof(bool)) Assert.True((bool)value == set.Contains(name), name);
+            else Assert.True(Convert.ToDouble(value) == 0d, name);
+        }
         Assert.Equal(1f, UIManager.iDel);
         Assert.True(SoonItem.SoonDone);
     }

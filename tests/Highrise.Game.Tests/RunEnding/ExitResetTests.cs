@@ -9,7 +9,7 @@ namespace Highrise.Game.Tests.RunEnding;
 /// </summary>
 public class ExitResetTests : RunEndTestBase
 {
-    public enum Exit { Replay, Back, Home }
+    public enum Exit { Replay, Back, Home, PlayAgain }
 
     /// <summary>A run well under way, lost, with every flag the exits reset away from its start value.</summary>
     static void Dirty(RunEndFixture f)
@@ -132,6 +132,62 @@ public class ExitResetTests : RunEndTestBase
         Assert.Equal(fromPause, !templateBody.isKinematic);
         Assert.Equal(fromPause, templateFollow.enabled);
         Assert.Equal(fromPause, f.Core.Crane.enabled);
+    }
+
+    [Theory]
+    [InlineData(Exit.Replay)]
+    [InlineData(Exit.Back)]
+    [InlineData(Exit.Home)]
+    [InlineData(Exit.PlayAgain)]
+    public void Every_exit_starts_a_new_run_state_that_keeps_the_release_point_and_on_play_again_the_floor_names(Exit exit)
+    {
+        var f = Load();
+        Frames(2);
+        f.Core.Crane.enabled = false;
+        var release = new Vector3(1.5f, 2.5f, 0f);
+        RunState? old = null;
+        void RunUnderWay()
+        {
+            old = RunState.Current;
+            old.Core.releasePoint = release;
+            ClipController.idName = 9f;
+            HouseFloor.collisionOK = false; // an arrangement was paid for and its floors have not landed
+            SoonItem.numHouse = 2;
+        }
+
+        switch (exit)
+        {
+            case Exit.Home:
+                f.ContinuePanel.SetActive(true);
+                Frames(1);
+                RunUnderWay();
+                f.Result.Home();
+                break;
+            case Exit.PlayAgain:
+                f.ContinuePanel.SetActive(true);
+                Frames(1);
+                f.Result.Play();
+                Seconds(0.95f);
+                RunUnderWay();
+                break;
+            default:
+                f.PauseButton.Pause();
+                Frames(1);
+                if (exit == Exit.Replay) f.Pause.RePlay();
+                else f.Pause.BackMenu();
+                Seconds(0.95f);
+                RunUnderWay();
+                break;
+        }
+        RunUntil(() => RunEndFixture.Builds == 2, 0.2f);
+        Assert.Equal(2, RunEndFixture.Builds);
+
+        Assert.NotSame(old, RunState.Current);
+        Assert.Equal(0, SoonItem.numHouse);
+        Assert.Equal(release, RunState.Current.Core.releasePoint);
+        bool again = exit == Exit.PlayAgain;
+        Assert.Equal(again ? 9f : 0f, ClipController.idName);
+        Assert.Equal(!again, HouseFloor.collisionOK);
     }
 
     [Fact]

@@ -27,9 +27,7 @@ public class RestoreTests : RunEndTestBase
         ScoreManager.floorNum = counted; // the wallet zeroes it when it starts
         if (listed)
             for (int i = 1; i <= counted; i++) f.Core.Score.listHouse.Add(CoreFixture.Floor(i));
-        PlayerPrefs.SetFloat(PrefKeys.OldPosX, Tap.x);
-        PlayerPrefs.SetFloat(PrefKeys.OldPosY, Tap.y);
-        PlayerPrefs.SetFloat(PrefKeys.OldPosZ, Tap.z);
+        RunState.Current.Core.releasePoint = Tap;
         Assert.Equal(counted + 1, HouseFloor.maxIdHouse);
         return f;
     }
