@@ -35,8 +35,8 @@ public sealed class RunState
         public float idName;
         /// <summary>Lowest floor that may still need freezing or removal under the firm supports (<c>UIManager.iDel</c>).</summary>
         public float iDel = 1f;
-        /// <summary>Where the crane stood at the run's last release; the restore after a revival brings it back there.</summary>
-        public Vector3 releasePoint;
+        /// <summary>Where the crane stood at the last release; the restore after a revival brings it back there. None before the process's first release.</summary>
+        public Vector3? releasePoint;
     }
 
     /// <summary>The camera.</summary>

@@ -311,12 +311,13 @@ public class PnButton1000 : MonoBehaviour
     /// <summary>One frame of the crane's return and of the fallen floor's attachment to the hook.</summary>
     public void moveClip()
     {
-        // Where the crane stood at the run's last release (also saved, under "oldPosX" … "oldPosZ").
-        var release = RunState.Current.Core.releasePoint;
+        if (Clip == null) return;
+        // Where the crane stood at the last release (also saved, under "oldPosX" … "oldPosZ"); with no
+        // release yet in this process, where it stands, rather than a point of another tower.
+        var release = RunState.Current.Core.releasePoint ?? Clip.transform.position;
         x = release.x;
         y = release.y;
         z = release.z;
-        if (Clip == null) return;
         var crane = Clip.transform;
         crane.position = Vector3.MoveTowards(crane.position, new Vector3(x, y, z), Time.timeScale * CraneStep);
         if (g == null) return;

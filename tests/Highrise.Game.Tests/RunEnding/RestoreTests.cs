@@ -229,6 +229,24 @@ public class RestoreTests : RunEndTestBase
     }
 
     [Fact]
+    public void With_no_release_yet_in_the_process_the_crane_stays_where_it_stands_and_takes_the_floor_there()
+    {
+        var f = Tower(2);
+        RunState.Current.Core.releasePoint = null; // an auto-built tower lost before the first drop
+        var crane = f.Crane.transform;
+        var stands = new Vector3(4.5f, 3.5f, 0f);
+        crane.position = stands;
+        Lose(f);
+        var newest = Newest;
+        HandOver(f);
+        RunUntil(() => !PnButton1000.checkList, 1.5f);
+        Seconds(1f);
+        Assert.True(f.RestorePanel.activeSelf);
+        Assert.Equal(stands, crane.position);
+        Assert.Equal(f.Core.Hook.position.y, newest.transform.position.y, 3);
+    }
+
+    [Fact]
     public void At_time_scale_0_only_the_sideways_phase_moves()
     {
         var f = Tower(3);

@@ -114,7 +114,7 @@ public class RunEndTests : SceneTestBase
         var hook = GameObject.FindWithTag("ClipCheck")!.transform.position;
         Assert.Equal(hook.x, fallen.transform.position.x, 2);
         // (The crane swings on in the frame of the finish: at most one frame's step away.)
-        Assert.Equal(PlayerPrefs.GetFloat(PrefKeys.OldPosX), RunState.Current.Core.releasePoint.x);
+        Assert.Equal(PlayerPrefs.GetFloat(PrefKeys.OldPosX), RunState.Current.Core.releasePoint!.Value.x);
         float fromTap = Mathf.Abs(PlayerPrefs.GetFloat(PrefKeys.OldPosX) - Crane.transform.position.x);
         Assert.True(fromTap < 0.15f, $"crane {fromTap} from the saved tap position");
         for (int n = 1; n <= 3; n++)
