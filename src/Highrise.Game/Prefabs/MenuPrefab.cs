@@ -93,7 +93,10 @@ internal static class MenuPrefab
         manager.Img_Logo0 = logo0;
         manager.Img_Logo1 = logo1;
         manager.Menu = menu.gameObject;
+        manager.ButtonMenu = buttons.gameObject;
+        (manager.BirdJump, manager.BirdFly) = (birds.Perched.gameObject, birds.Fly.gameObject);
         manager.LoadItem = items.LoadItem;
+        manager.pn_loaditem = items.Panel;
         manager.LockScene = lockScene.Root;
         manager.priceCoin = lockScene.Price;
         var h = levelSelect.Houses;

@@ -138,12 +138,12 @@ public class GiftsAndRatingTests : SceneTestBase
         Load(0);
         ShowPanel(RatingPanelPrefab.Name);
         Assert.Equal("rate_ask", Picture!.name);
-        Assert.True(Shown(RateGameManager.HintName));
+        Assert.True(Shown(RatingPanelPrefab.Hint));
 
         Click(RatingPanelPrefab.Star + star);
         Assert.Equal("rate_thanks", Picture!.name);
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Rate));
-        Assert.False(Shown(RateGameManager.HintName), "the hint goes once a star was pressed");
+        Assert.False(Shown(RatingPanelPrefab.Hint), "the hint goes once a star was pressed");
         Seconds(0.4f);
         Assert.True(Shown(RatingPanelPrefab.Name));
         Seconds(0.15f);

@@ -70,6 +70,9 @@ public sealed class MenuFixture
         f.Ui.Menu = f.Menu;
         f.Ui.LoadItem = f.LoadItem;
         f.Ui.LockScene = f.LockScene;
+        f.Ui.ButtonMenu = f.ButtonMenu;
+        (f.Ui.BirdJump, f.Ui.BirdFly) = (f.BirdJump, f.BirdFly);
+        f.Ui.pn_loaditem = f.PnLoadItem;
         f.Ui.priceCoin = f.Price;
         f.Ui.pnSound = f.PnSound;
         f.Ui.animpnSound = Anim(f.PnSound, "isHidden");
