@@ -382,7 +382,7 @@ public class SkillTests : SceneTestBase
 
     static bool Ghost(GameObject f) => f.GetComponent<Rigidbody2D>()!.isKinematic && f.GetComponent<BoxCollider2D>()!.isTrigger;
 
-    static bool WingShown(GameObject f) => f.transform.Find(ItemSkillManager.WingChild) is { } w && w.gameObject.activeSelf;
+    static bool WingShown(GameObject f) => f.transform.Find(FloorWingsPrefab.Name) is { } w && w.gameObject.activeSelf;
 
     /// <summary>A tower of six floors, each landed 0.18 right of the one below.</summary>
     List<GameObject> LeaningTower()

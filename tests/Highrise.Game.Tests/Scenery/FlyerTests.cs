@@ -40,7 +40,7 @@ public class FlyerTests : GameTestBase
     void Build()
     {
         var rig = new GameObject("CameraRig");
-        _cam = new GameObject(EffectManager.CameraName);
+        _cam = new GameObject(CameraRigPrefab.MainCamera);
         _cam.transform.SetParent(rig.transform, false);
         _m = new GameObject("EffectManager").AddComponent<EffectManager>();
         foreach (var row in Rows) Field(row.template).SetValue(_m, Template(row.template, row.mover));

@@ -48,7 +48,7 @@ public class SkySceneTests : SceneTestBase
             Assert.True(art?.sprite != null, $"{t.name} has a picture");
         }
         Assert.NotNull(m.echeck_point120Par!.GetComponent<ParticleBurst>());
-        Assert.Equal(GameObject.Find(EffectManager.CameraName), m.cam);
+        Assert.Equal(GameObject.Find(CameraRigPrefab.MainCamera), m.cam);
         Assert.Empty(Log.Problems);
     }
 
@@ -57,7 +57,7 @@ public class SkySceneTests : SceneTestBase
     {
         LoadGame();
         Frames(2);
-        float camY = GameObject.Find(EffectManager.CameraName)!.transform.position.y;
+        float camY = GameObject.Find(CameraRigPrefab.MainCamera)!.transform.position.y;
         ScoreManager.floorNum = 5;
         Frames(1);
         var birds = Named(SkyFlyersPrefab.Birds + "(Clone)");
