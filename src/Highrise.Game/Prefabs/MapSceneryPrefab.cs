@@ -12,7 +12,8 @@ internal sealed record MapScenery(GameObject[] Scenery, GameObject[] Sky, GameOb
 internal static class MapSceneryPrefab
 {
     public const int Pages = 5;
-    public const string Sun = "Sun";
+    /// <summary>Each page's scenery is "g0" … "g4".</summary>
+    public const string PagePrefix = "g", Sun = "Sun";
     /// <summary>Drawing order: the skyline behind everything of the play field, the ground in front of it.</summary>
     public const int OrderSky = -50, OrderGround = -10;
     /// <summary>The skyline piece is centred at the foot of the view; the ground's top at the yard's.</summary>
@@ -32,7 +33,7 @@ internal static class MapSceneryPrefab
         int shown = ScrollSnapRect._currentPage is >= 0 and < Pages ? ScrollSnapRect._currentPage : 0;
         for (int p = 0; p < Pages; p++)
         {
-            var g = new GameObject("g" + p);
+            var g = new GameObject(PagePrefix + p);
             if (parent != null) g.transform.SetParent(parent, false);
             sky[p] = Picture("sky" + p, g.transform, SkyArt(p), OrderSky, SkyY);
             floor[p] = Picture("floor" + p, g.transform, GroundArt(p), OrderGround, groundY);

@@ -14,6 +14,8 @@ internal static class ShopPanelPrefab
     public const string Name = "UIShop", Card = "UIShop Panel", Rows = "GoldItems", Row = "Pack", CloseButton = "Btn_CloseShop";
     /// <summary>A row's buy button and its price text, which the shop writes.</summary>
     public const string BuyButton = "Button", BuyText = "Text", PricePath = BuyButton + "/" + BuyText;
+    /// <summary>A row's coin count is named after the row with this suffix.</summary>
+    public const string CoinsSuffix = " Coins";
 
     /// <summary>Coins and price of each pack; price 0 is the free pack, paid by a video.</summary>
     public static readonly int[] Coins = { 200, 1200, 2500, 6500 };
@@ -37,7 +39,7 @@ internal static class ShopPanelPrefab
             SceneUi.Picture(row, "shop_row");
             SceneUi.Picture(SceneUi.Box(Row + i + " Icon", row, SceneUi.Middle, new Vector2(-186, 4), new Vector2(130, 110)), "shop_pack_" + i);
             // The first text of a row is its coin count; the shop writes it.
-            SceneUi.Label(SceneUi.Box(Row + i + " Coins", row, SceneUi.Middle, new Vector2(-36, 18), new Vector2(170, 60)), "", 44,
+            SceneUi.Label(SceneUi.Box(Row + i + CoinsSuffix, row, SceneUi.Middle, new Vector2(-36, 18), new Vector2(170, 60)), "", 44,
                 GameArt.Ink, TextAnchor.MiddleLeft);
             // Between the pack's picture (right edge -121) and the button (left edge 55).
             SceneUi.Localized(SceneUi.Box(Row + i + " Note", row, SceneUi.Middle, new Vector2(-34, -32), new Vector2(164, 36)),

@@ -147,13 +147,13 @@ public sealed class CoreFixture
         HouseFloor.zOK = true;
     }
 
-    public static GameObject? Floor(int n) => GameObject.Find(n.ToString());
+    public static GameObject? Floor(int n) => Floors.Find(n);
 
     public static int CountTagged(string tag) => GameObject.FindGameObjectsWithTag(tag).Length;
 
     /// <summary>The copies made of the template named <paramref name="template"/> that are in the scene.</summary>
     public static GameObject[] Copies(params string[] template) => EngineObject.FindObjectsOfType<Transform>()
-        .Select(t => t.gameObject).Where(g => template.Any(n => g.name == n + "(Clone)")).ToArray();
+        .Select(t => t.gameObject).Where(g => template.Any(n => g.name == Prefab.CopyName(n))).ToArray();
 
     public static GameObject[] Banners => Copies(LandingEffectsPrefab.Pinpoint, LandingEffectsPrefab.Breakneck);
     public static GameObject[] Puffs => Copies(LandingEffectsPrefab.SmokeLeft, LandingEffectsPrefab.SmokeRight);

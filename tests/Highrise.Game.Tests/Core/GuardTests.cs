@@ -86,7 +86,7 @@ public class GuardTests : CoreTestBase
     {
         _f = CoreFixture.Build(crane: false);
         _f.PlayGame.SetActive(false);
-        new GameObject("clipCheck") { tag = "ClipCheck" };
+        new GameObject(CranePrefab.Hook) { tag = Floors.TagHook };
         var follow = _f.PlaceFloor(1, 0f, 0f).GetComponent<HouseFollowClip>()!;
         follow.enabled = true;
         Frames(1);
@@ -101,7 +101,8 @@ public class GuardTests : CoreTestBase
     (GameObject left, GameObject right) Supports()
     {
         _f = CoreFixture.Build(crane: false);
-        return (Support(_f.FirmLeftTemplate, "fl1", -4f), Support(_f.FirmRightTemplate, "fr1", 4f));
+        return (Support(_f.FirmLeftTemplate, ManaEffectsPrefab.PlacedLeft + 1, -4f),
+            Support(_f.FirmRightTemplate, ManaEffectsPrefab.PlacedRight + 1, 4f));
     }
 
     [Fact]
@@ -135,7 +136,7 @@ public class GuardTests : CoreTestBase
         _f = CoreFixture.Build(crane: false);
         _f.FirmLeftTemplate.GetComponent<FirmLControl>()!.AuClip = CoreFixture.Clip("clamp");
         var floor = _f.PlaceFloor(3, 0f, 0f);
-        var left = Support(_f.FirmLeftTemplate, "fl1", -1.2f);
+        var left = Support(_f.FirmLeftTemplate, ManaEffectsPrefab.PlacedLeft + 1, -1.2f);
         Frames(1);
         _f.Score.listHouse.Add(floor.gameObject);
         PlayerPrefs.SetFloat("Effect", effect);
@@ -161,10 +162,10 @@ public class GuardTests : CoreTestBase
         floors[n - 1].transform.rotation = Quaternion.Euler(0f, 0f, 3f);
         for (int i = 1; i < n; i++)
         {
-            _f.PlaceSupport(_f.FirmLeftTemplate, "fl" + i, -3f, -20f - i);
-            _f.PlaceSupport(_f.FirmRightTemplate, "fr" + i, 3f, -20f - i);
+            _f.PlaceSupport(_f.FirmLeftTemplate, ManaEffectsPrefab.PlacedLeft + i, -3f, -20f - i);
+            _f.PlaceSupport(_f.FirmRightTemplate, ManaEffectsPrefab.PlacedRight + i, 3f, -20f - i);
         }
-        var right = Support(_f.FirmRightTemplate, "fr" + n, 1.3f);
+        var right = Support(_f.FirmRightTemplate, ManaEffectsPrefab.PlacedRight + n, 1.3f);
         CameraExtend.cameraPosition = -100f;
         Frames(1);
         Right.isSoon = soon;
@@ -206,11 +207,11 @@ public class GuardTests : CoreTestBase
         for (int i = 1; i <= 3; i++)
         {
             Assert.Null(CoreFixture.Floor(i));
-            Assert.Null(GameObject.Find("fl" + i));
-            Assert.Null(GameObject.Find("fr" + i));
+            Assert.Null(GameObject.Find(ManaEffectsPrefab.PlacedLeft + i));
+            Assert.Null(GameObject.Find(ManaEffectsPrefab.PlacedRight + i));
         }
         Assert.NotNull(CoreFixture.Floor(4));
-        Assert.NotNull(GameObject.Find("fl4"));
+        Assert.NotNull(GameObject.Find(ManaEffectsPrefab.PlacedLeft + 4));
         Assert.Equal(4f, UIManager.iDel);
         Assert.False(CoreFixture.Floor(4)!.GetComponent<HouseFloor>()!.enabled);
     }
@@ -220,7 +221,7 @@ public class GuardTests : CoreTestBase
     {
         Clamp(8, soon: false, climbing: true);
         Assert.NotNull(CoreFixture.Floor(1));
-        Assert.NotNull(GameObject.Find("fl1"));
+        Assert.NotNull(GameObject.Find(ManaEffectsPrefab.PlacedLeft + 1));
         Assert.Equal(1f, UIManager.iDel);
         Assert.Null(CoreFixture.Floor(1)!.GetComponent<Rigidbody2D>());
     }

@@ -48,10 +48,10 @@ public class ShopTests : SceneTestBase
         string[] prices = { free, p1, p2, p3 };
         for (int i = 0; i < 4; i++)
         {
-            Assert.Equal("x" + ShopPanelPrefab.Coins[i], Text(Row(i, ShopPanelPrefab.Row + i + " Coins")));
+            Assert.Equal("x" + ShopPanelPrefab.Coins[i], Text(Row(i, ShopPanelPrefab.Row + i + ShopPanelPrefab.CoinsSuffix)));
             Assert.Equal(prices[i], Text(Row(i, ShopPanelPrefab.PricePath)));
         }
-        Assert.Equal("x200", Text(Row(0, ShopPanelPrefab.Row + "0 Coins")));
+        Assert.Equal("x200", Text(Row(0, ShopPanelPrefab.Row + 0 + ShopPanelPrefab.CoinsSuffix)));
         Assert.Empty(Log.Problems);
     }
 

@@ -84,10 +84,10 @@ public class AutoBuildTests : CoreTestBase
         Assert.Empty(_soon.listSoon);
         Assert.False(_f.BigHouse.GetComponent<Rigidbody2D>()!.isKinematic);
         Assert.Equal(12f, CameraExtend.cameraCurrent, 3);
-        Assert.Empty(GameObject.FindGameObjectsWithTag("Firm Left"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag(Floors.TagFirmLeft));
         Seconds(2.1f);
-        Assert.Single(GameObject.FindGameObjectsWithTag("Firm Left"));
-        Assert.Single(GameObject.FindGameObjectsWithTag("Firm Right"));
+        Assert.Single(GameObject.FindGameObjectsWithTag(Floors.TagFirmLeft));
+        Assert.Single(GameObject.FindGameObjectsWithTag(Floors.TagFirmRight));
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public class AutoBuildTests : CoreTestBase
         Tap(0);
         Assert.Null(CoreFixture.Floor(1));
         Seconds(3.1f);
-        Assert.Single(GameObject.FindGameObjectsWithTag("Firm Left"));
+        Assert.Single(GameObject.FindGameObjectsWithTag(Floors.TagFirmLeft));
     }
 
     [Fact]

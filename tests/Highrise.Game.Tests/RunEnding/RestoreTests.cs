@@ -177,7 +177,7 @@ public class RestoreTests : RunEndTestBase
         Assert.Equal(!lifted, f.Restore.housedTestRotationZ(CoreFixture.Floor(2)!));
         HandOver(f);
         Frames(1);
-        Assert.Equal(lifted, f.Restore.houseList.Any(g => g.name == "2"));
+        Assert.Equal(lifted, f.Restore.houseList.Any(g => g.name == Floors.Name(2)));
         Assert.Equal(lifted, PnButton1000.checkList);
     }
 

@@ -68,7 +68,7 @@ public class FlyerTests : GameTestBase
     static GameObject[] Copies(string name)
     {
         var found = new System.Collections.Generic.List<GameObject>();
-        Engine.Current.Scene.Walk(o => { if (o.name == name + "(Clone)" && !o.IsDestroyed) found.Add(o); });
+        Engine.Current.Scene.Walk(o => { if (o.name == Prefab.CopyName(name) && !o.IsDestroyed) found.Add(o); });
         return found.ToArray();
     }
 
