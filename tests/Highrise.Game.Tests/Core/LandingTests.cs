@@ -140,7 +140,7 @@ public class LandingTests : CoreTestBase
     public void A_touchdown_at_ground_level_is_saved_as_the_ground()
     {
         var (lower, _) = Landing(0.2f, 0f, counted: 2);
-        CoreFixture.Touch(lower.gameObject, _f.Base);
+        CoreFixture.Touch(lower.gameObject, _f.Scene.Ground.Base);
         Assert.Equal(1, PlayerPrefs.GetInt("namePos"));
         Assert.Equal(1, PlayerPrefs.GetInt("oldnamePos"));
         Assert.Equal(-1.545211f, PlayerPrefs.GetFloat("yPos"));
@@ -220,12 +220,12 @@ public class LandingTests : CoreTestBase
     {
         var (_, upper) = Landing(0f, 0.3f);
         Audio.Clear();
-        CoreFixture.Touch(upper.gameObject, _f.Yard);
+        CoreFixture.Touch(upper.gameObject, _f.Scene.Ground.Yard);
         Assert.True(HouseFloor.OnGameOver);
         Assert.Equal(1, Audio.PlayCount(GameSounds.YardCrash.name));
         Assert.Empty(CoreFixture.Banners);
 
-        CoreFixture.Touch(upper.gameObject, _f.Yard);
+        CoreFixture.Touch(upper.gameObject, _f.Scene.Ground.Yard);
         Assert.Equal(1, Audio.PlayCount(GameSounds.YardCrash.name));
     }
 
@@ -233,7 +233,7 @@ public class LandingTests : CoreTestBase
     public void Other_bodies_are_ignored()
     {
         var (_, upper) = Landing(0f, 0.3f);
-        var support = _f.PlaceSupport(_f.FirmLeftTemplate, "fl1", 3f, 0f);
+        var support = _f.PlaceSupport(_f.Scene.ManaEffects.FirmLeft, ManaEffectsPrefab.PlacedLeft + 1, 3f, 0f);
         CoreFixture.Touch(upper.gameObject, support);
         Assert.False(HouseFloor.checkCol);
         Assert.False(HouseFloor.OnGameOver);

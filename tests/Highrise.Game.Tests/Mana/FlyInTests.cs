@@ -14,8 +14,8 @@ public class FlyInTests : PlayfieldTestBase
     public FlyInTests()
     {
         Rig();
-        _mana = Scene.Mana;
-        (_big, _top, _small) = (Scene.BigHouse, Scene.TopHouse, Scene.SmallHouse);
+        _mana = Scene.Mana.Mana;
+        (_big, _top, _small) = (Scene.Floors.Big, Scene.Floors.Top, Scene.Floors.Small);
         Frames(1);
 
         // Floors 1 … 11 counted, supports holding floor 3; floor 11 is the reference of the climb

@@ -14,7 +14,7 @@ public class SliderManaTests : PlayfieldTestBase
 
     public SliderManaTests()
     {
-        _mana = Scene.Mana;
+        _mana = Scene.Mana.Mana;
         _slider = _mana.GetComponent<Slider>()!;
         _restore = _mana.pnButton1000!;
         _banner = _mana.fullMana!;

@@ -56,30 +56,30 @@ public class ExitResetTests : RunEndTestBase
         var f = Load();
         Frames(2);
         // Keep the components that would react to the flags from changing them meanwhile.
-        f.Core.Score.enabled = false;
-        f.Core.Mana.enabled = false;
-        f.Core.Crane.enabled = false; // a replay's crane switched itself off
-        var templateBody = f.Core.BigHouse.GetComponent<Rigidbody2D>()!;
-        var templateFollow = f.Core.SmallHouse.GetComponent<HouseFollowClip>()!;
+        f.Scene.Flow.Score.enabled = false;
+        f.Scene.Mana.Mana.enabled = false;
+        f.Scene.Crane.Controller.enabled = false; // a replay's crane switched itself off
+        var templateBody = f.Scene.Floors.Big.GetComponent<Rigidbody2D>()!;
+        var templateFollow = f.Scene.Floors.Small.GetComponent<HouseFollowClip>()!;
         templateBody.isKinematic = true; // as the fly-in leaves them while it runs
         templateFollow.enabled = false;
 
         if (exit == Exit.Home)
         {
-            f.ContinuePanel.SetActive(true);
+            f.Scene.Result.Root.SetActive(true);
             Frames(1);
             Dirty(f);
             Time.timeScale = 0f;
-            f.Result.Home();
+            f.Scene.Result.Score.Home();
             Assert.Equal(1f, Time.timeScale);
             Frames(1);
         }
         else
         {
-            f.PauseButton.Pause();
+            PressPause(f);
             Frames(1);
-            if (exit == Exit.Replay) f.Pause.RePlay();
-            else f.Pause.BackMenu();
+            if (exit == Exit.Replay) f.Scene.Pause.Manager.RePlay();
+            else f.Scene.Pause.Manager.BackMenu();
             Assert.Equal(1f, Time.timeScale);
             Seconds(0.95f);
             Assert.Equal(1, RunEndFixture.Builds);
@@ -131,7 +131,7 @@ public class ExitResetTests : RunEndTestBase
         Assert.Equal(exit == Exit.Replay, UIManager.PressOK);
         Assert.Equal(fromPause, !templateBody.isKinematic);
         Assert.Equal(fromPause, templateFollow.enabled);
-        Assert.Equal(fromPause, f.Core.Crane.enabled);
+        Assert.Equal(fromPause, f.Scene.Crane.Controller.enabled);
     }
 
     [Fact]
@@ -139,11 +139,11 @@ public class ExitResetTests : RunEndTestBase
     {
         var f = Load();
         Frames(2);
-        f.Core.Score.enabled = false;
+        f.Scene.Flow.Score.enabled = false;
         PlayerPrefs.SetInt(PrefKeys.HighFloor, 3);
         ScoreManager.floorNum = 12;
         ScoreManager.highFloor = 12;
-        f.Result.Home();
+        f.Scene.Result.Score.Home();
         Assert.Equal(12, PlayerPrefs.GetInt(PrefKeys.HighFloor));
         Assert.Equal((12 - 9) * 1.17f + 9 - 2.557583f, PlayerPrefs.GetFloat(PrefKeys.Record), 4);
 
@@ -151,7 +151,7 @@ public class ExitResetTests : RunEndTestBase
         PlayerPrefs.SetFloat(PrefKeys.Record, 1f);
         ScoreManager.floorNum = 5;
         ScoreManager.highFloor = 5;
-        f.Result.Home();
+        f.Scene.Result.Score.Home();
         Assert.Equal(12, PlayerPrefs.GetInt(PrefKeys.HighFloor));
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Record));
     }

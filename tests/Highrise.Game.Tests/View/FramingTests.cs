@@ -20,7 +20,7 @@ public class FramingTests : PlayfieldTestBase
     public void The_orthographic_size_follows_the_screen_shape(int width, int height, float size)
     {
         E.SetScreenSize(width, height);
-        var camera = Scene.MainCamera;
+        var camera = Scene.Rig.Camera;
         Frames(1);
         Assert.Equal(size, camera.orthographicSize);
     }
