@@ -278,7 +278,7 @@ public class RestoreTests : RunEndTestBase
     }
 
     [Fact]
-    public void An_editor_list_that_sets_a_wider_distance_than_any_lifted_floor_does_not_stall_the_restore()
+    public void Markers_that_set_a_wider_distance_than_any_lifted_floor_do_not_stall_the_restore()
     {
         var f = Tower(3, towerX: 0.5f);
         var restore = f.Scene.Restore.Restore;
