@@ -66,8 +66,7 @@ public static class GameSetup
 
     static void Tally(Dictionary<string, int> d, string name)
     {
-        const string clone = "(Clone)";
-        if (name.EndsWith(clone, System.StringComparison.Ordinal)) name = name[..^clone.Length];
+        if (name.EndsWith(Prefab.CopySuffix, System.StringComparison.Ordinal)) name = name[..^Prefab.CopySuffix.Length];
         d[name] = d.GetValueOrDefault(name) + 1;
     }
 
@@ -105,7 +104,7 @@ public static class GameSetup
             ["nameFirm"] = SliderMana.nameFirm,
             ["mapPage"] = ScrollSnapRect._currentPage,
             ["timeScale"] = Engine.HasCurrent ? Time.timeScale : 1f,
-            ["pausePanel"] = Engine.HasCurrent && GameObject.Find("Pn_PausePanel") != null,
+            ["pausePanel"] = Engine.HasCurrent && GameObject.Find(PausePanelPrefab.Name) != null,
             ["onMenu"] = Engine.HasCurrent && GameObject.Find(MenuPrefab.MenuName) != null,
             ["onItemPanel"] = Engine.HasCurrent && GameObject.Find(ItemPanelPrefab.PanelName) != null && GameObject.Find(CranePrefab.Name) == null,
             ["doubleCoin"] = Pn_LoadItem.doubleOK,
@@ -129,7 +128,7 @@ public static class GameSetup
             ["flyerRowsPlaced"] = EffectManager.PlacedRows,
             ["flyersPlacedByKind"] = FlyersPlacedByKind(),
             ["flyersLiveByKind"] = FlyersLiveByKind(),
-            ["burstsInScene"] = Engine.HasCurrent && GameObject.Find(SkyFlyersPrefab.Burst + "(Clone)") != null ? 1 : 0,
+            ["burstsInScene"] = Engine.HasCurrent && GameObject.Find(Prefab.CopyName(SkyFlyersPrefab.Burst)) != null ? 1 : 0,
         };
     }
 }

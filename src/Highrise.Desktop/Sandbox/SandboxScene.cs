@@ -173,7 +173,7 @@ public sealed class SandboxController : MonoBehaviour
         _ads ??= gameObject.AddComponent<GameSdkTestUI>();
         _ads.testShowAds();
         // Escape closes it, as it closes the host's other overlays.
-        if (_ads.ads_test_interstitial?.transform.Find("adsCloseBtn")?.GetComponent<Button>() is { } close) close.isCancelControl = true;
+        if (_ads.ads_test_interstitial?.transform.Find(GameSdkTestUI.CloseButton)?.GetComponent<Button>() is { } close) close.isCancelControl = true;
         Log.Debug($"sandbox: test interstitial shown ({_clicks})");
     }
 

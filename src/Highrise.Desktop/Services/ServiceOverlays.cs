@@ -37,6 +37,8 @@ public sealed class ServiceOverlays : MonoBehaviour
     public const string StoreCloseButton = "Store Card OK";
     public const string RankCloseButton = "Board Close";
     public const string InfoCloseButton = "Info Card OK";
+    /// <summary>The card of more games and rating, whose title is set on opening; a card's title is named after the card.</summary>
+    const string InfoCard = "Info Card", TitleSuffix = " Title";
 
     public const string MoreGamesTitleKey = "More games", RateTitleKey = "Rate us";
     public const string MoreGamesTextKey = "Services More games text", RateTextKey = "Services Rate text";
@@ -177,7 +179,7 @@ public sealed class ServiceOverlays : MonoBehaviour
     {
         var ui = TestUI;
         ui.testShowAds();
-        if (ui.ads_test_interstitial?.transform.Find("adsCloseBtn")?.GetComponent<Button>() is { } close) close.isCancelControl = true;
+        if (ui.ads_test_interstitial?.transform.Find(GameSdkTestUI.CloseButton)?.GetComponent<Button>() is { } close) close.isCancelControl = true;
     }
 
     /// <summary>The local board: the rows <see cref="Leaderboard.Rows"/> gives, the latest run highlighted.</summary>
@@ -349,7 +351,7 @@ public sealed class ServiceOverlays : MonoBehaviour
         var img = card.gameObject.AddComponent<Image>();
         img.sprite = UiKit.CardSprite((int)size.x, (int)size.y, band, bandTop, bandBottom);
         img.raycastTarget = true;
-        var title = UiKit.Box(name + " Title", card, new Vector2(0.5f, 1f), new Vector2(0, -66), new Vector2(size.x - 60, 80));
+        var title = UiKit.Box(name + TitleSuffix, card, new Vector2(0.5f, 1f), new Vector2(0, -66), new Vector2(size.x - 60, 80));
         UiKit.Outlined(Keyed(screen, title, titleKey, 48, UiKit.Paper, bold: true));
         return card;
     }
@@ -402,9 +404,9 @@ public sealed class ServiceOverlays : MonoBehaviour
         });
 
     GameObject BuildInfo(Transform root) =>
-        CardScreen(root, "Info Card Backdrop", "Info Card", new Vector2(560, 500), "", "#5CC8FF", "#2F8FE0", (go, card) =>
+        CardScreen(root, "Info Card Backdrop", InfoCard, new Vector2(560, 500), "", "#5CC8FF", "#2F8FE0", (go, card) =>
         {
-            _infoTitle = card.Find("Info Card Title")!.GetComponent<Text>()!;
+            _infoTitle = card.Find(InfoCard + TitleSuffix)!.GetComponent<Text>()!;
             _texts[go].Clear(); // the title's key is the request's, set on opening
             _infoIcon = UiKit.Art(UiKit.Box("Info Card Icon", card, Centre, new Vector2(0, 58), new Vector2(84, 84)), "icon_tower");
             _infoIcon.preserveAspect = true;
@@ -499,7 +501,7 @@ public sealed class ServiceOverlays : MonoBehaviour
 
         var close = UiKit.Button(VideoCloseButton, panel, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(300, 92), "",
             UiKit.Secondary, UiKit.Ink, CloseVideo, isCancel: true);
-        _texts[go].Add((close.transform.Find(VideoCloseButton + " Label")!.GetComponent<Text>()!, "Services Close"));
+        _texts[go].Add((close.transform.Find(VideoCloseButton + UiKit.LabelSuffix)!.GetComponent<Text>()!, "Services Close"));
         go.SetActive(false);
         return go;
     }
@@ -521,8 +523,8 @@ public sealed class ServiceOverlays : MonoBehaviour
             UiKit.Secondary, UiKit.Ink, CancelPurchase, isCancel: true);
         var confirm = UiKit.Button(PurchaseConfirmButton, card, new Vector2(0.5f, 0f), new Vector2(135, 80), new Vector2(240, 88), "",
             UiKit.Accent, UiKit.Paper, ConfirmPurchase);
-        _texts[go].Add((cancel.transform.Find(PurchaseCancelButton + " Label")!.GetComponent<Text>()!, "Services Cancel"));
-        _texts[go].Add((confirm.transform.Find(PurchaseConfirmButton + " Label")!.GetComponent<Text>()!, "Services Confirm"));
+        _texts[go].Add((cancel.transform.Find(PurchaseCancelButton + UiKit.LabelSuffix)!.GetComponent<Text>()!, "Services Cancel"));
+        _texts[go].Add((confirm.transform.Find(PurchaseConfirmButton + UiKit.LabelSuffix)!.GetComponent<Text>()!, "Services Confirm"));
         go.SetActive(false);
         return go;
     }

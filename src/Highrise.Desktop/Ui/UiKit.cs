@@ -13,6 +13,8 @@ using Text = Highrise.Platform.Text;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>A button's caption is named after the button with this suffix.</summary>
+    public const string LabelSuffix = " Label";
 
     public static readonly Color Ink = Hex("#1F2933");
     public static readonly Color Muted = Hex("#52606D");
@@ -132,7 +134,7 @@ public static class UiKit
         button.isCancelControl = isCancel;
         button.onClick.AddListener(onClick);
         // The art's face sits a little above its shadow.
-        var caption = Label(Box(name + " Label", rt, new Vector2(0.5f, 0.5f), new Vector2(0, size.y * 0.045f), new Vector2(size.x - 40, size.y * 0.6f)),
+        var caption = Label(Box(name + LabelSuffix, rt, new Vector2(0.5f, 0.5f), new Vector2(0, size.y * 0.045f), new Vector2(size.x - 40, size.y * 0.6f)),
             "", (int)(size.y * 0.42f), light ? Paper : GameInk, bold: true);
         if (light) Outlined(caption);
         caption.raycastTarget = false;
@@ -152,7 +154,7 @@ public static class UiKit
         button.targetGraphic = img;
         button.isCancelControl = isCancel;
         button.onClick.AddListener(onClick);
-        Label(Fill(name + " Label", rt), caption, (int)(size.y * 0.4f), textColor, TextAnchor.MiddleCenter, bold: true).raycastTarget = false;
+        Label(Fill(name + LabelSuffix, rt), caption, (int)(size.y * 0.4f), textColor, TextAnchor.MiddleCenter, bold: true).raycastTarget = false;
         return button;
     }
 

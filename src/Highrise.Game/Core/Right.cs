@@ -70,9 +70,9 @@ public class Right : MonoBehaviour
                 Destroy(floor);
                 UIManager.iDel = n - 4;
             }
-            var left = GameObject.Find("fl" + Floors.Name(d));
+            var left = GameObject.Find(ManaEffectsPrefab.PlacedLeft + Floors.Name(d));
             if (left != null) Destroy(left);
-            var right = GameObject.Find("fr" + Floors.Name(d));
+            var right = GameObject.Find(ManaEffectsPrefab.PlacedRight + Floors.Name(d));
             if (right != null) Destroy(right);
         }
     }

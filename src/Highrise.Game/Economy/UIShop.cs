@@ -35,8 +35,6 @@ public class UIShop : MonoBehaviour
 
     /// <summary>The packs with buy buttons: the free pack and the store's goods ids 1 … 3.</summary>
     public const int WiredPacks = 4;
-    /// <summary>Where the row's price text sits.</summary>
-    public const string PricePath = "Button/Text";
     public const string VideoKey = "free";
     /// <summary>Language keys: the free pack's word and a paid pack's label when the store sells nothing.</summary>
     public const string FreeKey = "Free", NotSoldKey = "Shop Not sold", CurrencyKey = "¥";
@@ -62,7 +60,7 @@ public class UIShop : MonoBehaviour
             var row = GoldItems.GetChild(i);
             var coinText = row.gameObject.GetComponentInChildren<Text>(true);
             if (coinText != null) coinText.text = "x" + Coins[i].ToString(CultureInfo.InvariantCulture);
-            var price = row.Find(PricePath)?.gameObject.GetComponent<Text>();
+            var price = row.Find(ShopPanelPrefab.PricePath)?.gameObject.GetComponent<Text>();
             if (price != null) price.text = PriceLabel(i);
             var button = row.gameObject.GetComponentInChildren<Button>(true);
             if (button != null) BuyBtn[i] = button;

@@ -21,8 +21,6 @@ public partial class ItemSkillManager
     const float LiftSpeed = 10f, SideStep = 0.05f;
     /// <summary>A floor that ends its lift at or below its lower neighbour is put this far above it.</summary>
     const float ClearAbove = 5f;
-    /// <summary>The child every floor carries, shown while it flies.</summary>
-    public const string WingChild = "Wing";
 
     /// <summary>An arrangement was bought and its motion runs.</summary>
     public bool checkArrange;
@@ -175,7 +173,7 @@ public partial class ItemSkillManager
 
     static void ShowWing(GameObject floor, bool shown)
     {
-        var wing = floor.transform.Find(WingChild);
+        var wing = floor.transform.Find(FloorWingsPrefab.Name);
         if (wing != null) wing.gameObject.SetActive(shown);
     }
 
@@ -212,7 +210,7 @@ public partial class ItemSkillManager
                     else
                     {
                         var first = myList[0];
-                        Lift(k, first != null && first.name == "1" ? first : floor, Spacing);
+                        Lift(k, first != null && first.name == Floors.Name(1) ? first : floor, Spacing);
                     }
                 }
             }

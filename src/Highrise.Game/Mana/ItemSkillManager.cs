@@ -105,7 +105,7 @@ public partial class ItemSkillManager : MonoBehaviour
         yArrange = yNewArrange;
         coinManager = FindObjectOfType<CoinManager>();
         pnAimItem?.SetActive(false);
-        theClipCheck = GameObject.Find("clipCheck");
+        theClipCheck = GameObject.Find(CranePrefab.Hook);
         clipController = FindObjectOfType<ClipController>();
         yOld = FirstYOld;
         yNew = GroundFloorY;
@@ -287,10 +287,10 @@ public partial class ItemSkillManager : MonoBehaviour
         var p = anchor.transform.position;
         string suffix = Floors.Name(ScoreManager.floorNum);
         if (firmLeft != null)
-            Instantiate(firmLeft, new Vector3(p.x - FirmSpread - offsetX, p.y, p.z), Quaternion.identity).name = "fl" + suffix;
+            Instantiate(firmLeft, new Vector3(p.x - FirmSpread - offsetX, p.y, p.z), Quaternion.identity).name = ManaEffectsPrefab.PlacedLeft + suffix;
         if (firmRight != null)
-            Instantiate(firmRight, new Vector3(p.x + FirmSpread + offsetX, p.y, p.z), Quaternion.identity).name = "fr" + suffix;
-        Log.Debug($"加固支撑 fl{suffix} fr{suffix} 于楼层 {a}");
+            Instantiate(firmRight, new Vector3(p.x + FirmSpread + offsetX, p.y, p.z), Quaternion.identity).name = ManaEffectsPrefab.PlacedRight + suffix;
+        Log.Debug($"加固支撑 {ManaEffectsPrefab.PlacedLeft}{suffix} {ManaEffectsPrefab.PlacedRight}{suffix} 于楼层 {a}");
     }
 
     // ---- slow ----

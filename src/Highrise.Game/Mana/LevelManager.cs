@@ -10,17 +10,9 @@ public class LevelManager : MonoBehaviour
 {
     public static bool checkIsKinematic { get => GameState.Current.Mana.checkIsKinematic; set => GameState.Current.Mana.checkIsKinematic = value; }
 
-    public const string ManaSliderName = "Sld_Mana";
-
+    /// <summary>The mana bar, handed over by the scene.</summary>
     public Transform? manaSlider;
     public GameObject? ManaFullEffect;
-
-    /// <summary>Takes the bar by its name when the scene has one so named; else keeps the one it was given.</summary>
-    protected override void Start()
-    {
-        var bar = GameObject.Find(ManaSliderName);
-        if (bar != null) manaSlider = bar.transform;
-    }
 
     public void FullMana() => StopCoroutine("FullManaCo");
 

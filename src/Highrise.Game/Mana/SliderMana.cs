@@ -154,9 +154,9 @@ public class SliderMana : MonoBehaviour
 
         string suffix = Floors.Name(ScoreManager.floorNum);
         if (firmLeft != null)
-            Instantiate(firmLeft, new Vector3(p.x - FirmSpread - offsetX, p.y, p.z), Quaternion.identity).name = "fl" + suffix;
+            Instantiate(firmLeft, new Vector3(p.x - FirmSpread - offsetX, p.y, p.z), Quaternion.identity).name = ManaEffectsPrefab.PlacedLeft + suffix;
         if (firmRight != null)
-            Instantiate(firmRight, new Vector3(p.x + FirmSpread + offsetX, p.y, p.z), Quaternion.identity).name = "fr" + suffix;
+            Instantiate(firmRight, new Vector3(p.x + FirmSpread + offsetX, p.y, p.z), Quaternion.identity).name = ManaEffectsPrefab.PlacedRight + suffix;
         ItemSkillManager.countFirm += 1f;
 
         if (!hanging) Invoke(nameof(isDoneFalse), 2f);

@@ -10,8 +10,6 @@ namespace Highrise.Game.Menus;
 /// </summary>
 public class PageLook : MonoBehaviour
 {
-    public const string ChildPrefix = "page";
-
     /// <summary>The pages the object belongs to (index = page), or null for an object with a child a page.</summary>
     public bool[]? onPages;
 
@@ -26,9 +24,9 @@ public class PageLook : MonoBehaviour
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i);
-            if (!child.name.StartsWith(ChildPrefix, System.StringComparison.Ordinal)) continue;
+            if (!child.name.StartsWith(MapSectionsPrefab.PagePrefix, System.StringComparison.Ordinal)) continue;
             // The other pages' pictures go: sections pile up as the tower grows.
-            if (child.name == ChildPrefix + page) child.gameObject.SetActive(true);
+            if (child.name == MapSectionsPrefab.PagePrefix + page) child.gameObject.SetActive(true);
             else Destroy(child.gameObject);
         }
     }

@@ -11,10 +11,9 @@ public class RateGameManager : MonoBehaviour
 {
     /// <summary>The closing animation's length.</summary>
     public const float CloseSeconds = 0.5f;
-    /// <summary>The hint child of the fifth star.</summary>
-    public const string HintName = "rate";
-
     public Button? star1, star2, star3, star4, star5;
+    /// <summary>The fifth star's hint, hidden once a star is pressed.</summary>
+    public GameObject? hint;
     public Image? imgText;
     public Sprite? spriteThank, spriteRate;
     public Animator? rateAnim;
@@ -38,8 +37,7 @@ public class RateGameManager : MonoBehaviour
 
     public void pointExit()
     {
-        var hint = star5 != null ? star5.transform.Find(HintName) : null;
-        hint?.gameObject.SetActive(false);
+        hint?.SetActive(false);
     }
 
     IEnumerator DelayClose()

@@ -12,8 +12,7 @@ namespace Highrise.Game.Menus;
 /// </summary>
 /// <remarks>
 /// Lifecycle: <see cref="Awake"/> runs before any first frame of the scene (the run resets);
-/// <see cref="Start"/> on the first frame, when every other object exists (finds its collaborators
-/// by name, picks menu or item panel); <see cref="Update"/> every frame after.
+/// <see cref="Start"/> on the first frame, when every other object exists (picks menu or item panel); <see cref="Update"/> every frame after.
 /// </remarks>
 public class UIManager : MonoBehaviour
 {
@@ -129,10 +128,6 @@ public class UIManager : MonoBehaviour
         Pn_LoadItem.NullOK = true;
         SetTextShown(HiddenScore, false);
         LockScene?.SetActive(false);
-        ButtonMenu = GameObject.Find("ButtonMenu");
-        BirdJump = GameObject.Find("BirdJump");
-        BirdFly = GameObject.Find("BirdFly");
-        pn_loaditem = GameObject.Find("Pn_LoadItem");
         scoreManager = FindObjectOfType<ScoreManager>();
         yPosHight = PlayerPrefs.GetFloat(PrefKeys.Record);
         yPosLast = PlayerPrefs.GetFloat(PrefKeys.LastRecord);

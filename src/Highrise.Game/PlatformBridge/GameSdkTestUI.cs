@@ -8,8 +8,9 @@ namespace Highrise.Game.PlatformBridge;
 /// </summary>
 public class GameSdkTestUI : MonoBehaviour
 {
-    const string CanvasName = "SdkTestCanvas";
-    const string EventSystemName = "SdkTestEventSystem";
+    public const string CanvasName = "SdkTestCanvas";
+    public const string EventSystemName = "SdkTestEventSystem";
+    public const string BannerName = "bannerImg", AdsName = "adsImg", CloseButton = "adsCloseBtn", CloseText = "closeText", AdsText = "adsText";
 
     public GameObject? ads_test_interstitial;
     public GameObject? ads_test_banner;
@@ -44,7 +45,7 @@ public class GameSdkTestUI : MonoBehaviour
         ads.transform.SetAsLastSibling();
 
         // The button of this interstitial, not any older one that is still being destroyed.
-        var close = ads.transform.Find("adsCloseBtn")?.GetComponent<Button>();
+        var close = ads.transform.Find(CloseButton)?.GetComponent<Button>();
         if (close is null) return;
         close.onClick.AddListener(() =>
         {
@@ -88,18 +89,18 @@ public class GameSdkTestUI : MonoBehaviour
 
     public GameObject createBanner()
     {
-        var banner = GameObject.CreateUI("bannerImg");
+        var banner = GameObject.CreateUI(BannerName);
         banner.AddComponent<Image>().color = Color.FromBytes(253, 137, 128);
         return banner;
     }
 
     public GameObject createInterAds()
     {
-        var ads = GameObject.CreateUI("adsImg");
+        var ads = GameObject.CreateUI(AdsName);
         ads.AddComponent<Image>().color = Color.FromBytes(97, 215, 255);
         RectTransform.Stretch((RectTransform)ads.transform);
 
-        var closeBtn = GameObject.CreateUI("adsCloseBtn", ads.transform);
+        var closeBtn = GameObject.CreateUI(CloseButton, ads.transform);
         var closeImage = closeBtn.AddComponent<Image>();
         var button = closeBtn.AddComponent<Button>();
         button.targetGraphic = closeImage;
@@ -108,7 +109,7 @@ public class GameSdkTestUI : MonoBehaviour
         closeRect.anchoredPosition = new Vector2(-50f, -50f);
         closeRect.sizeDelta = new Vector2(50f, 50f);
 
-        var closeText = GameObject.CreateUI("closeText", closeBtn.transform);
+        var closeText = GameObject.CreateUI(CloseText, closeBtn.transform);
         var x = closeText.AddComponent<Text>();
         x.text = "X";
         x.fontSize = 25;
@@ -116,7 +117,7 @@ public class GameSdkTestUI : MonoBehaviour
         x.color = Color.black;
         RectTransform.Stretch((RectTransform)closeText.transform);
 
-        var adsText = GameObject.CreateUI("adsText", ads.transform);
+        var adsText = GameObject.CreateUI(AdsText, ads.transform);
         var label = adsText.AddComponent<Text>();
         label.text = "插页广告模拟测试";
         label.fontSize = 40;

@@ -11,7 +11,8 @@ internal sealed record FloorWings(GameObject Wing, Animator Flap, wingAudio Soun
 
 internal static class FloorWingsPrefab
 {
-    public const string Name = ItemSkillManager.WingChild;
+    /// <summary>The child every floor carries, shown while an arrangement lifts the floor.</summary>
+    public const string Name = "Wing";
     public const string Left = "WingL", Right = "WingR", Art = "Art";
 
     /// <param name="floor">The floor template.</param>

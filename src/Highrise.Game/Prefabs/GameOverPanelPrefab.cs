@@ -12,13 +12,14 @@ internal sealed record GameOverPanel(GameObject Root, GameOverManager Manager, A
 internal static class GameOverPanelPrefab
 {
     public const string Name = "gameOver", Card = "gameOver Panel", BtnVideo = "btnfreevideo", Btn1000 = "btn1000", BtnSkip = "btnskip";
+    public const string Number = "gameOver Number";
 
     public static GameOverPanel Build(Transform parent)
     {
         var (over, card) = SceneUi.PanelShell(Name, parent, Card, new Vector2(0, 30), new Vector2(600, 760), "ui_card_over", "Game Over", 316);
         SceneUi.Localized(SceneUi.Box("gameOver Label", card, SceneUi.Middle, new Vector2(0, 232), new Vector2(400, 44)), "Floors", 32,
             SceneUi.Muted);
-        var number = SceneUi.Label(SceneUi.Box("gameOver Number", card, SceneUi.Middle, new Vector2(0, 160), new Vector2(400, 110)), "0",
+        var number = SceneUi.Label(SceneUi.Box(Number, card, SceneUi.Middle, new Vector2(0, 160), new Vector2(400, 110)), "0",
             100, GameArt.Ink);
         number.gameObject.AddComponent<FloorCountText>().text = number;
         SceneUi.Localized(SceneUi.Box("gameOver Prompt", card, SceneUi.Middle, new Vector2(0, 74), new Vector2(520, 44)),

@@ -14,6 +14,7 @@ internal static class HudPrefab
     /// <summary>The floors look this up to hide the HUD while the camera shows the whole tower.</summary>
     public const string Name = "PlayGame";
     public const string FloorCount = "FloorCount", Best = "Best", BestLabel = "Best Label", PauseButton = "Pn_Pause";
+    public const string FloorNumber = "FloorCount Number", BestNumber = "Best Number";
 
     public static Hud Build()
     {
@@ -24,7 +25,7 @@ internal static class HudPrefab
         var count = SceneUi.Box(FloorCount, root, SceneUi.Top, new Vector2(0, -84), new Vector2(200, 140));
         SceneUi.Picture(count, "ui_plaque");
         SceneUi.Localized(SceneUi.Box("FloorCount Label", count, SceneUi.Top, new Vector2(0, -34), new Vector2(180, 36)), "Floors", 26, ink);
-        var floorText = SceneUi.Label(SceneUi.Box("FloorCount Number", count, SceneUi.Middle, new Vector2(0, -14), new Vector2(190, 80)),
+        var floorText = SceneUi.Label(SceneUi.Box(FloorNumber, count, SceneUi.Middle, new Vector2(0, -14), new Vector2(190, 80)),
             "0", 66, ink);
         var countAnim = SceneUi.Animate(count.gameObject, Animators.Panel("FloorCount"));
 
@@ -34,7 +35,7 @@ internal static class HudPrefab
         // Labelled, so the tower icon reads as the best count: the caption small over the number.
         SceneUi.Localized(SceneUi.Box(BestLabel, best, SceneUi.Middle, new Vector2(22, 14), new Vector2(110, 24)), "Best", 17,
             SceneUi.Muted);
-        var bestText = SceneUi.Label(SceneUi.Box("Best Number", best, SceneUi.Middle, new Vector2(22, -8), new Vector2(110, 38)), "0", 30, ink);
+        var bestText = SceneUi.Label(SceneUi.Box(BestNumber, best, SceneUi.Middle, new Vector2(22, -8), new Vector2(110, 38)), "0", 30, ink);
 
         // Escape presses it too; the pause panel's links give it its operation.
         var pauseButton = SceneUi.PictureButton(PauseButton, root, SceneUi.TopRight, new Vector2(-62, -62), new Vector2(92, 92), "ui_round");

@@ -11,7 +11,7 @@ internal sealed record MapSelector(GameObject Root, ScrollSnapRect Selector, Scr
 /// </summary>
 internal static class LevelSelectPrefab
 {
-    public const string Name = "LevelSelect";
+    public const string Name = "LevelSelect", Previous = "Btn_Previous", Next = "Btn_Next";
     /// <summary>One page is the reference canvas's width, so a swipe's length means the same at any window size.</summary>
     public const int PageWidth = 720, PageHeight = 660;
     public static readonly Vector2 HouseSize = new(230, 425);
@@ -45,8 +45,8 @@ internal static class LevelSelectPrefab
         // The selector snaps by itself; a coasting view would fight it.
         scroll.inertia = false;
 
-        var prev = ArrowButton("Btn_Previous", view, new Vector2(-300, 62), "arrow_left");
-        var next = ArrowButton("Btn_Next", view, new Vector2(300, 62), "arrow_right");
+        var prev = ArrowButton(Previous, view, new Vector2(-300, 62), "arrow_left");
+        var next = ArrowButton(Next, view, new Vector2(300, 62), "arrow_right");
 
         var dots = SceneUi.Box("PageDots", view, SceneUi.Middle, new Vector2(0, -258), new Vector2(pages.Count * DotPitch + 10f, 30));
         for (int p = 0; p < pages.Count; p++)

@@ -11,7 +11,7 @@ internal sealed record LockOverlay(GameObject Root, LockSceneManager Unlock, Hid
 /// </summary>
 internal static class LockScenePrefab
 {
-    public const string Name = "LockScene";
+    public const string Name = "LockScene", Price = "priceCoin", UnlockButton = "Btn_Unlock";
 
     public static LockOverlay Build(Transform canvas, MapPages pages)
     {
@@ -29,7 +29,7 @@ internal static class LockScenePrefab
 
         var tag = SceneUi.Box("PriceTag", root, SceneUi.Middle, new Vector2(0, -40), new Vector2(240, 80));
         SceneUi.Picture(tag, "price_tag");
-        var price = SceneUi.Label(SceneUi.Box("priceCoin", tag, SceneUi.Middle, new Vector2(26, 2), new Vector2(160, 60)), "1000", 38, GameArt.Ink);
+        var price = SceneUi.Label(SceneUi.Box(Price, tag, SceneUi.Middle, new Vector2(26, 2), new Vector2(160, 60)), "1000", 38, GameArt.Ink);
         var priceAnim = SceneUi.Animate(tag.gameObject, MenuAnimators.PriceTag(nameof(PriceShake.ShakeEnd)));
         tag.gameObject.AddComponent<PriceShake>();
 
@@ -38,7 +38,7 @@ internal static class LockScenePrefab
         unlock.AuClip = GameSounds.Click;
         unlock.animHouse = lockAnim;
         unlock.animPrice = priceAnim;
-        var button = SceneUi.WideButton("Btn_Unlock", root, new Vector2(0, -360), "btn_orange", unlock, nameof(LockSceneManager.UnlockHouse),
+        var button = SceneUi.WideButton(UnlockButton, root, new Vector2(0, -360), "btn_orange", unlock, nameof(LockSceneManager.UnlockHouse),
             clickSound: false, new Vector2(420, 116));
         SceneUi.Caption(button, "Unlock", new Vector2(0, 4), 380, 44, GameArt.Paper);
         go.SetActive(false);

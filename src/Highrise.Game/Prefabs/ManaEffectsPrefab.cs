@@ -12,6 +12,8 @@ internal static class ManaEffectsPrefab
 {
     public const string FirmLeft = "firmLeft", FirmRight = "firmRight", WingLeft = "wingLeft", WingRight = "wingRight",
         Particles = "particleFullMana", Art = "Art";
+    /// <summary>A pair of supports placed in a run is named these plus the floor count at the time.</summary>
+    public const string PlacedLeft = "fl", PlacedRight = "fr";
 
     /// <summary>The supports are light, so they steady a floor without pushing it about.</summary>
     public const float SupportMass = 0.0004f;

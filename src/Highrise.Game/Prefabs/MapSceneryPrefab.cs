@@ -11,7 +11,8 @@ internal sealed record MapScenery(GameObject[] Scenery, GameObject[] Sky, GameOb
 /// </summary>
 internal static class MapSceneryPrefab
 {
-    public const string Sun = "Sun";
+    /// <summary>Each page's scenery is "g0", "g1" and so on, one a page.</summary>
+    public const string PagePrefix = "g", Sun = "Sun";
     /// <summary>Drawing order: the skyline behind everything of the play field, the ground in front of it.</summary>
     public const int OrderSky = -50, OrderGround = -10;
     /// <summary>The skyline piece is centred at the foot of the view; the ground's top at the yard's.</summary>
@@ -26,7 +27,7 @@ internal static class MapSceneryPrefab
         int shown = pages.Has(ScrollSnapRect._currentPage) ? ScrollSnapRect._currentPage : 0;
         for (int p = 0; p < pages.Count; p++)
         {
-            var g = new GameObject("g" + p);
+            var g = new GameObject(PagePrefix + p);
             if (parent != null) g.transform.SetParent(parent, false);
             sky[p] = Picture("sky" + p, g.transform, pages[p].Art.Skyline, OrderSky, SkyY);
             floor[p] = Picture("floor" + p, g.transform, pages[p].Art.Ground, OrderGround, groundY);

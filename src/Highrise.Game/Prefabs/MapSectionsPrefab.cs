@@ -12,7 +12,8 @@ internal sealed record MapSections(GameObject Root, MapManager Manager, GameObje
 /// </summary>
 internal static class MapSectionsPrefab
 {
-    public const string Name = "MapManager";
+    /// <summary>The templates are "map1" … "map6"; a section's pictures of each map page are its children "page0" … "page4".</summary>
+    public const string Name = "MapManager", TemplatePrefix = "map", PagePrefix = "page";
     /// <summary>In front of the backdrop pieces (-50), behind the passing helicopter (-20).</summary>
     public const int Order = -45;
 
@@ -24,10 +25,10 @@ internal static class MapSectionsPrefab
         var templates = new GameObject[PageArt.SectionCount];
         for (int k = 1; k <= PageArt.SectionCount; k++)
         {
-            var t = GameObject.CreateTemplate("map" + k);
+            var t = GameObject.CreateTemplate(TemplatePrefix + k);
             for (int p = 0; p < pages.Count; p++)
             {
-                var child = new GameObject(PageLook.ChildPrefix + p);
+                var child = new GameObject(PagePrefix + p);
                 child.transform.SetParent(t.transform, false);
                 var r = child.AddComponent<SpriteRenderer>();
                 r.sprite = GameArt.Load(pages[p].Art.Sections[k - 1]);

@@ -12,7 +12,7 @@ internal sealed record MenuScreen(GameObject Canvas, UIManager Ui, GameObject Me
 internal static class MenuPrefab
 {
     public const string CanvasName = "MenuCanvas", MenuName = "Menu", ButtonMenu = "ButtonMenu", PlayButton = "Btn_Play_Guest";
-    public const string FriendButtons = "Btn_Play_Friend", SoundPanel = "MenuSound";
+    public const string FriendButtons = "Btn_Play_Friend", SoundPanel = "MenuSound", Music = "tgl_Music", Sound = "tgl_Sound";
     public const string ControllerName = "UIManager";
     public const string MoreGames = "Btn_MoreGames", Rate = "Btn_Rate", Rank = "Btn_Rank", Gifts = "Btn_Gifts";
     /// <summary>Above the play screen and the run-end panels' canvas order, below the coin counter and the pop-ups.</summary>
@@ -68,8 +68,8 @@ internal static class MenuPrefab
 
         // The sound panel, top right; its hiding animation runs only once play is pressed.
         var sound = SceneUi.Box(SoundPanel, root, SceneUi.TopRight, new Vector2(-62, -120), new Vector2(100, 200));
-        var music = SceneUi.Switch("tgl_Music", sound, SceneUi.Middle, new Vector2(0, 46), "icon_music");
-        var effect = SceneUi.Switch("tgl_Sound", sound, SceneUi.Middle, new Vector2(0, -46), "icon_sound");
+        var music = SceneUi.Switch(Music, sound, SceneUi.Middle, new Vector2(0, 46), "icon_music");
+        var effect = SceneUi.Switch(Sound, sound, SceneUi.Middle, new Vector2(0, -46), "icon_sound");
         Mirror(music, field.MusicOwner);
         Mirror(effect, field.SoundOwner);
         var soundAnim = SceneUi.Animate(sound.gameObject, MenuAnimators.Hiding("SoundPanel"));
@@ -101,7 +101,10 @@ internal static class MenuPrefab
         manager.Img_Logo0 = logo0;
         manager.Img_Logo1 = logo1;
         manager.Menu = menu.gameObject;
+        manager.ButtonMenu = buttons.gameObject;
+        (manager.BirdJump, manager.BirdFly) = (birds.Perched.gameObject, birds.Fly.gameObject);
         manager.LoadItem = items.LoadItem;
+        manager.pn_loaditem = items.Panel;
         manager.LockScene = lockScene.Root;
         manager.priceCoin = lockScene.Price;
         manager.pages = pages;

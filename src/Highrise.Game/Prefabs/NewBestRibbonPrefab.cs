@@ -8,7 +8,7 @@ namespace Highrise.Game.Prefabs;
 /// </summary>
 internal static class NewBestRibbonPrefab
 {
-    public const string Name = "highScore", Art = "Art";
+    public const string Name = "highScore", Art = "Art", Label = "Label";
 
     public static GameObject Build()
     {
@@ -21,7 +21,7 @@ internal static class NewBestRibbonPrefab
         art.gameObject.AddComponent<CanvasGroup>();
         SceneUi.Picture(SceneUi.Box("Glow", art, SceneUi.Middle, Vector2.zero, new Vector2(440, 300)), "glow");
         SceneUi.Picture(SceneUi.Box("Ribbon", art, SceneUi.Middle, Vector2.zero, new Vector2(420, 130)), "ribbon_best");
-        SceneUi.Localized(SceneUi.Box("Label", art, SceneUi.Middle, new Vector2(0, 14), new Vector2(300, 56)), "New best!", 40,
+        SceneUi.Localized(SceneUi.Box(Label, art, SceneUi.Middle, new Vector2(0, 14), new Vector2(300, 56)), "New best!", 40,
             GameArt.Paper, outline: true);
         SceneUi.Animate(t, Animators.NewBest(Art, nameof(EffectVanish.Vanish)));
         t.AddComponent<EffectVanish>();

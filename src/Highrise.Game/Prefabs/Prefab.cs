@@ -6,6 +6,11 @@ namespace Highrise.Game.Prefabs;
 /// <summary>Small builders the world prefabs share: named children and pictures from the art folder.</summary>
 internal static class Prefab
 {
+    /// <summary>A copy made with Instantiate is named after its template with this suffix.</summary>
+    public const string CopySuffix = "(Clone)";
+
+    public static string CopyName(string template) => template + CopySuffix;
+
     public static GameObject Child(string name, Transform parent, Vector3 local)
     {
         var go = new GameObject(name);

@@ -11,6 +11,8 @@ internal sealed record RatingPanel(GameObject Root, RateGameManager Rate, Button
 internal static class RatingPanelPrefab
 {
     public const string Name = "RateGame", Card = "RateGame Panel", Picture = "imgText", CloseButton = "Btn_CloseRate", Star = "star";
+    /// <summary>The fifth star's hint and the pulsing hand in it.</summary>
+    public const string Hint = "rate", Hand = "Hand";
 
     public static RatingPanel Build(Transform parent)
     {
@@ -32,11 +34,12 @@ internal static class RatingPanelPrefab
         }
         (rate.star1, rate.star2, rate.star3, rate.star4, rate.star5) = (stars[0], stars[1], stars[2], stars[3], stars[4]);
         // The fifth star's hint: a pulsing hand, gone once the player has pressed a star.
-        var hint = SceneUi.Box(RateGameManager.HintName, (RectTransform)stars[4].transform, SceneUi.Middle, new Vector2(30, -40),
+        var hint = SceneUi.Box(Hint, (RectTransform)stars[4].transform, SceneUi.Middle, new Vector2(30, -40),
             new Vector2(60, 70));
-        var hand = SceneUi.Box("Hand", hint, SceneUi.Middle, Vector2.zero, new Vector2(60, 70));
+        var hand = SceneUi.Box(Hand, hint, SceneUi.Middle, Vector2.zero, new Vector2(60, 70));
         SceneUi.Picture(hand, "hand");
-        SceneUi.Animate(hint.gameObject, SceneryAnimators.Pulse("Hand"));
+        SceneUi.Animate(hint.gameObject, SceneryAnimators.Pulse(Hand));
+        rate.hint = hint.gameObject;
         foreach (var s in stars) s.onClick.AddPersistentListener(rate, nameof(RateGameManager.pointExit));
 
         var close = SceneUi.WideButton(CloseButton, card, new Vector2(0, -240), "btn_small", rate, nameof(RateGameManager.Close), clickSound: false,

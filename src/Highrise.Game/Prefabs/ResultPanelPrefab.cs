@@ -12,6 +12,7 @@ internal static class ResultPanelPrefab
 {
     public const string Name = "ContinuePanel", Card = "ContinuePanel Panel", Number = "Result Number", BestRow = "Result Best",
         Play = "Btn_Play", Home = "Btn_Home", Video = "Btn_Video", Rank = "Btn_Rank", Coin300 = "img_coin300", NewRecord = "newRecord";
+    public const string BestNumber = "Result Best Number";
 
     /// <summary>The screen waits this long after it is shown while the tower slides away.</summary>
     public const float Delay = 0.8f;
@@ -32,7 +33,7 @@ internal static class ResultPanelPrefab
         var pill = SceneUi.Box("Result Best Pill", bestRow, SceneUi.Middle, new Vector2(45, 0), new Vector2(180, 64));
         SceneUi.Picture(pill, "ui_pill");
         SceneUi.Picture(SceneUi.Box("Result Best Icon", pill, SceneUi.Middle, new Vector2(-52, 2), new Vector2(46, 46)), "icon_tower");
-        var bestText = SceneUi.Label(SceneUi.Box("Result Best Number", pill, SceneUi.Middle, new Vector2(22, 0), new Vector2(110, 50)),
+        var bestText = SceneUi.Label(SceneUi.Box(BestNumber, pill, SceneUi.Middle, new Vector2(22, 0), new Vector2(110, 50)),
             "0", 36, GameArt.Ink);
 
         var floorScore = result.gameObject.AddComponent<FloorScore>();

@@ -12,6 +12,9 @@ internal static class SceneUi
     public static readonly Color Shade = new(0.1f, 0.06f, 0.2f, 0.55f);
     public static readonly Color Muted = Color.FromBytes(110, 98, 150);
 
+    /// <summary>A button's caption and a switch's "off" mark are named after it with these suffixes.</summary>
+    public const string CaptionSuffix = " Caption", OffSuffix = " Off";
+
     /// <summary>An animation track path: names of descendants from the animator's object down.</summary>
     public static string Path(params string[] names) => string.Join("/", names);
 
@@ -132,7 +135,7 @@ internal static class SceneUi
 
     /// <summary>A button's caption from the language table; light captions get an outline.</summary>
     public static Text Caption(Button button, string key, Vector2 position, float width, int size, Color color, bool outline = true) =>
-        Localized(Box(button.name + " Caption", (RectTransform)button.transform, Middle, position, new Vector2(width, 64)), key, size,
+        Localized(Box(button.name + CaptionSuffix, (RectTransform)button.transform, Middle, position, new Vector2(width, 64)), key, size,
             color, outline: outline);
 
     /// <summary>A round icon button with its caption underneath.</summary>
@@ -142,7 +145,7 @@ internal static class SceneUi
         var button = PictureButton(name, parent, Middle, position, new Vector2(112, 112), "ui_round");
         var rt = (RectTransform)button.transform;
         Picture(Box(name + " Icon", rt, Middle, new Vector2(0, 5), new Vector2(68, 68)), icon);
-        Localized(Box(name + " Caption", rt, Middle, new Vector2(0, -80), new Vector2(180, 40)), captionKey, 24, captionColor, outline: outline);
+        Localized(Box(name + CaptionSuffix, rt, Middle, new Vector2(0, -80), new Vector2(180, 40)), captionKey, 24, captionColor, outline: outline);
         return button;
     }
 
@@ -154,7 +157,7 @@ internal static class SceneUi
         var toggle = rt.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = back;
         Picture(Box(name + " Icon", rt, Middle, new Vector2(0, 3), new Vector2(60, 60)), icon);
-        var off = Box(name + " Off", rt, Middle, new Vector2(0, 3), new Vector2(64, 64));
+        var off = Box(name + OffSuffix, rt, Middle, new Vector2(0, 3), new Vector2(64, 64));
         Picture(off, "icon_off");
         var mark = rt.gameObject.AddComponent<ToggleOffMark>();
         mark.toggle = toggle;

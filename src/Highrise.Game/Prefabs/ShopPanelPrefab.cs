@@ -12,6 +12,10 @@ internal sealed record ShopPanel(GameObject Root, UIShop Shop, Button[] Buy, But
 internal static class ShopPanelPrefab
 {
     public const string Name = "UIShop", Card = "UIShop Panel", Rows = "GoldItems", Row = "Pack", CloseButton = "Btn_CloseShop";
+    /// <summary>A row's buy button and its price text, which the shop writes.</summary>
+    public const string BuyButton = "Button", BuyText = "Text", PricePath = BuyButton + "/" + BuyText;
+    /// <summary>A row's coin count is named after the row with this suffix.</summary>
+    public const string CoinsSuffix = " Coins";
 
     /// <summary>Coins and price of each pack; price 0 is the free pack, paid by a video.</summary>
     public static readonly int[] Coins = { 200, 1200, 2500, 6500 };
@@ -35,14 +39,14 @@ internal static class ShopPanelPrefab
             SceneUi.Picture(row, "shop_row");
             SceneUi.Picture(SceneUi.Box(Row + i + " Icon", row, SceneUi.Middle, new Vector2(-186, 4), new Vector2(130, 110)), "shop_pack_" + i);
             // The first text of a row is its coin count; the shop writes it.
-            SceneUi.Label(SceneUi.Box(Row + i + " Coins", row, SceneUi.Middle, new Vector2(-36, 18), new Vector2(170, 60)), "", 44,
+            SceneUi.Label(SceneUi.Box(Row + i + CoinsSuffix, row, SceneUi.Middle, new Vector2(-36, 18), new Vector2(170, 60)), "", 44,
                 GameArt.Ink, TextAnchor.MiddleLeft);
             // Between the pack's picture (right edge -121) and the button (left edge 55).
             SceneUi.Localized(SceneUi.Box(Row + i + " Note", row, SceneUi.Middle, new Vector2(-34, -32), new Vector2(164, 36)),
                 Money[i] == 0 ? "Shop free note" : "Shop store note", 18, SceneUi.Muted, TextAnchor.MiddleLeft);
-            var button = SceneUi.WideButton("Button", row, new Vector2(150, 0), Money[i] == 0 ? "btn_green" : "btn_orange", null, "",
+            var button = SceneUi.WideButton(BuyButton, row, new Vector2(150, 0), Money[i] == 0 ? "btn_green" : "btn_orange", null, "",
                 clickSound: true, size: new Vector2(190, 92));
-            SceneUi.Label(SceneUi.Box("Text", (RectTransform)button.transform, SceneUi.Middle, new Vector2(0, 4), new Vector2(176, 70)), "",
+            SceneUi.Label(SceneUi.Box(BuyText, (RectTransform)button.transform, SceneUi.Middle, new Vector2(0, 4), new Vector2(176, 70)), "",
                 30, GameArt.Paper, outline: true);
             buy[i] = button;
         }

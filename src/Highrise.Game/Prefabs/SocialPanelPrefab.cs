@@ -14,6 +14,8 @@ internal static class SocialPanelPrefab
 {
     public const string Name = "Social", Card = "SocialChil", WelcomeButton = "tgl_fb", BirdsButton = "tgl_twt", CloseButton = "Btn_CloseGifts",
         Bird = "Btn_GiftBird", Coin500 = "coin500", Art = "Art";
+    /// <summary>A collected gift's tick is named after its button with this suffix.</summary>
+    public const string CheckSuffix = " Check";
 
     public static SocialPanel Build(Transform parent, CoinCounter counter)
     {
@@ -75,7 +77,7 @@ internal static class SocialPanelPrefab
         var collected = SceneUi.Caption(button, "Gift collected", new Vector2(16, 4), 120, 24, GameArt.Ink, outline: false);
         collected.gameObject.name = buttonName + " Collected";
         mark.graphic = collected;
-        var check = SceneUi.Box(buttonName + " Check", (RectTransform)button.transform, SceneUi.Middle, new Vector2(-60, 4), new Vector2(40, 40));
+        var check = SceneUi.Box(buttonName + CheckSuffix, (RectTransform)button.transform, SceneUi.Middle, new Vector2(-60, 4), new Vector2(40, 40));
         SceneUi.Picture(check, "check_on");
         var offMark = button.gameObject.AddComponent<ToggleOffMark>();
         offMark.toggle = mark;

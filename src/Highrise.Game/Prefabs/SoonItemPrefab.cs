@@ -10,7 +10,7 @@ internal sealed record SoonPanel(GameObject Root, SoonItem Soon, Slider Gauge, T
 /// </summary>
 internal static class SoonItemPrefab
 {
-    public const string Name = "SoonItem", TapButton = "imgButton";
+    public const string Name = "SoonItem", TapButton = "imgButton", Count = "numIndi";
     /// <summary>The gauge's range: the most floors one tap can build.</summary>
     public const float MaxFloors = 30f;
 
@@ -43,7 +43,7 @@ internal static class SoonItemPrefab
 
         var plate = SceneUi.Box("Number Plate", panel, SceneUi.Middle, new Vector2(90, 20), new Vector2(170, 140));
         SceneUi.Picture(plate, "ui_plaque");
-        var number = SceneUi.Label(SceneUi.Box("numIndi", plate, SceneUi.Middle, new Vector2(0, 8), new Vector2(160, 100)), "0", 72, GameArt.Ink);
+        var number = SceneUi.Label(SceneUi.Box(Count, plate, SceneUi.Middle, new Vector2(0, 8), new Vector2(160, 100)), "0", 72, GameArt.Ink);
         SceneUi.Localized(SceneUi.Box("Floors", panel, SceneUi.Middle, new Vector2(90, -80), new Vector2(180, 40)), "Floors", 28, GameArt.Ink);
 
         // The tap: anywhere on the screen, as on the play field.

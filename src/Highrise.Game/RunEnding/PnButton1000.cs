@@ -31,7 +31,10 @@ public class PnButton1000 : MonoBehaviour
     public GameObject? clipCheck;
     public GameObject? gameOver;
     public GameObject? btn1000, btnfreevideo, btnskip;
-    /// <summary>Editor list: only its length and its first element's x are read, once per restore.</summary>
+    /// <summary>
+    /// Markers a scene may set (the play scene sets none): with two or more, the first one's distance from
+    /// the tap sets the widest side step. Read once per restore.
+    /// </summary>
     public List<GameObject?> listOver = new();
     /// <summary>The floors being lifted back, in tower order.</summary>
     public List<GameObject> houseList = new();
@@ -277,7 +280,7 @@ public class PnButton1000 : MonoBehaviour
 
     /// <summary>
     /// The furthest floor is in line; when that floor is not one being lifted (none stood to the
-    /// side, or the editor list set a larger distance), every lifted floor must be.
+    /// side, or the markers set a larger distance), every lifted floor must be.
     /// </summary>
     bool InLine()
     {

@@ -34,10 +34,8 @@ public class EffectManager : MonoBehaviour
     public GameObject? effect0, effect1, effect_boat, effect_air, effect_plane, effect_plane2, effect_rocket, effect_satellite_0,
         effect_satellite_1, effect_ufo, effect_ufo2, echeck_point120Par;
 
-    /// <summary>The scene object "Main Camera".</summary>
+    /// <summary>The scene's main camera, found by its name when the component starts.</summary>
     public GameObject? cam;
-
-    public const string CameraName = "Main Camera";
 
     /// <summary>How many of the twelve rows have been placed in this scene load (for reports).</summary>
     public static int PlacedRows
@@ -60,7 +58,7 @@ public class EffectManager : MonoBehaviour
 
     protected override void Start()
     {
-        cam = GameObject.Find(CameraName);
+        cam = GameObject.Find(CameraRigPrefab.MainCamera);
         ClearFlags();
     }
 

@@ -8,8 +8,8 @@ public class CameraScreen : MonoBehaviour
 {
     public GameObject? PosObj;
 
-    /// <summary>Aspect of the notched phones (375 × 812 points) that need the widest view.</summary>
-    const float TallNotchAspect = 375f / 812f;
+    /// <summary>Exactly 375 × 812, the tallest shape with a size of its own: it gets the widest view.</summary>
+    const float TallestAspect = 375f / 812f;
 
     protected override void Start() => EnableCamera();
 
@@ -29,7 +29,7 @@ public class CameraScreen : MonoBehaviour
     /// <summary>Half the visible height for a screen of this width / height.</summary>
     internal static float SizeFor(float aspect)
     {
-        if (aspect == TallNotchAspect) return 7f;
+        if (aspect == TallestAspect) return 7f;
         float r = MathF.Round(aspect * 100f, MidpointRounding.ToEven) / 100f;
         return r switch
         {

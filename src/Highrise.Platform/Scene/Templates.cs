@@ -215,7 +215,7 @@ internal static class Templates
             }
             else if (value is Array arr)
             {
-                // Each copy owns its arrays, as a copy made in the editor would.
+                // Each copy owns its arrays: changing one copy's list leaves the template and the other copies alone.
                 var clone = (Array)arr.Clone();
                 if (typeof(EngineObject).IsAssignableFrom(ft.GetElementType()))
                     for (int i = 0; i < clone.Length; i++)

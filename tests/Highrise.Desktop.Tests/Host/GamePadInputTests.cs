@@ -3,6 +3,7 @@ using Highrise.Desktop.Host;
 using Highrise.Game;
 using Highrise.Game.Content;
 using Highrise.Game.Mana;
+using Highrise.Game.Prefabs;
 using Highrise.Platform;
 using Microsoft.Xna.Framework.Input;
 using Xunit;
@@ -98,44 +99,44 @@ public sealed class GamePadInputTests : System.IDisposable
         _pad.Update(Pad(Buttons.A), send);
         _pad.Update(Pad(), send);
         host.Seconds(1.5);
-        Assert.NotNull(GameObject.Find("Btn_Start"));
+        Assert.NotNull(GameObject.Find(ItemPanelPrefab.StartButton));
         _pad.Update(Pad(Buttons.A), send);
         _pad.Update(Pad(), send);
         host.Seconds(1.5);
         _pad.Update(Pad(Buttons.Start), send);
         _pad.Update(Pad(), send);
         host.Seconds(0.8);
-        Assert.NotNull(GameObject.Find("Pn_PausePanel"));
+        Assert.NotNull(GameObject.Find(PausePanelPrefab.Name));
         Assert.Equal(0f, Time.timeScale);
-        Assert.Equal("btnContinued", WidgetDraw.Focused.control?.name);
+        Assert.Equal(PausePanelPrefab.Continue, WidgetDraw.Focused.control?.name);
 
         _pad.Update(Pad(down: true), send);
         _pad.Update(Pad(), send);
         host.Frames(1);
-        Assert.Equal("btnReplay", WidgetDraw.Focused.control?.name);
+        Assert.Equal(PausePanelPrefab.Replay, WidgetDraw.Focused.control?.name);
         Assert.True(WidgetDraw.Focused.ringShown);
         // The ring is drawn last, just outside the focused button.
         var items = WidgetDraw.Collect();
         var ring = items[items.Count - 1];
-        var button = GameObject.Find("btnReplay")!.GetComponent<Button>()!.rectTransform.ScreenRect;
+        var button = GameObject.Find(PausePanelPrefab.Replay)!.GetComponent<Button>()!.rectTransform.ScreenRect;
         Assert.True(ring.rect.width > button.width && ring.rect.Contains(button.center));
 
         _pad.Update(Pad(Buttons.B), send);
         _pad.Update(Pad(), send);
         host.Seconds(1.2);
-        Assert.Null(GameObject.Find("Pn_PausePanel"));
+        Assert.Null(GameObject.Find(PausePanelPrefab.Name));
         Assert.Equal(1f, Time.timeScale);
 
         // The window goes to the background: the run pauses through the panel and the sound ducks.
         var audio = (SilentAudioBackend)host.Engine.Audio;
         host.Session.SetFocus(false);
         host.Frames(2);
-        Assert.NotNull(GameObject.Find("Pn_PausePanel"));
+        Assert.NotNull(GameObject.Find(PausePanelPrefab.Name));
         Assert.Equal(HostSession.BackgroundVolume, audio.MasterVolume);
         host.Session.SetFocus(true);
         host.Frames(2);
         Assert.Equal(1f, audio.MasterVolume);
-        Assert.NotNull(GameObject.Find("Pn_PausePanel"));
+        Assert.NotNull(GameObject.Find(PausePanelPrefab.Name));
         Assert.Equal(0f, Time.timeScale);
     }
 }

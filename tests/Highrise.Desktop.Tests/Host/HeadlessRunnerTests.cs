@@ -5,6 +5,7 @@ using System.Linq;
 using System.Text.Json;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Host;
+using Highrise.Game.PlatformBridge;
 using Highrise.Platform;
 using Xunit;
 
@@ -54,7 +55,7 @@ public sealed class HeadlessRunnerTests : TempDirTest
                 s.Engine.Input.TapControl = () => taps++;
                 s.Engine.FrameEnded += () =>
                 {
-                    if (GameObject.Find("adsImg") is not null) adShown = true;
+                    if (GameObject.Find(GameSdkTestUI.AdsName) is not null) adShown = true;
                     else if (adShown) adClosed = true;
                 };
             });

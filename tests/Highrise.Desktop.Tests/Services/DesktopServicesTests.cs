@@ -10,6 +10,7 @@ using Xunit;
 using Highrise.Game.Additions;
 using Highrise.Game.Locale;
 using Highrise.Game.PlatformBridge;
+using Highrise.Game.Prefabs;
 
 namespace Highrise.Desktop.Tests.Services;
 
@@ -26,9 +27,9 @@ public sealed class DesktopServicesTests : ServicesTestBase
         Activity.Call("setBannerAlignType", 3);
         Activity.Call("hideBanner");
         Host.Frames(2);
-        Assert.Null(GameObject.Find("bannerImg"));
-        Assert.Null(GameObject.Find("adsImg"));
-        Assert.Null(GameObject.Find("SdkTestCanvas"));
+        Assert.Null(GameObject.Find(GameSdkTestUI.BannerName));
+        Assert.Null(GameObject.Find(GameSdkTestUI.AdsName));
+        Assert.Null(GameObject.Find(GameSdkTestUI.CanvasName));
         Assert.False(Services.IsModalOpen);
         Assert.Empty(Host.Warnings);
     }
@@ -72,7 +73,7 @@ public sealed class DesktopServicesTests : ServicesTestBase
         }
         Host.Seconds(2);
         Assert.Empty(Sdk.Calls);
-        Assert.Empty(Host.Delivered("Sdk", "SdkCallPaySuccess"));
+        Assert.Empty(Host.Delivered(GameSdkBridge.ObjectName, "SdkCallPaySuccess"));
     }
 
     [Fact]
@@ -133,8 +134,8 @@ public sealed class DesktopRunTests : IDisposable
 
     static void NoAds()
     {
-        Assert.Null(GameObject.Find("adsImg"));
-        Assert.Null(GameObject.Find("bannerImg"));
+        Assert.Null(GameObject.Find(GameSdkTestUI.AdsName));
+        Assert.Null(GameObject.Find(GameSdkTestUI.BannerName));
     }
 
     /// <summary>Frames until <paramref name="done"/>, checking every frame that no test ad is up.</summary>
@@ -193,47 +194,47 @@ public sealed class DesktopRunTests : IDisposable
             }
 
             // The built-in player goes through the menu first: play, then start.
-            Until(host, () => Shown("Pn_Pause"), 6, "the run's start");
+            Until(host, () => Shown(HudPrefab.PauseButton), 6, "the run's start");
             Wait(host, 0.5);
-            Click(host, "Pn_Pause");
+            Click(host, HudPrefab.PauseButton);
             Wait(host, 1.2);
-            Assert.True(Shown("btnContinued"));
-            Click(host, "btnContinued");
+            Assert.True(Shown(PausePanelPrefab.Continue));
+            Click(host, PausePanelPrefab.Continue);
             Wait(host, 1.5);
 
-            Until(host, () => Shown("gameOver"), 60, "the first loss");
+            Until(host, () => Shown(GameOverPanelPrefab.Name), 60, "the first loss");
             Wait(host, 1.5);
-            Click(host, "btnfreevideo");
+            Click(host, GameOverPanelPrefab.BtnVideo);
             Until(host, () => services.Overlays.IsBonusOpen, 2, "the bonus card", CountBonus);
             Until(host, () => !services.Overlays.IsBonusOpen, 3, "the bonus card's end", CountBonus);
             // The panel closes for the revival; a second press of its video button now must not start another.
             Wait(host, 0.3, CountBonus);
-            Press("btnfreevideo");
-            Until(host, () => Shown("pnButton1000"), 4, "the restore", CountBonus);
+            Press(GameOverPanelPrefab.BtnVideo);
+            Until(host, () => Shown(RestorePanelPrefab.Name), 4, "the restore", CountBonus);
             Assert.Equal(1, bonusOpenings);
 
-            Until(host, () => !Shown("pnButton1000"), 15, "the restore's end", CountBonus);
-            Until(host, () => Shown("gameOver"), 60, "the second loss", CountBonus);
+            Until(host, () => !Shown(RestorePanelPrefab.Name), 15, "the restore's end", CountBonus);
+            Until(host, () => Shown(GameOverPanelPrefab.Name), 60, "the second loss", CountBonus);
             Assert.Equal(1, bonusOpenings);
             Wait(host, 1.5);
-            Click(host, "btnskip");
+            Click(host, GameOverPanelPrefab.BtnSkip);
             Wait(host, 4);
-            Assert.True(Shown("ContinuePanel"));
-            floors = TextOf("Result Number");
-            best = TextOf("Result Best Number");
+            Assert.True(Shown(ResultPanelPrefab.Name));
+            floors = TextOf(ResultPanelPrefab.Number);
+            best = TextOf(ResultPanelPrefab.BestNumber);
             Assert.True(int.Parse(floors) >= 1, $"the run counted {floors} floors");
 
             int coins = PlayerPrefs.GetInt("CurrentPlayerScore");
-            Click(host, "Btn_Video");
+            Click(host, ResultPanelPrefab.Video);
             host.Frames(1);
-            Press("Btn_Video"); // under the card: one press, one offer
+            Press(ResultPanelPrefab.Video); // under the card: one press, one offer
             Until(host, () => !services.Overlays.IsBonusOpen, 3, "the result screen's bonus", CountBonus);
             Wait(host, 2.5, CountBonus);
             Assert.Equal(2, bonusOpenings);
             Assert.Equal(2, calls.Calls.Count(c => c == "showRewardVideo"));
             Assert.Equal(coins + 300, PlayerPrefs.GetInt("CurrentPlayerScore"));
 
-            Click(host, "Btn_Rank");
+            Click(host, ResultPanelPrefab.Rank);
             host.Frames(2);
             var rows = services.Overlays.RankRows;
             Assert.Equal(best, rows[0].floors);
@@ -246,7 +247,7 @@ public sealed class DesktopRunTests : IDisposable
 
             // The next run starts without the built-in player, so it counts nothing before the quit.
             AutoPlayer.Enabled = false;
-            Click(host, "Btn_Play");
+            Click(host, ResultPanelPrefab.Play);
             Wait(host, 1.5);
             Assert.Empty(host.Exceptions);
         }
@@ -297,7 +298,7 @@ public sealed class ServiceLanguageTests : IDisposable
     {
         using var host = new HeadlessHost(ServicesTestBase.EmptyScene, profile, o => o.Lang = language,
             ServicesTestBase.RegisterEmptyScene);
-        new GameObject("Sdk").AddComponent<SdkProbe>();
+        new GameObject(GameSdkBridge.ObjectName).AddComponent<SdkProbe>();
         host.Frames(1);
         PlayerPrefs.SetInt("HighFloor", 12);
         var services = host.Session.Services!;

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Services;
 using Highrise.Game;
+using Highrise.Game.PlatformBridge;
 using Highrise.Platform;
 
 namespace Highrise.Desktop.Tests.Services;
@@ -36,7 +37,7 @@ public abstract class ServicesTestBase : IDisposable
     protected ServicesTestBase(ServicesMode mode)
     {
         Host = new(EmptyScene, mode, scenes: RegisterEmptyScene);
-        Sdk = new GameObject("Sdk").AddComponent<SdkProbe>();
+        Sdk = new GameObject(GameSdkBridge.ObjectName).AddComponent<SdkProbe>();
     }
 
     public void Dispose() => Host.Dispose();

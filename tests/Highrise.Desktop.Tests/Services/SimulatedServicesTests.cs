@@ -46,7 +46,7 @@ public sealed class SimulatedServicesTests : ServicesTestBase
         Host.Seconds(4);
         Assert.Equal(new[] { "video" }, Sdk.Calls);
         // Answers go out as messages to "Sdk", never as direct calls.
-        Assert.Single(Host.Delivered("Sdk", "SdkCallVideoSuccess"));
+        Assert.Single(Host.Delivered(GameSdkBridge.ObjectName, "SdkCallVideoSuccess"));
     }
 
     [Theory]
@@ -163,8 +163,8 @@ public sealed class SimulatedServicesTests : ServicesTestBase
         Activity.Call("showBanner");
         Activity.Call("showInterstitial");
         Host.Frames(1);
-        Assert.NotNull(GameObject.Find("bannerImg"));
-        Assert.NotNull(GameObject.Find("adsImg"));
+        Assert.NotNull(GameObject.Find(GameSdkTestUI.BannerName));
+        Assert.NotNull(GameObject.Find(GameSdkTestUI.AdsName));
         Assert.True(Services.IsModalOpen);
         Host.Session.Key(KeyCode.Space);
         Host.Frames(1);
@@ -173,8 +173,8 @@ public sealed class SimulatedServicesTests : ServicesTestBase
         Host.Session.Key(KeyCode.Escape);
         Activity.Call("hideBanner");
         Host.Frames(2);
-        Assert.Null(GameObject.Find("adsImg"));
-        Assert.Null(GameObject.Find("bannerImg"));
+        Assert.Null(GameObject.Find(GameSdkTestUI.AdsName));
+        Assert.Null(GameObject.Find(GameSdkTestUI.BannerName));
         Assert.False(Services.IsModalOpen);
     }
 

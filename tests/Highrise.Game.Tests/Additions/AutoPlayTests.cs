@@ -32,14 +32,14 @@ public class AutoPlayTests : SceneTestBase
         Assert.False(HouseFloor.OnGameOver);
         Assert.True(ScoreManager.floorNum >= 60, $"{ScoreManager.floorNum} floors");
         Assert.True(ScoreManager.highFloor >= ScoreManager.floorNum);
-        Assert.Equal(ScoreManager.floorNum.ToString(), GameObject.Find("FloorCount Number")!.GetComponent<Text>()!.text);
+        Assert.Equal(ScoreManager.floorNum.ToString(), GameObject.Find(HudPrefab.FloorNumber)!.GetComponent<Text>()!.text);
         // Nine big floors, the roof floor and the rest narrow ones: the rig is far up.
         Assert.True(Rig.transform.position.y > ScoreManager.floorNum * 0.9f, $"rig at {Rig.transform.position.y}");
         // A clean landing is counted within the tilt test's two seconds, never near three.
         Assert.NotEmpty(landedToCounted);
         Assert.True(landedToCounted.Max() < 2.6f, $"slowest count {landedToCounted.Max():0.00} s after touchdown");
         // Far down the tower the floors no longer take part in physics.
-        Assert.Null(GameObject.Find("1")?.GetComponent<Rigidbody2D>());
+        Assert.Null(Floors.Find(1)?.GetComponent<Rigidbody2D>());
         Assert.True(E.Physics.BodyCount < 40, $"{E.Physics.BodyCount} bodies");
         Assert.Empty(Log.Problems);
     }
@@ -67,13 +67,13 @@ public class AutoPlayTests : SceneTestBase
         player.fixedMiss = miss;
         RunUntil(() => HouseFloor.OnGameOver || ScoreManager.floorNum > 3, 20f);
 
-        var dropped = GameObject.Find("4")!;
+        var dropped = Floors.Find(4)!;
         if (stands)
         {
             Assert.Equal(4, ScoreManager.floorNum);
             Assert.False(HouseFloor.OnGameOver);
             Assert.True(Tilt(dropped) < 1f, $"leans {Tilt(dropped):0.0}°");
-            Assert.Equal(GameObject.Find("3")!.transform.position.x + miss, dropped.transform.position.x, 1);
+            Assert.Equal(Floors.Find(3)!.transform.position.x + miss, dropped.transform.position.x, 1);
         }
         else
         {

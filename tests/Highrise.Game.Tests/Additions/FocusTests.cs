@@ -32,8 +32,8 @@ public class FocusTests : SceneTestBase
         Play(2);
         _player.fixedMiss = 2.2f;
         RunUntil(() => HouseFloor.OnGameOver, 20f);
-        RunUntil(() => Shown("gameOver"), 5f);
-        Assert.True(Shown("gameOver"));
+        RunUntil(() => Shown(GameOverPanelPrefab.Name), 5f);
+        Assert.True(Shown(GameOverPanelPrefab.Name));
         Seconds(1.1f);
     }
 
@@ -69,9 +69,9 @@ public class FocusTests : SceneTestBase
     {
         Play(1);
         Key(KeyCode.PadB); // backs out of panels only
-        Assert.False(Shown("Pn_PausePanel"));
+        Assert.False(Shown(PausePanelPrefab.Name));
         Key(pause);
-        Assert.True(Shown("Pn_PausePanel"));
+        Assert.True(Shown(PausePanelPrefab.Name));
         Assert.Equal(0f, Time.timeScale);
     }
 
@@ -82,32 +82,32 @@ public class FocusTests : SceneTestBase
         Key(KeyCode.PadStart);
         // Looked at every frame, as the drawing does, while the buttons grow in one after another.
         for (int i = 0; i < 36; i++) { _ = Focused; Frames(1); }
-        Assert.Equal(new[] { "btnContinued", "btnReplay", "btnBack", "tgl_Music", "tgl_Sound" }, Ring);
-        Assert.Equal("btnContinued", Focused);
+        Assert.Equal(new[] { PausePanelPrefab.Continue, PausePanelPrefab.Replay, PausePanelPrefab.Back, PausePanelPrefab.Music, PausePanelPrefab.Sound }, Ring);
+        Assert.Equal(PausePanelPrefab.Continue, Focused);
 
         Key(KeyCode.Tab);
         Key(KeyCode.Tab);
-        Assert.Equal("btnBack", Focused);
+        Assert.Equal(PausePanelPrefab.Back, Focused);
         Key(KeyCode.ShiftTab);
-        Assert.Equal("btnReplay", Focused);
+        Assert.Equal(PausePanelPrefab.Replay, Focused);
         Key(KeyCode.PadDown);
         Key(KeyCode.PadDown);
-        Assert.StartsWith("tgl_", Focused);
+        Assert.Contains(Focused, new[] { PausePanelPrefab.Music, PausePanelPrefab.Sound });
         Key(KeyCode.PadLeft);
-        Assert.Equal("tgl_Music", Focused);
-        var music = GameObject.Find("tgl_Music")!.GetComponent<Toggle>()!;
+        Assert.Equal(PausePanelPrefab.Music, Focused);
+        var music = GameObject.Find(PausePanelPrefab.Music)!.GetComponent<Toggle>()!;
         Key(KeyCode.PadA);
         Assert.False(music.isOn);
         Key(KeyCode.Return);
         Assert.True(music.isOn);
         Key(KeyCode.Up);
-        Assert.Equal("btnBack", Focused);
+        Assert.Equal(PausePanelPrefab.Back, Focused);
         Assert.True(WidgetDraw.Focused.ringShown);
 
         Key(KeyCode.PadB);
         Assert.Equal(1f, Time.timeScale);
         Seconds(1.1f);
-        Assert.False(Shown("Pn_PausePanel"));
+        Assert.False(Shown(PausePanelPrefab.Name));
         Assert.Empty(Ring);
         Assert.False(PauseManager.rePlayOK || PauseManager.backOK);
     }
@@ -116,33 +116,33 @@ public class FocusTests : SceneTestBase
     public void The_game_over_panel_and_the_result_screen_are_played_with_keys_alone()
     {
         Lose();
-        Assert.Equal(new[] { "btnfreevideo", "btn1000", "btnskip" }, Ring);
+        Assert.Equal(new[] { GameOverPanelPrefab.BtnVideo, GameOverPanelPrefab.Btn1000, GameOverPanelPrefab.BtnSkip }, Ring);
         Key(KeyCode.Escape); // no cancel here: Escape does nothing
         Key(KeyCode.PadB);
-        Assert.True(Shown("gameOver"));
+        Assert.True(Shown(GameOverPanelPrefab.Name));
         Key(KeyCode.Down);
         Key(KeyCode.Down);
-        Assert.Equal("btnskip", Focused);
+        Assert.Equal(GameOverPanelPrefab.BtnSkip, Focused);
         Key(KeyCode.Return);
-        RunUntil(() => Shown("Btn_Play") && WidgetDraw.FocusRing.Count == 4, 8f);
-        Assert.Equal(new[] { "Btn_Play", "Btn_Home", "Btn_Video", "Btn_Rank" }, Ring);
+        RunUntil(() => Shown(ResultPanelPrefab.Play) && WidgetDraw.FocusRing.Count == 4, 8f);
+        Assert.Equal(new[] { ResultPanelPrefab.Play, ResultPanelPrefab.Home, ResultPanelPrefab.Video, ResultPanelPrefab.Rank }, Ring);
 
         // Escape and B on the result screen change nothing.
         var crane = Crane;
         Key(KeyCode.Escape);
         Key(KeyCode.PadB);
         Frames(30);
-        Assert.True(Shown("ContinuePanel"));
+        Assert.True(Shown(ResultPanelPrefab.Name));
         Assert.False(crane.IsDestroyed, "no reload");
 
         Key(KeyCode.PadDown);
-        Assert.Equal("Btn_Video", Focused);
+        Assert.Equal(ResultPanelPrefab.Video, Focused);
         Key(KeyCode.PadRight);
-        Assert.Equal("Btn_Rank", Focused);
+        Assert.Equal(ResultPanelPrefab.Rank, Focused);
         Key(KeyCode.PadA);
         Assert.Contains("openRank", Host.Methods);
         Key(KeyCode.PadUp);
-        Assert.Equal("Btn_Play", Focused);
+        Assert.Equal(ResultPanelPrefab.Play, Focused);
         Key(KeyCode.PadA);
         RunUntil(() => crane.IsDestroyed, 5f);
         Assert.True(crane.IsDestroyed, "play again reloads the scene");
@@ -154,12 +154,12 @@ public class FocusTests : SceneTestBase
         Play(1);
         E.SetFocus(false);
         Frames(1);
-        Assert.True(Shown("Pn_PausePanel"));
+        Assert.True(Shown(PausePanelPrefab.Name));
         Assert.Equal(0f, Time.timeScale);
         Assert.True(Audio.Played("pause"));
         E.SetFocus(true);
         Frames(30);
-        Assert.True(Shown("Pn_PausePanel"));
+        Assert.True(Shown(PausePanelPrefab.Name));
         Assert.Equal(0f, Time.timeScale);
 
         // Already paused: another loss of focus does nothing more.
@@ -179,14 +179,14 @@ public class FocusTests : SceneTestBase
         Assert.True(HouseFloor.OnGameOver);
         E.SetFocus(false);
         Frames(2);
-        Assert.False(Shown("Pn_PausePanel"));
+        Assert.False(Shown(PausePanelPrefab.Name));
         E.SetFocus(true);
-        RunUntil(() => Shown("gameOver"), 5f);
+        RunUntil(() => Shown(GameOverPanelPrefab.Name), 5f);
         Seconds(1.1f);
         E.SetFocus(false);
         Frames(2);
-        Assert.False(Shown("Pn_PausePanel"));
-        Assert.True(Shown("gameOver"));
+        Assert.False(Shown(PausePanelPrefab.Name));
+        Assert.True(Shown(GameOverPanelPrefab.Name));
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -197,20 +197,20 @@ public class FocusTests : SceneTestBase
         _player.enabled = false;
         RunUntil(() => ClipController.outsideOK && HouseCheckScript.housed, 10f);
         Assert.True(ClipController.outsideOK);
-        Assert.False(Shown("DroppedTapHint"));
+        Assert.False(Shown(IntroPrefab.DroppedTapHint));
 
         Key(KeyCode.Space);
         Frames(1);
         Assert.True(HouseCheckScript.housed, "the floor keeps hanging");
-        Assert.True(Shown("DroppedTapHint"));
+        Assert.True(Shown(IntroPrefab.DroppedTapHint));
         Seconds(1.3f);
-        Assert.False(Shown("DroppedTapHint"));
+        Assert.False(Shown(IntroPrefab.DroppedTapHint));
 
         // A tap inside the band drops the floor and shows no hint.
         RunUntil(() => !ClipController.outsideOK && HouseCheckScript.housed, 10f);
         Key(KeyCode.Space);
         Frames(1);
         Assert.False(HouseCheckScript.housed);
-        Assert.False(Shown("DroppedTapHint"));
+        Assert.False(Shown(IntroPrefab.DroppedTapHint));
     }
 }

@@ -19,7 +19,7 @@ public class SceneBuildTests : SceneTestBase
         var crane = Crane.GetComponent<ClipController>()!;
         Assert.True(crane.isActiveAndEnabled);
         Assert.Same(Rig.transform, Crane.transform.parent); // the crane climbs with the camera
-        var hook = GameObject.FindWithTag("ClipCheck")!;
+        var hook = GameObject.FindWithTag(Floors.TagHook)!;
         Assert.Equal("clipCheck", hook.name);
         Assert.Equal(crane.waypoint.Length, crane.waypoint.Count(w => w != null));
         // The swing takes the crane off screen past ±6 at both ends.
@@ -33,13 +33,13 @@ public class SceneBuildTests : SceneTestBase
         Assert.Same(Rig.transform, camera.transform.parent);
         Assert.Equal(new Vector3(0f, 0f, -725.615f), camera.transform.localPosition);
 
-        var ground = GameObject.Find("0")!;
+        var ground = Floors.Find(0)!;
         Assert.Equal("MainHouse", ground.tag);
-        Assert.Single(GameObject.FindGameObjectsWithTag("MainHouse"));
-        Assert.NotNull(GameObject.FindWithTag("yardHouse"));
+        Assert.Single(GameObject.FindGameObjectsWithTag(Floors.TagBase));
+        Assert.NotNull(GameObject.FindWithTag(Floors.TagYard));
 
         // A run starts at once: floor 1 hangs at the hook, the music plays, the tap reaches the crane.
-        var first = GameObject.Find("1")!;
+        var first = Floors.Find(1)!;
         Assert.True(HouseCheckScript.housed);
         Assert.True(first.GetComponent<HouseFollowClip>()!.enabled);
         Assert.Equal(hook.transform.position.x, first.transform.position.x, 3);
@@ -63,12 +63,12 @@ public class SceneBuildTests : SceneTestBase
         Seconds(3f);
 
         Assert.Equal(1, ScoreManager.floorNum);
-        var first = GameObject.Find("1")!;
+        var first = Floors.Find(1)!;
         Assert.Equal(GroundPrefab.GroundFloorY, first.transform.position.y, 0.0005f);
         Assert.True(Tilt(first) < 1f);
         Assert.True(Audio.Played("landing"));
         Assert.True(Audio.Played("floor added"));
-        Assert.Equal("1", GameObject.Find("FloorCount Number")!.GetComponent<Text>()!.text);
+        Assert.Equal("1", GameObject.Find(HudPrefab.FloorNumber)!.GetComponent<Text>()!.text);
     }
 
     [Theory]
@@ -82,10 +82,10 @@ public class SceneBuildTests : SceneTestBase
         LoadGame();
         Frames(2);
 
-        var ground = GameObject.Find("0")!;
-        for (int p = 0; p < 5; p++) Assert.Equal(p == page, ground.transform.Find("mainHouse" + p)!.gameObject.activeSelf);
-        Assert.Equal(GroundPrefab.MainHouseArt(page), ground.transform.Find("mainHouse" + page)!.GetComponent<SpriteRenderer>()!.sprite!.name);
-        var first = GameObject.Find("1")!;
+        var ground = Floors.Find(0)!;
+        for (int p = 0; p < 5; p++) Assert.Equal(p == page, ground.transform.Find(GroundPrefab.MainHousePrefix + p)!.gameObject.activeSelf);
+        Assert.Equal(GroundPrefab.MainHouseArt(page), ground.transform.Find(GroundPrefab.MainHousePrefix + page)!.GetComponent<SpriteRenderer>()!.sprite!.name);
+        var first = Floors.Find(1)!;
         Assert.Equal($"floor_big_{page}", first.GetComponent<SpriteRenderer>()!.sprite!.name);
         Assert.Empty(Warnings);
     }
@@ -108,7 +108,7 @@ public class SceneBuildTests : SceneTestBase
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Music));
         Assert.Equal(AudioAction.Pause, Audio.EntriesFor("music").Last().Action);
         Frames(1);
-        Assert.True(GameObject.Find("tgl_Music Off")!.activeSelf);
+        Assert.True(GameObject.Find(PausePanelPrefab.Music + SceneUi.OffSuffix)!.activeSelf);
 
         Click(PausePanelPrefab.Sound);
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Effect));

@@ -8,38 +8,17 @@ namespace Highrise.Game.Tests.Core;
 /// <summary>
 /// The play scene as players get it, assembled from the game's own prefabs, with two changes for the
 /// core tests: no run start and no wallet (whose start clears the floor count), so the run state a
-/// test sets before building stays as it was set. The fields name the parts the core tests look at.
+/// test sets before building stays as it was set. Tests reach the parts through the prefabs' records in
+/// <see cref="Scene"/>.
 /// </summary>
 public sealed class CoreFixture
 {
     public const float GroundFloorY = GroundPrefab.GroundFloorY;
 
-    internal PlayScene Scene = null!;
+    /// <summary>The scene's prefabs, as the scene assembled them.</summary>
+    internal PlayScene Scene { get; }
 
-    public GameObject CraneObject = null!;
-    public ClipController Crane = null!;
-    public Transform Hook = null!;
-    public Transform[] Waypoints = null!;
-    public Animator CraneBody = null!, Gear = null!;
-    public Animator ItemSkillAnim = null!, PauseAnim = null!, FloorCountAnim = null!, ManaAnim = null!;
-
-    public GameObject BigHouse = null!, TopHouse = null!, SmallHouse = null!;
-    public GameObject SmokeLeft = null!, SmokeRight = null!, Breakneck = null!, Pinpoint = null!, Coin6 = null!, Coin12 = null!;
-    public GameObject FirmLeftTemplate = null!, FirmRightTemplate = null!;
-
-    public GameObject Base = null!, Yard = null!;
-    public GameObject Intro = null!, TapHint = null!, PnItem = null!, GameOverPanel = null!, RestorePanel = null!, PlayGame = null!, PnChop = null!;
-
-    public GameObject Rig = null!;
-    public Camera MainCamera = null!;
-    public CameraExtend CameraExtend = null!;
-    public CameraShake CameraShake = null!;
-
-    public ScoreManager Score = null!;
-    public Text FloorText = null!, HighText = null!;
-    public HouseCheckScript HouseCheck = null!;
-    public SliderMana Mana = null!;
-    public ItemSkillManager Skills = null!;
+    CoreFixture(PlayScene scene) => Scene = scene;
 
     public static AudioClip Clip(string name) => AudioClip.Create(name, new float[441], 1, 44100);
 
@@ -64,51 +43,7 @@ public sealed class CoreFixture
         });
         // The run is under way: the play scene is up.
         s.Entry.Scene1.SetActive(true);
-        var crn = s.Crane.Controller;
-        return new CoreFixture
-        {
-            Scene = s,
-            CraneObject = crn.gameObject,
-            Crane = crn,
-            Hook = s.Crane.Hook.transform,
-            Waypoints = s.Crane.Waypoints,
-            CraneBody = crn.animClip!,
-            Gear = crn.animGear!,
-            ItemSkillAnim = s.Items.Anim,
-            PauseAnim = s.Hud.PauseAnim,
-            FloorCountAnim = s.Hud.FloorCountAnim,
-            ManaAnim = s.Mana.Anim,
-            BigHouse = s.Floors.Big,
-            TopHouse = s.Floors.Top,
-            SmallHouse = s.Floors.Small,
-            SmokeLeft = s.Effects.SmokeLeft,
-            SmokeRight = s.Effects.SmokeRight,
-            Breakneck = s.Effects.Breakneck,
-            Pinpoint = s.Effects.Pinpoint,
-            Coin6 = s.Effects.Coin6,
-            Coin12 = s.Effects.Coin12,
-            FirmLeftTemplate = s.ManaEffects.FirmLeft,
-            FirmRightTemplate = s.ManaEffects.FirmRight,
-            Base = s.Ground.Base,
-            Yard = s.Ground.Yard,
-            Intro = s.Intro.Root,
-            TapHint = s.Intro.TapHint,
-            PnItem = s.Items.Root,
-            GameOverPanel = s.Over.Root,
-            RestorePanel = s.Restore.Root,
-            PlayGame = s.Hud.PlayGame,
-            PnChop = s.Helicopter.Root,
-            Rig = s.Rig.Rig,
-            MainCamera = s.Rig.Camera,
-            CameraExtend = s.Rig.Extend,
-            CameraShake = s.Rig.Shake,
-            Score = s.Flow.Score,
-            FloorText = s.Hud.FloorText,
-            HighText = s.Hud.BestText,
-            HouseCheck = s.Flow.HouseCheck,
-            Mana = s.Mana.Mana,
-            Skills = s.Flow.Skills,
-        };
+        return new CoreFixture(s);
     }
 
     // ---- placing things by hand ----
@@ -119,8 +54,8 @@ public sealed class CoreFixture
     /// </summary>
     public HouseFloor PlaceFloor(int n, float x, float y, float angle = 0f, bool still = true, GameObject? template = null)
     {
-        var g = EngineObject.Instantiate(template ?? BigHouse, new Vector3(x, y, 0f), Quaternion.Euler(0f, 0f, angle));
-        g.name = n.ToString();
+        var g = EngineObject.Instantiate(template ?? Scene.Floors.Big, new Vector3(x, y, 0f), Quaternion.Euler(0f, 0f, angle));
+        g.name = Floors.Name(n);
         g.GetComponent<HouseFollowClip>()!.enabled = false;
         if (still) g.GetComponent<Rigidbody2D>()!.isKinematic = true;
         return g.GetComponent<HouseFloor>()!;
@@ -147,13 +82,13 @@ public sealed class CoreFixture
         HouseFloor.zOK = true;
     }
 
-    public static GameObject? Floor(int n) => GameObject.Find(n.ToString());
+    public static GameObject? Floor(int n) => Floors.Find(n);
 
     public static int CountTagged(string tag) => GameObject.FindGameObjectsWithTag(tag).Length;
 
     /// <summary>The copies made of the template named <paramref name="template"/> that are in the scene.</summary>
     public static GameObject[] Copies(params string[] template) => EngineObject.FindObjectsOfType<Transform>()
-        .Select(t => t.gameObject).Where(g => template.Any(n => g.name == n + "(Clone)")).ToArray();
+        .Select(t => t.gameObject).Where(g => template.Any(n => g.name == Prefab.CopyName(n))).ToArray();
 
     public static GameObject[] Banners => Copies(LandingEffectsPrefab.Pinpoint, LandingEffectsPrefab.Breakneck);
     public static GameObject[] Puffs => Copies(LandingEffectsPrefab.SmokeLeft, LandingEffectsPrefab.SmokeRight);

@@ -12,7 +12,7 @@ public class CraneTests : CoreTestBase
         return f;
     }
 
-    float CraneX(CoreFixture f) => f.CraneObject.transform.position.x;
+    float CraneX(CoreFixture f) => f.Scene.Crane.Controller.transform.position.x;
 
     [Fact]
     public void First_frame_hangs_floor_one_sets_the_speed_and_plays_the_crane_sound()
@@ -22,9 +22,9 @@ public class CraneTests : CoreTestBase
         Assert.Equal("1", CoreFixture.Floor(1)!.name);
         Assert.Equal("bigHouse", CoreFixture.Floor(1)!.tag);
         Assert.Equal(5f, ClipController.speed);
-        Assert.True(f.TapHint.activeSelf);
+        Assert.True(f.Scene.Intro.TapHint.activeSelf);
         Assert.Equal(1, Audio.PlayCount("crane"));
-        var source = f.Crane.ASource!;
+        var source = f.Scene.Crane.Controller.ASource!;
         Assert.Equal(7500f, source.maxDistance);
         Assert.False(source.loop);
         Assert.False(source.playOnAwake);
@@ -64,27 +64,29 @@ public class CraneTests : CoreTestBase
     public void A_tap_releases_only_strictly_inside_the_band(float x, bool released)
     {
         var f = Started(craneX: x);
-        f.Crane.ButtonClick();
+        var crane = f.Scene.Crane.Controller;
+        crane.ButtonClick();
         Frames(1);
         Assert.Equal(!released, HouseCheckScript.housed);
         Assert.Equal(!released, ClipController.outsideOK);
-        Assert.Equal(released, f.Crane.clickOK);
-        Assert.False(f.Crane.buttonOK); // a dropped tap is not kept for later
-        Assert.False(f.CraneObject.GetComponent<Animator>()!.enabled);
+        Assert.Equal(released, crane.clickOK);
+        Assert.False(crane.buttonOK); // a dropped tap is not kept for later
+        Assert.False(crane.GetComponent<Animator>()!.enabled);
     }
 
     [Fact]
     public void A_tap_with_no_floor_hanging_clears_check_and_tests_the_old_release_point()
     {
         var f = Started();
+        var crane = f.Scene.Crane.Controller;
         HouseCheckScript.housed = false;
         HouseCheckScript.check = true;
         HouseFloor.zOK = true;
-        f.Crane.oldPosClick = new Vector3(1.1f, 0f, 0f); // beyond half the base's width (1)
-        f.Crane.ButtonClick();
+        crane.oldPosClick = new Vector3(1.1f, 0f, 0f); // beyond half the base's width (1)
+        crane.ButtonClick();
         Frames(1);
         Assert.False(HouseCheckScript.check);
-        Assert.False(f.Crane.clickOK);
+        Assert.False(crane.clickOK);
         Assert.False(HouseFloor.zOK);
     }
 
@@ -96,16 +98,17 @@ public class CraneTests : CoreTestBase
     public void The_release_point_keeps_the_tower_settled_only_over_the_reference(float countFirm, float tapX, bool settled)
     {
         var f = Started(craneX: tapX);
+        var crane = f.Scene.Crane.Controller;
         if (countFirm > 0f)
         {
             f.PlaceFloor(3, 2f, 0f); // held by the supports; width 1.9
             SliderMana.nameFirm = 3;
             ItemSkillManager.countFirm = countFirm;
         }
-        f.Crane.xBienL = -5f;
-        f.Crane.xBienR = 5f;
+        crane.xBienL = -5f;
+        crane.xBienR = 5f;
         HouseFloor.zOK = true;
-        f.Crane.ButtonClick();
+        crane.ButtonClick();
         Frames(1);
         Assert.Equal(settled, HouseFloor.zOK);
     }
@@ -127,10 +130,11 @@ public class CraneTests : CoreTestBase
     public void Speed_is_lowered_only_while_at_or_above_the_base_speed()
     {
         var f = Started();
+        var crane = f.Scene.Crane.Controller;
         ClipController.speed = 5.1f;
-        f.Crane.DecreaseSpeed(0.3f);
+        crane.DecreaseSpeed(0.3f);
         Assert.Equal(4.8f, ClipController.speed, 4);
-        f.Crane.DecreaseSpeed(0.3f);
+        crane.DecreaseSpeed(0.3f);
         Assert.Equal(4.8f, ClipController.speed, 4);
     }
 
@@ -138,17 +142,18 @@ public class CraneTests : CoreTestBase
     public void A_waypoint_within_0_2_counts_as_reached_and_the_path_wraps()
     {
         var f = Started();
-        int last = f.Waypoints.Length - 1;
-        f.Crane.j = last;
-        f.CraneObject.transform.position = f.Waypoints[last].position + new Vector3(0f, 0.19f, 0f);
+        var crane = f.Scene.Crane.Controller;
+        int last = f.Scene.Crane.Waypoints.Length - 1;
+        crane.j = last;
+        crane.transform.position = f.Scene.Crane.Waypoints[last].position + new Vector3(0f, 0.19f, 0f);
         ClipController.speed = 0f;
-        f.Crane.ClipTranslate();
-        Assert.Equal(0, f.Crane.j);
-        Assert.Equal(0.19f, f.Crane.firstPos, 4);
+        crane.ClipTranslate();
+        Assert.Equal(0, crane.j);
+        Assert.Equal(0.19f, crane.firstPos, 4);
 
-        f.CraneObject.transform.position = f.Waypoints[0].position + new Vector3(0f, 0.25f, 0f);
-        f.Crane.ClipTranslate();
-        Assert.Equal(0, f.Crane.j);
+        crane.transform.position = f.Scene.Crane.Waypoints[0].position + new Vector3(0f, 0.25f, 0f);
+        crane.ClipTranslate();
+        Assert.Equal(0, crane.j);
     }
 
     [Fact]
@@ -161,18 +166,18 @@ public class CraneTests : CoreTestBase
         HouseFloor.zOK = true;
         HouseFloor.checkCol = true; // nothing hangs until the judgement closes
         float dt = 1f / 60f;
-        var crane = f.CraneObject.transform;
+        var crane = f.Scene.Crane.Controller.transform;
 
         var from = crane.position;
         Frames(1, dt);
         Assert.Equal(30f * dt * 11f, Vector3.Distance(from, crane.position), 3);
-        Assert.True(f.Crane.speedOK);
+        Assert.True(f.Scene.Crane.Controller.speedOK);
 
         from = crane.position;
         Frames(1, dt);
         // capped to 8 first, then back to the base speed; the move used the base speed
         Assert.Equal(5f, ClipController.speed, 2);
-        Assert.False(f.Crane.IsKeepSpeed);
+        Assert.False(f.Scene.Crane.Controller.IsKeepSpeed);
         Assert.Equal(5f * dt * 11f, Vector3.Distance(from, crane.position), 2);
     }
 
@@ -180,11 +185,12 @@ public class CraneTests : CoreTestBase
     public void The_gradual_speed_up_adds_a_hundredth_about_once_a_second()
     {
         var f = Started();
+        var crane = f.Scene.Crane.Controller;
         ScoreManager.floorNum = 1;
         HouseFloor.maxIdHouse = 2;
         HouseFloor.zOK = true;
-        f.Crane.speedOK = true;
-        f.Crane.IsKeepSpeed = false;
+        crane.speedOK = true;
+        crane.IsKeepSpeed = false;
         Seconds(3.05f);
         Assert.Equal(5.03f, ClipController.speed, 3);
     }
@@ -206,8 +212,8 @@ public class CraneTests : CoreTestBase
         Assert.True(HouseCheckScript.housed);
         Assert.False(HouseFloor.collOK);
         Assert.False(ScoreManager.addOK);
-        Assert.False(f.Gear.GetBool("isLeft"));
-        Assert.False(f.ManaAnim.GetBool("isRun"));
+        Assert.False(f.Scene.Crane.Controller.animGear!.GetBool("isLeft"));
+        Assert.False(f.Scene.Mana.Anim.GetBool("isRun"));
         Assert.True(rises.Seen);
 
         // While a floor hangs the swing end hangs nothing more.
@@ -228,7 +234,7 @@ public class CraneTests : CoreTestBase
         HouseCheckScript.housed = false;
         HouseFloor.checkCol = false;
         ScoreManager.floorNum = count;
-        f.Crane.TestCheck();
+        f.Scene.Crane.Controller.TestCheck();
         var made = CoreFixture.Floor(2);
         Assert.Equal(tag, made?.tag);
         Assert.Equal(tag is not null, HouseCheckScript.housed);
@@ -238,13 +244,14 @@ public class CraneTests : CoreTestBase
     public void TestCheck_does_nothing_while_a_judgement_is_open_or_a_floor_hangs()
     {
         var f = Started();
+        var crane = f.Scene.Crane.Controller;
         ScoreManager.floorNum = 3;
         HouseCheckScript.housed = false;
         HouseFloor.checkCol = true;
-        f.Crane.TestCheck();
+        crane.TestCheck();
         HouseCheckScript.housed = true;
         HouseFloor.checkCol = false;
-        f.Crane.TestCheck();
+        crane.TestCheck();
         Assert.Null(CoreFixture.Floor(2));
         Assert.Equal(1f, ClipController.idName);
     }
@@ -259,7 +266,7 @@ public class CraneTests : CoreTestBase
         HouseFloor.collOK = true;
         ScoreManager.addOK = true;
         ClipController.outsideOK = false;
-        f.Crane.CallBigHouse();
+        f.Scene.Crane.Controller.CallBigHouse();
         Assert.True(HouseFloor.collOK);
         Assert.True(ScoreManager.addOK);
     }
@@ -268,7 +275,7 @@ public class CraneTests : CoreTestBase
     public void While_unsettled_the_crane_moves_only_inside_4_9_and_waits_there()
     {
         var f = Started(craneX: 4.85f);
-        f.Crane.j = System.Array.IndexOf(CranePrefab.SwingX, CranePrefab.SwingEnd); // heading for the right end
+        f.Scene.Crane.Controller.j = System.Array.IndexOf(CranePrefab.SwingX, CranePrefab.SwingEnd); // heading for the right end
         ScoreManager.floorNum = 2;
         HouseFloor.maxIdHouse = 3;
         HouseFloor.zOK = false;
@@ -284,6 +291,7 @@ public class CraneTests : CoreTestBase
     public void The_regular_move_waits_for_the_camera_climb_and_the_tap_pause()
     {
         var f = Started(craneX: 1f);
+        var crane = f.Scene.Crane.Controller;
         ScoreManager.floorNum = 2;
         HouseFloor.maxIdHouse = 3;
         HouseFloor.zOK = true;
@@ -292,11 +300,11 @@ public class CraneTests : CoreTestBase
         Assert.Equal(1f, CraneX(f));
 
         CameraExtend.doneIncrease = false;
-        f.Crane.clickOK = true;
+        crane.clickOK = true;
         Frames(6); // 0.1 s
         Assert.Equal(1f, CraneX(f));
         Seconds(0.3f);
-        Assert.False(f.Crane.clickOK);
+        Assert.False(crane.clickOK);
         Assert.NotEqual(1f, CraneX(f));
     }
 
@@ -310,7 +318,7 @@ public class CraneTests : CoreTestBase
         Assert.Equal(90f, SliderMana.playerMana);
         Assert.NotEqual(1f, CraneX(f));
 
-        f.GameOverPanel.SetActive(true);
+        f.Scene.Over.Root.SetActive(true);
         float x = CraneX(f);
         Frames(5);
         Assert.Equal(x, CraneX(f));
@@ -322,11 +330,11 @@ public class CraneTests : CoreTestBase
     public void A_skip_or_a_replay_switches_the_crane_off(bool skip, bool replay)
     {
         var f = Started();
-        f.Score.enabled = false; // the counter would consume the skip first
+        f.Scene.Flow.Score.enabled = false; // the counter would consume the skip first
         GameOverManager.skipOK = skip;
         PauseManager.rePlayOK = replay;
         Frames(1);
-        Assert.False(f.Crane.enabled);
+        Assert.False(f.Scene.Crane.Controller.enabled);
     }
 
     [Theory]

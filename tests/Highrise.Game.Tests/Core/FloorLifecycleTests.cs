@@ -48,7 +48,7 @@ public class FloorLifecycleTests : CoreTestBase
         Assert.Equal(2, sources.Length);
         Assert.All(sources, s => { Assert.Equal(7500f, s.maxDistance); Assert.False(s.loop); Assert.Equal(1f, s.volume); });
         Assert.Equal(new[] { GameSounds.Landing.name, GameSounds.YardCrash.name }, sources.Select(s => s.clip!.name));
-        Assert.Same(f.MainCamera, floor.cam);
+        Assert.Same(f.Scene.Rig.Camera, floor.cam);
     }
 
     [Theory]
@@ -63,7 +63,7 @@ public class FloorLifecycleTests : CoreTestBase
     {
         ScrollSnapRect._currentPage = page;
         var f = CoreFixture.Build(crane: false);
-        var template = kind switch { "bigHouse" => f.BigHouse, "topHouse" => f.TopHouse, _ => f.SmallHouse };
+        var template = kind switch { "bigHouse" => f.Scene.Floors.Big, "topHouse" => f.Scene.Floors.Top, _ => f.Scene.Floors.Small };
         var floor = f.PlaceFloor(1, 0f, 0f, template: template);
         Frames(1);
         var size = floor.GetComponent<BoxCollider2D>()!.size;
@@ -217,7 +217,7 @@ public class FloorLifecycleTests : CoreTestBase
     {
         var f = CoreFixture.Build(crane: false);
         f.PlaceFloor(1, 0f, y);
-        f.RestorePanel.SetActive(restoreShown);
+        f.Scene.Restore.Root.SetActive(restoreShown);
         CameraExtend.cameraPosition = -100f;
         Frames(1);
         HouseCheckScript.housed = false;
@@ -253,7 +253,7 @@ public class FloorLifecycleTests : CoreTestBase
     public void No_fall_watch_after_a_skip()
     {
         var f = CoreFixture.Build(crane: false);
-        f.Score.enabled = false;
+        f.Scene.Flow.Score.enabled = false;
         f.PlaceFloor(1, 0f, -2.5f);
         CameraExtend.cameraPosition = -100f;
         Frames(1);

@@ -13,8 +13,8 @@ public class GuardTests : CoreTestBase
     {
         _f = CoreFixture.Build(crane: false);
         // The crane's hook, held still: its drop-in animation would move it.
-        _f.CraneObject.GetComponent<Animator>()!.enabled = false;
-        _hook = _f.Hook;
+        _f.Scene.Crane.Controller.GetComponent<Animator>()!.enabled = false;
+        _hook = _f.Scene.Crane.Hook.transform;
         _hook.position = new Vector3(1f, 2f, 0f);
         var floor = _f.PlaceFloor(1, 0f, 0f, still: false);
         var follow = floor.GetComponent<HouseFollowClip>()!;
@@ -61,7 +61,7 @@ public class GuardTests : CoreTestBase
     {
         var follow = Hanging();
         HouseFloor.OnGameOver = lost;
-        _f.RestorePanel.SetActive(restore);
+        _f.Scene.Restore.Root.SetActive(restore);
         HouseCheckScript.housed = false;
         Frames(3);
         Assert.True(follow.enabled);
@@ -85,8 +85,8 @@ public class GuardTests : CoreTestBase
     public void Without_the_play_layer_the_hook_is_not_looked_up()
     {
         _f = CoreFixture.Build(crane: false);
-        _f.PlayGame.SetActive(false);
-        new GameObject("clipCheck") { tag = "ClipCheck" };
+        _f.Scene.Hud.PlayGame.SetActive(false);
+        new GameObject(CranePrefab.Hook) { tag = Floors.TagHook };
         var follow = _f.PlaceFloor(1, 0f, 0f).GetComponent<HouseFollowClip>()!;
         follow.enabled = true;
         Frames(1);
@@ -101,7 +101,8 @@ public class GuardTests : CoreTestBase
     (GameObject left, GameObject right) Supports()
     {
         _f = CoreFixture.Build(crane: false);
-        return (Support(_f.FirmLeftTemplate, "fl1", -4f), Support(_f.FirmRightTemplate, "fr1", 4f));
+        return (Support(_f.Scene.ManaEffects.FirmLeft, ManaEffectsPrefab.PlacedLeft + 1, -4f),
+            Support(_f.Scene.ManaEffects.FirmRight, ManaEffectsPrefab.PlacedRight + 1, 4f));
     }
 
     [Fact]
@@ -118,9 +119,9 @@ public class GuardTests : CoreTestBase
     {
         var (left, right) = Supports();
         Frames(1);
-        CoreFixture.Touch(left, _f.Yard);
+        CoreFixture.Touch(left, _f.Scene.Ground.Yard);
         CoreFixture.Touch(right, left);
-        CoreFixture.Touch(left, _f.Base);
+        CoreFixture.Touch(left, _f.Scene.Ground.Base);
         Frames(1);
         Assert.False(left.GetComponent<FirmLControl>()!.checkkOK);
         Assert.False(right.GetComponent<Right>()!.checkkOK);
@@ -133,11 +134,11 @@ public class GuardTests : CoreTestBase
     public void The_left_support_clamps_stops_and_empties_the_repair_list(float effect, bool lost, bool sound)
     {
         _f = CoreFixture.Build(crane: false);
-        _f.FirmLeftTemplate.GetComponent<FirmLControl>()!.AuClip = CoreFixture.Clip("clamp");
+        _f.Scene.ManaEffects.FirmLeft.GetComponent<FirmLControl>()!.AuClip = CoreFixture.Clip("clamp");
         var floor = _f.PlaceFloor(3, 0f, 0f);
-        var left = Support(_f.FirmLeftTemplate, "fl1", -1.2f);
+        var left = Support(_f.Scene.ManaEffects.FirmLeft, ManaEffectsPrefab.PlacedLeft + 1, -1.2f);
         Frames(1);
-        _f.Score.listHouse.Add(floor.gameObject);
+        _f.Scene.Flow.Score.listHouse.Add(floor.gameObject);
         PlayerPrefs.SetFloat("Effect", effect);
         HouseFloor.OnGameOver = lost;
         CoreFixture.Touch(left, floor.gameObject);
@@ -147,7 +148,7 @@ public class GuardTests : CoreTestBase
         Assert.Null(left.GetComponent<Rigidbody2D>());
         Assert.Equal(sound, Audio.Played("clamp"));
         // The counter refills the list on the next frame only when the supports hold a floor below the count.
-        Assert.Empty(_f.Score.listHouse);
+        Assert.Empty(_f.Scene.Flow.Score.listHouse);
         float x = left.transform.position.x;
         Frames(5);
         Assert.Equal(x, left.transform.position.x);
@@ -161,10 +162,10 @@ public class GuardTests : CoreTestBase
         floors[n - 1].transform.rotation = Quaternion.Euler(0f, 0f, 3f);
         for (int i = 1; i < n; i++)
         {
-            _f.PlaceSupport(_f.FirmLeftTemplate, "fl" + i, -3f, -20f - i);
-            _f.PlaceSupport(_f.FirmRightTemplate, "fr" + i, 3f, -20f - i);
+            _f.PlaceSupport(_f.Scene.ManaEffects.FirmLeft, ManaEffectsPrefab.PlacedLeft + i, -3f, -20f - i);
+            _f.PlaceSupport(_f.Scene.ManaEffects.FirmRight, ManaEffectsPrefab.PlacedRight + i, 3f, -20f - i);
         }
-        var right = Support(_f.FirmRightTemplate, "fr" + n, 1.3f);
+        var right = Support(_f.Scene.ManaEffects.FirmRight, ManaEffectsPrefab.PlacedRight + n, 1.3f);
         CameraExtend.cameraPosition = -100f;
         Frames(1);
         Right.isSoon = soon;
@@ -206,11 +207,11 @@ public class GuardTests : CoreTestBase
         for (int i = 1; i <= 3; i++)
         {
             Assert.Null(CoreFixture.Floor(i));
-            Assert.Null(GameObject.Find("fl" + i));
-            Assert.Null(GameObject.Find("fr" + i));
+            Assert.Null(GameObject.Find(ManaEffectsPrefab.PlacedLeft + i));
+            Assert.Null(GameObject.Find(ManaEffectsPrefab.PlacedRight + i));
         }
         Assert.NotNull(CoreFixture.Floor(4));
-        Assert.NotNull(GameObject.Find("fl4"));
+        Assert.NotNull(GameObject.Find(ManaEffectsPrefab.PlacedLeft + 4));
         Assert.Equal(4f, UIManager.iDel);
         Assert.False(CoreFixture.Floor(4)!.GetComponent<HouseFloor>()!.enabled);
     }
@@ -220,7 +221,7 @@ public class GuardTests : CoreTestBase
     {
         Clamp(8, soon: false, climbing: true);
         Assert.NotNull(CoreFixture.Floor(1));
-        Assert.NotNull(GameObject.Find("fl1"));
+        Assert.NotNull(GameObject.Find(ManaEffectsPrefab.PlacedLeft + 1));
         Assert.Equal(1f, UIManager.iDel);
         Assert.Null(CoreFixture.Floor(1)!.GetComponent<Rigidbody2D>());
     }

@@ -48,8 +48,8 @@ public class LandingTests : CoreTestBase
         if (upperFirst) { CoreFixture.Touch(upper.gameObject, lower.gameObject); CoreFixture.Touch(lower.gameObject, upper.gameObject); }
         else { CoreFixture.Touch(lower.gameObject, upper.gameObject); CoreFixture.Touch(upper.gameObject, lower.gameObject); }
 
-        Assert.Single(Banners("BreakneckSpeed"));
-        Assert.Empty(Banners("Pinpoint"));
+        Assert.Single(Banners(LandingEffectsPrefab.Breakneck));
+        Assert.Empty(Banners(LandingEffectsPrefab.Pinpoint));
         Assert.Equal(5.2f, ClipController.speed, 4);
         Assert.True(HouseFloor.checkPos1);
         Assert.True(HouseFloor.checkCol);
@@ -60,7 +60,7 @@ public class LandingTests : CoreTestBase
         Assert.Equal(upperFirst ? 0f : 0.02f, judge.roundXX);
         Assert.Equal(upperFirst ? 0f : 0.021f, judge.xPos, 4);
         Assert.Equal(judge.xPos, PlayerPrefs.GetFloat("xPos"));
-        var banner = Banners("BreakneckSpeed")[0].transform.position;
+        var banner = Banners(LandingEffectsPrefab.Breakneck)[0].transform.position;
         Assert.Equal(-1.45f, banner.x);
         Assert.InRange(banner.y, 3.5f, 3.65f); // above the camera, which a landing jolts upwards a little
     }
@@ -70,9 +70,9 @@ public class LandingTests : CoreTestBase
     {
         var (lower, upper) = Landing(0f, 0f);
         CoreFixture.Touch(upper.gameObject, lower.gameObject);
-        Assert.Single(Banners("Pinpoint"));
-        Assert.Single(Banners("BreakneckSpeed"));
-        Assert.True(Banners("BreakneckSpeed")[0].transform.position.y > Banners("Pinpoint")[0].transform.position.y + 1.9f);
+        Assert.Single(Banners(LandingEffectsPrefab.Pinpoint));
+        Assert.Single(Banners(LandingEffectsPrefab.Breakneck));
+        Assert.True(Banners(LandingEffectsPrefab.Breakneck)[0].transform.position.y > Banners(LandingEffectsPrefab.Pinpoint)[0].transform.position.y + 1.9f);
         Assert.Equal(4.9f, ClipController.speed, 4);
         Assert.False(HouseFloor.checkPos1);
     }
@@ -85,9 +85,9 @@ public class LandingTests : CoreTestBase
         var (lower, upper) = Landing(0.5f, 0.5f);
         HouseFloor.checkPos1 = upperSlotTaken;
         CoreFixture.Touch(upper.gameObject, lower.gameObject);
-        var banner = Assert.Single(Banners("Pinpoint"));
+        var banner = Assert.Single(Banners(LandingEffectsPrefab.Pinpoint));
         Assert.InRange(banner.transform.position.y, aboveCamera, aboveCamera + 0.1f);
-        Assert.Empty(Banners("BreakneckSpeed"));
+        Assert.Empty(Banners(LandingEffectsPrefab.Breakneck));
         Assert.Equal(slotAfter, HouseFloor.checkPos1);
         Assert.Equal(5.2f, ClipController.speed, 4);
     }
@@ -140,7 +140,7 @@ public class LandingTests : CoreTestBase
     public void A_touchdown_at_ground_level_is_saved_as_the_ground()
     {
         var (lower, _) = Landing(0.2f, 0f, counted: 2);
-        CoreFixture.Touch(lower.gameObject, _f.Base);
+        CoreFixture.Touch(lower.gameObject, _f.Scene.Ground.Base);
         Assert.Equal(1, PlayerPrefs.GetInt("namePos"));
         Assert.Equal(1, PlayerPrefs.GetInt("oldnamePos"));
         Assert.Equal(-1.545211f, PlayerPrefs.GetFloat("yPos"));
@@ -220,12 +220,12 @@ public class LandingTests : CoreTestBase
     {
         var (_, upper) = Landing(0f, 0.3f);
         Audio.Clear();
-        CoreFixture.Touch(upper.gameObject, _f.Yard);
+        CoreFixture.Touch(upper.gameObject, _f.Scene.Ground.Yard);
         Assert.True(HouseFloor.OnGameOver);
         Assert.Equal(1, Audio.PlayCount(GameSounds.YardCrash.name));
         Assert.Empty(CoreFixture.Banners);
 
-        CoreFixture.Touch(upper.gameObject, _f.Yard);
+        CoreFixture.Touch(upper.gameObject, _f.Scene.Ground.Yard);
         Assert.Equal(1, Audio.PlayCount(GameSounds.YardCrash.name));
     }
 
@@ -233,7 +233,7 @@ public class LandingTests : CoreTestBase
     public void Other_bodies_are_ignored()
     {
         var (_, upper) = Landing(0f, 0.3f);
-        var support = _f.PlaceSupport(_f.FirmLeftTemplate, "fl1", 3f, 0f);
+        var support = _f.PlaceSupport(_f.Scene.ManaEffects.FirmLeft, ManaEffectsPrefab.PlacedLeft + 1, 3f, 0f);
         CoreFixture.Touch(upper.gameObject, support);
         Assert.False(HouseFloor.checkCol);
         Assert.False(HouseFloor.OnGameOver);

@@ -24,8 +24,8 @@ public class ScoreTests : CoreTestBase
         Assert.Equal(7, ScoreManager.floorNum);
         Assert.True(PlayerPrefs.HasKey("HighFloor"));
         Assert.Equal(7, ScoreManager.highFloor); // raised to the count on the first frame
-        Assert.Equal("7", _f.FloorText.text);
-        Assert.Equal("7", _f.HighText.text);
+        Assert.Equal("7", _f.Scene.Hud.FloorText.text);
+        Assert.Equal("7", _f.Scene.Hud.BestText.text);
         Assert.Equal(7, PlayerPrefs.GetInt("HighFloor")); // saved as soon as it is reached, with its marker
         Assert.Equal(FloorScore.RecordHeight(7), PlayerPrefs.GetFloat("Record"));
         Assert.Equal(0, ScoreManager.highFloorAtStart);
@@ -37,7 +37,7 @@ public class ScoreTests : CoreTestBase
         PlayerPrefs.SetInt("HighFloor", 31);
         Counter();
         Assert.Equal(31, ScoreManager.highFloor);
-        Assert.Equal("31", _f.HighText.text);
+        Assert.Equal("31", _f.Scene.Hud.BestText.text);
     }
 
     [Theory]
@@ -48,15 +48,15 @@ public class ScoreTests : CoreTestBase
     public void The_chop_panel_shows_from_ten_to_twenty_five(int count, bool shown)
     {
         Counter();
-        _f.PnChop.SetActive(!shown);
+        _f.Scene.Helicopter.Root.SetActive(!shown);
         ScoreManager.floorNum = count;
         Frames(1);
-        Assert.Equal(shown, _f.PnChop.activeSelf);
+        Assert.Equal(shown, _f.Scene.Helicopter.Root.activeSelf);
 
         HouseFloor.OnGameOver = true; // a lost run keeps the panel as it was
         ScoreManager.floorNum = shown ? 30 : 15;
         Frames(1);
-        Assert.Equal(shown, _f.PnChop.activeSelf);
+        Assert.Equal(shown, _f.Scene.Helicopter.Root.activeSelf);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class ScoreTests : CoreTestBase
         PlayerPrefs.SetInt("CurrentPlayerFloor", -4);
         Counter();
         Assert.Equal(0, ScoreManager.floorNum);
-        Assert.Equal("0", _f.FloorText.text);
+        Assert.Equal("0", _f.Scene.Hud.FloorText.text);
     }
 
     [Fact]
@@ -76,13 +76,13 @@ public class ScoreTests : CoreTestBase
         Frames(1);
         ScoreManager.floorNum = 2;
         Audio.Clear();
-        _f.Score.addFloor(1);
+        _f.Scene.Flow.Score.addFloor(1);
         Assert.True(HouseCheckScript.check);
         Assert.Equal(3, ScoreManager.floorNum);
         Assert.Equal(3, PlayerPrefs.GetInt("CurrentPlayerFloor"));
         Assert.True(ScoreManager.addOK);
         Assert.Equal(1, Audio.PlayCount(GameSounds.FloorAdded.name));
-        Assert.Same(floors[2].gameObject, Assert.Single(_f.Score.listHouse));
+        Assert.Same(floors[2].gameObject, Assert.Single(_f.Scene.Flow.Score.listHouse));
     }
 
     [Fact]
@@ -92,9 +92,9 @@ public class ScoreTests : CoreTestBase
         _f.Stack(3);
         Frames(1);
         SoonItem.numHouse = 3;
-        _f.Score.addFloor(3);
+        _f.Scene.Flow.Score.addFloor(3);
         Assert.Equal(3, ScoreManager.floorNum);
-        Assert.Empty(_f.Score.listHouse);
+        Assert.Empty(_f.Scene.Flow.Score.listHouse);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class ScoreTests : CoreTestBase
     {
         PlayerPrefs.SetInt("CurrentPlayerFloor", 12);
         Counter();
-        _f.Score.ResetFloor();
+        _f.Scene.Flow.Score.ResetFloor();
         Assert.Equal(0, ScoreManager.floorNum);
         Assert.Equal(0, PlayerPrefs.GetInt("CurrentPlayerFloor"));
     }
@@ -115,9 +115,9 @@ public class ScoreTests : CoreTestBase
         ScoreManager.floorNum = 5;
         SliderMana.nameFirm = 2;
         Frames(1);
-        Assert.Equal(new[] { "3", "4", "5" }, _f.Score.listHouse.Select(g => g!.name));
+        Assert.Equal(new[] { "3", "4", "5" }, _f.Scene.Flow.Score.listHouse.Select(g => g!.name));
         Frames(1);
-        Assert.Equal(3, _f.Score.listHouse.Count); // only refilled when empty
+        Assert.Equal(3, _f.Scene.Flow.Score.listHouse.Count); // only refilled when empty
     }
 
     [Fact]
@@ -135,12 +135,12 @@ public class ScoreTests : CoreTestBase
     {
         Counter();
         ClipController.idName = 9f;
-        _f.GameOverPanel.SetActive(true);
+        _f.Scene.Over.Root.SetActive(true);
         CameraExtend.cameraPosition = 4f;
         GameOverManager.skipOK = true;
         Frames(1);
         Assert.Equal(0f, ClipController.idName);
-        Assert.False(_f.GameOverPanel.activeSelf);
+        Assert.False(_f.Scene.Over.Root.activeSelf);
         Assert.False(GameOverManager.skipOK);
         Assert.Equal(0f, CameraExtend.cameraPosition);
     }
@@ -153,7 +153,7 @@ public class ScoreTests : CoreTestBase
         var tower = _f.Stack(floors, still: false);
         Frames(1);
         var objects = tower.Select(h => h.gameObject).ToArray();
-        _f.Score.listOver.AddRange(objects);
+        _f.Scene.Flow.Score.listOver.AddRange(objects);
         return objects;
     }
 
@@ -162,8 +162,8 @@ public class ScoreTests : CoreTestBase
     {
         var floors = SlideOff(6);
         floors[3].transform.rotation = Quaternion.Euler(0f, 0f, 8f);
-        var left = _f.PlaceSupport(_f.FirmLeftTemplate, "fl3", -2f, 0f);
-        var right = _f.PlaceSupport(_f.FirmRightTemplate, "fr3", 2f, 0f);
+        var left = _f.PlaceSupport(_f.Scene.ManaEffects.FirmLeft, ManaEffectsPrefab.PlacedLeft + 3, -2f, 0f);
+        var right = _f.PlaceSupport(_f.Scene.ManaEffects.FirmRight, ManaEffectsPrefab.PlacedRight + 3, 2f, 0f);
         left.GetComponent<Rigidbody2D>()!.isKinematic = true;
         right.GetComponent<Rigidbody2D>()!.isKinematic = true;
         float dt = 1f / 60f;
@@ -181,7 +181,7 @@ public class ScoreTests : CoreTestBase
         Assert.Equal(2f + 30f * dt, right.transform.position.x, 3);
 
         int frames = 1;
-        while (_f.Score.listOver.Count > 0 && frames < 200) { Frames(1, dt); frames++; }
+        while (_f.Scene.Flow.Score.listOver.Count > 0 && frames < 200) { Frames(1, dt); frames++; }
         Assert.InRange(frames, 30, 31);
         Assert.InRange(floors[0].transform.position.x, 10f, 10.4f);
         float x = floors[0].transform.position.x;
@@ -196,7 +196,7 @@ public class ScoreTests : CoreTestBase
         SliderMana.nameFirm = 2;
         floors[2].transform.position = new Vector3(-3f, floors[2].transform.position.y, 0f); // floor 3, sliding right
         int frames = 0;
-        while (_f.Score.listOver.Count > 0 && frames < 200) { Frames(1); frames++; }
+        while (_f.Scene.Flow.Score.listOver.Count > 0 && frames < 200) { Frames(1); frames++; }
         Assert.InRange(frames, 39, 40); // 13 units at 20 per second
     }
 
@@ -209,7 +209,7 @@ public class ScoreTests : CoreTestBase
         SliderMana.nameFirm = nameFirm;
         floors[1].transform.position = new Vector3(3f, floors[1].transform.position.y, 0f); // floor 2, sliding left
         int frames = 0;
-        while (_f.Score.listOver.Count > 0 && frames < 200) { Frames(1); frames++; }
+        while (_f.Scene.Flow.Score.listOver.Count > 0 && frames < 200) { Frames(1); frames++; }
         Assert.InRange(frames, 39, 40);
         Assert.All(floors, g => Assert.True(Mathf.Abs(g.transform.position.x) >= 10f));
     }
@@ -221,7 +221,7 @@ public class ScoreTests : CoreTestBase
         EngineObject.Destroy(floors[0]);
         Frames(1);
         int frames = 1;
-        while (_f.Score.listOver.Count > 0 && frames < 200) { Frames(1); frames++; }
+        while (_f.Scene.Flow.Score.listOver.Count > 0 && frames < 200) { Frames(1); frames++; }
         Assert.InRange(frames, 30, 31);
     }
 
@@ -229,7 +229,7 @@ public class ScoreTests : CoreTestBase
     public void Sliding_a_floor_takes_it_out_of_collisions_and_physics()
     {
         var floors = SlideOff(2);
-        _f.Score.DiChuyenSang(floors[1]);
+        _f.Scene.Flow.Score.DiChuyenSang(floors[1]);
         Assert.False(floors[1].GetComponent<BoxCollider2D>()!.enabled);
         Assert.True(floors[1].GetComponent<Rigidbody2D>()!.isKinematic);
     }

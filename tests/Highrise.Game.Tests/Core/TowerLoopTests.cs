@@ -10,26 +10,27 @@ public class TowerLoopTests : CoreTestBase
     public void First_floor_hangs_drops_on_a_tap_is_counted_and_the_crane_hangs_floor_two()
     {
         var f = CoreFixture.Build();
+        var crane = f.Scene.Crane.Controller;
         Frames(2);
 
         var first = CoreFixture.Floor(1);
         Assert.NotNull(first);
         Assert.True(HouseCheckScript.housed);
         Assert.Equal(1, HouseFloor.maxIdHouse);
-        Assert.True(f.TapHint.activeSelf);
+        Assert.True(f.Scene.Intro.TapHint.activeSelf);
         Assert.False(first!.GetComponent<BoxCollider2D>()!.enabled); // a hanging floor does not collide
 
         // Waiting for the first count, the crane stands still; once it has dropped in, the floor hangs from the hook.
-        float craneX = f.CraneObject.transform.position.x;
+        float craneX = crane.transform.position.x;
         Seconds(1f);
-        Assert.Equal(craneX, f.CraneObject.transform.position.x);
-        Assert.Equal(f.Hook.position.y, first.transform.position.y, 3);
+        Assert.Equal(craneX, crane.transform.position.x);
+        Assert.Equal(f.Scene.Crane.Hook.transform.position.y, first.transform.position.y, 3);
         Assert.True(first.GetComponent<HouseFollowClip>()!.enabled);
 
-        f.Crane.ButtonClick();
+        crane.ButtonClick();
         Frames(1);
         Assert.False(HouseCheckScript.housed);
-        Assert.False(f.Intro.activeSelf);
+        Assert.False(f.Scene.Intro.Root.activeSelf);
         Assert.Equal(craneX, PlayerPrefs.GetFloat("oldPosX"));
 
         // Falls, lands on the base, stands level for a second and is counted.
@@ -40,8 +41,8 @@ public class TowerLoopTests : CoreTestBase
         Assert.Equal(1, PlayerPrefs.GetInt("CurrentPlayerFloor"));
         Assert.Equal(CoreFixture.GroundFloorY, first.transform.position.y, 1);
         Assert.False(HouseFloor.OnGameOver);
-        Assert.Equal("1", f.FloorText.text);
-        Assert.True(f.PnItem.activeSelf);
+        Assert.Equal("1", f.Scene.Hud.FloorText.text);
+        Assert.True(f.Scene.Items.Root.activeSelf);
 
         // The crane races to the end of its swing and hangs floor 2 a few frames later.
         Frames(4);
@@ -60,7 +61,7 @@ public class TowerLoopTests : CoreTestBase
         // Just inside the band where a tap drops: the floor clears the base and lands in the yard.
         var f = CoreFixture.Build(craneX: 2.95f);
         Frames(2);
-        f.Crane.ButtonClick();
+        f.Scene.Crane.Controller.ButtonClick();
         Seconds(2f);
         Assert.True(HouseFloor.OnGameOver);
         Assert.Equal(0, ScoreManager.floorNum);
@@ -72,9 +73,9 @@ public class TowerLoopTests : CoreTestBase
         for (int i = 0; i < limitSeconds * 60; i++)
         {
             Frames(1);
-            if (HouseCheckScript.housed && HouseFloor.zOK && Mathf.Abs(f.CraneObject.transform.position.x) < 0.1f)
+            if (HouseCheckScript.housed && HouseFloor.zOK && Mathf.Abs(f.Scene.Crane.Controller.transform.position.x) < 0.1f)
             {
-                f.Crane.ButtonClick();
+                f.Scene.Crane.Controller.ButtonClick();
                 Frames(1);
                 return true;
             }
@@ -87,7 +88,7 @@ public class TowerLoopTests : CoreTestBase
     {
         var f = CoreFixture.Build();
         Frames(2);
-        f.Crane.ButtonClick();
+        f.Scene.Crane.Controller.ButtonClick();
         for (int target = 2; target <= 4; target++)
         {
             Assert.True(TapNearCentre(f), $"no tap chance for floor {target}");
@@ -97,9 +98,9 @@ public class TowerLoopTests : CoreTestBase
             Assert.Equal(target, ScoreManager.floorNum);
         }
         Assert.True(ClipController.speed > 5f); // sped up by the counts
-        Assert.True(f.Rig.transform.position.y > 1f); // the camera climbed with the tower
+        Assert.True(f.Scene.Rig.Rig.transform.position.y > 1f); // the camera climbed with the tower
         var top = CoreFixture.Floor(4)!;
         Assert.InRange(top.transform.position.y, CoreFixture.GroundFloorY + 2.95f, CoreFixture.GroundFloorY + 3.05f);
-        Assert.Equal(4, f.Score.listHouse.Count);
+        Assert.Equal(4, f.Scene.Flow.Score.listHouse.Count);
     }
 }

@@ -53,22 +53,22 @@ public class CoinCounterTests : SceneTestBase
         PlayOneRun();
         RunUntil(() => ScoreManager.floorNum >= 1, 20f);
         Frames(1);
-        Assert.False(Shown("highScore(Clone)"));
+        Assert.False(Shown(Prefab.CopyName(NewBestRibbonPrefab.Name)));
 
         RunUntil(() => ScoreManager.floorNum >= 2, 20f);
         Frames(1);
-        var ribbon = GameObject.Find("highScore(Clone)")!;
+        var ribbon = GameObject.Find(Prefab.CopyName(NewBestRibbonPrefab.Name))!;
         Assert.NotNull(ribbon);
         Assert.Equal(RenderMode.WorldSpace, ribbon.GetComponent<Canvas>()!.renderMode);
         Assert.Equal(GameObject.Find(CameraRigPrefab.PosParHigh)!.transform.position.y, ribbon.transform.position.y, 3);
-        Assert.Equal("New best!", ribbon.transform.Find("Art/Label")!.GetComponent<Text>()!.text);
+        Assert.Equal("New best!", ribbon.transform.Find(SceneUi.Path(NewBestRibbonPrefab.Art, NewBestRibbonPrefab.Label))!.GetComponent<Text>()!.text);
         Assert.Equal(1, Audio.PlayCount("new best"));
 
         Seconds(2.6f);
-        Assert.False(Shown("highScore(Clone)"));
+        Assert.False(Shown(Prefab.CopyName(NewBestRibbonPrefab.Name)));
         RunUntil(() => ScoreManager.floorNum >= 3, 20f);
         Frames(1);
-        Assert.False(Shown("highScore(Clone)"));
+        Assert.False(Shown(Prefab.CopyName(NewBestRibbonPrefab.Name)));
         Assert.Equal(1, Audio.PlayCount("new best"));
         Assert.Empty(Log.Problems);
     }

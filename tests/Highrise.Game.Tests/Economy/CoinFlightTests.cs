@@ -31,24 +31,24 @@ public class CoinFlightTests : EconomyTestBase
         var coin = Coin(six, "5", Start);
         Frames(1);
         Assert.Equal(5f, coin.vt);
-        Assert.Same(f.CheckCoin, coin.checkCoin);
-        Assert.Same(f.CounterAnim, coin.anicheckCoin);
-        Assert.Same(f.Coins, coin.coinManager);
+        Assert.Same(f.StandIns.CheckCoin, coin.checkCoin);
+        Assert.Same(f.Counter.Icon.GetComponent<Animator>()!, coin.anicheckCoin);
+        Assert.Same(f.Counter.Manager, coin.coinManager);
         Assert.Equal(six ? 1f : 0f, Coin6Controller.coinNum);
 
-        var before = (f.CheckCoin.transform.position - coin.transform.position).magnitude;
+        var before = (f.StandIns.CheckCoin.transform.position - coin.transform.position).magnitude;
         Seconds(0.5f);
         Assert.True(coin != null, "arrived too soon");
-        var now = new Vector2(coin.transform.position.x - f.CheckCoin.transform.position.x, coin.transform.position.y - f.CheckCoin.transform.position.y).magnitude;
+        var now = new Vector2(coin.transform.position.x - f.StandIns.CheckCoin.transform.position.x, coin.transform.position.y - f.StandIns.CheckCoin.transform.position.y).magnitude;
         Assert.True(now < before - 2f, "the coin is not heading for the counter");
-        Assert.Equal(10, f.Coins.scoreCount);
+        Assert.Equal(10, f.Counter.Manager.scoreCount);
 
         Seconds(2f);
         Assert.True(coin == null, "the coin is still flying");
-        Assert.Equal(10 + credit, f.Coins.scoreCount);
+        Assert.Equal(10 + credit, f.Counter.Manager.scoreCount);
         Assert.Equal(10 + credit, Saved);
         Frames(1);
-        Assert.Equal((10 + credit).ToString(), f.CoinText.text);
+        Assert.Equal((10 + credit).ToString(), f.Counter.Manager.scoreText!.text);
     }
 
     [Theory]
@@ -60,14 +60,15 @@ public class CoinFlightTests : EconomyTestBase
     public void Only_the_signal_speed_of_each_kind_starts_the_counter_animation(bool six, string speed, string? started)
     {
         var f = Counter();
+        var iconAnim = f.Counter.Icon.GetComponent<Animator>()!;
         Coin(six, speed, Start);
         // The bounce clears its bool when it ends, so watch for it being set.
         bool run6 = false, run = false;
         for (int i = 0; i < 180; i++)
         {
             Frames(1);
-            run6 |= f.CounterAnim.GetBool("isRun6");
-            run |= f.CounterAnim.GetBool("isRun");
+            run6 |= iconAnim.GetBool("isRun6");
+            run |= iconAnim.GetBool("isRun");
         }
         Assert.Equal(started == "isRun6", run6);
         Assert.Equal(started == "isRun", run);
@@ -81,9 +82,9 @@ public class CoinFlightTests : EconomyTestBase
         tilted.transform.rotation = Quaternion.Euler(0f, 0f, 90f); // a burst placed by a tilted floor
         Coin(true, "5", Start, tilted.transform);
         Coin(true, "900", Start); // steps far longer than the distance left
-        Coin(false, "0.4", f.CheckCoin.transform.position + new Vector3(0.5f, 0f, -7f)); // other depth
+        Coin(false, "0.4", f.StandIns.CheckCoin.transform.position + new Vector3(0.5f, 0f, -7f)); // other depth
         Seconds(4f);
-        Assert.Equal(1 + 1 + 2, f.Coins.scoreCount);
+        Assert.Equal(1 + 1 + 2, f.Counter.Manager.scoreCount);
         Assert.Equal(0, tilted.transform.childCount);
     }
 
@@ -91,7 +92,7 @@ public class CoinFlightTests : EconomyTestBase
     public void Without_the_counter_point_a_coin_stays_and_credits_nothing()
     {
         var f = Counter(balance: 3);
-        Destroy(f.CheckCoin);
+        Destroy(f.StandIns.CheckCoin);
         Frames(1);
         var coin = Coin(true, "5", Start);
         var badName = Coin(false, "fast", Start); // a name that is no speed
@@ -99,7 +100,7 @@ public class CoinFlightTests : EconomyTestBase
         Assert.True(coin != null);
         Assert.Equal(Start, coin.transform.position);
         Assert.Equal(0f, badName.vt);
-        Assert.Equal(3, f.Coins.scoreCount);
+        Assert.Equal(3, f.Counter.Manager.scoreCount);
     }
 
     static void Destroy(GameObject g) => EngineObject.Destroy(g);
@@ -146,12 +147,13 @@ public class CoinFlightTests : EconomyTestBase
     public void HideAnim_ends_the_animation_of_the_kind_that_started_last(float coinNum, bool run6After, bool runAfter)
     {
         var f = Counter();
-        f.CounterAnim.SetBool("isRun6", true);
-        f.CounterAnim.SetBool("isRun", true);
+        var iconAnim = f.Counter.Icon.GetComponent<Animator>()!;
+        iconAnim.SetBool("isRun6", true);
+        iconAnim.SetBool("isRun", true);
         Coin6Controller.coinNum = coinNum;
-        f.Hooks.HideAnim();
-        Assert.Equal(run6After, f.CounterAnim.GetBool("isRun6"));
-        Assert.Equal(runAfter, f.CounterAnim.GetBool("isRun"));
+        f.Counter.Icon.GetComponent<coinNumAnim>()!.HideAnim();
+        Assert.Equal(run6After, iconAnim.GetBool("isRun6"));
+        Assert.Equal(runAfter, iconAnim.GetBool("isRun"));
     }
 
     [Theory]
@@ -161,12 +163,13 @@ public class CoinFlightTests : EconomyTestBase
     public void The_arrival_sound_follows_the_effect_switch(float effect, int plays, int pauses)
     {
         var f = Counter();
+        var hooks = f.Counter.Icon.GetComponent<coinNumAnim>()!;
         PlayerPrefs.SetFloat("Effect", effect);
         Audio.Clear();
-        f.Hooks.PlayAu();
+        hooks.PlayAu();
         Assert.Equal(plays, Audio.PlayCount(GameSounds.CoinArrive.name));
         Assert.Equal(pauses, Audio.Count(AudioAction.Pause));
-        Assert.Equal(7500f, f.Hooks.ASource!.maxDistance);
-        Assert.False(f.Hooks.ASource.loop);
+        Assert.Equal(7500f, hooks.ASource!.maxDistance);
+        Assert.False(hooks.ASource.loop);
     }
 }

@@ -34,28 +34,28 @@ public class CounterTests : EconomyTestBase
     public void The_backdrop_widens_with_the_balance(int balance, float fill, float x)
     {
         var f = Counter();
-        var start = f.Label.transform.localPosition;
-        f.Coins.scoreCount = balance; // a negative balance is read by the backdrop before the wallet clears it
+        var start = f.Counter.Icon.localPosition;
+        f.Counter.Manager.scoreCount = balance; // a negative balance is read by the backdrop before the wallet clears it
         Frames(1);
-        Assert.Equal(fill, f.BackdropImage.fillAmount, 5);
-        Assert.Equal(x, f.Label.transform.localPosition.x, 4);
-        Assert.Equal(start.y, f.Label.transform.localPosition.y, 4);
-        Assert.Equal(start.z, f.Label.transform.localPosition.z, 4);
+        Assert.Equal(fill, f.Counter.Backdrop.fillAmount, 5);
+        Assert.Equal(x, f.Counter.Icon.localPosition.x, 4);
+        Assert.Equal(start.y, f.Counter.Icon.localPosition.y, 4);
+        Assert.Equal(start.z, f.Counter.Icon.localPosition.z, 4);
     }
 
     [Fact]
     public void From_a_billion_on_the_backdrop_is_left_as_it_was()
     {
         var f = Counter(balance: 2_000_000_000);
-        Assert.Equal(0.5f, f.BackdropImage.fillAmount, 5); // its start value
-        Assert.Equal(CoinCounterPrefab.IconStart.x, f.Label.transform.localPosition.x, 4);
+        Assert.Equal(0.5f, f.Counter.Backdrop.fillAmount, 5); // its start value
+        Assert.Equal(CoinCounterPrefab.IconStart.x, f.Counter.Icon.localPosition.x, 4);
 
-        f.Coins.scoreCount = 150;
+        f.Counter.Manager.scoreCount = 150;
         Frames(1);
-        f.Coins.scoreCount = 1_000_000_000;
+        f.Counter.Manager.scoreCount = 1_000_000_000;
         Frames(1);
-        Assert.Equal(0.4f, f.BackdropImage.fillAmount, 5);
-        Assert.Equal(19.5f, f.Label.transform.localPosition.x, 4);
+        Assert.Equal(0.4f, f.Counter.Backdrop.fillAmount, 5);
+        Assert.Equal(19.5f, f.Counter.Icon.localPosition.x, 4);
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public class CounterTests : EconomyTestBase
     public void The_new_best_effect_shows_once_when_the_count_reaches_the_best(int best, int shownAt)
     {
         var f = Counter(best: best);
-        f.Coins.transform.rotation = Quaternion.Euler(0f, 0f, 30f); // the ribbon takes the wallet's turn
+        f.Counter.Manager.transform.rotation = Quaternion.Euler(0f, 0f, 30f); // the ribbon takes the wallet's turn
         Audio.Clear();
         int firstShown = -1;
         for (int floors = 0; floors <= 12; floors++)
@@ -113,19 +113,19 @@ public class CounterTests : EconomyTestBase
     public void The_social_panel_opens_the_shop_and_closes_with_its_animation()
     {
         var f = Counter();
-        f.Coins.ShowSocial();
-        Assert.True(f.Shop.activeSelf);
+        f.Counter.Manager.ShowSocial();
+        Assert.True(f.StandIns.Shop.activeSelf);
 
         Audio.Clear();
-        f.Coins.CloseSocial();
+        f.Counter.Manager.CloseSocial();
         Assert.Equal(1, Audio.PlayCount(GameSounds.Click.name));
-        Assert.True(f.SocialChilAnim.enabled);
+        Assert.True(f.StandIns.SocialCard.enabled);
         Frames(1);
-        Assert.True(f.SocialAnim.GetBool("isHidden"));
+        Assert.True(f.StandIns.Social.GetBool("isHidden"));
         Seconds(0.7f);
-        Assert.True(f.Social.activeSelf);
+        Assert.True(f.StandIns.Social.gameObject.activeSelf);
         Seconds(0.1f);
-        Assert.False(f.Social.activeSelf);
+        Assert.False(f.StandIns.Social.gameObject.activeSelf);
     }
 
     [Theory]

@@ -6,27 +6,26 @@ namespace Highrise.Game.Tests.Economy;
 
 /// <summary>
 /// The play screen's coin counter as the game's prefab builds it (the wallet with its digits, the
-/// counter icon "Img_coinNum0" with its animator and hooks, the backdrop that widens, the new-best
-/// ribbon), the point "CheckCoin" the coins fly to and the ribbon's place "posParHigh", both at fixed
-/// points here, and small stand-ins for the social and shop panels (the shop tests use the real ones).
+/// counter icon with its animator and hooks, the backdrop that widens, the new-best ribbon), handed to
+/// tests as the prefab's record, and small stand-ins for what the wallet reaches beyond it: the point
+/// the coins fly to and the ribbon's place, both at fixed points here, and the social and shop panels
+/// (the shop tests use the real ones).
 /// </summary>
 public sealed class EconomyFixture
 {
     public static readonly Vector3 CheckCoinAt = new(-2f, 6f, 5f), PosParHighAt = new(4f, 9.5f, -2f);
 
-    public CoinManager Coins = null!;
-    public Text CoinText = null!;
-    public GameObject CheckCoin = null!;
-    public GameObject CounterImage = null!;
-    public Animator CounterAnim = null!;
-    public coinNumAnim Hooks = null!;
-    public CoinExtend Backdrop = null!;
-    public Image BackdropImage = null!;
-    /// <summary>What the backdrop moves as it widens (the counter icon).</summary>
-    public GameObject Label = null!;
-    public GameObject HighScore = null!, PosParHigh = null!;
-    public GameObject Shop = null!, Social = null!, SocialChil = null!;
-    public Animator SocialAnim = null!, SocialChilAnim = null!;
+    /// <summary>
+    /// What the wallet reaches beyond its counter, standing in for the scene's: the point the coins fly to,
+    /// the ribbon's place, the shop and the gifts panel with its card.
+    /// </summary>
+    internal sealed record Surroundings(GameObject CheckCoin, GameObject PosParHigh, GameObject Shop, Animator Social, Animator SocialCard);
+
+    /// <summary>The coin counter as its prefab made it.</summary>
+    internal CoinCounter Counter { get; }
+    internal Surroundings StandIns { get; }
+
+    EconomyFixture(CoinCounter counter, Surroundings standIns) => (Counter, StandIns) = (counter, standIns);
 
     public static AnimatorController Controller(string[] bools, string[]? triggers = null)
     {
@@ -39,40 +38,30 @@ public sealed class EconomyFixture
 
     public static EconomyFixture Build()
     {
-        var f = new EconomyFixture();
-        f.CheckCoin = new GameObject(CameraRigPrefab.CheckCoin);
-        f.CheckCoin.transform.position = CheckCoinAt;
+        var checkCoin = new GameObject(CameraRigPrefab.CheckCoin);
+        checkCoin.transform.position = CheckCoinAt;
 
         var wake = new SceneWake();
         var counter = CoinCounterPrefab.Build(wake);
-        f.Coins = counter.Manager;
-        f.CoinText = f.Coins.scoreText!;
-        f.CounterImage = counter.Icon.gameObject;
-        f.CounterAnim = f.CounterImage.GetComponent<Animator>()!;
-        f.Hooks = f.CounterImage.GetComponent<coinNumAnim>()!;
-        f.Backdrop = counter.Icon.parent!.GetComponent<CoinExtend>()!;
-        f.BackdropImage = f.Backdrop.GetComponent<Image>()!;
-        f.Label = f.CounterImage;
-        f.HighScore = counter.NewBestRibbon;
-        f.PosParHigh = new GameObject(CameraRigPrefab.PosParHigh);
-        f.PosParHigh.transform.position = PosParHighAt;
-        f.Coins.posParHigh = f.PosParHigh;
+        var coins = counter.Manager;
+        var posParHigh = new GameObject(CameraRigPrefab.PosParHigh);
+        posParHigh.transform.position = PosParHighAt;
+        coins.posParHigh = posParHigh;
 
-        f.Shop = new GameObject("UIShop");
-        f.Shop.SetActive(false);
-        f.Social = new GameObject("Social");
-        f.SocialAnim = f.Social.AddComponent<Animator>();
-        f.SocialAnim.runtimeAnimatorController = Controller(Array.Empty<string>(), new[] { "isHidden" });
-        f.SocialChil = new GameObject("SocialChil");
-        f.SocialChil.transform.SetParent(f.Social.transform, false);
-        f.SocialChilAnim = f.SocialChil.AddComponent<Animator>();
-        f.SocialChilAnim.enabled = false;
-        f.Coins.UIShopPanel = f.Shop;
-        f.Coins.socialManager = f.Social;
-        f.Coins.socialChil = f.SocialChil;
-        f.Coins.anim = f.SocialAnim;
+        var shop = new GameObject("UIShop");
+        shop.SetActive(false);
+        var social = new GameObject("Social").AddComponent<Animator>();
+        social.runtimeAnimatorController = Controller(Array.Empty<string>(), new[] { "isHidden" });
+        var card = new GameObject("SocialChil");
+        card.transform.SetParent(social.transform, false);
+        var cardAnim = card.AddComponent<Animator>();
+        cardAnim.enabled = false;
+        coins.UIShopPanel = shop;
+        coins.socialManager = social.gameObject;
+        coins.socialChil = card;
+        coins.anim = social;
         wake.WakeAll();
-        return f;
+        return new EconomyFixture(counter, new Surroundings(checkCoin, posParHigh, shop, social, cardAnim));
     }
 
     /// <summary>The new-best ribbons shown.</summary>

@@ -29,7 +29,7 @@ public class ShopTests : SceneTestBase
 
     void Buy(int pack)
     {
-        var button = GameObject.Find(ShopPanelPrefab.Name)!.transform.Find(Row(pack, "Button"))!.gameObject;
+        var button = GameObject.Find(ShopPanelPrefab.Name)!.transform.Find(Row(pack, ShopPanelPrefab.BuyButton))!.gameObject;
         var centre = button.GetComponent<Selectable>()!.rectTransform.ScreenRect.center;
         E.Input.Click(centre);
         Frames(1);
@@ -48,10 +48,10 @@ public class ShopTests : SceneTestBase
         string[] prices = { free, p1, p2, p3 };
         for (int i = 0; i < 4; i++)
         {
-            Assert.Equal("x" + ShopPanelPrefab.Coins[i], Text(Row(i, ShopPanelPrefab.Row + i + " Coins")));
-            Assert.Equal(prices[i], Text(Row(i, UIShop.PricePath)));
+            Assert.Equal("x" + ShopPanelPrefab.Coins[i], Text(Row(i, ShopPanelPrefab.Row + i + ShopPanelPrefab.CoinsSuffix)));
+            Assert.Equal(prices[i], Text(Row(i, ShopPanelPrefab.PricePath)));
         }
-        Assert.Equal("x200", Text(Row(0, ShopPanelPrefab.Row + "0 Coins")));
+        Assert.Equal("x200", Text(Row(0, ShopPanelPrefab.Row + 0 + ShopPanelPrefab.CoinsSuffix)));
         Assert.Empty(Log.Problems);
     }
 
@@ -68,8 +68,8 @@ public class ShopTests : SceneTestBase
     {
         HostPlayer.currentActivity = hostSaysNo ? new ShopWithoutGoods() : null;
         Open(balance: 50);
-        Assert.Equal("$ Free", Text(Row(0, UIShop.PricePath)));
-        for (int i = 1; i < 4; i++) Assert.Equal("Not for sale", Text(Row(i, UIShop.PricePath)));
+        Assert.Equal("$ Free", Text(Row(0, ShopPanelPrefab.PricePath)));
+        for (int i = 1; i < 4; i++) Assert.Equal("Not for sale", Text(Row(i, ShopPanelPrefab.PricePath)));
         for (int i = 0; i < 4; i++) Buy(i);
         Seconds(1f);
         Assert.Equal(50, Balance);

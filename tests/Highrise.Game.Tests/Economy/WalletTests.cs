@@ -17,7 +17,7 @@ public class WalletTests : EconomyTestBase
         PlayerPrefs.SetInt("HighFloor", best);
         _f = EconomyFixture.Build();
         Frames(1);
-        return _f.Coins;
+        return _f.Counter.Manager;
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public class WalletTests : EconomyTestBase
         Assert.Equal(17, w.oldScore);
         Assert.False(CoinManager.asScore);
         Assert.Equal(0, ScoreManager.floorNum);
-        Assert.Equal("420", _f.CoinText.text);
+        Assert.Equal("420", _f.Counter.Manager.scoreText!.text);
 
         Assert.NotNull(UIShop.AddCoin);
         UIShop.AddCoin!(300);
@@ -63,7 +63,7 @@ public class WalletTests : EconomyTestBase
         Assert.Equal(after, w.scoreCount);
         Assert.Equal(after, Saved); // before any frame
         Frames(1);
-        Assert.Equal(after.ToString(), _f.CoinText.text);
+        Assert.Equal(after.ToString(), _f.Counter.Manager.scoreText!.text);
         Assert.Equal(after, w.scoreCount);
     }
 
@@ -111,7 +111,7 @@ public class WalletTests : EconomyTestBase
     {
         var w = Wallet(-250);
         Assert.Equal(0, w.scoreCount); // cleared in memory on the first frame
-        Assert.Equal("0", _f.CoinText.text);
+        Assert.Equal("0", _f.Counter.Manager.scoreText!.text);
         Assert.Equal(-250, Saved);     // the store keeps it until the next change
         Assert.False(w.CanAfford(1));
 
@@ -128,7 +128,7 @@ public class WalletTests : EconomyTestBase
         PlayerPrefs.SetInt("CurrentPlayerScore", 1000);
         Frames(1);
         Assert.Equal(1000, w.scoreCount);
-        Assert.Equal("1000", _f.CoinText.text);
+        Assert.Equal("1000", _f.Counter.Manager.scoreText!.text);
 
         PlayerPrefs.SetInt("CurrentPlayerScore", 1500);
         w.AddPoints(2); // even without a frame in between
@@ -142,10 +142,10 @@ public class WalletTests : EconomyTestBase
     {
         PlayerPrefs.SetInt("CurrentPlayerScore", 500);
         _f = EconomyFixture.Build(); // created, not yet started
-        _f.Coins.AddPoints(10);
+        _f.Counter.Manager.AddPoints(10);
         Assert.Equal(510, Saved);
         Frames(1);
-        Assert.Equal(510, _f.Coins.scoreCount);
+        Assert.Equal(510, _f.Counter.Manager.scoreCount);
     }
 
     [Fact]
@@ -180,9 +180,9 @@ public class WalletTests : EconomyTestBase
 
             _f = EconomyFixture.Build();
             Frames(1);
-            Assert.Equal(1200, _f.Coins.scoreCount);
-            Assert.True(_f.Coins.TrySpend(1000));
-            Assert.False(_f.Coins.TrySpend(1000)); // 200 left: refused, nothing written
+            Assert.Equal(1200, _f.Counter.Manager.scoreCount);
+            Assert.True(_f.Counter.Manager.TrySpend(1000));
+            Assert.False(_f.Counter.Manager.TrySpend(1000)); // 200 left: refused, nothing written
 
             Seconds(2.05f);
             Assert.True(WaitForSavedBalance(store.FilePath!, 200), "the new balance is not on disk");

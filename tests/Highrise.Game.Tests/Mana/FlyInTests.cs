@@ -14,8 +14,8 @@ public class FlyInTests : PlayfieldTestBase
     public FlyInTests()
     {
         Rig();
-        _mana = Scene.Mana;
-        (_big, _top, _small) = (Scene.BigHouse, Scene.TopHouse, Scene.SmallHouse);
+        _mana = Scene.Mana.Mana;
+        (_big, _top, _small) = (Scene.Floors.Big, Scene.Floors.Top, Scene.Floors.Small);
         Frames(1);
 
         // Floors 1 … 11 counted, supports holding floor 3; floor 11 is the reference of the climb
@@ -36,11 +36,11 @@ public class FlyInTests : PlayfieldTestBase
     public void Two_fly_ins_come_in_on_wings_above_each_other_on_alternating_sides()
     {
         _mana.GetHouse();
-        var first = GameObject.Find("5")!;
+        var first = Floors.Find(5)!;
         Assert.True(Body(_small).isKinematic); // templates hold still meanwhile
         Seconds(0.5f);
         _mana.GetHouse();
-        var second = GameObject.Find("6")!;
+        var second = Floors.Find(6)!;
 
         Assert.Equal("smallHouse", first.tag);
         Assert.Equal("smallHouse", second.tag);
@@ -64,8 +64,8 @@ public class FlyInTests : PlayfieldTestBase
         _mana.GetHouse();
         Seconds(0.5f);
         _mana.GetHouse();
-        var first = GameObject.Find("5")!;
-        var second = GameObject.Find("6")!;
+        var first = Floors.Find(5)!;
+        var second = Floors.Find(6)!;
 
         Seconds(0.55f);
         Assert.False(Body(first).isKinematic);
@@ -90,7 +90,7 @@ public class FlyInTests : PlayfieldTestBase
     {
         SliderMana.Done = true; // zOK stays false: no supports meanwhile
         _mana.GetHouse();
-        var floor = GameObject.Find("5")!;
+        var floor = Floors.Find(5)!;
         Frames(5);
         Assert.Equal(2.3f - 5 * 0.2f, floor.transform.position.x, 3);
         Frames(10);
@@ -105,7 +105,7 @@ public class FlyInTests : PlayfieldTestBase
         ScoreManager.floorNum = count;
         HouseFloor.offsetX = 0.95f;
         _mana.GetHouse();
-        var floor = GameObject.Find("5")!;
+        var floor = Floors.Find(5)!;
         Assert.Equal(tag, floor.tag);
         Assert.Equal(2f + dy, floor.transform.position.y, 4);
         var wing = Assert.Single(Wings(ManaEffectsPrefab.WingRight));
@@ -116,12 +116,12 @@ public class FlyInTests : PlayfieldTestBase
     public void The_base_is_never_made_a_falling_body()
     {
         SliderMana.nameFirm = 0;
-        var baseFloor = GameObject.Find("0")!;
+        var baseFloor = Floors.Find(0)!;
         var body = baseFloor.AddComponent<Rigidbody2D>();
         body.isKinematic = true;
         _mana.GetHouse();
         Seconds(1.1f);
         Assert.True(body.isKinematic);
-        Assert.False(Body(GameObject.Find("5")!).isKinematic);
+        Assert.False(Body(Floors.Find(5)!).isKinematic);
     }
 }

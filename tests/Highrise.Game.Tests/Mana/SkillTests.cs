@@ -142,7 +142,7 @@ public class SkillTests : SceneTestBase
         Assert.Equal(bought ? 0 : 900, Balance);
         Assert.Equal(new[] { bought ? "Crane speed reduced by two levels." : "The crane is already at its slowest." }, Toasts);
         Assert.Equal(bought ? speed - 2f : speed, ClipController.speed, 3);
-        Assert.Equal(bought, GameObject.Find(SlowEffectPrefab.Name + "(Clone)") != null);
+        Assert.Equal(bought, GameObject.Find(Prefab.CopyName(SlowEffectPrefab.Name)) != null);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public class SkillTests : SceneTestBase
         Press("slow");
         Frames(3);
         Assert.True(SlowItemBool.doneAnim);
-        var effect = GameObject.Find(SlowEffectPrefab.Name + "(Clone)");
+        var effect = GameObject.Find(Prefab.CopyName(SlowEffectPrefab.Name));
         Assert.NotNull(effect);
         Assert.Equal(1, Audio.PlayCount("slow down"));
         Assert.Equal(1f, effect!.transform.position.x, 3);
@@ -168,7 +168,7 @@ public class SkillTests : SceneTestBase
         RunUntil(() => !SlowItemBool.doneAnim, 5f);
         Assert.False(SlowItemBool.doneAnim);
         Frames(5);
-        Assert.Null(GameObject.Find(SlowEffectPrefab.Name + "(Clone)")); // the effect removed itself after freeing the skill
+        Assert.Null(GameObject.Find(Prefab.CopyName(SlowEffectPrefab.Name))); // the effect removed itself after freeing the skill
         ClipController.speed = 7f;
         Press("slow");
         Assert.Equal(200, Balance);
@@ -347,10 +347,10 @@ public class SkillTests : SceneTestBase
         Press("firm");
         Assert.Equal(600, Balance);
         Assert.Equal(1f, ItemSkillManager.countFirm);
-        var anchor = GameObject.Find("3")!;
+        var anchor = Floors.Find(3)!;
         Assert.Equal(3, SliderMana.nameFirm);
-        var left = GameObject.Find("fl3")!;
-        var right = GameObject.Find("fr3")!;
+        var left = GameObject.Find(ManaEffectsPrefab.PlacedLeft + Floors.Name(3))!;
+        var right = GameObject.Find(ManaEffectsPrefab.PlacedRight + Floors.Name(3))!;
         Assert.Equal(anchor.transform.position.y, left.transform.position.y, 2);
         Assert.True(left.transform.position.x < anchor.transform.position.x - 5f);
         Assert.True(right.transform.position.x > anchor.transform.position.x + 5f);
@@ -382,7 +382,7 @@ public class SkillTests : SceneTestBase
 
     static bool Ghost(GameObject f) => f.GetComponent<Rigidbody2D>()!.isKinematic && f.GetComponent<BoxCollider2D>()!.isTrigger;
 
-    static bool WingShown(GameObject f) => f.transform.Find(ItemSkillManager.WingChild) is { } w && w.gameObject.activeSelf;
+    static bool WingShown(GameObject f) => f.transform.Find(FloorWingsPrefab.Name) is { } w && w.gameObject.activeSelf;
 
     /// <summary>A tower of six floors, each landed 0.18 right of the one below.</summary>
     List<GameObject> LeaningTower()

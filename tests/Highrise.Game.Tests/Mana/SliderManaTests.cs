@@ -14,7 +14,7 @@ public class SliderManaTests : PlayfieldTestBase
 
     public SliderManaTests()
     {
-        _mana = Scene.Mana;
+        _mana = Scene.Mana.Mana;
         _slider = _mana.GetComponent<Slider>()!;
         _restore = _mana.pnButton1000!;
         _banner = _mana.fullMana!;
@@ -114,10 +114,10 @@ public class SliderManaTests : PlayfieldTestBase
         Assert.True(SliderMana.Done);
 
         Seconds(1.9f);
-        Assert.Empty(Tagged("Firm Left"));
+        Assert.Empty(Tagged(Floors.TagFirmLeft));
         Seconds(0.2f);
-        var left = Assert.Single(Tagged("Firm Left"));
-        var right = Assert.Single(Tagged("Firm Right"));
+        var left = Assert.Single(Tagged(Floors.TagFirmLeft));
+        var right = Assert.Single(Tagged(Floors.TagFirmRight));
         Assert.Equal("fl3", left.name);
         Assert.Equal("fr3", right.name);
         // Placed level with floor 3, 6 beyond its sides; since then both are being pushed toward the tower.
@@ -135,7 +135,7 @@ public class SliderManaTests : PlayfieldTestBase
         // Nothing hung from the crane, so the state ends 2 s after the supports, before its 5 s.
         Seconds(2.1f);
         Assert.False(SliderMana.Done);
-        Assert.Single(Tagged("Firm Left"));
+        Assert.Single(Tagged(Floors.TagFirmLeft));
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class SliderManaTests : PlayfieldTestBase
         SliderMana.Done = true;
         _mana.waitTime = 0.01f;
         Frames(2);
-        Assert.Empty(Tagged("Firm Left"));
+        Assert.Empty(Tagged(Floors.TagFirmLeft));
         Assert.InRange(_mana.waitTime, 3.9f, 4f);
     }
 
@@ -158,7 +158,7 @@ public class SliderManaTests : PlayfieldTestBase
         SliderMana.Done = true;
         _mana.waitTime = 0.01f;
         Frames(3);
-        Assert.Empty(Tagged("Firm Left"));
+        Assert.Empty(Tagged(Floors.TagFirmLeft));
         Assert.True(_mana.waitTime < 0f); // the countdown keeps running
     }
 
@@ -172,7 +172,7 @@ public class SliderManaTests : PlayfieldTestBase
         ScoreManager.floorNum = 7;
         _mana.TransformFirm(1f);
         Assert.Equal(anchor, SliderMana.nameFirm);
-        var left = Assert.Single(Tagged("Firm Left"));
+        var left = Assert.Single(Tagged(Floors.TagFirmLeft));
         Assert.Equal("fl7", left.name); // named by the floor count
         Assert.Equal(0.1f * anchor - 7f, left.transform.position.x, 4);
         Assert.Equal(endsState, _mana.IsInvoking(nameof(SliderMana.isDoneFalse)));

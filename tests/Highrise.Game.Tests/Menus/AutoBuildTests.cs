@@ -26,7 +26,7 @@ public class AutoBuildTests : CoreTestBase
         _soon.numIndi = _number;
         _soon.animSoon = go.AddComponent<Animator>();
         _soon.animSoon.runtimeAnimatorController = EconomyFixture.Controller(new[] { "isHidden" });
-        (_soon.bigHouse, _soon.topHouse, _soon.smallHouse) = (_f.BigHouse, _f.TopHouse, _f.SmallHouse);
+        (_soon.bigHouse, _soon.topHouse, _soon.smallHouse) = (_f.Scene.Floors.Big, _f.Scene.Floors.Top, _f.Scene.Floors.Small);
         _soon.wingLeft = GameObject.CreateTemplate("wingLeft");
         _soon.wingRight = GameObject.CreateTemplate("wingRight");
         _soon.imgButton = GameObject.CreateUI("imgButton", go.transform);
@@ -75,19 +75,19 @@ public class AutoBuildTests : CoreTestBase
         var first = floors[0]!.transform;
         Assert.Equal(2, Enumerable.Range(0, first.childCount).Count(i => first.GetChild(i).name.StartsWith("wing"))); // its wings
         for (int i = 1; i < 12; i++) Assert.True(floors[i]!.transform.position.y > floors[i - 1]!.transform.position.y);
-        Assert.True(_f.BigHouse.GetComponent<Rigidbody2D>()!.isKinematic);
+        Assert.True(_f.Scene.Floors.Big.GetComponent<Rigidbody2D>()!.isKinematic);
 
         Frames(30);
         Assert.All(floors, g => Assert.Equal(0f, g!.transform.position.x, 3));
         Seconds(1f);
         Assert.True(SoonItem.SoonDone);
         Assert.Empty(_soon.listSoon);
-        Assert.False(_f.BigHouse.GetComponent<Rigidbody2D>()!.isKinematic);
+        Assert.False(_f.Scene.Floors.Big.GetComponent<Rigidbody2D>()!.isKinematic);
         Assert.Equal(12f, CameraExtend.cameraCurrent, 3);
-        Assert.Empty(GameObject.FindGameObjectsWithTag("Firm Left"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag(Floors.TagFirmLeft));
         Seconds(2.1f);
-        Assert.Single(GameObject.FindGameObjectsWithTag("Firm Left"));
-        Assert.Single(GameObject.FindGameObjectsWithTag("Firm Right"));
+        Assert.Single(GameObject.FindGameObjectsWithTag(Floors.TagFirmLeft));
+        Assert.Single(GameObject.FindGameObjectsWithTag(Floors.TagFirmRight));
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public class AutoBuildTests : CoreTestBase
         Tap(0);
         Assert.Null(CoreFixture.Floor(1));
         Seconds(3.1f);
-        Assert.Single(GameObject.FindGameObjectsWithTag("Firm Left"));
+        Assert.Single(GameObject.FindGameObjectsWithTag(Floors.TagFirmLeft));
     }
 
     [Fact]

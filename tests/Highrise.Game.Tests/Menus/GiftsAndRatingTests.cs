@@ -43,18 +43,18 @@ public class GiftsAndRatingTests : SceneTestBase
         Load(100);
         ShowPanel(SocialPanelPrefab.Name);
         Assert.False(Mark(button).isOn);
-        Assert.True(Shown(button + " Caption")); // "Collect"
+        Assert.True(Shown(button + SceneUi.CaptionSuffix)); // "Collect"
         int clicks = Audio.PlayCount(GameSounds.Click.name);
 
         Click(button);
         Assert.Equal(600, Balance);
         Assert.Equal(1f, PlayerPrefs.GetFloat(key));
         Assert.True(Mark(button).isOn);
-        Assert.True(Shown(SocialPanelPrefab.Coin500 + "(Clone)"), "the coin effect pops up");
+        Assert.True(Shown(Prefab.CopyName(SocialPanelPrefab.Coin500)), "the coin effect pops up");
         Assert.Equal(clicks + 2, Audio.PlayCount(GameSounds.Click.name));
         Frames(1);
-        Assert.False(Shown(button + " Caption"));
-        Assert.True(Shown(button + " Check"));
+        Assert.False(Shown(button + SceneUi.CaptionSuffix));
+        Assert.True(Shown(button + SocialPanelPrefab.CheckSuffix));
         Assert.Equal("btn_lavender", GameObject.Find(button)!.GetComponent<Image>()!.sprite!.name);
         Assert.Equal("600", GameObject.Find(CoinCounterPrefab.Number)!.GetComponent<Text>()!.text);
 
@@ -63,7 +63,7 @@ public class GiftsAndRatingTests : SceneTestBase
         Assert.Equal(clicks + 3, Audio.PlayCount(GameSounds.Click.name));
         Assert.True(Mark(button).isOn);
         Seconds(1.5f);
-        Assert.False(Shown(SocialPanelPrefab.Coin500 + "(Clone)"), "the effect removes itself");
+        Assert.False(Shown(Prefab.CopyName(SocialPanelPrefab.Coin500)), "the effect removes itself");
         // The other gift is untouched.
         string other = button == SocialPanelPrefab.WelcomeButton ? SocialPanelPrefab.BirdsButton : SocialPanelPrefab.WelcomeButton;
         Assert.False(Mark(other).isOn);
@@ -138,12 +138,12 @@ public class GiftsAndRatingTests : SceneTestBase
         Load(0);
         ShowPanel(RatingPanelPrefab.Name);
         Assert.Equal("rate_ask", Picture!.name);
-        Assert.True(Shown(RateGameManager.HintName));
+        Assert.True(Shown(RatingPanelPrefab.Hint));
 
         Click(RatingPanelPrefab.Star + star);
         Assert.Equal("rate_thanks", Picture!.name);
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Rate));
-        Assert.False(Shown(RateGameManager.HintName), "the hint goes once a star was pressed");
+        Assert.False(Shown(RatingPanelPrefab.Hint), "the hint goes once a star was pressed");
         Seconds(0.4f);
         Assert.True(Shown(RatingPanelPrefab.Name));
         Seconds(0.15f);

@@ -17,7 +17,7 @@ public class LockTests : MenuTestBase
         PlayerPrefs.SetFloat("CoinFirst", 1f);
         PlayerPrefs.SetInt("CurrentPlayerScore", balance);
         _f = MenuFixture.Build(withSelector: false);
-        var overlay = _f.LockScene;
+        var overlay = _f.Screen.LockScene;
         overlay.SetActive(false);
         _unlock = overlay.AddComponent<LockSceneManager>();
         _unlock.AuClip = CoreFixture.Clip("unlockButton");
@@ -43,11 +43,11 @@ public class LockTests : MenuTestBase
     public void A_locked_page_shows_its_lock_and_price_and_hides_play(int page, string price)
     {
         Build(0, page);
-        Assert.True(_f.LockScene.activeSelf);
-        Assert.False(_f.ButtonMenu.activeSelf);
-        Assert.False(_f.PnLoadItem.activeSelf);
-        Assert.Equal(price, _f.Price.text);
-        Assert.Equal(UIManager.LockedTint, _f.Houses[page].GetComponent<Image>()!.color);
+        Assert.True(_f.Screen.LockScene.activeSelf);
+        Assert.False(_f.Screen.ButtonMenu.activeSelf);
+        Assert.False(_f.Screen.ItemPanel.activeSelf);
+        Assert.Equal(price, _f.Screen.Price.text);
+        Assert.Equal(UIManager.LockedTint, _f.Screen.Houses[page].GetComponent<Image>()!.color);
     }
 
     [Theory]
@@ -83,9 +83,9 @@ public class LockTests : MenuTestBase
         Assert.Equal(1, _hidden.lockHouse);
         Assert.Equal(1, PlayerPrefs.GetInt(UIManager.LockKey(page)));
         Frames(1);
-        Assert.False(_f.LockScene.activeSelf);
-        Assert.True(_f.ButtonMenu.activeSelf);
-        Assert.Equal(Color.white, _f.Houses[page].GetComponent<Image>()!.color);
+        Assert.False(_f.Screen.LockScene.activeSelf);
+        Assert.True(_f.Screen.ButtonMenu.activeSelf);
+        Assert.Equal(Color.white, _f.Screen.Houses[page].GetComponent<Image>()!.color);
         // A second end of the animation does not pay again.
         _hidden.hiddenLock();
         Assert.Equal(left, Balance);

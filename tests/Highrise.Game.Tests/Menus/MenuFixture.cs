@@ -13,19 +13,23 @@ public sealed class MenuFixture
 {
     public const int PageWidth = 720;
 
-    public CoinManager Coins = null!;
-    public UIManager Ui = null!;
-    public GameObject Menu = null!, LoadItem = null!, PnLoadItem = null!, ButtonMenu = null!, LockScene = null!, PnSound = null!;
-    public GameObject BirdJump = null!, BirdFly = null!;
-    public GameObject[] Houses = null!;
-    public Text Price = null!;
-    public ScrollSnapRect Selector = null!;
-    public ScrollRect Scroll = null!;
-    public RectTransform Content = null!;
-    public GameObject[] Scenery = null!, Sky = null!, Floor = null!;
-    public Transform Dots = null!;
-    public Sprite DotOn = null!, DotOff = null!;
-    public Animator Play = null!;
+    /// <summary>The wallet and the menu controller with the stand-ins it is handed, as the menu prefab hands over its objects.</summary>
+    internal sealed record MenuStandIns(CoinManager Coins, UIManager Ui, GameObject Menu, GameObject LoadItem, GameObject ItemPanel,
+        GameObject ButtonMenu, GameObject LockScene, GameObject SoundPanel, GameObject BirdJump, GameObject BirdFly, GameObject[] Houses,
+        Text Price, Animator Play);
+
+    /// <summary>The page selector, the content it scrolls, each page's scenery and, when made, the page dots and their pictures.</summary>
+    internal sealed record PageStandIns(ScrollSnapRect Selector, RectTransform Content, MapScenery Maps, Transform? Dots, Sprite? DotOn,
+        Sprite? DotOff)
+    {
+        public Color SkyColor(int page) => Maps.Sky[page].GetComponent<SpriteRenderer>()!.color;
+    }
+
+    internal MenuStandIns Screen { get; }
+    /// <summary>The selector's pieces; null when built without one.</summary>
+    internal PageStandIns? Pages { get; }
+
+    MenuFixture(MenuStandIns screen, PageStandIns? pages) => (Screen, Pages) = (screen, pages);
 
     static Animator Anim(GameObject go, params string[] bools)
     {
@@ -44,46 +48,44 @@ public sealed class MenuFixture
     /// <summary>Builds the pieces; the objects wake together, as in a scene load.</summary>
     public static MenuFixture Build(int pages = 5, bool dots = true, bool withSelector = true)
     {
-        var f = new MenuFixture();
         var root = new GameObject("MenuRoot");
         root.SetActive(false);
 
         var wallet = new GameObject("Coins");
         wallet.transform.SetParent(root.transform, false);
-        f.Coins = wallet.AddComponent<CoinManager>();
+        var coins = wallet.AddComponent<CoinManager>();
 
-        f.Menu = Under(root, new GameObject("Menu"));
-        f.LoadItem = Under(root, new GameObject("LoadItem"));
-        f.PnLoadItem = Under(root, new GameObject("Pn_LoadItem"));
-        f.ButtonMenu = Under(root, new GameObject("ButtonMenu"));
-        f.LockScene = Under(root, new GameObject("LockScene"));
-        f.PnSound = Under(root, new GameObject("pnSound"));
-        f.BirdJump = Under(root, Pic("BirdJump"));
-        f.BirdFly = Under(root, Pic("BirdFly"));
-        f.Houses = Enumerable.Range(0, 5).Select(i => Under(root, Pic("House" + i))).ToArray();
-        f.Price = Under(root, GameObject.CreateUI("priceCoin")).AddComponent<Text>();
-        var playGo = Under(root, new GameObject("Btn_Play_Guest"));
-        f.Play = Anim(playGo, "isHidden");
+        var menu = Under(root, new GameObject("Menu"));
+        var loadItem = Under(root, new GameObject("LoadItem"));
+        var itemPanel = Under(root, new GameObject("Pn_LoadItem"));
+        var buttonMenu = Under(root, new GameObject("ButtonMenu"));
+        var lockScene = Under(root, new GameObject("LockScene"));
+        var soundPanel = Under(root, new GameObject("pnSound"));
+        var birdJump = Under(root, Pic("BirdJump"));
+        var birdFly = Under(root, Pic("BirdFly"));
+        var houses = Enumerable.Range(0, 5).Select(i => Under(root, Pic("House" + i))).ToArray();
+        var price = Under(root, GameObject.CreateUI("priceCoin")).AddComponent<Text>();
+        var play = Anim(Under(root, new GameObject("Btn_Play_Guest")), "isHidden");
 
-        var ui = Under(root, new GameObject("UIManager"));
-        f.Ui = ui.AddComponent<UIManager>();
-        f.Ui.Menu = f.Menu;
-        f.Ui.LoadItem = f.LoadItem;
-        f.Ui.LockScene = f.LockScene;
-        f.Ui.priceCoin = f.Price;
-        f.Ui.pnSound = f.PnSound;
-        f.Ui.animpnSound = Anim(f.PnSound, "isHidden");
-        f.Ui.Btn_Play_Guest = f.Play;
-        f.Ui.House1 = f.Houses[1];
-        f.Ui.House2 = f.Houses[2];
-        f.Ui.House3 = f.Houses[3];
-        f.Ui.House4 = f.Houses[4];
-        f.Ui.AuClip = CoreFixture.Clip("play");
-        f.Ui.numAdsmobVideo = 5f;
+        var ui = Under(root, new GameObject("UIManager")).AddComponent<UIManager>();
+        ui.Menu = menu;
+        ui.LoadItem = loadItem;
+        ui.LockScene = lockScene;
+        ui.ButtonMenu = buttonMenu;
+        (ui.BirdJump, ui.BirdFly) = (birdJump, birdFly);
+        ui.pn_loaditem = itemPanel;
+        ui.priceCoin = price;
+        ui.pnSound = soundPanel;
+        ui.animpnSound = Anim(soundPanel, "isHidden");
+        ui.Btn_Play_Guest = play;
+        (ui.House1, ui.House2, ui.House3, ui.House4) = (houses[1], houses[2], houses[3], houses[4]);
+        ui.AuClip = CoreFixture.Clip("play");
+        ui.numAdsmobVideo = 5f;
 
-        if (withSelector) f.BuildSelector(root, pages, dots);
+        var selector = withSelector ? BuildSelector(root, pages, dots) : null;
         root.SetActive(true);
-        return f;
+        return new MenuFixture(new MenuStandIns(coins, ui, menu, loadItem, itemPanel, buttonMenu, lockScene, soundPanel, birdJump, birdFly,
+            houses, price, play), selector);
     }
 
     static GameObject Under(GameObject root, GameObject go)
@@ -92,37 +94,38 @@ public sealed class MenuFixture
         return go;
     }
 
-    void BuildSelector(GameObject root, int pages, bool dots)
+    static PageStandIns BuildSelector(GameObject root, int pages, bool dots)
     {
         var canvas = Widgets.CreateOverlayCanvas("MenuCanvas", 5, root.transform);
         var view = Widgets.Box("LevelSelect", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(PageWidth, 600));
-        Content = Widgets.Box("Content", view, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(PageWidth, 600));
-        for (int i = 0; i < pages; i++) Widgets.Box("Page" + i, Content, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(PageWidth, 600));
-        Scroll = view.gameObject.AddComponent<ScrollRect>();
-        Scroll.content = Content;
-        Scroll.vertical = false;
-        Scroll.inertia = false;
+        var content = Widgets.Box("Content", view, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(PageWidth, 600));
+        for (int i = 0; i < pages; i++) Widgets.Box("Page" + i, content, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(PageWidth, 600));
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.vertical = false;
+        scroll.inertia = false;
 
-        Scenery = Enumerable.Range(0, 5).Select(i => Under(root, new GameObject("g" + i))).ToArray();
-        Sky = Scenery.Select((g, i) => Sprite(g, "sky" + i)).ToArray();
-        Floor = Scenery.Select((g, i) => Sprite(g, "floor" + i)).ToArray();
+        var scenery = Enumerable.Range(0, 5).Select(i => Under(root, new GameObject(MapSceneryPrefab.PagePrefix + i))).ToArray();
+        var sky = scenery.Select((g, i) => Sprite(g, "sky" + i)).ToArray();
+        var floor = scenery.Select((g, i) => Sprite(g, "floor" + i)).ToArray();
 
-        Selector = view.gameObject.AddComponent<ScrollSnapRect>();
-        var s = Selector;
-        (s.g0, s.g1, s.g2, s.g3, s.g4) = (Scenery[0], Scenery[1], Scenery[2], Scenery[3], Scenery[4]);
-        (s.sky0, s.sky1, s.sky2, s.sky3, s.sky4) = (Sky[0], Sky[1], Sky[2], Sky[3], Sky[4]);
-        (s.floor0, s.floor1, s.floor2, s.floor3, s.floor4) = (Floor[0], Floor[1], Floor[2], Floor[3], Floor[4]);
+        var s = view.gameObject.AddComponent<ScrollSnapRect>();
+        (s.g0, s.g1, s.g2, s.g3, s.g4) = (scenery[0], scenery[1], scenery[2], scenery[3], scenery[4]);
+        (s.sky0, s.sky1, s.sky2, s.sky3, s.sky4) = (sky[0], sky[1], sky[2], sky[3], sky[4]);
+        (s.floor0, s.floor1, s.floor2, s.floor3, s.floor4) = (floor[0], floor[1], floor[2], floor[3], floor[4]);
+        Transform? holder = null;
+        Sprite? on = null, off = null;
         if (dots)
         {
-            DotOn = global::Highrise.Platform.Sprite.Create(Texture2D.Solid(), 100f);
-            DotOff = global::Highrise.Platform.Sprite.Create(Texture2D.Solid(), 100f);
-            s.selectedPage = DotOn;
-            s.unselectedPage = DotOff;
-            var holder = Widgets.Box("Dots", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 40));
+            on = global::Highrise.Platform.Sprite.Create(Texture2D.Solid(), 100f);
+            off = global::Highrise.Platform.Sprite.Create(Texture2D.Solid(), 100f);
+            s.selectedPage = on;
+            s.unselectedPage = off;
+            holder = Widgets.Box("Dots", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 40));
             for (int i = 0; i < 5; i++) Widgets.Box("Dot" + i, holder, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(20, 20)).gameObject.AddComponent<Image>();
-            Dots = holder;
             s.pageSelectionIcons = holder;
         }
+        return new PageStandIns(s, content, new MapScenery(scenery, sky, floor), holder, on, off);
     }
 
     static GameObject Sprite(GameObject parent, string name)
@@ -132,10 +135,6 @@ public sealed class MenuFixture
         go.AddComponent<SpriteRenderer>();
         return go;
     }
-
-    public Color SkyColor(int page) => Sky[page].GetComponent<SpriteRenderer>()!.color;
-
-    public bool ImageOn(GameObject go) => go.GetComponent<Image>()!.enabled;
 }
 
 public abstract class MenuTestBase : EconomyTestBase

@@ -9,7 +9,7 @@ namespace Highrise.Game.Tests.Menus;
 /// <summary>The way into a run in the real scene: the menu, the map pages and their locks, the item panel and the auto-build.</summary>
 public class MenuFlowTests : SceneTestBase
 {
-    static bool Running => Shown("Clip");
+    static bool Running => Shown(CranePrefab.Name);
 
     /// <summary>A careless drop loses the run; skip then brings up the result screen.</summary>
     void LoseAndSkip()
@@ -17,10 +17,10 @@ public class MenuFlowTests : SceneTestBase
         AutoPlayer.RestartAfterLoss = false;
         AutoPlayer.Enable(1f);
         EngineObject.FindObjectOfType<AutoPlayer>()!.fixedMiss = 3f;
-        RunUntil(() => Shown("btnskip"), 30f);
+        RunUntil(() => Shown(GameOverPanelPrefab.BtnSkip), 30f);
         Seconds(1f);
-        Click("btnskip");
-        RunUntil(() => Shown("Btn_Home"), 10f);
+        Click(GameOverPanelPrefab.BtnSkip);
+        RunUntil(() => Shown(ResultPanelPrefab.Home), 10f);
         Seconds(1.5f);
         AutoPlayer.Enabled = false;
     }
@@ -52,12 +52,12 @@ public class MenuFlowTests : SceneTestBase
         Assert.False(Shown(ItemPanelPrefab.PanelName));
         Assert.False(Running);
         Assert.Equal(1000, Balance);
-        Assert.Equal("1000", GameObject.Find("Coins Number")!.GetComponent<Text>()!.text);
+        Assert.Equal("1000", GameObject.Find(CoinCounterPrefab.Number)!.GetComponent<Text>()!.text);
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.CoinFirst));
         foreach (var key in new[] { "FBfirst", "TTfirst", "ShareFirst", "ConnFirst", "numVideo", "numInter", "numShowVideo" })
             Assert.True(PlayerPrefs.HasKey(key), key);
-        Assert.True(Shown("g0"));
-        Assert.False(Shown("g1"));
+        Assert.True(Shown(MapSceneryPrefab.PagePrefix + 0));
+        Assert.False(Shown(MapSceneryPrefab.PagePrefix + 1));
         Assert.Empty(Log.Problems);
     }
 
@@ -79,20 +79,20 @@ public class MenuFlowTests : SceneTestBase
         Assert.Equal(2, ScrollSnapRect._currentPage);
         StartRun();
         Assert.True(Running);
-        Assert.True(Shown("mainHouse2"));
-        Assert.False(Shown("mainHouse0"));
+        Assert.True(Shown(GroundPrefab.MainHousePrefix + 2));
+        Assert.False(Shown(GroundPrefab.MainHousePrefix + 0));
 
         LoseAndSkip();
-        Click("Btn_Play");
+        Click(ResultPanelPrefab.Play);
         Seconds(1.2f);
         Assert.True(Shown(ItemPanelPrefab.PanelName));
         Assert.False(Shown(MenuPrefab.MenuName));
         Assert.False(Running);
         Assert.Equal(2, ScrollSnapRect._currentPage);
-        Assert.True(Shown("g2"));
+        Assert.True(Shown(MapSceneryPrefab.PagePrefix + 2));
         StartRun();
         Assert.True(Running);
-        Assert.True(Shown("mainHouse2"));
+        Assert.True(Shown(GroundPrefab.MainHousePrefix + 2));
     }
 
     [Theory]
@@ -106,14 +106,14 @@ public class MenuFlowTests : SceneTestBase
         if (exit == "home")
         {
             LoseAndSkip();
-            Click("Btn_Home");
+            Click(ResultPanelPrefab.Home);
         }
         else
         {
             Seconds(1f);
-            Click("Pn_Pause");
+            Click(HudPrefab.PauseButton);
             Seconds(0.5f);
-            Click("btnBack");
+            Click(PausePanelPrefab.Back);
         }
         Seconds(1.5f);
         Assert.True(Shown(MenuPrefab.MenuName));
@@ -122,7 +122,7 @@ public class MenuFlowTests : SceneTestBase
         Assert.False(UIManager.PressOK);
         Seconds(1f);
         Assert.Equal(3, ScrollSnapRect._currentPage);
-        Assert.True(Shown("g3"));
+        Assert.True(Shown(MapSceneryPrefab.PagePrefix + 3));
         Assert.True(Shown(MenuPrefab.PlayButton));
     }
 
@@ -155,7 +155,7 @@ public class MenuFlowTests : SceneTestBase
         Click(ItemPanelPrefab.StartButton);
         Seconds(HideSeconds + 0.5f);
         Assert.True(Running);
-        Assert.True(Shown("mainHouse1"));
+        Assert.True(Shown(GroundPrefab.MainHousePrefix + 1));
         Assert.True(Pn_LoadItem.doubleOK);
         Assert.Equal(800, Balance);
         Assert.Empty(Log.Problems);
@@ -198,7 +198,7 @@ public class MenuFlowTests : SceneTestBase
         UIManager.numVideo = 5f;
         PlayerPrefs.SetFloat(PrefKeys.NumVideo, 5f);
         LoseAndSkip();
-        Click("Btn_Play");
+        Click(ResultPanelPrefab.Play);
         Seconds(1.2f);
         Assert.Equal(0f, PlayerPrefs.GetFloat(PrefKeys.NumVideo));
         Assert.Equal(0f, UIManager.numVideo);
@@ -222,7 +222,7 @@ public class MenuFlowTests : SceneTestBase
             Assert.Equal(page, ScrollSnapRect._currentPage);
             Seconds(1.5f);
             Assert.Equal(page, PlayerPrefs.GetInt(PrefKeys.SceneSave));
-            Assert.True(Shown("g" + page));
+            Assert.True(Shown(MapSceneryPrefab.PagePrefix + page));
         }
     }
 
@@ -237,7 +237,7 @@ public class MenuFlowTests : SceneTestBase
         E.Input.Key(KeyCode.Right);
         Seconds(1f);
         Assert.Equal(2, ScrollSnapRect._currentPage);
-        Click("Btn_Previous");
+        Click(LevelSelectPrefab.Previous);
         Seconds(1f);
         Assert.Equal(1, ScrollSnapRect._currentPage);
         E.Input.Key(KeyCode.Escape); // nothing to close here
@@ -253,7 +253,7 @@ public class MenuFlowTests : SceneTestBase
         E.Input.Key(KeyCode.Return);
         Seconds(1f);
         Assert.True(Running);
-        Assert.True(Shown("mainHouse1"));
+        Assert.True(Shown(GroundPrefab.MainHousePrefix + 1));
     }
 
     [Theory]
@@ -268,8 +268,8 @@ public class MenuFlowTests : SceneTestBase
         Seconds(1.5f);
         Assert.True(Shown(LockScenePrefab.Name));
         Assert.False(Shown(MenuPrefab.PlayButton));
-        Assert.Equal(UIManager.PriceText(page), GameObject.Find("priceCoin")!.GetComponent<Text>()!.text);
-        Click("Btn_Unlock");
+        Assert.Equal(UIManager.PriceText(page), GameObject.Find(LockScenePrefab.Price)!.GetComponent<Text>()!.text);
+        Click(LockScenePrefab.UnlockButton);
         Seconds(1.5f);
         Assert.Equal(unlocks ? 0 : coins, Balance);
         Assert.Equal(unlocks ? 1 : 0, PlayerPrefs.GetInt(UIManager.LockKey(page)));
@@ -325,15 +325,15 @@ public class MenuFlowTests : SceneTestBase
         Assert.False(Shown(LevelSelectPrefab.Name));
         // The gauge rises at 30 a second: about 12 after 0.4 s.
         Seconds(0.4f);
-        var number = GameObject.Find("numIndi")!.GetComponent<Text>()!;
+        var number = GameObject.Find(SoonItemPrefab.Count)!.GetComponent<Text>()!;
         int shown = int.Parse(number.text, CultureInfo.InvariantCulture);
         Assert.InRange(shown, 10, 14);
         E.Input.Click(new Vector2(Screen.width / 2f, Screen.height / 2f));
         Frames(1);
         Assert.Equal(shown, SoonItem.numHouse);
         Assert.Equal(shown, ScoreManager.floorNum);
-        for (int n = 1; n <= shown; n++) Assert.NotNull(GameObject.Find(n.ToString()));
-        Assert.Null(GameObject.Find((shown + 1).ToString()));
+        for (int n = 1; n <= shown; n++) Assert.NotNull(Floors.Find(n));
+        Assert.Null(Floors.Find(shown + 1));
 
         Seconds(1.2f);
         Assert.True(SoonItem.SoonDone);
@@ -349,7 +349,7 @@ public class MenuFlowTests : SceneTestBase
         Assert.False(HouseFloor.OnGameOver);
         for (int n = 1; n <= shown; n++)
         {
-            var f = GameObject.Find(n.ToString())!;
+            var f = Floors.Find(n)!;
             Assert.True(Tilt(f) < 2f, $"floor {n} leans {Tilt(f)}");
             Assert.InRange(f.transform.position.x, -0.3f, 0.3f);
         }
@@ -372,14 +372,14 @@ public class MenuFlowTests : SceneTestBase
         var rig = EngineObject.FindObjectOfType<CameraExtend>()!;
         rig.Increase(50f);
         Frames(2);
-        var ys = EngineObject.FindObjectsOfType<PageLook>().Where(l => l.name.StartsWith("map")).Select(l => l.transform.position.y).OrderBy(y => y).ToArray();
+        var ys = EngineObject.FindObjectsOfType<PageLook>().Where(l => l.name.StartsWith(MapSectionsPrefab.TemplatePrefix)).Select(l => l.transform.position.y).OrderBy(y => y).ToArray();
         Assert.Equal(new[] { 22f, 33.49f, 44.62f, 55.75f, 66.88f, 77.5f, 88.6f, 99.7f, 110.8f, 121.9f }, ys.Select(y => (float)System.Math.Round(y, 2)));
         // Each shows the harbour's picture only.
-        var section = GameObject.Find("map1(Clone)")!;
-        Assert.True(section.transform.Find("page1")!.gameObject.activeSelf);
-        Assert.Null(section.transform.Find("page0"));
+        var section = GameObject.Find(Prefab.CopyName(MapSectionsPrefab.TemplatePrefix + 1))!;
+        Assert.True(section.transform.Find(MapSectionsPrefab.PagePrefix + 1)!.gameObject.activeSelf);
+        Assert.Null(section.transform.Find(MapSectionsPrefab.PagePrefix + 0));
         Frames(10);
-        Assert.Equal(10, EngineObject.FindObjectsOfType<PageLook>().Count(l => l.name.StartsWith("map")));
+        Assert.Equal(10, EngineObject.FindObjectsOfType<PageLook>().Count(l => l.name.StartsWith(MapSectionsPrefab.TemplatePrefix)));
     }
 
     [Fact]

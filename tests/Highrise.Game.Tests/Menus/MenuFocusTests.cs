@@ -43,8 +43,8 @@ public class MenuFocusTests : SceneTestBase
         Key(KeyCode.Tab);
         Key(KeyCode.Tab);
         Assert.True(WidgetDraw.Focused.ringShown);
-        Assert.NotEqual("Btn_Unlock", Focused);
-        FocusBy(KeyCode.Tab, "Btn_Unlock");
+        Assert.NotEqual(LockScenePrefab.UnlockButton, Focused);
+        FocusBy(KeyCode.Tab, LockScenePrefab.UnlockButton);
         Key(KeyCode.Return);
         Seconds(2f);
         Assert.Equal(1, PlayerPrefs.GetInt(UIManager.LockKey(1)));
@@ -75,14 +75,14 @@ public class MenuFocusTests : SceneTestBase
         Key(KeyCode.PadUp);
         Assert.Equal(MenuPrefab.PlayButton, Focused);
         Key(KeyCode.Up);
-        Assert.Equal("Btn_Next", Focused);
+        Assert.Equal(LevelSelectPrefab.Next, Focused);
         Key(KeyCode.Return);
         Seconds(1f);
         Assert.Equal(3, ScrollSnapRect._currentPage);
     }
 
     [Theory]
-    [InlineData("tgl_Music", null, null)]
+    [InlineData(MenuPrefab.Music, null, null)]
     [InlineData(CoinCounterPrefab.Coins, ShopPanelPrefab.Name, null)]
     [InlineData(MenuPrefab.MoreGames, null, "openMoreGames")]
     [InlineData(MenuPrefab.Gifts, SocialPanelPrefab.Name, null)]
@@ -95,7 +95,7 @@ public class MenuFocusTests : SceneTestBase
         Seconds(0.5f);
         Key(KeyCode.PadDown);
         FocusBy(KeyCode.PadDown, button);
-        var music = GameObject.Find("tgl_Music")!.GetComponent<Toggle>()!;
+        var music = GameObject.Find(MenuPrefab.Music)!.GetComponent<Toggle>()!;
         bool musicOn = music.isOn;
         Key(KeyCode.PadA);
         Seconds(0.5f);
@@ -161,7 +161,7 @@ public class MenuFocusTests : SceneTestBase
         Assert.True(Shown(ItemPanelPrefab.PanelName));
         Key(confirm);
         Seconds(1f);
-        Assert.True(Shown("Clip"), "the run is on");
+        Assert.True(Shown(CranePrefab.Name), "the run is on");
         Assert.Empty(WidgetDraw.FocusRing);
     }
 }

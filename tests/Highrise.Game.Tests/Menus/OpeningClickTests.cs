@@ -56,24 +56,24 @@ public class OpeningClickTests : SceneTestBase
         AutoPlayer.Enable(1f);
         RunUntil(() => ScoreManager.floorNum >= 2 && HouseCheckScript.housed, 60f);
 
-        Click("Pn_Pause");
+        Click(HudPrefab.PauseButton);
         EveryClickLandsOnWhatIsDrawn(40, "pause");
-        Click("btnContinued");
+        Click(PausePanelPrefab.Continue);
         Seconds(1.1f);
 
         Crane.GetComponent<AutoPlayer>()!.fixedMiss = 2.2f;
-        RunUntil(() => Shown("gameOver"), 30f);
-        Assert.True(Shown("gameOver"));
+        RunUntil(() => Shown(GameOverPanelPrefab.Name), 30f);
+        Assert.True(Shown(GameOverPanelPrefab.Name));
         // The corner click that used to press the skip while it was still at scale 0.
         E.Input.Click(new Vector2(6f, 6f));
         Frames(1);
-        Assert.True(Shown("gameOver"));
+        Assert.True(Shown(GameOverPanelPrefab.Name));
         Assert.False(GameOverManager.skipOK);
         EveryClickLandsOnWhatIsDrawn(60, "game over");
 
-        Click("btnskip");
-        RunUntil(() => Shown("ContinuePanel"), 5f);
-        Assert.True(Shown("ContinuePanel"));
+        Click(GameOverPanelPrefab.BtnSkip);
+        RunUntil(() => Shown(ResultPanelPrefab.Name), 5f);
+        Assert.True(Shown(ResultPanelPrefab.Name));
         EveryClickLandsOnWhatIsDrawn(120, "result");
     }
 }

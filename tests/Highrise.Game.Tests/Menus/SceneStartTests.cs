@@ -11,11 +11,11 @@ public class SceneStartTests : MenuTestBase
         var f = MenuFixture.Build();
         Frames(2);
 
-        Assert.True(f.Menu.activeSelf);
-        Assert.True(f.PnSound.activeSelf);
-        Assert.False(f.LoadItem.activeSelf);
+        Assert.True(f.Screen.Menu.activeSelf);
+        Assert.True(f.Screen.SoundPanel.activeSelf);
+        Assert.False(f.Screen.LoadItem.activeSelf);
         Assert.Equal(1000, Balance);
-        Assert.Equal(1000, f.Coins.Balance);
+        Assert.Equal(1000, f.Screen.Coins.Balance);
         Assert.Equal(1f, PlayerPrefs.GetFloat("CoinFirst"));
         foreach (var key in new[] { "FBfirst", "TTfirst", "ShareFirst", "ConnFirst", "numVideo", "numInter", "numShowVideo" })
         {
@@ -54,9 +54,9 @@ public class SceneStartTests : MenuTestBase
         UIManager.first = true;
         var f = MenuFixture.Build();
         Frames(1);
-        Assert.False(f.Menu.activeSelf);
-        Assert.False(f.PnSound.activeSelf);
-        Assert.True(f.LoadItem.activeSelf);
+        Assert.False(f.Screen.Menu.activeSelf);
+        Assert.False(f.Screen.SoundPanel.activeSelf);
+        Assert.True(f.Screen.LoadItem.activeSelf);
     }
 
     [Fact]
@@ -66,18 +66,18 @@ public class SceneStartTests : MenuTestBase
         Frames(1);
         ScrollSnapRect._currentPage = 0;
         PlayerPrefs.SetInt("CurrentPlayerFloor", 9);
-        f.Ui.OpenGame();
+        f.Screen.Ui.OpenGame();
         Assert.True(UIManager.first);
         Frames(1);
-        Assert.True(f.Play.GetBool("isHidden"));
-        Assert.True(f.Ui.animpnSound!.GetBool("isHidden"));
-        Assert.True(f.Menu.activeSelf);
+        Assert.True(f.Screen.Play.GetBool("isHidden"));
+        Assert.True(f.Screen.Ui.animpnSound!.GetBool("isHidden"));
+        Assert.True(f.Screen.Menu.activeSelf);
         Assert.False(UIManager.PressOK);
 
         Seconds(0.55f);
-        Assert.False(f.Menu.activeSelf);
-        Assert.True(f.LoadItem.activeSelf);
-        Assert.False(f.PnSound.activeSelf);
+        Assert.False(f.Screen.Menu.activeSelf);
+        Assert.True(f.Screen.LoadItem.activeSelf);
+        Assert.False(f.Screen.SoundPanel.activeSelf);
         Assert.True(UIManager.PressOK);
         Assert.Equal(0, PlayerPrefs.GetInt("CurrentPlayerFloor"));
         Assert.True(PlayerPrefs.HasKey("SceneSave"));
@@ -89,16 +89,16 @@ public class SceneStartTests : MenuTestBase
     {
         var f = MenuFixture.Build(withSelector: false);
         Frames(1);
-        f.Ui.OpenGame();
+        f.Screen.Ui.OpenGame();
         Seconds(0.3f);
-        f.Ui.OpenGame();
+        f.Screen.Ui.OpenGame();
         Seconds(0.3f);
         Assert.True(UIManager.PressOK);
         // The second routine repeats the saves: a page chosen in between is saved too.
         ScrollSnapRect._currentPage = 3;
         Seconds(0.3f);
         Assert.Equal(3, PlayerPrefs.GetInt("SceneSave"));
-        Assert.True(f.LoadItem.activeSelf);
+        Assert.True(f.Screen.LoadItem.activeSelf);
     }
 
     [Theory]
@@ -121,9 +121,9 @@ public class SceneStartTests : MenuTestBase
         var host = RecordingHostActivity.Install();
         var f = MenuFixture.Build(withSelector: false);
         Frames(1);
-        f.Ui.OpenMenu();
-        f.Ui.OpenRete();
-        f.Ui.OpenRank();
+        f.Screen.Ui.OpenMenu();
+        f.Screen.Ui.OpenRete();
+        f.Screen.Ui.OpenRank();
         Assert.Contains("openMoreGames", host.Methods);
         Assert.Contains("openReteGame", host.Methods);
         Assert.Contains("openRank", host.Methods);

@@ -5,31 +5,31 @@ namespace Highrise.Game.Tests.Menus;
 
 public class SelectorTests : MenuTestBase
 {
-    MenuFixture _f = null!;
+    MenuFixture.PageStandIns _pages = null!;
 
     ScrollSnapRect Selector(int saved = 0, int pages = 5, bool dots = true)
     {
         if (saved != 0) PlayerPrefs.SetInt("SceneSave", saved);
-        _f = MenuFixture.Build(pages, dots);
+        _pages = MenuFixture.Build(pages, dots).Pages!;
         Frames(1);
-        return _f.Selector;
+        return _pages.Selector;
     }
 
-    float ContentX => _f.Content.anchoredPosition.x;
+    float ContentX => _pages.Content.anchoredPosition.x;
 
     static float PageX(int page) => -(page * 720 - 5 * 720 / 2 + 360);
 
     /// <summary>A drag of <paramref name="dx"/> units (negative: leftwards, towards the next page) lasting <paramref name="seconds"/>.</summary>
     void Swipe(float dx, float seconds)
     {
-        var s = _f.Selector;
+        var s = _pages.Selector;
         var e = new PointerEventData();
         s.OnBeginDrag(e);
         s.OnDrag(e);
         int frames = (int)System.Math.Round(seconds * 60f);
         for (int i = 0; i < frames; i++)
         {
-            _f.Content.anchoredPosition += new Vector2(dx / frames, 0f);
+            _pages.Content.anchoredPosition += new Vector2(dx / frames, 0f);
             Frames(1);
             s.OnDrag(e);
         }
@@ -46,9 +46,9 @@ public class SelectorTests : MenuTestBase
         for (int i = 0; i < 5; i++) Assert.Equal(new Vector2(PageX(i), 0f), s._pagePositions[i]);
         Assert.Equal(PageX(0), ContentX);
         Assert.Equal(0, ScrollSnapRect._currentPage);
-        Assert.True(_f.Scenery[0].activeSelf);
-        for (int i = 1; i < 5; i++) Assert.False(_f.Scenery[i].activeSelf);
-        Assert.Equal(_f.DotOn, _f.Dots.GetChild(0).GetComponent<Image>()!.sprite);
+        Assert.True(_pages.Maps.Scenery[0].activeSelf);
+        for (int i = 1; i < 5; i++) Assert.False(_pages.Maps.Scenery[i].activeSelf);
+        Assert.Equal(_pages.DotOn, _pages.Dots!.GetChild(0).GetComponent<Image>()!.sprite);
         Assert.Equal(0, PlayerPrefs.GetInt("SceneSave"));
     }
 
@@ -61,9 +61,9 @@ public class SelectorTests : MenuTestBase
         Seconds(1.5f);
         Assert.False(s._lerp);
         Assert.Equal(PageX(3), ContentX);
-        for (int i = 0; i < 5; i++) Assert.Equal(i == 3, _f.Scenery[i].activeSelf);
-        Assert.Equal(_f.DotOn, _f.Dots.GetChild(3).GetComponent<Image>()!.sprite);
-        Assert.Equal(_f.DotOff, _f.Dots.GetChild(0).GetComponent<Image>()!.sprite);
+        for (int i = 0; i < 5; i++) Assert.Equal(i == 3, _pages.Maps.Scenery[i].activeSelf);
+        Assert.Equal(_pages.DotOn, _pages.Dots!.GetChild(3).GetComponent<Image>()!.sprite);
+        Assert.Equal(_pages.DotOff, _pages.Dots!.GetChild(0).GetComponent<Image>()!.sprite);
     }
 
     [Theory]
@@ -106,24 +106,24 @@ public class SelectorTests : MenuTestBase
         var e = new PointerEventData();
         s.OnBeginDrag(e);
         s.OnDrag(e);
-        _f.Content.anchoredPosition += new Vector2(-50f, 0f);
+        _pages.Content.anchoredPosition += new Vector2(-50f, 0f);
         Seconds(1f);
-        Assert.True(_f.Scenery[2].activeSelf);
-        Assert.False(_f.Scenery[0].activeSelf);
+        Assert.True(_pages.Maps.Scenery[2].activeSelf);
+        Assert.False(_pages.Maps.Scenery[0].activeSelf);
         // Two blends a frame: after 1 s of a 5 s blend, t has grown by about 0.4.
         Assert.InRange(s.t, 0.38f, 0.42f);
-        Assert.InRange(_f.SkyColor(2).a, 0.3f, 0.45f);
-        Assert.InRange(_f.SkyColor(1).a, 0.55f, 0.7f);
+        Assert.InRange(_pages.SkyColor(2).a, 0.3f, 0.45f);
+        Assert.InRange(_pages.SkyColor(1).a, 0.55f, 0.7f);
 
-        _f.Content.anchoredPosition += new Vector2(100f, 0f); // turned back: the neighbour stays
+        _pages.Content.anchoredPosition += new Vector2(100f, 0f); // turned back: the neighbour stays
         Frames(1);
-        Assert.True(_f.Scenery[2].activeSelf);
+        Assert.True(_pages.Maps.Scenery[2].activeSelf);
 
         s.OnEndDrag(e);
         Frames(1);
         Assert.Equal(0f, s.t);
-        Assert.False(_f.Scenery[2].activeSelf);
-        Assert.Equal(Color.white, _f.SkyColor(1));
+        Assert.False(_pages.Maps.Scenery[2].activeSelf);
+        Assert.Equal(Color.white, _pages.SkyColor(1));
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public class SelectorTests : MenuTestBase
     {
         Selector(pages: 4);
         Assert.Contains("Different count of pages and selection icons - will not show page selection", LinesAt(LogLevel.Warning));
-        _f.Selector.NextScreen();
+        _pages.Selector.NextScreen();
         Seconds(1f);
         Assert.Equal(1, ScrollSnapRect._currentPage);
     }

@@ -17,7 +17,7 @@ public class GameSdkBridgeTests : GameTestBase
         var first = GameSdkBridge.Instance;
         Assert.Same(first, GameSdkBridge.Instance);
         Assert.Equal("Sdk", first.gameObject.name);
-        Assert.Same(first.gameObject, GameObject.Find("Sdk"));
+        Assert.Same(first.gameObject, GameObject.Find(GameSdkBridge.ObjectName));
 
         E.LoadScene("bridge-test");
         Assert.True(first);
@@ -168,11 +168,11 @@ public class GameSdkBridgeTests : GameTestBase
         bridge.showVideoAds("free", () => runs.Add("first"));
         bridge.showVideoAds("free", () => runs.Add("second"));
 
-        SendMessage("Sdk", "SdkCallVideoSuccess");
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess");
         Assert.Equal(new[] { "second" }, runs);
         Assert.Contains("观看成功!!!!!", DebugLines);
 
-        SendMessage("Sdk", "SdkCallVideoSuccess");
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess");
         Assert.Equal(new[] { "second" }, runs);
     }
 
@@ -184,9 +184,9 @@ public class GameSdkBridgeTests : GameTestBase
         void Reward() { rewards++; if (rewards == 1) bridge.showVideoAds("free", Reward); }
         bridge.showVideoAds("free", Reward);
 
-        SendMessage("Sdk", "SdkCallVideoSuccess");
-        SendMessage("Sdk", "SdkCallVideoSuccess");
-        SendMessage("Sdk", "SdkCallVideoSuccess");
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess");
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess");
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess");
         Assert.Equal(2, rewards);
     }
 
@@ -197,8 +197,8 @@ public class GameSdkBridgeTests : GameTestBase
         var paid = new List<int>();
         bridge.payGoods(3, paid.Add);
 
-        SendMessage("Sdk", "SdkCallPaySuccess", "3");
-        SendMessage("Sdk", "SdkCallPaySuccess", "3");
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallPaySuccess", "3");
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallPaySuccess", "3");
 
         Assert.Equal(new[] { 3 }, paid);
         Assert.Equal(2, DebugLines.Count(l => l == "内购成功!!!!!"));
@@ -223,11 +223,11 @@ public class GameSdkBridgeTests : GameTestBase
         var paid = new List<int>();
         bridge.payGoods(2, paid.Add);
 
-        SendMessage("Sdk", "SdkCallPaySuccess", text);
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallPaySuccess", text);
         Assert.Empty(paid);
         Assert.Single(Errors);
 
-        SendMessage("Sdk", "SdkCallPaySuccess", "2");
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallPaySuccess", "2");
         Assert.Equal(new[] { 2 }, paid);
     }
 
@@ -243,12 +243,12 @@ public class GameSdkBridgeTests : GameTestBase
         Assert.Empty(host.Calls);
         Assert.Contains("恢复内购成功!!!!! == 2", DebugLines);
 
-        SendMessage("Sdk", "SdkCallRestoreSuccess", "7");
-        SendMessage("Sdk", "SdkCallRestoreSuccess", "x");
-        SendMessage("Sdk", "SdkCallRestoreSuccess", "-3");
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallRestoreSuccess", "7");
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallRestoreSuccess", "x");
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallRestoreSuccess", "-3");
         Assert.Equal(new[] { 2, 5, 7 }, restored);
         Assert.Equal(2, Errors.Count);
-        SendMessage("Sdk", "SdkCallRestoreSuccess", "8");
+        SendMessage(GameSdkBridge.ObjectName, "SdkCallRestoreSuccess", "8");
         Assert.Equal(new[] { 2, 5, 7, 8 }, restored);
     }
 
@@ -264,7 +264,7 @@ public class GameSdkBridgeTests : GameTestBase
     {
         _ = GameSdkBridge.Instance;
         Time.timeScale = 0.5f;
-        SendMessage("Sdk", message, argument);
+        SendMessage(GameSdkBridge.ObjectName, message, argument);
         Assert.Contains(trace, DebugLines);
         Assert.Equal(0.5f, Time.timeScale);
         Assert.Empty(Warnings);

@@ -35,15 +35,15 @@ public class GameSdkTestUITests : GameTestBase
         Assert.Equal(999, canvas.sortingOrder);
         Assert.Equal(1f, canvas.scaleFactor);
         Assert.NotNull(canvasObject.GetComponent<GraphicRaycaster>());
-        var events = GameObject.Find("SdkTestEventSystem")!;
+        var events = GameObject.Find(GameSdkTestUI.EventSystemName)!;
         Assert.NotNull(events.GetComponent<EventSystem>());
         Assert.NotNull(events.GetComponent<StandaloneInputModule>());
 
         E.LoadScene("overlay-test");
         Assert.True(canvasObject);
-        Assert.Null(GameObject.Find("SdkTestEventSystem"));
+        Assert.Null(GameObject.Find(GameSdkTestUI.EventSystemName));
         Assert.Same(canvasObject, GameSdkTestUI.getCanvas());
-        Assert.NotNull(GameObject.Find("SdkTestEventSystem"));
+        Assert.NotNull(GameObject.Find(GameSdkTestUI.EventSystemName));
     }
 
     [Fact]
@@ -71,13 +71,13 @@ public class GameSdkTestUITests : GameTestBase
     {
         E.SetScreenSize(1080, 1920);
         ui.testShowBanner();
-        AssertRect(new Rect(0, 0, 1080, 50), ScreenRectOf("bannerImg"));
+        AssertRect(new Rect(0, 0, 1080, 50), ScreenRectOf(GameSdkTestUI.BannerName));
 
         ui.setBannerAlignType(GameSdkBridge.BannerAlignType.bannerAlignTopLeft);
-        AssertRect(new Rect(0, 1870, 1080, 50), ScreenRectOf("bannerImg"));
+        AssertRect(new Rect(0, 1870, 1080, 50), ScreenRectOf(GameSdkTestUI.BannerName));
 
         ui.setBannerAlignType(GameSdkBridge.BannerAlignType.bannerAlignBottomRight);
-        AssertRect(new Rect(0, 0, 1080, 50), ScreenRectOf("bannerImg"));
+        AssertRect(new Rect(0, 0, 1080, 50), ScreenRectOf(GameSdkTestUI.BannerName));
         Assert.Contains("宽:1080高：1920", DebugLines);
     }
 
@@ -95,7 +95,7 @@ public class GameSdkTestUITests : GameTestBase
         ui.setBannerAlignType(GameSdkBridge.BannerAlignType.bannerAlignTopMiddle);
         ui.testShowBanner();
         ui.setBannerIsFull(full);
-        AssertRect(new Rect(0, height - expected, width, expected), ScreenRectOf("bannerImg"));
+        AssertRect(new Rect(0, height - expected, width, expected), ScreenRectOf(GameSdkTestUI.BannerName));
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class GameSdkTestUITests : GameTestBase
         ui.setBannerAlignType(GameSdkBridge.BannerAlignType.bannerAlignTopRight);
         Assert.True(ui.banner_is_full);
         Assert.Equal(GameSdkBridge.BannerAlignType.bannerAlignTopRight, ui.ads_test_banner_alignType);
-        Assert.Null(GameObject.Find("bannerImg"));
+        Assert.Null(GameObject.Find(GameSdkTestUI.BannerName));
     }
 
     [Fact]
@@ -119,16 +119,16 @@ public class GameSdkTestUITests : GameTestBase
 
         Assert.Equal("adsImg", ads.name);
         Assert.Equal((Color)Color.FromBytes(97, 215, 255), ads.GetComponent<Image>()!.color);
-        AssertRect(new Rect(0, 0, 1080, 1920), ScreenRectOf("adsImg"));
-        AssertRect(new Rect(980, 1820, 50, 50), ScreenRectOf("adsCloseBtn"));
-        AssertRect(new Rect(365, 935, 350, 50), ScreenRectOf("adsText"));
+        AssertRect(new Rect(0, 0, 1080, 1920), ScreenRectOf(GameSdkTestUI.AdsName));
+        AssertRect(new Rect(980, 1820, 50, 50), ScreenRectOf(GameSdkTestUI.CloseButton));
+        AssertRect(new Rect(365, 935, 350, 50), ScreenRectOf(GameSdkTestUI.AdsText));
 
-        var x = GameObject.Find("closeText")!.GetComponent<Text>()!;
+        var x = GameObject.Find(GameSdkTestUI.CloseText)!.GetComponent<Text>()!;
         Assert.Equal(("X", 25, TextAnchor.MiddleCenter, Color.black), (x.text, x.fontSize, x.alignment, x.color));
-        var caption = GameObject.Find("adsText")!.GetComponent<Text>()!;
+        var caption = GameObject.Find(GameSdkTestUI.AdsText)!.GetComponent<Text>()!;
         Assert.Equal(("插页广告模拟测试", 40, TextAnchor.MiddleCenter), (caption.text, caption.fontSize, caption.alignment));
-        Assert.Same(ads.transform, GameObject.Find("adsCloseBtn")!.transform.parent);
-        Assert.Same(GameObject.Find("adsCloseBtn")!.transform, GameObject.Find("closeText")!.transform.parent);
+        Assert.Same(ads.transform, GameObject.Find(GameSdkTestUI.CloseButton)!.transform.parent);
+        Assert.Same(GameObject.Find(GameSdkTestUI.CloseButton)!.transform, GameObject.Find(GameSdkTestUI.CloseText)!.transform.parent);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class GameSdkTestUITests : GameTestBase
         E.SetScreenSize(1080, 1920);
         ui.testShowAds();
         var first = ui.ads_test_interstitial!;
-        first.transform.Find("adsCloseBtn")!.GetComponent<Button>()!.onClick.Invoke();
+        first.transform.Find(GameSdkTestUI.CloseButton)!.GetComponent<Button>()!.onClick.Invoke();
         ui.testShowAds(); // the first one is still there until the frame ends
         var second = ui.ads_test_interstitial!;
         Assert.NotSame(first, second);

@@ -56,30 +56,30 @@ public class ExitResetTests : RunEndTestBase
         var f = Load();
         Frames(2);
         // Keep the components that would react to the flags from changing them meanwhile.
-        f.Core.Score.enabled = false;
-        f.Core.Mana.enabled = false;
-        f.Core.Crane.enabled = false; // a replay's crane switched itself off
-        var templateBody = f.Core.BigHouse.GetComponent<Rigidbody2D>()!;
-        var templateFollow = f.Core.SmallHouse.GetComponent<HouseFollowClip>()!;
+        f.Scene.Flow.Score.enabled = false;
+        f.Scene.Mana.Mana.enabled = false;
+        f.Scene.Crane.Controller.enabled = false; // a replay's crane switched itself off
+        var templateBody = f.Scene.Floors.Big.GetComponent<Rigidbody2D>()!;
+        var templateFollow = f.Scene.Floors.Small.GetComponent<HouseFollowClip>()!;
         templateBody.isKinematic = true; // as the fly-in leaves them while it runs
         templateFollow.enabled = false;
 
         if (exit == Exit.Home)
         {
-            f.ContinuePanel.SetActive(true);
+            f.Scene.Result.Root.SetActive(true);
             Frames(1);
             Dirty(f);
             Time.timeScale = 0f;
-            f.Result.Home();
+            f.Scene.Result.Score.Home();
             Assert.Equal(1f, Time.timeScale);
             Frames(1);
         }
         else
         {
-            f.PauseButton.Pause();
+            PressPause(f);
             Frames(1);
-            if (exit == Exit.Replay) f.Pause.RePlay();
-            else f.Pause.BackMenu();
+            if (exit == Exit.Replay) f.Scene.Pause.Manager.RePlay();
+            else f.Scene.Pause.Manager.BackMenu();
             Assert.Equal(1f, Time.timeScale);
             Seconds(0.95f);
             Assert.Equal(1, RunEndFixture.Builds);
@@ -131,7 +131,7 @@ public class ExitResetTests : RunEndTestBase
         Assert.Equal(exit == Exit.Replay, UIManager.PressOK);
         Assert.Equal(fromPause, !templateBody.isKinematic);
         Assert.Equal(fromPause, templateFollow.enabled);
-        Assert.Equal(fromPause, f.Core.Crane.enabled);
+        Assert.Equal(fromPause, f.Scene.Crane.Controller.enabled);
     }
 
     [Theory]
@@ -143,7 +143,7 @@ public class ExitResetTests : RunEndTestBase
     {
         var f = Load();
         Frames(2);
-        f.Core.Crane.enabled = false;
+        f.Scene.Crane.Controller.enabled = false;
         var release = new Vector3(1.5f, 2.5f, 0f);
         RunState? old = null;
         void RunUnderWay()
@@ -158,23 +158,23 @@ public class ExitResetTests : RunEndTestBase
         switch (exit)
         {
             case Exit.Home:
-                f.ContinuePanel.SetActive(true);
+                f.Scene.Result.Root.SetActive(true);
                 Frames(1);
                 RunUnderWay();
-                f.Result.Home();
+                f.Scene.Result.Score.Home();
                 break;
             case Exit.PlayAgain:
-                f.ContinuePanel.SetActive(true);
+                f.Scene.Result.Root.SetActive(true);
                 Frames(1);
-                f.Result.Play();
+                f.Scene.Result.Score.Play();
                 Seconds(0.95f);
                 RunUnderWay();
                 break;
             default:
-                f.PauseButton.Pause();
+                PressPause(f);
                 Frames(1);
-                if (exit == Exit.Replay) f.Pause.RePlay();
-                else f.Pause.BackMenu();
+                if (exit == Exit.Replay) f.Scene.Pause.Manager.RePlay();
+                else f.Scene.Pause.Manager.BackMenu();
                 Seconds(0.95f);
                 RunUnderWay();
                 break;
@@ -195,11 +195,11 @@ public class ExitResetTests : RunEndTestBase
     {
         var f = Load();
         Frames(2);
-        f.Core.Score.enabled = false;
+        f.Scene.Flow.Score.enabled = false;
         PlayerPrefs.SetInt(PrefKeys.HighFloor, 3);
         ScoreManager.floorNum = 12;
         ScoreManager.highFloor = 12;
-        f.Result.Home();
+        f.Scene.Result.Score.Home();
         Assert.Equal(12, PlayerPrefs.GetInt(PrefKeys.HighFloor));
         Assert.Equal((12 - 9) * 1.17f + 9 - 2.557583f, PlayerPrefs.GetFloat(PrefKeys.Record), 4);
 
@@ -207,7 +207,7 @@ public class ExitResetTests : RunEndTestBase
         PlayerPrefs.SetFloat(PrefKeys.Record, 1f);
         ScoreManager.floorNum = 5;
         ScoreManager.highFloor = 5;
-        f.Result.Home();
+        f.Scene.Result.Score.Home();
         Assert.Equal(12, PlayerPrefs.GetInt(PrefKeys.HighFloor));
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Record));
     }

@@ -37,8 +37,8 @@ public class PanelFocusTests : SceneTestBase
         Frames(2);
         Click(CoinCounterPrefab.Coins);
         Settle();
-        Assert.Equal(new[] { "Button", "Button", "Button", "Button", ShopPanelPrefab.CloseButton }, Ring);
-        Assert.Equal("Button", Focused);
+        Assert.Equal(Enumerable.Repeat(ShopPanelPrefab.BuyButton, 4).Append(ShopPanelPrefab.CloseButton), Ring);
+        Assert.Equal(ShopPanelPrefab.BuyButton, Focused);
         var third = WidgetDraw.FocusRing[2];
         for (int i = 0; i < 4 && !ReferenceEquals(WidgetDraw.Focused.control, third); i++) Key(KeyCode.PadDown);
         Assert.Same(third, WidgetDraw.Focused.control);
@@ -67,7 +67,7 @@ public class PanelFocusTests : SceneTestBase
         Assert.False(Shown(SocialPanelPrefab.Name));
 
         Show(RatingPanelPrefab.Name);
-        Assert.Equal(new[] { "star1", "star2", "star3", "star4", "star5", RatingPanelPrefab.CloseButton }, Ring);
+        Assert.Equal(Enumerable.Range(1, 5).Select(i => RatingPanelPrefab.Star + i).Append(RatingPanelPrefab.CloseButton), Ring);
         Key(KeyCode.Right);
         Key(KeyCode.Right);
         Key(KeyCode.PadA);

@@ -15,12 +15,13 @@ public class PauseTests : RunEndTestBase
         ScoreManager.floorNum = 1; // play under way, the tower unsettled: the crane swings
         HouseFloor.zOK = false;
         Frames(5);
-        var crane = f.Crane.transform;
+        var crane = f.Scene.Crane.Controller.transform;
+        var pause = f.Scene.Pause;
 
-        f.PauseButton.Pause();
+        PressPause(f);
         Assert.Equal(0f, Time.timeScale);
-        Assert.True(f.PausePanel.activeSelf);
-        Assert.True(f.PnSound.activeSelf);
+        Assert.True(pause.Panel.activeSelf);
+        Assert.True(pause.SoundStrip.activeSelf);
         Assert.True(Audio.Played("pause"));
         Assert.Single(HostCalls("showInterstitial"));
 
@@ -29,21 +30,23 @@ public class PauseTests : RunEndTestBase
         Assert.Equal(craneAt, crane.position);
         Assert.Equal(0f, Time.timeScale); // the panel's first frame keeps it frozen
 
-        f.Pause.Continued();
+        pause.Manager.Continued();
         Assert.Equal(1f, Time.timeScale);
         Assert.True(Audio.Played(GameSounds.Click.name));
-        Assert.True(f.PauseScreenAnim.enabled);
+        Assert.True(pause.Manager.animPause!.enabled);
         Assert.Equal(1f, UIManager.numInter);
         Assert.Equal(0f, PlayerPrefs.GetFloat(PrefKeys.NumInter));
         Frames(1);
-        Assert.True(f.PauseScreenAnim.GetBool("isHidden"));
-        Assert.True(f.PnSoundAnim.GetBool("isHidden"));
+        Assert.True(pause.Manager.animPause!.GetBool("isHidden"));
+        Assert.True(pause.Manager.animpnSound!.GetBool("isHidden"));
         Seconds(0.95f);
-        Assert.True(f.PausePanel.activeSelf);
+        Assert.True(pause.Panel.activeSelf);
         Seconds(0.1f);
-        Assert.False(f.PausePanel.activeSelf);
-        Assert.False(f.PnSound.activeSelf);
-        foreach (var b in f.PauseButtons) Assert.Equal(Vector3.one, b.transform.localScale);
+        Assert.False(pause.Panel.activeSelf);
+        Assert.False(pause.SoundStrip.activeSelf);
+        var m = pause.Manager;
+        foreach (var b in new[] { m.btnContinued!, m.btnReplay!, m.btnBack!, m.tgl_Music!, m.tgl_Sound! })
+            Assert.Equal(Vector3.one, b.transform.localScale);
 
         // The run goes on where it stopped.
         Assert.Equal(1, ScoreManager.floorNum);
@@ -53,7 +56,7 @@ public class PauseTests : RunEndTestBase
         Assert.NotEqual(craneAt, crane.position);
 
         // Every pause asks for an interstitial; the bridge decides whether one shows.
-        f.PauseButton.Pause();
+        PressPause(f);
         Assert.Equal(2, HostCalls("showInterstitial").Count);
     }
 
@@ -63,9 +66,9 @@ public class PauseTests : RunEndTestBase
         var f = Load();
         Frames(2);
         UIManager.numInter = 3f;
-        f.PauseButton.Pause();
+        PressPause(f);
         Frames(1);
-        f.Pause.RePlay();
+        f.Scene.Pause.Manager.RePlay();
         Assert.Equal(4f, UIManager.numInter);
         Assert.Equal(3f, PlayerPrefs.GetFloat(PrefKeys.NumInter));
 
@@ -85,10 +88,10 @@ public class PauseTests : RunEndTestBase
         Frames(2);
         UIManager.numInter = 2f;
         PlayerPrefs.SetFloat(PrefKeys.NumInter, 2f);
-        f.PauseButton.Pause();
+        PressPause(f);
         Frames(3);
         Assert.Equal(2f, UIManager.numInter);
-        f.Pause.Continued();
+        f.Scene.Pause.Manager.Continued();
         Assert.Equal(3f, UIManager.numInter);
         Assert.Equal(2f, PlayerPrefs.GetFloat(PrefKeys.NumInter));
     }

@@ -26,7 +26,7 @@ public class RestoreTests : RunEndTestBase
         Frames(2);
         ScoreManager.floorNum = counted; // the wallet zeroes it when it starts
         if (listed)
-            for (int i = 1; i <= counted; i++) f.Core.Score.listHouse.Add(CoreFixture.Floor(i));
+            for (int i = 1; i <= counted; i++) f.Scene.Flow.Score.listHouse.Add(CoreFixture.Floor(i));
         RunState.Current.Core.releasePoint = Tap;
         Assert.Equal(counted + 1, HouseFloor.maxIdHouse);
         return f;
@@ -41,7 +41,7 @@ public class RestoreTests : RunEndTestBase
         HouseCheckScript.housed = false;
         Newest.transform.position = new Vector3(-5f, -2.5f, 0f);
         Newest.transform.rotation = Quaternion.Euler(0f, 0f, 30f);
-        f.GameOverPanel.SetActive(true);
+        f.Scene.Over.Root.SetActive(true);
         Frames(1);
     }
 
@@ -50,7 +50,7 @@ public class RestoreTests : RunEndTestBase
     {
         GameOverManager.checkButton1000 = true;
         GameOverManager.listOK = true;
-        f.RestorePanel.SetActive(true);
+        f.Scene.Restore.Root.SetActive(true);
     }
 
     static void Tilt(int n, float angle) => CoreFixture.Floor(n)!.transform.rotation = Quaternion.Euler(0f, 0f, angle);
@@ -58,15 +58,16 @@ public class RestoreTests : RunEndTestBase
     static void Move(int n, float x, float y) => CoreFixture.Floor(n)!.transform.position = new Vector3(x, y, 0f);
 
     /// <summary>Runs the restore until the panel hides itself; the game time it took.</summary>
-    float UntilFinished(RunEndFixture f, float limit = 8f) => RunUntil(() => !f.RestorePanel.activeSelf, limit);
+    float UntilFinished(RunEndFixture f, float limit = 8f) => RunUntil(() => !f.Scene.Restore.Root.activeSelf, limit);
 
     [Fact]
     public void A_tilted_and_a_fallen_floor_are_lifted_back_and_the_run_resumes_after_3_s_with_the_floor_on_the_hook()
     {
         var f = Tower(3);
+        var restore = f.Scene.Restore.Restore;
         Tilt(2, 10f);
         Move(3, 3f, Ground); // fell off to the side
-        var crane = f.Crane.transform;
+        var crane = f.Scene.Crane.Controller.transform;
         crane.position = new Vector3(4.5f, 3.5f, 0f); // the crane swung on after the tap
         Lose(f);
         var newest = Newest;
@@ -75,28 +76,28 @@ public class RestoreTests : RunEndTestBase
 
         Frames(1);
         Assert.True(HouseFloor.OnGameOver); // lost until the finish
-        Assert.Equal(new[] { "2", "3" }, f.Restore.houseList.Select(g => g.name));
+        Assert.Equal(new[] { "2", "3" }, restore.houseList.Select(g => g.name));
         Assert.True(PnButton1000.checkList);
         Assert.False(GameOverManager.listOK);
         Assert.True(Audio.Played("restore start"));
         Assert.True(Audio.Played("restore loop"));
-        Assert.True(f.Restore.ASource1!.loop);
-        Assert.Equal(0.6f, f.Restore.ASource1.volume);
-        Assert.False(f.GameOverPanel.activeSelf);
+        Assert.True(restore.ASource1!.loop);
+        Assert.Equal(0.6f, restore.ASource1.volume);
+        Assert.False(f.Scene.Over.Root.activeSelf);
         Assert.True(PnButton1000.moveOK);
-        Assert.False(f.Core.Crane.enabled); // carried by the restore, not swinging
+        Assert.False(f.Scene.Crane.Controller.enabled); // carried by the restore, not swinging
 
         // Straight up first, with the floors out of the physics.
         Frames(8);
         var floor2 = CoreFixture.Floor(2)!;
         var floor3 = CoreFixture.Floor(3)!;
-        Assert.True(f.Restore.doneUp);
+        Assert.True(restore.doneUp);
         Assert.Equal(Ground + 1f, floor2.transform.position.y, 4);
         Assert.Equal(Ground + 2f, floor3.transform.position.y, 4);
         Assert.Equal(0f, floor2.transform.eulerAngles.z);
         Assert.True(floor3.GetComponent<Rigidbody2D>()!.isKinematic);
         Assert.True(floor3.GetComponent<BoxCollider2D>()!.isTrigger);
-        Assert.Equal(3f, f.Restore.maxX);
+        Assert.Equal(3f, restore.maxX);
         Assert.True(floor3.transform.position.x > 2.5f);
 
         // Then sideways into line, then their physics back.
@@ -105,32 +106,32 @@ public class RestoreTests : RunEndTestBase
         Assert.False(floor3.GetComponent<Rigidbody2D>()!.isKinematic);
         Assert.False(floor3.GetComponent<BoxCollider2D>()!.isTrigger);
         Assert.False(floor2.GetComponent<BoxCollider2D>()!.isTrigger);
-        Assert.False(f.Restore.doneUp);
-        Assert.Equal(2, f.Restore.houseList.Count); // kept until the finish
+        Assert.False(restore.doneUp);
+        Assert.Equal(2, restore.houseList.Count); // kept until the finish
 
         // The crane is back where the last floor was dropped and the fallen floor hangs on it, but the
         // run goes on only once 3 s have passed.
         Seconds(1f);
         Assert.Equal(Tap, crane.position);
-        Assert.Equal(f.Core.Hook.position.y, newest.transform.position.y, 3);
+        Assert.Equal(f.Scene.Crane.Hook.transform.position.y, newest.transform.position.y, 3);
         Assert.Equal(0f, newest.transform.eulerAngles.z);
-        Assert.True(f.RestorePanel.activeSelf);
+        Assert.True(f.Scene.Restore.Root.activeSelf);
         Assert.False(HouseCheckScript.housed);
 
         float t = UntilFinished(f);
         Assert.InRange(t, 0f, 1f); // 3 s after the start in all
-        Assert.InRange(f.Restore.waitTime, 2.99f, 3f); // ready for the next restore
+        Assert.InRange(restore.waitTime, 2.99f, 3f); // ready for the next restore
         Assert.False(HouseFloor.OnGameOver);
         Assert.True(HouseCheckScript.housed);
         Assert.True(HouseFloor.zOK);
         Assert.False(HouseFloor.checkCol); // hung again like a fresh floor
-        Assert.True(f.Core.Crane.enabled);
-        Assert.True(f.Core.CameraShake.enabled);
+        Assert.True(f.Scene.Crane.Controller.enabled);
+        Assert.True(f.Scene.Rig.Shake.enabled);
         Assert.False(PnButton1000.moveOK);
-        Assert.Empty(f.Restore.houseList);
-        Assert.Equal(0f, f.Restore.maxX);
-        Assert.Equal(0f, f.Restore.maxDisX);
-        foreach (var b in new[] { f.Btn1000, f.BtnVideo, f.BtnSkip }) Assert.Equal(Vector3.one, b.transform.localScale);
+        Assert.Empty(restore.houseList);
+        Assert.Equal(0f, restore.maxX);
+        Assert.Equal(0f, restore.maxDisX);
+        foreach (var b in new[] { f.Scene.Over.Btn1000, f.Scene.Over.BtnVideo, f.Scene.Over.BtnSkip }) Assert.Equal(Vector3.one, b.transform.localScale);
         Assert.True(newest.GetComponent<HouseFollowClip>()!.enabled);
         Assert.Contains(Audio.EntriesFor("restore loop"), e => e.Action == AudioAction.Stop);
         Assert.True(GameOverManager.checkButton1000); // stays for the rest of the run
@@ -139,7 +140,7 @@ public class RestoreTests : RunEndTestBase
         Frames(2);
         Assert.False(PnButton1000.playStop);
         Assert.True(Audio.Played("resume"));
-        Assert.Equal(f.Core.Hook.position.y, newest.transform.position.y, 3);
+        Assert.Equal(f.Scene.Crane.Hook.transform.position.y, newest.transform.position.y, 3);
         Seconds(1f);
         Assert.Equal(Ground + 2f, floor3.transform.position.y, 1);
         Assert.Equal(0f, floor3.transform.position.x, 1);
@@ -170,12 +171,13 @@ public class RestoreTests : RunEndTestBase
     public void A_counted_floor_is_lifted_when_it_leans_past_the_upright_band(float angle, bool lifted)
     {
         var f = Tower(3);
+        var restore = f.Scene.Restore.Restore;
         Tilt(2, angle);
         Lose(f);
-        Assert.Equal(!lifted, f.Restore.housedTestRotationZ(CoreFixture.Floor(2)!));
+        Assert.Equal(!lifted, restore.housedTestRotationZ(CoreFixture.Floor(2)!));
         HandOver(f);
         Frames(1);
-        Assert.Equal(lifted, f.Restore.houseList.Any(g => g.name == "2"));
+        Assert.Equal(lifted, restore.houseList.Any(g => g.name == Floors.Name(2)));
         Assert.Equal(lifted, PnButton1000.checkList);
     }
 
@@ -186,7 +188,7 @@ public class RestoreTests : RunEndTestBase
         Lose(f);
         HandOver(f);
         Frames(1);
-        Assert.Empty(f.Restore.houseList);
+        Assert.Empty(f.Scene.Restore.Restore.houseList);
         Assert.False(PnButton1000.checkList);
         float t = UntilFinished(f);
         Assert.InRange(t, 2.95f, 3.02f);
@@ -210,7 +212,7 @@ public class RestoreTests : RunEndTestBase
         Assert.True(UntilFinished(f) < 3.1f);
         Assert.Equal(3f, CoreFixture.Floor(2)!.transform.position.x);
         // Back at the tap point; the crane's own update that frame has already moved it on.
-        Assert.InRange(Vector3.Distance(Tap, f.Crane.transform.position), 0f, ClipController.speed / 60f + 1e-4f);
+        Assert.InRange(Vector3.Distance(Tap, f.Scene.Crane.Controller.transform.position), 0f, ClipController.speed / 60f + 1e-4f);
     }
 
     [Fact]
@@ -219,13 +221,13 @@ public class RestoreTests : RunEndTestBase
         var f = Tower(3);
         // The newest floor was counted too: the list ends with it.
         var newest = Newest;
-        f.Core.Score.listHouse.Add(newest);
+        f.Scene.Flow.Score.listHouse.Add(newest);
         Tilt(3, 20f);
         Lose(f);
         newest.transform.rotation = Quaternion.Euler(0f, 0f, 40f);
         HandOver(f);
         Frames(1);
-        Assert.Equal(new[] { "3" }, f.Restore.houseList.Select(g => g.name));
+        Assert.Equal(new[] { "3" }, f.Scene.Restore.Restore.houseList.Select(g => g.name));
     }
 
     [Fact]
@@ -233,7 +235,7 @@ public class RestoreTests : RunEndTestBase
     {
         var f = Tower(2);
         RunState.Current.Core.releasePoint = null; // an auto-built tower lost before the first drop
-        var crane = f.Crane.transform;
+        var crane = f.Scene.Crane.Controller.transform;
         var stands = new Vector3(4.5f, 3.5f, 0f);
         crane.position = stands;
         Lose(f);
@@ -241,40 +243,41 @@ public class RestoreTests : RunEndTestBase
         HandOver(f);
         RunUntil(() => !PnButton1000.checkList, 1.5f);
         Seconds(1f);
-        Assert.True(f.RestorePanel.activeSelf);
+        Assert.True(f.Scene.Restore.Root.activeSelf);
         Assert.Equal(stands, crane.position);
-        Assert.Equal(f.Core.Hook.position.y, newest.transform.position.y, 3);
+        Assert.Equal(f.Scene.Crane.Hook.transform.position.y, newest.transform.position.y, 3);
     }
 
     [Fact]
     public void At_time_scale_0_only_the_sideways_phase_moves()
     {
         var f = Tower(3);
+        var restore = f.Scene.Restore.Restore;
         Move(3, 2f, Ground);
-        var crane = f.Crane.transform;
+        var crane = f.Scene.Crane.Controller.transform;
         Lose(f);
         var newest = Newest;
         HandOver(f);
         Time.timeScale = 0f;
         Frames(1);
-        Assert.Equal(new[] { "3" }, f.Restore.houseList.Select(g => g.name));
+        Assert.Equal(new[] { "3" }, restore.houseList.Select(g => g.name));
         var craneAt = crane.position;
         var newestAt = newest.transform.position;
         Frames(20);
         Assert.Equal(Ground, CoreFixture.Floor(3)!.transform.position.y);
         Assert.Equal(craneAt, crane.position);
         Assert.Equal(newestAt, newest.transform.position);
-        Assert.Equal(3f, f.Restore.waitTime);
+        Assert.Equal(3f, restore.waitTime);
 
         // Lifted in game time, then frozen again: the sideways step is per frame.
         Time.timeScale = 1f;
-        RunUntil(() => f.Restore.doneUp, 1f);
+        RunUntil(() => restore.doneUp, 1f);
         Time.timeScale = 0f;
         float x = CoreFixture.Floor(3)!.transform.position.x;
-        float wait = f.Restore.waitTime;
+        float wait = restore.waitTime;
         Frames(10);
         Assert.Equal(x - 0.5f, CoreFixture.Floor(3)!.transform.position.x, 4);
-        Assert.Equal(wait, f.Restore.waitTime);
+        Assert.Equal(wait, restore.waitTime);
     }
 
     [Fact]
@@ -285,26 +288,27 @@ public class RestoreTests : RunEndTestBase
         Tilt(3, 10f);      // tilted where it stands
         Lose(f);
         HandOver(f);
-        Assert.True(RunUntil(() => f.Restore.doneUp, 2f) < 2f);
+        Assert.True(RunUntil(() => f.Scene.Restore.Restore.doneUp, 2f) < 2f);
         Assert.Equal(Ground + 1f, CoreFixture.Floor(2)!.transform.position.y, 4);
         Assert.Equal(Ground + 2f, CoreFixture.Floor(3)!.transform.position.y, 4);
     }
 
     [Fact]
-    public void An_editor_list_that_sets_a_wider_distance_than_any_lifted_floor_does_not_stall_the_restore()
+    public void Markers_that_set_a_wider_distance_than_any_lifted_floor_do_not_stall_the_restore()
     {
         var f = Tower(3, towerX: 0.5f);
+        var restore = f.Scene.Restore.Restore;
         var far = new GameObject("marker far");
         far.transform.position = new Vector3(20f, 0f, 0f);
-        f.Restore.listOver.Add(far);
-        f.Restore.listOver.Add(new GameObject("marker"));
+        restore.listOver.Add(far);
+        restore.listOver.Add(new GameObject("marker"));
         Move(3, 2f, Ground);
         Lose(f);
         HandOver(f);
         Frames(1);
-        Assert.Equal(20f, f.Restore.maxDisX);
+        Assert.Equal(20f, restore.maxDisX);
         Assert.True(UntilFinished(f) < 4f);
-        Assert.Equal(0f, f.Restore.maxX);
+        Assert.Equal(0f, restore.maxX);
         Assert.Equal(0.5f, CoreFixture.Floor(3)!.transform.position.x, 2);
     }
 }

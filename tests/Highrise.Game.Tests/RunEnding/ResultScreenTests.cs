@@ -16,7 +16,7 @@ public class ResultScreenTests : RunEndTestBase
         Frames(1); // the counter keeps the best at least at the count
         ShowGameOver(f);
         GameOverManager.skipOK = true;
-        f.ContinuePanel.SetActive(true);
+        f.Scene.Result.Root.SetActive(true);
         Frames(1);
         return f;
     }
@@ -26,13 +26,13 @@ public class ResultScreenTests : RunEndTestBase
     {
         var f = Result(3);
         Assert.True(Audio.Played("result"));
-        Assert.False(f.ResultAnim.GetBool("isHidden"));
-        Assert.True(f.Coin500.activeSelf);
-        f.GameOverPanel.SetActive(true);
+        Assert.False(f.Scene.Result.Anim.GetBool("isHidden"));
+        Assert.True(f.Menus.Coin500.activeSelf);
+        f.Scene.Over.Root.SetActive(true);
         Frames(1);
-        Assert.False(f.GameOverPanel.activeSelf);
+        Assert.False(f.Scene.Over.Root.activeSelf);
 
-        f.Result.rank();
+        f.Scene.Result.Score.rank();
         Assert.Equal(1, Audio.PlayCount(GameSounds.Click.name));
     }
 
@@ -41,8 +41,8 @@ public class ResultScreenTests : RunEndTestBase
     {
         PlayerPrefs.SetFloat(PrefKeys.ShareFirst, 1f);
         var f = Result(3);
-        Assert.False(f.Coin500.activeSelf);
-        Assert.Equal(1f, f.Result.shareFirst);
+        Assert.False(f.Menus.Coin500.activeSelf);
+        Assert.Equal(1f, f.Scene.Result.Score.shareFirst);
     }
 
     [Theory]
@@ -56,15 +56,16 @@ public class ResultScreenTests : RunEndTestBase
     {
         PlayerPrefs.SetFloat(PrefKeys.Record, -1f);
         var f = Result(floors, savedBest);
+        var result = f.Scene.Result.Score;
         ItemSkillManager.yArr = 3;
         SliderMana.nameFirm = 2;
         SoonItem.numHouse = 2;
-        f.Core.CameraShake.enabled = false; // as the loss leaves it
+        f.Scene.Rig.Shake.enabled = false; // as the loss leaves it
 
-        f.Result.Play();
+        result.Play();
         Assert.True(Audio.Played("play again"));
         Assert.Equal(best, PlayerPrefs.GetInt(PrefKeys.HighFloor));
-        Assert.True(f.ResultAnim.GetBool("isHidden"));
+        Assert.True(f.Scene.Result.Anim.GetBool("isHidden"));
         Seconds(0.95f);
         Assert.Equal(1, RunEndFixture.Builds);
         // A new best and its marker were saved when the run reached them; otherwise the marker is untouched.
@@ -95,10 +96,10 @@ public class ResultScreenTests : RunEndTestBase
         Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.OldNamePos));
         Assert.Equal(-1.545035f, PlayerPrefs.GetFloat(PrefKeys.YPos));
         Assert.Equal(1f, UIManager.iDel);
-        Assert.True(f.Core.CameraShake.enabled);
-        Assert.True(f.Coin300.activeSelf);
-        Assert.False(f.NewRecord.activeSelf);
-        Assert.True(f.LoadItem.activeSelf);
+        Assert.True(f.Scene.Rig.Shake.enabled);
+        Assert.True(result.img_coin300!.activeSelf);
+        Assert.False(f.Scene.Result.NewRecord.activeSelf);
+        Assert.True(f.Menus.LoadItem.activeSelf);
     }
 
     [Fact]
@@ -106,7 +107,7 @@ public class ResultScreenTests : RunEndTestBase
     {
         var f = Result(2);
         UIManager.first = true;
-        f.Result.Play();
+        f.Scene.Result.Score.Play();
         Seconds(1.1f);
         Assert.True(UIManager.first);
         Assert.False(PauseManager.resetOK);
@@ -122,7 +123,7 @@ public class ResultScreenTests : RunEndTestBase
         UIManager.numShowVideo = 7f;
         var f = Result(1);
         Time.timeScale = 0f;
-        f.Result.Play();
+        f.Scene.Result.Score.Play();
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(after, PlayerPrefs.GetFloat(PrefKeys.NumShowVideo));
         Assert.Equal(saved > 0f ? 7f : 3f, UIManager.numShowVideo);
@@ -132,8 +133,9 @@ public class ResultScreenTests : RunEndTestBase
     public void Every_watched_video_pays_300_coins_and_one_not_watched_pays_nothing()
     {
         var f = Result(1);
+        var result = f.Scene.Result.Score;
         PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, 50);
-        f.Result.video();
+        result.video();
         Assert.Single(HostCalls("showRewardVideo"));
         Assert.Equal(1, Audio.PlayCount(GameSounds.Click.name));
         Frames(5);
@@ -141,9 +143,9 @@ public class ResultScreenTests : RunEndTestBase
 
         SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess");
         Assert.Equal(350, Balance);
-        Assert.Equal(350, f.Wallet.scoreCount);
+        Assert.Equal(350, f.Scene.Coins.Manager.scoreCount);
 
-        f.Result.video();
+        result.video();
         SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess");
         SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess"); // a duplicate answer
         Assert.Equal(650, Balance);

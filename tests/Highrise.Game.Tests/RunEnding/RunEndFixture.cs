@@ -20,36 +20,19 @@ public sealed class RunEndFixture
     public static float CraneX;
     public static int Builds;
 
-    public CoreFixture Core = null!;
-    public CoinManager Wallet = null!;
+    /// <summary>Stand-ins for the menu objects the result and pause panels hand over to.</summary>
+    internal sealed record MenuStandIns(GameObject Menu, GameObject LoadItem, GameObject MenuRoot, GameObject Manager, GameObject SidePanel,
+        GameObject Coin500);
 
-    public GameOverManager Over = null!;
-    public Animator OverAnim = null!, PnItemAnim = null!;
-    public Button CoinButton = null!;
-    public Image CoinImage = null!;
-    public Sprite CanPay = null!, CannotPay = null!;
+    public CoreFixture Core { get; }
+    internal MenuStandIns Menus { get; }
+    /// <summary>The scene's prefabs, as the scene assembled them.</summary>
+    internal PlayScene Scene => Core.Scene;
 
-    public PnButton1000 Restore = null!;
-    public GameObject Btn1000 = null!, BtnVideo = null!, BtnSkip = null!;
-
-    public GameObject ContinuePanel = null!;
-    public FloorScore Result = null!;
-    public Animator ResultAnim = null!;
-    public GameObject NewRecord = null!, Menu = null!, LoadItem = null!, MenuRoot = null!, Manager = null!, SidePanel = null!;
-    public GameObject Coin500 = null!, Coin300 = null!;
-
-    public PauseController PauseButton = null!;
-    public GameObject PausePanel = null!, PauseScreen = null!, PnSound = null!;
-    public PauseManager Pause = null!;
-    public Animator PauseScreenAnim = null!, PnSoundAnim = null!;
-    public GameObject[] PauseButtons = null!;
+    RunEndFixture(CoreFixture core, MenuStandIns menus) => (Core, Menus) = (core, menus);
 
     /// <summary>Registers the scene; call before loading it.</summary>
     public static void Register() => SceneManager.Register(SceneName, () => Current = Build(CraneX));
-
-    public GameObject Crane => Core.CraneObject;
-    public GameObject GameOverPanel => Core.GameOverPanel;
-    public GameObject RestorePanel => Core.RestorePanel;
 
     static GameObject Hidden(string name)
     {
@@ -61,53 +44,22 @@ public sealed class RunEndFixture
     public static RunEndFixture Build(float craneX = 0f)
     {
         Builds++;
-        var f = new RunEndFixture();
-        f.Core = CoreFixture.Build(craneX: craneX, wallet: true, change: scene =>
+        MenuStandIns menus = null!;
+        var core = CoreFixture.Build(craneX: craneX, wallet: true, change: scene =>
         {
-            // Stand-ins for the menu scene's objects.
-            f.Menu = Hidden("Menu");
-            f.LoadItem = Hidden("LoadItem");
-            f.MenuRoot = Hidden("menu");
-            f.Manager = Hidden("manager");
-            f.SidePanel = new GameObject("panel");
-            f.Coin500 = new GameObject("img_coin500");
+            menus = new MenuStandIns(Hidden("Menu"), Hidden("LoadItem"), Hidden("menu"), Hidden("manager"), new GameObject("panel"),
+                new GameObject("img_coin500"));
             var result = scene.Result.Score;
-            result.Menu = f.Menu;
-            result.LoadItem = f.LoadItem;
-            result.menu = f.MenuRoot;
-            result.manager = f.Manager;
-            result.panel = f.SidePanel;
-            result.img_coin500 = f.Coin500;
-            scene.Pause.Manager.Menu = f.Menu;
-            scene.Pause.Manager.LoadItem = f.LoadItem;
+            result.Menu = menus.Menu;
+            result.LoadItem = menus.LoadItem;
+            result.menu = menus.MenuRoot;
+            result.manager = menus.Manager;
+            result.panel = menus.SidePanel;
+            result.img_coin500 = menus.Coin500;
+            scene.Pause.Manager.Menu = menus.Menu;
+            scene.Pause.Manager.LoadItem = menus.LoadItem;
         });
-        var s = f.Core.Scene;
-        f.Wallet = s.Coins.Manager;
-        f.Over = s.Over.Manager;
-        f.OverAnim = s.Over.Anim;
-        f.PnItemAnim = s.Items.Anim;
-        f.CoinButton = s.Over.CoinButton;
-        f.CoinImage = (Image)s.Over.CoinButton.targetGraphic!;
-        f.CanPay = f.Over.button1000_Bg![0]!;
-        f.CannotPay = f.Over.button1000_Bg[1]!;
-        f.Restore = s.Restore.Restore;
-        f.Btn1000 = s.Over.Btn1000;
-        f.BtnVideo = s.Over.BtnVideo;
-        f.BtnSkip = s.Over.BtnSkip;
-        f.ContinuePanel = s.Result.Root;
-        f.Result = s.Result.Score;
-        f.ResultAnim = s.Result.Anim;
-        f.NewRecord = s.Result.NewRecord;
-        f.Coin300 = f.Result.img_coin300!;
-        f.PauseButton = s.Hud.PauseButton.GetComponent<PauseController>()!;
-        f.PausePanel = s.Pause.Panel;
-        f.PauseScreen = s.Pause.Screen;
-        f.PnSound = s.Pause.SoundStrip;
-        f.Pause = s.Pause.Manager;
-        f.PauseScreenAnim = f.Pause.animPause!;
-        f.PnSoundAnim = f.Pause.animpnSound!;
-        f.PauseButtons = new[] { f.Pause.btnContinued!, f.Pause.btnReplay!, f.Pause.btnBack!, f.Pause.tgl_Music!, f.Pause.tgl_Sound! };
-        return f;
+        return new RunEndFixture(core, menus);
     }
 }
 
@@ -144,9 +96,12 @@ public abstract class RunEndTestBase : CoreTestBase
     protected void ShowGameOver(RunEndFixture f)
     {
         HouseFloor.OnGameOver = true;
-        f.GameOverPanel.SetActive(true);
+        f.Scene.Over.Root.SetActive(true);
         Frames(1);
     }
+
+    /// <summary>Presses the pause button as a click on it does.</summary>
+    protected static void PressPause(RunEndFixture f) => f.Scene.Hud.PauseButton.GetComponent<PauseController>()!.Pause();
 
     /// <summary>Runs frames until the condition holds; returns the game time that took, or +∞.</summary>
     protected float RunUntil(Func<bool> done, float limitSeconds, float dt = 1f / 60f)

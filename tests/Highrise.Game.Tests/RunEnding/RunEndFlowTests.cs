@@ -22,8 +22,8 @@ public class RunEndFlowTests : RunEndTestBase
     void DropAndLose(RunEndFixture f)
     {
         Assert.True(HouseCheckScript.housed);
-        f.Core.Crane.ButtonClick();
-        Assert.True(RunUntil(() => f.GameOverPanel.activeSelf, 5f) < 5f, "the game-over panel did not come");
+        f.Scene.Crane.Controller.ButtonClick();
+        Assert.True(RunUntil(() => f.Scene.Over.Root.activeSelf, 5f) < 5f, "the game-over panel did not come");
         Assert.True(HouseFloor.OnGameOver);
         Frames(1);
     }
@@ -31,28 +31,28 @@ public class RunEndFlowTests : RunEndTestBase
     /// <summary>Waits through the closing animation and the restore until the run resumes.</summary>
     void UntilResumed(RunEndFixture f)
     {
-        Assert.True(RunUntil(() => f.RestorePanel.activeSelf, 3f) < 3f, "no hand-over to the restore");
-        float t = RunUntil(() => !f.RestorePanel.activeSelf, 6f);
+        Assert.True(RunUntil(() => f.Scene.Restore.Root.activeSelf, 3f) < 3f, "no hand-over to the restore");
+        float t = RunUntil(() => !f.Scene.Restore.Root.activeSelf, 6f);
         Assert.InRange(t, 2.9f, 4f);
         Assert.False(HouseFloor.OnGameOver);
         Assert.True(HouseCheckScript.housed);
         Frames(2);
         var hanging = CoreFixture.Floor(HouseFloor.maxIdHouse)!;
-        Assert.Equal(CraneX, f.Crane.transform.position.x, 3); // back where the floor was dropped
-        Assert.Equal(f.Core.Hook.position.y, hanging.transform.position.y, 3);
-        Assert.Equal(f.Core.Hook.position.x, hanging.transform.position.x, 3);
-        Assert.False(f.GameOverPanel.activeSelf);
+        Assert.Equal(CraneX, f.Scene.Crane.Controller.transform.position.x, 3); // back where the floor was dropped
+        Assert.Equal(f.Scene.Crane.Hook.transform.position.y, hanging.transform.position.y, 3);
+        Assert.Equal(f.Scene.Crane.Hook.transform.position.x, hanging.transform.position.x, 3);
+        Assert.False(f.Scene.Over.Root.activeSelf);
     }
 
     void CoinRevival(RunEndFixture f)
     {
-        f.Over.Button1000();
+        f.Scene.Over.Manager.Button1000();
         UntilResumed(f);
     }
 
     void VideoRevival(RunEndFixture f)
     {
-        f.Over.FreeRelive();
+        f.Scene.Over.Manager.FreeRelive();
         Seconds(0.75f);
         SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess");
         UntilResumed(f);
@@ -62,6 +62,7 @@ public class RunEndFlowTests : RunEndTestBase
     public void Two_revivals_of_each_kind_in_one_run_then_a_skip_and_play_again()
     {
         var f = OverTheYard(2000);
+        var over = f.Scene.Over.Manager;
 
         DropAndLose(f);
         CoinRevival(f);
@@ -91,17 +92,17 @@ public class RunEndFlowTests : RunEndTestBase
 
         // Out of coins: the coin button is refused, and the player gives up.
         DropAndLose(f);
-        Assert.Same(f.CannotPay, f.CoinImage.sprite);
-        f.Over.Button1000();
+        Assert.Same(over.button1000_Bg![1], ((Image)f.Scene.Over.CoinButton.targetGraphic!).sprite);
+        over.Button1000();
         Seconds(1.1f);
-        Assert.True(f.GameOverPanel.activeSelf);
+        Assert.True(f.Scene.Over.Root.activeSelf);
         Assert.Equal(0, Balance);
-        f.Over.Skip();
-        Assert.True(RunUntil(() => f.ContinuePanel.activeSelf, 1.2f) < 1.2f);
+        over.Skip();
+        Assert.True(RunUntil(() => f.Scene.Result.Root.activeSelf, 1.2f) < 1.2f);
         Frames(1);
-        Assert.False(f.GameOverPanel.activeSelf);
+        Assert.False(f.Scene.Over.Root.activeSelf);
 
-        f.Result.Play();
+        f.Scene.Result.Score.Play();
         Assert.True(RunUntil(() => RunEndFixture.Builds == 2, 1.2f) < 1.2f);
         Frames(2);
         Assert.False(HouseFloor.OnGameOver);
@@ -117,24 +118,24 @@ public class RunEndFlowTests : RunEndTestBase
     public void A_skip_slides_the_tower_and_any_firm_supports_off_the_screen(bool firm)
     {
         var f = Load();
-        f.Crane.SetActive(false);
+        f.Scene.Crane.Controller.gameObject.SetActive(false);
         for (int i = 1; i <= 4; i++) f.Core.PlaceFloor(i, 0f, CoreFixture.GroundFloorY + i - 1);
         GameObject? left = null, right = null;
         if (firm)
         {
             SliderMana.nameFirm = 2;
             ItemSkillManager.countFirm = 1f;
-            left = f.Core.PlaceSupport(f.Core.FirmLeftTemplate, "fl2", -1.5f, CoreFixture.GroundFloorY + 1f);
-            right = f.Core.PlaceSupport(f.Core.FirmRightTemplate, "fr2", 1.5f, CoreFixture.GroundFloorY + 1f);
+            left = f.Core.PlaceSupport(f.Scene.ManaEffects.FirmLeft, ManaEffectsPrefab.PlacedLeft + 2, -1.5f, CoreFixture.GroundFloorY + 1f);
+            right = f.Core.PlaceSupport(f.Scene.ManaEffects.FirmRight, ManaEffectsPrefab.PlacedRight + 2, 1.5f, CoreFixture.GroundFloorY + 1f);
             left.GetComponent<Rigidbody2D>()!.isKinematic = true;
             right.GetComponent<Rigidbody2D>()!.isKinematic = true;
         }
         Frames(1);
         ShowGameOver(f);
 
-        f.Over.Skip();
-        Assert.True(RunUntil(() => f.ContinuePanel.activeSelf, 1.2f) < 1.2f);
-        Assert.True(RunUntil(() => f.Core.Score.listOver.Count == 0, 2f) < 2f, "the slide-off did not end");
+        f.Scene.Over.Manager.Skip();
+        Assert.True(RunUntil(() => f.Scene.Result.Root.activeSelf, 1.2f) < 1.2f);
+        Assert.True(RunUntil(() => f.Scene.Flow.Score.listOver.Count == 0, 2f) < 2f, "the slide-off did not end");
 
         // Even floors went left, odd ones right; the watched floor (the first above the supports) is out of sight.
         for (int n = 1; n <= 4; n++)
@@ -151,7 +152,7 @@ public class RunEndFlowTests : RunEndTestBase
         Assert.Equal(0f, ItemSkillManager.countFirm);
         Assert.Equal(0f, ClipController.idName);
         Assert.False(GameOverManager.skipOK);
-        Assert.False(f.GameOverPanel.activeSelf);
+        Assert.False(f.Scene.Over.Root.activeSelf);
         Assert.True(Audio.Played("result"));
     }
 }

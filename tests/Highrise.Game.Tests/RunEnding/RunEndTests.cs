@@ -40,7 +40,7 @@ public class RunEndTests : SceneTestBase
     public void The_coin_revival_takes_exactly_1000_and_a_shorter_balance_gets_the_toast_instead(int balance)
     {
         LoseAfter(3);
-        Assert.Equal("3", GameObject.Find("gameOver Number")!.GetComponent<Text>()!.text);
+        Assert.Equal("3", GameObject.Find(GameOverPanelPrefab.Number)!.GetComponent<Text>()!.text);
         PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, balance);
         Frames(2);
         bool pays = balance >= 1000;
@@ -80,7 +80,7 @@ public class RunEndTests : SceneTestBase
     {
         LoseAfter(3);
         PlayerPrefs.SetInt(PrefKeys.CurrentPlayerScore, 250);
-        var fallen = GameObject.Find("4")!;
+        var fallen = Floors.Find(4)!;
         Assert.True(fallen.transform.position.y < GroundPrefab.GroundFloorY, "the dropped floor lies in the yard");
 
         Click(GameOverPanelPrefab.BtnVideo);
@@ -111,7 +111,7 @@ public class RunEndTests : SceneTestBase
         // The run is back: the fallen floor hangs at the hook again, where the last tap released it.
         Assert.False(HouseFloor.OnGameOver);
         Assert.True(HouseCheckScript.housed);
-        var hook = GameObject.FindWithTag("ClipCheck")!.transform.position;
+        var hook = GameObject.FindWithTag(Floors.TagHook)!.transform.position;
         Assert.Equal(hook.x, fallen.transform.position.x, 2);
         // (The crane swings on in the frame of the finish: at most one frame's step away.)
         Assert.Equal(PlayerPrefs.GetFloat(PrefKeys.OldPosX), RunState.Current.Core.releasePoint!.Value.x);
@@ -119,7 +119,7 @@ public class RunEndTests : SceneTestBase
         Assert.True(fromTap < 0.15f, $"crane {fromTap} from the saved tap position");
         for (int n = 1; n <= 3; n++)
         {
-            var floor = GameObject.Find(n.ToString())!;
+            var floor = Floors.Find(n)!;
             Assert.Equal(GroundPrefab.GroundFloorY + (n - 1), floor.transform.position.y, 1);
             Assert.True(Tilt(floor) < 2f);
         }
@@ -153,14 +153,14 @@ public class RunEndTests : SceneTestBase
         // Even floors went left, odd ones right, out of sight; the camera is back on the ground.
         for (int n = 1; n <= floors; n++)
         {
-            var floor = GameObject.Find(n.ToString());
+            var floor = Floors.Find(n);
             if (floor == null) continue; // removed under the firm supports
             float x = floor.transform.position.x;
             Assert.True(n % 2 == 0 ? x < -3.5f : x > 3.5f, $"floor {n} at x = {x}");
         }
         Assert.True(Rig.transform.position.y < 0.1f, $"rig at {Rig.transform.position.y}");
         Assert.Equal(floors.ToString(), GameObject.Find(ResultPanelPrefab.Number)!.GetComponent<Text>()!.text);
-        Assert.Equal(floors.ToString(), GameObject.Find("Result Best Number")!.GetComponent<Text>()!.text);
+        Assert.Equal(floors.ToString(), GameObject.Find(ResultPanelPrefab.BestNumber)!.GetComponent<Text>()!.text);
         // A first game beats the best of 0.
         Assert.True(Shown(ResultPanelPrefab.NewRecord));
         Assert.True(Audio.Played("new record"));
@@ -182,7 +182,7 @@ public class RunEndTests : SceneTestBase
         Assert.True(Shown(ItemPanelPrefab.PanelName));
         StartRun();
         Assert.True(HouseCheckScript.housed);
-        Assert.Equal(floors.ToString(), GameObject.Find("Best Number")!.GetComponent<Text>()!.text);
+        Assert.Equal(floors.ToString(), GameObject.Find(HudPrefab.BestNumber)!.GetComponent<Text>()!.text);
         Assert.Empty(Log.Problems);
     }
 
@@ -223,13 +223,13 @@ public class RunEndTests : SceneTestBase
     }
 
     [Theory]
-    [InlineData("btnReplay")]
-    [InlineData("btnBack")]
-    [InlineData("Btn_Home")]
-    [InlineData("Btn_Play")]
+    [InlineData(PausePanelPrefab.Replay)]
+    [InlineData(PausePanelPrefab.Back)]
+    [InlineData(ResultPanelPrefab.Home)]
+    [InlineData(ResultPanelPrefab.Play)]
     public void Every_exit_reloads_the_scene_into_a_new_run(string exit)
     {
-        bool fromResult = exit.StartsWith("Btn_");
+        bool fromResult = exit is ResultPanelPrefab.Home or ResultPanelPrefab.Play;
         if (fromResult)
         {
             LoseAfter(1);
@@ -252,10 +252,10 @@ public class RunEndTests : SceneTestBase
         Assert.Equal(0, ScoreManager.floorNum);
         Assert.False(HouseFloor.OnGameOver);
         Assert.False(PauseManager.rePlayOK || PauseManager.backOK);
-        foreach (var panel in new[] { "gameOver", "pnButton1000", "ContinuePanel", "Pn_PausePanel", "pnSound" })
+        foreach (var panel in new[] { GameOverPanelPrefab.Name, RestorePanelPrefab.Name, ResultPanelPrefab.Name, PausePanelPrefab.Name, PausePanelPrefab.Strip })
             Assert.False(Shown(panel), panel);
         // Replay and play again come back on the item panel, back and home on the menu.
-        bool toMenu = exit is "btnBack" or "Btn_Home";
+        bool toMenu = exit is PausePanelPrefab.Back or ResultPanelPrefab.Home;
         Assert.Equal(toMenu, Shown(MenuPrefab.MenuName));
         Assert.True(Shown(ItemPanelPrefab.PanelName) || toMenu);
         StartRun();

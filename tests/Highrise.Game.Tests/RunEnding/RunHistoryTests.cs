@@ -25,28 +25,28 @@ public class RunHistoryTests : RunEndTestBase
         ScoreManager.floorNum = floors;
         // One coin revival first.
         ShowGameOver(f);
-        f.Over.Button1000();
+        f.Scene.Over.Manager.Button1000();
         Seconds(1.1f);
         Assert.Equal(1, RunHistory.revivals);
-        f.Core.Crane.enabled = false;
+        f.Scene.Crane.Controller.enabled = false;
 
         switch (way)
         {
             case Way.SkipThenPlayAgain:
             case Way.SkipThenHome:
-                f.Over.SkipButton();
+                f.Scene.Over.Manager.SkipButton();
                 Assert.Equal(floors > 0 ? 1 : 0, services.Runs.Count);
                 Frames(2);
-                if (way == Way.SkipThenHome) f.Result.Home();
-                else f.Result.Play();
+                if (way == Way.SkipThenHome) f.Scene.Result.Score.Home();
+                else f.Scene.Result.Score.Play();
                 Seconds(1.2f);
                 break;
             case Way.Replay:
             case Way.Back:
-                f.PauseButton.Pause();
+                PressPause(f);
                 Frames(1);
-                if (way == Way.Replay) f.Pause.RePlay();
-                else f.Pause.BackMenu();
+                if (way == Way.Replay) f.Scene.Pause.Manager.RePlay();
+                else f.Scene.Pause.Manager.BackMenu();
                 Seconds(1.2f);
                 break;
             case Way.Quit:

@@ -39,7 +39,7 @@ public class EffectPoolTests : SceneTestBase
         Assert.True(first.IsDestroyed, $"{kind} goes by itself");
 
         // Parked: out of the name, tag and type lookups and the walk.
-        Assert.Null(GameObject.Find(kind + "(Clone)"));
+        Assert.Null(GameObject.Find(Prefab.CopyName(kind)));
         foreach (var p in parts) Assert.True(GameObject.Find(p.name) is not { } g || !parts.Contains(g), $"{p.name} found while parked");
         Assert.DoesNotContain(GameObject.FindGameObjectsWithTag(first.tag), parts.Contains);
         Assert.Null(EngineObject.FindObjectOfType<CoinBurst>());

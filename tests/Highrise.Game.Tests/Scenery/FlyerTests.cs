@@ -40,7 +40,7 @@ public class FlyerTests : GameTestBase
     void Build()
     {
         var rig = new GameObject("CameraRig");
-        _cam = new GameObject(EffectManager.CameraName);
+        _cam = new GameObject(CameraRigPrefab.MainCamera);
         _cam.transform.SetParent(rig.transform, false);
         _m = new GameObject("EffectManager").AddComponent<EffectManager>();
         foreach (var row in Rows) Field(row.template).SetValue(_m, Template(row.template, row.mover));
@@ -68,7 +68,7 @@ public class FlyerTests : GameTestBase
     static GameObject[] Copies(string name)
     {
         var found = new System.Collections.Generic.List<GameObject>();
-        Engine.Current.Scene.Walk(o => { if (o.name == name + "(Clone)" && !o.IsDestroyed) found.Add(o); });
+        Engine.Current.Scene.Walk(o => { if (o.name == Prefab.CopyName(name) && !o.IsDestroyed) found.Add(o); });
         return found.ToArray();
     }
 

@@ -48,7 +48,7 @@ public class SkySceneTests : SceneTestBase
             Assert.True(art?.sprite != null, $"{t.name} has a picture");
         }
         Assert.NotNull(m.echeck_point120Par!.GetComponent<ParticleBurst>());
-        Assert.Equal(GameObject.Find(EffectManager.CameraName), m.cam);
+        Assert.Equal(GameObject.Find(CameraRigPrefab.MainCamera), m.cam);
         Assert.Empty(Log.Problems);
     }
 
@@ -57,10 +57,10 @@ public class SkySceneTests : SceneTestBase
     {
         LoadGame();
         Frames(2);
-        float camY = GameObject.Find(EffectManager.CameraName)!.transform.position.y;
+        float camY = GameObject.Find(CameraRigPrefab.MainCamera)!.transform.position.y;
         ScoreManager.floorNum = 5;
         Frames(1);
-        var birds = Named(SkyFlyersPrefab.Birds + "(Clone)");
+        var birds = Named(Prefab.CopyName(SkyFlyersPrefab.Birds));
         Assert.Single(birds);
         Assert.Equal(-4f, birds[0].transform.position.x, 2);
         Assert.Equal(camY, birds[0].transform.position.y, 1);
@@ -70,7 +70,7 @@ public class SkySceneTests : SceneTestBase
         Seconds(36f);
         Assert.True(birds[0].IsDestroyed);
         Assert.Equal(removed + 1, EffectManager.removedCount);
-        Assert.Empty(Named(SkyFlyersPrefab.Birds + "(Clone)"));
+        Assert.Empty(Named(Prefab.CopyName(SkyFlyersPrefab.Birds)));
         Assert.Equal((1, 0), Reported(SkyFlyersPrefab.Birds));
     }
 
@@ -81,14 +81,14 @@ public class SkySceneTests : SceneTestBase
         Frames(2);
         At(125, 123f);
         Frames(1);
-        var burst = Named(SkyFlyersPrefab.Burst + "(Clone)");
+        var burst = Named(Prefab.CopyName(SkyFlyersPrefab.Burst));
         Assert.Single(burst);
         Assert.Equal(SkyFlyersPrefab.BurstPieces, burst[0].transform.childCount);
         Assert.True(burst[0].transform.position.y > 125f);
         Seconds(SkyFlyersPrefab.BurstSeconds + 0.1f);
         Assert.True(burst[0].IsDestroyed);
         Seconds(1f);
-        Assert.Empty(Named(SkyFlyersPrefab.Burst + "(Clone)"));
+        Assert.Empty(Named(Prefab.CopyName(SkyFlyersPrefab.Burst)));
     }
 
     [Fact]

@@ -31,11 +31,11 @@ public class SoundRuleSourcesTests : PlayfieldTestBase
         var record = new GameObject("record").AddComponent<AudioNewCount>();
         record.AuClip = Clip("record");
         // The scene's own sources, with clips the test can name.
-        var extend = Scene.CameraExtend;
+        var extend = Scene.Rig.Extend;
         extend.AuClip = Clip("drop");
-        var shake = Scene.CameraShake;
+        var shake = Scene.Rig.Shake;
         shake.AuClip = Clip("shake");
-        var mana = Scene.Mana;
+        var mana = Scene.Mana.Mana;
         mana.AuClip = Clip("full");
         Frames(1);
 

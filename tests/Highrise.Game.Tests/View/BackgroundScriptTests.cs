@@ -11,7 +11,7 @@ public class BackgroundScriptTests : PlayfieldTestBase
 
     public BackgroundScriptTests()
     {
-        _bg = Scene.Scene.Backdrop.Script;
+        _bg = Scene.Backdrop.Script;
         Frames(1); // the scene's start has read the stored count; the tests set their own
     }
 

@@ -8,7 +8,7 @@ public class CameraExtendTests : PlayfieldTestBase
     CameraExtend Extend(Vector3? at = null)
     {
         Rig(at);
-        var extend = Scene.CameraExtend;
+        var extend = Scene.Rig.Extend;
         extend.AuClip = Clip("drop"); // a clip the test can name
         Frames(1);
         return extend;
@@ -150,7 +150,7 @@ public class CameraExtendTests : PlayfieldTestBase
 
     (CameraExtend ce, GameObject panel, Text text) WithTipPanel()
     {
-        var ce = Scene.CameraExtend;
+        var ce = Scene.Rig.Extend;
         var panel = ce.TipPanel!;
         var text = panel.GetComponentInChildren<Text>(true)!;
         Frames(1);

@@ -12,8 +12,8 @@ public class CameraShakeTests : PlayfieldTestBase
     public CameraShakeTests()
     {
         Rig(new Vector3(0f, 10f, 0f));
-        _cam = Scene.MainCamera;
-        _shake = Scene.CameraShake;
+        _cam = Scene.Rig.Camera;
+        _shake = Scene.Rig.Shake;
         // Stand-ins the tests can name and look at, in place of the scene's clip and panels.
         _shake.AuClip = Clip("shake");
         _shake.gameOver = _gameOver = Hidden("GameOver");
@@ -114,7 +114,7 @@ public class CameraShakeTests : PlayfieldTestBase
     [InlineData(4)]
     public void Skip_lists_every_floor_for_the_slide_off_and_ends_the_run(int maxId)
     {
-        var score = Scene.Score;
+        var score = Scene.Flow.Score;
         var playGame = new GameObject("PlayGame");
         var continuePanel = Hidden("Continue");
         _shake.PlayGame = playGame;

@@ -16,11 +16,11 @@ public class FramingTests : PlayfieldTestBase
     [InlineData(590, 1000, 5.5f)]   // 0.59
     [InlineData(630, 1000, 5.3f)]   // 0.63
     [InlineData(625, 1000, 4.82f)]  // 0.625: the half goes to the even neighbour, 0.62, not 0.63
-    [InlineData(1080, 2340, 4.82f)] // 0.4615…, close to the notch aspect but not it
+    [InlineData(1080, 2340, 4.82f)] // 0.4615…, close to 375 × 812 but not it
     public void The_orthographic_size_follows_the_screen_shape(int width, int height, float size)
     {
         E.SetScreenSize(width, height);
-        var camera = Scene.MainCamera;
+        var camera = Scene.Rig.Camera;
         Frames(1);
         Assert.Equal(size, camera.orthographicSize);
     }

@@ -15,7 +15,7 @@ public abstract class PlayfieldTestBase : GameTestBase
 
     // The scene sets the world's gravity, which outlives the engine.
     readonly Vector2 _gravity = Physics2D.gravity;
-    CoreFixture? _scene;
+    CoreFixture? _field;
 
     protected PlayfieldTestBase() : this(new RecordingAudioBackend()) { }
 
@@ -32,19 +32,22 @@ public abstract class PlayfieldTestBase : GameTestBase
     /// The real play scene: its camera rig, base, floor templates, mana bar and panels. The crane hangs
     /// nothing and no run starts, so floors stand where a test puts them.
     /// </summary>
-    internal CoreFixture Scene => _scene ??= CoreFixture.Build(crane: false);
+    internal CoreFixture Field => _field ??= CoreFixture.Build(crane: false);
+
+    /// <summary>The prefabs of <see cref="Field"/>.</summary>
+    internal PlayScene Scene => Field.Scene;
 
     /// <summary>The scene's camera rig, moved to <paramref name="at"/>.</summary>
     protected GameObject Rig(Vector3? at = null)
     {
-        var rig = Scene.Rig;
+        var rig = Scene.Rig.Rig;
         rig.transform.position = at ?? Vector3.zero;
         return rig;
     }
 
     /// <summary>A copy of the real big floor (or <paramref name="template"/>) named by its number, standing still where it is put.</summary>
     protected GameObject Floor(int number, float x, float y, GameObject? template = null) =>
-        Scene.PlaceFloor(number, x, y, template: template).gameObject;
+        Field.PlaceFloor(number, x, y, template: template).gameObject;
 
     protected static AudioClip Clip(string name) => AudioClip.Create(name, new float[4410], 1, 44100);
 
