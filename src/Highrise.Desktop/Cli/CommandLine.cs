@@ -78,8 +78,7 @@ public static class CommandLine
   --headless                no window, GPU or audio; fixed 1/60 s frames as fast as possible
   --frames N                stop after N frames
   --seconds S               stop after S seconds of game time
-  --script FILE             run commands from FILE (wait S, tap, click NAME, key NAME,
-                            screenshot FILE, quit)
+  --script FILE             run commands from FILE, one a line (the script commands below)
   --report FILE             write a JSON report at exit
   --scene NAME              scene to start in (default: game; also: sandbox)
   --log debug               write debug lines too
@@ -92,6 +91,20 @@ public static class CommandLine
   --speed N                 the window runs the game N times as fast (1..8): N game frames
                             a shown frame (each at most 1/30 s), script waits in game time
   --help                    show this help
+
+Script commands (one a line; blank lines and lines starting with # are skipped):
+  wait S                    wait S seconds of game time
+  wait-frames N             wait N game frames
+  wait-until NAME=VALUE     wait until the frame's state meets it (also !=, and <, <=, >, >=
+                            with a number): frame, gameTime, focused, camera.y, or a game
+                            field such as floorNum, housed, OnGameOver (a screenshot's .json
+                            lists them); a name the state lacks ends the run with an error
+  tap                       a drop (the Space key)
+  click NAME                click the named button at its centre (PARENT/NAME for a child)
+  key NAME                  press a key: Space, Enter, Escape, F11, Tab, Left, a letter, ...
+  screenshot FILE           save the window's picture of the frame the script has reached
+                            as PNG, and that frame's state beside it (FILE with .json)
+  quit                      end the run
 
 Exit codes: 0 ok (also after SIGTERM, SIGINT or SIGHUP, which save first), 1 failure,
 2 no display, 64 bad command line or script, 75 another instance uses the data folder.

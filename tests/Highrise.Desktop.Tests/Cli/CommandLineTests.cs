@@ -109,7 +109,8 @@ public class CommandLineTests
     public void Usage_text_lists_every_option()
     {
         foreach (var opt in new[] { "--data-dir", "--lang", "--seed", "--size", "--fullscreen", "--services", "--headless",
-                                    "--frames", "--seconds", "--script", "--report", "--scene", "--log", "--autoplay", "--speed", "--help" })
+                                    "--frames", "--seconds", "--script", "--report", "--scene", "--log", "--autoplay", "--speed", "--help",
+                                    "wait S", "wait-frames N", "wait-until NAME=VALUE", "tap", "click NAME", "key NAME", "screenshot FILE", "quit" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 }

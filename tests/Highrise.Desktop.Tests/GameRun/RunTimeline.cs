@@ -37,7 +37,7 @@ public sealed class RunTimeline
     static readonly Regex SpawnLine = new(@"^新楼层 (\d+)$");
     static readonly Regex ReleaseLine = new(@"^点击释放 \((-?[\d.]+), (-?[\d.]+), (-?[\d.]+)\)$");
     static readonly Regex SupportLine = new(@"^加固楼层 \d+$");
-    static readonly Regex ShotLine = new(@"^screenshot (.+) \(\d+x\d+\)$");
+    static readonly Regex ShotLine = new(@"^screenshot (.+) \(\d+x\d+\) at frame \d+$");
     static readonly Regex Stamped = new(@"^(\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3}) \[(\w+)\] (.*)$");
 
     public static RunTimeline Read(string logFile) => Parse(File.ReadLines(logFile));
