@@ -41,6 +41,8 @@ public sealed class HostOptions
     public int? Fps;
     /// <summary>Game frames per shown frame in the window: long automatic runs and screenshot scripts go faster.</summary>
     public int Speed = 1;
+    /// <summary>The window advances the game exactly 1/60 s a game frame, whatever the real time: the same seed and script give the same frames.</summary>
+    public bool FixedStep;
 }
 
 /// <summary>A command line the program cannot run with; the message is shown to the user as it stands.</summary>
@@ -90,6 +92,10 @@ public static class CommandLine
                             0 uncapped); vsync is used when the display provides it
   --speed N                 the window runs the game N times as fast (1..8): N game frames
                             a shown frame (each at most 1/30 s), script waits in game time
+  --fixed-step              the window advances the game exactly 1/60 s a game frame
+                            whatever the real time (a busy machine makes it slower, never
+                            different): the same seed and script give the same frames
+                            and screenshots (headless runs always do)
   --help                    show this help
 
 Script commands (one a line; blank lines and lines starting with # are skipped):
@@ -157,6 +163,7 @@ takes the same options.";
                     };
                     break;
                 case "--headless": NoValue(); o.Headless = true; break;
+                case "--fixed-step": NoValue(); o.FixedStep = true; break;
                 case "--frames": o.Frames = Int(name, Value(), 0); break;
                 case "--seconds": o.Seconds = Seconds(name, Value()); break;
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;

@@ -227,9 +227,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         }
         delta += _heldSeconds;
         _heldSeconds = 0;
-        // At --speed N the shown frame carries N game frames of the real frame time each, but none
+        // --fixed-step: exactly 1/60 s a game frame whatever the real time, so a run's frames are the same
+        // every time. At --speed N the shown frame carries N game frames of the real frame time each, but none
         // longer than a slow frame at normal speed, so a busy machine makes the run slower, not coarser.
-        float frame = _options.Speed > 1 ? (float)Math.Min(delta, MaxSpeedFrameSeconds) : (float)delta;
+        float frame = _options.FixedStep ? HeadlessRunner.FrameSeconds
+            : _options.Speed > 1 ? (float)Math.Min(delta, MaxSpeedFrameSeconds) : (float)delta;
         for (int i = 0; i < _options.Speed && !session.QuitRequested; i++) session.Frame(frame);
         base.Update(gameTime);
     }

@@ -242,3 +242,54 @@ public sealed class SpeedWindowTests : SandboxWindowTestsBase
         Assert.Equal(0, r.GetProperty("exceptionCount").GetInt32());
     }
 }
+
+/// <summary>
+/// --fixed-step: the window plays exactly 1/60 s a game frame, so the same seed and script give the
+/// same frames, and screenshots at the same scripted frames are the same bytes however busy the machine.
+/// </summary>
+[Collection(RealTimeRuns.Name)]
+public sealed class FixedStepWindowTests(ITestOutputHelper output) : SandboxWindowTestsBase
+{
+    static readonly string[] Shots = { "menu", "items", "crane", "drop", "landed" };
+
+    /// <summary>The menu, the item panel, the crane, a drop as it falls and once it has landed (by the state).</summary>
+    static string Script(string dir) =>
+        $"wait-frames 60\nscreenshot {dir}/menu.png\nclick Btn_Play_Guest\nwait-frames 72\nscreenshot {dir}/items.png\n" +
+        $"click Btn_Start\nwait-frames 180\nscreenshot {dir}/crane.png\ntap\nwait-frames 20\nscreenshot {dir}/drop.png\n" +
+        $"wait-until floorNum=1\nscreenshot {dir}/landed.png\nquit\n";
+
+    [WindowFact]
+    public void The_same_script_twice_gives_the_same_frames_and_byte_identical_screenshots()
+    {
+        using var dir = new TempDir();
+        // An art cache of the test's own: the first run leaves the art of its sizes there (a cold cache draws
+        // some of it late, and another run's sizes could change the plan); the next two are compared.
+        var cache = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = dir.File("cache") };
+        var runs = new[] { "warm", "one", "two" };
+        foreach (var name in runs)
+        {
+            string shots = dir.File(name);
+            Directory.CreateDirectory(shots);
+            var run = HighriseProcess.Run(new[] { "--fixed-step", "--seed", "5", "--services", "none", "--script", dir.Write(name + ".txt", Script(shots)),
+                "--data-dir", dir.File(name + "-d"), "--report", dir.File(name + ".json") }, cache, Xvfb());
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+        int[] expectedFrames = { 60, 133, 314, 335 };
+        for (int i = 0; i < Shots.Length; i++)
+        {
+            string a = Path.Combine(dir.File("one"), Shots[i] + ".png"), b = Path.Combine(dir.File("two"), Shots[i] + ".png");
+            var state = JsonDocument.Parse(File.ReadAllText(Path.ChangeExtension(a, ".json"))).RootElement;
+            int frame = state.GetProperty("frame").GetInt32();
+            output.WriteLine($"{Shots[i]}: frame {frame}, {new FileInfo(a).Length} bytes");
+            // Each step is a frame of its own: a click or a tap, then the frames waited for.
+            if (i < expectedFrames.Length) Assert.Equal(expectedFrames[i], frame);
+            Assert.Equal(frame / 60.0, state.GetProperty("gameTime").GetDouble(), 4);
+            Assert.Equal(frame, JsonDocument.Parse(File.ReadAllText(Path.ChangeExtension(b, ".json"))).RootElement.GetProperty("frame").GetInt32());
+            Assert.True(File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b)), $"{Shots[i]}: the two runs' pictures differ");
+        }
+        var landed = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.File("one"), "landed.json"))).RootElement.GetProperty("gameState");
+        Assert.Equal(1, landed.GetProperty("floorNum").GetInt32());
+        Assert.Equal(JsonDocument.Parse(File.ReadAllText(dir.File("one.json"))).RootElement.GetProperty("frames").GetInt32(),
+            JsonDocument.Parse(File.ReadAllText(dir.File("two.json"))).RootElement.GetProperty("frames").GetInt32());
+    }
+}
