@@ -272,7 +272,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         {
             double interval = Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds;
             _presentStats.Add(interval);
-            if (interval > LateFrameMs && Log.DebugEnabled) LogLateFrame(interval, finishStart, finished);
+            if (interval > LateFrameMs && Log.DebugEnabled)
+            {
+                LogLateFrame(interval, finishStart, finished);
+                // The line's own strings are no part of the frame: it is left out of the allocation figures, as a script command's is.
+                _frameHadCommand = true;
+            }
         }
         _lastPresent = now;
         if (Log.DebugEnabled) CountCollections();
