@@ -2,10 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using System.Linq;
-using System.Text;
 using System.Text.Json;
-using Highrise.Desktop.Tests.Host;
 using Highrise.Desktop.Tests.Sandbox;
 
 namespace Highrise.Desktop.Tests.GameRun;
