@@ -55,9 +55,11 @@ public sealed class ReliabilityProcessTests : TempDirTest
         string data = _dir.File("d"), log = Path.Combine(data, "highrise.log");
         // A headless run with debug lines writes thousands a second. They are read from the log file: the
         // console's copy is dropped, since a test process too busy to read a pipe would hold the game's
-        // frames, and its quitting, until it got round to it.
+        // frames, and its quitting, until it got round to it. The game starts with SIGHUP and SIGINT as a
+        // terminal gives them: a suite started in the background (nohup, a script's "&") hands them down
+        // ignored, and a program keeps a signal ignored that it was started with ignored.
         using var game = HighriseProcess.Start(new[] { "--headless", "--autoplay", "--seed", "2", "--seconds", "100000", "--data-dir", data, "--log", "debug" },
-            NoDisplay, new[] { "sh", "-c", "exec \"$@\" >/dev/null", "sh" });
+            NoDisplay, DefaultSignals.Concat(new[] { "sh", "-c", "exec \"$@\" >/dev/null", "sh" }).ToArray());
         Assert.True(WaitForLogLine(log, l => Progress.Match(l) is { Success: true } m && int.Parse(m.Groups[1].Value) >= 3, 60), game.ToString());
 
         game.Signal(signal);
@@ -71,6 +73,21 @@ public sealed class ReliabilityProcessTests : TempDirTest
         Assert.Equal(int.Parse(last.Groups[1].Value), SavedInt(data, "HighFloor"));
         Assert.Equal(int.Parse(last.Groups[2].Value), SavedInt(data, "CurrentPlayerScore"));
         Assert.DoesNotContain("   at ", text + game.Stderr);
+    }
+
+    /// <summary>GNU env resetting the signals a test sends to their default action (empty where env can't).</summary>
+    static readonly string[] DefaultSignals = EnvResetsSignals() ? new[] { "env", "--default-signal=HUP,INT" } : Array.Empty<string>();
+
+    static bool EnvResetsSignals()
+    {
+        try
+        {
+            using var probe = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("env", "--default-signal=HUP,INT true")
+                { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            probe.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
     }
 
     /// <summary>Waits for a line of a log file that <paramref name="match"/> accepts; false when the time runs out.</summary>
