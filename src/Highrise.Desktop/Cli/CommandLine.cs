@@ -41,6 +41,8 @@ public sealed class HostOptions
     public int? Fps;
     /// <summary>Game frames per shown frame in the window: long automatic runs and screenshot scripts go faster.</summary>
     public int Speed = 1;
+    /// <summary>The window advances the game exactly 1/60 s a game frame, whatever the real time: the same seed and script give the same frames.</summary>
+    public bool FixedStep;
 }
 
 /// <summary>A command line the program cannot run with; the message is shown to the user as it stands.</summary>
@@ -78,8 +80,7 @@ public static class CommandLine
   --headless                no window, GPU or audio; fixed 1/60 s frames as fast as possible
   --frames N                stop after N frames
   --seconds S               stop after S seconds of game time
-  --script FILE             run commands from FILE (wait S, tap, click NAME, key NAME,
-                            screenshot FILE, quit)
+  --script FILE             run commands from FILE, one a line (the script commands below)
   --report FILE             write a JSON report at exit
   --scene NAME              scene to start in (default: game; also: sandbox)
   --log debug               write debug lines too
@@ -91,7 +92,25 @@ public static class CommandLine
                             0 uncapped); vsync is used when the display provides it
   --speed N                 the window runs the game N times as fast (1..8): N game frames
                             a shown frame (each at most 1/30 s), script waits in game time
+  --fixed-step              the window advances the game exactly 1/60 s a game frame
+                            whatever the real time (a busy machine makes it slower, never
+                            different): the same seed and script give the same frames
+                            and screenshots (headless runs always do)
   --help                    show this help
+
+Script commands (one a line; blank lines and lines starting with # are skipped):
+  wait S                    wait S seconds of game time
+  wait-frames N             wait N game frames
+  wait-until NAME=VALUE     wait until the frame's state meets it (also !=, and <, <=, >, >=
+                            with a number): frame, gameTime, focused, camera.y, or a game
+                            field such as floorNum, housed, OnGameOver (a screenshot's .json
+                            lists them); a name the state lacks ends the run with an error
+  tap                       a drop (the Space key)
+  click NAME                click the named button at its centre (PARENT/NAME for a child)
+  key NAME                  press a key: Space, Enter, Escape, F11, Tab, Left, a letter, ...
+  screenshot FILE           save the window's picture of the frame the script has reached
+                            as PNG, and that frame's state beside it (FILE with .json)
+  quit                      end the run
 
 Exit codes: 0 ok (also after SIGTERM, SIGINT or SIGHUP, which save first), 1 failure,
 2 no display, 64 bad command line or script, 75 another instance uses the data folder.
@@ -144,6 +163,7 @@ takes the same options.";
                     };
                     break;
                 case "--headless": NoValue(); o.Headless = true; break;
+                case "--fixed-step": NoValue(); o.FixedStep = true; break;
                 case "--frames": o.Frames = Int(name, Value(), 0); break;
                 case "--seconds": o.Seconds = Seconds(name, Value()); break;
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;

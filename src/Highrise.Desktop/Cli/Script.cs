@@ -7,10 +7,11 @@ using Highrise.Platform;
 
 namespace Highrise.Desktop.Cli;
 
-public enum ScriptOp { Wait, Tap, Click, Key, Screenshot, Quit }
+public enum ScriptOp { Wait, WaitFrames, WaitUntil, Tap, Click, Key, Screenshot, Quit }
 
 /// <summary>One script line: the operation, its argument and where it came from (for messages).</summary>
-public readonly record struct ScriptCommand(ScriptOp Op, int Line, double Seconds = 0, string Text = "", KeyCode Key = KeyCode.None);
+public readonly record struct ScriptCommand(ScriptOp Op, int Line, double Seconds = 0, string Text = "", KeyCode Key = KeyCode.None,
+    int Frames = 0, StateCondition? Condition = null);
 
 /// <summary>
 /// Host scripts: one command a line, blank lines and # comments ignored. The whole file is checked
@@ -86,6 +87,21 @@ public static class Script
                     commands.Add(new ScriptCommand(ScriptOp.Wait, lineNo, Seconds: s));
                     break;
                 }
+                case "wait-frames":
+                {
+                    string a = Argument("a number of frames");
+                    if (!int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                        throw Bad($"wait-frames needs a whole number of frames (0 or more), not \"{a}\"");
+                    commands.Add(new ScriptCommand(ScriptOp.WaitFrames, lineNo, Frames: n));
+                    break;
+                }
+                case "wait-until":
+                {
+                    string a = Argument("a condition such as floorNum>=10 or housed=true");
+                    var condition = StateCondition.TryParse(a) ?? throw Bad($"wait-until needs NAME=VALUE (or !=, <, <=, >, >= with a number), not \"{a}\"");
+                    commands.Add(new ScriptCommand(ScriptOp.WaitUntil, lineNo, Text: a, Condition: condition));
+                    break;
+                }
                 case "tap": NoArgument(); commands.Add(new ScriptCommand(ScriptOp.Tap, lineNo)); break;
                 case "click": commands.Add(new ScriptCommand(ScriptOp.Click, lineNo, Text: Argument("an object name"))); break;
                 case "key":
@@ -97,7 +113,7 @@ public static class Script
                 }
                 case "screenshot": commands.Add(new ScriptCommand(ScriptOp.Screenshot, lineNo, Text: Argument("a file name"))); break;
                 case "quit": NoArgument(); commands.Add(new ScriptCommand(ScriptOp.Quit, lineNo)); break;
-                default: throw Bad($"unknown command \"{word}\" (wait, tap, click, key, screenshot, quit)");
+                default: throw Bad($"unknown command \"{word}\" (wait, wait-frames, wait-until, tap, click, key, screenshot, quit)");
             }
         }
         return commands;

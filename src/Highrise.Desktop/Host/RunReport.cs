@@ -131,7 +131,7 @@ public sealed class RunReport
     }
 
     /// <summary>Writes plain data (numbers, text, lists, dictionaries); anything else as its text.</summary>
-    static void WriteValue(Utf8JsonWriter w, object? v, int depth)
+    internal static void WriteValue(Utf8JsonWriter w, object? v, int depth)
     {
         if (depth > 16) { w.WriteStringValue("…"); return; }
         switch (v)

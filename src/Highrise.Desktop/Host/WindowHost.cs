@@ -209,7 +209,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         ReadKeys();
         ReadPad();
         ReadPointer();
-        int commandsBefore = _script?.Executed ?? 0;
+        int busyBefore = _script?.Busy ?? 0;
         // A screenshot asked for is taken by the next Draw; the script and the run wait for it. (The very
         // first Update comes before any Draw, so a script's opening screenshot would otherwise be lost.)
         bool shotPending = _shotFile is not null;
@@ -219,14 +219,29 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             return;
         }
         // Script commands log and build strings; their frames are left out of the allocation figures.
-        _frameHadCommand |= (_script?.Executed ?? 0) != commandsBefore;
+        _frameHadCommand |= (_script?.Busy ?? 0) != busyBefore;
         if (_perf.Sample(session.Engine.Time.UnscaledClock)) _frameHadCommand = true;
-        // At --speed N the shown frame carries N game frames of the real frame time each, but none
+        // A screenshot pictures the game as the script left it, with that frame's state: no game frame runs
+        // before the Draw that saves it. Its real time goes to the next frame, so game time keeps up with it.
+        if (_shotFile is not null)
+        {
+            _heldSeconds += delta;
+            base.Update(gameTime);
+            return;
+        }
+        delta += _heldSeconds;
+        _heldSeconds = 0;
+        // --fixed-step: exactly 1/60 s a game frame whatever the real time, so a run's frames are the same
+        // every time. At --speed N the shown frame carries N game frames of the real frame time each, but none
         // longer than a slow frame at normal speed, so a busy machine makes the run slower, not coarser.
-        float frame = _options.Speed > 1 ? (float)Math.Min(delta, MaxSpeedFrameSeconds) : (float)delta;
+        float frame = _options.FixedStep ? HeadlessRunner.FrameSeconds
+            : _options.Speed > 1 ? (float)Math.Min(delta, MaxSpeedFrameSeconds) : (float)delta;
         for (int i = 0; i < _options.Speed && !session.QuitRequested; i++) session.Frame(frame);
         base.Update(gameTime);
     }
+
+    /// <summary>Real time of frames held for a screenshot, carried into the next game frame.</summary>
+    double _heldSeconds;
 
     protected override void Draw(GameTime gameTime)
     {
@@ -261,7 +276,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         {
             double interval = Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds;
             _presentStats.Add(interval);
-            if (interval > LateFrameMs && Log.DebugEnabled) LogLateFrame(interval, finishStart, finished);
+            if (interval > LateFrameMs && Log.DebugEnabled)
+            {
+                LogLateFrame(interval, finishStart, finished);
+                // The line's own strings are no part of the frame: it is left out of the allocation figures, as a script command's is.
+                _frameHadCommand = true;
+            }
         }
         _lastPresent = now;
         if (Log.DebugEnabled) CountCollections();
@@ -496,7 +516,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             if (_shotPixels.Length != w * h) _shotPixels = new XColor[w * h];
             GraphicsDevice.GetBackBufferData(_shotPixels);
             WritePng(file, _shotPixels, w, h);
-            Log.Info($"screenshot {file} ({w}x{h})");
+            // The state of the frame in the picture, for whoever checks the picture against the game.
+            string state = FrameState.PathBeside(Path.GetFullPath(file));
+            if (!SafeFile.TryReplace(state, System.Text.Encoding.UTF8.GetBytes(FrameState.ToJson(FrameState.Read(Session))), out string? error, sync: false))
+                throw new IOException(error);
+            Log.Info($"screenshot {file} ({w}x{h}) at frame {Session.Engine.Time.frameCount}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException or ArgumentException)
         {

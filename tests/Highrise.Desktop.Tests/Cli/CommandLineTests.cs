@@ -33,7 +33,7 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         var o = Parse("--data-dir /tmp/d --lang zh_TW --seed -7 --size 720X1280 --fullscreen --services none --headless " +
-                      "--frames 10 --seconds 2.5 --script s.txt --report r.json --scene sandbox --log debug --speed 8");
+                      "--frames 10 --seconds 2.5 --script s.txt --report r.json --scene sandbox --log debug --speed 8 --fixed-step");
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("zh_TW", o.Lang);
         Assert.Equal(-7, o.Seed);
@@ -46,7 +46,9 @@ public class CommandLineTests
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal("sandbox", o.Scene);
         Assert.Equal(8, o.Speed);
+        Assert.True(o.FixedStep);
         Assert.Equal(1, Parse("").Speed);
+        Assert.False(Parse("").FixedStep);
     }
 
     [Theory]
@@ -99,6 +101,7 @@ public class CommandLineTests
     [InlineData("--speed 0", "--speed must be at least 1")]
     [InlineData("--speed 9", "--speed must be at most 8")]
     [InlineData("--speed 1.5", "--speed must be a whole number")]
+    [InlineData("--fixed-step=1", "--fixed-step takes no value")]
     public void Bad_arguments_give_a_readable_usage_error(string line, string expected)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
@@ -109,7 +112,8 @@ public class CommandLineTests
     public void Usage_text_lists_every_option()
     {
         foreach (var opt in new[] { "--data-dir", "--lang", "--seed", "--size", "--fullscreen", "--services", "--headless",
-                                    "--frames", "--seconds", "--script", "--report", "--scene", "--log", "--autoplay", "--speed", "--help" })
+                                    "--frames", "--seconds", "--script", "--report", "--scene", "--log", "--autoplay", "--speed", "--fixed-step", "--help",
+                                    "wait S", "wait-frames N", "wait-until NAME=VALUE", "tap", "click NAME", "key NAME", "screenshot FILE", "quit" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 }

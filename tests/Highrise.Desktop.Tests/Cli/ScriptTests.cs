@@ -10,7 +10,8 @@ public class ScriptTests
     [Fact]
     public void Commands_are_read_with_their_line_numbers_skipping_blanks_and_comments()
     {
-        var s = Script.Parse("# warm up\r\nwait 1.5\n\n  tap  \nclick Show Test Button\nkey enter\nkey Esc\nkey f11\nkey p\nscreenshot out/a.png\nQUIT\n");
+        var s = Script.Parse("# warm up\r\nwait 1.5\n\n  tap  \nclick Show Test Button\nkey enter\nkey Esc\nkey f11\nkey p\nscreenshot out/a.png\n" +
+                             "wait-frames 90\nwait-until floorNum >= 10\nWAIT-UNTIL housed=true\nQUIT\n");
         Assert.Equal(new[]
         {
             new ScriptCommand(ScriptOp.Wait, 2, Seconds: 1.5),
@@ -21,7 +22,10 @@ public class ScriptTests
             new ScriptCommand(ScriptOp.Key, 8, Text: "f11", Key: KeyCode.F11),
             new ScriptCommand(ScriptOp.Key, 9, Text: "p", Key: KeyCode.P),
             new ScriptCommand(ScriptOp.Screenshot, 10, Text: "out/a.png"),
-            new ScriptCommand(ScriptOp.Quit, 11),
+            new ScriptCommand(ScriptOp.WaitFrames, 11, Frames: 90),
+            new ScriptCommand(ScriptOp.WaitUntil, 12, Text: "floorNum >= 10", Condition: new StateCondition("floorNum", ">=", "10")),
+            new ScriptCommand(ScriptOp.WaitUntil, 13, Text: "housed=true", Condition: new StateCondition("housed", "=", "true")),
+            new ScriptCommand(ScriptOp.Quit, 14),
         }, s);
     }
 
@@ -39,6 +43,14 @@ public class ScriptTests
     [InlineData("screenshot", "line 1: screenshot needs a file name")]
     [InlineData("tap twice", "line 1: tap takes no argument")]
     [InlineData("quit now", "line 1: quit takes no argument")]
+    [InlineData("wait-frames", "line 1: wait-frames needs a number of frames")]
+    [InlineData("wait-frames 1.5", "line 1: wait-frames needs a whole number of frames")]
+    [InlineData("wait-frames -3", "line 1: wait-frames needs a whole number of frames")]
+    [InlineData("wait-until", "line 1: wait-until needs a condition")]
+    [InlineData("wait-until housed", "line 1: wait-until needs NAME=VALUE")]
+    [InlineData("wait-until =3", "line 1: wait-until needs NAME=VALUE")]
+    [InlineData("wait-until floorNum>=ten", "line 1: wait-until needs NAME=VALUE")]
+    [InlineData("wait-until floorNum=", "line 1: wait-until needs NAME=VALUE")]
     public void Mistakes_name_the_line(string text, string expected)
     {
         var e = Assert.Throws<UsageException>(() => Script.Parse(text, "s.txt"));
@@ -51,5 +63,37 @@ public class ScriptTests
         string path = Path.Combine(Path.GetTempPath(), "highrise-no-such-script-" + System.Guid.NewGuid() + ".txt");
         var e = Assert.Throws<UsageException>(() => Script.Load(path));
         Assert.Contains(path, e.Message);
+    }
+
+    [Theory]
+    [InlineData("housed=true", true, true)]
+    [InlineData("housed=TRUE", true, true)]
+    [InlineData("housed=false", true, false)]
+    [InlineData("housed!=false", true, true)]
+    [InlineData("floorNum=10", 10, true)]
+    [InlineData("floorNum=10.0", 10, true)]
+    [InlineData("floorNum>=10", 10, true)]
+    [InlineData("floorNum>10", 10, false)]
+    [InlineData("floorNum<10", 9, true)]
+    [InlineData("floorNum<=8", 9, false)]
+    [InlineData("camera.y>2.5", 2.75f, true)]
+    [InlineData("gameTime>=1", 0.999999, false)]
+    [InlineData("name=Floor 3", "Floor 3", true)]
+    [InlineData("name=floor 3", "Floor 3", false)]
+    public void Conditions_compare_numbers_as_numbers_and_the_rest_as_text(string text, object actual, bool holds)
+    {
+        var c = StateCondition.TryParse(text)!;
+        Assert.Equal(holds, c.Holds(actual, out string? why));
+        Assert.Null(why);
+    }
+
+    [Theory]
+    [InlineData("name>=1", "Floor 3", "not a number")]
+    [InlineData("skillsBought=1", null, "not a single value")]
+    public void A_condition_on_a_value_it_cannot_compare_says_why(string text, string? actual, string expected)
+    {
+        object? value = actual ?? (object)new System.Collections.Generic.Dictionary<string, object> { ["aim"] = 1 };
+        Assert.Null(StateCondition.TryParse(text)!.Holds(value, out string? why));
+        Assert.Contains(expected, why);
     }
 }

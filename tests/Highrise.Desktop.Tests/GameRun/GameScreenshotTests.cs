@@ -11,14 +11,15 @@ using static Highrise.Desktop.Tests.Sandbox.SandboxWindowTestsBase;
 namespace Highrise.Desktop.Tests.GameRun;
 
 /// <summary>
-/// The window's pictures of a run against what the run's state says: the floor counter, the crane and
-/// the tower's top where the log and the report put them.
+/// The window's pictures of a run against the state of the very frame each shows (written beside it):
+/// the floor counter, the crane where the log says it let the newest floor go, and the tower's top where
+/// the counted floors and the camera put it.
 /// </summary>
 [Collection(RealTimeRuns.Name)]
 public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper output) : RealTimeRunTests<GameWindowRun>(run, output)
 {
-    /// <summary>What one screenshot should show.</summary>
-    sealed record Expected(string File, string What, int[] Counts, double CameraY, int[] TowerFloors, double TowerX, double? CraneX);
+    /// <summary>What one screenshot should show; <paramref name="Banner"/>: the full-mana banner may lie across the tower.</summary>
+    sealed record Expected(string File, string What, int[] Counts, double CameraY, int[] TowerFloors, double TowerX, double? CraneX, bool Banner);
 
     void RanCleanly()
     {
@@ -31,37 +32,43 @@ public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper out
 
     Expected Case(string which)
     {
+        var frame = Run.ShotState(which);
+        var s = frame.GetProperty("gameState");
+        // idName: the last floor made for the crane (maxIdHouse is the last let go).
+        int count = s.GetProperty("floorNum").GetInt32(), newest = (int)s.GetProperty("idName").GetDouble();
+        bool hanging = s.GetProperty("housed").GetBoolean(), banner = s.GetProperty("fullMana").GetBoolean();
+        double camera = frame.GetProperty("camera").GetProperty("y").GetDouble();
+        var moment = Run.Timeline.MomentOf(Run.Shot(which));
+        Out.WriteLine($"{which}: frame {frame.GetProperty("frame").GetInt32()} at {frame.GetProperty("gameTime").GetDouble():0.00} s: count {count}, " +
+                      $"newest floor {newest} {(hanging ? "on the crane" : "let go")}, camera at {camera:0.00}{(banner ? ", full mana" : "")}");
+        Assert.Equal(newest, moment.Newest);
         switch (which)
         {
             case "start":
-                // The crane has come down from its entrance and holds floor 1 over the bare base; the camera is at the ground.
-                return new Expected(Run.StartShot, "start", new[] { 0 }, 0, new[] { 0 }, 0, 0);
             case "ten":
             case "thirty":
             {
-                var burst = which == "ten" ? GameWindowRun.NearTen : GameWindowRun.NearThirty;
-                var resting = Run.CraneAtRest(burst).ToList();
-                Assert.True(resting.Count > 0, $"no screenshot of the {which} burst was taken between a release and its landing");
-                // Near ten: the first with a two-digit count; near thirty: the highest tower.
-                var m = which == "ten" ? resting.FirstOrDefault(x => x.Landed >= 10) ?? resting[^1] : resting[^1];
-                var rel = m.Released!;
-                Out.WriteLine($"{which}: {Path.GetFileName(m.File)} at {Run.Timeline.Seconds(m.At):0.00} s, " +
-                               $"{m.SinceRelease:0.000} s after floor {m.Newest} was let go at ({rel.X:0.00}, {rel.Y:0.00})");
-                // Until the released floor is counted the counter shows the floors below it; the floor may have landed already.
-                // The player lets go over the top floor, so the tower's top stands under the crane.
-                return new Expected(m.File, which, new[] { m.Landed, m.Newest }, rel.Y - HookAboveCamera,
-                    new[] { m.Landed, m.Newest }, rel.X, rel.X);
+                // The frame the crane let the newest floor go, over the floors counted so far.
+                int wantCount = which switch { "start" => 0, "ten" => GameWindowRun.Ten, _ => GameWindowRun.Thirty };
+                Assert.False(hanging, $"{which}: a floor still hangs on the crane");
+                // A full-mana fly-in can count a floor of its own, so the count may have gone past the one waited for.
+                Assert.True(which == "start" ? count == 0 : count >= wantCount, $"{which}: {count} floors counted");
+                Assert.True(newest > count, $"{which}: the newest floor {newest} is counted");
+                var rel = moment.Released;
+                Assert.True(rel is not null, $"{which}: the log has no release of floor {newest} before the screenshot");
+                Out.WriteLine($"{which}: floor {newest} let go at ({rel!.X:0.00}, {rel.Y:0.00})");
+                // The floor just let go still hangs where the crane held it: the tower's top is the counted floors',
+                // or the new floor's when it hangs close enough over them to be taken for part of the tower.
+                return new Expected(Run.Shot(which), which, new[] { count }, camera, new[] { count, newest },
+                    which == "start" ? 0 : rel.X, rel.X, banner);
             }
             case "end":
             {
-                // The report is written right after the last picture.
-                var s = Run.State;
-                int count = s.GetProperty("floorNum").GetInt32(), newest = s.GetProperty("maxIdHouse").GetInt32();
-                bool hanging = s.GetProperty("housed").GetBoolean();
-                double camera = s.GetProperty("cameraHeight").GetDouble();
-                Out.WriteLine($"end: count {count}, newest floor {newest} {(hanging ? "on the crane" : "let go")}, camera at {camera:0.00}");
-                return new Expected(Run.EndShot, which, new[] { count }, camera,
-                    hanging ? new[] { count } : new[] { count, newest }, Run.Timeline.Releases[^1].X, null);
+                // The next floor on the crane: the one before it has landed and is counted; the crane may be anywhere.
+                Assert.True(hanging, "end: no floor on the crane");
+                Assert.True(newest > count, $"end: the newest floor {newest} is counted");
+                var last = Run.Timeline.Releases.Last(r => r.Line < Run.Timeline.Shots.First(x => x.File == Run.Shot(which)).Line);
+                return new Expected(Run.Shot(which), which, new[] { count }, camera, new[] { count }, last.X, null, banner);
             }
             default: throw new ArgumentException(which);
         }
@@ -95,9 +102,8 @@ public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper out
         // From just above the mana bar, or from the base's red roof band when the base is in view (its cream walls are not warm).
         int fromRow = (int)Math.Min(875, RowOf(BaseTop, e.CameraY) + 8);
         int tx = (int)Math.Round(ColumnOf(e.TowerX));
-        // The last picture comes at no chosen moment: the full-mana banner (about 70 px) may lie across the tower.
-        int? top = TowerTopRow(bmp, tx - 50, tx + 50, fromRow, innerGap: which == "end" ? 80 : null,
-            across: which == "end" ? BannerPurple : null);
+        // With full mana the banner (about 70 px) may lie across the tower: its rows are bridged.
+        int? top = TowerTopRow(bmp, tx - 50, tx + 50, fromRow, innerGap: e.Banner ? 80 : null, across: BannerPurple);
         var want = e.TowerFloors.Distinct().Select(n => (floors: n, row: RowOf(TowerTop(n), e.CameraY))).ToList();
         Out.WriteLine($"{which}: tower top at row {top?.ToString() ?? "none"} in columns {tx - 50}..{tx + 50}; expected " +
                        string.Join(" or ", want.Select(w => $"{w.row:0} ({w.floors} floors)")) + $" with the camera at {e.CameraY:0.00}");
@@ -136,7 +142,7 @@ public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper out
         Assert.InRange(count, 24, 45);
         Assert.Equal(count, s.GetProperty("highFloor").GetInt32());
         // Every floor on the crane was logged, and every counted floor was let go once.
-        Assert.Equal(s.GetProperty("maxIdHouse").GetInt32(), t.Spawns[^1].Floor);
+        Assert.Equal((int)s.GetProperty("idName").GetDouble(), t.Spawns[^1].Floor);
         Assert.Equal(Enumerable.Range(1, t.Spawns.Count), t.Spawns.Select(x => x.Floor));
         Assert.InRange(t.Releases.Count, count, count + 1);
         Assert.Equal(t.Releases.Select(r => r.Floor).Distinct().Count(), t.Releases.Count);

@@ -2,37 +2,31 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using System.Linq;
-using System.Text;
 using System.Text.Json;
-using Highrise.Desktop.Tests.Host;
 using Highrise.Desktop.Tests.Sandbox;
 
 namespace Highrise.Desktop.Tests.GameRun;
 
 /// <summary>
-/// One windowed run of the play scene under Xvfb, shared by the game-run tests: the built-in player
-/// (full skill, seed 7) builds a tower for about 190 s while the script takes a screenshot at the start,
-/// bursts of screenshots around floor 10 and floor 30, and one last screenshot just before quitting; the
-/// debug log tells what each screenshot should show, the report gives the state at the end, and
-/// OpenAL Soft's wave writer records the sound.
+/// One windowed run of the play scene under Xvfb, in real time, shared by the game-run tests: the
+/// built-in player (full skill, seed 7) builds a tower of 30 floors (about two and a half minutes) while
+/// the script takes its screenshots at frames the game's state names: the release of floor 1, the
+/// release of the first floor after ten are counted, the release of the first after thirty, and the next
+/// floor on the crane, then quits. Each screenshot's state (the same frame's) is beside it, the debug log
+/// tells where the crane let each floor go, and OpenAL Soft's wave writer records the sound.
 /// <para>
-/// A window runs in real time and the player lands a floor about every 5–6 s, so the run takes a little
-/// over three minutes. With HIGHRISE_GAMERUN_DIR=DIR the run's files (r.json, d/highrise.log, out.wav, the
-/// screenshots) are kept in DIR to look at, and when DIR already holds a finished run its files are
+/// With HIGHRISE_GAMERUN_DIR=DIR the run's files (r.json, d/highrise.log, out.wav, the screenshots and
+/// their states) are kept in DIR to look at, and when DIR already holds a finished run its files are
 /// checked again instead of running anew, for working on the checks.
 /// </para>
 /// </summary>
 public sealed class GameWindowRun : IDisposable
 {
     public const int Seed = 7;
-    /// <summary>After the built-in player's way through the menu (play, start: the crane is up at about 2.7 s), before its first drop.</summary>
-    public const double StartShotAt = 3.6;
-    /// <summary>Bursts: every <see cref="BurstStep"/> s, from and to these run times (s).</summary>
-    /// <remarks>Three seconds later than a run that starts at once: the built-in player first goes through the menu.</remarks>
-    public static readonly (string prefix, double from, double to) NearTen = ("a", 61, 85), NearThirty = ("b", 175, 195);
-    /// <summary>A burst step shorter than the crane's rest between a release and the landing (about 0.45 s).</summary>
-    public const double BurstStep = 0.4;
+    /// <summary>Floors counted before the ten and thirty screenshots are taken (at the release of the next).</summary>
+    public const int Ten = 10, Thirty = 30;
+    /// <summary>A bound on the run should the tower never reach thirty (a loss): the script would wait for ever.</summary>
+    public const int MaxSeconds = 360;
 
     readonly TempDir? _temp;
     readonly bool _reused;
@@ -60,8 +54,7 @@ public sealed class GameWindowRun : IDisposable
     }
 
     public string File(string name) => Path.Combine(Dir, name);
-    public string StartShot => File("start.png");
-    public string EndShot => File("end.png");
+    public string Shot(string which) => File(which + ".png");
     public string Wav => File("out.wav");
     public string LogFile => Path.Combine(Dir, "d", "highrise.log");
 
@@ -71,29 +64,24 @@ public sealed class GameWindowRun : IDisposable
     public JsonElement Report => JsonDocument.Parse(System.IO.File.ReadAllText(File("r.json"))).RootElement;
     public JsonElement State => Report.GetProperty("gameState");
 
-    public static IEnumerable<(string name, double at)> Burst((string prefix, double from, double to) b)
+    /// <summary>The state of the frame a screenshot shows, written beside it.</summary>
+    public JsonElement ShotState(string which)
     {
-        int n = (int)Math.Floor((b.to - b.from) / BurstStep + 1e-9) + 1;
-        for (int i = 0; i < n; i++) yield return ($"{b.prefix}{i:00}.png", b.from + i * BurstStep);
+        _ = Result;
+        string path = File(which + ".json");
+        if (!System.IO.File.Exists(path)) throw new Xunit.Sdk.XunitException($"no state beside the {which} screenshot (was it taken?)");
+        return JsonDocument.Parse(System.IO.File.ReadAllText(path)).RootElement;
     }
 
     public string Script()
     {
-        var s = new StringBuilder();
-        double now = 0;
-        void At(double t, string shot)
-        {
-            if (t > now + 1e-9) s.Append("wait ").Append((t - now).ToString("0.###", CultureInfo.InvariantCulture)).Append('\n');
-            now = Math.Max(now, t);
-            s.Append("screenshot ").Append(File(shot)).Append('\n');
-        }
-        At(StartShotAt, "start.png");
-        foreach (var (name, at) in Burst(NearTen)) At(at, name);
-        foreach (var (name, at) in Burst(NearThirty)) At(at, name);
-        // The last picture and then straight out, so the report's state is the picture's.
-        At(now, "end.png");
-        s.Append("quit\n");
-        return s.ToString();
+        string Shoot(string which) => "screenshot " + Shot(which) + "\n";
+        // housed: a floor hangs on the crane; it turns false at the frame the crane lets it go.
+        const string NextRelease = "wait-until housed=true\nwait-until housed=false\n";
+        return NextRelease + Shoot("start") +
+               $"wait-until floorNum>={Ten}\n" + NextRelease + Shoot("ten") +
+               $"wait-until floorNum>={Thirty}\n" + NextRelease + Shoot("thirty") +
+               "wait-until housed=true\n" + Shoot("end") + "quit\n";
     }
 
     HighriseProcess.Result? Start()
@@ -104,18 +92,8 @@ public sealed class GameWindowRun : IDisposable
         System.IO.File.WriteAllText(conf, $"[general]\ndrivers=wave\n\n[wave]\nfile={Wav}\n");
         return HighriseProcess.Run(
             new[] { "--autoplay", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--script", script, "--report", File("r.json"),
-                "--data-dir", File("d"), "--log", "debug" },
-            new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf }, SandboxWindowTestsBase.Xvfb(), timeoutSeconds: 290);
-    }
-
-    /// <summary>
-    /// Burst screenshots taken while the crane rests where it let the newest floor go (from the release
-    /// until about the landing), the only moments its place on screen is known from the log.
-    /// </summary>
-    public IEnumerable<ShotMoment> CraneAtRest((string prefix, double from, double to) burst)
-    {
-        var names = Burst(burst).Select(b => File(b.name)).ToHashSet();
-        return Timeline.Moments.Where(m => names.Contains(m.File) && m.SinceRelease is >= 0 and <= 0.4);
+                "--data-dir", File("d"), "--log", "debug", "--seconds", MaxSeconds.ToString(CultureInfo.InvariantCulture) },
+            new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf }, SandboxWindowTestsBase.Xvfb(), timeoutSeconds: MaxSeconds + 120);
     }
 
     public void Dispose() => _temp?.Dispose();

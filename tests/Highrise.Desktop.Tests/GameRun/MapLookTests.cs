@@ -17,7 +17,9 @@ namespace Highrise.Desktop.Tests.GameRun;
 /// Each map must look like its own place in a run, not only on the menu: five windows, one a map,
 /// each auto-building a tower of about 20 floors (a person's taps: play, auto-build, a tap on the
 /// gauge), then a screenshot of the tower in the map's sky. Every pair of screenshots must differ
-/// by more than <see cref="MinimumDifference"/> on average per pixel and channel.
+/// by more than <see cref="MinimumDifference"/> on average per pixel and channel. The gauge is stopped
+/// at a scripted frame, so the windows advance the game a fixed 1/60 s a frame (--fixed-step): the
+/// towers are the same however busy the machine.
 /// </summary>
 [Collection(RealTimeRuns.Name)]
 public sealed class MapLookTests : IDisposable
@@ -67,7 +69,7 @@ public sealed class MapLookTests : IDisposable
                 new UTF8Encoding(false));
             shots[p] = _dir.File($"map{p}.png");
             string script = _dir.Write($"s{p}.txt", string.Format(CultureInfo.InvariantCulture, Script, shots[p]));
-            return HighriseProcess.Run(new[] { "--seed", "3", "--script", script, "--data-dir", data, "--report", _dir.File($"r{p}.json") },
+            return HighriseProcess.Run(new[] { "--fixed-step", "--seed", "3", "--script", script, "--data-dir", data, "--report", _dir.File($"r{p}.json") },
                 null, SandboxWindowTestsBase.Xvfb(), timeoutSeconds: 120);
         })).ToArray();
         Task.WaitAll(runs);

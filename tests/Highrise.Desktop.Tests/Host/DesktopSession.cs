@@ -10,7 +10,10 @@ namespace Highrise.Desktop.Tests.Host;
 /// <summary>
 /// A window test on a virtual screen with a real window manager (openbox), as on a desktop: the game
 /// runs under it, and a shell script of its own (xdotool, xwininfo, xmessage) can act on the window
-/// meanwhile: move the focus away, read the window's geometry.
+/// meanwhile: move the focus away, read the window's geometry. The script goes by the game's moments,
+/// never by a guess at how long the game takes: <c>wait_log TEXT</c> waits for a line of the game's log
+/// (with --log debug each script command is logged as it is carried out), <c>wait_size W H</c> for the
+/// window manager to give the window that size.
 /// </summary>
 public static class DesktopSession
 {
@@ -29,8 +32,13 @@ public static class DesktopSession
     public static HighriseProcess.Result Run(TempDir dir, IEnumerable<string> args, string? desktop = null, int timeoutSeconds = 120)
     {
         if (Missing is { } m) throw new InvalidOperationException($"HIGHRISE_REQUIRE_DISPLAY=1 but {m} is not installed (.ci/run installs it)");
+        // Each wait gives up after a minute (the game has ended, or never got there) and says so in the output.
         string side = dir.Write("desktop.sh",
-            "WIN=$(xdotool search --sync --onlyvisible --name '^Highrise$' | head -n 1)\nexport WIN\n" + (desktop ?? "") + "\n");
+            "WIN=$(xdotool search --sync --onlyvisible --name '^Highrise$' | head -n 1)\nexport WIN\n" +
+            $"LOG='{Path.Combine(dir.File("d"), "highrise.log")}'\n" +
+            "wait_log() { i=0; until grep -qF -- \"$1\" \"$LOG\" 2>/dev/null; do i=$((i+1)); [ $i -ge 600 ] && { echo \"NO LOG LINE $1\"; return 1; }; sleep 0.1; done; }\n" +
+            "wait_size() { i=0; until xwininfo -id $WIN | grep -q \"Width: $1\\$\" && xwininfo -id $WIN | grep -q \"Height: $2\\$\"; do i=$((i+1)); [ $i -ge 600 ] && { echo \"NO SIZE $1x$2\"; return 1; }; sleep 0.1; done; }\n" +
+            (desktop ?? "") + "\n");
         string wrapper = dir.Write("wm.sh", """
             #!/bin/sh
             openbox --sm-disable >/dev/null 2>&1 &

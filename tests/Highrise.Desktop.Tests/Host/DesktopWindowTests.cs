@@ -13,7 +13,8 @@ namespace Highrise.Desktop.Tests.Host;
 /// The play scene's window on a virtual desktop with a window manager: fullscreen by F11 and by
 /// --fullscreen covers the screen with the portrait play area in the middle and the backdrop carried on
 /// into the side bars; a landscape window does the same; the fullscreen choice is remembered; moving
-/// the focus to another window pauses a run and getting it back does not resume it.
+/// the focus to another window pauses a run and getting it back does not resume it. The game advances
+/// a fixed 1/60 s a frame, and the desktop's side acts at the moments the game's log names.
 /// </summary>
 [Collection(RealTimeRuns.Name)]
 public sealed class DesktopWindowTests : SandboxWindowTestsBase
@@ -25,7 +26,7 @@ public sealed class DesktopWindowTests : SandboxWindowTestsBase
 
     static string[] Game(TempDir dir, string script, params string[] more) =>
         new[] { "--script", dir.Write("s.txt", script), "--data-dir", dir.File("d"), "--report", dir.File("r.json"), "--seed", "3",
-            "--services", "none", "--log", "debug" }.Concat(more).ToArray();
+            "--services", "none", "--log", "debug", "--fixed-step" }.Concat(more).ToArray();
 
     static JsonElement Report(TempDir dir) => JsonDocument.Parse(File.ReadAllText(dir.File("r.json"))).RootElement;
 
@@ -59,8 +60,9 @@ public sealed class DesktopWindowTests : SandboxWindowTestsBase
     {
         using var dir = new TempDir();
         var run = DesktopSession.Run(dir,
-            Game(dir, $"wait 2\nkey F11\nwait 2\nscreenshot {dir.File("full.png")}\nwait 1.5\nkey F11\nwait 2\nscreenshot {dir.File("back.png")}\nquit\n"),
-            "sleep 3.5\necho FULL; xwininfo -id $WIN\nsleep 3.5\necho BACK; xwininfo -id $WIN\n");
+            Game(dir, $"wait 2\nkey F11\nwait 2\nscreenshot {dir.File("full.png")}\nwait 1.5\nkey F11\nwait 3\nscreenshot {dir.File("back.png")}\nquit\n"),
+            $"wait_log 'script line 2: key F11'\nwait_size {W} {H}\necho FULL; xwininfo -id $WIN\n" +
+            "wait_log 'script line 6: key F11'\nwait_size 540 960\necho BACK; xwininfo -id $WIN\n");
         _out.WriteLine(DesktopSession.Output(dir));
         Assert.True(run.ExitCode == 0, run.ToString());
 
@@ -86,7 +88,7 @@ public sealed class DesktopWindowTests : SandboxWindowTestsBase
         var run = DesktopSession.Run(dir,
             Game(dir, $"wait 1\nclick Btn_Play_Guest\nwait 1.2\nclick Btn_Start\nwait 1.5\n" +
                 $"screenshot {dir.File("full.png")}\nkey Escape\nwait 1.2\nscreenshot {dir.File("paused.png")}\nquit\n", "--fullscreen"),
-            "sleep 2\necho FULL; xwininfo -id $WIN\n");
+            $"wait_size {W} {H}\necho FULL; xwininfo -id $WIN\n");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal((0, 0, W, H), DesktopSession.Geometry(DesktopSession.Output(dir), "FULL"));
         using (var bmp = Load(dir.File("full.png")))
@@ -104,7 +106,7 @@ public sealed class DesktopWindowTests : SandboxWindowTestsBase
 
         // Launched again without the option: fullscreen again.
         File.Delete(dir.File("desktop.sh.out"));
-        var again = DesktopSession.Run(dir, Game(dir, "wait 2\nquit\n"), "sleep 1.5\necho AGAIN; xwininfo -id $WIN\n");
+        var again = DesktopSession.Run(dir, Game(dir, "wait 3\nquit\n"), $"wait_size {W} {H}\necho AGAIN; xwininfo -id $WIN\n");
         Assert.True(again.ExitCode == 0, again.ToString());
         Assert.Equal((0, 0, W, H), DesktopSession.Geometry(DesktopSession.Output(dir), "AGAIN"));
     }
@@ -124,10 +126,12 @@ public sealed class DesktopWindowTests : SandboxWindowTestsBase
     public void Moving_the_focus_to_another_window_pauses_the_run_and_bringing_it_back_does_not_resume()
     {
         using var dir = new TempDir();
-        var run = DesktopSession.Run(dir, Game(dir, "wait 14\nquit\n", "--autoplay"),
-            "sleep 5\nxmessage -geometry 200x80+10+10 -name other 'another window' &\nsleep 1\n" +
-            "xdotool search --sync --name '^other$' windowactivate --sync; echo AWAY $(xdotool getwindowfocus)\nsleep 3\n" +
-            "xdotool windowactivate --sync $WIN; echo BACK $(xdotool getwindowfocus) $WIN\n");
+        // The focus goes once the run is under way (a floor counted), and comes back once the game has paused;
+        // the game then plays on for two seconds with the focus back.
+        var run = DesktopSession.Run(dir, Game(dir, "wait-until floorNum>=1\nwait-until pausePanel=true\nwait-until focused=true\nwait 2\nquit\n", "--autoplay"),
+            "wait_log 'wait-until floorNum>=1 met'\nxmessage -geometry 200x80+10+10 -name other 'another window' &\n" +
+            "xdotool search --sync --name '^other$' windowactivate --sync; echo AWAY $(xdotool getwindowfocus)\n" +
+            "wait_log 'window lost the focus: pausing'\nxdotool windowactivate --sync $WIN; echo BACK $(xdotool getwindowfocus) $WIN\n");
         string desk = DesktopSession.Output(dir);
         _out.WriteLine(desk);
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -135,6 +139,7 @@ public sealed class DesktopWindowTests : SandboxWindowTestsBase
 
         string log = File.ReadAllText(Path.Combine(dir.File("d"), "highrise.log"));
         Assert.Contains("window lost the focus: pausing", log);
+        Assert.Contains("wait-until focused=true met", log);
         var state = Report(dir).GetProperty("gameState");
         Assert.True(state.GetProperty("pausePanel").GetBoolean(), "the pause panel is up at the end");
         Assert.Equal(0.0, state.GetProperty("timeScale").GetDouble());

@@ -83,6 +83,35 @@ public sealed class HeadlessRunnerTests : TempDirTest
         Assert.False(File.Exists(_dir.File("shot.png")));
     }
 
+    [Theory]
+    // wait-frames counts game frames; wait-until looks at the state after each frame (the frame's own
+    // fields first, then the game's, dotted names inside), and the command after it comes before the next.
+    [InlineData("wait-frames 25\nwait-frames 0\nquit\n", 25)]
+    [InlineData("wait 0.25\nwait-until frame>=40\nquit\n", 40)]
+    [InlineData("wait-until gameTime>=0.5\nquit\n", 30)]
+    [InlineData("wait-frames 5\nwait-until camera.y=0\nwait-until floorNum=0\nwait-until focused=true\nquit\n", 5)]
+    public void Waits_for_frames_and_for_the_state_end_at_the_frame_that_meets_them(string script, int frames)
+    {
+        Assert.Equal(0, HeadlessRunner.Run(Options(script)));
+        var r = Report();
+        Assert.Equal(frames, r.GetProperty("frames").GetInt32());
+        Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("wait-until flooorNum>=1", "has no field flooorNum")]
+    [InlineData("wait-until housed>1", "housed is false, not a number")]
+    [InlineData("wait-until camera=0", "camera is not a single value")]
+    public void A_condition_that_can_never_be_met_ends_the_run_with_an_error_naming_its_line(string line, string expected)
+    {
+        Assert.Equal(0, HeadlessRunner.Run(Options("wait-frames 3\n" + line + "\nwait 100\n")));
+        var r = Report();
+        Assert.Equal(3, r.GetProperty("frames").GetInt32());
+        var error = Assert.Single(r.GetProperty("errors").EnumerateArray()).GetString()!;
+        Assert.Contains("script line 2: ", error);
+        Assert.Contains(expected, error);
+    }
+
     [Fact]
     public void A_button_hidden_under_an_overlay_is_not_clicked_through()
     {

@@ -52,20 +52,59 @@ public sealed class ReliabilityProcessTests : TempDirTest
     [InlineData(HighriseProcess.Running.SIGHUP, "SIGHUP")]
     public void A_signal_saves_the_run_and_exits_cleanly(int signal, string name)
     {
-        string data = _dir.File("d");
-        using var game = HighriseProcess.Start(new[] { "--headless", "--autoplay", "--seed", "2", "--seconds", "100000", "--data-dir", data, "--log", "debug" }, NoDisplay);
-        Assert.True(game.WaitForLine(l => Progress.Match(l) is { Success: true } m && int.Parse(m.Groups[1].Value) >= 3, 60) != null, game.ToString());
+        string data = _dir.File("d"), log = Path.Combine(data, "highrise.log");
+        // A headless run with debug lines writes thousands a second. They are read from the log file: the
+        // console's copy is dropped, since a test process too busy to read a pipe would hold the game's
+        // frames, and its quitting, until it got round to it. The game starts with SIGHUP and SIGINT as a
+        // terminal gives them: a suite started in the background (nohup, a script's "&") hands them down
+        // ignored, and a program keeps a signal ignored that it was started with ignored.
+        using var game = HighriseProcess.Start(new[] { "--headless", "--autoplay", "--seed", "2", "--seconds", "100000", "--data-dir", data, "--log", "debug" },
+            NoDisplay, DefaultSignals.Concat(new[] { "sh", "-c", "exec \"$@\" >/dev/null", "sh" }).ToArray());
+        Assert.True(WaitForLogLine(log, l => Progress.Match(l) is { Success: true } m && int.Parse(m.Groups[1].Value) >= 3, 60), game.ToString());
 
         game.Signal(signal);
         int? code = game.WaitForExit(30);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "none"}\n{game}");
-        Assert.Contains($"{name}: saved", game.Stdout);
+        string text = File.ReadAllText(log);
+        Assert.Contains($"{name}: saved", text);
 
         // The save holds exactly what the game had at its last frame.
-        var last = game.Lines.Select(l => Progress.Match(l)).Last(m => m.Success);
+        var last = Progress.Matches(text).Last();
         Assert.Equal(int.Parse(last.Groups[1].Value), SavedInt(data, "HighFloor"));
         Assert.Equal(int.Parse(last.Groups[2].Value), SavedInt(data, "CurrentPlayerScore"));
-        Assert.DoesNotContain("   at ", game.Stdout + game.Stderr);
+        Assert.DoesNotContain("   at ", text + game.Stderr);
+    }
+
+    /// <summary>GNU env resetting the signals a test sends to their default action (empty where env can't).</summary>
+    static readonly string[] DefaultSignals = EnvResetsSignals() ? new[] { "env", "--default-signal=HUP,INT" } : Array.Empty<string>();
+
+    static bool EnvResetsSignals()
+    {
+        try
+        {
+            using var probe = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("env", "--default-signal=HUP,INT true")
+                { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            probe.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    /// <summary>Waits for a line of a log file that <paramref name="match"/> accepts; false when the time runs out.</summary>
+    internal static bool WaitForLogLine(string path, Func<string, bool> match, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(path))
+            {
+                using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+                for (string? line; (line = reader.ReadLine()) != null;)
+                    if (match(line)) return true;
+            }
+            System.Threading.Thread.Sleep(100);
+        }
+        return false;
     }
 
     /// <summary>A saved int as the game reads it: 0 when the key was never written.</summary>

@@ -14,6 +14,9 @@ namespace Highrise.Desktop.Tests.RunEnd;
 /// at the start, then taps until the next floor is let go at the edge of the release band, which loses
 /// the run (the game-over panel); a coin revival (the restore in progress); the same again, which loses
 /// once more; skip (the result screen). Each run takes about half a minute; the two run side by side.
+/// The taps land at the edge of the band only at the frames scripted, so the runs advance the game a
+/// fixed 1/60 s a frame (--fixed-step): each run's frames, and so its pictures, are the same on a busy
+/// machine as on an idle one, and each loss the script goes on from is waited for by the game's state.
 /// HIGHRISE_RUNEND_DIR=DIR checks the files an earlier run left in DIR/LANGUAGE instead.
 /// </summary>
 public sealed class RunEndWindowRuns : IDisposable
@@ -67,18 +70,18 @@ public sealed class RunEndWindowRuns : IDisposable
         // Into the run through the menu: play, then start on the item panel.
         s.Append("wait 1\nclick Btn_Play_Guest\nwait 1.2\nclick Btn_Start\nwait 1.5\n");
         // The desktop services show no interstitial over the pause panel or the game-over panel.
-        s.Append("wait 1\nclick Pn_Pause\nwait 1.5\n").Append(Shoot("pause"));
+        s.Append("wait 1\nclick Pn_Pause\nwait-until pausePanel=true\nwait 1.5\n").Append(Shoot("pause"));
         s.Append("click btnContinued\nwait 1.5\n");
         // Floor 1 from where the crane hangs at the start, counted after it settles.
         s.Append("tap\nwait 2.5\n");
         Taps(s, 60);
         // The game-over panel.
-        s.Append("wait 2.7\n").Append(Shoot("over"));
+        s.Append("wait-until OnGameOver=true\nwait 2.7\n").Append(Shoot("over"));
         // 1.02 s of closing, then the restore's banner drops in.
         s.Append("click btn1000\nwait 1.8\n").Append(Shoot("restore"));
         s.Append("wait 3\n");
         Taps(s, 40);
-        s.Append("wait 1.5\nclick btnskip\nwait 3.5\n").Append(Shoot("result"));
+        s.Append("wait-until OnGameOver=true\nwait 1.5\nclick btnskip\nwait 3.5\n").Append(Shoot("result"));
         s.Append("quit\n");
         return s.ToString();
     }
@@ -100,7 +103,7 @@ public sealed class RunEndWindowRuns : IDisposable
                 new UTF8Encoding(false));
             string script = Path.Combine(dir, "s.txt");
             File.WriteAllText(script, Script(language));
-            var args = new[] { "--lang", language, "--seed", "3", "--script", script, "--report", Path.Combine(dir, "r.json"),
+            var args = new[] { "--fixed-step", "--lang", language, "--seed", "3", "--script", script, "--report", Path.Combine(dir, "r.json"),
                 "--data-dir", Path.Combine(dir, "d") };
             // Each under a display server of its own.
             var wrapper = WindowFactAttribute.Wrapper();

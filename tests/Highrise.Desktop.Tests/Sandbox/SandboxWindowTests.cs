@@ -14,8 +14,10 @@ namespace Highrise.Desktop.Tests.Sandbox;
 
 /// <summary>
 /// One windowed sandbox run under Xvfb, shared by the tests below: it waits for the boxes to settle,
-/// takes a screenshot, clicks the button, takes another, and records its sound to a WAV file through
-/// OpenAL Soft's wave writer.
+/// takes a screenshot (with the boxes' state of that frame beside it), clicks the button, takes another,
+/// and records its sound to a WAV file through OpenAL Soft's wave writer. The game advances a fixed
+/// 1/60 s a frame, so the frames are the same however busy the machine; the debug log tells when, in
+/// real time, the click came.
 /// </summary>
 public sealed class SandboxWindowRun : IDisposable
 {
@@ -30,6 +32,7 @@ public sealed class SandboxWindowRun : IDisposable
     public string Settled => Dir.File("settled.png");
     public string AdShown => Dir.File("ad.png");
     public string Wav => Dir.File("out.wav");
+    public string LogFile => Path.Combine(Dir.File("data"), "highrise.log");
     public JsonElement Report => JsonDocument.Parse(File.ReadAllText(Dir.File("r.json"))).RootElement;
 
     HighriseProcess.Result Start()
@@ -38,7 +41,7 @@ public sealed class SandboxWindowRun : IDisposable
             $"wait {ClickAt}\nscreenshot {Settled}\nclick Show test ad\nwait 0.5\nscreenshot {AdShown}\nwait 3\nquit\n");
         string conf = Dir.Write("alsoft.conf", $"[general]\ndrivers=wave\n\n[wave]\nfile={Wav}\n");
         return HighriseProcess.Run(
-            new[] { "--scene", "sandbox", "--script", script, "--data-dir", Dir.File("data"), "--report", Dir.File("r.json") },
+            new[] { "--scene", "sandbox", "--fixed-step", "--log", "debug", "--script", script, "--data-dir", Dir.File("data"), "--report", Dir.File("r.json") },
             new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf }, SandboxWindowTestsBase.Xvfb(), timeoutSeconds: 120);
     }
 
@@ -88,7 +91,9 @@ public sealed class SandboxWindowTests(SandboxWindowRun run, ITestOutputHelper o
         Assert.Equal((540, 960), (bmp.Width, bmp.Height));
         Assert.True(bmp.Pixels.Select(p => (uint)p).Distinct().Count() > 50, "the screenshot is nearly one colour");
 
-        var boxes = Run.Report.GetProperty("sandboxBoxes").EnumerateArray().ToList();
+        // The boxes as they were in the frame the picture shows.
+        var boxes = JsonDocument.Parse(File.ReadAllText(Path.ChangeExtension(Run.Settled, ".json"))).RootElement
+            .GetProperty("sandboxBoxes").EnumerateArray().ToList();
         Assert.Equal(4, boxes.Count);
         foreach (var box in boxes)
         {
@@ -158,9 +163,13 @@ public sealed class SandboxWindowTests(SandboxWindowRun run, ITestOutputHelper o
         for (double t = 0; t + step <= wav.Seconds; t += step)
             if (wav.Rms(t, t + step) > floor) { heard = t; break; }
         Assert.True(heard is not null, "no sound above the floor in the recording");
-        Out.WriteLine($"first sound at {heard:0.000} s; click was scripted at {SandboxWindowRun.ClickAt} s of game time");
-        // Device time and game time start within a moment of each other.
-        Assert.InRange(heard!.Value, SandboxWindowRun.ClickAt - 0.5, SandboxWindowRun.ClickAt + 1.0);
+        // The recording starts when the sound device opens, just before the session's first log line; the
+        // click's line says when, in real time, the script clicked (the game time it was scripted at may lag).
+        var log = Highrise.Desktop.Tests.GameRun.RunTimeline.Read(Run.LogFile);
+        var click = log.Lines.First(l => l.Text.StartsWith("script line 3: click Show test ad", StringComparison.Ordinal));
+        double clicked = log.Seconds(click.At);
+        Out.WriteLine($"first sound at {heard:0.000} s; the click came {clicked:0.000} s after the first log line");
+        Assert.InRange(heard!.Value, clicked - 0.5, clicked + 1.0);
         double pitch = wav.Frequency(heard.Value, heard.Value + 0.06);
         Assert.InRange(pitch, 1000, 2600);
     }
@@ -179,7 +188,8 @@ public sealed class LetterboxWindowTests : SandboxWindowTestsBase
         using var dir = new TempDir();
         string shot = dir.File("wide.png");
         string script = dir.Write("s.txt", $"wait 1\nscreenshot {shot}\nquit\n");
-        var run = HighriseProcess.Run(new[] { "--scene", "sandbox", "--size", "800x600", "--script", script, "--data-dir", dir.File("d") },
+        // Fixed frames: the boxes are where they were at that frame of every run, never falling through a checked point.
+        var run = HighriseProcess.Run(new[] { "--scene", "sandbox", "--fixed-step", "--size", "800x600", "--script", script, "--data-dir", dir.File("d") },
             null, Xvfb());
         Assert.True(run.ExitCode == 0, run.ToString());
         using var bmp = Load(shot);
@@ -240,5 +250,56 @@ public sealed class SpeedWindowTests : SandboxWindowTestsBase
         // A few frames run before the first draw and after the last one.
         Assert.InRange(gameFrames / shown, 3.6, 4.3);
         Assert.Equal(0, r.GetProperty("exceptionCount").GetInt32());
+    }
+}
+
+/// <summary>
+/// --fixed-step: the window plays exactly 1/60 s a game frame, so the same seed and script give the
+/// same frames, and screenshots at the same scripted frames are the same bytes however busy the machine.
+/// </summary>
+[Collection(RealTimeRuns.Name)]
+public sealed class FixedStepWindowTests(ITestOutputHelper output) : SandboxWindowTestsBase
+{
+    static readonly string[] Shots = { "menu", "items", "crane", "drop", "landed" };
+
+    /// <summary>The menu, the item panel, the crane, a drop as it falls and once it has landed (by the state).</summary>
+    static string Script(string dir) =>
+        $"wait-frames 60\nscreenshot {dir}/menu.png\nclick Btn_Play_Guest\nwait-frames 72\nscreenshot {dir}/items.png\n" +
+        $"click Btn_Start\nwait-frames 180\nscreenshot {dir}/crane.png\ntap\nwait-frames 20\nscreenshot {dir}/drop.png\n" +
+        $"wait-until floorNum=1\nscreenshot {dir}/landed.png\nquit\n";
+
+    [WindowFact]
+    public void The_same_script_twice_gives_the_same_frames_and_byte_identical_screenshots()
+    {
+        using var dir = new TempDir();
+        // An art cache of the test's own: the first run leaves the art of its sizes there (a cold cache draws
+        // some of it late, and another run's sizes could change the plan); the next two are compared.
+        var cache = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = dir.File("cache") };
+        var runs = new[] { "warm", "one", "two" };
+        foreach (var name in runs)
+        {
+            string shots = dir.File(name);
+            Directory.CreateDirectory(shots);
+            var run = HighriseProcess.Run(new[] { "--fixed-step", "--seed", "5", "--services", "none", "--script", dir.Write(name + ".txt", Script(shots)),
+                "--data-dir", dir.File(name + "-d"), "--report", dir.File(name + ".json") }, cache, Xvfb());
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+        int[] expectedFrames = { 60, 133, 314, 335 };
+        for (int i = 0; i < Shots.Length; i++)
+        {
+            string a = Path.Combine(dir.File("one"), Shots[i] + ".png"), b = Path.Combine(dir.File("two"), Shots[i] + ".png");
+            var state = JsonDocument.Parse(File.ReadAllText(Path.ChangeExtension(a, ".json"))).RootElement;
+            int frame = state.GetProperty("frame").GetInt32();
+            output.WriteLine($"{Shots[i]}: frame {frame}, {new FileInfo(a).Length} bytes");
+            // Each step is a frame of its own: a click or a tap, then the frames waited for.
+            if (i < expectedFrames.Length) Assert.Equal(expectedFrames[i], frame);
+            Assert.Equal(frame / 60.0, state.GetProperty("gameTime").GetDouble(), 4);
+            Assert.Equal(frame, JsonDocument.Parse(File.ReadAllText(Path.ChangeExtension(b, ".json"))).RootElement.GetProperty("frame").GetInt32());
+            Assert.True(File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b)), $"{Shots[i]}: the two runs' pictures differ");
+        }
+        var landed = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.File("one"), "landed.json"))).RootElement.GetProperty("gameState");
+        Assert.Equal(1, landed.GetProperty("floorNum").GetInt32());
+        Assert.Equal(JsonDocument.Parse(File.ReadAllText(dir.File("one.json"))).RootElement.GetProperty("frames").GetInt32(),
+            JsonDocument.Parse(File.ReadAllText(dir.File("two.json"))).RootElement.GetProperty("frames").GetInt32());
     }
 }
