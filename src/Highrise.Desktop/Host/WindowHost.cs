@@ -225,6 +225,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         // longer than a slow frame at normal speed, so a busy machine makes the run slower, not coarser.
         float frame = _options.Speed > 1 ? (float)Math.Min(delta, MaxSpeedFrameSeconds) : (float)delta;
         for (int i = 0; i < _options.Speed && !session.QuitRequested; i++) session.Frame(frame);
+        session.FrameShown();
         base.Update(gameTime);
     }
 
