@@ -139,6 +139,8 @@ public class CameraExtend : MonoBehaviour
         // A raise in this same frame, just before the climb, becomes part of its glide.
         if (_raisedFrame == Time.frameCount) transform.position = _beforeRaise;
         float duration = EaseDuration(target), moved = 0f;
+        // The glide moves only in physics steps, so it is drawn between them from its first frame on.
+        yield return NextStep;
         while (true)
         {
             if (!(progress < ClimbProgressEnd))
@@ -159,6 +161,7 @@ public class CameraExtend : MonoBehaviour
     {
         if (!ClimbTarget(out var target)) yield break;
         float duration = EaseDuration(target), moved = 0f;
+        yield return NextStep;
         while (moved < duration)
         {
             if (!ItemSkillManager.doneList) moved = EaseToward(target, moved, duration);
