@@ -27,6 +27,7 @@ public sealed class HostOptions
     public double? Seconds;
     public string? ScriptPath;
     public string? ReportPath;
+    public string? TraceMotionPath;
     /// <summary>Scene to start in; null means the game's main scene.</summary>
     public string? Scene;
     public bool DebugLog;
@@ -82,6 +83,7 @@ public static class CommandLine
   --seconds S               stop after S seconds of game time
   --script FILE             run commands from FILE, one a line (the script commands below)
   --report FILE             write a JSON report at exit
+  --trace-motion FILE       write where each shown frame draws the camera and moving bodies
   --scene NAME              scene to start in (default: game; also: sandbox)
   --log debug               write debug lines too
   --autoplay[=SKILL]        the built-in player plays one run (SKILL 0..1, default 1),
@@ -168,6 +170,7 @@ takes the same options.";
                 case "--seconds": o.Seconds = Seconds(name, Value()); break;
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
                 case "--report": o.ReportPath = NonEmpty(name, Value()); break;
+                case "--trace-motion": o.TraceMotionPath = NonEmpty(name, Value()); break;
                 case "--scene": o.Scene = NonEmpty(name, Value()); break;
                 case "--fps":
                     o.Fps = Int(name, Value(), 0);

@@ -62,6 +62,7 @@ public sealed class HeadlessRunner : IScriptHost
         {
             if (_script is not null && !_script.BeforeFrame()) break;
             Session.Frame(FrameSeconds);
+            Session.FrameShown();
         }
     }
 

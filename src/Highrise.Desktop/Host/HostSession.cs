@@ -32,6 +32,9 @@ public sealed class HostSession
     public GameTables Tables { get; }
     public SimulatedServices? Services { get; }
     public FrameStats EngineFrameStats { get; } = new();
+    /// <summary>The camera's drawn climbs, sampled once a shown frame (the report's "motion").</summary>
+    public MotionMeter Motion { get; } = new();
+    MotionTrace? _motionTrace;
     public AllocationStats EngineAllocations { get; } = new();
     public bool QuitRequested { get => _quit; private set => _quit = value; }
     /// <summary>The signal that ended the run (SIGTERM, SIGINT, SIGHUP), or null.</summary>
@@ -161,6 +164,7 @@ public sealed class HostSession
 
         var session = new HostSession(o, engine, dataDir, scene, services, folderLock, tables);
         session.WatchSignals();
+        if (o.TraceMotionPath is { } trace) session._motionTrace = MotionTrace.Open(trace);
         if (o.Autoplay is float skill)
         {
             // One run, left as it ends, so a report shows how it went; with skills run after run, or as many as asked for.
@@ -234,6 +238,13 @@ public sealed class HostSession
         EngineFrameStats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         EngineAllocations.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
         if (Log.DebugEnabled) LogProgress();
+    }
+
+    /// <summary>After the last engine frame of a shown frame: what it draws, for the motion figures and --trace-motion.</summary>
+    public void FrameShown()
+    {
+        Motion.Sample(Engine, Engine.ScreenHeight);
+        _motionTrace?.Frame(Engine, Engine.ScreenHeight);
     }
 
     /// <summary>
@@ -317,6 +328,7 @@ public sealed class HostSession
             EngineAllocations = EngineAllocations,
             HostFrameAllocations = hostFrames,
             Performance = performance,
+            Motion = Motion.Figures(),
             Extra = SceneName == SandboxScene.Name
                 ? new System.Collections.Generic.Dictionary<string, object> { ["sandboxBoxes"] = SandboxScene.Report() }
                 : null,
@@ -359,6 +371,8 @@ public sealed class HostSession
     /// <summary>Ends the engine (which saves the preferences) and lets go of the log file, the signal handlers and the data folder.</summary>
     void Release()
     {
+        _motionTrace?.Dispose();
+        _motionTrace = null;
         Engine.Stop();
         HostPlayer.currentActivity = null;
         HostPlayer.currentServices = null;

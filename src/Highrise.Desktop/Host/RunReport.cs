@@ -34,6 +34,8 @@ public sealed class RunReport
     public AllocationStats? HostFrameAllocations;
     /// <summary>Process-wide figures (CPU, collections, live objects) and, in window mode, pacing, draw and art figures.</summary>
     public IReadOnlyDictionary<string, object>? Performance;
+    /// <summary>Drawn motion (<see cref="MotionMeter"/>): the camera's climbs as the frames show them.</summary>
+    public IReadOnlyDictionary<string, object>? Motion;
 
     public string ToJson()
     {
@@ -82,6 +84,7 @@ public sealed class RunReport
             w.WriteEndObject();
 
             if (Performance is not null) { w.WritePropertyName("performance"); WriteValue(w, Performance, 0); }
+            if (Motion is not null) { w.WritePropertyName("motion"); WriteValue(w, Motion, 0); }
 
             if (Extra is not null)
                 foreach (var kv in Extra) { w.WritePropertyName(kv.Key); WriteValue(w, kv.Value, 0); }

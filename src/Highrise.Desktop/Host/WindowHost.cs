@@ -237,6 +237,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         float frame = _options.FixedStep ? HeadlessRunner.FrameSeconds
             : _options.Speed > 1 ? (float)Math.Min(delta, MaxSpeedFrameSeconds) : (float)delta;
         for (int i = 0; i < _options.Speed && !session.QuitRequested; i++) session.Frame(frame);
+        session.FrameShown();
         base.Update(gameTime);
     }
 

@@ -168,7 +168,7 @@ public sealed class SceneRenderer : IDisposable
         BeginBatch();
         if (!fills) _batch.Draw(_white, band, ToXna(bg));
 
-        _world.Build(engine.Scene, camera, area.Width, area.Height, area.X);
+        _world.Build(engine.Scene, camera, area.Width, area.Height, area.X, stepFraction: engine.StepFraction);
         _textures.Use = ArtUse.World;
         if (!_firstDrawn) PreloadWorld(engine.Scene, camera, area.Height);
         else if (++_sinceLookAhead >= LookAheadFrames) LookAhead(engine.Scene, camera, area);

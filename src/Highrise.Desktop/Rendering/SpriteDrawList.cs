@@ -39,8 +39,22 @@ public sealed class SpriteDrawList
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.HierarchyOrder.CompareTo(b.HierarchyOrder);
 
     // Per-build camera values, read by the walk callback.
-    float _camX, _camY, _pixelsPerUnit, _halfW, _halfH, _viewW, _viewH, _sideMargin, _above, _below;
+    float _camX, _camY, _pixelsPerUnit, _halfW, _halfH, _viewW, _viewH, _sideMargin, _above, _below, _fraction;
     int _order;
+
+    /// <summary>
+    /// A body (or step-moved object) drawn away from its real pose this frame, and so everything below it:
+    /// a child's drawn place is the body's drawn pose applied to where the child stands from its real one.
+    /// </summary>
+    struct Shift
+    {
+        public Transform Root;
+        public float RealX, RealY, DrawnX, DrawnY, Cos, Sin, Turn;
+    }
+
+    // The walk goes depth first, so the shifts that hold for an object are a stack of its ancestors.
+    Shift[] _shifts = new Shift[8];
+    int _shiftCount;
 
     public SpriteDrawList() { _visit = Visit; }
 
@@ -48,21 +62,30 @@ public sealed class SpriteDrawList
     public int Count => _items.Count;
     public SpriteDrawItem this[int i] => _items[i];
 
+    /// <summary>Where the camera was drawn from in the last build (world units): its pose blended between physics steps.</summary>
+    public float CameraX => _camX;
+    public float CameraY => _camY;
+
     /// <summary>
     /// Collects the visible sprites of the scene for a play area of the given pixel size; backdrop sprites
     /// are kept up to <paramref name="sideMargin"/> pixels past its sides too (the window's side bars).
     /// <paramref name="above"/> pixels over the view and <paramref name="below"/> under it count as in it: the
     /// art the camera is about to reach.
     /// </summary>
-    public void Build(Scene scene, Camera? camera, int viewWidth, int viewHeight, float sideMargin = 0f, float above = 0f, float below = 0f)
+    /// Bodies and what hangs below them are drawn <paramref name="stepFraction"/> of the way through their last
+    /// physics step (<see cref="Engine.StepFraction"/>), the camera too when it rides on such an object.
+    /// </summary>
+    public void Build(Scene scene, Camera? camera, int viewWidth, int viewHeight, float sideMargin = 0f, float above = 0f, float below = 0f,
+        float stepFraction = 1f)
     {
         _sideMargin = MathF.Max(0f, sideMargin);
         _above = MathF.Max(0f, above);
         _below = MathF.Max(0f, below);
+        _fraction = stepFraction;
+        _shiftCount = 0;
         _items.Clear();
         if (camera is null || !camera.isActiveAndEnabled) return;
-        var c = camera.transform.position;
-        _camX = c.x; _camY = c.y;
+        DrawnPosition(camera.transform, stepFraction, out _camX, out _camY);
         _viewW = viewWidth; _viewH = viewHeight;
         _halfW = viewWidth / 2f; _halfH = viewHeight / 2f;
         _pixelsPerUnit = viewHeight / (MathF.Max(camera.orthographicSize, 1e-4f) * 2f);
@@ -73,6 +96,24 @@ public sealed class SpriteDrawList
 
     void Visit(GameObject go)
     {
+        var t = go.transform;
+        while (_shiftCount > 0 && !Below(t, _shifts[_shiftCount - 1].Root)) _shiftCount--;
+        int first = _items.Count;
+        bool shifted = false;
+        foreach (var c in go.LiveComponents)
+        {
+            if (c is SpriteRenderer sr)
+            {
+                if (!sr.enabled) continue;
+                var sprite = sr.sprite;
+                if (sprite is null || sprite.IsDestroyed || sr.color.a <= 0f) continue;
+                if (Place(sr, sprite, out var item)) _items.Add(item);
+            }
+            else if (c is Rigidbody2D or StepInterpolation) shifted |= PushShift(c, t);
+        }
+        if (!shifted || _items.Count == first) return;
+        // A sprite met before the body on the same object is placed again with the body's shift.
+        _items.RemoveRange(first, _items.Count - first);
         foreach (var c in go.LiveComponents)
         {
             if (c is not SpriteRenderer sr || !sr.enabled) continue;
@@ -82,11 +123,78 @@ public sealed class SpriteDrawList
         }
     }
 
+    static bool Below(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
+    static bool DrawnPose(Component c, float fraction, out Highrise.Platform.Vector2 position, out float rotation)
+    {
+        if (c is Rigidbody2D rb) return rb.DrawnPose(fraction, out position, out rotation);
+        if (c is StepInterpolation s) return s.DrawnPose(fraction, out position, out rotation);
+        position = default; rotation = 0f;
+        return false;
+    }
+
+    bool PushShift(Component c, Transform t)
+    {
+        if (!DrawnPose(c, _fraction, out var drawn, out float drawnDegrees)) return false;
+        if (_shiftCount == _shifts.Length) Array.Resize(ref _shifts, _shifts.Length * 2);
+        var p = t.position;
+        float turn = Turn(drawnDegrees, t);
+        _shifts[_shiftCount++] = new Shift
+        {
+            Root = t, RealX = p.x, RealY = p.y, DrawnX = drawn.x, DrawnY = drawn.y,
+            Cos = MathF.Cos(turn), Sin = MathF.Sin(turn), Turn = turn,
+        };
+        return true;
+    }
+
+    /// <summary>From the real angle to the drawn one, radians counter-clockwise, the short way round.</summary>
+    static float Turn(float drawnDegrees, Transform t)
+    {
+        float d = (drawnDegrees - t.eulerAngles.z) % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d < -180f) d += 360f;
+        return d * (MathF.PI / 180f);
+    }
+
+    /// <summary>Where an object is drawn (world units): its place moved with the innermost shifted object it hangs from.</summary>
+    public static void DrawnPosition(Transform t, float fraction, out float x, out float y)
+    {
+        var p = t.position;
+        x = p.x; y = p.y;
+        for (var a = t; a is not null; a = a.parent)
+        {
+            foreach (var c in a.gameObject.LiveComponents)
+            {
+                if (c is not (Rigidbody2D or StepInterpolation) || !DrawnPose(c, fraction, out var drawn, out float degrees)) continue;
+                var r = a.position;
+                float turn = Turn(degrees, a), cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+                float dx = p.x - r.x, dy = p.y - r.y;
+                x = drawn.x + cos * dx - sin * dy;
+                y = drawn.y + sin * dx + cos * dy;
+                return;
+            }
+        }
+    }
+
     bool Place(SpriteRenderer sr, Sprite sprite, out SpriteDrawItem item)
     {
         item = default;
         var t = sr.transform;
         var p = t.position;
+        float rotation = -t.eulerAngles.z * (MathF.PI / 180f);
+        if (_shiftCount > 0)
+        {
+            ref var sh = ref _shifts[_shiftCount - 1];
+            float dx = p.x - sh.RealX, dy = p.y - sh.RealY;
+            p = new Vector3(sh.DrawnX + sh.Cos * dx - sh.Sin * dy, sh.DrawnY + sh.Sin * dx + sh.Cos * dy, p.z);
+            // Screen angles turn clockwise.
+            rotation -= sh.Turn;
+        }
         var s = t.lossyScale;
         var worldSize = sr.size ?? sprite.worldSize;
         float w = MathF.Abs(worldSize.x * s.x) * _pixelsPerUnit;
@@ -101,7 +209,6 @@ public sealed class SpriteDrawList
         // Mirroring happens around the pivot, so the pivot moves to the other side of the quad.
         if (flipX) ox = 1f - ox;
         if (flipY) oy = 1f - oy;
-        float rotation = -t.eulerAngles.z * (MathF.PI / 180f);
         if (rotation == 0f)
         {
             // Upright: its own box decides, so scenery placed just above the view is not fetched yet.

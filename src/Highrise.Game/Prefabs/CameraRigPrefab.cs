@@ -17,6 +17,8 @@ internal static class CameraRigPrefab
         RestorePanel restore, ResultPanel result)
     {
         var rig = wake.Dormant(Rig);
+        // The rig climbs in physics steps; drawn between them, it and the crane on it glide at any frame rate.
+        rig.AddComponent<StepInterpolation>();
         var extend = rig.AddComponent<CameraExtend>();
         extend.TipPanel = popups.TipPanel;
         extend.AuClip = GameSounds.CameraDrop;

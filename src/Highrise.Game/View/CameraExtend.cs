@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using Highrise.Platform;
 
@@ -18,8 +19,11 @@ public class CameraExtend : MonoBehaviour
 
     /// <summary>How far below the target height the fall line lies.</summary>
     const float FallLineDepth = 5.5f;
-    /// <summary>Climb speed, units per second.</summary>
+    /// <summary>Climb speed, units per second, that sets how long a long climb takes.</summary>
     const float ClimbSpeed = 5f;
+    /// <summary>Shortest and longest eased move of a climb, game seconds: long enough that its speed builds
+    /// up and dies away over many frames, short enough to end inside the climb's 1.5 s.</summary>
+    const float ClimbEaseShortest = 0.7f, ClimbEaseLongest = 1.4f;
     /// <summary>Game time a normal climb lasts, as progress units (2 per second).</summary>
     const float ClimbProgressEnd = 3f;
     const float TipSeconds = 0.8f;
@@ -34,6 +38,9 @@ public class CameraExtend : MonoBehaviour
     public GameObject? TipPanel;
     public Text? tipText;
     public Coroutine? shows;
+    /// <summary>The frame of the last raise by <see cref="Increase"/> and where the rig stood before it.</summary>
+    int _raisedFrame = -1;
+    Vector3 _beforeRaise;
 
     protected override void Start()
     {
@@ -54,6 +61,11 @@ public class CameraExtend : MonoBehaviour
         offsetY = p.y + yPos;
         cameraPosition = offsetY - FallLineDepth;
         cameraCurrent = offsetY;
+        // A running climb carries the rig to its own target (set before or after this raise, the same
+        // height), so the raise would only be a jolt in its glide.
+        if (doneIncrease) return;
+        _raisedFrame = Time.frameCount;
+        _beforeRaise = p;
         // Early in the game the rise is eased by the game clock; after one second it is a jump.
         float t = Mathf.Clamp01(Time.time);
         transform.position = new Vector3(offsetX, p.y + (offsetY - p.y) * t, p.z);
@@ -124,6 +136,11 @@ public class CameraExtend : MonoBehaviour
             doneIncrease = false;
             yield break;
         }
+        // A raise in this same frame, just before the climb, becomes part of its glide.
+        if (_raisedFrame == Time.frameCount) transform.position = _beforeRaise;
+        float duration = EaseDuration(target), moved = 0f;
+        // The glide moves only in physics steps, so it is drawn between them from its first frame on.
+        yield return NextStep;
         while (true)
         {
             if (!(progress < ClimbProgressEnd))
@@ -134,7 +151,7 @@ public class CameraExtend : MonoBehaviour
             if (!ItemSkillManager.doneList)
             {
                 progress = (Time.time - start) * 2f;
-                transform.position = Vector3.MoveTowards(transform.position, target, ClimbSpeed * Time.deltaTime);
+                moved = EaseToward(target, moved, duration);
             }
             yield return NextStep;
         }
@@ -143,16 +160,37 @@ public class CameraExtend : MonoBehaviour
     IEnumerator IncreaCamera()
     {
         if (!ClimbTarget(out var target)) yield break;
-        float distance = Mathf.Abs(transform.position.y - target.y);
-        while (distance > 0.01f)
+        float duration = EaseDuration(target), moved = 0f;
+        yield return NextStep;
+        while (moved < duration)
         {
-            if (!ItemSkillManager.doneList)
-            {
-                distance = Mathf.Abs(transform.position.y - target.y);
-                transform.position = Vector3.MoveTowards(transform.position, target, ClimbSpeed * Time.deltaTime);
-            }
+            if (!ItemSkillManager.doneList) moved = EaseToward(target, moved, duration);
             yield return NextStep;
         }
+    }
+
+    float EaseDuration(Vector3 target) =>
+        Mathf.Clamp(Mathf.Abs(target.y - transform.position.y) * 2f / ClimbSpeed, ClimbEaseShortest, ClimbEaseLongest);
+
+    /// <summary>
+    /// One step of an eased move (smooth start and stop, no jolt in the speed either): covers the share of
+    /// what is left that the curve covers in this step, so a raise by code meanwhile still ends on the target.
+    /// Returns the move's time so far.
+    /// </summary>
+    float EaseToward(Vector3 target, float moved, float duration)
+    {
+        float before = SmootherStep(moved / duration);
+        moved = MathF.Min(moved + Time.deltaTime, duration);
+        float after = SmootherStep(moved / duration);
+        var p = transform.position;
+        transform.position = after >= 1f || before >= 1f ? target : p + (target - p) * ((after - before) / (1f - before));
+        return moved;
+    }
+
+    static float SmootherStep(float s)
+    {
+        s = Mathf.Clamp01(s);
+        return s * s * s * (s * (s * 6f - 15f) + 10f);
     }
 
     IEnumerator DecreaseScreen()

@@ -46,6 +46,54 @@ public sealed class Engine
 
     double _physicsAccumulator;
     string? _pendingScene;
+    readonly System.Collections.Generic.List<StepInterpolation> _stepMovers = new();
+
+    /// <summary>
+    /// How far the scaled time has run past the last physics step, as a fraction of a step (0 to 1): a host
+    /// draws moving bodies this far from their pose at that step's start towards its end.
+    /// </summary>
+    public float StepFraction => (float)Math.Clamp(_physicsAccumulator / Time.FixedDelta, 0.0, 1.0);
+
+    internal void AddStepMover(StepInterpolation s)
+    {
+        if (s._index >= 0) return;
+        s._index = _stepMovers.Count;
+        _stepMovers.Add(s);
+        StepPose.Read(s.transform, out var p, out float a);
+        s._pose.Reset(p, a, s.transform._version);
+    }
+
+    internal void RemoveStepMover(StepInterpolation s)
+    {
+        int i = s._index;
+        if (i < 0 || i >= _stepMovers.Count || !ReferenceEquals(_stepMovers[i], s)) return;
+        int last = _stepMovers.Count - 1;
+        _stepMovers[i] = _stepMovers[last];
+        _stepMovers[i]._index = i;
+        _stepMovers.RemoveAt(last);
+        s._index = -1;
+    }
+
+    void BeginStepMoves()
+    {
+        for (int i = 0; i < _stepMovers.Count; i++)
+        {
+            var s = _stepMovers[i];
+            StepPose.Read(s.transform, out var p, out float a);
+            s._pose.Begin(p, a);
+        }
+    }
+
+    void EndStepMoves()
+    {
+        for (int i = 0; i < _stepMovers.Count; i++)
+        {
+            var s = _stepMovers[i];
+            var t = s.transform;
+            StepPose.Read(t, out var p, out float a);
+            s._pose.End(p, a, t._version);
+        }
+    }
 
     Engine(EngineOptions o)
     {
@@ -111,10 +159,12 @@ public sealed class Engine
             t.InFixedStep = true;
             try
             {
+                BeginStepMoves();
                 Scene.RunFixedUpdates();
                 Physics.Simulate((float)step);
                 Physics.DispatchContacts();
                 Scheduler.Resume(WaitKind.FixedStep);
+                EndStepMoves();
             }
             finally { t.InFixedStep = false; }
         }

@@ -107,6 +107,9 @@ public sealed class Physics2DWorld : IDisposable
                 PoseOf(t, out var p, out float angle);
                 MoveBody(body, p, angle);
             }
+            // Drawing blends from here: a body moved by code starts its blend where it was put, not where it was.
+            var from = body.Position;
+            rb._stepPose.Begin(new Vector2(from.X, from.Y), body.Rotation);
             // Gravity other than the world's is applied as a force; sleeping bodies stay asleep.
             float scale = rb._gravityScale;
             if (scale != 1f && scale != 0f && body.BodyType == ABodyType.Dynamic && body.Awake && body.Enabled)
@@ -189,12 +192,17 @@ public sealed class Physics2DWorld : IDisposable
         {
             var rb = _bodies[i];
             var body = rb._body!;
-            if (body.BodyType == ABodyType.Static || !body.Enabled) continue;
+            var t = rb._gameObject._transform;
+            var to = body.Position;
+            bool moves = body.BodyType != ABodyType.Static && body.Enabled;
             bool awake = body.Awake;
             // The step that puts a body to sleep still moved it.
-            if (!awake && !rb._wasAwake) continue;
-            rb._wasAwake = awake;
-            WritePose(rb._gameObject._transform, body.Position, body.Rotation);
+            if (moves && (awake || rb._wasAwake))
+            {
+                rb._wasAwake = awake;
+                WritePose(t, to, body.Rotation);
+            }
+            rb._stepPose.End(new Vector2(to.X, to.Y), body.Rotation, t._version);
         }
     }
 
@@ -226,7 +234,9 @@ public sealed class Physics2DWorld : IDisposable
         var body = rb._body;
         if (body is null) return;
         MoveBody(body, position, angle);
-        WritePose(rb._gameObject._transform, body.Position, body.Rotation);
+        var t = rb._gameObject._transform;
+        WritePose(t, body.Position, body.Rotation);
+        rb._stepPose.Reset(position, body.Rotation, t._version);
     }
 
     static void MoveBody(ABody body, Vector2 p, float angle)
@@ -441,6 +451,7 @@ public sealed class Physics2DWorld : IDisposable
         _bodies.Add(rb);
         rb._syncedVersion = t._version;
         rb._wasAwake = true;
+        rb._stepPose.Clear();
         if (rb._hasMove || rb._hasMoveRotation) _movers.Add(rb);
 
         // Colliders already standing here (static until now) move onto the new body; their touches carry on.

@@ -40,6 +40,7 @@ public sealed class Rigidbody2D : Component
     internal float _moveRotationTarget;
     internal AVector2 _savedVelocity;
     internal float _savedAngularVelocity;
+    internal StepPose _stepPose;
 
     public RigidbodyType2D bodyType
     {
@@ -185,6 +186,18 @@ public sealed class Rigidbody2D : Component
         else _body.ApplyForce(ref f);
     }
 
+    /// <summary>
+    /// Where a host draws the body this frame: between its poses at the start and end of the last physics
+    /// step, <paramref name="fraction"/> of the way (<see cref="Engine.StepFraction"/>); rotation in degrees.
+    /// False, with the last step's pose, when it did not move in that step or code has moved it since.
+    /// </summary>
+    public bool DrawnPose(float fraction, out Vector2 position, out float rotation)
+    {
+        bool blended = _stepPose.Blend(transform, fraction, out position, out float angle);
+        rotation = angle * Mathf.Rad2Deg;
+        return blended && _body is not null;
+    }
+
     public bool IsSleeping() => _body is null || !_body.Awake;
 
     internal ABodyType AetherType => _bodyType switch
@@ -209,6 +222,7 @@ public sealed class Rigidbody2D : Component
         _wasAwake = false;
         _colliders = new List<Collider2D>(1);
         _hasMove = _hasMoveRotation = false;
+        _stepPose = default;
         // A copy starts at rest, as a freshly placed object would.
         _velocity = default;
         _angularVelocity = 0f;

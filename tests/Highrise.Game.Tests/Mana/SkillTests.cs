@@ -150,7 +150,7 @@ public class SkillTests : SceneTestBase
     {
         Build(2);
         SetBalance(2000);
-        Frames(1);
+        Seconds(1f); // the climb after the second floor has eased to its end
         ClipController.speed = 7f;
         Press("slow");
         Frames(3);

@@ -34,7 +34,7 @@ public class CameraExtendTests : PlayfieldTestBase
     }
 
     [Theory]
-    [InlineData(3f, false)] // target 8: more than 1.5 s at 5 units per second, ends short
+    [InlineData(3f, true)]  // target 8: a long climb eases over its longest 1.4 s and still arrives
     [InlineData(0f, true)]  // target 5: arrives
     public void IncreaseNor_climbs_toward_two_floors_below_the_count_for_one_and_a_half_seconds(float floor3Y, bool arrives)
     {
@@ -89,9 +89,9 @@ public class CameraExtendTests : PlayfieldTestBase
         ScoreManager.floorNum = 5;
         ce.IncreseItem();
         Assert.False(CameraExtend.doneIncrease);
-        Seconds(1.5f);
+        Seconds(1f);
         Assert.True(ce.transform.position.y < 8f);
-        Seconds(0.4f);
+        Seconds(0.6f);
         Assert.Equal(8.5f, ce.transform.position.y, 2);
     }
 
