@@ -27,6 +27,9 @@ public class CameraShake : MonoBehaviour
     public GameObject? pnButton1000;
     public GameObject? socialManager;
 
+    // The jitter has its own numbers: how long the camera shook must not change what the game draws next.
+    readonly System.Random _jitter = new(7);
+
     protected override void Awake()
     {
         scoreManager = FindObjectOfType<ScoreManager>();
@@ -58,7 +61,7 @@ public class CameraShake : MonoBehaviour
         var cam = Cam();
         if (!(shakeAmount > 0f) || cam == null) return;
         float amt = shakeAmount;
-        float r1 = GameRandom.value, r2 = GameRandom.value;
+        float r1 = (float)_jitter.NextDouble(), r2 = (float)_jitter.NextDouble();
         float dt = Time.deltaTime;
         var p = cam.transform.position;
         cam.transform.position = new Vector3(
@@ -93,7 +96,7 @@ public class CameraShake : MonoBehaviour
         var cam = Cam();
         if (!(shakeAmount > JitterFloor) || cam == null) return;
         var p = cam.transform.position;
-        cam.transform.position = new Vector3(p.x, p.y + GameRandom.value * shakeAmount, p.z);
+        cam.transform.position = new Vector3(p.x, p.y + (float)_jitter.NextDouble() * shakeAmount, p.z);
     }
 
     public void StopShakeY()
