@@ -13,7 +13,7 @@ namespace Highrise.Desktop.Tests.GameRun;
 /// </summary>
 public sealed class LandingSoundRunTests(ITestOutputHelper output)
 {
-    const string Landing = "landing", Chime = "floor added", Coin = "coin arrive", Rumble = "shake";
+    const string Landing = "landing", Chime = "floor added", Perfect = "perfect", Coin = "coin arrive", Drop = "drop", Rumble = "shake";
     /// <summary>Screen pixels a world unit at 540 × 960 (half the view is 5.48 units high).</summary>
     const float PixelsPerUnit = 960f / (2f * 5.48f);
 
@@ -53,13 +53,26 @@ public sealed class LandingSoundRunTests(ITestOutputHelper output)
             .Select(f => landings.Where(l => l <= f).DefaultIfEmpty(int.MinValue).Max() is var l && l > int.MinValue ? (f - l) / 60.0 : double.NaN)
             .Where(d => !double.IsNaN(d)).ToList();
         var chime = Delays(Chime);
+        var perfect = Delays(Perfect);
+        var drops = PlayFrames(r, Drop);
         var coin = Delays(Coin);
         string Stats(List<double> d) => d.Count == 0 ? "none" : $"n={d.Count} mean {d.Average():0.000} s, {d.Min():0.000}–{d.Max():0.000} s";
         output.WriteLine($"landing sounds {landings.Count} in {landings.Distinct().Count()} frames, doubled frames {doubled}");
         output.WriteLine($"chime after thump: {Stats(chime)}");
+        output.WriteLine($"perfect after thump: {Stats(perfect)}");
         output.WriteLine($"coin after thump: {Stats(coin)}");
+        output.WriteLine($"drop sounds {drops.Count}");
         Assert.True(landings.Count >= 20, $"only {landings.Count} landing sounds");
         Assert.Equal(0, doubled);
+        // The count's chime (or the perfect sound) and the coin sound come in a landing's frame; a landing
+        // that first touched off the tower (its count comes from a later contact) still sounds at its count.
+        var all = chime.Concat(perfect).Concat(coin).ToList();
+        int inFrame = all.Count(d => d == 0.0);
+        output.WriteLine($"in the landing's frame: {inFrame} of {all.Count}; others at {string.Join(", ", all.Where(d => d > 0).Select(d => d.ToString("0.00")))} s");
+        Assert.True(inFrame >= all.Count * 0.9, $"only {inFrame} of {all.Count} in a landing's frame");
+        Assert.True(perfect.Count > 0 && chime.Count > 0, "the full-skill player lands both perfect and ordinary floors");
+        // Every release is heard, each before the next landing thump.
+        Assert.True(drops.Count >= landings.Count - 2, $"{drops.Count} drops for {landings.Count} landings");
     }
 
     [Fact]
