@@ -27,6 +27,10 @@ public sealed class RunState
         public int floorNum;
         /// <summary>The run is lost (<c>HouseFloor.OnGameOver</c>).</summary>
         public bool OnGameOver;
+        /// <summary>The floor whose landing already sounded its count chime and coin, so its count is quiet.</summary>
+        public int landingHeard;
+        /// <summary>The coins of a floor whose landing sounded are flying: the counter's next arrival is quiet.</summary>
+        public bool coinHeard;
         /// <summary>The tower has settled and the crane may swing (<c>HouseFloor.zOK</c>).</summary>
         public bool zOK;
         /// <summary>The newest floor has met the tower since the last arrangement paid; arrange and firm wait for it (<c>HouseFloor.collisionOK</c>).</summary>

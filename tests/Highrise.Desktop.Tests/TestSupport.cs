@@ -78,14 +78,14 @@ public sealed class HeadlessHost : IDisposable
     /// scenes before the session loads one.
     /// </summary>
     public HeadlessHost(string scene = "sandbox", ServicesMode services = ServicesMode.Test, Action<HostOptions>? configure = null,
-        Action? scenes = null)
+        Action? scenes = null, IAudioBackend? audio = null)
     {
         GameState.ResetProcess();
         Log.ToConsole = false;
         scenes?.Invoke();
         var o = new HostOptions { Headless = true, Frames = int.MaxValue, DataDir = Data.Path, Scene = scene, Services = services, Seed = 1, DebugLog = false };
         configure?.Invoke(o);
-        Session = HostSession.Start(o, new SilentAudioBackend(), 540, 960, _ => null);
+        Session = HostSession.Start(o, audio ?? new SilentAudioBackend(), 540, 960, _ => null);
         Engine.Messages.KeepHistory = true;
     }
 

@@ -24,6 +24,10 @@ internal static class GameSounds
     public static AudioClip Crane => Made("crane", EffectPeak * 0.7f, CraneSamples);
     /// <summary>A floor coming down on the tower: a soft low thump.</summary>
     public static AudioClip Landing => Made("landing", EffectPeak * 0.85f, LandingSamples);
+    /// <summary>A perfect landing: the count chime raised a fifth with a bright sparkle on top.</summary>
+    public static AudioClip Perfect => Made("perfect", EffectPeak * 0.8f, PerfectSamples);
+    /// <summary>The crane letting a floor go: a short latch click and a soft falling swish.</summary>
+    public static AudioClip Drop => Made("drop", EffectPeak * 0.5f, DropSamples);
     /// <summary>A floor hitting the yard: a crash with a rumble and clatter.</summary>
     public static AudioClip YardCrash => Made("yard crash", EffectPeak, YardCrashSamples);
     /// <summary>A counted floor: a bright two-note chime.</summary>
@@ -126,6 +130,18 @@ internal static class GameSounds
         new Part(ToneSynth.Tone(0.3f, 1760f, Waveform.Sine, Envelope.Pluck, gain: 0.2f)),
         new Part(ToneSynth.Tone(0.4f, 1318.5f, Waveform.Sine, Envelope.Pluck), 0.07f),
         new Part(ToneSynth.Tone(0.4f, 2637f, Waveform.Sine, Envelope.Pluck, gain: 0.15f), 0.07f));
+
+    static float[] PerfectSamples() => ToneSynth.Mix(
+        new Part(ToneSynth.Tone(0.3f, 1318.5f, Waveform.Sine, Envelope.Pluck)),
+        new Part(ToneSynth.Tone(0.4f, 1760f, Waveform.Sine, Envelope.Pluck), 0.06f),
+        new Part(ToneSynth.Tone(0.55f, 2637f, Waveform.Sine, Envelope.Pluck, gain: 0.8f), 0.12f),
+        new Part(ToneSynth.Tone(0.55f, 3520f, Waveform.Sine, Envelope.Pluck, gain: 0.2f), 0.12f),
+        new Part(ToneSynth.Noise(0.4f, new Envelope(0.02f, 0.2f, 0.2f, 0.15f), highPassHz: 6000f, gain: 0.1f, seed: 41), 0.1f));
+
+    static float[] DropSamples() => ToneSynth.Mix(
+        new Part(Clank(0.04f, 2400f), 0f, 0.5f),
+        new Part(ToneSynth.Noise(0.22f, new Envelope(0.02f, 0.12f, 0.2f, 0.08f), lowPassHz: 2200f, highPassHz: 400f, gain: 0.5f, seed: 43), 0.02f),
+        new Part(ToneSynth.Tone(0.2f, 520f, Waveform.Sine, new Envelope(0.01f, 0.12f, 0.2f, 0.07f), endFrequency: 300f, gain: 0.3f), 0.02f));
 
     static float[] ResumeSamples() => Arpeggio(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.08f, 0.35f, Waveform.Triangle);
 

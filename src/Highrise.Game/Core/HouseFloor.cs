@@ -57,6 +57,13 @@ public class HouseFloor : MonoBehaviour
     public AudioClip? AuClip;
     public AudioSource? AS;
     public AudioClip? AuClip2;
+    /// <summary>The release from the crane.</summary>
+    public AudioSource? DropSource;
+    public AudioClip? AuClip3;
+    /// <summary>A perfect landing, in place of the count chime.</summary>
+    public AudioSource? PerfectSource;
+    public AudioClip? AuClip4;
+    public coinNumAnim? coinSound;
 
     public GameObject? pnButton1000;
     public ScoreManager? scoreManager;
@@ -77,6 +84,7 @@ public class HouseFloor : MonoBehaviour
     BoxCollider2D? _box;
     HouseFollowClip? _follow;
     int _number;
+    bool _wasFollowing;
 
     /// <summary>This floor's number (its name).</summary>
     internal int Number => _number;
@@ -103,6 +111,10 @@ public class HouseFloor : MonoBehaviour
 
         ASource = SoundRule.AddSource(gameObject, AuClip);
         AS = SoundRule.AddSource(gameObject, AuClip2);
+        DropSource = SoundRule.AddSource(gameObject, AuClip3);
+        PerfectSource = SoundRule.AddSource(gameObject, AuClip4);
+        coinSound = FindObjectOfType<coinNumAnim>();
+        _wasFollowing = Following;
 
         waitTime = currentTime;
         waitTime2 = currentTime;
@@ -127,6 +139,8 @@ public class HouseFloor : MonoBehaviour
     {
         // A hanging floor does not collide.
         if (_box != null) _box.enabled = !Following;
+        if (_wasFollowing && !Following && !OnGameOver && _number > SoonItem.numHouse) SoundRule.Apply(DropSource);
+        _wasFollowing = Following;
 
         int watched = HouseCheckScript.housed ? maxIdHouse - 1 : maxIdHouse;
         if (_number == watched)
@@ -327,9 +341,11 @@ public class HouseFloor : MonoBehaviour
 
     void HouseContact(Collision2D c, GameObject other)
     {
+        // One thump a contact: the upper floor of a pair plays it (both get the contact).
+        bool upper = other.GetComponent<HouseFloor>() is not { } beneath || beneath._number < _number;
         float effect = PlayerPrefs.GetFloat(SoundRule.EffectKey);
-        if (effect == 0f && !OnGameOver && _number > SliderMana.nameFirm) ASource?.Play();
-        else if (effect == 1f) ASource?.Pause();
+        if (upper && effect == 0f && !OnGameOver && _number > SliderMana.nameFirm) ASource?.Play();
+        else if (upper && effect == 1f) ASource?.Pause();
 
         bool otherIsNewest = other.name == Floors.Name(maxIdHouse);
         bool otherIsTop = other.name == Floors.Name(maxIdHouse - 1);
@@ -379,7 +395,9 @@ public class HouseFloor : MonoBehaviour
     {
         checkCol = true;
         zOK = false;
-        if (ScoreManager.floorNum == 0) IncreasePoint();
+        // The first floor is counted at its landing, with the count's own chime.
+        bool countedNow = ScoreManager.floorNum == 0;
+        if (countedNow) IncreasePoint();
 
         var there = other.transform.position;
         xPos = there.x;
@@ -400,7 +418,25 @@ public class HouseFloor : MonoBehaviour
         collOK = true;
         roundXX = Floors.RoundHundredths(there.x);
 
-        if (ScoreManager.floorNum >= SoonItem.numHouse + 1) ShowBanners();
+        if (ScoreManager.floorNum >= SoonItem.numHouse + 1)
+        {
+            ShowBanners();
+            if (xContact < offsetX && !countedNow) LandingSounds();
+        }
+    }
+
+    /// <summary>
+    /// A floor landing on the tower hears its count at the impact: the chime (a perfect landing its own
+    /// sound) and the coin. The count that follows the tilt test and its coins' arrival stay quiet.
+    /// </summary>
+    void LandingSounds()
+    {
+        var landed = Floors.Find(HouseCheckScript.housed ? maxIdHouse - 1 : maxIdHouse);
+        if (landed == null || !Floors.TryNumber(landed.name, out var number)) return;
+        RunState.Current.Core.landingHeard = number;
+        if (xContact <= Perfect || roundXX <= Perfect) SoundRule.Apply(PerfectSource);
+        else scoreManager?.PlayCountChime();
+        coinSound?.PlayLanding();
     }
 
     void ShowBanners()
@@ -448,8 +484,11 @@ public class HouseFloor : MonoBehaviour
 
     public void IncreasePoint()
     {
+        var counted = Floors.Find(HouseCheckScript.housed ? maxIdHouse - 1 : maxIdHouse);
+        bool heard = counted != null && Floors.TryNumber(counted.name, out var n) && n == RunState.Current.Core.landingHeard && n > 0;
+        if (heard) RunState.Current.Core.coinHeard = true;
         IncreaseManaHouse();
-        scoreManager?.addFloor(1);
+        scoreManager?.addFloor(1, chime: !heard);
         PlayerPrefs.SetInt(PrefKeys.OldNamePos, ScoreManager.floorNum);
         if (ScoreManager.floorNum > SoonItem.numHouse + 1 && ClipController.speed < ClipController.SpeedCeiling)
             ClipController.IncreaseSpeed(ScoreManager.floorNum >= 20 ? 0.4f : 0.3f);

@@ -103,15 +103,19 @@ public class ScoreManager : MonoBehaviour
         PlayerPrefs.SetFloat(PrefKeys.Record, FloorScore.RecordHeight(best));
     }
 
-    public void addFloor(int floorToAdd)
+    /// <summary>Counts floors; the chime only when <paramref name="chime"/> (a landing may have sounded it already).</summary>
+    public void addFloor(int floorToAdd, bool chime = true)
     {
         HouseCheckScript.check = true;
         floorNum += floorToAdd;
         if (SoonItem.numHouse < floorNum) listHouse.Add(Floors.Find(floorNum));
         PlayerPrefs.SetInt(PrefKeys.CurrentPlayerFloor, floorNum);
-        SoundRule.Apply(ASource);
+        if (chime) SoundRule.Apply(ASource);
         addOK = true;
     }
+
+    /// <summary>The count chime, played by a landing on the tower at its impact.</summary>
+    public void PlayCountChime() => SoundRule.Apply(ASource);
 
     public void ResetFloor()
     {

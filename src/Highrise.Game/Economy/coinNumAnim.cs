@@ -23,6 +23,13 @@ public class coinNumAnim : MonoBehaviour
         else if (Coin6Controller.coinNum == 0f) anim.SetBool("isRun", false);
     }
 
-    /// <summary>The coin-arrival sound.</summary>
-    public void PlayAu() => SoundRule.Apply(ASource);
+    /// <summary>The coin sound at a landing on the tower, ahead of its coins.</summary>
+    public void PlayLanding() => SoundRule.Apply(ASource);
+
+    /// <summary>The coin-arrival sound; quiet for coins whose landing already sounded it.</summary>
+    public void PlayAu()
+    {
+        if (RunState.Current.Core.coinHeard) { RunState.Current.Core.coinHeard = false; return; }
+        SoundRule.Apply(ASource);
+    }
 }

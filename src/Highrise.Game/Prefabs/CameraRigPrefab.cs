@@ -31,6 +31,7 @@ internal static class CameraRigPrefab
         cameraObject.AddComponent<CameraScreen>();
         cameraObject.AddComponent<SkyColor>().pages = pages;
         var shake = cameraObject.AddComponent<CameraShake>();
+        shake.jolt = cameraObject.AddComponent<CameraJolt>();
         shake.AuClip = GameSounds.Shake;
         shake.gameOver = over.Root;
         shake.floorScore = result.Root;

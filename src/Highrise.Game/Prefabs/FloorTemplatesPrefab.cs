@@ -44,6 +44,8 @@ internal static class FloorTemplatesPrefab
         house.pageSprites = looks;
         house.AuClip = GameSounds.Landing;
         house.AuClip2 = GameSounds.YardCrash;
+        house.AuClip3 = GameSounds.Drop;
+        house.AuClip4 = GameSounds.Perfect;
         house.pnButton1000 = restore.Root;
         house.smokeLeft = effects.SmokeLeft;
         house.smokeRight = effects.SmokeRight;

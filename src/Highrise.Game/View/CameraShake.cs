@@ -7,9 +7,6 @@ public class CameraShake : MonoBehaviour
 {
     /// <summary>The camera's place under the rig; every shake ends there.</summary>
     internal static readonly Vector3 RestPosition = new(0f, 0f, -725.615f);
-    const float ShakeInterval = 0.1f;
-    /// <summary>Vertical jitter runs only above this amplitude.</summary>
-    const float JitterFloor = -0.04f;
 
     public Camera? mainCam;
     public float shakeAmount;
@@ -26,52 +23,57 @@ public class CameraShake : MonoBehaviour
     public Animator? animOver;
     public GameObject? pnButton1000;
     public GameObject? socialManager;
+    /// <summary>Moves the camera; the shake only says when.</summary>
+    public CameraJolt? jolt;
+
+    /// <summary>A shake runs until its stop.</summary>
+    bool _shaking;
+    /// <summary>This loss has had its shake: later calls while the run stays lost are ignored.</summary>
+    bool _lossShaken;
 
     protected override void Awake()
     {
         scoreManager = FindObjectOfType<ScoreManager>();
         ASource = SoundRule.AddSource(gameObject, AuClip);
         if (mainCam == null) mainCam = Camera.main;
+        if (jolt == null) jolt = GetComponent<CameraJolt>();
     }
 
+    protected override void OnEnable() => _lossShaken = false;
+
+    protected override void LateUpdate()
+    {
+        if (!_shaking && !HouseFloor.OnGameOver) _lossShaken = false;
+    }
+
+    /// <summary>
+    /// The loss shake: a sway of the view with one rumble, then after <paramref name="length"/> s the stop.
+    /// One a loss: a call while a shake runs, or after this loss's shake while the run is still lost, is
+    /// ignored, however often the crane or a floor asks.
+    /// </summary>
     public void Shake(float amt, float length)
     {
+        if (_shaking || (_lossShaken && HouseFloor.OnGameOver)) return;
+        _shaking = true;
+        _lossShaken = true;
         // The clip may be set on the component after it was created.
         if (ASource != null && ASource.clip == null) ASource.clip = AuClip;
         SoundRule.Apply(ASource);
         shakeAmount = amt;
-        DoShake();
-        InvokeRepeating(nameof(DoShake), ShakeInterval, ShakeInterval);
+        jolt?.Sway();
         Invoke(nameof(StopShake), length);
     }
 
+    /// <summary>A landing's jolt of about <paramref name="amt"/> world units; the view springs back by itself. None once the run is lost.</summary>
     public void ShakeY(float amt, float length)
     {
-        shakeAmount = amt;
-        DoShakeY();
-        InvokeRepeating(nameof(DoShakeY), ShakeInterval, ShakeInterval);
-        Invoke(nameof(StopShakeY), length);
-    }
-
-    public void DoShake()
-    {
-        var cam = Cam();
-        if (!(shakeAmount > 0f) || cam == null) return;
-        float amt = shakeAmount;
-        float r1 = GameRandom.value, r2 = GameRandom.value;
-        float dt = Time.deltaTime;
-        var p = cam.transform.position;
-        cam.transform.position = new Vector3(
-            p.x + dt * (2f * r1 * amt - amt) * 100f,
-            p.y + dt * (2f * r2 * amt - amt) * 100f,
-            p.z);
+        if (HouseFloor.OnGameOver) return;
+        jolt?.Kick(amt);
     }
 
     public void StopShake()
     {
-        CancelInvoke(nameof(DoShake));
-        var cam = Cam();
-        if (cam != null) cam.transform.localPosition = RestPosition;
+        _shaking = false;
         if (Time.timeScale == 0f) Time.timeScale = 1f;
         if (!HouseFloor.OnGameOver || Floors.Shown(floorScore)) return;
 
@@ -86,21 +88,6 @@ public class CameraShake : MonoBehaviour
         }
         // No more loss shakes until a restore or a restart switches the shake back on.
         enabled = false;
-    }
-
-    public void DoShakeY()
-    {
-        var cam = Cam();
-        if (!(shakeAmount > JitterFloor) || cam == null) return;
-        var p = cam.transform.position;
-        cam.transform.position = new Vector3(p.x, p.y + GameRandom.value * shakeAmount, p.z);
-    }
-
-    public void StopShakeY()
-    {
-        CancelInvoke(nameof(DoShakeY));
-        var cam = Cam();
-        if (cam != null) cam.transform.localPosition = RestPosition;
     }
 
     public void Skip()
@@ -135,10 +122,4 @@ public class CameraShake : MonoBehaviour
     bool FinalLoss() =>
         !Floors.Shown(pnButton1000) && HouseFloor.OnGameOver &&
         GameOverManager.checkFreeVideo && GameOverManager.checkButton1000;
-
-    Camera? Cam()
-    {
-        if (mainCam == null) mainCam = Camera.main;
-        return mainCam;
-    }
 }

@@ -10,7 +10,7 @@ namespace Highrise.Desktop.Tests.GameRun;
 
 /// <summary>
 /// The sound of the shared window run as OpenAL Soft wrote it: the music under everything, and a
-/// low thump each time a floor lands, some 0.5 s after the crane lets it go.
+/// low thump (with the count's chime and coin) each time a floor lands, some 0.5 s after the crane lets it go.
 /// </summary>
 [Collection(RealTimeRuns.Name)]
 public sealed class GameAudioTests(GameWindowRun run, ITestOutputHelper output) : RealTimeRunTests<GameWindowRun>(run, output)
@@ -93,9 +93,10 @@ public sealed class GameAudioTests(GameWindowRun run, ITestOutputHelper output) 
             double low = LowShare(wav, at + onset.Value, at + onset.Value + 0.08);
             Out.WriteLine($"floor {r.Floor}: released at {at:0.00} s, burst +{onset:0.00} s, peak {peak:0.00} over music {music:0.000}, {low:P0} below 400 Hz");
             delays.Add(onset.Value);
-            // A landing thump is low: most of its energy is under 400 Hz (the count's chime is at 880 Hz and up).
+            // A landing thump is low. The count's chime (880 Hz and up) and the coin sound with it, so about
+            // half a landing's energy is under 400 Hz, against a few per cent for the chime alone.
             // The floor after a support lands with the clamp's clank over the thump.
-            if (low > 0.5) lowBursts++;
+            if (low > 0.35) lowBursts++;
         }
         Out.WriteLine(unheard.Count == 0 ? "every release was followed by a landing sound"
             : $"no landing sound after the release of floor(s) {string.Join(", ", unheard)}");

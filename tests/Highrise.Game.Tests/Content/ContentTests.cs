@@ -57,7 +57,7 @@ public class ContentTests : GameTestBase
         { "Revive", GameSounds.EffectPeak }, { "Skip", GameSounds.EffectPeak }, { "RestoreStart", GameSounds.EffectPeak },
         { "RestoreLoop", GameSounds.EffectPeak }, { "Pause", GameSounds.EffectPeak }, { "Result", GameSounds.EffectPeak },
         { "PlayAgain", GameSounds.EffectPeak }, { "NewBest", GameSounds.EffectPeak }, { "NewRecord", GameSounds.EffectPeak },
-        { "CoinArrive", GameSounds.EffectPeak },
+        { "CoinArrive", GameSounds.EffectPeak }, { "Perfect", GameSounds.EffectPeak }, { "Drop", GameSounds.EffectPeak },
     };
 
     [Theory]

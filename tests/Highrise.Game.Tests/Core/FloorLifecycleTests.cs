@@ -35,7 +35,7 @@ public class FloorLifecycleTests : CoreTestBase
     }
 
     [Fact]
-    public void First_frame_registers_the_number_and_adds_two_effect_sources()
+    public void First_frame_registers_the_number_and_adds_its_effect_sources()
     {
         var f = CoreFixture.Build(crane: false);
         var floor = f.PlaceFloor(7, 0f, 0f);
@@ -45,9 +45,10 @@ public class FloorLifecycleTests : CoreTestBase
         Assert.Equal(1f, floor.waitTime);
         Assert.Equal(1f, floor.waitTime2);
         var sources = floor.GetComponents<AudioSource>();
-        Assert.Equal(2, sources.Length);
+        Assert.Equal(4, sources.Length);
         Assert.All(sources, s => { Assert.Equal(7500f, s.maxDistance); Assert.False(s.loop); Assert.Equal(1f, s.volume); });
-        Assert.Equal(new[] { GameSounds.Landing.name, GameSounds.YardCrash.name }, sources.Select(s => s.clip!.name));
+        Assert.Equal(new[] { GameSounds.Landing.name, GameSounds.YardCrash.name, GameSounds.Drop.name, GameSounds.Perfect.name },
+            sources.Select(s => s.clip!.name));
         Assert.Same(f.Scene.Rig.Camera, floor.cam);
     }
 

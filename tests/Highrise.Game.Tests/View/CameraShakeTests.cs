@@ -25,39 +25,84 @@ public class CameraShakeTests : PlayfieldTestBase
 
     Vector3 CamLocal => _cam.transform.localPosition;
 
+    /// <summary>2 screen pixels at 540 × 960 (the view is 10.96 world units high).</summary>
+    const float TwoPixels = 2f * 10.96f / 960f;
+
+    /// <summary>Runs <paramref name="frames"/> frames with <paramref name="each"/> before each; the largest step of the camera in one frame.</summary>
+    float LargestStep(int frames, System.Action? each = null)
+    {
+        float most = 0f;
+        var last = CamLocal;
+        for (int i = 0; i < frames; i++)
+        {
+            each?.Invoke();
+            Frames(1);
+            most = Mathf.Max(most, (CamLocal - last).magnitude);
+            last = CamLocal;
+        }
+        return most;
+    }
+
     [Fact]
-    public void Shake_jolts_at_once_and_every_0_1_s_then_returns_the_camera_to_rest()
+    public void A_loss_shakes_once_with_one_rumble_however_often_it_is_asked_and_the_camera_eases_back_to_rest()
     {
         Assert.Same(_cam, _shake.mainCam);
-        _shake.Shake(0.1f, 0.3f);
+        // The floor falls below the view: its shake, the loss, then the crane asking every frame for 1 s.
+        _shake.Shake(0.5f, 0.1f);
+        HouseFloor.OnGameOver = true;
+        float step = LargestStep(60, () => _shake.Shake(0.1f, 0.3f));
         Assert.Equal(new[] { AudioAction.Play }, ActionsOf("shake"));
-        var first = CamLocal;
-        Assert.NotEqual(CameraShake.RestPosition, first);
-        Assert.Equal(CameraShake.RestPosition.z, first.z);
+        Assert.True(_gameOver.activeSelf, "the stop shows the game-over panel");
+        Assert.False(_shake.enabled);
+        Assert.InRange(step, 1e-4f, TwoPixels);
+        Assert.Equal(CameraShake.RestPosition, CamLocal); // at rest after 1 s
 
-        Seconds(0.1f);
-        Assert.NotEqual(first, CamLocal);
-        Seconds(0.2f);
+        // A restore switches the shake back on: the next loss has its own shake.
+        HouseFloor.OnGameOver = false;
+        _gameOver.SetActive(false);
+        _shake.enabled = true;
+        Frames(1);
+        _shake.Shake(0.1f, 0.3f);
+        HouseFloor.OnGameOver = true;
+        Assert.Equal(2, ActionsOf("shake").Count);
+    }
+
+    [Fact]
+    public void A_shake_while_the_run_goes_on_sways_once_and_returns()
+    {
+        _shake.Shake(0.1f, 0.3f);
+        _shake.Shake(0.1f, 0.3f); // while it runs
+        float step = LargestStep(60);
+        Assert.Single(ActionsOf("shake"));
+        Assert.InRange(step, 1e-4f, TwoPixels);
         Assert.Equal(CameraShake.RestPosition, CamLocal);
-        Seconds(0.5f);
-        Assert.Equal(CameraShake.RestPosition, CamLocal); // no jolt after the stop
-        Assert.True(_shake.enabled); // the run is not lost
+        _shake.Shake(0.1f, 0.3f); // after its stop: a new one
+        Assert.Equal(2, ActionsOf("shake").Count);
     }
 
     [Theory]
-    [InlineData(0.05f, 0f, 0.05f)]
-    [InlineData(-0.03f, -0.03f, 0f)]
-    [InlineData(-0.04f, 0f, 0f)]  // at the floor nothing moves
-    [InlineData(-0.06f, 0f, 0f)]
-    public void ShakeY_moves_the_camera_vertically_by_a_random_share_of_the_amplitude(float amt, float min, float max)
+    [InlineData(0.06f, false, true)]   // a landing: the view dips and springs back
+    [InlineData(0.06f, true, false)]   // none once the run is lost
+    [InlineData(0f, false, false)]
+    [InlineData(-0.06f, false, false)]
+    public void A_landing_jolt_dips_the_view_and_springs_back_without_a_jump(float amt, bool lost, bool moves)
     {
+        HouseFloor.OnGameOver = lost;
         _shake.ShakeY(amt, 0.1f);
-        float dy = CamLocal.y - CameraShake.RestPosition.y;
-        Assert.InRange(dy, min - 1e-5f, max + 1e-5f);
-        Assert.Equal(CameraShake.RestPosition.x, CamLocal.x);
+        // Two contacts of one landing, a frame apart.
+        Frames(1);
+        _shake.ShakeY(amt, 0.1f);
+        float lowest = 0f;
+        float step = LargestStep(45, () => lowest = System.MathF.Min(lowest, CamLocal.y - CameraShake.RestPosition.y));
         Assert.Empty(ActionsOf("shake")); // silent
-        Seconds(0.15f);
-        Assert.Equal(CameraShake.RestPosition, CamLocal);
+        Assert.Equal(CameraShake.RestPosition.x, CamLocal.x);
+        if (moves)
+        {
+            Assert.InRange(lowest, -amt * 1.5f, -amt * 0.3f);
+            Assert.InRange(step, 1e-4f, TwoPixels);
+        }
+        else Assert.Equal(0f, lowest);
+        Assert.Equal(CameraShake.RestPosition, CamLocal); // at rest 0.75 s after
     }
 
     [Fact]
