@@ -9,7 +9,8 @@ namespace Highrise.Platform;
 /// Builds sounds in code: enveloped tones, noise bursts, mixes and melody loops, 44100 Hz mono.
 /// Everything it returns is ready to play: no sample beyond ±<see cref="Peak"/> (louder results are
 /// scaled down as a whole), and the first and last samples are 0, so a sound starts and ends without a
-/// click and a melody loops without one.
+/// click and a melody loops without one. Tones with overtones come from the band-limited
+/// <see cref="Oscillator"/>, so high notes and sweeps do not fold back as off-key partials.
 /// </summary>
 public static class ToneSynth
 {
@@ -35,17 +36,24 @@ public static class ToneSynth
         int n = Frames(seconds);
         var output = new float[n];
         double f0 = ClampFrequency(frequency), f1 = endFrequency > 0f ? ClampFrequency(endFrequency) : f0;
-        double ratio = Math.Log(f1 / f0);
-        double phase = 0;
         float dur = n / (float)SampleRate;
-        for (int i = 0; i < n; i++)
+        if (wave == Waveform.Sine)
         {
-            float t = i / (float)SampleRate;
-            output[i] = Wave(wave, phase) * env.LevelAt(t, dur) * gain;
-            double f = ratio == 0 ? f0 : f0 * Math.Exp(ratio * t / dur);
-            phase += f / SampleRate;
-            if (phase >= 1) phase -= Math.Floor(phase);
+            double ratio = Math.Log(f1 / f0);
+            double phase = 0;
+            for (int i = 0; i < n; i++)
+            {
+                float t = i / (float)SampleRate;
+                output[i] = MathF.Sin(2f * MathF.PI * (float)phase) * env.LevelAt(t, dur) * gain;
+                double f = ratio == 0 ? f0 : f0 * Math.Exp(ratio * t / dur);
+                phase += f / SampleRate;
+                if (phase >= 1) phase -= Math.Floor(phase);
+            }
+            return Finish(output);
         }
+        // Everything with overtones comes band-limited from the oscillator, then takes the envelope.
+        Oscillator.Render(output, wave, f0, f1, SampleRate);
+        for (int i = 0; i < n; i++) output[i] *= env.LevelAt(i / (float)SampleRate, dur) * gain;
         return Finish(output);
     }
 
@@ -176,19 +184,6 @@ public static class ToneSynth
     {
         ArgumentNullException.ThrowIfNull(samples);
         return AudioClip.Create(name, Finish((float[])samples.Clone()), 1, SampleRate);
-    }
-
-    static float Wave(Waveform wave, double phase)
-    {
-        float p = (float)phase;
-        return wave switch
-        {
-            Waveform.Square => p < 0.5f ? 1f : -1f,
-            // Both start at 0 going up, like the sine.
-            Waveform.Triangle => p < 0.25f ? 4f * p : p < 0.75f ? 2f - 4f * p : 4f * p - 4f,
-            Waveform.Saw => p < 0.5f ? 2f * p : 2f * p - 2f,
-            _ => MathF.Sin(2f * MathF.PI * p),
-        };
     }
 
     static double ClampFrequency(float f) => float.IsFinite(f) ? Math.Clamp(f, 1.0, SampleRate / 2.0) : 440.0;
