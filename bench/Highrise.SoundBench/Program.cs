@@ -8,12 +8,15 @@ using Highrise.Platform;
 // folded partials of the oscillators at the game's rate, and the music's loop lengths against the
 // loudest effect. Run in a fresh process: the clips are made once per process.
 //   dotnet run -c Release --project bench/Highrise.SoundBench
+var sounds = Type.GetType("Highrise.Game.Content.GameSounds, Highrise.Game")!;
 var watch = Stopwatch.StartNew();
+// The first scene waits for the menu's music (the only music before there were two tunes).
+var first = sounds.GetProperty("MenuMusic") ?? sounds.GetProperty("Music")!;
+first.GetValue(null);
+double firstMusic = watch.Elapsed.TotalSeconds;
 Highrise.Game.GameSetup.PrepareSounds().Wait();
 double synth = watch.Elapsed.TotalSeconds;
-Console.WriteLine($"synthesis of every clip: {synth:F2} s on {Environment.ProcessorCount} cores");
-
-var sounds = Type.GetType("Highrise.Game.Content.GameSounds, Highrise.Game")!;
+Console.WriteLine($"synthesis of every clip: {synth:F2} s on {Environment.ProcessorCount} cores, the first scene's music ({first.Name}) of it {firstMusic:F2} s");
 float loudestEffect = 0f, loudestMusic = 0f;
 string loudestName = "";
 foreach (var p in sounds.GetProperties(BindingFlags.Public | BindingFlags.Static).Where(p => p.PropertyType == typeof(AudioClip)))

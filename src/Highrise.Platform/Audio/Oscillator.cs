@@ -20,6 +20,8 @@ public static class Oscillator
     /// <summary>A duty of a quarter: the bright, thin pulse of <see cref="Waveform.Pulse"/>.</summary>
     public const double PulseDuty = 0.25;
 
+    const int TriangleHarmonics = 63;
+
     /// <summary>
     /// Fills <paramref name="output"/> with <paramref name="wave"/> at unit amplitude (the naive shape's
     /// level, ±1, before band-limiting rounds its corners), from phase 0, gliding from
@@ -35,6 +37,9 @@ public static class Oscillator
         double edge = BandEdge * sampleRate, fadeFrom = FadeFrom * sampleRate;
         // Coefficients for the most harmonics the lowest pitch of this note needs.
         int most = wave == Waveform.Sine ? 1 : (int)(edge / Math.Min(startHz, endHz)) + 1;
+        // A triangle's harmonics fall as 1/k²: past the 63rd they are over 72 dB down, and leaving them out
+        // saves most of the work of a low triangle (the music's bass).
+        if (wave == Waveform.Triangle) most = Math.Min(most, TriangleHarmonics);
         var (cos, sin, stride) = Harmonics(wave, most);
         double phase = 0;
         for (int i = 0; i < n; i++)

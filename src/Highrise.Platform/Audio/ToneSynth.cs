@@ -108,6 +108,28 @@ public static class ToneSynth
     public static float[] Melody(IReadOnlyList<Note> notes, float beatSeconds, Waveform wave = Waveform.Square,
                                  Envelope? envelope = null, float gain = 0.5f)
     {
+        var output = new float[MelodyFrames(notes, beatSeconds)];
+        AddMelody(output, notes, beatSeconds, wave, envelope, gain);
+        return Finish(output);
+    }
+
+    /// <summary>The length in frames of <see cref="Melody"/> of these notes.</summary>
+    public static int MelodyFrames(IReadOnlyList<Note> notes, float beatSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(notes);
+        double beats = 0;
+        foreach (var n in notes) beats += Math.Max(0f, n.Beats);
+        return Frames(beats * beatSeconds);
+    }
+
+    /// <summary>
+    /// Adds the notes of <see cref="Melody"/> into <paramref name="into"/> from its start, unfinished, so a
+    /// tune of several voices is summed in one buffer; notes past its end are left out.
+    /// </summary>
+    public static void AddMelody(float[] into, IReadOnlyList<Note> notes, float beatSeconds, Waveform wave = Waveform.Square,
+                                 Envelope? envelope = null, float gain = 0.5f)
+    {
+        ArgumentNullException.ThrowIfNull(into);
         ArgumentNullException.ThrowIfNull(notes);
         var env = envelope ?? Envelope.Pluck;
         double beats = 0;
@@ -118,19 +140,27 @@ public static class ToneSynth
             beats += Math.Max(0f, notes[i].Beats);
         }
         starts[notes.Count] = Frames(beats * beatSeconds);
-        var output = new float[starts[notes.Count]];
         void Render(int i)
         {
-            int len = starts[i + 1] - starts[i];
+            int len = Math.Min(starts[i + 1], into.Length) - starts[i];
             if (notes[i].IsRest || len <= 0) return;
             var tone = Tone(len / (float)SampleRate, notes[i].Frequency, wave, env, 0f, gain);
-            Array.Copy(tone, 0, output, starts[i], Math.Min(tone.Length, len));
+            for (int k = 0, at = starts[i]; k < Math.Min(tone.Length, len); k++) into[at + k] += tone[k];
         }
         // Each note fills its own stretch, so a long melody (the music, which the first scene waits for)
         // is rendered on several cores with the same result.
-        if (output.Length >= ParallelFrames) Parallel.For(0, notes.Count, Render);
+        if (starts[notes.Count] >= ParallelFrames) Parallel.For(0, notes.Count, Render);
         else for (int i = 0; i < notes.Count; i++) Render(i);
-        return Finish(output);
+    }
+
+    /// <summary>Adds <paramref name="samples"/> × <paramref name="gain"/> into <paramref name="into"/> at <paramref name="seconds"/>, cut at its end.</summary>
+    public static void AddAt(float[] into, float[] samples, double seconds, float gain = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(samples);
+        int at = Frames(seconds);
+        int n = Math.Min(samples.Length, into.Length - at);
+        for (int i = 0; i < n; i++) into[at + i] += samples[i] * gain;
     }
 
     /// <summary>
@@ -179,11 +209,15 @@ public static class ToneSynth
         return samples;
     }
 
-    /// <summary>A clip of ready-to-play samples (a copy, finished as <see cref="Finish"/> does).</summary>
-    public static AudioClip ToClip(string name, float[] samples)
+    /// <summary>
+    /// A clip of ready-to-play samples (a copy, finished as <see cref="Finish"/> does); with
+    /// <paramref name="pcm16"/> kept as 16-bit samples, for long ones such as the music.
+    /// </summary>
+    public static AudioClip ToClip(string name, float[] samples, bool pcm16 = false)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        return AudioClip.Create(name, Finish((float[])samples.Clone()), 1, SampleRate);
+        var finished = Finish((float[])samples.Clone());
+        return pcm16 ? AudioClip.CreatePcm16(name, finished, 1, SampleRate) : AudioClip.Create(name, finished, 1, SampleRate);
     }
 
     static double ClampFrequency(float f) => float.IsFinite(f) ? Math.Clamp(f, 1.0, SampleRate / 2.0) : 440.0;
