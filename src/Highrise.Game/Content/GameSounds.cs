@@ -10,12 +10,13 @@ namespace Highrise.Game.Content;
 /// <summary>
 /// The game's sounds, made by the synthesiser the first time they are asked for and kept for the
 /// process (scene reloads reuse them). Effects peak at <see cref="EffectPeak"/> at most and the music at
-/// <see cref="MusicPeak"/>, so a landing over the music, or several effects at once, stay clear of clipping.
+/// <see cref="MusicPeak"/>: the music's peaks (its drums) within 6 dB of the loudest effects, so it is heard
+/// beside them, while its body stays about 15 dB under them and a landing over it rarely nears full scale.
 /// </summary>
 internal static class GameSounds
 {
     public const float EffectPeak = 0.7f;
-    public const float MusicPeak = 0.3f;
+    public const float MusicPeak = 0.4f;
 
     /// <summary>A little bird's chirp: two quick rising whistles.</summary>
     public static AudioClip Chirp => Made("chirp", EffectPeak * 0.5f, ChirpSamples);

@@ -8,7 +8,8 @@ namespace Highrise.Platform;
 /// an off-key whine. The harmonic count follows the pitch sample by sample, so a sweep stays clean at every
 /// instant; harmonics near the edge fade in and out over a band (0.36–0.45 × the rate) instead of
 /// switching, which would click. The harmonics of one sample come from one rotation, stepped by a complex
-/// multiplication: a multiply-add or two per harmonic, no table and no per-harmonic sine.
+/// multiplication: a multiply-add or two per harmonic and no per-harmonic sine; a steady note sums one
+/// cycle that way into a table and reads it.
 /// </summary>
 public static class Oscillator
 {
@@ -42,6 +43,7 @@ public static class Oscillator
         if (wave == Waveform.Triangle) most = Math.Min(most, TriangleHarmonics);
         var (cos, sin, stride) = Harmonics(wave, most);
         double phase = 0;
+        if (ratio == 0 && Steady(output, startHz, sampleRate, edge, fadeFrom, cos, sin, stride)) return;
         for (int i = 0; i < n; i++)
         {
             double f = ratio == 0 ? startHz : startHz * Math.Exp(ratio * i / n);
@@ -49,6 +51,33 @@ public static class Oscillator
             phase += f / sampleRate;
             if (phase >= 1) phase -= Math.Floor(phase);
         }
+    }
+
+    /// <summary>
+    /// A steady note is periodic: one cycle is summed into a table (at least 32 points a harmonic, so reading
+    /// it with linear interpolation adds nothing within 85 dB) and read at the note's rate. Worth it only for a
+    /// note several times longer than the table: the music's notes, most effects' tones.
+    /// </summary>
+    static bool Steady(Span<float> output, double f, int sampleRate, double edge, double fadeFrom, double[] cos, double[] sin, int stride)
+    {
+        int harmonics = Math.Min(cos.Length - 1, (int)(edge / f));
+        int size = 64;
+        while (size < 32 * harmonics) size *= 2;
+        if (output.Length < 4 * size) return false;
+        var table = new float[size + 1];
+        for (int j = 0; j < size; j++) table[j] = (float)Sample(j / (double)size, f, edge, fadeFrom, cos, sin, stride);
+        table[size] = table[0];
+        double phase = 0, step = f / sampleRate;
+        for (int i = 0; i < output.Length; i++)
+        {
+            double x = phase * size;
+            int j = (int)x;
+            float t = (float)(x - j);
+            output[i] = table[j] + (table[j + 1] - table[j]) * t;
+            phase += step;
+            if (phase >= 1) phase -= Math.Floor(phase);
+        }
+        return true;
     }
 
     static double Sample(double phase, double f, double edge, double fadeFrom, double[] cos, double[] sin, int stride)
