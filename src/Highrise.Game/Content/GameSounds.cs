@@ -71,7 +71,8 @@ internal static class GameSounds
 
     /// <summary>The clip <paramref name="name"/>, synthesised at its first use and kept.</summary>
     static AudioClip Made(string name, float peak, Func<float[]> build, bool pcm16 = false) =>
-        _made.GetOrAdd(name, n => new Lazy<AudioClip>(() => ToneSynth.ToClip(n, Normalize(build(), peak), pcm16))).Value;
+        _made.GetOrAdd(name, n => new Lazy<AudioClip>(() =>
+            pcm16 ? ToneSynth.ToPcm16Clip(n, Normalize(build(), peak)) : ToneSynth.ToClip(n, Normalize(build(), peak)))).Value;
 
     /// <summary>Makes every sound, several at once (see <see cref="GameSetup.PrepareSounds"/>).</summary>
     internal static void MakeAll()

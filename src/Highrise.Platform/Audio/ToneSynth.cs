@@ -209,16 +209,18 @@ public static class ToneSynth
         return samples;
     }
 
-    /// <summary>
-    /// A clip of ready-to-play samples (a copy, finished as <see cref="Finish"/> does); with
-    /// <paramref name="pcm16"/> kept as 16-bit samples, for long ones such as the music.
-    /// </summary>
-    public static AudioClip ToClip(string name, float[] samples, bool pcm16 = false)
+    /// <summary>A clip of ready-to-play samples (a copy, finished as <see cref="Finish"/> does).</summary>
+    public static AudioClip ToClip(string name, float[] samples)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        var finished = Finish((float[])samples.Clone());
-        return pcm16 ? AudioClip.CreatePcm16(name, finished, 1, SampleRate) : AudioClip.Create(name, finished, 1, SampleRate);
+        return AudioClip.Create(name, Finish((float[])samples.Clone()), 1, SampleRate);
     }
+
+    /// <summary>
+    /// A clip of 16-bit samples for a long sound such as the music, finished as <see cref="Finish"/> does;
+    /// <paramref name="samples"/> is finished in place and not kept, so no float copy of a minute of music is made.
+    /// </summary>
+    public static AudioClip ToPcm16Clip(string name, float[] samples) => AudioClip.CreatePcm16(name, Finish(samples), 1, SampleRate);
 
     static double ClampFrequency(float f) => float.IsFinite(f) ? Math.Clamp(f, 1.0, SampleRate / 2.0) : 440.0;
 

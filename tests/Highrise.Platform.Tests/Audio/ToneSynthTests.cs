@@ -192,7 +192,7 @@ public class ToneSynthTests
     {
         var tone = ToneSynth.Tone(0.2f, 523.25f, Waveform.Pulse, Envelope.Pluck);
         var full = ToneSynth.ToClip("float", tone);
-        var half = ToneSynth.ToClip("pcm16", tone, pcm16: true);
+        var half = ToneSynth.ToPcm16Clip("pcm16", (float[])tone.Clone());
         Assert.Equal(full.ToPcm16(), half.ToPcm16());
         Assert.Equal((full.samples, full.frequency, full.length), (half.samples, half.frequency, half.length));
         var a = new float[tone.Length];
