@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Threading.Tasks;
@@ -32,9 +33,15 @@ public static class ToneSynth
     public static float[] Tone(float seconds, float frequency, Waveform wave = Waveform.Sine, Envelope? envelope = null,
                                float endFrequency = 0f, float gain = 1f)
     {
-        var env = envelope ?? Envelope.Flat;
-        int n = Frames(seconds);
-        var output = new float[n];
+        var output = new float[Frames(seconds)];
+        ToneInto(output, frequency, wave, envelope ?? Envelope.Flat, endFrequency, gain);
+        return output;
+    }
+
+    /// <summary><see cref="Tone"/> written over <paramref name="output"/>, as long as it is.</summary>
+    static void ToneInto(Span<float> output, float frequency, Waveform wave, Envelope env, float endFrequency, float gain)
+    {
+        int n = output.Length;
         double f0 = ClampFrequency(frequency), f1 = endFrequency > 0f ? ClampFrequency(endFrequency) : f0;
         float dur = n / (float)SampleRate;
         if (wave == Waveform.Sine)
@@ -49,12 +56,14 @@ public static class ToneSynth
                 phase += f / SampleRate;
                 if (phase >= 1) phase -= Math.Floor(phase);
             }
-            return Finish(output);
         }
-        // Everything with overtones comes band-limited from the oscillator, then takes the envelope.
-        Oscillator.Render(output, wave, f0, f1, SampleRate);
-        for (int i = 0; i < n; i++) output[i] *= env.LevelAt(i / (float)SampleRate, dur) * gain;
-        return Finish(output);
+        else
+        {
+            // Everything with overtones comes band-limited from the oscillator, then takes the envelope.
+            Oscillator.Render(output, wave, f0, f1, SampleRate);
+            for (int i = 0; i < n; i++) output[i] *= env.LevelAt(i / (float)SampleRate, dur) * gain;
+        }
+        Finish(output);
     }
 
     /// <summary>
@@ -144,8 +153,14 @@ public static class ToneSynth
         {
             int len = Math.Min(starts[i + 1], into.Length) - starts[i];
             if (notes[i].IsRest || len <= 0) return;
-            var tone = Tone(len / (float)SampleRate, notes[i].Frequency, wave, env, 0f, gain);
-            for (int k = 0, at = starts[i]; k < Math.Min(tone.Length, len); k++) into[at + k] += tone[k];
+            // Rendered as Tone would, into a pooled buffer: a minute of music would otherwise leave its notes'
+            // arrays, most of them large-object sized, for a full collection.
+            int frames = Frames(len / (float)SampleRate);
+            var scratch = ArrayPool<float>.Shared.Rent(frames);
+            var tone = scratch.AsSpan(0, frames);
+            ToneInto(tone, notes[i].Frequency, wave, env, 0f, gain);
+            for (int k = 0, at = starts[i]; k < Math.Min(frames, len); k++) into[at + k] += tone[k];
+            ArrayPool<float>.Shared.Return(scratch);
         }
         // Each note fills its own stretch, so a long melody (the music, which the first scene waits for)
         // is rendered on several cores with the same result.
@@ -190,6 +205,12 @@ public static class ToneSynth
     public static float[] Finish(float[] samples)
     {
         ArgumentNullException.ThrowIfNull(samples);
+        Finish(samples.AsSpan());
+        return samples;
+    }
+
+    static void Finish(Span<float> samples)
+    {
         for (int i = 0; i < samples.Length; i++) if (!float.IsFinite(samples[i])) samples[i] = 0f;
         float peak = PeakOf(samples);
         if (peak > Peak)
@@ -206,7 +227,6 @@ public static class ToneSynth
             samples[n - 1 - i] *= k;
         }
         if (n > 0) { samples[0] = 0f; samples[n - 1] = 0f; }
-        return samples;
     }
 
     /// <summary>A clip of ready-to-play samples (a copy, finished as <see cref="Finish"/> does).</summary>
@@ -231,7 +251,7 @@ public static class ToneSynth
         for (int i = 0; i < x.Length; i++) { y += a * (x[i] - y); x[i] = y; }
     }
 
-    static float PeakOf(float[] x)
+    static float PeakOf(ReadOnlySpan<float> x)
     {
         float peak = 0f;
         foreach (var v in x) peak = MathF.Max(peak, MathF.Abs(v));
