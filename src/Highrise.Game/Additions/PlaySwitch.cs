@@ -10,11 +10,14 @@ namespace Highrise.Game.Additions;
 public class PlaySwitch : MonoBehaviour
 {
     public GameObject?[] parts = System.Array.Empty<GameObject?>();
+    /// <summary>Changes to the run's tune as the run starts.</summary>
+    public AudioManager? music;
 
     protected override void OnEnable()
     {
         // The run is on the page chosen now.
         RunHistory.mapPage = ScrollSnapRect._currentPage;
         foreach (var p in parts) p?.SetActive(true);
+        music?.PlayRunMusic();
     }
 }

@@ -83,6 +83,7 @@ internal static class GameScene
         var sections = MapSectionsPrefab.Build(pages);
         var rainy = RainyMapPrefab.Build(rig.Rig.transform, rig.Camera.gameObject, pages);
         var entry = RunEntryPrefab.Build(wake, menu, sections, rainy, flow, ground, hud, mana, manaEffects, floors, result, pause, crane);
+        entry.Switch.music = sounds.Audio;
 
         var scene = new PlayScene(tables, flow, ground, helicopter, backdrop, hud, mana, items, intro, popups, over, restore, result, coins, pause,
             rig, effects, floors, manaEffects, sounds, crane, tap, skills, bursts, shop, social, rating, flyers, props,

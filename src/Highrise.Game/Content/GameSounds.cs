@@ -10,12 +10,13 @@ namespace Highrise.Game.Content;
 /// <summary>
 /// The game's sounds, made by the synthesiser the first time they are asked for and kept for the
 /// process (scene reloads reuse them). Effects peak at <see cref="EffectPeak"/> at most and the music at
-/// <see cref="MusicPeak"/>, so a landing over the music, or several effects at once, stay clear of clipping.
+/// <see cref="MusicPeak"/>: the music's peaks (its drums) within 6 dB of the loudest effects, so it is heard
+/// beside them, while its body stays about 15 dB under them and a landing over it rarely nears full scale.
 /// </summary>
 internal static class GameSounds
 {
     public const float EffectPeak = 0.7f;
-    public const float MusicPeak = 0.3f;
+    public const float MusicPeak = 0.4f;
 
     /// <summary>A little bird's chirp: two quick rising whistles.</summary>
     public static AudioClip Chirp => Made("chirp", EffectPeak * 0.5f, ChirpSamples);
@@ -46,8 +47,6 @@ internal static class GameSounds
     public static AudioClip Click => Made("click", EffectPeak * 0.6f, ClickSamples);
     /// <summary>Wing beats, made to loop.</summary>
     public static AudioClip Wing => Made("wing", EffectPeak * 0.6f, WingSamples);
-    /// <summary>The background tune: eight bars that loop without a seam.</summary>
-    public static AudioClip Music => Made("music", MusicPeak, MusicSamples);
     /// <summary>A revival is on its way: a bright upward sweep under a major chord.</summary>
     public static AudioClip Revive => Made("revive", EffectPeak * 0.8f, ReviveSamples);
     /// <summary>Giving up: a soft falling whoosh and two low notes.</summary>
@@ -75,16 +74,17 @@ internal static class GameSounds
     static readonly ConcurrentDictionary<string, Lazy<AudioClip>> _made = new();
 
     /// <summary>The clip <paramref name="name"/>, synthesised at its first use and kept.</summary>
-    static AudioClip Made(string name, float peak, Func<float[]> build) =>
-        _made.GetOrAdd(name, n => new Lazy<AudioClip>(() => ToneSynth.ToClip(n, Normalize(build(), peak)))).Value;
+    static AudioClip Made(string name, float peak, Func<float[]> build, bool pcm16 = false) =>
+        _made.GetOrAdd(name, n => new Lazy<AudioClip>(() =>
+            pcm16 ? ToneSynth.ToPcm16Clip(n, Normalize(build(), peak)) : ToneSynth.ToClip(n, Normalize(build(), peak)))).Value;
 
     /// <summary>Makes every sound, several at once (see <see cref="GameSetup.PrepareSounds"/>).</summary>
     internal static void MakeAll()
     {
-        // The music first and alone: its notes then have every core, and the first scene waits for it.
-        _ = Music;
+        // The menu's tune first and alone: its notes then have every core, and the first scene waits for it.
+        _ = MenuMusic;
         var sounds = typeof(GameSounds).GetProperties(BindingFlags.Public | BindingFlags.Static);
-        Parallel.ForEach(sounds, p => { if (p.PropertyType == typeof(AudioClip) && p.Name != nameof(Music)) p.GetValue(null); });
+        Parallel.ForEach(sounds, p => { if (p.PropertyType == typeof(AudioClip) && p.Name != nameof(MenuMusic)) p.GetValue(null); });
     }
 
     /// <summary>Scales the samples so their peak is exactly <paramref name="peak"/>.</summary>
@@ -258,45 +258,136 @@ internal static class GameSounds
 
     // ---- music ----
 
-    /// <summary>Seconds per beat: 100 beats a minute, unhurried.</summary>
-    const float Beat = 0.6f;
+    /// <summary>Eight bars of a tune: one chord a bar, the melody over them, and the drums' bar and closing fill.</summary>
+    internal sealed record Section(string Chords, string Melody, string Drums, string Fill);
 
-    // Eight bars of four beats over C, Am, F, G, C, Am, F, G–C.
-    const string Melody =
-        "E5:1 G5:1 C6:1 G5:1  A5:1.5 G5:0.5 E5:1 -:1  F5:1 A5:1 C6:1 A5:0.5 G5:0.5  G5:2 D5:1 -:1 " +
-        "E5:1 G5:1 C6:1 E6:1  D6:1 C6:0.5 A5:0.5 G5:1 E5:1  F5:1 A5:0.5 G5:0.5 F5:1 D5:1  E5:1 D5:1 C5:2";
+    /// <summary>A tune: its sections in the order they play, the beat in seconds and the voices' sounds.</summary>
+    internal sealed record Tune(Section[] Sections, float Beat, Waveform Lead, float LeadGain, string BassSteps, string ArpSteps);
 
-    const string Bass =
-        "C3:2 G3:2  A2:2 E3:2  F2:2 C3:2  G2:2 D3:2  C3:2 G3:2  A2:2 E3:2  F2:2 C3:2  G2:2 C3:2";
-
-    const string Chords =
-        "C4:0.5 E4:0.5 G4:0.5 E4:0.5 C4:0.5 E4:0.5 G4:0.5 E4:0.5 " +
-        "A3:0.5 C4:0.5 E4:0.5 C4:0.5 A3:0.5 C4:0.5 E4:0.5 C4:0.5 " +
-        "F3:0.5 A3:0.5 C4:0.5 A3:0.5 F3:0.5 A3:0.5 C4:0.5 A3:0.5 " +
-        "G3:0.5 B3:0.5 D4:0.5 B3:0.5 G3:0.5 B3:0.5 D4:0.5 B3:0.5 " +
-        "C4:0.5 E4:0.5 G4:0.5 E4:0.5 C4:0.5 E4:0.5 G4:0.5 E4:0.5 " +
-        "A3:0.5 C4:0.5 E4:0.5 C4:0.5 A3:0.5 C4:0.5 E4:0.5 C4:0.5 " +
-        "F3:0.5 A3:0.5 C4:0.5 A3:0.5 F3:0.5 A3:0.5 C4:0.5 A3:0.5 " +
-        "G3:0.5 B3:0.5 D4:0.5 B3:0.5 C4:0.5 E4:0.5 G4:0.5 E4:0.5";
-
-    /// <summary>Total beats of each voice; all three must match or the loop would drift.</summary>
-    internal static float VoiceBeats(string notes)
+    /// <summary>The menu's tune: F major at 100 beats a minute, a soft triangle lead over light drums; 76.8 s.</summary>
+    internal static readonly Tune MenuTune = new(new[]
     {
-        float sum = 0f;
-        foreach (var n in ToneSynth.ParseNotes(notes)) sum += n.Beats;
-        return sum;
+        new Section("F C Dm Bb F C Bb C",
+            "A4 C5 F5:1.5 E5:0.5 | E5 D5:0.5 C5:0.5 G4:2 | F4 A4 D5:1.5 C5:0.5 | D5 C5:0.5 Bb4:0.5 F4:2 | " +
+            "A4 C5 F5 G5 | E5:1.5 D5:0.5 C5 E5 | D5 F5 D5:0.5 C5:0.5 Bb4 | C5:3 -",
+            "k.h.s.h.", "k.h.s.ss"),
+        new Section("Dm Bb F C Dm Bb Gm C",
+            "D5:0.5 E5:0.5 F5 A5 F5 | G5:1.5 F5:0.5 D5:2 | C5:0.5 D5:0.5 F5 A5 C6 | Bb5 A5:0.5 G5:0.5 E5:2 | " +
+            "D5:0.5 E5:0.5 F5 A5 D6 | C6 Bb5:0.5 A5:0.5 F5:2 | G5 Bb5 A5 G5 | E5:2 G5 -",
+            "k.hks.h.", "k.hks.sh"),
+        new Section("F C Dm Bb F C Bb F",
+            "A4 C5 F5:1.5 E5:0.5 | E5 D5:0.5 C5:0.5 G4:2 | F4 A4 D5:1.5 C5:0.5 | D5 C5:0.5 Bb4:0.5 F4:2 | " +
+            "A4 C5 F5 G5 | E5:1.5 D5:0.5 C5 E5 | D5:0.5 E5:0.5 F5 G5 A5 | F5:3 -",
+            "k.h.s.h.", "k.h.s.hk"),
+        new Section("Bb C Am Dm Gm C F C",
+            "D5:2 F5:2 | E5:2 G5:2 | C5 E5 A5:2 | F5:1.5 E5:0.5 D5:2 | " +
+            "Bb4 D5 G5 F5 | E5 G5 C6 Bb5 | A5:2 G5 F5 | E5 D5 C5 -",
+            "h...h...", "h...s.ss"),
+    }, 0.6f, Waveform.Triangle, 0.5f, "1:2 5 1", "1 3 5 3 1 3 5 3");
+
+    /// <summary>The run's tune: C major at 120 beats a minute, a bright pulse lead, busier drums; 64 s.</summary>
+    internal static readonly Tune PlayTune = new(new[]
+    {
+        new Section("C G Am F C G F G",
+            "E5:0.5 G5:0.5 C6 G5:0.5 E5:0.5 G5 | D5:0.5 G5:0.5 B5 A5:0.5 G5:0.5 D5 | C5:0.5 E5:0.5 A5 G5:0.5 E5:0.5 C5 | F5 A5:0.5 G5:0.5 F5 - | " +
+            "E5:0.5 G5:0.5 C6 D6:0.5 C6:0.5 G5 | B5:0.5 A5:0.5 G5 D5 G5 | A5:0.5 G5:0.5 F5:0.5 E5:0.5 D5 F5 | G5:2 -:0.5 G4:0.5 A4:0.5 B4:0.5",
+            "KhShKkSh", "KhShSsSS"),
+        new Section("Am F C G Am F G G",
+            "C6 B5:0.5 A5:0.5 E5:2 | F5:0.5 G5:0.5 A5 C6:2 | G5 E5:0.5 G5:0.5 C6 E6 | D6:1.5 C6:0.5 B5:2 | " +
+            "A5:0.5 B5:0.5 C6 E6 C6 | A5 C6 F6 E6 | D6 B5 G5 A5:0.5 B5:0.5 | D6:2 -:2",
+            "KhShKhSh", "KhShSSSS"),
+        new Section("C G Am F C G F C",
+            "E5:0.5 G5:0.5 C6 G5:0.5 E5:0.5 G5 | D5:0.5 G5:0.5 B5 A5:0.5 G5:0.5 D5 | C5:0.5 E5:0.5 A5 G5:0.5 E5:0.5 C5 | F5 A5:0.5 G5:0.5 F5 - | " +
+            "E5:0.5 G5:0.5 C6 D6:0.5 C6:0.5 G5 | B5:0.5 A5:0.5 G5 D5 G5 | A5:0.5 B5:0.5 C6 D6:0.5 C6:0.5 A5 | C6:2 G5:0.5 E5:0.5 C5",
+            "KhShKkSh", "KhShKkSs"),
+        new Section("F G Em Am Dm G C G",
+            "A4:1.5 C5:0.5 F5:2 | G5:1.5 F5:0.5 D5:2 | E5 G5 B5 G5 | A5:3 - | " +
+            "F5 A5 D6 C6 | B5 G5 D5 B4 | C5:0.5 E5:0.5 G5:0.5 C6:0.5 E6 D6 | D6 B5 G5 -",
+            "k...h...", "k.h.s.ss"),
+    }, 0.5f, Waveform.Pulse, 0.32f, "1 5 8 5", "1 3 5 8 5 3 1 3");
+
+    /// <summary>The menu's tune, made to loop (see <see cref="MenuTune"/>).</summary>
+    public static AudioClip MenuMusic => Made("menu music", MusicPeak, () => TuneSamples(MenuTune), pcm16: true);
+    /// <summary>The run's tune, made to loop (see <see cref="PlayTune"/>).</summary>
+    public static AudioClip PlayMusic => Made("play music", MusicPeak, () => TuneSamples(PlayTune), pcm16: true);
+
+    /// <summary>The melody's notes, with the bars' "|" marks left out.</summary>
+    internal static Note[] MelodyNotes(Section section) => ToneSynth.ParseNotes(section.Melody.Replace('|', ' '));
+
+    /// <summary>
+    /// Every voice summed into one buffer as long as the tune, so a minute of music needs no buffer a voice:
+    /// the melody, a bass and a soft arpeggio walking each bar's chord (steps: 1 root, 3 third, 5 fifth,
+    /// 8 octave, with beats after a colon), and drums made of noise.
+    /// </summary>
+    static float[] TuneSamples(Tune tune)
+    {
+        var melody = new List<Note>();
+        var bass = new List<Note>();
+        var arp = new List<Note>();
+        var bars = new List<(Section Section, int Index)>();
+        foreach (var section in tune.Sections)
+        {
+            melody.AddRange(MelodyNotes(section));
+            var chords = section.Chords.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            for (int b = 0; b < chords.Length; b++)
+            {
+                bars.Add((section, b));
+                double root = ChordRoot(chords[b], out bool minor);
+                bass.AddRange(Steps(tune.BassSteps, root, minor));
+                arp.AddRange(Steps(tune.ArpSteps, root * 2, minor));
+            }
+        }
+        var output = new float[ToneSynth.MelodyFrames(bass, tune.Beat)];
+        ToneSynth.AddMelody(output, melody, tune.Beat, tune.Lead, new Envelope(0.01f, 0.15f, 0.55f, 0.08f), tune.LeadGain);
+        ToneSynth.AddMelody(output, bass, tune.Beat, Waveform.Triangle, new Envelope(0.01f, 0.3f, 0.6f, 0.08f), 0.55f);
+        ToneSynth.AddMelody(output, arp, tune.Beat, Waveform.Triangle, new Envelope(0.005f, 0.1f, 0.25f, 0.05f), 0.16f);
+
+        var kick = ToneSynth.Mix(
+            new Part(ToneSynth.Tone(0.18f, 150f, Waveform.Sine, Envelope.Hit, endFrequency: 45f)),
+            new Part(ToneSynth.Noise(0.02f, Envelope.Hit, lowPassHz: 2000f, gain: 0.4f, seed: 71)));
+        var snare = ToneSynth.Mix(
+            new Part(ToneSynth.Noise(0.16f, Envelope.Hit, lowPassHz: 7000f, highPassHz: 900f, gain: 0.7f, seed: 73)),
+            new Part(ToneSynth.Tone(0.08f, 190f, Waveform.Triangle, Envelope.Hit, gain: 0.5f)));
+        var hat = ToneSynth.Noise(0.04f, Envelope.Hit, highPassHz: 7000f, seed: 79);
+        double half = tune.Beat / 2.0;
+        for (int b = 0; b < bars.Count; b++)
+        {
+            var (section, index) = bars[b];
+            var pattern = index == 7 ? section.Fill : section.Drums;
+            for (int e = 0; e < pattern.Length; e++)
+            {
+                double at = (b * 8 + e) * half;
+                switch (pattern[e])
+                {
+                    case 'k': ToneSynth.AddAt(output, kick, at, 0.6f); break;
+                    case 'K': ToneSynth.AddAt(output, kick, at, 0.6f); ToneSynth.AddAt(output, hat, at, 0.12f); break;
+                    case 's': ToneSynth.AddAt(output, snare, at, 0.3f); break;
+                    case 'S': ToneSynth.AddAt(output, snare, at, 0.3f); ToneSynth.AddAt(output, hat, at, 0.12f); break;
+                    case 'h': ToneSynth.AddAt(output, hat, at, 0.12f); break;
+                }
+            }
+        }
+        return ToneSynth.Finish(output);
     }
 
-    internal static string[] Voices => new[] { Melody, Bass, Chords };
-
-    static float[] MusicSamples()
+    /// <summary>The bass root of a chord name ("C", "Bb", "Am": root, then m for minor), between E2 and D#3.</summary>
+    static double ChordRoot(string chord, out bool minor)
     {
-        var melody = ToneSynth.Melody(ToneSynth.ParseNotes(Melody), Beat, Waveform.Triangle,
-            new Envelope(0.01f, 0.18f, 0.45f, 0.12f), gain: 0.5f);
-        var bass = ToneSynth.Melody(ToneSynth.ParseNotes(Bass), Beat, Waveform.Sine,
-            new Envelope(0.02f, 0.4f, 0.5f, 0.2f), gain: 0.55f);
-        var chords = ToneSynth.Melody(ToneSynth.ParseNotes(Chords), Beat, Waveform.Triangle,
-            new Envelope(0.005f, 0.1f, 0.25f, 0.08f), gain: 0.18f);
-        return ToneSynth.Mix(new Part(melody), new Part(bass), new Part(chords));
+        minor = chord.EndsWith('m');
+        var root = minor ? chord[..^1] : chord;
+        double c3 = Note.FrequencyOf("C3"), f = Note.FrequencyOf(root + "3");
+        return f >= c3 * Math.Pow(2, 4 / 12.0) ? f / 2 : f;
+    }
+
+    /// <summary>One bar of chord steps ("1:2 5 1": the root for two beats, the fifth, the root).</summary>
+    static IEnumerable<Note> Steps(string steps, double root, bool minor)
+    {
+        foreach (var w in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int colon = w.IndexOf(':');
+            float beats = colon >= 0 ? float.Parse(w[(colon + 1)..], System.Globalization.CultureInfo.InvariantCulture) : 1f;
+            int semitones = (colon >= 0 ? w[..colon] : w) switch { "1" => 0, "3" => minor ? 3 : 4, "5" => 7, "8" => 12, _ => throw new FormatException(w) };
+            yield return new Note((float)(root * Math.Pow(2, semitones / 12.0)), beats);
+        }
     }
 }

@@ -4,7 +4,10 @@ namespace Highrise.Game.Prefabs;
 
 internal sealed record Sounds(AudioManager Audio);
 
-/// <summary>The music and the click, switched by the music and effect switches in the pause panel's sound strip.</summary>
+/// <summary>
+/// The music (the menu's tune, and the run's from the start of a run) and the click, switched by the music
+/// and effect switches in the pause panel's sound strip.
+/// </summary>
 internal static class SoundsPrefab
 {
     public const string Name = "AudioManager";
@@ -12,7 +15,8 @@ internal static class SoundsPrefab
     public static Sounds Build(SceneWake wake, PausePanel pause)
     {
         var audio = wake.Dormant(Name).AddComponent<AudioManager>();
-        audio.AuClip = GameSounds.Music;
+        audio.AuClip = GameSounds.MenuMusic;
+        audio.RunClip = GameSounds.PlayMusic;
         audio.AuClip2 = GameSounds.Click;
         audio.tgl_music = pause.Music;
         audio.tgl_effect = pause.Effect;

@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Threading.Tasks;
@@ -9,7 +10,8 @@ namespace Highrise.Platform;
 /// Builds sounds in code: enveloped tones, noise bursts, mixes and melody loops, 44100 Hz mono.
 /// Everything it returns is ready to play: no sample beyond ±<see cref="Peak"/> (louder results are
 /// scaled down as a whole), and the first and last samples are 0, so a sound starts and ends without a
-/// click and a melody loops without one.
+/// click and a melody loops without one. Tones with overtones come from the band-limited
+/// <see cref="Oscillator"/>, so high notes and sweeps do not fold back as off-key partials.
 /// </summary>
 public static class ToneSynth
 {
@@ -31,22 +33,37 @@ public static class ToneSynth
     public static float[] Tone(float seconds, float frequency, Waveform wave = Waveform.Sine, Envelope? envelope = null,
                                float endFrequency = 0f, float gain = 1f)
     {
-        var env = envelope ?? Envelope.Flat;
-        int n = Frames(seconds);
-        var output = new float[n];
+        var output = new float[Frames(seconds)];
+        ToneInto(output, frequency, wave, envelope ?? Envelope.Flat, endFrequency, gain);
+        return output;
+    }
+
+    /// <summary><see cref="Tone"/> written over <paramref name="output"/>, as long as it is.</summary>
+    static void ToneInto(Span<float> output, float frequency, Waveform wave, Envelope env, float endFrequency, float gain)
+    {
+        int n = output.Length;
         double f0 = ClampFrequency(frequency), f1 = endFrequency > 0f ? ClampFrequency(endFrequency) : f0;
-        double ratio = Math.Log(f1 / f0);
-        double phase = 0;
         float dur = n / (float)SampleRate;
-        for (int i = 0; i < n; i++)
+        if (wave == Waveform.Sine)
         {
-            float t = i / (float)SampleRate;
-            output[i] = Wave(wave, phase) * env.LevelAt(t, dur) * gain;
-            double f = ratio == 0 ? f0 : f0 * Math.Exp(ratio * t / dur);
-            phase += f / SampleRate;
-            if (phase >= 1) phase -= Math.Floor(phase);
+            double ratio = Math.Log(f1 / f0);
+            double phase = 0;
+            for (int i = 0; i < n; i++)
+            {
+                float t = i / (float)SampleRate;
+                output[i] = MathF.Sin(2f * MathF.PI * (float)phase) * env.LevelAt(t, dur) * gain;
+                double f = ratio == 0 ? f0 : f0 * Math.Exp(ratio * t / dur);
+                phase += f / SampleRate;
+                if (phase >= 1) phase -= Math.Floor(phase);
+            }
         }
-        return Finish(output);
+        else
+        {
+            // Everything with overtones comes band-limited from the oscillator, then takes the envelope.
+            Oscillator.Render(output, wave, f0, f1, SampleRate);
+            for (int i = 0; i < n; i++) output[i] *= env.LevelAt(i / (float)SampleRate, dur) * gain;
+        }
+        Finish(output);
     }
 
     /// <summary>
@@ -100,6 +117,28 @@ public static class ToneSynth
     public static float[] Melody(IReadOnlyList<Note> notes, float beatSeconds, Waveform wave = Waveform.Square,
                                  Envelope? envelope = null, float gain = 0.5f)
     {
+        var output = new float[MelodyFrames(notes, beatSeconds)];
+        AddMelody(output, notes, beatSeconds, wave, envelope, gain);
+        return Finish(output);
+    }
+
+    /// <summary>The length in frames of <see cref="Melody"/> of these notes.</summary>
+    public static int MelodyFrames(IReadOnlyList<Note> notes, float beatSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(notes);
+        double beats = 0;
+        foreach (var n in notes) beats += Math.Max(0f, n.Beats);
+        return Frames(beats * beatSeconds);
+    }
+
+    /// <summary>
+    /// Adds the notes of <see cref="Melody"/> into <paramref name="into"/> from its start, unfinished, so a
+    /// tune of several voices is summed in one buffer; notes past its end are left out.
+    /// </summary>
+    public static void AddMelody(float[] into, IReadOnlyList<Note> notes, float beatSeconds, Waveform wave = Waveform.Square,
+                                 Envelope? envelope = null, float gain = 0.5f)
+    {
+        ArgumentNullException.ThrowIfNull(into);
         ArgumentNullException.ThrowIfNull(notes);
         var env = envelope ?? Envelope.Pluck;
         double beats = 0;
@@ -110,19 +149,33 @@ public static class ToneSynth
             beats += Math.Max(0f, notes[i].Beats);
         }
         starts[notes.Count] = Frames(beats * beatSeconds);
-        var output = new float[starts[notes.Count]];
         void Render(int i)
         {
-            int len = starts[i + 1] - starts[i];
+            int len = Math.Min(starts[i + 1], into.Length) - starts[i];
             if (notes[i].IsRest || len <= 0) return;
-            var tone = Tone(len / (float)SampleRate, notes[i].Frequency, wave, env, 0f, gain);
-            Array.Copy(tone, 0, output, starts[i], Math.Min(tone.Length, len));
+            // Rendered as Tone would, into a pooled buffer: a minute of music would otherwise leave its notes'
+            // arrays, most of them large-object sized, for a full collection.
+            int frames = Frames(len / (float)SampleRate);
+            var scratch = ArrayPool<float>.Shared.Rent(frames);
+            var tone = scratch.AsSpan(0, frames);
+            ToneInto(tone, notes[i].Frequency, wave, env, 0f, gain);
+            for (int k = 0, at = starts[i]; k < Math.Min(frames, len); k++) into[at + k] += tone[k];
+            ArrayPool<float>.Shared.Return(scratch);
         }
         // Each note fills its own stretch, so a long melody (the music, which the first scene waits for)
         // is rendered on several cores with the same result.
-        if (output.Length >= ParallelFrames) Parallel.For(0, notes.Count, Render);
+        if (starts[notes.Count] >= ParallelFrames) Parallel.For(0, notes.Count, Render);
         else for (int i = 0; i < notes.Count; i++) Render(i);
-        return Finish(output);
+    }
+
+    /// <summary>Adds <paramref name="samples"/> × <paramref name="gain"/> into <paramref name="into"/> at <paramref name="seconds"/>, cut at its end.</summary>
+    public static void AddAt(float[] into, float[] samples, double seconds, float gain = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(samples);
+        int at = Frames(seconds);
+        int n = Math.Min(samples.Length, into.Length - at);
+        for (int i = 0; i < n; i++) into[at + i] += samples[i] * gain;
     }
 
     /// <summary>
@@ -152,6 +205,12 @@ public static class ToneSynth
     public static float[] Finish(float[] samples)
     {
         ArgumentNullException.ThrowIfNull(samples);
+        Finish(samples.AsSpan());
+        return samples;
+    }
+
+    static void Finish(Span<float> samples)
+    {
         for (int i = 0; i < samples.Length; i++) if (!float.IsFinite(samples[i])) samples[i] = 0f;
         float peak = PeakOf(samples);
         if (peak > Peak)
@@ -168,7 +227,6 @@ public static class ToneSynth
             samples[n - 1 - i] *= k;
         }
         if (n > 0) { samples[0] = 0f; samples[n - 1] = 0f; }
-        return samples;
     }
 
     /// <summary>A clip of ready-to-play samples (a copy, finished as <see cref="Finish"/> does).</summary>
@@ -178,18 +236,11 @@ public static class ToneSynth
         return AudioClip.Create(name, Finish((float[])samples.Clone()), 1, SampleRate);
     }
 
-    static float Wave(Waveform wave, double phase)
-    {
-        float p = (float)phase;
-        return wave switch
-        {
-            Waveform.Square => p < 0.5f ? 1f : -1f,
-            // Both start at 0 going up, like the sine.
-            Waveform.Triangle => p < 0.25f ? 4f * p : p < 0.75f ? 2f - 4f * p : 4f * p - 4f,
-            Waveform.Saw => p < 0.5f ? 2f * p : 2f * p - 2f,
-            _ => MathF.Sin(2f * MathF.PI * p),
-        };
-    }
+    /// <summary>
+    /// A clip of 16-bit samples for a long sound such as the music, finished as <see cref="Finish"/> does;
+    /// <paramref name="samples"/> is finished in place and not kept, so no float copy of a minute of music is made.
+    /// </summary>
+    public static AudioClip ToPcm16Clip(string name, float[] samples) => AudioClip.CreatePcm16(name, Finish(samples), 1, SampleRate);
 
     static double ClampFrequency(float f) => float.IsFinite(f) ? Math.Clamp(f, 1.0, SampleRate / 2.0) : 440.0;
 
@@ -200,7 +251,7 @@ public static class ToneSynth
         for (int i = 0; i < x.Length; i++) { y += a * (x[i] - y); x[i] = y; }
     }
 
-    static float PeakOf(float[] x)
+    static float PeakOf(ReadOnlySpan<float> x)
     {
         float peak = 0f;
         foreach (var v in x) peak = MathF.Max(peak, MathF.Abs(v));

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Linq;
+using System.Reflection;
 using System.Xml;
 using Highrise.Platform;
 using Xunit;
@@ -53,7 +54,8 @@ public class ContentTests : GameTestBase
         { "Crane", GameSounds.EffectPeak }, { "Landing", GameSounds.EffectPeak }, { "YardCrash", GameSounds.EffectPeak },
         { "FloorAdded", GameSounds.EffectPeak }, { "Resume", GameSounds.EffectPeak }, { "CameraDrop", GameSounds.EffectPeak },
         { "Shake", GameSounds.EffectPeak }, { "FullMana", GameSounds.EffectPeak }, { "Clamp", GameSounds.EffectPeak },
-        { "Click", GameSounds.EffectPeak }, { "Wing", GameSounds.EffectPeak }, { "Music", GameSounds.MusicPeak },
+        { "Click", GameSounds.EffectPeak }, { "Wing", GameSounds.EffectPeak }, { "MenuMusic", GameSounds.MusicPeak },
+        { "PlayMusic", GameSounds.MusicPeak },
         { "Revive", GameSounds.EffectPeak }, { "Skip", GameSounds.EffectPeak }, { "RestoreStart", GameSounds.EffectPeak },
         { "RestoreLoop", GameSounds.EffectPeak }, { "Pause", GameSounds.EffectPeak }, { "Result", GameSounds.EffectPeak },
         { "PlayAgain", GameSounds.EffectPeak }, { "NewBest", GameSounds.EffectPeak }, { "NewRecord", GameSounds.EffectPeak },
@@ -72,7 +74,7 @@ public class ContentTests : GameTestBase
         Assert.InRange(peak, ceiling * 0.3f, ceiling + 1e-4f);
         Assert.Equal(0f, samples[0]);
         Assert.Equal(0f, samples[^1]);
-        Assert.InRange(clip.length, 0.04f, 30f);
+        Assert.InRange(clip.length, 0.04f, name.EndsWith("Music", StringComparison.Ordinal) ? 90f : 30f);
     }
 
     [Fact]
@@ -82,13 +84,25 @@ public class ContentTests : GameTestBase
         Assert.Equal((int)(0.96f * ToneSynth.SampleRate), clip.samples);
     }
 
-    [Fact]
-    public void The_music_is_gentle_and_its_voices_line_up_so_it_loops_in_time()
+    public static TheoryData<string> Tunes => new() { nameof(GameSounds.MenuTune), nameof(GameSounds.PlayTune) };
+
+    [Theory]
+    [MemberData(nameof(Tunes))]
+    public void A_tune_is_gentle_lasts_over_a_minute_and_its_bars_line_up_so_it_loops_in_time(string name)
     {
-        var beats = GameSounds.Voices.Select(GameSounds.VoiceBeats).ToArray();
-        Assert.All(beats, b => Assert.Equal(beats[0], b));
-        var clip = GameSounds.Music;
-        Assert.Equal(beats[0] * 0.6f, clip.length, 0.01f);
+        var tune = (GameSounds.Tune)typeof(GameSounds).GetField(name, BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        foreach (var section in tune.Sections)
+        {
+            var bars = section.Melody.Split('|');
+            Assert.Equal(8, bars.Length);
+            Assert.Equal(8, section.Chords.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length);
+            Assert.All(bars, bar => Assert.True(ToneSynth.ParseNotes(bar).Sum(n => n.Beats) == 4f, $"{name}: \"{bar.Trim()}\" is not four beats"));
+            Assert.Equal(8, section.Drums.Length);
+            Assert.Equal(8, section.Fill.Length);
+        }
+        var clip = name == nameof(GameSounds.MenuTune) ? GameSounds.MenuMusic : GameSounds.PlayMusic;
+        Assert.Equal(tune.Sections.Length * 32 * tune.Beat, clip.length, 0.01f);
+        Assert.True(clip.length >= 60f, $"{name} repeats after {clip.length} s");
         var samples = new float[clip.samples];
         clip.GetData(samples, 0);
         double rms = Math.Sqrt(samples.Average(s => (double)s * s));

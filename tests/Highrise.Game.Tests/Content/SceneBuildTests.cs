@@ -43,8 +43,8 @@ public class SceneBuildTests : SceneTestBase
         Assert.True(HouseCheckScript.housed);
         Assert.True(first.GetComponent<HouseFollowClip>()!.enabled);
         Assert.Equal(hook.transform.position.x, first.transform.position.x, 3);
-        Assert.True(Audio.Played("music"));
-        Assert.True(Audio.EntriesFor("music").First().Source.loop);
+        Assert.True(Audio.Played("menu music"));
+        Assert.True(Audio.EntriesFor("menu music").First().Source.loop);
         Assert.True(Audio.Played("crane"));
         Assert.NotNull(E.Input.TapControl);
 
@@ -106,7 +106,7 @@ public class SceneBuildTests : SceneTestBase
         Click(PausePanelPrefab.Music);
         Assert.False(music.isOn);
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Music));
-        Assert.Equal(AudioAction.Pause, Audio.EntriesFor("music").Last().Action);
+        Assert.Equal(AudioAction.Pause, Audio.Entries.Last(e => e.ClipName.EndsWith("music", System.StringComparison.Ordinal)).Action);
         Frames(1);
         Assert.True(GameObject.Find(PausePanelPrefab.Music + SceneUi.OffSuffix)!.activeSelf);
 

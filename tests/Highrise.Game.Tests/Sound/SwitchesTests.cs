@@ -83,6 +83,36 @@ public class SwitchesTests : PlayfieldTestBase
         Assert.Equal(2, ActionsOf("music").Count);
     }
 
+    [Theory]
+    [InlineData(true, false)]  // fades out, then the run's tune from its start
+    [InlineData(false, false)] // music off: the run's tune waits for the switch
+    [InlineData(true, true)]   // switched off mid-fade: the run's tune does not start
+    public void A_run_start_fades_the_menu_tune_into_the_run_tune_as_the_music_switch_allows(bool musicOn, bool offMidFade)
+    {
+        if (!musicOn) PlayerPrefs.SetFloat("Music", 1f);
+        var am = Settings(true, true);
+        am.RunClip = Clip("run music");
+        Frames(1);
+        Audio.Clear();
+
+        am.PlayRunMusic();
+        am.PlayRunMusic(); // a second call during the fade changes nothing
+        int fadeFrames = (int)(AudioManager.FadeSeconds * 60f);
+        Frames(fadeFrames / 2);
+        if (musicOn) Assert.InRange(am.AS!.volume, 0.3f, 0.7f);
+        if (offMidFade) am.tgl_music!.isOn = false;
+        Frames(fadeFrames / 2 + 2);
+        Assert.Equal(1f, am.AS!.volume);
+        Assert.Same(am.RunClip, am.AS.clip);
+        Assert.DoesNotContain(AudioAction.Play, ActionsOf("music"));
+        Assert.Equal(musicOn && !offMidFade ? new[] { AudioAction.Play } : System.Array.Empty<AudioAction>(), ActionsOf("run music"));
+
+        am.tgl_music!.isOn = true;
+        if (!musicOn || offMidFade) Assert.Equal(new[] { AudioAction.Play }, ActionsOf("run music"));
+        Assert.True(am.AS.isPlaying);
+        Assert.True(am.AS.loop);
+    }
+
     [Fact]
     public void The_effect_toggle_clicks_even_while_effects_still_read_off()
     {

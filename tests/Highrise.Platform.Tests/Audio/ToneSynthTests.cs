@@ -186,4 +186,20 @@ public class ToneSynthTests
         Assert.Equal(0f, got[100]);
         Assert.Equal((0f, 0f), (got[0], got[^1]));
     }
+
+    [Fact]
+    public void A_16_bit_clip_plays_the_same_device_samples_as_a_float_one_in_half_the_memory()
+    {
+        var tone = ToneSynth.Tone(0.2f, 523.25f, Waveform.Pulse, Envelope.Pluck);
+        var full = ToneSynth.ToClip("float", tone);
+        var half = ToneSynth.ToPcm16Clip("pcm16", (float[])tone.Clone());
+        Assert.Equal(full.ToPcm16(), half.ToPcm16());
+        Assert.Equal((full.samples, full.frequency, full.length), (half.samples, half.frequency, half.length));
+        var a = new float[tone.Length];
+        var b = new float[tone.Length + 10]; // reads go round to the start, as a looping clip does
+        full.GetData(a, 0);
+        half.GetData(b, 0);
+        for (int i = 0; i < tone.Length; i++) Assert.True(MathF.Abs(a[i] - b[i]) <= 1f / 32767f, $"sample {i}: {a[i]} against {b[i]}");
+        Assert.Equal(b[0], b[tone.Length]);
+    }
 }
