@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Usage: bench/ci-under-load.sh [N] [REPOSITORY [COMMIT]]
-# Clones REPOSITORY (default /work/main; COMMIT default its HEAD) into a fresh temporary folder and runs
-# .ci/run there N times in a row (default 5) while a CPU load of half the machine's cores runs beside
+# Clones REPOSITORY (default /work/main; COMMIT default its HEAD) into a fresh temporary folder for each
+# of N runs in a row (default 5) and runs .ci/run there while a CPU load of half the machine's cores runs beside
 # it, as on a machine where other work goes on. Prints each run's wall time and result (with the tests
 # that failed), keeps the runs' logs, and stops the load at the end however the script ends.
 set -euo pipefail
@@ -22,8 +22,14 @@ stop_load() {
 trap 'stop_load; rm -rf "$work/repo"' EXIT
 trap 'exit 130' INT TERM
 
-git clone -q "$repo" "$work/repo"
-[ -n "$commit" ] && git -C "$work/repo" checkout -q "$commit"
+fresh_clone() {
+  rm -rf "$work/repo"
+  git clone -q "$repo" "$work/repo"
+  [ -n "$commit" ] && git -C "$work/repo" checkout -q "$commit"
+  return 0
+}
+fresh_clone
+commit=$(git -C "$work/repo" rev-parse HEAD)
 echo "testing $(git -C "$work/repo" log -1 --format='%h %s') from $repo"
 
 cores=$(nproc)
@@ -48,6 +54,7 @@ fi
 
 passed=0
 for i in $(seq "$runs"); do
+  [ "$i" = 1 ] || fresh_clone
   start=$(date +%s)
   set +e
   (cd "$work/repo" && CI=true bash .ci/run </dev/null >"$logs/run$i.log" 2>&1)
