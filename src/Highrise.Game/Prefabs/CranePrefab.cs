@@ -86,6 +86,7 @@ internal static class CranePrefab
         crane.pnButton1000 = restore.Root;
         crane.cameraExtend = rig.Extend;
         crane.AuClip = GameSounds.Crane;
+        clip.AddComponent<PaceMeter>();
         return new Crane(crane, hook, waypoints);
     }
 }
