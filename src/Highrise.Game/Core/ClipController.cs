@@ -242,7 +242,7 @@ public class ClipController : MonoBehaviour
     /// <summary>
     /// The swing between judgements. It goes on while the camera climbs (the crane and its waypoints ride
     /// on the rig), so the next floor can be dropped as soon as it hangs. In the full-mana state it waits:
-    /// the supports placed then would catch a floor dropped meanwhile (the state ends once they grip).
+    /// the supports placed then would catch a floor dropped meanwhile.
     /// </summary>
     void RegularMove()
     {

@@ -22,8 +22,6 @@ public class SliderMana : MonoBehaviour
     const string OldNamePosKey = "oldnamePos";
     /// <summary>Supports stand this far beside the floor they hold, plus its half width.</summary>
     const float FirmSpread = 6f;
-    /// <summary>The full-mana state places its supports this long after it starts.</summary>
-    const float FirmWait = 2f;
     /// <summary>A fly-in floor slides onto the tower by this much per frame.</summary>
     const float SlideStep = 0.2f;
 
@@ -52,9 +50,6 @@ public class SliderMana : MonoBehaviour
     /// <summary>Fly-in floors in the order they were made (empty when none could be made); each release routine lets go of the oldest.</summary>
     readonly Queue<GameObject?> _flying = new();
     GameObject? _lastFlown;
-    /// <summary>The pair of supports placed in this full-mana state, while it waits for them to grip.</summary>
-    FirmLControl? _gripLeft;
-    Right? _gripRight;
 
     protected override void Start()
     {
@@ -66,7 +61,7 @@ public class SliderMana : MonoBehaviour
         }
         scoreManager = FindObjectOfType<ScoreManager>();
         playerMana = 10f;
-        waitTime = FirmWait;
+        waitTime = 2f;
         ASource = SoundRule.AddSource(gameObject, AuClip);
         cameraExtend = FindObjectOfType<CameraExtend>();
         clipController = FindObjectOfType<ClipController>();
@@ -105,21 +100,6 @@ public class SliderMana : MonoBehaviour
             }
             // Scheduled on every frame of the state: the first call ends it 5 s after it began.
             _doneEnds.Enqueue(Time.timeAsDouble + DoneSeconds);
-            // Once both supports have gripped the tower nothing is left to wait for: the state ends
-            // then rather than at its fixed time, and the crane hangs the next floor. The next state
-            // places its supports after the same wait as after a state that ran its full time.
-            if (_gripLeft != null && _gripRight != null && _gripLeft.checkkOK && _gripRight.checkkOK)
-            {
-                _gripLeft = null;
-                _gripRight = null;
-                waitTime = FirmWait;
-                isDoneFalse();
-            }
-        }
-        else
-        {
-            _gripLeft = null;
-            _gripRight = null;
         }
 
         Log.Debug($"SliderMana.Done = {Done}");
@@ -173,25 +153,13 @@ public class SliderMana : MonoBehaviour
         ItemSkillManager.yOld = p.y;
 
         string suffix = Floors.Name(ScoreManager.floorNum);
-        GameObject? left = null, right = null;
         if (firmLeft != null)
-        {
-            left = Instantiate(firmLeft, new Vector3(p.x - FirmSpread - offsetX, p.y, p.z), Quaternion.identity);
-            left.name = "fl" + suffix;
-        }
+            Instantiate(firmLeft, new Vector3(p.x - FirmSpread - offsetX, p.y, p.z), Quaternion.identity).name = "fl" + suffix;
         if (firmRight != null)
-        {
-            right = Instantiate(firmRight, new Vector3(p.x + FirmSpread + offsetX, p.y, p.z), Quaternion.identity);
-            right.name = "fr" + suffix;
-        }
+            Instantiate(firmRight, new Vector3(p.x + FirmSpread + offsetX, p.y, p.z), Quaternion.identity).name = "fr" + suffix;
         ItemSkillManager.countFirm += 1f;
 
-        if (!hanging)
-        {
-            Invoke(nameof(isDoneFalse), 2f);
-            _gripLeft = left != null ? left.GetComponent<FirmLControl>() : null;
-            _gripRight = right != null ? right.GetComponent<Right>() : null;
-        }
+        if (!hanging) Invoke(nameof(isDoneFalse), 2f);
     }
 
     public void isDoneFalse()
@@ -277,7 +245,7 @@ public class SliderMana : MonoBehaviour
         if (top != null) yFull = top.transform.position.y;
         listSlider.RemoveAll(f => f == null);
         DoneSlider = false;
-        waitTime = FirmWait;
+        waitTime = 2f;
     }
 
     IEnumerator DelayFullManaCo()

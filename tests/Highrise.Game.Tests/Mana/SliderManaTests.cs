@@ -139,32 +139,6 @@ public class SliderManaTests : PlayfieldTestBase
     }
 
     [Fact]
-    public void The_full_mana_state_ends_as_soon_as_both_supports_grip_the_tower()
-    {
-        Tower(3);
-        HouseFloor.offsetX = 0.95f;
-        SliderMana.playerMana = 100f;
-        Frames(1);
-        Seconds(2.05f);
-        var left = Assert.Single(Tagged("Firm Left")).GetComponent<FirmLControl>()!;
-        var right = Assert.Single(Tagged("Firm Right")).GetComponent<Right>()!;
-
-        float t = 0f;
-        while (!(left.checkkOK && right.checkkOK) && t < 2f)
-        {
-            Assert.True(SliderMana.Done); // the supports are still on their way: the crane waits
-            Frames(1);
-            t += 1f / 60f;
-        }
-        Assert.True(left.checkkOK && right.checkkOK, "the supports grip the tower");
-        Assert.True(t < 1.9f, $"gripped {t:0.00} s after their placement, too late to end the state early");
-        Frames(1);
-        Assert.False(SliderMana.Done);
-        // The next state waits the usual time before its supports.
-        Assert.Equal(2f, _mana.waitTime);
-    }
-
-    [Fact]
     public void With_every_floor_held_the_state_places_no_supports_but_restarts_the_countdown()
     {
         Tower(3);
