@@ -79,6 +79,15 @@ public static class GameSetup
     }
 
     /// <summary>
+    /// How the game feels, measured in play (headless and window alike): the crane's pacing figures
+    /// (<see cref="PaceMeter"/>). The camera's drawn-speed figure belongs here too, under its own key.
+    /// </summary>
+    public static IReadOnlyDictionary<string, object> FeelFigures() => new Dictionary<string, object>
+    {
+        ["pacing"] = PaceMeter.Figures(),
+    };
+
+    /// <summary>
     /// The class-wide game state worth reporting (name → value), with the skills of
     /// <paramref name="tables"/> (the game's own when null).
     /// </summary>

@@ -44,6 +44,7 @@ public sealed class GameState
     public readonly BridgeState Bridge = new();
     public readonly LocaleState Locale = new();
     public readonly AutoPlayState AutoPlay = new();
+    public readonly PaceState Pace = new();
 
     /// <summary>The live tower and crane as the scene's floors and crane leave them.</summary>
     public sealed class CoreState
@@ -295,5 +296,21 @@ public sealed class GameState
         public int FloorsCounted;
         /// <summary>The best run's floor count (<c>AutoPlayer.BestRun</c>).</summary>
         public int BestRun;
+    }
+
+    /// <summary>The pace of play over the process, as the crane's <c>PaceMeter</c> counts it for reports.</summary>
+    public sealed class PaceState
+    {
+        /// <summary>Seconds of play: crane enabled, not paused, run not lost.</summary>
+        public double playSeconds;
+        /// <summary>Floors dropped by a tap.</summary>
+        public int drops;
+        /// <summary>Landings followed by a moment a tap could drop the next floor, and those waits in seconds.</summary>
+        public int waits;
+        public double waitSum, waitMin, waitMax;
+        /// <summary>Play seconds with the crane's head or the hanging floor's middle inside the camera's view.</summary>
+        public double inViewSeconds;
+        /// <summary>Seconds a floor hung, and those with its whole box inside the view.</summary>
+        public double hangingSeconds, hangingWhollyInViewSeconds;
     }
 }

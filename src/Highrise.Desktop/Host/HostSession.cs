@@ -310,6 +310,9 @@ public sealed class HostSession
         System.Collections.Generic.IReadOnlyDictionary<string, object>? state = null;
         try { state = GameSetup.ReportState(Tables); }
         catch (Exception e) { Log.Exception(e, "reading game state for the report"); }
+        System.Collections.Generic.IReadOnlyDictionary<string, object>? feel = null;
+        try { feel = GameSetup.FeelFigures(); }
+        catch (Exception e) { Log.Exception(e, "reading the feel figures for the report"); }
         return new RunReport
         {
             Mode = mode,
@@ -323,6 +326,7 @@ public sealed class HostSession
             Problems = Log.Problems,
             Prefs = prefs,
             GameState = state,
+            Feel = feel,
             EngineFrame = EngineFrameStats.Summarize(),
             PresentInterval = presentInterval,
             EngineAllocations = EngineAllocations,

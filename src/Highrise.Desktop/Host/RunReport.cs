@@ -24,6 +24,8 @@ public sealed class RunReport
     public IReadOnlyList<LogEntry> Problems = Array.Empty<LogEntry>();
     public object? Prefs;
     public IReadOnlyDictionary<string, object>? GameState;
+    /// <summary>How play feels: pacing of drops and the crane in view (and the camera's motion); see <c>GameSetup.FeelFigures</c>.</summary>
+    public IReadOnlyDictionary<string, object>? Feel;
     public TimingSummary EngineFrame;
     /// <summary>Time between presented frames; window mode only.</summary>
     public TimingSummary? PresentInterval;
@@ -72,6 +74,7 @@ public sealed class RunReport
             WriteValue(w, Prefs, 0);
             w.WritePropertyName("gameState");
             WriteValue(w, GameState, 0);
+            if (Feel is not null) { w.WritePropertyName("feel"); WriteValue(w, Feel, 0); }
 
             w.WriteStartObject("frameTimes");
             WriteTiming(w, "engineFrameMs", EngineFrame);

@@ -138,7 +138,9 @@ public class AutoPlayer : MonoBehaviour
         _lastX = x;
         if (step == 0f || ClipController.outsideOK) return;
         // The release follows the tap by about a frame: tap when the next frame is the closest one.
-        float target = top.transform.position.x + _aimError;
+        // An aim past the band where a tap drops becomes a drop at its edge, as a player's would.
+        float reach = Mathf.Abs(step);
+        float target = Mathf.Clamp(top.transform.position.x + _aimError, _crane.xBienL + reach, _crane.xBienR - reach);
         if (Mathf.Abs(x + step - target) <= Mathf.Abs(step) * 0.5f) Tap();
     }
 

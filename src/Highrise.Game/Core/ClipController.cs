@@ -15,8 +15,6 @@ public class ClipController : MonoBehaviour
 
     /// <summary>Speed the gradual speed-up and the per-floor speed-ups stop at; a faster crane is brought back to it.</summary>
     public const float SpeedCeiling = 8f;
-    /// <summary>Inside ±4.9 the crane may keep moving while the tower is unsettled.</summary>
-    const float InnerSwing = 4.9f;
 
     public Transform? clipCheck;
     public bool buttonOK;
@@ -25,6 +23,12 @@ public class ClipController : MonoBehaviour
     public GameObject? bigHouse, topHouse, smallHouse;
     public float xLeft = -6f, xRight = 6f;
     public float xBienL = -3f, xBienR = 3f;
+    /// <summary>
+    /// Inside ±innerSwing the crane may keep moving while the tower is unsettled (and after a loss); it
+    /// must lie inside the hang points (<see cref="xLeft"/>, <see cref="xRight"/>) by more than a frame's
+    /// travel, so the crane stops short of them and hangs no floor before the last one is counted.
+    /// </summary>
+    public float innerSwing = 4.9f;
     public Transform?[] waypoint = new Transform?[10];
     public int j;
     public float firstPos;
@@ -84,13 +88,13 @@ public class ClipController : MonoBehaviour
         if (HouseFloor.OnGameOver)
         {
             if (SliderMana.playerMana >= 100f) SliderMana.playerMana = 90f;
-            if ((x > InnerSwing || x < -InnerSwing) && cameraShake != null && cameraShake.isActiveAndEnabled)
+            if ((x > innerSwing || x < -innerSwing) && cameraShake != null && cameraShake.isActiveAndEnabled)
                 cameraShake.Shake(0.1f, 0.3f);
             x = transform.position.x;
-            if (x > -InnerSwing && x < InnerSwing && !PnButton1000.moveOK && !Floors.Shown(gameOver))
+            if (x > -innerSwing && x < innerSwing && !PnButton1000.moveOK && !Floors.Shown(gameOver))
                 ClipTranslate();
         }
-        else if (x > -InnerSwing && x < InnerSwing)
+        else if (x > -innerSwing && x < innerSwing)
         {
             if (SliderMana.Done) ClipTranslate();
             if (!HouseFloor.zOK && SoonItem.numHouse < ScoreManager.floorNum && !HouseCheckScript.housed && !clickOK &&
@@ -235,9 +239,14 @@ public class ClipController : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// The swing between judgements. It goes on while the camera climbs (the crane and its waypoints ride
+    /// on the rig), so the next floor can be dropped as soon as it hangs. In the full-mana state it waits:
+    /// the supports placed then would catch a floor dropped meanwhile.
+    /// </summary>
     void RegularMove()
     {
-        if (clickOK || SliderMana.Done || PnButton1000.moveOK || HouseFloor.OnGameOver || CameraExtend.doneIncrease || !HouseFloor.zOK)
+        if (clickOK || SliderMana.Done || PnButton1000.moveOK || HouseFloor.OnGameOver || !HouseFloor.zOK)
             return;
         if (HouseCheckScript.housed)
         {

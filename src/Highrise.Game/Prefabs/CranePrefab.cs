@@ -19,9 +19,18 @@ internal static class CranePrefab
     public const float HookHeight = 1.7f;
     /// <summary>The hook point lies this far under the crane's head: half a regular floor.</summary>
     public const float HookDrop = 0.5f;
-    /// <summary>The swing's ends lie past ±6, off screen, and this much higher than its bottom.</summary>
-    public const float SwingEnd = 6.4f, SwingRise = 1f;
-    public static readonly float[] SwingX = { -SwingEnd, -3.6f, -1.2f, 1.2f, 3.6f, SwingEnd, 3.6f, 1.2f, -1.2f, -3.6f };
+    /// <summary>
+    /// The swing stays in view: at its ends (±<see cref="SwingEnd"/>, this much higher than its bottom) the
+    /// widest floor (1.9) still lies wholly inside the narrowest view the game is laid out for, 540 × 960
+    /// (half-width 5.48 × 0.5625 ≈ 3.08). The crane reaches within 0.2 of a waypoint, so it passes
+    /// ±<see cref="HangAt"/>, where it hangs the next floor, at each end. While the last floor is judged it
+    /// swings only inside ±<see cref="InnerSwing"/> and stops just past it (a frame's travel at the top
+    /// speed and 30 frames a second is under 0.27), short of the hang point, so the next floor hangs right
+    /// after the count. Taps drop a floor inside ±<see cref="Band"/>, which the hang point lies outside
+    /// of, so the camera's rise at a hang sees the crane outside the band.
+    /// </summary>
+    public const float SwingEnd = 2.1f, SwingRise = 0.4f, HangAt = 1.88f, InnerSwing = 1.6f, Band = 1.75f;
+    public static readonly float[] SwingX = { -SwingEnd, -1.2f, -0.4f, 0.4f, 1.2f, SwingEnd, 1.2f, 0.4f, -0.4f, -1.2f };
 
     /// <summary>
     /// Claw pivots, at the claws' inner ends under the hook block: spread for a big floor, drawn in for a
@@ -74,6 +83,9 @@ internal static class CranePrefab
         var crane = clip.AddComponent<ClipController>();
         (crane.bigHouse, crane.topHouse, crane.smallHouse) = floors;
         crane.waypoint = waypoints;
+        (crane.xLeft, crane.xRight) = (-HangAt, HangAt);
+        (crane.xBienL, crane.xBienR) = (-Band, Band);
+        crane.innerSwing = InnerSwing;
         crane.animClip = claws;
         crane.animGear = gearAnim;
         crane.animItemSkill = items.Anim;
@@ -86,6 +98,7 @@ internal static class CranePrefab
         crane.pnButton1000 = restore.Root;
         crane.cameraExtend = rig.Extend;
         crane.AuClip = GameSounds.Crane;
+        clip.AddComponent<PaceMeter>();
         return new Crane(crane, hook, waypoints);
     }
 }

@@ -12,6 +12,8 @@ internal sealed record MapSelector(GameObject Root, ScrollSnapRect Selector, Scr
 internal static class LevelSelectPrefab
 {
     public const string Name = "LevelSelect", Previous = "Btn_Previous", Next = "Btn_Next";
+    /// <summary>Each page's preview is "House" and the page's number, its dot "Dot" and the number.</summary>
+    public const string HousePrefix = "House", DotPrefix = "Dot";
     /// <summary>One page is the reference canvas's width, so a swipe's length means the same at any window size.</summary>
     public const int PageWidth = 720, PageHeight = 660;
     public static readonly Vector2 HouseSize = new(230, 425);
@@ -30,7 +32,7 @@ internal static class LevelSelectPrefab
         for (int p = 0; p < pages.Count; p++)
         {
             var page = SceneUi.Box("Page" + p, content, SceneUi.Middle, Vector2.zero, new Vector2(PageWidth, PageHeight));
-            var house = SceneUi.Box("House" + p, page, SceneUi.Middle, new Vector2(0, 62), HouseSize);
+            var house = SceneUi.Box(HousePrefix + p, page, SceneUi.Middle, new Vector2(0, 62), HouseSize);
             images[p] = SceneUi.Picture(house, pages[p].Art.Preview);
             houses[p] = house.gameObject;
             var plate = SceneUi.Box("Page" + p + " Name", page, SceneUi.Middle, new Vector2(0, -200), new Vector2(330, 64));
@@ -51,7 +53,7 @@ internal static class LevelSelectPrefab
         var dots = SceneUi.Box("PageDots", view, SceneUi.Middle, new Vector2(0, -258), new Vector2(pages.Count * DotPitch + 10f, 30));
         for (int p = 0; p < pages.Count; p++)
         {
-            var dot = SceneUi.Box("Dot" + p, dots, SceneUi.Middle, new Vector2((p - (pages.Count - 1) / 2f) * DotPitch, 0), new Vector2(28, 28));
+            var dot = SceneUi.Box(DotPrefix + p, dots, SceneUi.Middle, new Vector2((p - (pages.Count - 1) / 2f) * DotPitch, 0), new Vector2(28, 28));
             SceneUi.Picture(dot, p == 0 ? "dot_on" : "dot_off");
         }
 

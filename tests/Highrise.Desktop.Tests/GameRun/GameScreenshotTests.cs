@@ -129,7 +129,7 @@ public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper out
     }
 
     [WindowFact]
-    public void The_run_builds_about_thirty_floors_without_a_loss_and_the_log_agrees_with_the_report()
+    public void The_run_builds_about_twenty_floors_a_minute_without_a_loss_and_the_log_agrees_with_the_report()
     {
         RanCleanly();
         var s = Run.State;
@@ -139,7 +139,10 @@ public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper out
         Out.WriteLine($"{count} floors in {t.Seconds(t.End):0.0} s; {t.Releases.Count} releases, {t.Supports.Count} supports; " +
                        $"release x from {t.Releases.Min(r => r.X):0.00} to {t.Releases.Max(r => r.X):0.00}, at most {steps.Max():0.00} from the one before");
         Assert.False(s.GetProperty("OnGameOver").GetBoolean());
-        Assert.InRange(count, 24, 45);
+        // The crane hangs the next floor right after each count: about 20 floors a minute of the run (a busy
+        // machine's screenshots and a full-mana wait or two cost some).
+        double minutes = t.Seconds(t.End) / 60.0;
+        Assert.InRange(count, (int)(15 * minutes), (int)(27 * minutes));
         Assert.Equal(count, s.GetProperty("highFloor").GetInt32());
         // Every floor on the crane was logged, and every counted floor was let go once.
         Assert.Equal((int)s.GetProperty("idName").GetDouble(), t.Spawns[^1].Floor);

@@ -12,9 +12,13 @@ namespace Highrise.Desktop.Tests.Skills;
 /// </summary>
 public sealed class SkillProcessTests : TempDirTest
 {
-    /// <summary>With seed 1 the built-in player (after its 2.7 s through the menu) has a floor hanging over a settled tower at each click.</summary>
+    /// <summary>
+    /// With seed 1 the built-in player (after its 2.7 s through the menu) has a floor hanging over a settled tower at each click.
+    /// The firm and arrange clicks come where the tower has floors above the full-mana supports (which early on follow every
+    /// second or third floor), in the middle of the stretches of play time that take them (tried a quarter second either side).
+    /// </summary>
     const string Script =
-        "wait 27.7\nclick Btn_Aim\nwait 1\nclick Btn_Slow\nwait 1\nclick Btn_Firm\nwait 4\nclick Btn_Arrange\nwait 10\nquit\n";
+        "wait 27.7\nclick Btn_Aim\nwait 1\nclick Btn_Slow\nwait 26.25\nclick Btn_Firm\nwait 8.25\nclick Btn_Arrange\nwait 10\nquit\n";
 
     string DataDir(int coins) => DataWithPrefs($"{{\"version\":1,\"ints\":{{\"CurrentPlayerScore\":{coins}}}}}");
 

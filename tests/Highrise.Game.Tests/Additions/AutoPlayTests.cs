@@ -73,7 +73,8 @@ public class AutoPlayTests : SceneTestBase
             Assert.Equal(4, ScoreManager.floorNum);
             Assert.False(HouseFloor.OnGameOver);
             Assert.True(Tilt(dropped) < 1f, $"leans {Tilt(dropped):0.0}°");
-            Assert.Equal(Floors.Find(3)!.transform.position.x + miss, dropped.transform.position.x, 1);
+            // The tap falls on the frame nearest the aim: the floor lands within a frame's travel of it.
+            Assert.Equal(Floors.Find(3)!.transform.position.x + miss, dropped.transform.position.x, ClipController.speed / 60f);
         }
         else
         {

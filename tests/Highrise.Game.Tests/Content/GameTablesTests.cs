@@ -59,7 +59,7 @@ public class GameTablesTests : SceneTestBase
         Saved(SixthPrice + 1000, page: 4, 4);
         LoadMenu(Tables);
         Seconds(1f);
-        Assert.NotNull(GameObject.Find("Dot5"));
+        Assert.NotNull(GameObject.Find(LevelSelectPrefab.DotPrefix + 5));
         Assert.Equal(TextOf("Page2 Name Text"), TextOf("Page5 Name Text"));
 
         E.Input.Key(KeyCode.Right);
@@ -69,7 +69,7 @@ public class GameTablesTests : SceneTestBase
         Assert.False(Shown("g4"));
         Assert.True(Shown(LockScenePrefab.Name));
         Assert.Equal("5000", TextOf("priceCoin"));
-        Assert.Equal("preview_2_locked", GameObject.Find("House5")!.GetComponent<Image>()!.sprite!.name);
+        Assert.Equal("preview_2_locked", GameObject.Find(LevelSelectPrefab.HousePrefix + 5)!.GetComponent<Image>()!.sprite!.name);
 
         Click("Btn_Unlock");
         Seconds(1.5f);
@@ -81,10 +81,10 @@ public class GameTablesTests : SceneTestBase
         Assert.True(Shown(CranePrefab.Name));
         Assert.True(Shown("mainHouse5"));
         Assert.False(Shown("mainHouse4"));
-        Assert.Equal("mainhouse_2", GameObject.Find("mainHouse5")!.GetComponent<SpriteRenderer>()!.sprite!.name);
+        Assert.Equal("mainhouse_2", GameObject.Find(GroundPrefab.MainHousePrefix + 5)!.GetComponent<SpriteRenderer>()!.sprite!.name);
         Assert.True(EngineObject.FindObjectOfType<Map1Controller>()!.isActiveAndEnabled);
         Build(3);
-        var first = GameObject.Find("1")!;
+        var first = Floors.Find(1)!;
         Assert.Equal("floor_big_2", first.GetComponent<SpriteRenderer>()!.sprite!.name);
         Assert.Equal(1.7f, first.GetComponent<BoxCollider2D>()!.size.x);
         Assert.Equal(SixthSky, Camera.main!.backgroundColor);

@@ -56,10 +56,10 @@ public class CraneTests : CoreTestBase
     }
 
     [Theory]
-    [InlineData(-3f, false)]
-    [InlineData(3f, false)]
-    [InlineData(-2.99f, true)]
-    [InlineData(2.99f, true)]
+    [InlineData(-CranePrefab.Band, false)]
+    [InlineData(CranePrefab.Band, false)]
+    [InlineData(-CranePrefab.Band + 0.01f, true)]
+    [InlineData(CranePrefab.Band - 0.01f, true)]
     [InlineData(0f, true)]
     public void A_tap_releases_only_strictly_inside_the_band(float x, bool released)
     {
@@ -272,9 +272,9 @@ public class CraneTests : CoreTestBase
     }
 
     [Fact]
-    public void While_unsettled_the_crane_moves_only_inside_4_9_and_waits_there()
+    public void While_unsettled_the_crane_moves_only_inside_the_inner_swing_and_waits_short_of_the_hang_point()
     {
-        var f = Started(craneX: 4.85f);
+        var f = Started(craneX: CranePrefab.InnerSwing - 0.05f);
         f.Scene.Crane.Controller.j = System.Array.IndexOf(CranePrefab.SwingX, CranePrefab.SwingEnd); // heading for the right end
         ScoreManager.floorNum = 2;
         HouseFloor.maxIdHouse = 3;
@@ -282,13 +282,13 @@ public class CraneTests : CoreTestBase
         HouseCheckScript.housed = true;
         Frames(2);
         float x = CraneX(f);
-        Assert.True(x >= 4.9f);
+        Assert.InRange(x, CranePrefab.InnerSwing, CranePrefab.HangAt);
         Frames(30);
         Assert.Equal(x, CraneX(f));
     }
 
     [Fact]
-    public void The_regular_move_waits_for_the_camera_climb_and_the_tap_pause()
+    public void The_regular_move_goes_on_during_the_camera_climb_and_waits_for_the_tap_pause()
     {
         var f = Started(craneX: 1f);
         var crane = f.Scene.Crane.Controller;
@@ -297,15 +297,16 @@ public class CraneTests : CoreTestBase
         HouseFloor.zOK = true;
         CameraExtend.doneIncrease = true;
         Frames(10);
-        Assert.Equal(1f, CraneX(f));
+        Assert.NotEqual(1f, CraneX(f));
 
         CameraExtend.doneIncrease = false;
+        float x = CraneX(f);
         crane.clickOK = true;
         Frames(6); // 0.1 s
-        Assert.Equal(1f, CraneX(f));
+        Assert.Equal(x, CraneX(f));
         Seconds(0.3f);
         Assert.False(crane.clickOK);
-        Assert.NotEqual(1f, CraneX(f));
+        Assert.NotEqual(x, CraneX(f));
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class TowerLoopTests : CoreTestBase
         var second = CoreFixture.Floor(2);
         Assert.NotNull(second);
         Assert.True(HouseCheckScript.housed);
-        Assert.True(Mathf.Abs(second!.transform.position.x) >= 6f);
+        Assert.True(Mathf.Abs(second!.transform.position.x) >= CranePrefab.HangAt);
         Frames(1);
         Assert.Equal(2, HouseFloor.maxIdHouse);
         Assert.Equal(5f, ClipController.speed, 2); // the burst lasted one frame
@@ -59,7 +59,7 @@ public class TowerLoopTests : CoreTestBase
     public void A_floor_released_over_the_yard_loses_the_run()
     {
         // Just inside the band where a tap drops: the floor clears the base and lands in the yard.
-        var f = CoreFixture.Build(craneX: 2.95f);
+        var f = CoreFixture.Build(craneX: CranePrefab.Band - 0.05f);
         Frames(2);
         f.Scene.Crane.Controller.ButtonClick();
         Seconds(2f);

@@ -12,9 +12,11 @@ public class CoinCounterTests : SceneTestBase
     void Play(int untilFloors)
     {
         PlayerPrefs.SetFloat(PrefKeys.CoinFirst, 1f); // no first-launch gift in the balance
-        PlayOneRun();
+        var player = PlayOneRun();
         RunUntil(() => ScoreManager.floorNum >= untilFloors, 20f * untilFloors + 10f);
         Assert.Equal(untilFloors, ScoreManager.floorNum);
+        // The next floor hangs right after the count: no more drops, so the landings counted stay these.
+        player.enabled = false;
     }
 
     [Fact]

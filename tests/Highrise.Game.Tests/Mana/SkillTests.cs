@@ -285,7 +285,9 @@ public class SkillTests : SceneTestBase
         var panel = GameObject.Find(AimPanelPrefab.Name)!;
         var top = GameObject.Find(Floors.Name(HouseFloor.maxIdHouse - 1))!;
         Assert.Equal(top.transform.position.x, panel.transform.position.x, 3);
-        Assert.Equal(GameObject.Find(CranePrefab.Hook)!.transform.position.y, panel.transform.position.y, 3);
+        // The panel takes the hook's height in the skills' update, before the crane's own update moves it
+        // on: it trails the swinging hook by at most one frame's travel.
+        Assert.Equal(GameObject.Find(CranePrefab.Hook)!.transform.position.y, panel.transform.position.y, ClipController.speed / 60f);
 
         Press("aim"); // active already: nothing
         Assert.Equal(200, Balance);

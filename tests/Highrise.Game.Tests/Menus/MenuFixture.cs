@@ -63,7 +63,7 @@ public sealed class MenuFixture
         var soundPanel = Under(root, new GameObject("pnSound"));
         var birdJump = Under(root, Pic("BirdJump"));
         var birdFly = Under(root, Pic("BirdFly"));
-        var houses = Enumerable.Range(0, 5).Select(i => Under(root, Pic("House" + i))).ToArray();
+        var houses = Enumerable.Range(0, 5).Select(i => Under(root, Pic(LevelSelectPrefab.HousePrefix + i))).ToArray();
         var price = Under(root, GameObject.CreateUI("priceCoin")).AddComponent<Text>();
         var play = Anim(Under(root, new GameObject("Btn_Play_Guest")), "isHidden");
 
@@ -122,7 +122,7 @@ public sealed class MenuFixture
             s.selectedPage = on;
             s.unselectedPage = off;
             holder = Widgets.Box("Dots", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 40));
-            for (int i = 0; i < 5; i++) Widgets.Box("Dot" + i, holder, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(20, 20)).gameObject.AddComponent<Image>();
+            for (int i = 0; i < 5; i++) Widgets.Box(LevelSelectPrefab.DotPrefix + i, holder, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(20, 20)).gameObject.AddComponent<Image>();
             s.pageSelectionIcons = holder;
         }
         return new PageStandIns(s, content, new MapScenery(scenery, sky, floor), holder, on, off);

@@ -7,13 +7,19 @@ namespace Highrise.Game.Tests.RunEnding;
 /// <summary>Whole run ends with real physics: losses, revivals of both kinds, the restore, the skip and a new run.</summary>
 public class RunEndFlowTests : RunEndTestBase
 {
-    /// <summary>Just inside the band where a tap drops: the floor clears the base and lands in the yard.</summary>
-    const float CraneX = 2.95f;
+    /// <summary>
+    /// Past the base's edge by more than a floor's half-width, so a dropped floor clears the base and
+    /// lands in the yard. The scene's band where a tap drops (±<see cref="CranePrefab.Band"/>) lies over
+    /// the base's corner, where a first floor counts on touching it and then tips off; these losses want
+    /// a clean miss, so the crane here drops in a band wide enough to reach it.
+    /// </summary>
+    static readonly float CraneX = (GroundPrefab.BaseSize.x + FloorTemplatesPrefab.BigSize.x) / 2f + 1f;
 
     /// <summary>The crane over the yard: every drop loses the run.</summary>
     RunEndFixture OverTheYard(int coins)
     {
         var f = Load(coins, craneX: CraneX);
+        (f.Scene.Crane.Controller.xBienL, f.Scene.Crane.Controller.xBienR) = (-CraneX - 0.05f, CraneX + 0.05f);
         Frames(2);
         return f;
     }

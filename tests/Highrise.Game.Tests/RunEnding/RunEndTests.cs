@@ -120,7 +120,8 @@ public class RunEndTests : SceneTestBase
         for (int n = 1; n <= 3; n++)
         {
             var floor = Floors.Find(n)!;
-            Assert.Equal(GroundPrefab.GroundFloorY + (n - 1), floor.transform.position.y, 1);
+            // Within half a tenth of its storey (floor 3's height, 0.455, sits on a rounding edge).
+            Assert.Equal(GroundPrefab.GroundFloorY + (n - 1), floor.transform.position.y, 0.05f);
             Assert.True(Tilt(floor) < 2f);
         }
         Assert.True(Audio.Played("resume"));
