@@ -137,6 +137,7 @@ public static class GameSetup
             ["flyerRowsPlaced"] = EffectManager.PlacedRows,
             ["flyersPlacedByKind"] = FlyersPlacedByKind(),
             ["flyersLiveByKind"] = FlyersLiveByKind(),
+            ["coinsFlying"] = Engine.HasCurrent ? EngineObject.FindObjectsOfType<FlyingCoin>().Length : 0,
             ["burstsInScene"] = Engine.HasCurrent && GameObject.Find(Prefab.CopyName(SkyFlyersPrefab.Burst)) != null ? 1 : 0,
         };
     }

@@ -12,7 +12,7 @@ namespace Highrise.Desktop.Host;
 /// <summary>
 /// The state of the frame the engine has just run, as scripts see it: what a screenshot writes beside
 /// its picture, and what "wait-until" tests. The frame number and clocks, whether the window has the
-/// focus, where the camera is, the game's own state (the report's "gameState") and, in the sandbox,
+/// focus, where the camera is (and where the frame's picture draws it), the game's own state (the report's "gameState") and, in the sandbox,
 /// its boxes.
 /// </summary>
 public static class FrameState
@@ -23,6 +23,9 @@ public static class FrameState
         var t = engine.Time;
         var camera = Camera.main;
         var at = camera is not null ? camera.transform.position : Vector3.zero;
+        // Where the picture of this frame puts the camera: blended between physics steps as drawn.
+        float drawnX = at.x, drawnY = at.y;
+        if (camera is not null) Rendering.SpriteDrawList.DrawnPosition(camera.transform, engine.StepFraction, out drawnX, out drawnY);
         var state = new Dictionary<string, object>
         {
             ["frame"] = t.frameCount,
@@ -30,6 +33,7 @@ public static class FrameState
             ["scaledTime"] = Math.Round(t.ScaledClock, 6),
             ["focused"] = engine.IsFocused,
             ["camera"] = new Dictionary<string, object> { ["x"] = at.x, ["y"] = at.y },
+            ["drawnCamera"] = new Dictionary<string, object> { ["x"] = drawnX, ["y"] = drawnY },
             ["gameState"] = Highrise.Game.GameSetup.ReportState(),
         };
         if (session.SceneName == SandboxScene.Name) state["sandboxBoxes"] = SandboxScene.Report();

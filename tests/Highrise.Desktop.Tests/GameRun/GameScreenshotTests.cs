@@ -19,7 +19,7 @@ namespace Highrise.Desktop.Tests.GameRun;
 public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper output) : RealTimeRunTests<GameWindowRun>(run, output)
 {
     /// <summary>What one screenshot should show; <paramref name="Banner"/>: the full-mana banner may lie across the tower.</summary>
-    sealed record Expected(string File, string What, int[] Counts, double CameraY, int[] TowerFloors, double TowerX, double? CraneX, bool Banner);
+    sealed record Expected(string File, string What, int[] Counts, double CameraY, int[] TowerFloors, double TowerX, double? CraneX, bool Banner, int CoinsFlying = 0);
 
     void RanCleanly()
     {
@@ -37,7 +37,9 @@ public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper out
         // idName: the last floor made for the crane (maxIdHouse is the last let go).
         int count = s.GetProperty("floorNum").GetInt32(), newest = (int)s.GetProperty("idName").GetDouble();
         bool hanging = s.GetProperty("housed").GetBoolean(), banner = s.GetProperty("fullMana").GetBoolean();
-        double camera = frame.GetProperty("camera").GetProperty("y").GetDouble();
+        int coins = s.GetProperty("coinsFlying").GetInt32();
+        // The picture draws the camera blended between physics steps; the tower is where that camera shows it.
+        double camera = frame.GetProperty("drawnCamera").GetProperty("y").GetDouble();
         var moment = Run.Timeline.MomentOf(Run.Shot(which));
         Out.WriteLine($"{which}: frame {frame.GetProperty("frame").GetInt32()} at {frame.GetProperty("gameTime").GetDouble():0.00} s: count {count}, " +
                       $"newest floor {newest} {(hanging ? "on the crane" : "let go")}, camera at {camera:0.00}{(banner ? ", full mana" : "")}");
@@ -60,7 +62,7 @@ public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper out
                 // The floor just let go still hangs where the crane held it: the tower's top is the counted floors',
                 // or the new floor's when it hangs close enough over them to be taken for part of the tower.
                 return new Expected(Run.Shot(which), which, new[] { count }, camera, new[] { count, newest },
-                    which == "start" ? 0 : rel.X, rel.X, banner);
+                    which == "start" ? 0 : rel.X, rel.X, banner, coins);
             }
             case "end":
             {
@@ -68,7 +70,7 @@ public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper out
                 Assert.True(hanging, "end: no floor on the crane");
                 Assert.True(newest > count, $"end: the newest floor {newest} is counted");
                 var last = Run.Timeline.Releases.Last(r => r.Line < Run.Timeline.Shots.First(x => x.File == Run.Shot(which)).Line);
-                return new Expected(Run.Shot(which), which, new[] { count }, camera, new[] { count }, last.X, null, banner);
+                return new Expected(Run.Shot(which), which, new[] { count }, camera, new[] { count }, last.X, null, banner, coins);
             }
             default: throw new ArgumentException(which);
         }
@@ -108,7 +110,9 @@ public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper out
         Out.WriteLine($"{which}: tower top at row {top?.ToString() ?? "none"} in columns {tx - 50}..{tx + 50}; expected " +
                        string.Join(" or ", want.Select(w => $"{w.row:0} ({w.floors} floors)")) + $" with the camera at {e.CameraY:0.00}");
         Assert.True(top is not null, $"{which}: no tower at the bottom of the centre column");
-        Assert.True(want.Any(w => Math.Abs(top!.Value - w.row) <= 25),
+        // A count's coins burst over the top floor and may lie on it (about 60 px high) until they fly off.
+        int coinsOver = e.CoinsFlying > 0 ? 70 : 0;
+        Assert.True(want.Any(w => top!.Value - w.row <= 25 && w.row - top!.Value <= 25 + coinsOver),
             $"{which}: the tower's top is at row {top}, expected " + string.Join(" or ", want.Select(w => $"{w.row:0}")));
         // Above the top: the sky, not more floor.
         int skyWarm = Count(bmp, tx - 50, top!.Value - 40, tx + 50, top.Value - 12, Warm);

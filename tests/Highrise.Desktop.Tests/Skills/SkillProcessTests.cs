@@ -18,7 +18,7 @@ public sealed class SkillProcessTests : TempDirTest
     /// second or third floor), in the middle of the stretches of play time that take them (tried a quarter second either side).
     /// </summary>
     const string Script =
-        "wait 27.7\nclick Btn_Aim\nwait 1\nclick Btn_Slow\nwait 26.25\nclick Btn_Firm\nwait 8.25\nclick Btn_Arrange\nwait 10\nquit\n";
+        "wait 27.7\nclick Btn_Aim\nwait 1\nclick Btn_Slow\nwait 28\nclick Btn_Firm\nwait 8\nclick Btn_Arrange\nwait 10\nquit\n";
 
     string DataDir(int coins) => DataWithPrefs($"{{\"version\":1,\"ints\":{{\"CurrentPlayerScore\":{coins}}}}}");
 
