@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Linq;
 using System.Reflection;
 using Highrise.Platform;
+using Highrise.Tests.Shared;
 
 // The synthesiser's figures in one go: start-up synthesis time, every clip's length, peak and RMS,
 // folded partials of the oscillators at the game's rate, and the music's loop lengths against the
@@ -73,7 +74,7 @@ static (double Worst, double Folded) Folded(float[] s, int at, double fa, double
         double w = 0.35875 - 0.48829 * Math.Cos(x) + 0.14128 * Math.Cos(2 * x) - 0.01168 * Math.Cos(3 * x);
         re[i] = s[at + i] * w;
     }
-    Fft(re, im);
+    Fft.Transform(re, im);
     double bin = (double)ToneSynth.SampleRate / N;
     var power = new double[N / 2];
     for (int k = 0; k < N / 2; k++) power[k] = re[k] * re[k] + im[k] * im[k];
@@ -96,29 +97,5 @@ static (double Worst, double Folded) Folded(float[] s, int at, double fa, double
     return (10 * Math.Log10(Math.Max(worst, 1e-30) / fund), 10 * Math.Log10(Math.Max(folded, 1e-30) / fund));
 }
 
-static void Fft(double[] re, double[] im)
-{
-    int n = re.Length;
-    for (int i = 1, j = 0; i < n; i++)
-    {
-        int bit = n >> 1;
-        for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-        j |= bit;
-        if (i < j) { (re[i], re[j]) = (re[j], re[i]); (im[i], im[j]) = (im[j], im[i]); }
-    }
-    for (int len = 2; len <= n; len <<= 1)
-    {
-        double a = -2 * Math.PI / len;
-        for (int i = 0; i < n; i += len)
-            for (int k = 0; k < len / 2; k++)
-            {
-                double c = Math.Cos(a * k), sn = Math.Sin(a * k);
-                int p = i + k, q = p + len / 2;
-                double tr = re[q] * c - im[q] * sn, ti = re[q] * sn + im[q] * c;
-                re[q] = re[p] - tr; im[q] = im[p] - ti;
-                re[p] += tr; im[p] += ti;
-            }
-    }
-}
 
 partial class Program { const int N = 8192; }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Highrise.Platform;
+using Highrise.Tests.Shared;
 using Xunit;
 
 namespace Highrise.Platform.Tests.Audio;
@@ -85,7 +86,7 @@ public class OscillatorTests
             double x = 2 * Math.PI * i / N;
             re[i] = s[at + i] * (0.35875 - 0.48829 * Math.Cos(x) + 0.14128 * Math.Cos(2 * x) - 0.01168 * Math.Cos(3 * x));
         }
-        Fft(re, im);
+        Fft.Transform(re, im);
         double fundamental = 0;
         for (int k = (int)(fa / Bin) - 5; k <= (int)(fb / Bin) + 5; k++) fundamental = Math.Max(fundamental, Power(k));
         double worst = 0, where = 0;
@@ -102,28 +103,4 @@ public class OscillatorTests
         double Power(int k) => re[k] * re[k] + im[k] * im[k];
     }
 
-    /// <summary>In-place radix-2 FFT.</summary>
-    static void Fft(double[] re, double[] im)
-    {
-        int n = re.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            int bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j |= bit;
-            if (i < j) { (re[i], re[j]) = (re[j], re[i]); (im[i], im[j]) = (im[j], im[i]); }
-        }
-        for (int len = 2; len <= n; len <<= 1)
-            for (int k = 0; k < len / 2; k++)
-            {
-                double c = Math.Cos(-2 * Math.PI * k / len), sn = Math.Sin(-2 * Math.PI * k / len);
-                for (int i = 0; i < n; i += len)
-                {
-                    int p = i + k, q = p + len / 2;
-                    double tr = re[q] * c - im[q] * sn, ti = re[q] * sn + im[q] * c;
-                    re[q] = re[p] - tr; im[q] = im[p] - ti;
-                    re[p] += tr; im[p] += ti;
-                }
-            }
-    }
 }
