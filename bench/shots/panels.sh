@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# panels.sh OUT_DIR: every panel, card and the HUD under Xvfb, in English and in Chinese, at
+# panels.sh OUT_DIR: every panel, card and the HUD under Xvfb, in English and in Chinese (or the
+# --lang names in SHOTS_LANGS, such as "German Russian"), at
 # 540x960 and 1080x1920, with the desktop services (and the test services' store and video); then
 # fullscreen (F11 and --fullscreen, under a window manager) and a landscape window with its side bars.
 # Each picture set is a short run of its own; they go in parallel. Takes a few minutes.
@@ -11,7 +12,7 @@ shots_init "$@"
 LOSE=(--autoplay=0 --seed 1)
 LOST_BY=16
 
-for LANG_NAME in English Chinese; do
+for LANG_NAME in ${SHOTS_LANGS:-English Chinese}; do
     L=$(shots_lang_tag "$LANG_NAME")
     for SIZE in 540x960 1080x1920; do
         P=panels-$L-$SIZE

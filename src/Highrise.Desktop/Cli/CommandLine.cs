@@ -69,8 +69,10 @@ public static class CommandLine
 @"Usage: highrise [options]
 
   --data-dir DIR            where preferences and highrise.log are kept
-  --lang NAME               language instead of the system's (English, Chinese,
-                            ChineseSimplified, ChineseTraditional, zh_TW, ...)
+  --lang NAME               language instead of the system's: English, Chinese,
+                            Japanese, Korean, Spanish, German, French,
+                            Portuguese, Russian, or a code (en, zh_TW, ja, ko,
+                            es, de, fr, pt_BR, ru, ...)
   --seed N                  seed for the game's random numbers
   --size WxH                window size in pixels (default: as last time, else 540x960)
   --fullscreen              start in fullscreen (F11 or Alt+Enter toggles; remembered)

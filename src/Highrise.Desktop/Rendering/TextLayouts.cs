@@ -18,9 +18,11 @@ internal sealed class TextLayout
 
     public readonly List<Line> Lines = new();
     internal string Source = "";
+    /// <summary>The size asked for; <see cref="FittedPixels"/> is the one drawn.</summary>
     internal int Pixels;
-    internal float Width;
+    internal float Width, Height;
     internal Platform.FontStyle Style;
+    /// <summary>The outline asked for; <see cref="FittedOutlinePx"/> is the one drawn.</summary>
     internal float OutlinePx;
     internal float Spacing;
     internal int LastUsedFrame;
@@ -31,6 +33,10 @@ internal sealed class TextLayout
     public float BlockWidth, BlockHeight;
     /// <summary>Room around the lines for the outline (and glyphs that reach past their advance).</summary>
     public float Pad;
+    /// <summary>The size the text is drawn at: smaller than asked when it had to shrink to fit its box.</summary>
+    public int FittedPixels;
+    public float FittedOutlinePx;
+    public SpriteFontBase? Font;
 
     public bool Dirty = true;
     /// <summary>Plain textures, not render targets: a software GL finishes the whole frame before sampling a render target.</summary>
@@ -46,8 +52,10 @@ internal sealed class TextLayout
 }
 
 /// <summary>
-/// Line breaking for widget text, cached per widget and redone only when the text, size, width, style
-/// or outline changes, so steady frames measure, render and allocate nothing.
+/// Line breaking for widget text, cached per widget and redone only when the text, size, box, style
+/// or outline changes, so steady frames measure, render and allocate nothing. Given the font system,
+/// a text that would cut a word or wrap to more lines than its box holds is set smaller until it fits
+/// (down to <see cref="MinFitScale"/> of its size): long wording in any language fits the same widgets.
 /// </summary>
 internal sealed class TextLayouts
 {
@@ -57,39 +65,81 @@ internal sealed class TextLayouts
 
     public bool TryGet(Graphic owner, out TextLayout layout) => _cache.TryGetValue(owner, out layout!);
 
+    /// <summary>The smallest share of its size a text shrinks to; below it a long word is cut instead.</summary>
+    public const float MinFitScale = 0.6f;
+
+    /// <summary>
+    /// The text's lines at <paramref name="font"/> (of <paramref name="pixels"/>), or, when
+    /// <paramref name="fonts"/> is given and they don't fit <paramref name="width"/> x
+    /// <paramref name="height"/>, at the largest smaller size that does.
+    /// </summary>
     public TextLayout For(Graphic owner, string text, SpriteFontBase font, int pixels, float width, Platform.FontStyle style,
-        int column, float outlinePx, float spacing)
+        int column, float outlinePx, float spacing, FontSystem? fonts = null, float height = 0f)
     {
         if (!_cache.TryGetValue(owner, out var layout)) _cache[owner] = layout = new TextLayout();
         layout.LastUsedFrame = _frame;
         if (layout.Column != column) { layout.Column = column; layout.Dirty = true; }
-        if (ReferenceEquals(layout.Source, text) && layout.Pixels == pixels && MathF.Abs(layout.Width - width) < 0.5f
-            && layout.Style == style && layout.OutlinePx == outlinePx && layout.Spacing == spacing)
-            return layout;
+        bool sameBox = layout.Pixels == pixels && MathF.Abs(layout.Width - width) < 0.5f && MathF.Abs(layout.Height - height) < 0.5f
+                       && layout.Style == style && layout.OutlinePx == outlinePx && layout.Spacing == spacing;
+        if (ReferenceEquals(layout.Source, text) && sameBox) return layout;
         // Same words in a new string (a counter set again to its value) need no new texture.
-        bool sameText = layout.Source == text && layout.Pixels == pixels && MathF.Abs(layout.Width - width) < 0.5f
-                        && layout.Style == style && layout.OutlinePx == outlinePx && layout.Spacing == spacing;
+        bool sameText = layout.Source == text && sameBox;
         layout.Source = text;
         if (sameText) return layout;
         layout.Pixels = pixels;
         layout.Width = width;
+        layout.Height = height;
         layout.Style = style;
         layout.OutlinePx = outlinePx;
         layout.Spacing = spacing;
         layout.Lines.Clear();
-        Measure(text, font, width, layout.Lines);
+        int fitted = Fit(text, font, fonts, pixels, width, height, spacing, layout.Lines);
+        if (fitted != pixels) font = fonts!.GetFont(fitted);
+        layout.Font = font;
+        layout.FittedPixels = fitted;
+        layout.FittedOutlinePx = outlinePx <= 0f || fitted == pixels ? outlinePx : MathF.Max(1f, MathF.Round(outlinePx * fitted / pixels));
         float widest = 0;
         foreach (var line in layout.Lines) widest = MathF.Max(widest, line.Width);
         layout.LineHeight = font.LineHeight * spacing;
         layout.BlockWidth = MathF.Ceiling(widest);
         layout.BlockHeight = layout.LineHeight * (layout.Lines.Count - 1) + font.LineHeight;
-        layout.Pad = outlinePx + MathF.Ceiling(pixels / 8f);
+        layout.Pad = layout.FittedOutlinePx + MathF.Ceiling(fitted / 8f);
         layout.Dirty = true;
         return layout;
     }
 
+    /// <summary>
+    /// Breaks the text into <paramref name="into"/> and returns the size used: <paramref name="pixels"/>
+    /// when it fits, else the largest size (down to <see cref="MinFitScale"/>) that cuts no word and
+    /// needs no more lines than the box is tall, or the smallest tried.
+    /// </summary>
+    static int Fit(string text, SpriteFontBase font, FontSystem? fonts, int pixels, float width, float height, float spacing,
+        List<TextLayout.Line> into)
+    {
+        bool cut = Measure(text, font, width, into);
+        if (fonts == null || Fits(cut, into.Count, font.LineHeight, spacing, height)) return pixels;
+        int least = Math.Max(1, (int)MathF.Ceiling(pixels * MinFitScale));
+        int px = pixels;
+        while (px > least)
+        {
+            px = Math.Max(least, Math.Min(px - 1, (int)MathF.Floor(px * 0.94f)));
+            var smaller = fonts.GetFont(px);
+            into.Clear();
+            cut = Measure(text, smaller, width, into);
+            if (Fits(cut, into.Count, smaller.LineHeight, spacing, height)) break;
+        }
+        return px;
+    }
+
+    /// <summary>
+    /// No word cut, and a wrapped text no taller than its box. A single line may stand taller than its
+    /// box (captions are often set in boxes about their size, and CJK text is set larger on purpose).
+    /// </summary>
+    internal static bool Fits(bool cut, int lines, float lineHeight, float spacing, float height) =>
+        !cut && (lines <= 1 || height <= 0f || lineHeight * spacing * (lines - 1) + lineHeight <= height + 0.5f);
+
     // Its own method: a lambda capturing the font in For would allocate on every call, changed or not.
-    static void Measure(string text, SpriteFontBase font, float width, List<TextLayout.Line> into) =>
+    static bool Measure(string text, SpriteFontBase font, float width, List<TextLayout.Line> into) =>
         Break(text, s => font.MeasureString(s).X, width, into);
 
     /// <summary>Forgets widgets that were not drawn for a while (destroyed or hidden) and frees their textures.</summary>
@@ -115,10 +165,11 @@ internal sealed class TextLayouts
 
     /// <summary>
     /// Greedy line breaking: at spaces, and between CJK characters (which need no spaces); a word wider
-    /// than the line is cut where it overflows. Explicit newlines always break.
+    /// than the line is cut where it overflows. Explicit newlines always break. True when a word was cut.
     /// </summary>
-    internal static void Break(string text, Func<string, float> measure, float width, List<TextLayout.Line> into)
+    internal static bool Break(string text, Func<string, float> measure, float width, List<TextLayout.Line> into)
     {
+        bool cut = false;
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (paragraph.Length == 0) { into.Add(new TextLayout.Line("", 0)); continue; }
@@ -138,18 +189,30 @@ internal sealed class TextLayouts
                     if (i < paragraph.Length && CanBreakBefore(paragraph, i)) lastBreak = i;
                 }
                 int end = lastBreak > start ? lastBreak : Math.Max(fit, start + 1);
+                if (lastBreak <= start) cut = true;
                 string line = paragraph[start..end].TrimEnd();
                 into.Add(new TextLayout.Line(line, measure(line)));
                 start = end;
                 while (start < paragraph.Length && paragraph[start] == ' ') start++;
             }
         }
+        return cut;
     }
 
-    /// <summary>Closing punctuation never starts a line and opening punctuation never ends one.</summary>
-    static bool CanBreakBefore(string s, int i) =>
-        !IsClosingPunctuation(s[i]) && !IsOpeningPunctuation(s[i - 1])
-        && (s[i] == ' ' || s[i - 1] == ' ' || IsCjk(s[i]) || IsCjk(s[i - 1]));
+    /// <summary>
+    /// Closing punctuation never starts a line and opening punctuation never ends one, nor does a
+    /// currency sign (spaced or not) part from the price or word after it.
+    /// </summary>
+    static bool CanBreakBefore(string s, int i)
+    {
+        if (IsClosingPunctuation(s[i]) || IsOpeningPunctuation(s[i - 1])) return false;
+        if (!(s[i] == ' ' || s[i - 1] == ' ' || IsCjk(s[i]) || IsCjk(s[i - 1]))) return false;
+        int before = i - 1;
+        while (before >= 0 && s[before] == ' ') before--;
+        return before < 0 || !IsCurrencySign(s[before]);
+    }
+
+    static bool IsCurrencySign(char c) => "$¥€£₽₩".IndexOf(c) >= 0;
 
     static bool IsCjk(char c) => c >= 0x2E80 && c <= 0x9FFF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF || c >= 0x3000 && c <= 0x303F;
     static bool IsClosingPunctuation(char c) => "，。！？、；：）」』》".IndexOf(c) >= 0;

@@ -418,7 +418,7 @@ internal sealed class WidgetRenderer : IDisposable
         var font = fonts.GetFont(px);
         float outlinePx = it.outline ? MathF.Max(1f, MathF.Round(px / 16f)) : 0f;
         var layout = _layouts.For(it.graphic, it.text, font, px, it.rect.width, it.fontStyle, (int)it.alignment % 3, outlinePx,
-            it.lineSpacing > 0 ? it.lineSpacing : 1f);
+            it.lineSpacing > 0 ? it.lineSpacing : 1f, fonts, it.rect.height);
         if (!layout.Dirty && layout.Fill is { IsDisposed: false }) return;
         layout.Dirty = false;
 
@@ -426,8 +426,11 @@ internal sealed class WidgetRenderer : IDisposable
         int h = Math.Clamp((int)MathF.Ceiling(layout.BlockHeight + 2 * layout.Pad), 1, MaxTextSide - SlotGap);
         layout.TargetWidth = w;
         layout.TargetHeight = h;
-        Queue(layout, font, 0f, w, h);
-        if (outlinePx > 0) Queue(layout, font, outlinePx, w, h);
+        // The size the text fits its box at, which may be smaller than asked.
+        var drawn = layout.Font ?? font;
+        outlinePx = layout.FittedOutlinePx;
+        Queue(layout, drawn, 0f, w, h);
+        if (outlinePx > 0) Queue(layout, drawn, outlinePx, w, h);
         else layout.Outline = Dispose(layout.Outline);
     }
 

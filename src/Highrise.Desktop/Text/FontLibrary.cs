@@ -34,19 +34,25 @@ public sealed class FontFace
 
 /// <summary>
 /// Finds the system fonts the game draws text with: a Latin face (DejaVu Sans by preference), its
-/// bold, and a CJK face (with its bold) used as a fallback so Chinese strings don't come out as boxes
-/// and bold captions stay bold in Chinese too.
+/// bold, and a CJK face (with its bold) used as a fallback so Chinese, Japanese and Korean strings
+/// don't come out as boxes and bold captions stay bold in them too. Latin accents and Cyrillic come
+/// from the Latin face (DejaVu has them).
 /// </summary>
 public sealed class FontLibrary
 {
     const int ProbeLatin = 'A';
     const int ProbeZhong = 0x4E2D; // 中
     const int ProbeWen = 0x6587;   // 文
+    const int ProbeHangul = 0xD55C; // 한
+    const int ProbeKana = 0x3042;   // あ
 
     internal static readonly string[] PrimaryPatterns = { "DejaVu Sans", "sans-serif" };
     internal static readonly string[] BoldPatterns = { "DejaVu Sans:bold", "sans-serif:bold" };
     internal static readonly string[] CjkPatterns = { "sans-serif:lang=zh-cn", "Noto Sans CJK SC", "WenQuanYi Zen Hei", "Droid Sans Fallback" };
     internal static readonly string[] CjkBoldPatterns = { "sans-serif:lang=zh-cn:bold", "Noto Sans CJK SC:bold" };
+    // Asked for only when the faces found so far lack Korean or Japanese letters (Noto CJK has both).
+    internal static readonly string[] HangulPatterns = { "sans-serif:lang=ko" };
+    internal static readonly string[] KanaPatterns = { "sans-serif:lang=ja" };
 
     internal static readonly string[] PrimaryPaths =
     {
@@ -83,6 +89,18 @@ public sealed class FontLibrary
         "/usr/share/fonts/google-noto-cjk/NotoSansCJK-Bold.ttc",
     };
 
+    internal static readonly string[] HangulPaths =
+    {
+        "/usr/share/fonts/truetype/nanum/NanumGothic.ttf",
+        "/usr/share/fonts/truetype/unfonts-core/UnDotum.ttf",
+    };
+
+    internal static readonly string[] KanaPaths =
+    {
+        "/usr/share/fonts/opentype/ipafont-gothic/ipagp.ttf",
+        "/usr/share/fonts/truetype/takao-gothic/TakaoPGothic.ttf",
+    };
+
     internal const string CjkHint = "install fonts-noto-cjk (or fonts-wqy-zenhei)";
 
     public FontFace? Primary { get; }
@@ -90,18 +108,32 @@ public sealed class FontLibrary
     public FontFace? Cjk { get; }
     /// <summary>The bold CJK face; null when only the regular weight is installed (bold Chinese then uses it).</summary>
     public FontFace? CjkBold { get; }
+    /// <summary>Faces for Korean and Japanese letters the CJK face lacks (its Chinese-only forms on Windows and macOS), regular and bold alike.</summary>
+    public IReadOnlyList<FontFace> ScriptFallbacks { get; }
 
-    FontLibrary(FontFace? primary, FontFace? bold, FontFace? cjk, FontFace? cjkBold)
+    FontLibrary(FontFace? primary, FontFace? bold, FontFace? cjk, FontFace? cjkBold, IReadOnlyList<FontFace> scriptFallbacks)
     {
         Primary = primary;
         Bold = bold;
         Cjk = cjk;
         CjkBold = cjkBold;
+        ScriptFallbacks = scriptFallbacks;
     }
 
-    /// <summary>Looks the fonts up through fontconfig, then well-known paths. Logs a warning for each missing role that matters.</summary>
-    public static FontLibrary Discover() =>
-        Discover(Prefetched(pattern => FontConfig.Match(pattern)), PrimaryPaths, BoldPaths, CjkPaths, CjkBoldPaths);
+    /// <summary>
+    /// Looks the fonts up through fontconfig, then well-known paths; on Windows and macOS, which have no
+    /// fontconfig, by file name in the system's font folders. Logs a warning for each missing role that matters.
+    /// </summary>
+    public static FontLibrary Discover()
+    {
+        var system = SystemFontFolders.Current;
+        if (system == FontSystemKind.Linux)
+            return Discover(Prefetched(pattern => FontConfig.Match(pattern)), PrimaryPaths, BoldPaths, CjkPaths, CjkBoldPaths, HangulPaths, KanaPaths);
+        var folders = SystemFontFolders.Folders(system, Environment.GetEnvironmentVariable);
+        var names = system == FontSystemKind.Windows ? SystemFontFolders.WindowsNames : SystemFontFolders.MacNames;
+        List<string> In(string[] files) => SystemFontFolders.Find(folders, files, File.Exists);
+        return Discover(_ => null, In(names.Regular), In(names.Bold), In(names.Cjk), In(names.CjkBold), In(names.Hangul), In(names.Kana));
+    }
 
     /// <summary>
     /// <paramref name="match"/> with the first pattern of each role already asked for, all at once: each
@@ -116,7 +148,8 @@ public sealed class FontLibrary
     }
 
     internal static FontLibrary Discover(Func<string, FontMatch?> match, IReadOnlyList<string> primaryPaths,
-        IReadOnlyList<string> boldPaths, IReadOnlyList<string> cjkPaths, IReadOnlyList<string>? cjkBoldPaths = null)
+        IReadOnlyList<string> boldPaths, IReadOnlyList<string> cjkPaths, IReadOnlyList<string>? cjkBoldPaths = null,
+        IReadOnlyList<string>? hangulPaths = null, IReadOnlyList<string>? kanaPaths = null)
     {
         var primary = Find(match, PrimaryPatterns, primaryPaths, ProbeLatin);
         var bold = Find(match, BoldPatterns, boldPaths, ProbeLatin, primary);
@@ -125,11 +158,19 @@ public sealed class FontLibrary
         var cjkBold = cjk == null ? null
             : Find(match, CjkBoldPatterns, cjkBoldPaths ?? Array.Empty<string>(), ProbeZhong, cjk, ProbeWen);
 
+        var fallbacks = new List<FontFace>();
+        foreach (var (probe, patterns, paths) in new[] { (ProbeHangul, HangulPatterns, hangulPaths), (ProbeKana, KanaPatterns, kanaPaths) })
+        {
+            if (HasGlyph(primary, probe) || HasGlyph(cjk, probe) || fallbacks.Exists(f => HasGlyph(f.Data, probe))) continue;
+            var face = Find(match, patterns, paths ?? Array.Empty<string>(), probe);
+            if (face != null) fallbacks.Add(face);
+        }
+
         if (primary == null && cjk == null)
             Log.Warning("no usable font found; text cannot be drawn. Install fonts-dejavu-core and fontconfig");
         if (cjk == null)
             Log.Warning($"no font with Chinese characters found, so Chinese text will show as boxes; {CjkHint}");
-        return new FontLibrary(primary, bold, cjk, cjkBold);
+        return new FontLibrary(primary, bold, cjk, cjkBold, fallbacks);
     }
 
     /// <summary>
@@ -205,6 +246,8 @@ public sealed class FontLibrary
         return new FontFace(path, index, family, data, SfntFile.IsCollection(file));
     }
 
+    static bool HasGlyph(FontFace? face, int codepoint) => face != null && HasGlyph(face.Data, codepoint);
+
     /// <summary>Whether a standalone font parses and maps <paramref name="codepoint"/> to a glyph.</summary>
     public static bool HasGlyph(byte[] sfnt, int codepoint)
     {
@@ -240,6 +283,7 @@ public sealed class FontLibrary
         var system = new FontSystem(CreateSettings());
         if (first != null) system.AddFont(first.Data);
         if (cjk != null) system.AddFont(cjk.Data);
+        foreach (var face in ScriptFallbacks) system.AddFont(face.Data);
         return system;
     }
 
@@ -266,11 +310,12 @@ public sealed class FontLibrary
         return StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f) / StbTrueType.stbtt_ScaleForPixelHeight(info, 1f);
     }
 
-    /// <summary>Chinese or Japanese characters or full-width forms: the text is set at <see cref="CjkSizeFactor"/>.</summary>
+    /// <summary>Chinese, Japanese or Korean characters or full-width forms: the text is set at <see cref="CjkSizeFactor"/>.</summary>
     public static bool HasCjk(string text)
     {
         foreach (char c in text)
-            if (c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF') return true;
+            if (c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF'
+                or >= '\uAC00' and <= '\uD7AF' or >= '\u1100' and <= '\u11FF') return true;
         return false;
     }
 
@@ -282,6 +327,7 @@ public sealed class FontLibrary
         sb.Append("; bold ").Append(Bold?.ToString() ?? (Primary != null ? "none (regular used)" : "none"));
         sb.Append("; CJK ").Append(Cjk?.ToString() ?? $"none (Chinese shows as boxes; {CjkHint})");
         if (Cjk != null) sb.Append("; CJK bold ").Append(CjkBold?.ToString() ?? "none (regular used)");
+        foreach (var face in ScriptFallbacks) sb.Append("; also ").Append(face);
         return sb.ToString();
     }
 }

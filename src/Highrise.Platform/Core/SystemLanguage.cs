@@ -1,3 +1,8 @@
 namespace Highrise.Platform;
 
-public enum SystemLanguage { English, Chinese, ChineseSimplified, ChineseTraditional, Unknown }
+public enum SystemLanguage
+{
+    English, Chinese, ChineseSimplified, ChineseTraditional,
+    Japanese, Korean, Spanish, German, French, Portuguese, Russian,
+    Unknown,
+}

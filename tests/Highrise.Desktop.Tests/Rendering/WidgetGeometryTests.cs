@@ -78,6 +78,8 @@ public class WidgetGeometryTests
     [InlineData("插页广告模拟测试", 30f, new[] { "插页广", "告模拟", "测试" })]
     [InlineData("你好，世界", 20f, new[] { "你", "好，", "世界" })]   // a comma never starts a line
     [InlineData("Score 120 分数", 70f, new[] { "Score", "120 分数" })]
+    [InlineData("$ Бесплатно", 60f, new[] { "$ Бесп", "латно" })] // a currency sign keeps to its word
+    [InlineData("Buy ¥ 6 now", 50f, new[] { "Buy", "¥ 6", "now" })]
     public void Lines_break_at_spaces_between_cjk_characters_and_inside_overlong_words(string text, float width, string[] expected) =>
         Assert.Equal(expected, Break(text, width));
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Linq;
+using System.Text;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Highrise.Desktop.Text;
 using Highrise.Platform;
@@ -129,6 +130,9 @@ public class FontLibraryTests : IDisposable
         Assert.True(scaled >= capital, $"scaled 中 {scaled} px is shorter than H {capital} px");
 
         Assert.True(FontLibrary.HasCjk("最佳 2"));
+        Assert.True(FontLibrary.HasCjk("최고 2"));
+        Assert.True(FontLibrary.HasCjk("ベスト"));
+        Assert.False(FontLibrary.HasCjk("Рекорд 2"));
         Assert.False(FontLibrary.HasCjk("Best 2 +300"));
     }
 
@@ -247,6 +251,29 @@ public class FontLibraryTests : IDisposable
         // Arguments go to the program untouched: no shell splitting or globbing.
         Assert.Equal("a b;*\n", FontConfig.Run("printf", TimeSpan.FromSeconds(5), "%s\\n", "a b;*"));
     }
+
+    /// <summary>Every letter of every language table has a glyph in the faces found here (Latin, Cyrillic, CJK, Hangul, kana).</summary>
+    [CjkFontFact]
+    public void Every_character_of_every_language_table_has_a_glyph()
+    {
+        MachineFonts.RequireCjk();
+        var lib = FontLibrary.Discover();
+        var faces = new[] { lib.Primary, lib.Bold, lib.Cjk }.OfType<FontFace>().Concat(lib.ScriptFallbacks).ToList();
+        var dir = Path.Combine(AppContext.BaseDirectory, "content", "Localization");
+        var missing = new List<string>();
+        foreach (var file in Directory.GetFiles(dir, "*.txt").Order(StringComparer.Ordinal))
+        {
+            var text = File.ReadAllText(file).Replace("\\n", "");
+            var lacking = text.EnumerateRunes().Where(r => !Rune.IsControl(r) && r.Value != ' ').Select(r => r.Value).Distinct()
+                .Where(c => !faces.Any(f => FontLibrary.HasGlyph(f.Data, c))).ToList();
+            if (lacking.Count > 0) missing.Add($"{Path.GetFileName(file)}: {string.Join(" ", lacking.Select(c => char.ConvertFromUtf32(c) + $" U+{c:X4}"))}");
+        }
+        Assert.True(missing.Count == 0, $"{lib.Describe()}\n{string.Join("\n", missing)}");
+        // Bold text uses the bold Latin face first: it must cover Cyrillic and Latin accents as the regular one does.
+        if (lib.Bold != null)
+            foreach (int c in "ÄéçñõЖЩё")
+                Assert.True(FontLibrary.HasGlyph(lib.Bold.Data, c) || lib.Cjk != null && FontLibrary.HasGlyph(lib.Cjk.Data, c), $"U+{c:X4}");
+    }
 }
 
 internal static class Require
@@ -257,4 +284,6 @@ internal static class Require
         if (!File.Exists(MachineFonts.DejaVuSans))
             throw new InvalidOperationException($"{MachineFonts.DejaVuSans} is missing; install fonts-dejavu-core");
     }
+
+
 }
