@@ -605,6 +605,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         int? threads = SoftwareGlThreads.Apply(screen is { } sc ? (long)sc.Width * sc.Height : (long)opening.Width * opening.Height,
             Environment.GetEnvironmentVariable);
         if (threads is { } t) Log.Debug($"window: software GL threads {t} (if it draws in software)");
+        ShaderCache.Apply(ShaderCache.FolderBeside(Art.ArtDiskStore.DefaultFolder()), Environment.GetEnvironmentVariable, out string shaders);
+        Log.Debug($"window: GL shader cache: {shaders}");
         var startup = WindowStartup.Begin(o, screen?.Width ?? opening.Width, screen?.Height ?? opening.Height, folderLock);
         WindowHost host;
         try { host = new WindowHost(o, script, opening, startup); }
