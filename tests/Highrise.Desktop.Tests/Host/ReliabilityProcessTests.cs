@@ -112,7 +112,7 @@ public sealed class ReliabilityProcessTests : TempDirTest
         JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : 0;
 
     [Fact]
-    public void A_second_instance_on_the_same_folder_stops_with_75_and_the_lock_goes_with_the_first()
+    public void A_second_instance_on_the_same_folder_stops_with_75_even_with_the_lock_file_deleted_and_the_lock_goes_with_the_first()
     {
         string data = _dir.File("d");
         using var first = HighriseProcess.Start(new[] { "--headless", "--scene", "sandbox", "--seconds", "100000", "--data-dir", data, "--log", "debug" }, NoDisplay);
@@ -125,6 +125,12 @@ public sealed class ReliabilityProcessTests : TempDirTest
         // The window mode stops the same way, before a window would open.
         var window = HighriseProcess.Run(new[] { "--scene", "sandbox", "--frames", "5", "--data-dir", data }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.NotEqual(0, window.ExitCode);
+
+        // The folder itself is what is locked: with highrise.lock deleted (or replaced) a second game is still refused.
+        File.Delete(Path.Combine(data, "highrise.lock"));
+        var afterDelete = HighriseProcess.Run(new[] { "--headless", "--scene", "sandbox", "--frames", "5", "--data-dir", data }, NoDisplay);
+        Assert.True(afterDelete.ExitCode == 75, afterDelete.ToString());
+        Assert.Contains("another Highrise is already running with the data folder", afterDelete.Stderr);
 
         // Killed outright, the first leaves the lock free.
         first.Signal(HighriseProcess.Running.SIGKILL);
