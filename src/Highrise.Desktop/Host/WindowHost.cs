@@ -526,6 +526,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException or ArgumentException)
         {
             Log.Error($"script line {_shotLine}: screenshot {file} failed: {e.Message}");
+            // The script goes on, but a picture asked for and not made fails the run.
+            ExitCode = ExitCodes.Failure;
         }
     }
 
