@@ -16,8 +16,9 @@ namespace Highrise.KillTest;
 /// <summary>
 /// Kills real runs of the game (a window under Xvfb, running in real time, or headless) at random
 /// moments with SIGKILL and checks each save against what the game logged before the kill:
-/// the save must open cleanly, hold at least the best the game had 2 s before the kill, and a balance
-/// the game had within those last 2 s. Usage: see <see cref="Usage"/>.
+/// the save must open cleanly, hold at least the best the game had <see cref="BestOnDisk"/> before the
+/// kill (a new best goes to the writer at once), and a balance the game had within the store's write
+/// period. Most kills come within 2 s after a new best. Usage: see <see cref="Usage"/>.
 /// </summary>
 public static class Program
 {
@@ -27,6 +28,10 @@ public static class Program
 
     /// <summary>The store writes a change within this long; older progress must be in the save.</summary>
     const double Period = PrefsStore.WritePeriodSeconds;
+    /// <summary>A new best is on disk within this long of the line that says it was made.</summary>
+    const double BestOnDisk = 0.1;
+    /// <summary>A kill this soon after a new best is one of those the test is after.</summary>
+    const double SoonAfterBest = 2.0;
 
     static readonly Regex Progress = new(@"progress: best (\d+) coins (-?\d+)", RegexOptions.Compiled);
 
@@ -41,8 +46,8 @@ public static class Program
         public bool Unreadable;
         public string? Problem;
         public int SavedBest, SavedCoins;
-        public int? BestDue;           // the best logged 2 s or more before the kill
-        public bool Qualifies;         // a new best was logged 2 s or more before the kill
+        public int? BestDue;           // the best logged 0.1 s or more before the kill
+        public bool Qualifies;         // the kill came within 2 s after a logged new best
         public bool BestLost;
         public bool CoinsLost;         // the saved balance is older than the last 2 s
         public bool CoinsUnexplained;  // a balance never logged (newer than the last line read)
@@ -95,6 +100,7 @@ public static class Program
             Mode = mode == "mixed" ? (r % 2 == 0 ? "window" : "headless") : mode,
             Early = random.NextDouble() < 0.12,
             Delay = random.NextDouble(),
+            Rises = 1 + random.Next(2),
             Reuse = r >= parallel && random.NextDouble() < 0.25,
             GameSeed = random.Next(1, 1_000_000),
             Skill = random.NextDouble() < 0.8 ? "1" : "0.7",
@@ -111,7 +117,7 @@ public static class Program
             {
                 var p = plans[r];
                 string dir = p.Reuse && last != null ? last : Path.Combine(root, $"round-{r}");
-                outcomes[r] = RunOne(dll, display, dir, p.Round, p.Mode, p.Reuse && last != null, p.Early, p.Delay, p.GameSeed, p.Skill);
+                outcomes[r] = RunOne(dll, display, dir, p.Round, p.Mode, p.Reuse && last != null, p.Early, p.Delay, p.Rises, p.GameSeed, p.Skill);
                 last = dir;
                 int n = Interlocked.Increment(ref done);
                 var o = outcomes[r];
@@ -142,7 +148,8 @@ public static class Program
             ["windowKills"] = outcomes.Count(o => o.Mode == "window"),
             ["headlessKills"] = outcomes.Count(o => o.Mode == "headless"),
             ["restartsOnAKilledSave"] = outcomes.Count(o => o.Reused),
-            ["killsTwoSecondsAfterANewBest"] = qualifying,
+            ["killsWithinTwoSecondsAfterANewBest"] = qualifying,
+            ["killsWithinHalfASecondAfterANewBest"] = outcomes.Count(o => o.Qualifies && o.SinceLastBest <= 0.5),
             ["unreadableSaves"] = unreadable,
             ["bestsLost"] = bestsLost,
             ["coinsLostBeyondTwoSeconds"] = coinsLost,
@@ -159,7 +166,7 @@ public static class Program
         string json = JsonSerializer.Serialize(summary, new JsonSerializerOptions { WriteIndented = true });
         Console.WriteLine(json);
         if (outFile != null) File.WriteAllText(outFile, json);
-        bool pass = unreadable == 0 && bestsLost == 0 && coinsLost == 0 && outcomes.All(o => !o.MarkerDisagrees) && qualifying >= Math.Min(150, kills * 3 / 4);
+        bool pass = unreadable == 0 && bestsLost == 0 && coinsLost == 0 && outcomes.All(o => !o.MarkerDisagrees) && qualifying >= Math.Min(150, kills / 2);
         Console.WriteLine(pass ? "PASS" : "FAIL");
         return pass ? 0 : 1;
     }
@@ -193,7 +200,7 @@ public static class Program
     static extern int NativeKill(int pid, int signal);
 
     static Outcome RunOne(string dll, string display, string dir, int round, string mode, bool reused, bool early, double delay,
-        int gameSeed, string skill)
+        int rises, int gameSeed, string skill)
     {
         var o = new Outcome { Round = round, Mode = mode, Reused = reused };
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -209,8 +216,9 @@ public static class Program
 
         var lines = new List<Line>();
         var clock = Stopwatch.StartNew();
-        var firstBest = new ManualResetEventSlim(false);
+        var newBest = new ManualResetEventSlim(false);
         int? startBest = null;
+        int risesSeen = 0;
         using var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) =>
         {
@@ -221,7 +229,7 @@ public static class Program
             lock (lines)
             {
                 startBest ??= line.Best;
-                if (line.Best > startBest) firstBest.Set();
+                if (lines.Count > 0 && line.Best > lines[^1].Best && ++risesSeen >= rises) newBest.Set();
                 lines.Add(line);
             }
         };
@@ -230,12 +238,13 @@ public static class Program
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
 
-        // Early kills land in start-up and the first seconds; the others some time after the first new best.
+        // Early kills land in start-up and the first seconds; the others within 2 s after the first to
+        // second new best of the run (headless runs play faster than real time: sooner after it).
         if (early) Thread.Sleep(TimeSpan.FromSeconds(0.2 + delay * 3.5));
         else
         {
-            firstBest.Wait(TimeSpan.FromSeconds(reused ? 90 : 45));
-            Thread.Sleep(TimeSpan.FromSeconds(Period + 0.1 + delay * (mode == "window" ? 10 : 4)));
+            newBest.Wait(TimeSpan.FromSeconds(reused ? 120 : 60));
+            Thread.Sleep(TimeSpan.FromSeconds(0.02 + delay * (mode == "window" ? 1.9 : 0.5)));
         }
         double killAt = clock.Elapsed.TotalSeconds;
         NativeKill(p.Id, 9);
@@ -261,22 +270,24 @@ public static class Program
         o.MarkerDisagrees = o.SavedBest > 0 && store.GetFloat("Record") != MarkerHeight(o.SavedBest);
         store.Close();
 
+        // A best is due on disk once its line is BestOnDisk old (the line comes after the best was made).
+        var bestBefore = seen.Where(l => l.T <= killAt - BestOnDisk).ToArray();
+        if (bestBefore.Length > 0)
+        {
+            o.BestDue = bestBefore[^1].Best;
+            o.BestLost = o.SavedBest < bestBefore[^1].Best;
+            var lastRise = seen.Where((l, i) => i > 0 && l.Best > seen[i - 1].Best).LastOrDefault();
+            if (lastRise != null)
+            {
+                o.SinceLastBest = killAt - lastRise.T;
+                o.Qualifies = o.SinceLastBest <= SoonAfterBest;
+            }
+        }
         double due = killAt - Period;
         var before = seen.Where(l => l.T <= due).ToArray();
         if (before.Length > 0)
         {
             var reference = before[^1];
-            o.BestDue = reference.Best;
-            o.BestLost = o.SavedBest < reference.Best;
-            int first = seen[0].Best;
-            var rises = before.Where((l, i) => l.Best > (i == 0 ? first : before[i - 1].Best)).ToArray();
-            o.Qualifies = rises.Length > 0;
-            if (o.Qualifies)
-            {
-                // Seconds from the last new best to the kill.
-                var lastRise = seen.Where((l, i) => i > 0 && l.Best > seen[i - 1].Best).Last();
-                o.SinceLastBest = killAt - lastRise.T;
-            }
             var allowed = new HashSet<int> { reference.Coins };
             foreach (var l in seen.Where(l => l.T > due)) allowed.Add(l.Coins);
             if (!allowed.Contains(o.SavedCoins))

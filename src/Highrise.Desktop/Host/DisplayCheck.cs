@@ -26,6 +26,8 @@ public static class DisplayCheck
     public static readonly string NoDisplayMessage = Message(NoDisplaySet);
 
     static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(2);
+    /// <summary>An X server that takes the connection must answer its opening request within this long.</summary>
+    public static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(3);
 
     /// <summary>Where an X display named by DISPLAY listens: a local socket path, or a host and TCP port.</summary>
     public readonly record struct XAddress(string? SocketPath, string? Host, int Port);
@@ -75,8 +77,11 @@ public static class DisplayCheck
         if (hasX)
         {
             var address = ParseX(display!);
-            if (address is null || XAnswers(address.Value)) { reason = ""; return "x11"; }
-            xProblem = $"DISPLAY={display!.Trim()} is set, but no X server answers there";
+            var answer = address is null ? XAnswer.Yes : XAnswers(address.Value);
+            if (answer == XAnswer.Yes) { reason = ""; return "x11"; }
+            xProblem = answer == XAnswer.Silent
+                ? $"DISPLAY={display!.Trim()} is set, but the X server there takes the connection and does not answer within {ReplyTimeout.TotalSeconds:0} s"
+                : $"DISPLAY={display!.Trim()} is set, but no X server answers there";
         }
         if (hasWayland)
         {
@@ -88,36 +93,59 @@ public static class DisplayCheck
         return null;
     }
 
-    static bool XAnswers(XAddress a)
+    enum XAnswer { Yes, Nobody, Silent }
+
+    static XAnswer XAnswers(XAddress a)
     {
         if (a.SocketPath is { } path)
-            return UnixSocketAnswers(path) || OperatingSystem.IsLinux() && UnixSocketAnswers("\0" + path); // the abstract socket
+        {
+            var named = UnixSocketAnswers(path, x: true);
+            if (named == XAnswer.Yes || !OperatingSystem.IsLinux()) return named;
+            var @abstract = UnixSocketAnswers("\0" + path, x: true); // the abstract socket
+            return @abstract == XAnswer.Yes || named == XAnswer.Nobody ? @abstract : named;
+        }
         return TcpAnswers(a.Host!, a.Port);
     }
 
-    static bool UnixSocketAnswers(string path)
+    static bool UnixSocketAnswers(string path) => UnixSocketAnswers(path, x: false) == XAnswer.Yes;
+
+    static XAnswer UnixSocketAnswers(string path, bool x)
     {
-        if (path[0] != '\0' && !File.Exists(path)) return false; // a socket counts as a file here
+        if (path[0] != '\0' && !File.Exists(path)) return XAnswer.Nobody; // a socket counts as a file here
         try
         {
             using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             using var cts = new CancellationTokenSource(ConnectTimeout);
             s.ConnectAsync(new UnixDomainSocketEndPoint(path), cts.Token).AsTask().GetAwaiter().GetResult();
-            return true;
+            return x ? XReplies(s) : XAnswer.Yes;
         }
-        catch (Exception e) when (e is SocketException or OperationCanceledException or ArgumentException or IOException) { return false; }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or ArgumentException or IOException) { return XAnswer.Nobody; }
     }
 
-    static bool TcpAnswers(string host, int port)
+    static XAnswer TcpAnswers(string host, int port)
     {
         try
         {
             using var s = new Socket(SocketType.Stream, ProtocolType.Tcp);
             using var cts = new CancellationTokenSource(ConnectTimeout);
             s.ConnectAsync(host, port, cts.Token).AsTask().GetAwaiter().GetResult();
-            return true;
+            return XReplies(s);
         }
-        catch (Exception e) when (e is SocketException or OperationCanceledException or ArgumentException or IOException) { return false; }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or ArgumentException or IOException) { return XAnswer.Nobody; }
+    }
+
+    /// <summary>
+    /// Sends the X protocol's opening request (version 11.0, no authorisation) and waits for the first
+    /// byte of the server's reply: success, failure and "authenticate" all show a server that answers.
+    /// A server that never does would hang the window library's own connect for good.
+    /// </summary>
+    static XAnswer XReplies(Socket s)
+    {
+        ReadOnlySpan<byte> setup = [(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+        s.Send(setup);
+        Span<byte> reply = stackalloc byte[1];
+        if (!s.Poll(ReplyTimeout, SelectMode.SelectRead)) return XAnswer.Silent;
+        return s.Receive(reply) == 1 ? XAnswer.Yes : XAnswer.Nobody;
     }
 
     [DllImport("libc", EntryPoint = "setenv", SetLastError = true)]

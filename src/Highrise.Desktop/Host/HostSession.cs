@@ -67,6 +67,8 @@ public sealed class HostSession
         var held = DataFolderLock.TryAcquire(dataDir, out bool busy, out string? error);
         if (held is null && !busy && Directory.Exists(dataDir))
             Log.Warning($"cannot lock the data folder ({error}); another game started on it could overwrite this one's saves");
+        if (held?.FileProblem is { } fileProblem)
+            Log.Warning($"{DataFolderLock.FileName} cannot be used ({fileProblem}); the folder's own lock keeps other games out");
         if (busy)
             throw new DataFolderBusyException(
                 $"highrise: another Highrise is already running with the data folder {Path.GetFullPath(dataDir)}.\n" +

@@ -526,6 +526,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException or ArgumentException)
         {
             Log.Error($"script line {_shotLine}: screenshot {file} failed: {e.Message}");
+            // The script goes on, but a picture asked for and not made fails the run.
+            ExitCode = ExitCodes.Failure;
         }
     }
 
@@ -605,6 +607,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         int? threads = SoftwareGlThreads.Apply(screen is { } sc ? (long)sc.Width * sc.Height : (long)opening.Width * opening.Height,
             Environment.GetEnvironmentVariable);
         if (threads is { } t) Log.Debug($"window: software GL threads {t} (if it draws in software)");
+        ShaderCache.Apply(ShaderCache.FolderBeside(Art.ArtDiskStore.DefaultFolder()), Environment.GetEnvironmentVariable, out string shaders);
+        Log.Debug($"window: GL shader cache: {shaders}");
         var startup = WindowStartup.Begin(o, screen?.Width ?? opening.Width, screen?.Height ?? opening.Height, folderLock);
         WindowHost host;
         try { host = new WindowHost(o, script, opening, startup); }

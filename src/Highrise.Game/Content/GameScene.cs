@@ -84,6 +84,10 @@ internal static class GameScene
         var rainy = RainyMapPrefab.Build(rig.Rig.transform, rig.Camera.gameObject, pages);
         var entry = RunEntryPrefab.Build(wake, menu, sections, rainy, flow, ground, hud, mana, manaEffects, floors, result, pause, crane);
         entry.Switch.music = sounds.Audio;
+        // Made last: it only watches, and the objects before it keep their order.
+        var stuck = wake.Dormant(StuckTower.Name).AddComponent<StuckTower>();
+        stuck.crane = crane.Controller;
+        stuck.restore = restore.Root;
 
         var scene = new PlayScene(tables, flow, ground, helicopter, backdrop, hud, mana, items, intro, popups, over, restore, result, coins, pause,
             rig, effects, floors, manaEffects, sounds, crane, tap, skills, bursts, shop, social, rating, flyers, props,

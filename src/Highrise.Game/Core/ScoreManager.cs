@@ -93,14 +93,15 @@ public class ScoreManager : MonoBehaviour
 
     /// <summary>
     /// A best is saved the moment it is reached, with its marker height, so quitting from any screen
-    /// or a crash mid-run cannot lose it (the store writes it within its period). A saved best is never
-    /// lowered.
+    /// or a crash mid-run cannot lose it: both go to the store's writer in this frame, not at its next
+    /// period. A saved best is never lowered.
     /// </summary>
     static void SaveBest(int best)
     {
         if (PlayerPrefs.GetInt(PrefKeys.HighFloor) >= best) return;
         PlayerPrefs.SetInt(PrefKeys.HighFloor, best);
         PlayerPrefs.SetFloat(PrefKeys.Record, FloorScore.RecordHeight(best));
+        PlayerPrefs.SaveSoon();
     }
 
     /// <summary>Counts floors; the chime only when <paramref name="chime"/> (a landing may have sounded it already).</summary>

@@ -126,6 +126,8 @@ public class FloorScore : MonoBehaviour
         {
             ScoreManager.highFloor = ScoreManager.floorNum;
             PlayerPrefs.SetInt(PrefKeys.HighFloor, ScoreManager.highFloor);
+            PlayerPrefs.SetFloat(PrefKeys.Record, RecordHeight(ScoreManager.highFloor));
+            PlayerPrefs.SaveSoon();
             _newBest = true;
         }
         StartCoroutine(DelayTimeCo());
@@ -144,7 +146,7 @@ public class FloorScore : MonoBehaviour
         {
             PlayerPrefs.SetInt(PrefKeys.HighFloor, ScoreManager.highFloor);
             PlayerPrefs.SetFloat(PrefKeys.Record, RecordHeight(ScoreManager.highFloor));
-            PlayerPrefs.Save();
+            PlayerPrefs.SaveSoon();
             _newBest = false;
         }
         RunEnd.Reload();
@@ -176,7 +178,7 @@ public class FloorScore : MonoBehaviour
         ScoreManager.highFloor = best;
         PlayerPrefs.SetInt(PrefKeys.HighFloor, best);
         PlayerPrefs.SetFloat(PrefKeys.Record, RecordHeight(best));
-        PlayerPrefs.Save();
+        PlayerPrefs.SaveSoon();
     }
 
     public void Home()

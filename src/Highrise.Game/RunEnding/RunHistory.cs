@@ -24,7 +24,7 @@ public static class RunHistory
         reported = true;
         if (ScoreManager.floorNum < 1) return;
         var run = new RunSummary(ScoreManager.floorNum, mapPage, revivals);
-        Log.Debug($"run ended: {run.Floors} floors, page {run.MapPage}, {run.Revivals} revivals");
+        Log.Debug($"run ended: {run.Floors} floors, page {run.MapPage}, {run.Revivals} revivals, at {Time.time:0.0} s of game time");
         HostPlayer.currentServices?.RunEnded(run);
     }
 

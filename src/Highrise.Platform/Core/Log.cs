@@ -10,10 +10,16 @@ namespace Highrise.Platform;
 /// The engine's log. Warnings and errors always reach the console and the log file; debug lines
 /// are dropped unless the debug level is on, and a dropped line builds no string. Logging never
 /// throws: a log file that fails (disk full, removed) is closed and logging goes on quietly on the
-/// console only, after one line saying why.
+/// console only, after one line saying why. The file is kept under <see cref="RotateBytes"/>: past it,
+/// it becomes <c>&lt;name&gt;.1</c> (replacing the one before) and a new file is begun, so at most
+/// twice that is kept.
 /// </summary>
 public static class Log
 {
+    /// <summary>The log file's size at which it is set aside as the one old file and begun anew.</summary>
+    public const long RotateBytes = 8L * 1024 * 1024;
+    public const string OldSuffix = ".1";
+
     static readonly object Gate = new();
     static StreamWriter? _file;
     static string? _filePath;
@@ -69,12 +75,47 @@ public static class Log
                 SafeFile.CreateFolder(Path.GetDirectoryName(full)!);
             }
             catch (Exception e) when (SafeFile.IsFileSystemError(e)) { return SafeFile.Reason(e); }
-            var stream = SafeFile.TryOpenAppend(full, out string? error);
+            return Open(full);
+        }
+    }
+
+    /// <summary>Opens <paramref name="full"/> for appending, setting it aside first when it is already full. Under the gate.</summary>
+    static string? Open(string full)
+    {
+        var stream = SafeFile.TryOpenAppend(full, out string? error);
+        if (stream == null) return error;
+        if (stream.Length >= RotateBytes)
+        {
+            stream.Dispose();
+            if (SetAside(full) is { } why) return why;
+            stream = SafeFile.TryOpenAppend(full, out error);
             if (stream == null) return error;
-            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-            _filePath = full;
+        }
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        _filePath = full;
+        return null;
+    }
+
+    /// <summary>The full file becomes the one old file. Null, or why it could not be.</summary>
+    static string? SetAside(string full)
+    {
+        try
+        {
+            // A rename replaces whatever has the old name, a link included, and follows none.
+            File.Move(full, full + OldSuffix, overwrite: true);
             return null;
         }
+        catch (Exception e) when (SafeFile.IsFileSystemError(e)) { return $"it is full and cannot be set aside as {full + OldSuffix}: {SafeFile.Reason(e)}"; }
+    }
+
+    /// <summary>After a line: a file past its size is set aside and a new one begun. Under the gate.</summary>
+    static void RotateIfFull()
+    {
+        if (_file == null || _file.BaseStream.Position < RotateBytes) return;
+        string path = _filePath!;
+        CloseFile();
+        string? why = SetAside(path) ?? Open(path);
+        if (why != null && ToConsole) ToConsoleLine(true, $"[error] the log file {path} cannot go on ({why}); logging goes on to the console only");
     }
 
     /// <summary>Closes the file; a flush that fails now (disk full) is dropped with the file.</summary>
@@ -122,7 +163,11 @@ public static class Log
             if (ToConsole) ToConsoleLine(level >= LogLevel.Warning, prefix + text);
             if (_file != null && (level >= LogLevel.Warning || DebugEnabled))
             {
-                try { _file.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ") + prefix + text); }
+                try
+                {
+                    _file.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ") + prefix + text);
+                    RotateIfFull();
+                }
                 catch (Exception e) when (SafeFile.IsFileSystemError(e) || e is ObjectDisposedException)
                 {
                     string? path = _filePath;

@@ -22,6 +22,9 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void DeleteAll() => _store.DeleteAll();
 
-    /// <summary>Writes pending changes to disk now.</summary>
+    /// <summary>Hands pending changes to the background writer now, without waiting for the disk.</summary>
+    public static void SaveSoon() => _store.SaveSoon();
+
+    /// <summary>Writes pending changes to disk now and waits for it.</summary>
     public static void Save() => _store.Flush();
 }

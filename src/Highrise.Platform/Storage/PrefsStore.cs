@@ -14,7 +14,8 @@ namespace Highrise.Platform;
 /// passed); writing it as the other kind replaces it. A key never written reads as the default.</para>
 /// <para>Writes go to memory at once. The file is written by <see cref="Flush"/>, <see cref="Close"/> and
 /// by <see cref="Tick"/> when something changed, at most once every <see cref="WritePeriodSeconds"/> (so a
-/// change reaches the disk within that time). The text is built on the calling thread; the disk work runs
+/// change reaches the disk within that time); <see cref="SaveSoon"/> hands the entries over at once, without
+/// waiting, for a change that must not wait that long. The text is built on the calling thread; the disk work runs
 /// on a worker, one write at a time, and a request made while one runs replaces any request still
 /// waiting. Every file goes through <see cref="SafeFile"/>: a temporary file in the same folder, synced
 /// and renamed over prefs.json (a crash or kill leaves the old file or the new one, never a mix), and a
@@ -325,6 +326,18 @@ public sealed class PrefsStore
         if (!_dirty && !_retry) return;
         if (unscaledNowSeconds - _lastWriteAt < WritePeriodSeconds) return;
         _lastWriteAt = unscaledNowSeconds;
+        var text = TakeSnapshotText();
+        if (text != null) Request(text, waitForIt: false);
+    }
+
+    /// <summary>
+    /// Hands every entry to the writer now and returns at once: for progress that must not wait for the
+    /// period (a new best). The text is built here; the disk work runs on the worker, so the frame never
+    /// waits for the disk. The period of <see cref="Tick"/> goes on as it was. Never throws.
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (_path == null || _closed || (!_dirty && !_retry)) return;
         var text = TakeSnapshotText();
         if (text != null) Request(text, waitForIt: false);
     }

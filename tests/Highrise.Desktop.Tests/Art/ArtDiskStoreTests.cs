@@ -66,6 +66,40 @@ public class ArtDiskStoreTests : IDisposable
     }
 
     [Fact]
+    public void After_eight_window_sizes_the_cache_stays_under_its_cap_keeping_the_latest_sizes_and_what_this_run_uses()
+    {
+        const int Pictures = 5, Side = 40;
+        long perSize = Pictures * Side * Side * 4L; // 32,000 bytes at the smallest size, up to 38,400
+        long cap = 3 * Pictures * (Side + 8) * Side * 4L + 1000; // three sizes' worth
+        var now = new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        DateTime Clock() => now = now.AddMilliseconds(1);
+        bool Has(int size, int i) => File.Exists(Path.Combine(_dir, $"p{i}-{Side + size}x{Side}.rgba"));
+
+        for (int size = 1; size <= 8; size++)
+        {
+            now = now.AddMinutes(1); // a later start at a new window size
+            var store = new ArtDiskStore(_dir, cap, Clock);
+            // The size before last is used again in this run (its pictures read back): it counts as recent.
+            if (size >= 3) Assert.NotNull(store.TryRead("p0", Side + size - 2, Side));
+            for (int i = 0; i < Pictures; i++) Assert.True(store.TryWrite($"p{i}", Image(Side + size, Side, (byte)size)));
+
+            Assert.True(store.Size() <= cap, $"{store.Size()} bytes after size {size}");
+            for (int i = 0; i < Pictures; i++) Assert.True(Has(size, i), $"this run's picture {i} at size {size} is gone");
+            if (size >= 2) Assert.All(Enumerable.Range(0, Pictures), i => Assert.True(Has(size - 1, i)));
+            if (size >= 3) Assert.True(Has(size - 2, 0));
+            if (size >= 4) Assert.False(Has(size - 3, 1));
+        }
+        Assert.Empty(Log.Problems);
+
+        // A run whose own art passes the cap keeps all of it and lets everything older go.
+        now = now.AddMinutes(1);
+        var big = new ArtDiskStore(_dir, cap, Clock);
+        for (int i = 0; i < 5 * Pictures; i++) Assert.True(big.TryWrite($"q{i}", Image(Side, Side, 1)));
+        Assert.Equal(5 * perSize, big.Size());
+        Assert.Equal(5 * Pictures, Directory.GetFiles(_dir, "*.rgba").Length);
+    }
+
+    [Fact]
     public void Plan_KeepsPeaks_AndSkipsDamagedLines()
     {
         var plan = new ArtPlan();

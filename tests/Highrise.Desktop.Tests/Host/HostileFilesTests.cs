@@ -66,7 +66,8 @@ public sealed class HostileFilesTests : TempDirTest
         if (!(file == "art entry" && kind == "64 MiB")) Assert.True(Log.Problems.Count > 0, $"{file} as a {kind}: nothing said (kept {kept})");
         Assert.DoesNotContain(Log.Problems, p => p.IsException);
         if (file is "log") Assert.Equal("refused", kept);
-        if (file is "lock") Assert.StartsWith("no lock", kept);
+        // The folder's own lock still holds it: the word says the file is not used.
+        if (file is "lock") Assert.Equal("locked", kept);
         // Whatever was there is left for the player to look at (the 64 MiB board is moved aside, not deleted).
         Assert.True(kind == "64 MiB" && file == "leaderboard" || Path.Exists(path) || new FileInfo(path).LinkTarget != null, $"{path} is gone");
     }

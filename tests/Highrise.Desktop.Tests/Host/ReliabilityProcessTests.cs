@@ -46,6 +46,42 @@ public sealed class ReliabilityProcessTests : TempDirTest
         Assert.DoesNotContain("   at ", run.Stderr + run.Stdout);
     }
 
+    /// <summary>An X server that takes the connection and never says a word (a hung server): no wait for ever.</summary>
+    [Fact]
+    public void A_display_that_takes_the_connection_and_never_answers_exits_2_within_a_few_seconds()
+    {
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        int n = Enumerable.Range(900, 60).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+        string socket = $"/tmp/.X11-unix/X{n}";
+        using var silent = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream,
+            System.Net.Sockets.ProtocolType.Unspecified);
+        try
+        {
+            silent.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socket));
+            silent.Listen(8); // the system takes the connections; nobody reads or answers them
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = $":{n}", ["WAYLAND_DISPLAY"] = null };
+            var run = HighriseProcess.Run(new[] { "--scene", "sandbox", "--frames", "60", "--data-dir", _dir.File("d") }, env, timeoutSeconds: 60);
+            Assert.True(run.ExitCode == 2, run.ToString());
+            Assert.Contains("highrise: no display found (", run.Stderr);
+            Assert.Contains("takes the connection and does not answer", run.Stderr);
+            Assert.DoesNotContain("   at ", run.Stderr + run.Stdout);
+        }
+        finally { File.Delete(socket); }
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_saved_fails_the_script_s_run_with_the_reason()
+    {
+        string blocker = _dir.Write("file", "x");
+        string shot = Path.Combine(blocker, "shot.png"); // under a file: no folder can be made there
+        string script = _dir.Write("s.txt", $"wait-frames 2\nscreenshot {shot}\nwait-frames 2\nquit\n");
+        var run = HighriseProcess.Run(new[] { "--scene", "sandbox", "--script", script, "--data-dir", _dir.File("d"), "--fixed-step" }, null,
+            WindowFactAttribute.Wrapper());
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains($"script line 2: screenshot {shot} failed: ", run.Stderr + run.Stdout);
+        Assert.DoesNotContain("   at ", run.Stderr + run.Stdout);
+    }
+
     [Theory]
     [InlineData(HighriseProcess.Running.SIGTERM, "SIGTERM")]
     [InlineData(HighriseProcess.Running.SIGINT, "SIGINT")]
@@ -112,7 +148,7 @@ public sealed class ReliabilityProcessTests : TempDirTest
         JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : 0;
 
     [Fact]
-    public void A_second_instance_on_the_same_folder_stops_with_75_and_the_lock_goes_with_the_first()
+    public void A_second_instance_on_the_same_folder_stops_with_75_even_with_the_lock_file_deleted_and_the_lock_goes_with_the_first()
     {
         string data = _dir.File("d");
         using var first = HighriseProcess.Start(new[] { "--headless", "--scene", "sandbox", "--seconds", "100000", "--data-dir", data, "--log", "debug" }, NoDisplay);
@@ -125,6 +161,12 @@ public sealed class ReliabilityProcessTests : TempDirTest
         // The window mode stops the same way, before a window would open.
         var window = HighriseProcess.Run(new[] { "--scene", "sandbox", "--frames", "5", "--data-dir", data }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.NotEqual(0, window.ExitCode);
+
+        // The folder itself is what is locked: with highrise.lock deleted (or replaced) a second game is still refused.
+        File.Delete(Path.Combine(data, "highrise.lock"));
+        var afterDelete = HighriseProcess.Run(new[] { "--headless", "--scene", "sandbox", "--frames", "5", "--data-dir", data }, NoDisplay);
+        Assert.True(afterDelete.ExitCode == 75, afterDelete.ToString());
+        Assert.Contains("another Highrise is already running with the data folder", afterDelete.Stderr);
 
         // Killed outright, the first leaves the lock free.
         first.Signal(HighriseProcess.Running.SIGKILL);

@@ -32,6 +32,43 @@ public class ScoreTests : CoreTestBase
     }
 
     [Fact]
+    public void A_new_best_and_its_marker_go_to_the_disk_from_the_frame_they_are_made_while_coins_keep_the_period()
+    {
+        var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "highrise-best-" + System.Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = PrefsStore.Open(dir);
+            store.SetInt("HighFloor", 5);
+            store.Flush();
+            PlayerPrefs.Store = store;
+            PlayerPrefs.SetInt("CurrentPlayerFloor", 5);
+            Counter();
+            Frames(1);
+            System.Text.Json.JsonElement Saved()
+            {
+                store.WaitForWrites(); // the frame itself did not wait: the writer took it
+                using var saved = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllBytes(store.FilePath!));
+                return saved.RootElement.Clone();
+            }
+
+            _f.Scene.Flow.Score.addFloor(1);
+            Frames(1); // the counter raises the best on its next update
+            Assert.Equal(6, Saved().GetProperty("ints").GetProperty("HighFloor").GetInt32());
+            Assert.Equal(FloorScore.RecordHeight(6), Saved().GetProperty("floats").GetProperty("Record").GetSingle());
+
+            // A coin waits for the store's period as before.
+            PlayerPrefs.SetInt("CurrentPlayerScore", 40);
+            Frames(1);
+            Assert.False(Saved().GetProperty("ints").TryGetProperty("CurrentPlayerScore", out _));
+        }
+        finally
+        {
+            PlayerPrefs.Store = PrefsStore.InMemory();
+            try { System.IO.Directory.Delete(dir, true); } catch (System.IO.IOException) { }
+        }
+    }
+
+    [Fact]
     public void Start_reads_the_best_count()
     {
         PlayerPrefs.SetInt("HighFloor", 31);

@@ -332,4 +332,49 @@ public class PrefsStoreTests : PrefsTestBase
         Assert.Equal(before, after);
         Assert.Equal(1, s.WritesDone);
     }
+
+    /// <summary>A disk that holds every write until the test lets it go.</summary>
+    sealed class HeldDisk : FileLayer
+    {
+        public readonly System.Threading.ManualResetEventSlim Go = new(false);
+        public readonly System.Threading.ManualResetEventSlim Started = new(false);
+
+        public override bool TryReplace(string path, ReadOnlySpan<byte> data, out string? error)
+        {
+            Started.Set();
+            Go.Wait();
+            return base.TryReplace(path, data, out error);
+        }
+    }
+
+    [Fact]
+    public void SaveSoon_hands_the_entries_to_the_writer_without_waiting_and_leaves_the_period_as_it_was()
+    {
+        var disk = new HeldDisk();
+        var s = PrefsStore.Open(Dir, disk);
+        int OnDisk(string key) { using var d = JsonDocument.Parse(File.ReadAllBytes(PrefsPath)); return d.RootElement.GetProperty("ints").GetProperty(key).GetInt32(); }
+
+        s.Tick(0);
+        s.SetInt("best", 7);
+        s.SaveSoon(); // returns while the disk still holds the write
+        Assert.True(disk.Started.Wait(TimeSpan.FromSeconds(10)), "the writer never started");
+        Assert.False(File.Exists(PrefsPath));
+        disk.Go.Set();
+        s.WaitForWrites();
+        Assert.Equal(7, OnDisk("best"));
+        Assert.Equal(1, s.WritesDone);
+
+        // Nothing new: nothing written. Other changes still wait for the period.
+        s.SaveSoon();
+        s.SetInt("coins", 5);
+        s.Tick(1.0);
+        s.WaitForWrites();
+        Assert.Equal(1, s.WritesDone);
+        s.Tick(2.0);
+        s.WaitForWrites();
+        Assert.Equal(2, s.WritesDone);
+        Assert.Equal(5, OnDisk("coins"));
+        s.Close();
+        Assert.Empty(Log.Problems);
+    }
 }
