@@ -17,7 +17,8 @@ public class Languages : MonoBehaviour
         bool chinese = system == SystemLanguage.Chinese || system == SystemLanguage.ChineseSimplified ||
                        system == SystemLanguage.ChineseTraditional;
         // Only the simplified table exists, so every Chinese variant reads it.
-        Localization.language = chinese ? "ChineseSimplified" : "DefaultLanguage";
+        // A language chosen in the settings wins over the system's (and --lang over both).
+        Localization.language = Menus.Settings.Current.StartLanguage ?? (chinese ? "ChineseSimplified" : "DefaultLanguage");
         Log.Debug($"[Languages] Language set to: {Localization.language}");
         Log.Debug($"[Languages] systemLanguage is: {Application.systemLanguageName}");
         isInitLanguages = true;
