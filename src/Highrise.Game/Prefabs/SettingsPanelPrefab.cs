@@ -94,7 +94,7 @@ internal static class SettingsPanelPrefab
         shade.gameObject.SetActive(false);
 
         // The ways in: a gear under the menu's sound switches (it hides with them), and one on the pause card.
-        var gear = Round(Gear, (RectTransform)menu.SoundPanel.transform, new Vector2(0, -140), "icon_gear");
+        var gear = Round(Gear, (RectTransform)menu.SoundPanel.transform, new Vector2(0, -205), "icon_gear");
         gear.onClick.AddPersistentListener(panel, nameof(SettingsPanel.Open));
         var pauseGear = Round(PauseGear, pause.Card, new Vector2(200, 214), "icon_gear");
         pauseGear.onClick.AddPersistentListener(panel, nameof(SettingsPanel.Open));
