@@ -14,7 +14,8 @@ namespace Highrise.Game.Menus;
 public sealed class Settings
 {
     public const string MusicVolumeKey = "settingsMusicVolume", EffectsVolumeKey = "settingsEffectsVolume", FrameCapKey = "desktopFps",
-        VsyncKey = "settingsVsync", LanguageKey = "settingsLanguage", ReducedMotionKey = "settingsReducedMotion", ShakeKey = "settingsShake";
+        VsyncKey = "settingsVsync", LanguageKey = "settingsLanguage", ReducedMotionKey = "settingsReducedMotion", ShakeKey = "settingsShake",
+        HighContrastKey = "settingsHighContrast";
 
     /// <summary>The frame caps offered, 0 uncapped.</summary>
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
@@ -179,6 +180,18 @@ public sealed class Settings
             value = Math.Clamp(MathF.Round(value * 100f) / 100f, 0f, 1f);
             if (value == ShakeStrength) return;
             PlayerPrefs.SetFloat(ShakeKey, value);
+            Changed();
+        }
+    }
+
+    /// <summary>Texts drawn with a strong outline, dark texts darker: easier to read on busy backgrounds.</summary>
+    public bool HighContrast
+    {
+        get => PlayerPrefs.GetInt(HighContrastKey) != 0;
+        set
+        {
+            if (value == HighContrast) return;
+            PlayerPrefs.SetInt(HighContrastKey, value ? 1 : 0);
             Changed();
         }
     }

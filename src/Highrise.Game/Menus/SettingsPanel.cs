@@ -22,7 +22,7 @@ public class SettingsPanel : MonoBehaviour
     public Slider? musicSlider;
     public Slider? effectsSlider;
     public Slider? shakeSlider;
-    public Text? musicValue, effectsValue, shakeValue, fullscreenValue, frameCapValue, vsyncValue, languageValue, motionValue;
+    public Text? musicValue, effectsValue, shakeValue, fullscreenValue, frameCapValue, vsyncValue, languageValue, motionValue, contrastValue;
     /// <summary>The binding buttons' captions, keyboard then pad, an action a row (the binding table's order).</summary>
     public Text?[] keyValues = System.Array.Empty<Text?>();
     public Text?[] padValues = System.Array.Empty<Text?>();
@@ -35,6 +35,8 @@ public class SettingsPanel : MonoBehaviour
     static Settings S => Settings.Current;
 
     protected override void Awake() => S.ApplyMix();
+
+    protected override void Start() => ShowContrast();
 
     public bool IsOpen => panel != null && panel.activeSelf;
 
@@ -101,6 +103,43 @@ public class SettingsPanel : MonoBehaviour
     // ---- motion ----
 
     public void ToggleReducedMotion() => S.ReducedMotion = !S.ReducedMotion;
+    public void ToggleHighContrast()
+    {
+        S.HighContrast = !S.HighContrast;
+        ShowContrast();
+    }
+
+    /// <summary>Each text's own look, kept while high contrast is on.</summary>
+    readonly System.Collections.Generic.Dictionary<Text, (bool Outline, Color OutlineColor, Color Color)> _plain = new();
+    bool _contrastShown;
+
+    static readonly Color Dark = new(0.08f, 0.05f, 0.15f, 1f), Light = new(1f, 1f, 1f, 1f);
+
+    /// <summary>High contrast on every text of the scene (light texts get a dark outline, dark ones turn darker with a light one), or each back as it was.</summary>
+    void ShowContrast()
+    {
+        bool on = S.HighContrast;
+        if (on == _contrastShown) return;
+        _contrastShown = on;
+        if (!on)
+        {
+            foreach (var (t, look) in _plain)
+                if (t != null) (t.outline, t.outlineColor, t.color) = look;
+            _plain.Clear();
+            return;
+        }
+        Engine.Current.Scene.Walk(go =>
+        {
+            var t = go.GetComponent<Text>();
+            if (t == null || _plain.ContainsKey(t)) return;
+            _plain[t] = (t.outline, t.outlineColor, t.color);
+            bool light = 0.3f * t.color.r + 0.59f * t.color.g + 0.11f * t.color.b > 0.55f;
+            t.outline = true;
+            t.outlineColor = light ? Dark : Light;
+            if (!light) t.color = new Color(Dark.r, Dark.g, Dark.b, t.color.a);
+        }, activeOnly: false);
+    }
+
     public void ShakeDown() => S.ShakeStrength -= Settings.Step;
     public void ShakeUp() => S.ShakeStrength += Settings.Step;
     public void ShakeSlid() { if (shakeSlider != null && shakeSlider.value != _heardShake) S.ShakeStrength = shakeSlider.value; }
@@ -141,6 +180,7 @@ public class SettingsPanel : MonoBehaviour
         Set(vsyncValue, OnOff(S.Vsync));
         Set(languageValue, T(Settings.Languages[S.LanguageShown].NameKey));
         Set(motionValue, OnOff(S.ReducedMotion));
+        Set(contrastValue, OnOff(S.HighContrast));
         for (int i = 0; i < b.Count; i++)
         {
             var a = new BindAction(i);

@@ -16,7 +16,7 @@ internal static class SettingsPanelPrefab
         Controls = "Settings Controls", Close = "Btn_SettingsClose", TabGeneral = "Btn_SettingsGeneral", TabControls = "Btn_SettingsControls",
         Gear = "Btn_Settings", PauseGear = "btnSettings", Defaults = "Btn_BindDefaults",
         MusicDown = "Btn_MusicDown", MusicUp = "Btn_MusicUp", EffectsDown = "Btn_EffectsDown", EffectsUp = "Btn_EffectsUp",
-        Fullscreen = "Btn_Fullscreen", FrameCap = "Btn_FrameCap", Vsync = "Btn_Vsync", Language = "Btn_Language", Motion = "Btn_ReducedMotion",
+        Fullscreen = "Btn_Fullscreen", FrameCap = "Btn_FrameCap", Vsync = "Btn_Vsync", Language = "Btn_Language", Motion = "Btn_ReducedMotion", Contrast = "Btn_HighContrast",
         ShakeDown = "Btn_ShakeDown", ShakeUp = "Btn_ShakeUp", BindKeyPrefix = "Btn_BindKey", BindPadPrefix = "Btn_BindPad", Note = "Settings Note";
 
     /// <summary>Card-local rows of the general page, top to bottom.</summary>
@@ -56,6 +56,7 @@ internal static class SettingsPanelPrefab
         panel.motionValue = Choice(general, ref y, "Settings Reduced motion", Motion, panel, nameof(SettingsPanel.ToggleReducedMotion));
         (panel.shakeSlider, panel.shakeValue) = Stepper(general, ref y, "Settings Shake strength", ShakeDown, ShakeUp, panel,
             nameof(SettingsPanel.ShakeDown), nameof(SettingsPanel.ShakeUp), nameof(SettingsPanel.ShakeSlid));
+        panel.contrastValue = Choice(general, ref y, "Settings High contrast", Contrast, panel, nameof(SettingsPanel.ToggleHighContrast));
 
         // ---- controls ----
         var controls = SceneUi.Box(Controls, card, SceneUi.Middle, Vector2.zero, new Vector2(660, 1180));

@@ -202,4 +202,28 @@ public class SettingsTests : SceneTestBase
         Assert.InRange(half / full, 0.49f, 0.51f);
         Assert.Equal(0f, none);
     }
+
+    [Fact]
+    public void High_contrast_outlines_every_text_darkens_the_dark_ones_and_gives_each_its_own_look_back()
+    {
+        LoadMenu();
+        Seconds(1.5f);
+        var caption = GameObject.Find(MenuPrefab.Rank + SceneUi.CaptionSuffix)!.GetComponent<Text>()!;   // light, outlined
+        Click(SettingsPanelPrefab.Gear);
+        var row = GameObject.Find("Settings Frame cap" + SceneUi.CaptionSuffix)!.GetComponent<Text>()!;  // dark, plain
+        var before = (caption.outline, caption.outlineColor, caption.color, row.outline, row.outlineColor, row.color);
+
+        Click(SettingsPanelPrefab.Contrast);
+        Assert.True(Settings.Current.HighContrast);
+        Assert.True(row.outline && caption.outline);
+        Assert.True(row.color.r < 0.1f && row.outlineColor.r > 0.9f, "a dark text: darker, with a light outline");
+        Assert.True(caption.outlineColor.r < 0.1f && caption.outlineColor.a == 1f, "a light text: an opaque dark outline");
+        Click(SettingsPanelPrefab.TabControls);                                                          // hidden until now
+        var header = GameObject.Find("Settings Keyboard")!.GetComponent<Text>()!;
+        Assert.True(header.outline && header.color.r < 0.1f);
+        Click(SettingsPanelPrefab.TabGeneral);
+
+        Click(SettingsPanelPrefab.Contrast);
+        Assert.Equal(before, (caption.outline, caption.outlineColor, caption.color, row.outline, row.outlineColor, row.color));
+    }
 }
