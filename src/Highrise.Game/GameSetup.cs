@@ -139,6 +139,29 @@ public static class GameSetup
             ["flyersLiveByKind"] = FlyersLiveByKind(),
             ["coinsFlying"] = Engine.HasCurrent ? EngineObject.FindObjectsOfType<FlyingCoin>().Length : 0,
             ["burstsInScene"] = Engine.HasCurrent && GameObject.Find(Prefab.CopyName(SkyFlyersPrefab.Burst)) != null ? 1 : 0,
+            ["settings"] = SettingsState(),
+        };
+    }
+
+    /// <summary>The player's settings as they stand, and whether their panel is open.</summary>
+    static Dictionary<string, object> SettingsState()
+    {
+        var s = Menus.Settings.Current;
+        var b = s.Bindings;
+        var keys = new Dictionary<string, object>();
+        foreach (var a in b.Actions()) keys[b.ActionName(a)] = b.KeyOf(a) + "/" + b.PadOf(a);
+        return new Dictionary<string, object>
+        {
+            ["open"] = Engine.HasCurrent && GameObject.Find(SettingsPanelPrefab.Name) != null,
+            ["musicVolume"] = s.MusicVolume,
+            ["effectsVolume"] = s.EffectsVolume,
+            ["fullscreen"] = s.Fullscreen,
+            ["frameCap"] = s.FrameCap,
+            ["vsync"] = s.Vsync,
+            ["language"] = Locale.Localization.currentLanguage,
+            ["reducedMotion"] = s.ReducedMotion,
+            ["shakeStrength"] = s.ShakeStrength,
+            ["bindings"] = keys,
         };
     }
 }

@@ -45,6 +45,8 @@ public sealed class GameState
     public readonly LocaleState Locale = new();
     public readonly AutoPlayState AutoPlay = new();
     public readonly PaceState Pace = new();
+    /// <summary>The player's settings and the key binding table, read from the preferences.</summary>
+    public readonly Menus.Settings Settings = new();
 
     /// <summary>The live tower and crane as the scene's floors and crane leave them.</summary>
     public sealed class CoreState
@@ -267,6 +269,8 @@ public sealed class GameState
         public List<GameObject> localizeObjects = new();
         /// <summary>The language has been chosen from the system's (<c>Languages.isInitLanguages</c>).</summary>
         public bool isInitLanguages;
+        /// <summary>Language switches made in the game (<c>Localization.Version</c>).</summary>
+        public int version;
     }
 
     /// <summary>The built-in player's settings and totals over the process.</summary>

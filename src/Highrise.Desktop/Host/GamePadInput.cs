@@ -1,5 +1,4 @@
 using System;
-using System.Linq;
 using Highrise.Game.Content;
 using Highrise.Platform;
 using Microsoft.Xna.Framework.Input;
@@ -7,10 +6,10 @@ using Microsoft.Xna.Framework.Input;
 namespace Highrise.Desktop.Host;
 
 /// <summary>
-/// The first gamepad as keys of the game: A (south) confirms or drops, B backs out of a panel, Start
-/// pauses, the D-pad (or a push of the left stick) moves the focus, and each skill's pad button (the
-/// skill table's: LB, RB, LT, RT for keys 1 to 4) sends that skill's key. Each button acts once when it
-/// goes down. States come from MonoGame's <see cref="GamePad"/> in the window and from tests directly.
+/// The first gamepad's buttons as pressed: A, B, Start, the D-pad (or a push of the left stick), X, Y, the
+/// shoulders and the triggers, each once when it goes down. What they do (by default A confirms or drops,
+/// B backs out of a panel, Start pauses, LB, RB, LT, RT press the skills) is the game's binding table's
+/// business. States come from MonoGame's <see cref="GamePad"/> in the window and from tests directly.
 /// </summary>
 public sealed class GamePadInput
 {
@@ -21,14 +20,8 @@ public sealed class GamePadInput
 
     GamePadState _before;
     readonly bool[] _stick = new bool[4];
-    readonly (PadButton Pad, KeyCode Key)[] _skills;
-
-    /// <summary>The pad with the game's skills.</summary>
-    public GamePadInput() : this(SkillTable.Standard) { }
-
-    /// <summary>The pad with the buttons and keys of <paramref name="skills"/>.</summary>
-    public GamePadInput(SkillTable skills) =>
-        _skills = skills.Where(s => s.Pad != PadButton.None).Select(s => (s.Pad, s.Key)).ToArray();
+    static readonly PadButton[] Others =
+        { PadButton.X, PadButton.Y, PadButton.LeftShoulder, PadButton.RightShoulder, PadButton.LeftTrigger, PadButton.RightTrigger };
 
     /// <summary>Sends the presses between the previous state and <paramref name="now"/>.</summary>
     public void Update(GamePadState now, Action<KeyCode> press)
@@ -46,8 +39,8 @@ public sealed class GamePadInput
         Edge(now.DPad.Down, _before.DPad.Down, KeyCode.PadDown, press);
         Edge(now.DPad.Left, _before.DPad.Left, KeyCode.PadLeft, press);
         Edge(now.DPad.Right, _before.DPad.Right, KeyCode.PadRight, press);
-        foreach (var (pad, key) in _skills)
-            if (Down(now, pad) && !Down(_before, pad)) press(key);
+        foreach (var pad in Others)
+            if (Down(now, pad) && !Down(_before, pad)) press(Game.Menus.InputBindings.PadKey(pad));
         var s = now.ThumbSticks.Left; // y up
         Stick(0, s.Y, KeyCode.PadUp, press);
         Stick(1, -s.Y, KeyCode.PadDown, press);
@@ -56,7 +49,7 @@ public sealed class GamePadInput
         _before = now;
     }
 
-    /// <summary>The skill button is down: pressed, or a trigger pulled at least <see cref="TriggerPress"/>.</summary>
+    /// <summary>The button is down: pressed, or a trigger pulled at least <see cref="TriggerPress"/>.</summary>
     static bool Down(GamePadState s, PadButton button) => button switch
     {
         PadButton.LeftShoulder => s.Buttons.LeftShoulder == ButtonState.Pressed,

@@ -164,6 +164,9 @@ public sealed class HostSession
             HostPlayer.currentServices = null;
         }
 
+        // The settings' language (unless --lang names one) and key bindings, before the scene reads them.
+        Highrise.Game.Menus.Settings.Current.LanguageGiven = o.Lang is not null;
+        Highrise.Game.Menus.Settings.Current.UseSkills(tables.Skills);
         var session = new HostSession(o, engine, dataDir, scene, services, folderLock, tables);
         session.WatchSignals();
         if (o.TraceMotionPath is { } trace) session._motionTrace = MotionTrace.Open(trace);
@@ -277,6 +280,19 @@ public sealed class HostSession
     /// confirm keys press its focused button and never reach the play screen.
     /// </summary>
     public void Key(KeyCode key) => Engine.Input.Key(key);
+
+    /// <summary>
+    /// A key or pad button as pressed on the device (or named by a script's <c>key</c>): a settings bind
+    /// button waiting for one takes it; otherwise the binding table says what the game gets (the drop, the
+    /// pause, a skill, a panel's key, or nothing).
+    /// </summary>
+    public void PhysicalKey(KeyCode key)
+    {
+        var bindings = Highrise.Game.Menus.Settings.Current.Bindings;
+        if (bindings.Offer(key)) return;
+        var k = bindings.Translate(key);
+        if (k != KeyCode.None) Engine.Input.Key(k);
+    }
 
     /// <summary>Music and effects play this loud while the window is in the background.</summary>
     public const float BackgroundVolume = 0.3f;

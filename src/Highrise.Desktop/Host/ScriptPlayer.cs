@@ -88,7 +88,7 @@ public sealed class ScriptPlayer
                     break;
                 case ScriptOp.Key:
                     if (c.Key == KeyCode.F11) _host.ToggleFullscreen();
-                    else session.Key(c.Key);
+                    else session.PhysicalKey(c.Key);
                     break;
                 case ScriptOp.Screenshot:
                     _host.Screenshot(c.Text, c.Line);

@@ -45,7 +45,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     int _checkFullscreenIn;
 
     /// <summary>Saved frame-rate cap, used when --fps is not given.</summary>
-    public const string FpsSetting = "desktopFps";
+    public const string FpsSetting = Highrise.Game.Menus.Settings.FrameCapKey;
     public const int DefaultFps = 60;
     /// <summary>Rates while nothing needs the full one: a frozen game behind the pause panel, a window in the background.</summary>
     const int PausedFps = 30, BackgroundFps = 10;
@@ -70,7 +70,6 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 
     KeyboardState _keysBefore;
     GamePadInput _pad = new();
-    (Keys Main, Keys Pad, PKey Skill)[] _skillKeys = SkillKeysOf(SkillTable.Standard);
     Action<PKey>? _padPress;
     bool _mouseDown;
     long _lastTouchTicks;
@@ -139,13 +138,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         if (_fullscreen) _checkFullscreenIn = FullscreenCheckFrames;
         UpdateArea();
         _session = _startup.Session.GetAwaiter().GetResult();
-        _pad = new GamePadInput(_session.Tables.Skills);
-        _skillKeys = SkillKeysOf(_session.Tables.Skills);
         if (_area != _startup.Area) _session.Engine.SetScreenSize(_area.Width, _area.Height);
         int fps = _options.Fps ?? Math.Clamp(PlayerPrefs.GetInt(FpsSetting, DefaultFps), 0, CommandLine.MaxFps);
-        _pacer = new FramePacer(fps);
         _glRenderer = Rendering.GlRenderer.Name();
-        if (Rendering.GlRenderer.IsSoftware(_glRenderer)) _pacer.SkipProbe();
+        StartPacing(fps);
+        _display.Seen(this);
         if (_commands is not null) _script = new ScriptPlayer(_commands, this);
         _keysBefore = Keyboard.GetState();
         _wheelBefore = Mouse.GetState().ScrollWheelValue;
@@ -204,6 +201,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         if (fit != _area) UpdateArea();
 
         session.SetFocus(IsActive);
+        _display.Follow(this);
         if (!_fullscreen) _windowedPosition = Window.Position;
         else if (_checkFullscreenIn > 0 && --_checkFullscreenIn == 0) CoverDesktop();
         ReadKeys();
@@ -319,23 +317,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         var keys = Keyboard.GetState();
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         if (Pressed(keys, Keys.F11) || alt && Pressed(keys, Keys.Enter)) ToggleFullscreen();
-        else if (Pressed(keys, Keys.Enter)) _session!.Key(PKey.Return);
-        if (Pressed(keys, Keys.Space)) _session!.Key(PKey.Space);
-        if (Pressed(keys, Keys.Escape)) _session!.Key(PKey.Escape);
-        for (var k = Keys.A; k <= Keys.Z; k++)
-            if (Pressed(keys, k)) _session!.Key(LetterKey(k));
-        if (Pressed(keys, Keys.Left)) _session!.Key(PKey.Left);
-        if (Pressed(keys, Keys.Right)) _session!.Key(PKey.Right);
-        if (Pressed(keys, Keys.Up)) _session!.Key(PKey.Up);
-        if (Pressed(keys, Keys.Down)) _session!.Key(PKey.Down);
-        bool shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
-        if (Pressed(keys, Keys.Tab)) _session!.Key(shift ? PKey.ShiftTab : PKey.Tab);
-        if (Pressed(keys, Keys.Back)) _session!.Key(PKey.Backspace);
-        foreach (var (main, pad, skill) in _skillKeys)
-            if (Pressed(keys, main) || Pressed(keys, pad)) _session!.Key(skill);
+        // Every other key goes through the game's binding table.
+        KeyboardKeys.Send(keys, _keysBefore, _physicalKey ??= _session!.PhysicalKey);
         _keysBefore = keys;
         ReadWheel();
     }
+
+    Action<PKey>? _physicalKey;
 
     int _wheelBefore;
 
@@ -351,41 +339,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         for (int i = Math.Abs(notches); i > 0; i--) _session!.Key(key);
     }
 
-    /// <summary>
-    /// The keyboard keys of the skills' digit keys, on the main row and on the number pad, in the order of
-    /// the skill bar. A skill on a letter needs none: every letter is sent already.
-    /// </summary>
-    internal static (Keys Main, Keys Pad, PKey Skill)[] SkillKeysOf(SkillTable skills)
-    {
-        var keys = new List<(Keys, Keys, PKey)>();
-        foreach (var s in skills)
-        {
-            if (s.Key is < PKey.Alpha1 or > PKey.Alpha9) continue;
-            int digit = s.Key - PKey.Alpha1;
-            keys.Add((Keys.D1 + digit, Keys.NumPad1 + digit, s.Key));
-        }
-        return keys.ToArray();
-    }
-
     void ReadPad()
     {
         GamePadState state;
         try { state = GamePad.GetState(PlayerIndex.One); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { return; }
-        _pad.Update(state, _padPress ??= _session!.Key);
+        _pad.Update(state, _padPress ??= _session!.PhysicalKey);
     }
 
     bool Pressed(KeyboardState now, Keys k) => now.IsKeyDown(k) && !_keysBefore.IsKeyDown(k);
-
-    /// <summary>Letters by name: the engine's key list is not in alphabetical order.</summary>
-    static PKey LetterKey(Keys k) => k switch
-    {
-        Keys.A => PKey.A, Keys.B => PKey.B, Keys.C => PKey.C, Keys.D => PKey.D, Keys.E => PKey.E, Keys.F => PKey.F,
-        Keys.G => PKey.G, Keys.H => PKey.H, Keys.I => PKey.I, Keys.J => PKey.J, Keys.K => PKey.K, Keys.L => PKey.L,
-        Keys.M => PKey.M, Keys.N => PKey.N, Keys.O => PKey.O, Keys.P => PKey.P, Keys.Q => PKey.Q, Keys.R => PKey.R,
-        Keys.S => PKey.S, Keys.T => PKey.T, Keys.U => PKey.U, Keys.V => PKey.V, Keys.W => PKey.W, Keys.X => PKey.X,
-        Keys.Y => PKey.Y, Keys.Z => PKey.Z, _ => PKey.None,
-    };
 
     void ReadPointer()
     {
@@ -436,6 +398,21 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 
     public void ToggleFullscreen() => SetFullscreen(!_fullscreen);
 
+    readonly DisplaySettings _display = new();
+
+    /// <summary>A new pacer at <paramref name="fps"/> (0 uncapped), with vsync as the settings say (never when uncapped).</summary>
+    internal void StartPacing(int fps)
+    {
+        _pacer = new FramePacer(fps);
+        if (Rendering.GlRenderer.IsSoftware(_glRenderer)) _pacer.SkipProbe();
+        bool vsync = fps != 0 && Highrise.Game.Menus.Settings.Current.Vsync;
+        if (_graphics.SynchronizeWithVerticalRetrace == vsync) return;
+        _graphics.SynchronizeWithVerticalRetrace = vsync;
+        Apply();
+    }
+
+    internal bool Fullscreen => _fullscreen;
+
     /// <summary>Frames the window manager gets to make a fullscreen window cover the desktop.</summary>
     const int FullscreenCheckFrames = 20;
 
@@ -444,6 +421,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     {
         if (on == _fullscreen) return;
         _fullscreen = on;
+        Highrise.Game.Menus.Settings.Current.Fullscreen = on;
         if (on)
         {
             _windowedPosition = Window.Position;

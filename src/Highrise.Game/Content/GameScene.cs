@@ -80,6 +80,7 @@ internal static class GameScene
         var scenery = MapSceneryPrefab.Build(null, GroundPrefab.GroundTop - GroundPrefab.YardSize.y / 2f, pages);
         var menu = MenuPrefab.Build(wake, pages, scenery, new MenuPrefab.PlayField(floors.Big, floors.Small, floors.Top, ground.MainHouses,
             result.NewRecord, hud.FloorText.gameObject, pause.Music, pause.Effect), social, rating);
+        var settings = SettingsPanelPrefab.Build(pause, menu, tables.Skills);
         var sections = MapSectionsPrefab.Build(pages);
         var rainy = RainyMapPrefab.Build(rig.Rig.transform, rig.Camera.gameObject, pages);
         var entry = RunEntryPrefab.Build(wake, menu, sections, rainy, flow, ground, hud, mana, manaEffects, floors, result, pause, crane);
@@ -91,7 +92,7 @@ internal static class GameScene
 
         var scene = new PlayScene(tables, flow, ground, helicopter, backdrop, hud, mana, items, intro, popups, over, restore, result, coins, pause,
             rig, effects, floors, manaEffects, sounds, crane, tap, skills, bursts, shop, social, rating, flyers, props,
-            scenery, menu, sections, rainy, entry);
+            scenery, menu, sections, rainy, entry, settings);
         beforeWake?.Invoke(scene);
         wake.WakeAll();
         Engine.Current.Input.TapControl = tap.Tap;

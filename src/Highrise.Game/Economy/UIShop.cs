@@ -50,8 +50,29 @@ public class UIShop : MonoBehaviour
         _instance = this;
     }
 
+    /// <summary>The language the prices were written in (<see cref="Localization.Version"/>).</summary>
+    int _pricesIn = -1;
+
+    /// <summary>Each pack's price from the language table, again after a language switch in the settings.</summary>
+    void WritePrices()
+    {
+        _pricesIn = Localization.Version;
+        for (int i = 0; i < Coins.Length; i++)
+        {
+            if (GoldItems == null || i >= GoldItems.childCount) break;
+            var price = GoldItems.GetChild(i).Find(ShopPanelPrefab.PricePath)?.gameObject.GetComponent<Text>();
+            if (price != null) price.text = PriceLabel(i);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_pricesIn >= 0 && _pricesIn != Localization.Version) WritePrices();
+    }
+
     protected override void Start()
     {
+        WritePrices();
         BuyBtn.Clear();
         int n = Coins.Length;
         for (int i = 0; i < n; i++)
@@ -60,8 +81,6 @@ public class UIShop : MonoBehaviour
             var row = GoldItems.GetChild(i);
             var coinText = row.gameObject.GetComponentInChildren<Text>(true);
             if (coinText != null) coinText.text = "x" + Coins[i].ToString(CultureInfo.InvariantCulture);
-            var price = row.Find(ShopPanelPrefab.PricePath)?.gameObject.GetComponent<Text>();
-            if (price != null) price.text = PriceLabel(i);
             var button = row.gameObject.GetComponentInChildren<Button>(true);
             if (button != null) BuyBtn[i] = button;
         }

@@ -21,7 +21,8 @@ public class Languages : MonoBehaviour
     {
         if (isInitLanguages) return;
         Log.Debug("[Languages] Init called.");
-        Localization.language = TableFor(Application.systemLanguage);
+        // A language chosen in the settings wins over the system's (and --lang over both).
+        Localization.language = Menus.Settings.Current.StartLanguage ?? TableFor(Application.systemLanguage);
         Log.Debug($"[Languages] Language set to: {Localization.language}");
         Log.Debug($"[Languages] systemLanguage is: {Application.systemLanguageName}");
         isInitLanguages = true;

@@ -43,6 +43,24 @@ public static class Localization
 
     public static void Load() => LoadLocalization();
 
+    /// <summary>
+    /// Every text and picture of the scene from the table again, on shown and hidden objects alike (a
+    /// language switched in the game shows at once everywhere); <see cref="Version"/> tells texts that code
+    /// writes to write them again.
+    /// </summary>
+    public static void RefreshAll()
+    {
+        Engine.Current.Scene.Walk(go =>
+        {
+            var localize = go.GetComponent<Localize>();
+            if (localize != null) localize.LoadKey();
+        }, activeOnly: false);
+        GameState.Current.Locale.version++;
+    }
+
+    /// <summary>Counts the language switches made in the game.</summary>
+    public static int Version => GameState.Current.Locale.version;
+
     public static void LoadLocalization()
     {
         Log.Debug("LoadLocalization Load");

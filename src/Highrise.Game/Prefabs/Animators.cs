@@ -156,6 +156,18 @@ internal static class Animators
         return Single("Banner", "Play", clip);
     }
 
+    /// <summary>The banner under reduced motion: no pop or rise, a fade in, a hold and a fade out, as long as the other.</summary>
+    public static AnimatorController CalmBanner(string art, string endEvent)
+    {
+        const float end = 1.5f;
+        var clip = new AnimationClip("BannerCalm", end)
+            .AddScale(art, S(0f, 1f), S(end, 1f))
+            .AddPosition(art, P(0f, 0f, 0f), P(end, 0f, 0f))
+            .AddAlpha(art, F(0f, 0f), F(0.3f, 1f), F(1.1f, 1f), F(end, 0f))
+            .AddEvent(end, endEvent);
+        return Single("BannerCalm", "Play", clip);
+    }
+
     /// <summary>A smoke puff that swells, drifts sideways (<paramref name="drift"/>) and fades, then removes itself.</summary>
     public static AnimatorController Smoke(string art, float drift, string endEvent)
     {

@@ -42,6 +42,7 @@ internal static class LandingEffectsPrefab
         // The banner's left edge sits near the screen's; it is placed at x = -1.45.
         Prefab.Picture(Prefab.Child(Art, t.transform, Vector3.zero), art, DrawOrder.Banner);
         SceneUi.Animate(t, Animators.Banner(Art, nameof(FalseAnim.CloseAnim)));
+        t.AddComponent<CalmMotion>().calm = Animators.CalmBanner(Art, nameof(FalseAnim.CloseAnim));
         t.AddComponent<FalseAnim>();
         return t;
     }

@@ -3,7 +3,7 @@ using Highrise.Platform;
 namespace Highrise.Game.Prefabs;
 
 internal sealed record PausePanel(GameObject Panel, GameObject Screen, GameObject SoundStrip, PauseManager Manager, Toggle Music,
-    Toggle Effect);
+    Toggle Effect, RectTransform Card);
 
 /// <summary>
 /// The pause panel (continue, replay, back to the menu) and below it the sound strip with the music and
@@ -59,6 +59,6 @@ internal static class PausePanelPrefab
         pause.tgl_Sound = effect.gameObject;
         panel.gameObject.SetActive(false);
         strip.gameObject.SetActive(false);
-        return new PausePanel(panel.gameObject, screen.gameObject, strip.gameObject, pause, music, effect);
+        return new PausePanel(panel.gameObject, screen.gameObject, strip.gameObject, pause, music, effect, card);
     }
 }

@@ -26,6 +26,7 @@ public class AudioManager : MonoBehaviour
     {
         AS = SoundRule.AddSource(gameObject, AuClip);
         AS.loop = true;
+        AS.music = true;
         ASource = SoundRule.AddSource(gameObject, AuClip2);
 
         float music = PlayerPrefs.GetFloat(MusicKey);

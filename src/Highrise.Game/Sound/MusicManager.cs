@@ -12,6 +12,7 @@ public class MusicManager : MonoBehaviour
     protected override void Start()
     {
         AS_background = SoundRule.AddSource(gameObject, Au_background);
+        AS_background.music = true;
         if (tgl_music != null && tgl_music.isOn) AS_background.Play();
         else AS_background.Pause();
     }

@@ -20,11 +20,14 @@ public class CameraJolt : MonoBehaviour
 
     float _y, _vy;
     float _swayAge = float.MaxValue;
+    float _swayScale = 1f;
     bool _moving;
 
     /// <summary>A landing: the view dips by about <paramref name="depth"/> world units and springs back.</summary>
     public void Kick(float depth)
     {
+        // The player's shake strength scales it; reduced motion leaves the view still.
+        depth *= Menus.Settings.Current.CameraMotion;
         if (!(depth > 0f)) return;
         float w = 2f * Mathf.PI * SpringHz;
         _vy = Mathf.Clamp(_vy - depth * w, -MaxJoltSpeed, MaxJoltSpeed);
@@ -34,6 +37,8 @@ public class CameraJolt : MonoBehaviour
     /// <summary>A loss: the view sways and comes back to rest.</summary>
     public void Sway()
     {
+        _swayScale = Menus.Settings.Current.CameraMotion;
+        if (_swayScale <= 0f) return;
         _swayAge = 0f;
         _moving = true;
     }
@@ -57,7 +62,7 @@ public class CameraJolt : MonoBehaviour
             float t = System.MathF.Min(_swayAge, SwayLength);
             // Swells over the rise, then dies away to nothing at the end.
             float fade = 1f - t / SwayLength;
-            float reach = SwayReach * System.MathF.Min(1f, t / SwayRise) * fade * fade;
+            float reach = SwayReach * _swayScale * System.MathF.Min(1f, t / SwayRise) * fade * fade;
             sx = reach * Mathf.Sin(2f * Mathf.PI * SwayHzX * t);
             sy = reach * Mathf.Sin(2f * Mathf.PI * SwayHzY * t + 1.3f);
         }

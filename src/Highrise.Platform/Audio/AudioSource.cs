@@ -18,6 +18,8 @@ public sealed class AudioSource : Behaviour
     public AudioClip? clip;
     public bool playOnAwake = true;
     public float maxDistance = 500f;
+    /// <summary>Music follows the mix's music volume; every other source its effects volume.</summary>
+    public bool music;
 
     bool _loop;
     float _volume = 1f;
@@ -27,6 +29,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>The backend may hold a voice for this source (set by Play, cleared on release and in copies).</summary>
     bool _hasVoice;
     bool _warnedInactive;
+    /// <summary>The engine's mix knows this source (it had a voice once).</summary>
+    internal bool _mixed;
 
     public const float MinPitch = 0.5f, MaxPitch = 2f;
 
@@ -76,7 +80,12 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    float EffectiveVolume => _mute ? 0f : _volume;
+    float EffectiveVolume => _mute ? 0f : _volume * Engine.Current.Mix.GainOf(this);
+
+    internal void ApplyVolume()
+    {
+        if (_hasVoice && !_destroyed) Backend.SetVolume(this, EffectiveVolume);
+    }
 
     /// <summary>True while the clip is sounding: not before Play, not while paused, not after a non-looping clip ended.</summary>
     public bool isPlaying => _hasVoice && Backend.GetState(this) == AudioVoiceState.Playing;
@@ -101,6 +110,11 @@ public sealed class AudioSource : Behaviour
         if (c is null || c._destroyed) return;
         Backend.Play(this, c, _loop, EffectiveVolume, _pitch);
         _hasVoice = true;
+        if (!_mixed)
+        {
+            _mixed = true;
+            Engine.Current.Mix.Track(this);
+        }
     }
 
     // Pause, UnPause and Stop always reach the backend, even without a voice, so a recording shows them.
@@ -135,5 +149,6 @@ public sealed class AudioSource : Behaviour
         // The copy shares nothing with the original's voice; it gets its own when it plays.
         _hasVoice = false;
         _warnedInactive = false;
+        _mixed = false;
     }
 }

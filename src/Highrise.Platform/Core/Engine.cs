@@ -22,6 +22,9 @@ public sealed class Engine
     public InputQueue Input { get; } = new();
     public Physics2DWorld Physics { get; }
     public IAudioBackend Audio { get; private set; }
+
+    /// <summary>The player's music and effects volumes over every source.</summary>
+    public AudioMix Mix { get; } = new();
     public System.Random Random { get; }
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }

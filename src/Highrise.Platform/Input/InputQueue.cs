@@ -6,7 +6,7 @@ namespace Highrise.Platform;
 /// <summary>
 /// Input from the host, queued and handled at the start of the next frame. A tap that no widget takes
 /// goes to the play screen's tap control. Keys and pad: Enter and pad A press the focused button of the
-/// top-most panel, or tap when no panel is up; Space only taps, and does nothing while a panel is up;
+/// top-most panel, or tap when no panel is up (Confirm only presses); Space only taps, and does nothing while a panel is up;
 /// Escape and Start press the visible cancel control
 /// (pause during play, close or back on a panel); pad B does that only on a panel; Tab, Shift+Tab, the
 /// arrows and the D-pad move the focus. Any other key goes to the play screen's key control.
@@ -79,6 +79,10 @@ public sealed class InputQueue
         {
             case KeyCode.Return or KeyCode.PadA:
                 if (router is null || !router.Submit()) Tap();
+                router?.KeysUsed();
+                break;
+            case KeyCode.Confirm:
+                router?.Submit();
                 router?.KeysUsed();
                 break;
             case KeyCode.Space:

@@ -1,8 +1,10 @@
 using System.Collections.Generic;
+using System.Linq;
 using Highrise.Desktop.Host;
 using Highrise.Game;
 using Highrise.Game.Content;
 using Highrise.Game.Mana;
+using Highrise.Game.Menus;
 using Highrise.Game.Prefabs;
 using Highrise.Platform;
 using Microsoft.Xna.Framework.Input;
@@ -56,7 +58,7 @@ public sealed class GamePadInputTests : System.IDisposable
     }
 
     [Fact]
-    public void Shoulders_and_triggers_are_the_skill_keys_left_to_right()
+    public void Shoulders_and_triggers_press_the_skills_left_to_right_through_the_binding_table()
     {
         static GamePadState Triggers(Buttons buttons, float left, float right) =>
             new(new GamePadThumbSticks(), new GamePadTriggers(left, right), new GamePadButtons(buttons), new GamePadDPad());
@@ -65,7 +67,9 @@ public sealed class GamePadInputTests : System.IDisposable
         Feed(Triggers(0, 0.8f, 0f));
         Feed(Triggers(0, 0.9f, 1f));                                           // held left, right pulled
         Feed(Triggers(0, 0f, 0f));
-        Assert.Equal(new[] { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 }, _keys);
+        Assert.Equal(new[] { KeyCode.PadLB, KeyCode.PadRB, KeyCode.PadLT, KeyCode.PadRT }, _keys);
+        var bindings = new InputBindings(SkillTable.Standard);
+        Assert.Equal(new[] { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 }, _keys.Select(bindings.Translate));
     }
 
     [Fact]
@@ -74,26 +78,24 @@ public sealed class GamePadInputTests : System.IDisposable
         var calm = new Skill("calm", 300, SkillAction.On<ItemSkillManager>(nameof(ItemSkillManager.SlowItem)), "skill_slow", "Btn_Calm", "Slow",
             KeyCode.Alpha5, PadButton.X);
         var onLetter = calm with { Reason = "steady", Button = "Btn_Steady", Key = KeyCode.Q, Pad = PadButton.None };
-        var table = SkillTable.Standard.With(calm).With(onLetter);
-        var pad = new GamePadInput(table);
-        pad.Update(Pad(Buttons.X), _keys.Add);
-        pad.Update(Pad(Buttons.X | Buttons.Y), _keys.Add); // X held; Y is no skill's
-        pad.Update(Pad(Buttons.LeftShoulder), _keys.Add);
-        Assert.Equal(new[] { KeyCode.Alpha5, KeyCode.Alpha1 }, _keys);
+        var bindings = new InputBindings(SkillTable.Standard.With(calm).With(onLetter));
+        _pad.Update(Pad(Buttons.X), _keys.Add);
+        _pad.Update(Pad(Buttons.X | Buttons.Y), _keys.Add); // X held; Y is no skill's
+        _pad.Update(Pad(Buttons.LeftShoulder), _keys.Add);
+        Assert.Equal(new[] { KeyCode.Alpha5, KeyCode.None, KeyCode.Alpha1 }, _keys.Select(bindings.Translate));
 
-        // A letter is sent as every letter is; the digits are read on the main row and the number pad.
-        Assert.Equal(new[]
-        {
-            (Keys.D1, Keys.NumPad1, KeyCode.Alpha1), (Keys.D2, Keys.NumPad2, KeyCode.Alpha2), (Keys.D3, Keys.NumPad3, KeyCode.Alpha3),
-            (Keys.D4, Keys.NumPad4, KeyCode.Alpha4), (Keys.D5, Keys.NumPad5, KeyCode.Alpha5),
-        }, WindowHost.SkillKeysOf(table));
+        // The digits are read on the main row and the number pad; a letter is its own skill's key.
+        var sent = new List<KeyCode>();
+        KeyboardKeys.Send(new KeyboardState(Keys.D5), default, sent.Add);
+        KeyboardKeys.Send(new KeyboardState(Keys.NumPad5, Keys.Q), default, sent.Add);
+        Assert.Equal(new[] { KeyCode.Alpha5, KeyCode.Q, KeyCode.Alpha5 }, sent.Select(bindings.Translate));
     }
 
     [Fact]
     public void The_pad_pauses_walks_the_pause_panel_and_backs_out_and_focus_loss_ducks_the_sound()
     {
         using var host = new HeadlessHost("game", Highrise.Desktop.Cli.ServicesMode.None);
-        var send = new System.Action<KeyCode>(host.Session.Key);
+        var send = new System.Action<KeyCode>(host.Session.PhysicalKey);
         // Into a run with the pad: A plays on the menu, A starts on the item panel.
         host.Seconds(1.5);
         _pad.Update(Pad(Buttons.A), send);

@@ -82,7 +82,8 @@ public class FocusTests : SceneTestBase
         Key(KeyCode.PadStart);
         // Looked at every frame, as the drawing does, while the buttons grow in one after another.
         for (int i = 0; i < 36; i++) { _ = Focused; Frames(1); }
-        Assert.Equal(new[] { PausePanelPrefab.Continue, PausePanelPrefab.Replay, PausePanelPrefab.Back, PausePanelPrefab.Music, PausePanelPrefab.Sound }, Ring);
+        Assert.Equal(new[] { SettingsPanelPrefab.PauseGear, PausePanelPrefab.Continue, PausePanelPrefab.Replay, PausePanelPrefab.Back,
+            PausePanelPrefab.Music, PausePanelPrefab.Sound }, Ring);
         Assert.Equal(PausePanelPrefab.Continue, Focused);
 
         Key(KeyCode.Tab);

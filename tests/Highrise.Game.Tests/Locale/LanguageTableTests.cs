@@ -30,9 +30,14 @@ public class LanguageTableTests : GameTestBase
 
     /// <summary>
     /// Entries a table may leave as the English one: the picture folder, the currency and prices, the
-    /// game's name, and words a language uses as they are in English.
+    /// game's name, each language's own name (shown as that language writes it in every table), and words a
+    /// language uses as they are in English.
     /// </summary>
-    static readonly HashSet<string> SameInEveryLanguage = new(PriceKeys) { "FilePath", "¥", "Highrise" };
+    static readonly HashSet<string> SameInEveryLanguage = new(PriceKeys)
+    {
+        "FilePath", "¥", "Highrise", "Language English", "Language Chinese", "Language Japanese", "Language Korean",
+        "Language Spanish", "Language German", "Language French", "Language BrazilianPortuguese", "Language Russian",
+    };
 
     static readonly Dictionary<string, string[]> Loanwords = new()
     {
