@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using Highrise.Server.Api;
+using Highrise.Server.Storage;
+
+namespace Highrise.Server.Verification;
+
+/// <summary>The workers that take pending runs from the database, replay them and rank or reject
+/// them. A claim is a lease renewed while the replay runs: a worker that dies mid-run leaves the
+/// run to be taken again once its lease lapses, and a result from a worker that lost its lease is
+/// dropped, so a run is ranked once.</summary>
+public sealed class VerificationWorkers : BackgroundService
+{
+    readonly RunStore _store;
+    readonly IRunVerifier _verifier;
+    readonly ServerSettings _settings;
+    readonly BoardCache _boards;
+    readonly ILogger<VerificationWorkers> _log;
+    readonly SemaphoreSlim _wake = new(0);
+    long _verified, _rejected;
+
+    public VerificationWorkers(RunStore store, IRunVerifier verifier, ServerSettings settings, BoardCache boards, ILogger<VerificationWorkers> log)
+    {
+        _store = store;
+        _verifier = verifier;
+        _settings = settings;
+        _boards = boards;
+        _log = log;
+    }
+
+    public int Count => _verifier.Available ? _settings.WorkerCount : 0;
+    public long Verified => Interlocked.Read(ref _verified);
+    public long Rejected => Interlocked.Read(ref _rejected);
+
+    /// <summary>Wakes an idle worker when this process accepted a run.</summary>
+    public void Nudge()
+    {
+        if (_wake.CurrentCount < Count) _wake.Release();
+    }
+
+    protected override Task ExecuteAsync(CancellationToken stop)
+    {
+        if (!_verifier.Available)
+        {
+            _log.LogWarning("This build has no replay library: runs are accepted and stored, and wait pending for a server that verifies them");
+            return Task.CompletedTask;
+        }
+        _log.LogInformation("{Workers} verification workers, lease {Lease} s", Count, _settings.LeaseSeconds);
+        var workers = new Task[Count];
+        for (var i = 0; i < workers.Length; i++)
+        {
+            var n = i;
+            workers[i] = Task.Run(() => Work(n, stop), CancellationToken.None);
+        }
+        return Task.WhenAll(workers);
+    }
+
+    async Task Work(int worker, CancellationToken stop)
+    {
+        var backoff = 0;
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                var done = await Once(stop);
+                backoff = 0;
+                if (!done) await _wake.WaitAsync(_settings.PollMilliseconds, stop);
+            }
+            catch (OperationCanceledException) when (stop.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e)
+            {
+                // The database is away or refused: wait longer each time, up to five seconds, and go on.
+                backoff = Math.Min(backoff == 0 ? 100 : backoff * 2, 5000);
+                if (backoff >= 800 || backoff == 100)
+                    _log.LogWarning("Worker {Worker}: {Error}; retrying in {Backoff} ms", worker, e.Message, backoff);
+                try { await Task.Delay(backoff, stop); }
+                catch (OperationCanceledException) { return; }
+            }
+        }
+    }
+
+    /// <summary>Verifies one run if there is one waiting; false when the queue was empty.</summary>
+    internal async Task<bool> Once(CancellationToken stop)
+    {
+        var leaseMs = _settings.LeaseSeconds * 1000L;
+        var run = await _store.ClaimAsync(Now(), leaseMs, stop);
+        if (run is null) return false;
+        var watch = Stopwatch.StartNew();
+        using var renewing = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        var renew = Renew(run, leaseMs, renewing.Token);
+        RunVerification v;
+        try
+        {
+            v = await _verifier.VerifyAsync(run.Replay, stop);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            v = new RunVerification(RunCheck.BadFile, "the replay could not be played: " + e.Message, null, null);
+        }
+        finally
+        {
+            renewing.Cancel();
+            await renew;
+        }
+        var result = Judge(v, _settings.GameVersion);
+        if (await _store.FinishAsync(run.Id, run.Token, result, Now(), stop))
+        {
+            Interlocked.Increment(ref result.Verified ? ref _verified : ref _rejected);
+            _boards.Invalidate();
+            _log.LogInformation("Run {Run}: {Status} in {Ms} ms{Reason}", run.Id, result.Verified ? "verified" : "rejected",
+                watch.ElapsedMilliseconds, result.Reason is null ? "" : " (" + result.Reason + ")");
+        }
+        else
+        {
+            _log.LogWarning("Run {Run}: lease lost after {Ms} ms; another worker's result stands", run.Id, watch.ElapsedMilliseconds);
+        }
+        return true;
+    }
+
+    async Task Renew(ClaimedRun run, long leaseMs, CancellationToken cancel)
+    {
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(Math.Max(leaseMs / 3, 50)), cancel);
+                await _store.RenewAsync(run.Id, run.Token, Now() + leaseMs, cancel);
+            }
+        }
+        catch (OperationCanceledException) { }
+        catch (Exception e)
+        {
+            _log.LogWarning("Run {Run}: could not renew its lease: {Error}", run.Id, e.Message);
+        }
+    }
+
+    /// <summary>Turns a replay's verification into a ranked or rejected run.</summary>
+    internal static RunResult Judge(RunVerification v, string serverVersion)
+    {
+        var h = v.Header;
+        string? reason = v.Check switch
+        {
+            RunCheck.Match when h is null || v.Outcome is null => "bad file: the replay says nothing about its run",
+            RunCheck.Match => h.Player switch
+            {
+                RunPlayer.Person => null,
+                RunPlayer.AutoPlayer => "played by the built-in player",
+                RunPlayer.Script => "played by a script",
+                _ => "played fast-forward",
+            },
+            RunCheck.Mismatch => "different outcome: " + v.Message,
+            RunCheck.WrongVersion => VersionReason(h?.GameVersion, serverVersion),
+            _ => "bad file: " + v.Message,
+        };
+        var o = reason is null ? v.Outcome : null;
+        return new RunResult(reason is null, reason, h?.GameVersion, h?.Player.ToString(), h?.MapPage,
+            h?.DailyDate?.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
+            o?.Floors, o?.Best, o?.CoinsEarned, o?.CoinsSpent, o?.StateHash);
+    }
+
+    internal static string VersionReason(string? runVersion, string serverVersion) =>
+        $"wrong version: played on {(string.IsNullOrEmpty(runVersion) ? "another version" : runVersion)}" +
+        (string.IsNullOrEmpty(serverVersion) ? "" : $", this server ranks {serverVersion}") + "; update to rank this run";
+
+    static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+}
