@@ -26,7 +26,7 @@ public static class ServerHost
             // Reads are small; a submission raises its own bound to the replay limit.
             k.Limits.MaxRequestBodySize = 64 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            k.Limits.MaxRequestLineSize = 4 * 1024;
+            k.Limits.MaxRequestLineSize = 16 * 1024;
         });
         configure?.Invoke(builder);
 

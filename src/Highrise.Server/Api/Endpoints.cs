@@ -53,7 +53,7 @@ public static class Endpoints
             return Results.Json(new { player = install, page, size, runs }, Json);
         });
         v1.MapGet("/health", Health);
-        v1.MapFallback((HttpContext c) => Error(404, $"no such endpoint: {c.Request.Method} {c.Request.Path}"));
+        v1.MapFallback("{*path}", (HttpContext c) => Error(404, $"no such endpoint: {c.Request.Method} {Clip(c.Request.Path.ToString())}"));
     }
 
     /// <summary>Turns a refusal thrown while reading a request into its answer.</summary>
@@ -73,7 +73,7 @@ public static class Endpoints
                 throw new Refused(400, $"unknown parameter '{Clip(key)}'" + (allowed.Length == 0 ? "" : $"; this endpoint takes {string.Join(", ", allowed)}"));
     }
 
-    static string Clip(string s) => s.Length > 40 ? s[..40] + "…" : s;
+    internal static string Clip(string s) => s.Length > 40 ? s[..40] + "…" : s;
 
     static (long Page, int Size) Paging(HttpContext c, params string[] allowed)
     {

@@ -33,6 +33,7 @@ public static class Pages
     public static void Map(WebApplication app)
     {
         app.MapGet("/", () => Results.Redirect("/boards/all"));
+        app.MapFallback("{*path}", (HttpContext c) => Endpoints.Error(404, $"no such endpoint: {c.Request.Method} {Endpoints.Clip(c.Request.Path.ToString())}"));
         app.MapGet("/boards/all", (HttpContext c, RunStore s) => Board(c, s, BoardKind.All, "Highrise: all-time board"));
         app.MapGet("/boards/map/{page}", (string page, HttpContext c, RunStore s) =>
             int.TryParse(page, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p is >= 0 and <= 99

@@ -7,7 +7,9 @@ namespace Highrise.Server.Identity;
 public static class Names
 {
     public const int MaxNameCharacters = 24;
-    public const int MaxNameBytes = 96;
+    public const int MaxNameBytes = 256;
+
+    static readonly UTF8Encoding Strict = new(false, true);
 
     /// <summary>A display name in any script: 1 to 24 characters as a reader counts them (an emoji
     /// with its modifiers is one), letters, marks, digits, punctuation, symbols and single spaces;
@@ -23,6 +25,8 @@ public static class Names
         catch (ArgumentException) { error = "the name is not valid text"; return false; }
         if (Encoding.UTF8.GetByteCount(n) > MaxNameBytes || new StringInfo(n).LengthInTextElements > MaxNameCharacters)
         { error = $"the name is longer than {MaxNameCharacters} characters"; return false; }
+        try { _ = Strict.GetByteCount(n); }
+        catch (ArgumentException) { error = "the name is not valid text"; return false; }
         if (n.Trim() != n) { error = "the name starts or ends with a space"; return false; }
         if (n.Contains("  ", StringComparison.Ordinal)) { error = "the name has two spaces in a row"; return false; }
         foreach (var rune in n.EnumerateRunes())
