@@ -28,7 +28,10 @@ public sealed record FakeReplay(string Version, string Player, int Map, string? 
 public sealed class FakeVerifier : IRunVerifier
 {
     public int DelayMs { get; set; }
-    public ConcurrentDictionary<string, int> Plays { get; } = new();
+    /// <summary>How many times each replay (by hash) was played, shared by verifiers that share a queue.</summary>
+    public ConcurrentDictionary<string, int> Plays { get; init; } = new();
+    int _count;
+    public int Count => Volatile.Read(ref _count);
 
     public bool Available => true;
 
@@ -46,6 +49,7 @@ public sealed class FakeVerifier : IRunVerifier
     {
         var r = FakeReplay.Read(replay);
         if (r is null) return new RunVerification(RunCheck.BadFile, "not a replay", null, null);
+        Interlocked.Increment(ref _count);
         Plays.AddOrUpdate(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(replay)), 1, (_, n) => n + 1);
         if (DelayMs > 0) await Task.Delay(DelayMs, cancel);
         if (r.Version != FakeReplay.ServerVersion) return new RunVerification(RunCheck.WrongVersion, "another version", Header(r), null);
