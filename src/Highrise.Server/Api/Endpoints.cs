@@ -107,23 +107,28 @@ public static class Endpoints
     static async Task<IResult> Board(HttpContext c, RunStore store, BoardCache cache, BoardKind kind)
     {
         var (page, size) = Paging(c, "page", "size", "around");
-        var around = c.Request.Query["around"];
         long offset = (page - 1) * size;
-        string key;
+        var around = c.Request.Query["around"];
+        var key = $"{kind.Name}@{offset}+{size}";
+        string? player = null;
         if (around.Count > 0)
         {
             if (around.Count > 1 || !Names.IsInstallId(around[0])) throw new Refused(400, "around must be an install id: 8 to 64 letters, digits, '-' or '_'");
-            var rank = await store.RankOfAsync(kind, around[0]!, c.RequestAborted);
-            if (rank is null) return Error(404, "that player has no verified run on this board");
-            offset = Math.Max(0, rank.Value - 1 - size / 2);
-            key = $"{kind.Name}@{offset}+{size}";
+            player = around[0]!;
+            key = $"{kind.Name}~{player}+{size}";
         }
-        else key = $"{kind.Name}@{offset}+{size}";
         var (body, etag) = await cache.GetAsync(key, async () =>
         {
+            if (player is not null)
+            {
+                var rank = await store.RankOfAsync(kind, player, c.RequestAborted);
+                if (rank is null) return [];
+                offset = Math.Max(0, rank.Value - 1 - size / 2);
+            }
             var (entries, total) = await store.BoardAsync(kind, offset, size, c.RequestAborted);
             return JsonSerializer.SerializeToUtf8Bytes(new { board = kind.Name, offset, size, total, entries }, Json);
         });
+        if (body.Length == 0) return Error(404, "that player has no verified run on this board");
         c.Response.Headers.ETag = etag;
         c.Response.Headers.CacheControl = "no-cache";
         if (c.Request.Headers.IfNoneMatch.Contains(etag)) return Results.StatusCode(304);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Highrise.Server.Api;
 using Highrise.Server.Storage;
 
 namespace Highrise.Server.Verification;
@@ -13,17 +12,15 @@ public sealed class VerificationWorkers : BackgroundService
     readonly RunStore _store;
     readonly IRunVerifier _verifier;
     readonly ServerSettings _settings;
-    readonly BoardCache _boards;
     readonly ILogger<VerificationWorkers> _log;
     readonly SemaphoreSlim _wake = new(0);
     long _verified, _rejected;
 
-    public VerificationWorkers(RunStore store, IRunVerifier verifier, ServerSettings settings, BoardCache boards, ILogger<VerificationWorkers> log)
+    public VerificationWorkers(RunStore store, IRunVerifier verifier, ServerSettings settings, ILogger<VerificationWorkers> log)
     {
         _store = store;
         _verifier = verifier;
         _settings = settings;
-        _boards = boards;
         _log = log;
     }
 
@@ -108,7 +105,6 @@ public sealed class VerificationWorkers : BackgroundService
         if (await _store.FinishAsync(run.Id, run.Token, result, Now(), stop))
         {
             Interlocked.Increment(ref result.Verified ? ref _verified : ref _rejected);
-            _boards.Invalidate();
             _log.LogInformation("Run {Run}: {Status} in {Ms} ms{Reason}", run.Id, result.Verified ? "verified" : "rejected",
                 watch.ElapsedMilliseconds, result.Reason is null ? "" : " (" + result.Reason + ")");
         }
