@@ -4,6 +4,7 @@
 # at half the cores. Runs the server with the tests' stand-in verifier (the same queue, database
 # and API; replaying is the game's cost, measured on its own). Not part of .ci/run.
 #   bench/server/load.sh [seconds] [sqlite|postgres CONNECTION]
+# READ_PAUSE_MS=100 gives each reader a pause between requests, as a player paging a board has.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 seconds=${1:-60}
@@ -27,4 +28,4 @@ for _ in $(seq 100); do curl -sf http://127.0.0.1:$port/v1/health >/dev/null && 
 echo "cores $(nproc), workers $workers, engine $engine, load before: $(cat /proc/loadavg)"
 dotnet bench/server/Highrise.ServerLoad/bin/Release/net10.0/Highrise.ServerLoad.dll \
   --url=http://127.0.0.1:$port --readers=200 --submitters=20 --seconds="$seconds" --max-submits=20000 \
-  --server-pid=$server --workers=$workers
+  --server-pid=$server --workers=$workers --read-pause-ms="${READ_PAUSE_MS:-0}"

@@ -19,6 +19,8 @@ var seconds = int.Parse(Opt("seconds", "60"), CultureInfo.InvariantCulture);
 var maxSubmits = int.Parse(Opt("max-submits", "20000"), CultureInfo.InvariantCulture);
 var serverPid = int.Parse(Opt("server-pid", "0"), CultureInfo.InvariantCulture);
 var workers = int.Parse(Opt("workers", "1"), CultureInfo.InvariantCulture);
+// 0: each reader sends its next request as soon as the last is answered (the harshest case).
+var readPauseMs = int.Parse(Opt("read-pause-ms", "0"), CultureInfo.InvariantCulture);
 
 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 2000, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
 { BaseAddress = new Uri(url), Timeout = TimeSpan.FromSeconds(30) };
@@ -70,6 +72,7 @@ var readTasks = Enumerable.Range(0, readers).Select(r => Task.Run(async () =>
         }
         catch (Exception) { Interlocked.Increment(ref readErrors); }
         mine.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        if (readPauseMs > 0) await Task.Delay(readPauseMs);
     }
 })).ToArray();
 
@@ -149,7 +152,7 @@ var verifiedTotal = health.GetProperty("queue").GetProperty("verified").GetInt64
 var report = new
 {
     seconds = Math.Round(elapsed, 1),
-    readers, submitters,
+    readers, submitters, readPauseMs,
     reads = reads.Count, readRps = Math.Round(reads.Count / elapsed), readP50Ms = Pct(reads, 0.50), readP99Ms = Pct(reads, 0.99), readErrors,
     submits = submits.Count, submitRps = Math.Round(submits.Count / elapsed, 1), submitP50Ms = Pct(submits, 0.50), submitP99Ms = Pct(submits, 0.99), submitErrors,
     accepted = accepted.Count, rankedOnce, notRanked, drainSeconds = Math.Round(drainSeconds, 1),

@@ -117,16 +117,17 @@ public static class Endpoints
             player = around[0]!;
             key = $"{kind.Name}~{player}+{size}";
         }
-        var (body, etag) = await cache.GetAsync(key, async () =>
+        var (body, etag) = await cache.GetAsync(key, async cancel =>
         {
+            var from = offset;
             if (player is not null)
             {
-                var rank = await store.RankOfAsync(kind, player, c.RequestAborted);
+                var rank = await store.RankOfAsync(kind, player, cancel);
                 if (rank is null) return [];
-                offset = Math.Max(0, rank.Value - 1 - size / 2);
+                from = Math.Max(0, rank.Value - 1 - size / 2);
             }
-            var (entries, total) = await store.BoardAsync(kind, offset, size, c.RequestAborted);
-            return JsonSerializer.SerializeToUtf8Bytes(new { board = kind.Name, offset, size, total, entries }, Json);
+            var (entries, total) = await store.BoardAsync(kind, from, size, cancel);
+            return JsonSerializer.SerializeToUtf8Bytes(new { board = kind.Name, offset = from, size, total, entries }, Json);
         });
         if (body.Length == 0) return Error(404, "that player has no verified run on this board");
         c.Response.Headers.ETag = etag;

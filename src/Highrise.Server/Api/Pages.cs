@@ -14,6 +14,7 @@ public static class Pages
         h1{font-size:1.6rem;margin:0 0 1rem;color:#ffec27}
         table{width:100%;border-collapse:collapse;background:#29366f;border-radius:.5rem;overflow:hidden}
         th,td{padding:.45rem .8rem;text-align:left}
+        th.n{text-align:right}
         th{background:#3b5dc9;font-weight:bold}
         tr:nth-child(even) td{background:#333c57}
         td.n{text-align:right;font-variant-numeric:tabular-nums}
@@ -71,10 +72,10 @@ public static class Pages
         if (entries.Count == 0) b.Append("<p>No verified runs yet.</p>");
         else
         {
-            b.Append("<table><thead><tr><th>#</th><th>Player</th><th>Floors</th></tr></thead><tbody>");
+            b.Append("<table><thead><tr><th class=\"n\">#</th><th>Player</th><th class=\"n\">Floors</th></tr></thead><tbody>");
             foreach (var e in entries)
                 b.Append("<tr><td class=\"n\">").Append(N(e.Rank)).Append("</td><td><a href=\"/runs/").Append(N(e.RunId)).Append("\">")
-                    .Append(E(e.Name)).Append("</a></td><td class=\"n\">").Append(N(e.Floors)).Append("</td></tr>");
+                    .Append("<bdi>").Append(E(e.Name)).Append("</bdi></a></td><td class=\"n\">").Append(N(e.Floors)).Append("</td></tr>");
             b.Append("</tbody></table>");
         }
         b.Append("<nav>").Append(N(total)).Append(total == 1 ? " player" : " players").Append("</nav>");
