@@ -30,6 +30,14 @@ public static class ServerHost
         });
         configure?.Invoke(builder);
 
+        if (settings.Database.Engine == DatabaseEngine.Sqlite)
+        {
+            // SQLite's calls block their thread (a write waits its turn for the one writer and for
+            // the disk): enough threads from the start that board reads never queue behind them.
+            ThreadPool.GetMinThreads(out var threads, out var io);
+            ThreadPool.SetMinThreads(Math.Max(threads, 256), io);
+        }
+
         var app = builder.Build();
         var log = app.Logger;
         var db = app.Services.GetRequiredService<Database>();
