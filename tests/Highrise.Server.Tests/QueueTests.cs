@@ -62,6 +62,27 @@ public class QueueTests
         Assert.Equal(("verified", 2), (run!.Status, run.Claims));
     }
 
+    [Theory, MemberData(nameof(Engines))]
+    public async Task A_server_that_stops_hands_the_runs_it_holds_back_at_once(string engine)
+    {
+        var (db, drop) = Tests.Engines.Fresh(engine);
+        try
+        {
+            long id;
+            await using (var s = await TestServer.StartAsync(engine, workers: 1, database: db, verifier: new StalledVerifier()))
+            {
+                using var p = new Player("Ana");
+                id = await p.Accepted(s.Http, FakeReplay.Run(3).Bytes());
+                await WaitFor(async () => (await s.Store.RunAsync(id, default))!.Claims == 1);
+            }
+            // Long before the two-minute lease would lapse, the next server verifies it.
+            await using var next = await TestServer.StartAsync(engine, workers: 1, database: db);
+            await next.DrainAsync(10);
+            Assert.Equal("verified", (await next.Store.RunAsync(id, default))!.Status);
+        }
+        finally { drop(); }
+    }
+
     /// <summary>A worker that never finishes: it stands for one that was killed mid-run.</summary>
     sealed class StalledVerifier : Verification.IRunVerifier
     {

@@ -143,6 +143,14 @@ public sealed class RunStore
             cancel, ("@until", untilMs), ("@id", id), ("@token", token)) == 1;
     }
 
+    /// <summary>Gives a claimed run back to the queue (a worker stopping before it finished).</summary>
+    public async Task ReleaseAsync(long id, string token, CancellationToken cancel)
+    {
+        await using var c = await _db.OpenAsync(cancel);
+        await Exec(c, null, "UPDATE runs SET status = 'pending', claim_token = NULL, lease_until_ms = NULL WHERE id = @id AND claim_token = @token AND status = 'claimed'",
+            cancel, ("@id", id), ("@token", token));
+    }
+
     /// <summary>Records a verification; false when the worker's lease was lost to another worker,
     /// whose result then stands alone.</summary>
     public async Task<bool> FinishAsync(long id, string token, RunResult result, long nowMs, CancellationToken cancel)

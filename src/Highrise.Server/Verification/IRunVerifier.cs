@@ -18,6 +18,10 @@ public interface IRunVerifier
     /// <summary>False when this build carries no replay library: runs are stored and wait.</summary>
     bool Available { get; }
 
+    /// <summary>How many replays this process can play at once; more workers would only hold
+    /// claims other processes could be verifying.</summary>
+    int MaxConcurrent => int.MaxValue;
+
     /// <summary>Reads the replay's header only; null and an error when it is not a replay.</summary>
     ReplayHeader? Inspect(ReadOnlySpan<byte> replay, out string error);
 

@@ -17,6 +17,8 @@ public sealed class ReplayLibraryVerifier : IRunVerifier
 
     public bool Available => true;
 
+    public int MaxConcurrent => _settings.Verifier.Command.Length > 0 ? int.MaxValue : 1;
+
     public ReplayHeader? Inspect(ReadOnlySpan<byte> replay, out string error)
     {
         if (replay.Length > ReplayFile.MaxBytes) { error = "the replay is larger than the game reads"; return null; }

@@ -24,7 +24,7 @@ public sealed class VerificationWorkers : BackgroundService
         _log = log;
     }
 
-    public int Count => _verifier.Available ? _settings.WorkerCount : 0;
+    public int Count => _verifier.Available ? Math.Min(_settings.WorkerCount, _verifier.MaxConcurrent) : 0;
     public long Verified => Interlocked.Read(ref _verified);
     public long Rejected => Interlocked.Read(ref _rejected);
 
@@ -91,6 +91,16 @@ public sealed class VerificationWorkers : BackgroundService
         try
         {
             v = await _verifier.VerifyAsync(run.Replay, stop);
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            // Shutting down: hand the run back now rather than when its lease lapses.
+            renewing.Cancel();
+            await renew;
+            using var soon = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            try { await _store.ReleaseAsync(run.Id, run.Token, soon.Token); }
+            catch (Exception e) when (e is not OperationCanceledException || soon.IsCancellationRequested) { }
+            throw;
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
