@@ -35,6 +35,27 @@ public class DatabaseOutageTests
         var before = await p.Accepted(s.Http, FakeReplay.Run(4, seed: 1).Bytes());
         await s.DrainAsync();
 
+        // A stream of submissions throughout: whatever is answered "accepted" must end verified.
+        var accepted = new System.Collections.Concurrent.ConcurrentBag<long>();
+        var refused = 0;
+        using var endLoad = new CancellationTokenSource();
+        var load = Task.Run(async () =>
+        {
+            using var q = new Player("Stream");
+            for (var i = 0; !endLoad.IsCancellationRequested; i++)
+            {
+                using var r = await q.Submit(s.Http, FakeReplay.Run(2, seed: 10_000 + i).Bytes());
+                if (r.StatusCode == HttpStatusCode.Accepted)
+                    accepted.Add((await r.Content.ReadFromJsonAsync<System.Text.Json.JsonElement>()).GetProperty("runId").GetInt64());
+                else
+                {
+                    Assert.Equal(HttpStatusCode.ServiceUnavailable, r.StatusCode);
+                    Interlocked.Increment(ref refused);
+                }
+                await Task.Delay(10);
+            }
+        });
+
         var restarted = false;
         try
         {
@@ -71,8 +92,11 @@ public class DatabaseOutageTests
             }
             Assert.True(DateTime.UtcNow < until, "the server did not recover");
         }
+        endLoad.Cancel();
+        await load;
+        Assert.True(refused > 0, "the stream never met the stopped database");
         await s.DrainAsync();
-        foreach (var id in after.Append(before))
+        foreach (var id in after.Append(before).Concat(accepted))
             Assert.Equal("verified", (await Json.Get(s.Http, $"/v1/runs/{id}")).GetProperty("status").GetString());
     }
 }
