@@ -30,7 +30,8 @@ public class DatabaseOutageTests
                 "HIGHRISE_TEST_PG_STOP and HIGHRISE_TEST_PG_START must be set to stop and start the test database");
             return;
         }
-        await using var s = await TestServer.StartAsync("postgres", workers: 2);
+        // A claim the database took just as it stopped, whose answer never came, waits out its lease.
+        await using var s = await TestServer.StartAsync("postgres", workers: 2, database: null, verifier: null, "--Highrise:LeaseSeconds=5");
         using var p = new Player("Ana");
         var before = await p.Accepted(s.Http, FakeReplay.Run(4, seed: 1).Bytes());
         await s.DrainAsync();

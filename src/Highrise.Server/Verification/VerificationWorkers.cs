@@ -112,7 +112,7 @@ public sealed class VerificationWorkers : BackgroundService
             await renew;
         }
         var result = Judge(v, _settings.GameVersion);
-        if (await _store.FinishAsync(run.Id, run.Token, result, Now(), stop))
+        if (await Finish(run, result, leaseMs, stop))
         {
             Interlocked.Increment(ref result.Verified ? ref _verified : ref _rejected);
             _log.LogInformation("Run {Run}: {Status} in {Ms} ms{Reason}", run.Id, result.Verified ? "verified" : "rejected",
@@ -125,20 +125,42 @@ public sealed class VerificationWorkers : BackgroundService
         return true;
     }
 
+    /// <summary>Writes the result, trying again while the database is away (for as long as the lease
+    /// would have held), so a replay played is not played again.</summary>
+    async Task<bool> Finish(ClaimedRun run, RunResult result, long leaseMs, CancellationToken stop)
+    {
+        var until = Now() + leaseMs;
+        var wait = 100;
+        while (true)
+        {
+            try
+            {
+                return await _store.FinishAsync(run.Id, run.Token, result, Now(), stop);
+            }
+            catch (Exception e) when (ServerHost.IsDatabaseFault(e) && Now() + wait < until && !stop.IsCancellationRequested)
+            {
+                _log.LogWarning("Run {Run}: its result waits for the database: {Error}", run.Id, e.Message);
+                await Task.Delay(wait, stop);
+                wait = Math.Min(wait * 2, 5000);
+            }
+        }
+    }
+
     async Task Renew(ClaimedRun run, long leaseMs, CancellationToken cancel)
     {
-        try
+        while (!cancel.IsCancellationRequested)
         {
-            while (true)
+            try
             {
                 await Task.Delay(TimeSpan.FromMilliseconds(Math.Max(leaseMs / 3, 50)), cancel);
                 await _store.RenewAsync(run.Id, run.Token, Now() + leaseMs, cancel);
             }
-        }
-        catch (OperationCanceledException) { }
-        catch (Exception e)
-        {
-            _log.LogWarning("Run {Run}: could not renew its lease: {Error}", run.Id, e.Message);
+            catch (OperationCanceledException) { return; }
+            catch (Exception e)
+            {
+                // The next renewal may reach the database again before the lease runs out.
+                _log.LogWarning("Run {Run}: could not renew its lease: {Error}", run.Id, e.Message);
+            }
         }
     }
 
