@@ -186,10 +186,8 @@ public static class Endpoints
         }
 
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        var install = await store.CheckInstallAsync(sub.InstallId, sub.PublicKey, sub.Name, now, c.RequestAborted);
+        var (install, id, existed) = await store.SubmitAsync(sub.InstallId, sub.PublicKey, sub.Name, sha, sub.Replay, now, c.RequestAborted);
         if (install == InstallCheck.OtherKey) return Error(403, "this install id is registered to another key");
-        if (install == InstallCheck.Known) await store.RenameAsync(sub.InstallId, sub.Name, c.RequestAborted);
-        var (id, existed) = await store.AddRunAsync(sub.InstallId, sha, sub.Replay, now, c.RequestAborted);
         workers.Nudge();
         if (!existed) logs.CreateLogger("Highrise.Server.Submit").LogInformation("Run {Run} accepted from install {Install}, {Bytes} bytes", id, sub.InstallId, sub.Replay.Length);
         c.Response.Headers.Location = $"/v1/runs/{id}";

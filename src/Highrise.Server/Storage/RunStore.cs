@@ -93,37 +93,40 @@ public sealed class RunStore
         await tx.CommitAsync(cancel);
     }
 
-    /// <summary>Registers the install's key on its first submission; afterwards says whether the
-    /// key given is the registered one. Keeps the latest display name.</summary>
-    public async Task<InstallCheck> CheckInstallAsync(string installId, string publicKey, string name, long nowMs, CancellationToken cancel)
+    /// <summary>Stores a run as pending in one transaction with its install: the install's key is
+    /// registered on its first submission and must be the registered one afterwards (else nothing
+    /// is stored); the latest name is kept. The same replay from the same install stored before
+    /// gives the earlier run.</summary>
+    public async Task<(InstallCheck Install, long Id, bool Existed)> SubmitAsync(string installId, string publicKey, string name,
+        string sha256, byte[] replay, long nowMs, CancellationToken cancel)
     {
         await using var c = await _db.OpenAsync(cancel);
-        var inserted = await Exec(c, null,
+        await using var tx = await c.BeginTransactionAsync(cancel);
+        var install = InstallCheck.Registered;
+        var inserted = await Exec(c, tx,
             "INSERT INTO installs (install_id, public_key, name, created_ms) VALUES (@id, @key, @name, @now) ON CONFLICT (install_id) DO NOTHING",
             cancel, ("@id", installId), ("@key", publicKey), ("@name", name), ("@now", nowMs));
-        if (inserted == 1) return InstallCheck.Registered;
-        var key = (string?)await Scalar(c, null, "SELECT public_key FROM installs WHERE install_id = @id", cancel, ("@id", installId));
-        return key == publicKey ? InstallCheck.Known : InstallCheck.OtherKey;
-    }
-
-    public async Task RenameAsync(string installId, string name, CancellationToken cancel)
-    {
-        await using var c = await _db.OpenAsync(cancel);
-        await Exec(c, null, "UPDATE installs SET name = @name WHERE install_id = @id AND name <> @name", cancel, ("@id", installId), ("@name", name));
-    }
-
-    /// <summary>Stores a run as pending, or finds the same replay from the same install stored before.</summary>
-    public async Task<(long Id, bool Existed)> AddRunAsync(string installId, string sha256, byte[] replay, long nowMs, CancellationToken cancel)
-    {
-        await using var c = await _db.OpenAsync(cancel);
-        var id = await Scalar(c, null,
+        if (inserted != 1)
+        {
+            var key = (string?)await Scalar(c, tx, "SELECT public_key FROM installs WHERE install_id = @id", cancel, ("@id", installId));
+            if (key != publicKey)
+            {
+                await tx.RollbackAsync(cancel);
+                return (InstallCheck.OtherKey, 0, false);
+            }
+            install = InstallCheck.Known;
+            await Exec(c, tx, "UPDATE installs SET name = @name WHERE install_id = @id AND name <> @name", cancel, ("@id", installId), ("@name", name));
+        }
+        var id = await Scalar(c, tx,
             "INSERT INTO runs (install_id, replay_sha256, replay, submitted_ms, status) VALUES (@install, @sha, @replay, @now, 'pending') " +
             "ON CONFLICT (install_id, replay_sha256) DO NOTHING RETURNING id",
             cancel, ("@install", installId), ("@sha", sha256), ("@replay", replay), ("@now", nowMs));
-        if (id is not null and not DBNull) return (Convert.ToInt64(id, CultureInfo.InvariantCulture), false);
-        var old = await Scalar(c, null, "SELECT id FROM runs WHERE install_id = @install AND replay_sha256 = @sha", cancel,
-            ("@install", installId), ("@sha", sha256));
-        return (Convert.ToInt64(old, CultureInfo.InvariantCulture), true);
+        var existed = id is null or DBNull;
+        if (existed)
+            id = await Scalar(c, tx, "SELECT id FROM runs WHERE install_id = @install AND replay_sha256 = @sha", cancel,
+                ("@install", installId), ("@sha", sha256));
+        await tx.CommitAsync(cancel);
+        return (install, Convert.ToInt64(id, CultureInfo.InvariantCulture), existed);
     }
 
     public async Task<ClaimedRun?> ClaimAsync(long nowMs, long leaseMs, CancellationToken cancel)
