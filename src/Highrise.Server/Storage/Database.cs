@@ -42,6 +42,11 @@ public abstract class Database
 
     protected virtual Task OnOpenAsync(DbConnection c, CancellationToken cancel) => Task.CompletedTask;
 
+    /// <summary>Held around every write. SQLite has one writer: writers of this process wait their
+    /// turn here, in order, rather than in SQLite's busy handler, whose growing sleeps gave
+    /// submissions waits of a second and more under load. PostgreSQL needs no turn.</summary>
+    public virtual ValueTask<IDisposable?> WriteTurnAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);
+
     public static Database Create(DatabaseSettings s) => s.Engine switch
     {
         DatabaseEngine.Postgres => new PostgresDatabase(s.ConnectionString),
@@ -83,6 +88,23 @@ public sealed class SqliteDatabase : Database
     }
 
     public override string Describe() => "SQLite " + new SqliteConnectionStringBuilder(_cs).DataSource;
+
+    readonly SemaphoreSlim _writer = new(1, 1);
+
+    public override async ValueTask<IDisposable?> WriteTurnAsync(CancellationToken cancel)
+    {
+        await _writer.WaitAsync(cancel);
+        return new Turn(_writer);
+    }
+
+    sealed class Turn(SemaphoreSlim s) : IDisposable
+    {
+        int _done;
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _done, 1) == 0) s.Release();
+        }
+    }
 }
 
 public sealed class PostgresDatabase : Database

@@ -78,6 +78,7 @@ public sealed class RunStore
 
     public async Task MigrateAsync(CancellationToken cancel = default)
     {
+        using var turn = await _db.WriteTurnAsync(cancel);
         await using var c = await _db.OpenAsync(cancel);
         await using var tx = await c.BeginTransactionAsync(cancel);
         if (_db.MigrationLock.Length > 0) await Exec(c, tx, _db.MigrationLock, cancel);
@@ -100,6 +101,7 @@ public sealed class RunStore
     public async Task<(InstallCheck Install, long Id, bool Existed)> SubmitAsync(string installId, string publicKey, string name,
         string sha256, byte[] replay, long nowMs, CancellationToken cancel)
     {
+        using var turn = await _db.WriteTurnAsync(cancel);
         await using var c = await _db.OpenAsync(cancel);
         await using var tx = await c.BeginTransactionAsync(cancel);
         var install = InstallCheck.Registered;
@@ -132,6 +134,7 @@ public sealed class RunStore
     public async Task<ClaimedRun?> ClaimAsync(long nowMs, long leaseMs, CancellationToken cancel)
     {
         var token = Guid.NewGuid().ToString("N");
+        using var turn = await _db.WriteTurnAsync(cancel);
         await using var c = await _db.OpenAsync(cancel);
         await using var cmd = Command(c, null, _db.ClaimSql, ("@token", token), ("@until", nowMs + leaseMs), ("@now", nowMs));
         await using var r = await cmd.ExecuteReaderAsync(cancel);
@@ -141,6 +144,7 @@ public sealed class RunStore
 
     public async Task<bool> RenewAsync(long id, string token, long untilMs, CancellationToken cancel)
     {
+        using var turn = await _db.WriteTurnAsync(cancel);
         await using var c = await _db.OpenAsync(cancel);
         return await Exec(c, null, "UPDATE runs SET lease_until_ms = @until WHERE id = @id AND claim_token = @token AND status = 'claimed'",
             cancel, ("@until", untilMs), ("@id", id), ("@token", token)) == 1;
@@ -149,6 +153,7 @@ public sealed class RunStore
     /// <summary>Gives a claimed run back to the queue (a worker stopping before it finished).</summary>
     public async Task ReleaseAsync(long id, string token, CancellationToken cancel)
     {
+        using var turn = await _db.WriteTurnAsync(cancel);
         await using var c = await _db.OpenAsync(cancel);
         await Exec(c, null, "UPDATE runs SET status = 'pending', claim_token = NULL, lease_until_ms = NULL WHERE id = @id AND claim_token = @token AND status = 'claimed'",
             cancel, ("@id", id), ("@token", token));
@@ -158,6 +163,7 @@ public sealed class RunStore
     /// whose result then stands alone.</summary>
     public async Task<bool> FinishAsync(long id, string token, RunResult result, long nowMs, CancellationToken cancel)
     {
+        using var turn = await _db.WriteTurnAsync(cancel);
         await using var c = await _db.OpenAsync(cancel);
         return await Exec(c, null,
             "UPDATE runs SET status = @status, reason = @reason, verified_ms = @now, claim_token = NULL, lease_until_ms = NULL, " +
