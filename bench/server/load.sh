@@ -12,6 +12,8 @@ engine=${2:-sqlite}
 workers=$(( $(nproc) / 2 )); [ "$workers" -ge 1 ] || workers=1
 port=5381
 db=$(mktemp -d /tmp/highrise-load.XXXXXX)
+server=
+trap '[ -n "$server" ] && { kill $server 2>/dev/null; wait $server 2>/dev/null; }; rm -rf "$db"' EXIT
 for p in tests/Highrise.Server.Tests/ServerProbe bench/server/Highrise.ServerLoad; do dotnet build -c Release -v q -nologo "$p" >/dev/null; done
 if [ "$engine" = postgres ]; then
   dbargs=(--Highrise:Database:Engine=Postgres "--Highrise:Database:ConnectionString=${3:?connection string}")
@@ -23,7 +25,6 @@ HIGHRISE_PROBE_VERIFY_MS=${VERIFY_MS:-5} dotnet tests/Highrise.Server.Tests/Serv
   --Highrise:Limits:SubmitsPerInstallPerMinute=100000 --Highrise:Limits:SubmitsPerAddressPerMinute=100000 \
   --Highrise:Limits:ReadsPerAddressPerMinute=100000000 --Logging:LogLevel:Default=Warning >"$db/server.log" 2>&1 &
 server=$!
-trap 'kill $server 2>/dev/null || true; wait $server 2>/dev/null || true; rm -rf "$db"' EXIT
 for _ in $(seq 100); do curl -sf http://127.0.0.1:$port/v1/health >/dev/null && break; sleep 0.2; done
 echo "cores $(nproc), workers $workers, engine $engine, load before: $(cat /proc/loadavg)"
 dotnet bench/server/Highrise.ServerLoad/bin/Release/net10.0/Highrise.ServerLoad.dll \
