@@ -1,0 +1,3 @@
+using Highrise.Server;
+
+ServerHost.Build(args).Run();
