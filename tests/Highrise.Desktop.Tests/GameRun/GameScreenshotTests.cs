@@ -115,8 +115,11 @@ public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper out
         Assert.True(want.Any(w => top!.Value - w.row <= 25 && w.row - top!.Value <= 25 + coinsOver),
             $"{which}: the tower's top is at row {top}, expected " + string.Join(" or ", want.Select(w => $"{w.row:0}")));
         // Above the top: the sky, not more floor.
+        // The count's gold coins read as floor colour, so while they fly over the top this can't be told from sky.
         int skyWarm = Count(bmp, tx - 50, top!.Value - 40, tx + 50, top.Value - 12, Warm);
-        Assert.True(skyWarm < 100 * 28 / 10, $"{which}: {skyWarm} floor-coloured pixels just above the tower's top");
+        if (e.CoinsFlying == 0)
+            Assert.True(skyWarm < 100 * 28 / 10, $"{which}: {skyWarm} floor-coloured pixels just above the tower's top");
+        else Out.WriteLine($"{which}: {skyWarm} warm pixels above the top with {e.CoinsFlying} coins flying");
 
         // Crane: its block (yellow with dark stripes) in the upper part, over where it let the floor go.
         if (e.CraneX is double craneX)
