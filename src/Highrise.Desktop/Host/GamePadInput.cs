@@ -10,7 +10,9 @@ namespace Highrise.Desktop.Host;
 /// The first gamepad as keys of the game: A (south) confirms or drops, B backs out of a panel, Start
 /// pauses, the D-pad (or a push of the left stick) moves the focus, and each skill's pad button (the
 /// skill table's: LB, RB, LT, RT for keys 1 to 4) sends that skill's key. Each button acts once when it
-/// goes down. States come from MonoGame's <see cref="GamePad"/> in the window and from tests directly.
+/// goes down. The window gives it the pad's events as they came (<see cref="Event"/>), so a press and
+/// release within one frame still acts, and the pad's state each frame (<see cref="Update"/>), which
+/// catches what no event told and drives the stick; tests give either directly.
 /// </summary>
 public sealed class GamePadInput
 {
@@ -19,58 +21,89 @@ public sealed class GamePadInput
     /// <summary>A trigger pulled this far counts as pressed.</summary>
     public const float TriggerPress = 0.5f;
 
-    GamePadState _before;
+    /// <summary>The buttons the game reads, each held or not.</summary>
+    enum In { A, B, Start, Up, Down, Left, Right, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, X, Y, Count }
+
+    readonly bool[] _held = new bool[(int)In.Count];
     readonly bool[] _stick = new bool[4];
-    readonly (PadButton Pad, KeyCode Key)[] _skills;
+    readonly KeyCode[] _keyOf = new KeyCode[(int)In.Count];
 
     /// <summary>The pad with the game's skills.</summary>
     public GamePadInput() : this(SkillTable.Standard) { }
 
     /// <summary>The pad with the buttons and keys of <paramref name="skills"/>.</summary>
-    public GamePadInput(SkillTable skills) =>
-        _skills = skills.Where(s => s.Pad != PadButton.None).Select(s => (s.Pad, s.Key)).ToArray();
+    public GamePadInput(SkillTable skills)
+    {
+        _keyOf[(int)In.A] = KeyCode.PadA;
+        _keyOf[(int)In.B] = KeyCode.PadB;
+        _keyOf[(int)In.Start] = KeyCode.PadStart;
+        _keyOf[(int)In.Up] = KeyCode.PadUp;
+        _keyOf[(int)In.Down] = KeyCode.PadDown;
+        _keyOf[(int)In.Left] = KeyCode.PadLeft;
+        _keyOf[(int)In.Right] = KeyCode.PadRight;
+        foreach (var s in skills.Where(s => s.Pad != PadButton.None))
+        {
+            var i = s.Pad switch
+            {
+                PadButton.LeftShoulder => In.LeftShoulder, PadButton.RightShoulder => In.RightShoulder,
+                PadButton.LeftTrigger => In.LeftTrigger, PadButton.RightTrigger => In.RightTrigger,
+                PadButton.X => In.X, _ => In.Y,
+            };
+            if (_keyOf[(int)i] == KeyCode.None) _keyOf[(int)i] = s.Key;
+        }
+    }
 
-    /// <summary>Sends the presses between the previous state and <paramref name="now"/>.</summary>
+    /// <summary>Sends the presses between what was known held and <paramref name="now"/>.</summary>
     public void Update(GamePadState now, Action<KeyCode> press)
     {
         if (!now.IsConnected)
         {
-            _before = now;
+            Array.Clear(_held);
             Array.Clear(_stick);
             return;
         }
-        Edge(now.Buttons.A, _before.Buttons.A, KeyCode.PadA, press);
-        Edge(now.Buttons.B, _before.Buttons.B, KeyCode.PadB, press);
-        Edge(now.Buttons.Start, _before.Buttons.Start, KeyCode.PadStart, press);
-        Edge(now.DPad.Up, _before.DPad.Up, KeyCode.PadUp, press);
-        Edge(now.DPad.Down, _before.DPad.Down, KeyCode.PadDown, press);
-        Edge(now.DPad.Left, _before.DPad.Left, KeyCode.PadLeft, press);
-        Edge(now.DPad.Right, _before.DPad.Right, KeyCode.PadRight, press);
-        foreach (var (pad, key) in _skills)
-            if (Down(now, pad) && !Down(_before, pad)) press(key);
+        Set(In.A, now.Buttons.A == ButtonState.Pressed, press);
+        Set(In.B, now.Buttons.B == ButtonState.Pressed, press);
+        Set(In.Start, now.Buttons.Start == ButtonState.Pressed, press);
+        Set(In.Up, now.DPad.Up == ButtonState.Pressed, press);
+        Set(In.Down, now.DPad.Down == ButtonState.Pressed, press);
+        Set(In.Left, now.DPad.Left == ButtonState.Pressed, press);
+        Set(In.Right, now.DPad.Right == ButtonState.Pressed, press);
+        Set(In.LeftShoulder, now.Buttons.LeftShoulder == ButtonState.Pressed, press);
+        Set(In.RightShoulder, now.Buttons.RightShoulder == ButtonState.Pressed, press);
+        Set(In.LeftTrigger, now.Triggers.Left >= TriggerPress, press);
+        Set(In.RightTrigger, now.Triggers.Right >= TriggerPress, press);
+        Set(In.X, now.Buttons.X == ButtonState.Pressed, press);
+        Set(In.Y, now.Buttons.Y == ButtonState.Pressed, press);
         var s = now.ThumbSticks.Left; // y up
         Stick(0, s.Y, KeyCode.PadUp, press);
         Stick(1, -s.Y, KeyCode.PadDown, press);
         Stick(2, -s.X, KeyCode.PadLeft, press);
         Stick(3, s.X, KeyCode.PadRight, press);
-        _before = now;
     }
 
-    /// <summary>The skill button is down: pressed, or a trigger pulled at least <see cref="TriggerPress"/>.</summary>
-    static bool Down(GamePadState s, PadButton button) => button switch
+    /// <summary>One pad event as SDL numbers them: a button going down or up, or a trigger's axis moving (0 to 32767).</summary>
+    public void Event(RawInput e, Action<KeyCode> press)
     {
-        PadButton.LeftShoulder => s.Buttons.LeftShoulder == ButtonState.Pressed,
-        PadButton.RightShoulder => s.Buttons.RightShoulder == ButtonState.Pressed,
-        PadButton.LeftTrigger => s.Triggers.Left >= TriggerPress,
-        PadButton.RightTrigger => s.Triggers.Right >= TriggerPress,
-        PadButton.X => s.Buttons.X == ButtonState.Pressed,
-        PadButton.Y => s.Buttons.Y == ButtonState.Pressed,
-        _ => false,
-    };
+        if (e.Device == RawDevice.PadButton)
+        {
+            In? i = e.Code switch
+            {
+                0 => In.A, 1 => In.B, 2 => In.X, 3 => In.Y, 6 => In.Start, 9 => In.LeftShoulder, 10 => In.RightShoulder,
+                11 => In.Up, 12 => In.Down, 13 => In.Left, 14 => In.Right, _ => null,
+            };
+            if (i is { } b) Set(b, e.Down, press);
+        }
+        else if (e.Device == RawDevice.PadAxis && e.Code is 4 or 5)
+            Set(e.Code == 4 ? In.LeftTrigger : In.RightTrigger, e.Value >= TriggerPress * short.MaxValue, press);
+    }
 
-    static void Edge(ButtonState now, ButtonState before, KeyCode key, Action<KeyCode> press)
+    void Set(In i, bool down, Action<KeyCode> press)
     {
-        if (now == ButtonState.Pressed && before != ButtonState.Pressed) press(key);
+        ref bool held = ref _held[(int)i];
+        if (down == held) return;
+        held = down;
+        if (down && _keyOf[(int)i] != KeyCode.None) press(_keyOf[(int)i]);
     }
 
     void Stick(int i, float amount, KeyCode key, Action<KeyCode> press)
