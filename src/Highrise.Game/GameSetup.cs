@@ -141,4 +141,15 @@ public static class GameSetup
             ["burstsInScene"] = Engine.HasCurrent && GameObject.Find(Prefab.CopyName(SkyFlyersPrefab.Burst)) != null ? 1 : 0,
         };
     }
+
+    /// <summary>The floor hanging on the crane and half its width in world units, or null when none hangs.</summary>
+    public static GameObject? HangingFloor(out float halfWidth)
+    {
+        halfWidth = 0f;
+        if (!Engine.HasCurrent || !HouseCheckScript.housed) return null;
+        var floor = Floors.Find(HouseFloor.maxIdHouse);
+        if (floor == null || Floors.HalfWidth(floor) is not float half) return null;
+        halfWidth = half * System.MathF.Abs(floor.transform.lossyScale.x);
+        return floor;
+    }
 }
