@@ -30,8 +30,9 @@ internal static class GameOverPanelPrefab
         manager.AuClip1 = GameSounds.Skip;
 
         var video = SceneUi.WideButton(BtnVideo, card, new Vector2(0, -30), "btn_green", null, "", clickSound: true);
-        SceneUi.Icon(video, "icon_video", new Vector2(-160, 5), 76);
-        SceneUi.Caption(video, "Free revive", new Vector2(40, 5), 300, 40, GameArt.Paper);
+        manager.freeIcon = SceneUi.Icon(video, "icon_video", new Vector2(-160, 5), 76).gameObject;
+        manager.freeCaption = SceneUi.Caption(video, "Free revive", new Vector2(40, 5), 380, 40, GameArt.Paper);
+        manager.freeButton = video;
         video.onClick.AddPersistentListener(manager, nameof(GameOverManager.FreeRelive));
 
         var coin = SceneUi.WideButton(Btn1000, card, new Vector2(0, -160), "btn_orange", null, "", clickSound: false);

@@ -49,6 +49,12 @@ public class GameOverManager : MonoBehaviour
     public ScoreManager? scoreManager;
     /// <summary>A video revival was asked for and its delayed request has not gone out yet.</summary>
     public bool isView;
+    /// <summary>The free revive's button, its video icon and its caption, which say how many are left where they are paced.</summary>
+    public Button? freeButton;
+    public GameObject? freeIcon;
+    public Text? freeCaption;
+    string? _freeText;
+    int _freeShown = -1;
 
     /// <summary>
     /// A revival or a skip is on its way (between the accepted press and the hand-over). Further
@@ -60,7 +66,29 @@ public class GameOverManager : MonoBehaviour
     readonly ServiceRequest _video = new();
 
     // Routines die with the panel; a panel shown again starts with no choice made.
-    protected override void OnEnable() => _busy = false;
+    protected override void OnEnable()
+    {
+        _busy = false;
+        _freeShown = -1;
+    }
+
+    /// <summary>Where free revives are paced: no video icon, "Free revive (1 left)", and the button off once none is left.</summary>
+    void ShowFreeRevive()
+    {
+        if (!FreeRewards.Paced || freeCaption == null) return;
+        int left = FreeRewards.RevivesLeft;
+        if (left != _freeShown)
+        {
+            _freeShown = left;
+            _freeText = Localization.Get(gameObject, FreeRewards.ReviveLeftKey).Replace("{0}", left.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            freeIcon?.SetActive(false);
+            var at = freeCaption.rectTransform.anchoredPosition;
+            freeCaption.rectTransform.anchoredPosition = new Vector2(0f, at.y);
+            if (freeButton != null) freeButton.interactable = left > 0;
+        }
+        // The caption's own table lookup may run after this on the panel's first showing.
+        if (!ReferenceEquals(freeCaption.text, _freeText)) freeCaption.text = _freeText!;
+    }
 
     protected override void Start()
     {
@@ -74,6 +102,7 @@ public class GameOverManager : MonoBehaviour
 
     protected override void Update()
     {
+        ShowFreeRevive();
         if (button1000 == null || button1000_Bg == null || button1000_Bg.Length < 2) return;
         var image = button1000.targetGraphic as Image ?? button1000.GetComponent<Image>();
         if (image != null) image.sprite = Balance() > 999 ? button1000_Bg[0] : button1000_Bg[1];
@@ -122,6 +151,7 @@ public class GameOverManager : MonoBehaviour
     {
         // One press, one video: not while a video is on its way or showing, nor once a revival or skip
         // was accepted (the panel still takes presses while it closes).
+        if (!FreeRewards.CanRevive) return;
         if (_busy || isView || _video.IsOpen)
         {
             Log.Debug("视频复活：请求已在进行中，忽略");
@@ -157,6 +187,8 @@ public class GameOverManager : MonoBehaviour
             Log.Debug("视频复活：已在处理中，忽略");
             return;
         }
+        if (!FreeRewards.CanRevive) return;
+        FreeRewards.ReviveTaken();
         RepairTimeScale();
         SoundRule.Apply(ASource);
         _busy = true;
@@ -200,7 +232,7 @@ public class GameOverManager : MonoBehaviour
     }
 
     void NotEnoughGold() =>
-        GameSdkBridge.Instance.showGameMessage(Localization.Get(gameObject, NotEnoughGoldKey));
+        GameSdkBridge.Instance.showGameMessage(Localization.Get(gameObject, FreeRewards.Paced ? FreeRewards.NotEnoughKey : NotEnoughGoldKey));
 
     public void DelayButton1000() => StartCoroutine(DelayButton1000Co());
 
