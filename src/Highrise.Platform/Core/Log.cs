@@ -8,7 +8,8 @@ namespace Highrise.Platform;
 
 /// <summary>
 /// The engine's log. Warnings and errors always reach the console and the log file; debug lines
-/// are dropped unless the debug level is on, and a dropped line builds no string. Logging never
+/// are dropped unless the debug level is on (and then go to the log file only, or to the console
+/// when there is none), and a dropped line builds no string. Logging never
 /// throws: a log file that fails (disk full, removed) is closed and logging goes on quietly on the
 /// console only, after one line saying why.
 /// </summary>
@@ -119,7 +120,8 @@ public static class Log
         lock (Gate)
         {
             if (level >= LogLevel.Warning) _problems.Add(entry);
-            if (ToConsole) ToConsoleLine(level >= LogLevel.Warning, prefix + text);
+            // With a log file the debug lines go there only: the console keeps to the lines a player needs.
+            if (ToConsole && (level != LogLevel.Debug || _file == null)) ToConsoleLine(level >= LogLevel.Warning, prefix + text);
             if (_file != null && (level >= LogLevel.Warning || DebugEnabled))
             {
                 try { _file.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ") + prefix + text); }
