@@ -70,7 +70,7 @@ public class GameSdkTestUI : MonoBehaviour
     public void updateBannerPos()
     {
         int width = Screen.width, height = Screen.height;
-        Log.Debug($"宽:{width}高：{height}");
+        Log.Debug($"width {width} height {height}");
         if (ads_test_banner == null) return;
 
         float h = height >= width ? 50f : banner_is_full ? 32f : 50f;

@@ -82,7 +82,7 @@ public class FloorScore : MonoBehaviour
         if (gameOver != null && gameOver.activeSelf)
         {
             gameOver.SetActive(false);
-            Log.Debug("结算界面：隐藏结束面板");
+            Log.Debug("result screen: hiding the game-over panel");
         }
     }
 
@@ -182,7 +182,7 @@ public class FloorScore : MonoBehaviour
         RunEnd.ResetFloor(scoreManager);
         sliderMana?.ResetMana();
         GameOverManager.skipOK = false;
-        Log.Debug("再玩一次，重置本局");
+        Log.Debug("play again: resetting the run");
         PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
         img_coin300?.SetActive(true);
         PlayerPrefs.SetFloat(PrefKeys.YPos, RunEnd.GroundFloorY);

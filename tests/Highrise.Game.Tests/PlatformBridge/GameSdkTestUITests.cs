@@ -78,7 +78,7 @@ public class GameSdkTestUITests : GameTestBase
 
         ui.setBannerAlignType(GameSdkBridge.BannerAlignType.bannerAlignBottomRight);
         AssertRect(new Rect(0, 0, 1080, 50), ScreenRectOf(GameSdkTestUI.BannerName));
-        Assert.Contains("宽:1080高：1920", DebugLines);
+        Assert.Contains("width 1080 height 1920", DebugLines);
     }
 
     [Theory]
