@@ -37,6 +37,7 @@ public class UIShop : MonoBehaviour
     public const int WiredPacks = 4;
     public const string VideoKey = "free";
     /// <summary>Language keys: the free pack's word and a paid pack's label when the store sells nothing.</summary>
+    public const string BonusPackArt = "shop_pack_bonus";
     public const string FreeKey = "Free", NotSoldKey = "Shop Not sold", CurrencyKey = "¥";
 
     protected override void Awake()
@@ -96,6 +97,8 @@ public class UIShop : MonoBehaviour
 
     /// <summary>The free pack's note; where the pack is paced it shows the period, or the time left while it waits.</summary>
     public Text? FreeNote;
+    /// <summary>The free pack's picture; where it is paced, one without the video badge.</summary>
+    public Image? FreeIcon;
     string? _noteText;
     int _noteSeconds = -2;
 
@@ -109,6 +112,7 @@ public class UIShop : MonoBehaviour
         int seconds = wait > TimeSpan.Zero ? (int)Math.Ceiling(wait.TotalSeconds) : -1;
         if (seconds != _noteSeconds)
         {
+            if (_noteSeconds == -2 && FreeIcon != null) FreeIcon.sprite = GameArt.Load(BonusPackArt);
             _noteSeconds = seconds;
             _noteText = seconds < 0
                 ? Localization.Get(gameObject, FreeRewards.PackNoteKey).Replace("{0}", FreeRewards.PackMinutes.ToString(CultureInfo.InvariantCulture))

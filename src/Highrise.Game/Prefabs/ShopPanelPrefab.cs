@@ -37,7 +37,8 @@ internal static class ShopPanelPrefab
         {
             var row = SceneUi.Box(Row + i, rows, SceneUi.Middle, new Vector2(0, 240 - i * 160), new Vector2(520, 150));
             SceneUi.Picture(row, "shop_row");
-            SceneUi.Picture(SceneUi.Box(Row + i + " Icon", row, SceneUi.Middle, new Vector2(-186, 4), new Vector2(130, 110)), "shop_pack_" + i);
+            var icon = SceneUi.Picture(SceneUi.Box(Row + i + " Icon", row, SceneUi.Middle, new Vector2(-186, 4), new Vector2(130, 110)), "shop_pack_" + i);
+            if (Money[i] == 0) shop.FreeIcon = icon;
             // The first text of a row is its coin count; the shop writes it.
             SceneUi.Label(SceneUi.Box(Row + i + CoinsSuffix, row, SceneUi.Middle, new Vector2(-36, 18), new Vector2(170, 60)), "", 44,
                 GameArt.Ink, TextAnchor.MiddleLeft);
