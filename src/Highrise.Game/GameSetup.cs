@@ -164,4 +164,15 @@ public static class GameSetup
             ["bindings"] = keys,
         };
     }
+
+    /// <summary>The floor hanging on the crane and half its width in world units, or null when none hangs.</summary>
+    public static GameObject? HangingFloor(out float halfWidth)
+    {
+        halfWidth = 0f;
+        if (!Engine.HasCurrent || !HouseCheckScript.housed) return null;
+        var floor = Floors.Find(HouseFloor.maxIdHouse);
+        if (floor == null || Floors.HalfWidth(floor) is not float half) return null;
+        halfWidth = half * System.MathF.Abs(floor.transform.lossyScale.x);
+        return floor;
+    }
 }

@@ -87,6 +87,10 @@ public sealed class RunState
     {
         /// <summary>A video revival has handed over to the restore (<c>GameOverManager.checkFreeVideo</c>).</summary>
         public bool checkFreeVideo;
+        /// <summary>Free revives given in the run where they are paced (<c>FreeRewards.RevivesLeft</c>).</summary>
+        public int freeRevives;
+        /// <summary>Result bonuses given for the run where they are paced (<c>FreeRewards.BonusesPerResult</c>).</summary>
+        public int resultBonuses;
         /// <summary>A coin revival has handed over to the restore (<c>GameOverManager.checkButton1000</c>).</summary>
         public bool checkButton1000;
         /// <summary>A restore is to begin; the restore panel consumes it on its next frame (<c>GameOverManager.listOK</c>).</summary>

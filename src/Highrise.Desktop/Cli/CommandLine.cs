@@ -87,7 +87,8 @@ public static class CommandLine
   --report FILE             write a JSON report at exit
   --trace-motion FILE       write where each shown frame draws the camera and moving bodies
   --scene NAME              scene to start in (default: game; also: sandbox)
-  --log debug               write debug lines too
+  --log debug               write debug lines too (to the log file only; the console keeps
+                            warnings and errors)
   --autoplay[=SKILL]        the built-in player plays one run (SKILL 0..1, default 1),
                             through the menu and the item panel
   --autoplay-runs N         the built-in player plays N runs, pressing play again after each

@@ -7,7 +7,7 @@ using Highrise.Platform;
 
 namespace Highrise.Desktop.Cli;
 
-public enum ScriptOp { Wait, WaitFrames, WaitUntil, Tap, Click, Key, Screenshot, Quit }
+public enum ScriptOp { Wait, WaitFrames, WaitUntil, Tap, Click, Key, Screenshot, Quit, Press }
 
 /// <summary>One script line: the operation, its argument and where it came from (for messages).</summary>
 public readonly record struct ScriptCommand(ScriptOp Op, int Line, double Seconds = 0, string Text = "", KeyCode Key = KeyCode.None,
@@ -111,13 +111,38 @@ public static class Script
                     commands.Add(new ScriptCommand(ScriptOp.Key, lineNo, Text: a, Key: key));
                     break;
                 }
+                case "press":
+                {
+                    // As a device sends it: down and up together, through the window's own input events.
+                    string a = Argument("key NAME, click NAME or pad BUTTON");
+                    int sp2 = a.IndexOf(' ');
+                    string device = sp2 < 0 ? a : a[..sp2], what = sp2 < 0 ? "" : a[(sp2 + 1)..].Trim();
+                    var key = KeyCode.None;
+                    bool ok = device switch
+                    {
+                        "key" => TryParseKey(what, out key),
+                        "click" => what.Length > 0,
+                        "pad" => PadButtonNumber(what) >= 0,
+                        _ => false,
+                    };
+                    if (!ok) throw Bad($"press needs key NAME, click NAME or pad BUTTON (A, B, Start, Up, Down, Left, Right, LB, RB), not \"{a}\"");
+                    commands.Add(new ScriptCommand(ScriptOp.Press, lineNo, Text: a, Key: key));
+                    break;
+                }
                 case "screenshot": commands.Add(new ScriptCommand(ScriptOp.Screenshot, lineNo, Text: Argument("a file name"))); break;
                 case "quit": NoArgument(); commands.Add(new ScriptCommand(ScriptOp.Quit, lineNo)); break;
-                default: throw Bad($"unknown command \"{word}\" (wait, wait-frames, wait-until, tap, click, key, screenshot, quit)");
+                default: throw Bad($"unknown command \"{word}\" (wait, wait-frames, wait-until, tap, click, key, press, screenshot, quit)");
             }
         }
         return commands;
     }
+
+    /// <summary>A pad button's number as SDL counts them, or -1 for a name that is none.</summary>
+    public static int PadButtonNumber(string name) => name.ToLowerInvariant() switch
+    {
+        "a" => 0, "b" => 1, "x" => 2, "y" => 3, "start" => 6, "lb" => 9, "rb" => 10, "up" => 11, "down" => 12, "left" => 13, "right" => 14,
+        _ => -1,
+    };
 
     /// <summary>Key names as a user writes them: Space, Enter or Return, Escape or Esc, F11, a letter, arrows.</summary>
     public static bool TryParseKey(string name, out KeyCode key)

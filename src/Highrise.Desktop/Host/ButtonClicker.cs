@@ -12,6 +12,15 @@ public static class ButtonClicker
 {
     public static bool Click(HostSession session, string name, int line)
     {
+        if (!TryCentre(session, name, line, out var centre)) return false;
+        session.Engine.Input.Click(centre);
+        return true;
+    }
+
+    /// <summary>The play-area point a click on the named button goes to; false (and a warning) when it can't be clicked.</summary>
+    public static bool TryCentre(HostSession session, string name, int line, out Vector2 centre)
+    {
+        centre = default;
         string Where() => $"script line {line}: click \"{name}\"";
         var go = Find(name);
         if (go is null)
@@ -31,7 +40,7 @@ public static class ButtonClicker
             return false;
         }
         var r = selectable.rectTransform.ScreenRect;
-        var centre = r.center;
+        centre = r.center;
         var engine = session.Engine;
         if (!(r.width > 0 && r.height > 0) || centre.x < 0 || centre.y < 0 || centre.x >= engine.ScreenWidth || centre.y >= engine.ScreenHeight)
         {
@@ -44,7 +53,6 @@ public static class ButtonClicker
             Log.Warning($"{Where()}: the button is not visible at its centre ({(hit is null ? "nothing hit-testable there" : $"\"{hit.name}\" is on top")})");
             return false;
         }
-        engine.Input.Click(centre);
         return true;
     }
 

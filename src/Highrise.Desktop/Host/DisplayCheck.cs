@@ -14,14 +14,29 @@ namespace Highrise.Desktop.Host;
 /// </summary>
 public static class DisplayCheck
 {
-    const string Advice =
-        "Run it from a desktop session, or under a virtual display: xvfb-run -a highrise\n" +
-        "(or without a window: highrise --headless --seconds 10)";
+    static string Advice(string command) =>
+        $"Run it from a desktop session, or under a virtual display: xvfb-run -a {command}\n" +
+        $"(or without a window: {command}{(command.StartsWith("dotnet run", StringComparison.Ordinal) ? " --" : "")} --headless --seconds 10)";
+
+    /// <summary>
+    /// The command the player started the game with, for advice they can paste: `dotnet run --project
+    /// src/Highrise.Desktop` from a source tree (its build folder), `dotnet PATH/highrise.dll`, else `highrise`.
+    /// </summary>
+    public static string LaunchCommand(string? processPath, string baseDirectory)
+    {
+        string dir = baseDirectory.Replace('\\', '/');
+        int src = dir.IndexOf("/src/Highrise.Desktop/bin/", StringComparison.Ordinal);
+        if (src >= 0) return "dotnet run --project src/Highrise.Desktop";
+        if (processPath is not null && Path.GetFileNameWithoutExtension(processPath) == "dotnet")
+            return "dotnet " + Path.Combine(baseDirectory, "highrise.dll");
+        return "highrise";
+    }
 
     public const string NoDisplaySet = "neither DISPLAY nor WAYLAND_DISPLAY is set";
 
     /// <summary>The one message for every case of "no usable display", with the reason in brackets.</summary>
-    public static string Message(string reason) => $"highrise: no display found ({reason}).\n" + Advice;
+    public static string Message(string reason) =>
+        $"highrise: no display found ({reason}).\n" + Advice(LaunchCommand(Environment.ProcessPath, AppContext.BaseDirectory));
 
     public static readonly string NoDisplayMessage = Message(NoDisplaySet);
 

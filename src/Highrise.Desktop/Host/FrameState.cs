@@ -12,7 +12,7 @@ namespace Highrise.Desktop.Host;
 /// <summary>
 /// The state of the frame the engine has just run, as scripts see it: what a screenshot writes beside
 /// its picture, and what "wait-until" tests. The frame number and clocks, whether the window has the
-/// focus, where the camera is (and where the frame's picture draws it), the game's own state (the report's "gameState") and, in the sandbox,
+/// focus, where the camera is (and where the frame's picture draws it, and half its view's height), the floor on the crane, the game's own state (the report's "gameState") and, in the sandbox,
 /// its boxes.
 /// </summary>
 public static class FrameState
@@ -36,6 +36,13 @@ public static class FrameState
             ["drawnCamera"] = new Dictionary<string, object> { ["x"] = drawnX, ["y"] = drawnY },
             ["gameState"] = Highrise.Game.GameSetup.ReportState(),
         };
+        if (camera is not null) state["viewHalfHeight"] = camera.orthographicSize;
+        // The floor on the crane, where the picture draws it: its centre and half its width, in world units.
+        if (Highrise.Game.GameSetup.HangingFloor(out float half) is { } hanging)
+        {
+            Rendering.SpriteDrawList.DrawnPosition(hanging.transform, engine.StepFraction, out float fx, out float fy);
+            state["hangingFloor"] = new Dictionary<string, object> { ["x"] = fx, ["y"] = fy, ["halfWidth"] = half };
+        }
         if (session.SceneName == SandboxScene.Name) state["sandboxBoxes"] = SandboxScene.Report();
         return state;
     }

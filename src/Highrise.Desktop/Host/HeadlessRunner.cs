@@ -70,4 +70,7 @@ public sealed class HeadlessRunner : IScriptHost
         Log.Warning($"script line {line}: screenshot {file} skipped: screenshots need the window (run without --headless)");
 
     public void ToggleFullscreen() => Log.Debug($"F11 ignored: no window in headless mode");
+
+    public void Press(ScriptCommand command) =>
+        Log.Warning($"script line {command.Line}: press {command.Text} skipped: it goes through the window's input (run without --headless)");
 }

@@ -19,21 +19,28 @@ public static class KeyboardKeys
     };
 
     /// <summary>Sends <paramref name="press"/> each key that went down between <paramref name="before"/> and <paramref name="now"/>.</summary>
-    public static void Send(KeyboardState now, KeyboardState before, Action<KeyCode> press)
+    public static void Send(KeyboardState now, KeyboardState before, Action<KeyCode> press) =>
+        Send(now, k => now.IsKeyDown(k) && !before.IsKeyDown(k), press);
+
+    /// <summary>Sends <paramref name="press"/> the one key of a key event, with the modifiers as <paramref name="now"/> has them.</summary>
+    public static void SendOne(Keys key, KeyboardState now, Action<KeyCode> press)
+    {
+        if (key != Keys.None) Send(now, k => k == key, press);
+    }
+
+    static void Send(KeyboardState now, Func<Keys, bool> pressed, Action<KeyCode> press)
     {
         bool alt = now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt);
         bool shift = now.IsKeyDown(Keys.LeftShift) || now.IsKeyDown(Keys.RightShift);
-        if (Pressed(now, before, Keys.Enter) && !alt) press(KeyCode.Return);
+        if (pressed(Keys.Enter) && !alt) press(KeyCode.Return);
         foreach (var (key, code) in Fixed)
-            if (Pressed(now, before, key)) press(code);
-        if (Pressed(now, before, Keys.Tab)) press(shift ? KeyCode.ShiftTab : KeyCode.Tab);
+            if (pressed(key)) press(code);
+        if (pressed(Keys.Tab)) press(shift ? KeyCode.ShiftTab : KeyCode.Tab);
         for (var k = Keys.A; k <= Keys.Z; k++)
-            if (Pressed(now, before, k)) press(Letter(k));
+            if (pressed(k)) press(Letter(k));
         for (int d = 0; d < 9; d++)
-            if (Pressed(now, before, Keys.D1 + d) || Pressed(now, before, Keys.NumPad1 + d)) press(KeyCode.Alpha1 + d);
+            if (pressed(Keys.D1 + d) || pressed(Keys.NumPad1 + d)) press(KeyCode.Alpha1 + d);
     }
-
-    static bool Pressed(KeyboardState now, KeyboardState before, Keys k) => now.IsKeyDown(k) && !before.IsKeyDown(k);
 
     /// <summary>The game's key of each letter A to Z, by name: the engine's key list is not in alphabetical order.</summary>
     static readonly KeyCode[] Letters = BuildLetters();

@@ -11,6 +11,8 @@ public interface IScriptHost
     /// <summary>Saves the picture of the coming frame; the headless host warns and skips.</summary>
     void Screenshot(string file, int line);
     void ToggleFullscreen();
+    /// <summary>The script's "press": a press and release within one frame at the host's input layer; the headless host warns and skips.</summary>
+    void Press(ScriptCommand command);
 }
 
 /// <summary>
@@ -90,6 +92,9 @@ public sealed class ScriptPlayer
                     if (c.Key == KeyCode.F11) _host.ToggleFullscreen();
                     else session.PhysicalKey(c.Key);
                     break;
+                case ScriptOp.Press:
+                    _host.Press(c);
+                    break;
                 case ScriptOp.Screenshot:
                     _host.Screenshot(c.Text, c.Line);
                     break;
@@ -121,6 +126,7 @@ public sealed class ScriptPlayer
         ScriptOp.Tap => "tap",
         ScriptOp.Click => "click " + c.Text,
         ScriptOp.Key => "key " + c.Text,
+        ScriptOp.Press => "press " + c.Text,
         ScriptOp.Screenshot => "screenshot " + c.Text,
         _ => c.Op.ToString().ToLowerInvariant(),
     };

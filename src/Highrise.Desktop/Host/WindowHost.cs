@@ -68,7 +68,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     int _shotLine;
     XColor[] _shotPixels = Array.Empty<XColor>();
 
-    KeyboardState _keysBefore;
+    /// <summary>Key presses since the last frame, in order, each with the keyboard as it was then (for Alt and Shift).</summary>
+    readonly List<(Keys Key, KeyboardState State)> _keyPresses = new();
+    (Keys Key, KeyboardState State) _keyPress;
+    readonly bool[] _keysHeld = new bool[256];
+    /// <summary>Mouse and pad events in order, when SDL's can be had.</summary>
+    SdlInput? _sdl;
     GamePadInput _pad = new();
     Action<PKey>? _padPress;
     bool _mouseDown;
@@ -109,6 +114,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         Window.AllowUserResizing = true;
         Window.Title = "Highrise";
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
     }
 
     /// <summary>
@@ -144,7 +151,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         StartPacing(fps);
         _display.Seen(this);
         if (_commands is not null) _script = new ScriptPlayer(_commands, this);
-        _keysBefore = Keyboard.GetState();
+        _sdl = SdlInput.TryInstall();
+        if (_sdl is null) Log.Debug("window: no SDL event watch; mouse buttons and the pad are read once a frame");
         _wheelBefore = Mouse.GetState().ScrollWheelValue;
         Log.Debug($"window {(_fullscreen ? "fullscreen" : "windowed")} {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}; GL {_glRenderer ?? "unknown"}, pacing {_pacer.Mode.ToString().ToLowerInvariant()}");
     }
@@ -204,9 +212,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         _display.Follow(this);
         if (!_fullscreen) _windowedPosition = Window.Position;
         else if (_checkFullscreenIn > 0 && --_checkFullscreenIn == 0) CoverDesktop();
+        var raw = _sdl?.Take();
         ReadKeys();
-        ReadPad();
-        ReadPointer();
+        ReadWheel();
+        ReadPad(raw);
+        ReadPointer(raw);
         int busyBefore = _script?.Busy ?? 0;
         // A screenshot asked for is taken by the next Draw; the script and the run wait for it. (The very
         // first Update comes before any Draw, so a script's opening screenshot would otherwise be lost.)
@@ -312,15 +322,46 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 
     // ---- input ----
 
+    /// <summary>
+    /// Keys come from the window's key events, not its once-a-frame state, so a tap that goes down and up
+    /// within one frame still counts, and several presses in a frame each count, in order. A key held
+    /// down repeats its event; only its first counts.
+    /// </summary>
+    void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        int k = (int)e.Key;
+        if ((uint)k < _keysHeld.Length)
+        {
+            if (_keysHeld[k]) return;
+            _keysHeld[k] = true;
+        }
+        _keyPresses.Add((e.Key, Keyboard.GetState()));
+    }
+
+    void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        if ((uint)(int)e.Key < _keysHeld.Length) _keysHeld[(int)e.Key] = false;
+    }
+
     void ReadKeys()
     {
-        var keys = Keyboard.GetState();
+        for (int i = 0; i < _keyPresses.Count; i++)
+        {
+            _keyPress = _keyPresses[i];
+            ReadKey();
+        }
+        _keyPresses.Clear();
+        _keyPress = default;
+    }
+
+    /// <summary>The game's key for the press in <see cref="_keyPress"/>.</summary>
+    void ReadKey()
+    {
+        var keys = _keyPress.State;
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         if (Pressed(keys, Keys.F11) || alt && Pressed(keys, Keys.Enter)) ToggleFullscreen();
         // Every other key goes through the game's binding table.
-        KeyboardKeys.Send(keys, _keysBefore, _physicalKey ??= _session!.PhysicalKey);
-        _keysBefore = keys;
-        ReadWheel();
+        KeyboardKeys.SendOne(_keyPress.Key, keys, _physicalKey ??= _session!.PhysicalKey);
     }
 
     Action<PKey>? _physicalKey;
@@ -339,17 +380,21 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         for (int i = Math.Abs(notches); i > 0; i--) _session!.Key(key);
     }
 
-    void ReadPad()
+    void ReadPad(List<RawInput>? raw)
     {
+        _padPress ??= _session!.PhysicalKey;
+        if (raw is not null)
+            foreach (var e in raw)
+                if (e.Device != RawDevice.Mouse) _pad.Event(e, _padPress);
         GamePadState state;
         try { state = GamePad.GetState(PlayerIndex.One); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { return; }
-        _pad.Update(state, _padPress ??= _session!.PhysicalKey);
+        _pad.Update(state, _padPress);
     }
 
-    bool Pressed(KeyboardState now, Keys k) => now.IsKeyDown(k) && !_keysBefore.IsKeyDown(k);
+    bool Pressed(KeyboardState now, Keys k) => _keyPress.Key == k && _keyPress.Key != Keys.None;
 
-    void ReadPointer()
+    void ReadPointer(List<RawInput>? raw)
     {
         var session = _session!;
         // Touch first; SDL also turns touches into mouse events, which are then ignored for a moment.
@@ -375,8 +420,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         }
         if (touches.Count > 0 || _touchesInside.Count > 0 || Stopwatch.GetElapsedTime(_lastTouchTicks).TotalMilliseconds < 500) return;
 
+        // With SDL's events the button's presses and releases come from them, in order; the state only moves a held pointer.
+        bool events = _sdl is { Working: true };
+        if (events && raw is not null)
+            foreach (var e in raw)
+                if (e.Device == RawDevice.Mouse && e.Code == SdlInput.LeftMouseButton) MouseButton(e.Down, e.X, e.Y);
         var m = Mouse.GetState();
-        bool down = m.LeftButton == ButtonState.Pressed;
+        bool down = events ? _mouseDown : m.LeftButton == ButtonState.Pressed;
         bool inArea = _area.TryWindowToPlay(m.X, m.Y, out var mp);
         if (down && !_mouseDown)
         {
@@ -396,6 +446,23 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         }
     }
 
+    /// <summary>The left button went down or up at a window pixel: a press on the bars is ignored, and so is the rest of that drag.</summary>
+    void MouseButton(bool down, int x, int y)
+    {
+        bool inArea = _area.TryWindowToPlay(x, y, out var p);
+        if (down && !_mouseDown)
+        {
+            if (!inArea || !IsActive) return;
+            _mouseDown = true;
+            _session!.Pointer(PointerPhase.Down, p);
+        }
+        else if (!down && _mouseDown)
+        {
+            _mouseDown = false;
+            _session!.Pointer(PointerPhase.Up, p);
+        }
+    }
+
     public void ToggleFullscreen() => SetFullscreen(!_fullscreen);
 
     readonly DisplaySettings _display = new();
@@ -412,6 +479,61 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     }
 
     internal bool Fullscreen => _fullscreen;
+
+    /// <summary>
+    /// The script's "press": down and up put into SDL's queue together, as a quick device would send them,
+    /// so both reach the window within the next frame and go the way a player's do.
+    /// </summary>
+    public void Press(ScriptCommand c)
+    {
+        string Where() => $"script line {c.Line}: press {c.Text}";
+        if (_sdl is null)
+        {
+            Log.Warning($"{Where()} skipped: no SDL event watch here");
+            return;
+        }
+        int space = c.Text.IndexOf(' ');
+        string device = c.Text[..space], what = c.Text[(space + 1)..].Trim();
+        bool pushed;
+        switch (device)
+        {
+            case "click":
+                if (!ButtonClicker.TryCentre(Session, what, c.Line, out var centre)) return;
+                var (x, y) = _area.PlayToWindow(centre);
+                pushed = _sdl.PushMouse(SdlInput.LeftMouseButton, true, (int)x, (int)y) & _sdl.PushMouse(SdlInput.LeftMouseButton, false, (int)x, (int)y);
+                break;
+            case "pad":
+                int button = Script.PadButtonNumber(what);
+                pushed = _sdl.PushPadButton(button, true) & _sdl.PushPadButton(button, false);
+                break;
+            default:
+                var (sym, scan) = SdlKey(c.Key);
+                if (sym == 0)
+                {
+                    Log.Warning($"{Where()} skipped: that key can't be pressed this way");
+                    return;
+                }
+                pushed = _sdl.PushKey(sym, scan, true) & _sdl.PushKey(sym, scan, false);
+                break;
+        }
+        if (!pushed) Log.Warning($"{Where()}: SDL did not take the events");
+    }
+
+    /// <summary>SDL's key code and scan code of a key (SDL_keycode.h, SDL_scancode.h).</summary>
+    static (int Sym, int Scan) SdlKey(PKey k)
+    {
+        const int scanMask = 1 << 30;
+        if (k >= PKey.Alpha1 && k <= PKey.Alpha9) return ('1' + (k - PKey.Alpha1), 30 + (k - PKey.Alpha1));
+        string name = k.ToString();
+        if (name.Length == 1 && name[0] is >= 'A' and <= 'Z') return (char.ToLowerInvariant(name[0]), 4 + (name[0] - 'A'));
+        return k switch
+        {
+            PKey.Space => (' ', 44), PKey.Return => ('\r', 40), PKey.Escape => (27, 41), PKey.Backspace => (8, 42), PKey.Tab => ('\t', 43),
+            PKey.F11 => (68 | scanMask, 68), PKey.Right => (79 | scanMask, 79), PKey.Left => (80 | scanMask, 80),
+            PKey.Down => (81 | scanMask, 81), PKey.Up => (82 | scanMask, 82),
+            _ => (0, 0),
+        };
+    }
 
     /// <summary>Frames the window manager gets to make a fullscreen window cover the desktop.</summary>
     const int FullscreenCheckFrames = 20;
@@ -617,6 +739,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             if (host._session is not null) host.SaveState();
             host._session?.Finish("window", host.ExitCode, host._presentStats.Summarize(), host._frameAllocations, host.WindowFigures());
             host._renderer?.Dispose();
+            host._sdl?.Dispose();
             return host.ExitCode;
         }
     }

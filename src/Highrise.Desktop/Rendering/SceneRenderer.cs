@@ -10,10 +10,10 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Highrise.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame: the main camera's background and world sprites inside the play area, then the overlay
-/// canvases. In a window wider than the play area the sky and the backdrop scenery carry on into the side
-/// bars (the rest of the world and the widgets stay inside it); bars above and below stay black. SVG art
-/// is rasterised at the size it is drawn at.
+/// Draws a frame: the main camera's background and world sprites, then the overlay canvases. A window
+/// wider than the 9:16 play area shows more of the world at its sides at the same scale (the crane's
+/// whole swing, the menu's scenery), the backdrop repeated to fill them; the widgets stay in the play
+/// area; bars above and below stay black. SVG art is rasterised at the size it is drawn at.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -321,18 +321,9 @@ public sealed class SceneRenderer : IDisposable
             if (bands == _bands.Length) Array.Resize(ref _bands, bands * 2);
             _bands[bands++] = (i, top + (ov0 - it.V0) / vh * it.Height, top + (ov1 - it.V0) / vh * it.Height);
         }
-        bool wide = true;
         for (int i = 0; i < n; i++)
         {
             var it = _world[i];
-            bool past = it.Backdrop != BackdropReach.None;
-            if (past != wide)
-            {
-                wide = past;
-                _batch.End();
-                _scissorRect = wide ? band : play;
-                BeginBatch();
-            }
             float clip0 = 0f, clip1 = 1f; // the part of the sprite's height left to draw
             if (bands > 0 && it.Rotation == 0f && !it.FlipX && !it.FlipY)
             {
@@ -353,12 +344,9 @@ public sealed class SceneRenderer : IDisposable
             DrawSprite(it, _worldTex[i], _worldBox[i], clip0, clip1, area);
             if (it.Backdrop == BackdropReach.Repeat && area.X > 0) DrawMirroredCopies(it, area, windowWidth);
         }
-        if (wide)
-        {
-            _batch.End();
-            _scissorRect = play;
-            BeginBatch();
-        }
+        _batch.End();
+        _scissorRect = play;
+        BeginBatch();
     }
 
     /// <summary>

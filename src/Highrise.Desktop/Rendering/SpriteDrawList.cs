@@ -67,8 +67,8 @@ public sealed class SpriteDrawList
     public float CameraY => _camY;
 
     /// <summary>
-    /// Collects the visible sprites of the scene for a play area of the given pixel size; backdrop sprites
-    /// are kept up to <paramref name="sideMargin"/> pixels past its sides too (the window's side bars).
+    /// Collects the visible sprites of the scene for a play area of the given pixel size, and those up to
+    /// <paramref name="sideMargin"/> pixels past its sides (a wide window shows the world there too).
     /// <paramref name="above"/> pixels over the view and <paramref name="below"/> under it count as in it: the
     /// art the camera is about to reach.
     /// </summary>
@@ -203,7 +203,7 @@ public sealed class SpriteDrawList
 
         float x = (p.x - _camX) * _pixelsPerUnit + _halfW;
         float y = _halfH - (p.y - _camY) * _pixelsPerUnit;
-        float side = sr.backdrop != BackdropReach.None ? _sideMargin : 0f;
+        float side = _sideMargin;
         bool flipX = sr.flipX ^ (s.x < 0), flipY = sr.flipY ^ (s.y < 0);
         float ox = sprite.pivot.x, oy = 1f - sprite.pivot.y;
         // Mirroring happens around the pivot, so the pivot moves to the other side of the quad.

@@ -19,7 +19,7 @@ namespace Highrise.Desktop.Services;
 /// </list>
 /// It also keeps the board of finished runs the game reports, for every profile.
 /// </summary>
-public sealed class SimulatedServices : IHostActivity, IHostServices, IStoreCatalog
+public sealed class SimulatedServices : IHostActivity, IHostServices, IStoreCatalog, IRewardHost
 {
     /// <summary>The object the game's bridge listens on.</summary>
     public const string SdkObject = "Sdk";
@@ -42,6 +42,9 @@ public sealed class SimulatedServices : IHostActivity, IHostServices, IStoreCata
     public bool SellsCoinPacks => Profile == ServicesMode.Test;
 
     public Leaderboard Board { get; }
+
+    /// <summary>Only the test profile shows (simulated) videos; the desktop profile's offers are bonuses the game paces.</summary>
+    public bool ShowsVideos => Profile == ServicesMode.Test;
 
     /// <summary>The overlays, built on first use; rebuilt when the engine they lived in has gone.</summary>
     public ServiceOverlays Overlays => _overlays is { IsDestroyed: false } o ? o : _overlays = ServiceOverlays.Create(Profile);

@@ -8,7 +8,7 @@ namespace Highrise.Game.Economy;
 /// </summary>
 public class CoinCounterShop : MonoBehaviour
 {
-    public Button? button;
+    public Button? button, plus;
     public GameObject?[] panels = System.Array.Empty<GameObject?>();
 
     protected override void LateUpdate()
@@ -18,5 +18,6 @@ public class CoinCounterShop : MonoBehaviour
         foreach (var p in panels)
             if (Floors.Shown(p)) { free = false; break; }
         if (button.interactable != free) button.interactable = free;
+        if (plus != null && plus.interactable != free) plus.interactable = free;
     }
 }

@@ -37,6 +37,7 @@ public class UIShop : MonoBehaviour
     public const int WiredPacks = 4;
     public const string VideoKey = "free";
     /// <summary>Language keys: the free pack's word and a paid pack's label when the store sells nothing.</summary>
+    public const string BonusPackArt = "shop_pack_bonus";
     public const string FreeKey = "Free", NotSoldKey = "Shop Not sold", CurrencyKey = "¥";
 
     protected override void Awake()
@@ -113,13 +114,45 @@ public class UIShop : MonoBehaviour
         _ => true,
     };
 
+    /// <summary>The free pack's note; where the pack is paced it shows the period, or the time left while it waits.</summary>
+    public Text? FreeNote;
+    /// <summary>The free pack's picture; where it is paced, one without the video badge.</summary>
+    public Image? FreeIcon;
+    string? _noteText;
+    int _noteSeconds = -2;
+
+    protected override void Update() => ShowFreePack(DateTime.UtcNow);
+
+    /// <summary>Where the free pack is paced: its button is off while it waits, and the note counts down to it.</summary>
+    internal void ShowFreePack(DateTime now)
+    {
+        if (!FreeRewards.Paced || FreeNote == null) return;
+        var wait = FreeRewards.PackWait(now);
+        int seconds = wait > TimeSpan.Zero ? (int)Math.Ceiling(wait.TotalSeconds) : -1;
+        if (seconds != _noteSeconds)
+        {
+            if (_noteSeconds == -2 && FreeIcon != null) FreeIcon.sprite = GameArt.Load(BonusPackArt);
+            _noteSeconds = seconds;
+            _noteText = seconds < 0
+                ? Localization.Get(gameObject, FreeRewards.PackNoteKey).Replace("{0}", FreeRewards.PackMinutes.ToString(CultureInfo.InvariantCulture))
+                : Localization.Get(gameObject, FreeRewards.PackWaitKey).Replace("{0}", FreeRewards.Clock(wait));
+            if (BuyBtn.TryGetValue(0, out var b)) b.interactable = seconds < 0;
+        }
+        if (!ReferenceEquals(FreeNote.text, _noteText)) FreeNote.text = _noteText!;
+    }
+
     public void OnClick(int k)
     {
         if (k < 0 || k >= Coins.Length) return;
         if (k == 0)
         {
             int coins = Coins[0];
-            GameSdkBridge.Instance.showVideoAds(VideoKey, () => AddCoin?.Invoke(coins));
+            if (FreeRewards.PackWait(DateTime.UtcNow) > TimeSpan.Zero) return;
+            GameSdkBridge.Instance.showVideoAds(VideoKey, () =>
+            {
+                // Paid once per period where it is paced, however many requests were answered.
+                if (FreeRewards.TakePack(DateTime.UtcNow)) AddCoin?.Invoke(coins);
+            });
             return;
         }
         GameSdkBridge.Instance.payGoods(k, BuySuccessful);

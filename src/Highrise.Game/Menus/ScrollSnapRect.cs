@@ -269,8 +269,17 @@ public class ScrollSnapRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IE
 
     // ---- every frame ----
 
+    /// <summary>An arrow shows only where there is a page to go to: none before the first, none past the last.</summary>
+    void ShowArrows()
+    {
+        if (_pageCount == 0) return;
+        if (prevButton != null && prevButton.activeSelf != _currentPage > 0) prevButton.SetActive(_currentPage > 0);
+        if (nextButton != null && nextButton.activeSelf != _currentPage < _pageCount - 1) nextButton.SetActive(_currentPage < _pageCount - 1);
+    }
+
     protected override void Update()
     {
+        ShowArrows();
         if (_lerp && _container != null)
         {
             float k = System.MathF.Min(decelerationRate * Time.deltaTime, 1f);

@@ -52,7 +52,7 @@ public class TimeScale : MonoBehaviour
         coinManager?.AddPoints(Reward);
         PlayerPrefs.SetFloat(key, 1f);
         if (mark != null) mark.isOn = true;
-        Log.Debug($"社交奖励 {key}: +{Reward}");
+        Log.Debug($"gift {key}: +{Reward}");
     }
 
     public void Showvideo() => SoundRule.Apply(ASource);

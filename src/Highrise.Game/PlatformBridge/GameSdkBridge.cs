@@ -83,20 +83,20 @@ public class GameSdkBridge : MonoBehaviour
 
     public void showInterstitial(int randomNum)
     {
-        Log.Debug("显示插页广告");
+        Log.Debug("show interstitial");
         CallNative("showInterstitial", randomNum);
     }
 
     public void showVideoAds(string key, Action callback)
     {
-        Log.Debug($"观看视频插页广告{key}");
+        Log.Debug($"show rewarded video {key}");
         _videoCallback = callback;
         CallNative("showRewardVideo");
     }
 
     public void payGoods(int goodsId, Action<int> callBack)
     {
-        Log.Debug($"购买物品:{goodsId.ToString(CultureInfo.InvariantCulture)}=========");
+        Log.Debug($"buy goods {goodsId.ToString(CultureInfo.InvariantCulture)}");
         _payCallback = callBack;
         CallNative("payGoods", goodsId);
     }
@@ -104,7 +104,7 @@ public class GameSdkBridge : MonoBehaviour
     /// <summary>Restores locally: each listed id is reported as restored at once; the SDK is not asked.</summary>
     public void restoreGoods(Action<int> callBack, int[] restoreIdList)
     {
-        Log.Debug("恢复内购");
+        Log.Debug("restore purchases");
         _restoreCallback = callBack;
         if (restoreIdList is null) return;
         foreach (var id in restoreIdList) RestoreSuccess(id.ToString(CultureInfo.InvariantCulture));
@@ -124,45 +124,45 @@ public class GameSdkBridge : MonoBehaviour
 
     public void setBannerAlignType(BannerAlignType alignType) => CallNative("setBannerAlignType", (int)alignType);
 
-    public void setBannerFull(bool isFull) => Log.Debug(isFull ? "设置横幅全屏" : "取消横幅全屏");
+    public void setBannerFull(bool isFull) => Log.Debug(isFull ? "banner full width" : "banner normal width");
 
     public void openRank()
     {
-        Log.Debug("游戏排行榜");
+        Log.Debug("open leaderboard");
         CallNative("openRank");
     }
 
     public void submitScoreToRank(int rankId, int score)
     {
-        Log.Debug($"提交数据到游戏排行榜 分数:{score.ToString(CultureInfo.InvariantCulture)}");
+        Log.Debug($"submit score {score.ToString(CultureInfo.InvariantCulture)} to the leaderboard");
         CallNative("submitScoreToRank", rankId, score);
     }
 
     public void openMoreGames()
     {
-        Log.Debug("更多游戏");
+        Log.Debug("more games");
         CallNative("openMoreGames");
     }
 
     public void openReteGame()
     {
-        Log.Debug("游戏评价");
+        Log.Debug("rate the game");
         CallNative("openReteGame");
     }
 
     public void showGameMessage(string msg)
     {
-        Log.Debug($"提示信息:{msg}");
+        Log.Debug($"message: {msg}");
         CallNative("showToastMsg", msg);
     }
 
-    public void openPrivacyUrl() => Log.Debug("打开隐私政策");
+    public void openPrivacyUrl() => Log.Debug("open privacy policy");
 
-    public void openShareGame() => Log.Debug("打开分享游戏");
+    public void openShareGame() => Log.Debug("open share");
 
-    public void openGameMenu() => Log.Debug("打开游戏菜单");
+    public void openGameMenu() => Log.Debug("open game menu");
 
-    public void showGameAlert(string msg) => Log.Debug("弹窗提示信息");
+    public void showGameAlert(string msg) => Log.Debug("alert message");
 
     /// <summary>True for a screen of about 4:3 in either orientation.</summary>
     public bool deviceIsIpad()
@@ -188,13 +188,13 @@ public class GameSdkBridge : MonoBehaviour
     public void SdkCallShareFail() => ShareFail();
 
     // The SDK's pause and resume are informational: the game's time scale belongs to the pause panel.
-    void PauseGame() => Log.Debug("SDK 调用暂停游戏!!!!!");
+    void PauseGame() => Log.Debug("services: pause the game");
 
-    void ResumeGame() => Log.Debug("SDK 调用继续游戏!!!!!");
+    void ResumeGame() => Log.Debug("services: resume the game");
 
     void VideoSuccess()
     {
-        Log.Debug("观看成功!!!!!");
+        Log.Debug("rewarded video watched");
         if (_videoCallback is null) return;
         // Cleared before running, so a duplicate answer cannot pay twice and a request made from
         // inside the callback is not wiped out afterwards.
@@ -205,7 +205,7 @@ public class GameSdkBridge : MonoBehaviour
 
     void PaySuccess(string goodsId)
     {
-        Log.Debug("内购成功!!!!!");
+        Log.Debug("purchase succeeded");
         if (_payCallback is null) return;
         if (!TryParseGoodsId(goodsId, out int id, out string? why))
         {
@@ -220,7 +220,7 @@ public class GameSdkBridge : MonoBehaviour
 
     void RestoreSuccess(string goodsId)
     {
-        Log.Debug($"恢复内购成功!!!!! == {goodsId}");
+        Log.Debug($"purchase restored: {goodsId}");
         if (_restoreCallback is null) return;
         if (!TryParseGoodsId(goodsId, out int id, out string? why))
         {
@@ -246,7 +246,7 @@ public class GameSdkBridge : MonoBehaviour
         return why == null;
     }
 
-    void ShareSuccess() => Log.Debug("分享成功!!!!!");
+    void ShareSuccess() => Log.Debug("share succeeded");
 
-    void ShareFail() => Log.Debug("分享失败!!!!!");
+    void ShareFail() => Log.Debug("share failed");
 }

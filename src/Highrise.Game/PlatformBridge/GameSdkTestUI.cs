@@ -10,6 +10,8 @@ public class GameSdkTestUI : MonoBehaviour
 {
     public const string CanvasName = "SdkTestCanvas";
     public const string EventSystemName = "SdkTestEventSystem";
+    /// <summary>The test interstitial's line, from the language tables.</summary>
+    public const string InterstitialKey = "Services Test interstitial";
     public const string BannerName = "bannerImg", AdsName = "adsImg", CloseButton = "adsCloseBtn", CloseText = "closeText", AdsText = "adsText";
 
     public GameObject? ads_test_interstitial;
@@ -70,7 +72,7 @@ public class GameSdkTestUI : MonoBehaviour
     public void updateBannerPos()
     {
         int width = Screen.width, height = Screen.height;
-        Log.Debug($"宽:{width}高：{height}");
+        Log.Debug($"width {width} height {height}");
         if (ads_test_banner == null) return;
 
         float h = height >= width ? 50f : banner_is_full ? 32f : 50f;
@@ -119,7 +121,7 @@ public class GameSdkTestUI : MonoBehaviour
 
         var adsText = GameObject.CreateUI(AdsText, ads.transform);
         var label = adsText.AddComponent<Text>();
-        label.text = "插页广告模拟测试";
+        label.text = Localization.Get(gameObject, InterstitialKey);
         label.fontSize = 40;
         label.alignment = TextAnchor.MiddleCenter;
         var labelRect = (RectTransform)adsText.transform;

@@ -15,6 +15,7 @@ internal static class CoinCounterPrefab
     public const string Icon = "Img_coinNum0";
     /// <summary>Where the icon starts, for the shortest balances; the backdrop moves it left as it widens.</summary>
     public static readonly Vector2 IconStart = new(-0.2f, 2f);
+    public const string DoubleBadge = "Coins Double";
     public const string Name = "CoinBar", Coins = "Coins", Backdrop = "Coins Backdrop", Number = "Coins Number", Manager = "CoinManager";
 
     public static CoinCounter Build(SceneWake wake)
@@ -41,6 +42,13 @@ internal static class CoinCounterPrefab
         icon.gameObject.AddComponent<CounterBounce>();
         icon.gameObject.AddComponent<coinNumAnim>().AuClip = GameSounds.CoinArrive;
         back.gameObject.AddComponent<CoinExtend>().coinNumAdd = icon.gameObject;
+        // Double coins active: an "x2" badge under the pill's right end, clear of the shop's "+".
+        var badge = SceneUi.Box(DoubleBadge, coins, SceneUi.Middle, new Vector2(72, -44), new Vector2(76, 34));
+        SceneUi.Picture(badge, "badge_coin");
+        SceneUi.Label(SceneUi.Box(DoubleBadge + " Text", badge, SceneUi.Middle, new Vector2(8, 2), new Vector2(60, 30)), "x2", 24,
+            Color.FromBytes(122, 62, 10));
+        badge.gameObject.SetActive(false);
+        coins.gameObject.AddComponent<DoubleCoinBadge>().badge = badge.gameObject;
 
         var manager = wake.Dormant(Manager).AddComponent<CoinManager>();
         manager.scoreText = number;

@@ -30,15 +30,17 @@ internal static class GameOverPanelPrefab
         manager.AuClip1 = GameSounds.Skip;
 
         var video = SceneUi.WideButton(BtnVideo, card, new Vector2(0, -30), "btn_green", null, "", clickSound: true);
-        SceneUi.Icon(video, "icon_video", new Vector2(-160, 5), 76);
-        SceneUi.Caption(video, "Free revive", new Vector2(40, 5), 300, 40, GameArt.Paper);
+        manager.freeIcon = SceneUi.Icon(video, "icon_video", new Vector2(-160, 5), 76).gameObject;
+        manager.freeCaption = SceneUi.Caption(video, "Free revive", new Vector2(40, 5), 380, 40, GameArt.Paper);
+        manager.freeButton = video;
         video.onClick.AddPersistentListener(manager, nameof(GameOverManager.FreeRelive));
 
         var coin = SceneUi.WideButton(Btn1000, card, new Vector2(0, -160), "btn_orange", null, "", clickSound: false);
-        SceneUi.Caption(coin, "Revive", new Vector2(-70, 5), 220, 40, GameArt.Paper);
+        var reviveCaption = SceneUi.Caption(coin, "Revive", new Vector2(-70, 5), 220, 40, GameArt.Paper);
         SceneUi.Icon(coin, "icon_coin", new Vector2(70, 5), 52);
-        SceneUi.Label(SceneUi.Box("btn1000 Price", (RectTransform)coin.transform, SceneUi.Middle, new Vector2(150, 5),
+        var price = SceneUi.Label(SceneUi.Box("btn1000 Price", (RectTransform)coin.transform, SceneUi.Middle, new Vector2(150, 5),
             new Vector2(110, 56)), "1000", 38, GameArt.Paper, TextAnchor.MiddleLeft, outline: true);
+        manager.button1000Texts = new Text?[] { reviveCaption, price };
         coin.onClick.AddPersistentListener(manager, nameof(GameOverManager.Button1000));
         manager.button1000 = coin;
         manager.button1000_Bg = new[] { GameArt.Load("btn_orange"), GameArt.Load("btn_grey") };

@@ -48,6 +48,9 @@ internal static class ResultPanelPrefab
         home.onClick.AddPersistentListener(floorScore, nameof(FloorScore.Home));
         var video = SceneUi.RoundButton(Video, card, new Vector2(0, -222), "icon_video", "Watch video", muted);
         video.onClick.AddPersistentListener(floorScore, nameof(FloorScore.video));
+        floorScore.bonusButton = video;
+        floorScore.bonusIcon = video.transform.Find(Video + " Icon")?.GetComponent<Image>();
+        floorScore.bonusCaption = video.transform.Find(Video + SceneUi.CaptionSuffix)?.GetComponent<Text>();
         var badge = SceneUi.Box(Coin300, (RectTransform)video.transform, SceneUi.Middle, new Vector2(52, 52), new Vector2(112, 45));
         SceneUi.Picture(badge, "badge_coin");
         SceneUi.Label(SceneUi.Box("img_coin300 Text", badge, SceneUi.Middle, new Vector2(14, 3), new Vector2(80, 40)), "+300", 26,

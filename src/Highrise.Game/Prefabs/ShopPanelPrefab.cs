@@ -37,13 +37,15 @@ internal static class ShopPanelPrefab
         {
             var row = SceneUi.Box(Row + i, rows, SceneUi.Middle, new Vector2(0, 240 - i * 160), new Vector2(520, 150));
             SceneUi.Picture(row, "shop_row");
-            SceneUi.Picture(SceneUi.Box(Row + i + " Icon", row, SceneUi.Middle, new Vector2(-186, 4), new Vector2(130, 110)), "shop_pack_" + i);
+            var icon = SceneUi.Picture(SceneUi.Box(Row + i + " Icon", row, SceneUi.Middle, new Vector2(-186, 4), new Vector2(130, 110)), "shop_pack_" + i);
+            if (Money[i] == 0) shop.FreeIcon = icon;
             // The first text of a row is its coin count; the shop writes it.
             SceneUi.Label(SceneUi.Box(Row + i + CoinsSuffix, row, SceneUi.Middle, new Vector2(-36, 18), new Vector2(170, 60)), "", 44,
                 GameArt.Ink, TextAnchor.MiddleLeft);
             // Between the pack's picture (right edge -121) and the button (left edge 55).
-            SceneUi.Localized(SceneUi.Box(Row + i + " Note", row, SceneUi.Middle, new Vector2(-34, -32), new Vector2(164, 36)),
+            var note = SceneUi.Localized(SceneUi.Box(Row + i + " Note", row, SceneUi.Middle, new Vector2(-34, -32), new Vector2(164, 36)),
                 Money[i] == 0 ? "Shop free note" : "Shop store note", 18, SceneUi.Muted, TextAnchor.MiddleLeft);
+            if (Money[i] == 0) shop.FreeNote = note;
             var button = SceneUi.WideButton(BuyButton, row, new Vector2(150, 0), Money[i] == 0 ? "btn_green" : "btn_orange", null, "",
                 clickSound: true, size: new Vector2(190, 92));
             SceneUi.Label(SceneUi.Box(BuyText, (RectTransform)button.transform, SceneUi.Middle, new Vector2(0, 4), new Vector2(176, 70)), "",
@@ -73,7 +75,13 @@ internal static class ShopPanelPrefab
         gate.panels = runEndPanels;
         // On the pill's right rim, past the last digit, so a four-digit balance stays readable.
         var plus = SceneUi.Box(counter.Counter.name + " Plus", counter.Counter, SceneUi.Middle, new Vector2(128, 0), new Vector2(40, 40));
-        SceneUi.Picture(plus, "shop_plus");
+        // The "+" opens the shop as the counter does: it sits past the counter's edge, so it is a button of its own.
+        var plusButton = plus.gameObject.AddComponent<Button>();
+        plusButton.targetGraphic = SceneUi.Picture(plus, "shop_plus", blocks: true);
+        SceneUi.ClickSound(plusButton);
+        plusButton.onClick.AddPersistentListener(counter.Manager, nameof(CoinManager.ShowSocial));
+        plusButton.disabledColor = Color.white;
+        gate.plus = plusButton;
         return new ShopPanel(root.gameObject, shop, buy, close);
     }
 }

@@ -62,9 +62,12 @@ internal static class SkillBarPrefab
     }
 
     /// <summary>
-    /// One button in four widgets (the frame's layout walks every widget each frame): its face with the
-    /// icon and the key drawn in, the price tag with its coin, the amount and the caption.
+    /// One button in five widgets (the frame's layout walks every widget each frame): its face with the
+    /// icon and the key drawn in, the price tag with its coin, the amount, and the caption on its plate.
     /// </summary>
+    /// <summary>The caption plate's tint over its white pill: dark and mostly opaque.</summary>
+    static readonly Color CaptionPlate = new(0.16f, 0.11f, 0.3f, 0.85f);
+
     static Button SkillButton(RectTransform row, string name, int index, int count, string art, string captionKey, int price,
         MonoBehaviour target, string method)
     {
@@ -82,9 +85,11 @@ internal static class SkillBarPrefab
         var priceText = SceneUi.Label(SceneUi.Box(name + AmountSuffix, tag, SceneUi.Middle, new Vector2(12, 0), new Vector2(60, 30)),
             price.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, GameArt.Ink);
 
-        // What it does, at its left.
-        SceneUi.Localized(SceneUi.Box(name + " Caption", rt, SceneUi.Middle, new Vector2(-118, 10), new Vector2(140, 36)), captionKey, 22,
-            GameArt.Paper, TextAnchor.MiddleRight, outline: true);
+        // What it does, at its left, on a dark plate so it reads over any scenery.
+        var plate = SceneUi.Picture(SceneUi.Box(name + " Plate", rt, SceneUi.Middle, new Vector2(-122, 10), new Vector2(150, 40)), "ui_pill");
+        plate.color = CaptionPlate;
+        SceneUi.Localized(SceneUi.Box(name + " Caption", rt, SceneUi.Middle, new Vector2(-122, 10), new Vector2(138, 38)), captionKey, 26,
+            GameArt.Paper, TextAnchor.MiddleCenter, outline: true);
 
         var look = rt.gameObject.AddComponent<SkillButtonLook>();
         look.price = price;

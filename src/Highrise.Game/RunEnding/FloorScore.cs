@@ -54,12 +54,35 @@ public class FloorScore : MonoBehaviour
         anim?.SetBool("isHidden", false);
     }
 
+    /// <summary>The bonus button, its icon, caption and coin badge: worded as a bonus, and off once taken, where bonuses are paced.</summary>
+    public Button? bonusButton;
+    public Image? bonusIcon;
+    public Text? bonusCaption;
+    string? _bonusText;
+    int _bonusShown = -1;
+
+    void ShowBonus()
+    {
+        if (!FreeRewards.Paced || bonusCaption == null) return;
+        int left = FreeRewards.BonusesLeft;
+        if (left != _bonusShown)
+        {
+            _bonusShown = left;
+            _bonusText = Localization.Get(gameObject, left > 0 ? FreeRewards.BonusKey : FreeRewards.BonusTakenKey);
+            if (bonusIcon != null) bonusIcon.sprite = GameArt.Load("icon_coin");
+            img_coin300?.SetActive(left > 0);
+            if (bonusButton != null) bonusButton.interactable = left > 0;
+        }
+        if (!ReferenceEquals(bonusCaption.text, _bonusText)) bonusCaption.text = _bonusText!;
+    }
+
     protected override void Update()
     {
+        ShowBonus();
         if (gameOver != null && gameOver.activeSelf)
         {
             gameOver.SetActive(false);
-            Log.Debug("结算界面：隐藏结束面板");
+            Log.Debug("result screen: hiding the game-over panel");
         }
     }
 
@@ -79,14 +102,17 @@ public class FloorScore : MonoBehaviour
         // One press, one video: the next press counts once this one was watched or dropped.
         if (_video.IsOpen)
         {
-            Log.Debug("结算视频：请求已在进行中，忽略");
+            Log.Debug("result bonus: a request is already open; ignored");
             return;
         }
+        if (FreeRewards.BonusesLeft <= 0) return;
         SoundRule.Apply(ASource);
         _video.Sent();
         GameSdkBridge.Instance.showVideoAds("free", () =>
         {
             _video.Answered();
+            if (FreeRewards.BonusesLeft <= 0) return;
+            FreeRewards.BonusTaken();
             Credit(VideoReward);
         });
     }
@@ -158,7 +184,7 @@ public class FloorScore : MonoBehaviour
         RunEnd.ResetFloor(scoreManager);
         sliderMana?.ResetMana();
         GameOverManager.skipOK = false;
-        Log.Debug("再玩一次，重置本局");
+        Log.Debug("play again: resetting the run");
         PlayerPrefs.SetInt(PrefKeys.OldNamePos, 1);
         img_coin300?.SetActive(true);
         PlayerPrefs.SetFloat(PrefKeys.YPos, RunEnd.GroundFloorY);

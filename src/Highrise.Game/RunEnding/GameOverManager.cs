@@ -39,6 +39,8 @@ public class GameOverManager : MonoBehaviour
     public Button? button1000;
     /// <summary>[0] the coin button when the balance can pay, [1] when it cannot.</summary>
     public Sprite?[] button1000_Bg = new Sprite?[2];
+    /// <summary>The coin button's words: light on its colour, dark on the grey it has when the balance can't pay, so they stay readable.</summary>
+    public Text?[] button1000Texts = System.Array.Empty<Text?>();
     public GameObject? Clip;
     public ClipController? clipController;
     public AudioClip? AuClip;
@@ -49,6 +51,12 @@ public class GameOverManager : MonoBehaviour
     public ScoreManager? scoreManager;
     /// <summary>A video revival was asked for and its delayed request has not gone out yet.</summary>
     public bool isView;
+    /// <summary>The free revive's button, its video icon and its caption, which say how many are left where they are paced.</summary>
+    public Button? freeButton;
+    public GameObject? freeIcon;
+    public Text? freeCaption;
+    string? _freeText;
+    int _freeShown = -1;
 
     /// <summary>
     /// A revival or a skip is on its way (between the accepted press and the hand-over). Further
@@ -60,7 +68,29 @@ public class GameOverManager : MonoBehaviour
     readonly ServiceRequest _video = new();
 
     // Routines die with the panel; a panel shown again starts with no choice made.
-    protected override void OnEnable() => _busy = false;
+    protected override void OnEnable()
+    {
+        _busy = false;
+        _freeShown = -1;
+    }
+
+    /// <summary>Where free revives are paced: no video icon, "Free revive (1 left)", and the button off once none is left.</summary>
+    void ShowFreeRevive()
+    {
+        if (!FreeRewards.Paced || freeCaption == null) return;
+        int left = FreeRewards.RevivesLeft;
+        if (left != _freeShown)
+        {
+            _freeShown = left;
+            _freeText = Localization.Get(gameObject, FreeRewards.ReviveLeftKey).Replace("{0}", left.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            freeIcon?.SetActive(false);
+            var at = freeCaption.rectTransform.anchoredPosition;
+            freeCaption.rectTransform.anchoredPosition = new Vector2(0f, at.y);
+            if (freeButton != null) freeButton.interactable = left > 0;
+        }
+        // The caption's own table lookup may run after this on the panel's first showing.
+        if (!ReferenceEquals(freeCaption.text, _freeText)) freeCaption.text = _freeText!;
+    }
 
     protected override void Start()
     {
@@ -74,9 +104,18 @@ public class GameOverManager : MonoBehaviour
 
     protected override void Update()
     {
+        ShowFreeRevive();
         if (button1000 == null || button1000_Bg == null || button1000_Bg.Length < 2) return;
         var image = button1000.targetGraphic as Image ?? button1000.GetComponent<Image>();
-        if (image != null) image.sprite = Balance() > 999 ? button1000_Bg[0] : button1000_Bg[1];
+        bool affordable = Balance() > 999;
+        if (image != null) image.sprite = affordable ? button1000_Bg[0] : button1000_Bg[1];
+        var ink = affordable ? GameArt.Paper : GameArt.Ink;
+        foreach (var t in button1000Texts)
+            if (t != null && !t.color.Equals(ink))
+            {
+                t.color = ink;
+                t.outline = affordable;
+            }
     }
 
     // ---- the wallet ----
@@ -122,9 +161,10 @@ public class GameOverManager : MonoBehaviour
     {
         // One press, one video: not while a video is on its way or showing, nor once a revival or skip
         // was accepted (the panel still takes presses while it closes).
+        if (!FreeRewards.CanRevive) return;
         if (_busy || isView || _video.IsOpen)
         {
-            Log.Debug("视频复活：请求已在进行中，忽略");
+            Log.Debug("free revive: a request is already open; ignored");
             return;
         }
         isView = true;
@@ -149,14 +189,16 @@ public class GameOverManager : MonoBehaviour
         // is gone, or after the run moved on, revives nothing.
         if (this == null || !isActiveAndEnabled)
         {
-            Log.Debug("视频复活：面板已关闭，忽略");
+            Log.Debug("free revive: the panel has closed; ignored");
             return;
         }
         if (_busy)
         {
-            Log.Debug("视频复活：已在处理中，忽略");
+            Log.Debug("free revive: already being handled; ignored");
             return;
         }
+        if (!FreeRewards.CanRevive) return;
+        FreeRewards.ReviveTaken();
         RepairTimeScale();
         SoundRule.Apply(ASource);
         _busy = true;
@@ -175,7 +217,7 @@ public class GameOverManager : MonoBehaviour
         yield return new WaitForSeconds(CloseSeconds);
         animOver?.SetBool("isHidden", true);
         yield return new WaitForSeconds(CloseSeconds);
-        Log.Debug("===视频复活===");
+        Log.Debug("=== free revive ===");
         HandOver(video: true);
     }
 
@@ -189,30 +231,30 @@ public class GameOverManager : MonoBehaviour
         SoundRule.Apply(ASource);
         if (Balance() < RevivalPrice)
         {
-            Log.Debug($"金币不足，无法复活 balance={Balance()}");
+            Log.Debug($"coin revive: not enough coins, balance={Balance()}");
             NotEnoughGold();
             return;
         }
-        Log.Debug($"金币复活 balance={Balance()}");
+        Log.Debug($"coin revive balance={Balance()}");
         _busy = true;
         if (animOver != null) animOver.enabled = true;
         DelayButton1000();
     }
 
     void NotEnoughGold() =>
-        GameSdkBridge.Instance.showGameMessage(Localization.Get(gameObject, NotEnoughGoldKey));
+        GameSdkBridge.Instance.showGameMessage(Localization.Get(gameObject, FreeRewards.Paced ? FreeRewards.NotEnoughKey : NotEnoughGoldKey));
 
     public void DelayButton1000() => StartCoroutine(DelayButton1000Co());
 
     IEnumerator DelayButton1000Co()
     {
-        Log.Debug("===金币复活===");
+        Log.Debug("=== coin revive ===");
         animOver?.SetBool("isHidden", true);
         yield return new WaitForSeconds(CloseSeconds);
         // The balance may have been spent elsewhere since the press: never revive on credit.
         if (!Charge(RevivalPrice))
         {
-            Log.Debug("金币复活：余额已不足，取消");
+            Log.Debug("coin revive: the balance no longer covers it; cancelled");
             NotEnoughGold();
             animOver?.SetBool("isHidden", false);
             _busy = false;
@@ -259,7 +301,7 @@ public class GameOverManager : MonoBehaviour
         EndRunItems();
         continuePanel?.SetActive(true);
         RunHistory.RunEnded();
-        Log.Debug("放弃复活，显示结算");
+        Log.Debug("revive declined, showing the result");
     }
 
     public void SkipButton()
@@ -277,7 +319,7 @@ public class GameOverManager : MonoBehaviour
         EndRunItems();
         continuePanel?.SetActive(true);
         RunHistory.RunEnded();
-        Log.Debug("立即放弃，显示结算");
+        Log.Debug("given up at once, showing the result");
     }
 
     /// <summary>
@@ -315,7 +357,7 @@ public class GameOverManager : MonoBehaviour
         if (Clip != null)
         {
             Clip.transform.position = new Vector3(0f, 2.5f, 0f);
-            Log.Debug($"复活，吊车位置 {Clip.transform.position}");
+            Log.Debug($"revived, crane at {Clip.transform.position}");
         }
         GameOver_Panel?.SetActive(false);
         HouseFloor.OnGameOver = false;

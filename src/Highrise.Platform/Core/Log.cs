@@ -8,7 +8,8 @@ namespace Highrise.Platform;
 
 /// <summary>
 /// The engine's log. Warnings and errors always reach the console and the log file; debug lines
-/// are dropped unless the debug level is on, and a dropped line builds no string. Logging never
+/// are dropped unless the debug level is on (and then go to the log file only, or to the console
+/// when there is none), and a dropped line builds no string. Logging never
 /// throws: a log file that fails (disk full, removed) is closed and logging goes on quietly on the
 /// console only, after one line saying why. The file is kept under <see cref="RotateBytes"/>: past it,
 /// it becomes <c>&lt;name&gt;.1</c> (replacing the one before) and a new file is begun, so at most
@@ -160,7 +161,8 @@ public static class Log
         lock (Gate)
         {
             if (level >= LogLevel.Warning) _problems.Add(entry);
-            if (ToConsole) ToConsoleLine(level >= LogLevel.Warning, prefix + text);
+            // With a log file the debug lines go there only: the console keeps to the lines a player needs.
+            if (ToConsole && (level != LogLevel.Debug || _file == null)) ToConsoleLine(level >= LogLevel.Warning, prefix + text);
             if (_file != null && (level >= LogLevel.Warning || DebugEnabled))
             {
                 try

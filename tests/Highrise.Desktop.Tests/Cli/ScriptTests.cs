@@ -40,6 +40,8 @@ public class ScriptTests
     [InlineData("key 3", "line 1: unknown key \"3\"")]
     [InlineData("key None", "line 1: unknown key \"None\"")]
     [InlineData("click", "line 1: click needs an object name")]
+    [InlineData("press pad Z", "line 1: press needs key NAME, click NAME or pad BUTTON")]
+    [InlineData("press hold Space", "line 1: press needs key NAME")]
     [InlineData("screenshot", "line 1: screenshot needs a file name")]
     [InlineData("tap twice", "line 1: tap takes no argument")]
     [InlineData("quit now", "line 1: quit takes no argument")]

@@ -30,6 +30,14 @@ public class DisplayCheckTests
     public void Forms_it_does_not_know_are_left_to_the_windowing_library(string display) =>
         Assert.Null(DisplayCheck.ParseX(display));
 
+    /// <summary>The advice names the command as the player ran it: from a source tree, the built dll, or the installed program.</summary>
+    [Theory]
+    [InlineData("/home/a/highrise/src/Highrise.Desktop/bin/Debug/net10.0/highrise", "/home/a/highrise/src/Highrise.Desktop/bin/Debug/net10.0/", "dotnet run --project src/Highrise.Desktop")]
+    [InlineData("/usr/bin/dotnet", "/opt/hr/", "dotnet /opt/hr/highrise.dll")]
+    [InlineData("/opt/hr/highrise", "/opt/hr/", "highrise")]
+    public void The_advice_names_the_command_that_was_run(string processPath, string baseDirectory, string command) =>
+        Assert.Equal(command, DisplayCheck.LaunchCommand(processPath, baseDirectory));
+
     [Fact]
     public void No_variables_is_the_plain_no_display_case()
     {

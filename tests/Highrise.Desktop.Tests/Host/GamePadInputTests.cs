@@ -72,6 +72,44 @@ public sealed class GamePadInputTests : System.IDisposable
         Assert.Equal(new[] { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 }, _keys.Select(bindings.Translate));
     }
 
+    /// <summary>
+    /// The pad's events as the window gets them from SDL (its button numbers: A 0, Start 6, LB 9, D-pad
+    /// down 12; axis 4 the left trigger), each followed by the state the frame then reads.
+    /// </summary>
+    [Fact]
+    public void Events_that_go_down_and_up_within_one_frame_still_press_once_and_agree_with_the_state()
+    {
+        void Event(RawDevice device, int code, int value) => _pad.Event(new RawInput(device, code, value), _keys.Add);
+        // A tap within one frame: down and up, then the state shows the button up.
+        Event(RawDevice.PadButton, 0, 1);
+        Event(RawDevice.PadButton, 0, 0);
+        Feed(Pad());
+        // Two taps of the D-pad and one of Start, all in one frame.
+        Event(RawDevice.PadButton, 12, 1);
+        Event(RawDevice.PadButton, 12, 0);
+        Event(RawDevice.PadButton, 6, 1);
+        Event(RawDevice.PadButton, 12, 1);
+        Event(RawDevice.PadButton, 12, 0);
+        Event(RawDevice.PadButton, 6, 0);
+        Feed(Pad());
+        // Held across frames: the event presses, the state that follows does not press again. The pad names its own
+        // buttons (LB, LT); the binding table makes skills of them.
+        Event(RawDevice.PadButton, 9, 1);
+        Feed(Pad(Buttons.LeftShoulder));
+        Feed(Pad(Buttons.LeftShoulder));
+        Event(RawDevice.PadButton, 9, 0);
+        Feed(Pad());
+        // A trigger's quick pull; a light one is no press. Buttons the game doesn't read (Back, 4) do nothing.
+        Event(RawDevice.PadAxis, 4, 30000);
+        Event(RawDevice.PadAxis, 4, 0);
+        Event(RawDevice.PadAxis, 4, 9000);
+        Event(RawDevice.PadButton, 4, 1);
+        Feed(Pad());
+        // A press the events missed is still caught by the state.
+        Feed(Pad(Buttons.B));
+        Assert.Equal(new[] { KeyCode.PadA, KeyCode.PadDown, KeyCode.PadStart, KeyCode.PadDown, KeyCode.PadLB, KeyCode.PadLT, KeyCode.PadB }, _keys);
+    }
+
     [Fact]
     public void A_skill_table_gives_each_skill_its_pad_button_and_its_digit_on_both_rows()
     {

@@ -56,7 +56,7 @@ public sealed class ProgramProcessTests : TempDirTest
     {
         var run = HighriseProcess.Run(new[] { "--scene", "sandbox", "--data-dir", _dir.File("d") }, NoDisplay);
         Assert.True(run.ExitCode == 2, run.ToString());
-        Assert.Contains("xvfb-run -a highrise", run.Stderr);
+        Assert.Contains("xvfb-run -a dotnet " + HighriseProcess.Dll, run.Stderr);
         Assert.Contains("desktop session", run.Stderr);
         Assert.DoesNotContain("   at ", run.Stderr + run.Stdout);
         // Nothing was started: no data folder.

@@ -42,7 +42,7 @@ public sealed class ReliabilityProcessTests : TempDirTest
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains("highrise: no display found (", run.Stderr);
         Assert.Contains(display.Length > 0 ? "no X server answers" : "no Wayland compositor answers", run.Stderr);
-        Assert.Contains("xvfb-run -a highrise", run.Stderr);
+        Assert.Contains("xvfb-run -a dotnet " + HighriseProcess.Dll, run.Stderr);
         Assert.DoesNotContain("   at ", run.Stderr + run.Stdout);
     }
 
@@ -152,7 +152,8 @@ public sealed class ReliabilityProcessTests : TempDirTest
     {
         string data = _dir.File("d");
         using var first = HighriseProcess.Start(new[] { "--headless", "--scene", "sandbox", "--seconds", "100000", "--data-dir", data, "--log", "debug" }, NoDisplay);
-        Assert.True(first.WaitForLine(l => l.Contains("progress:"), 60) != null, first.ToString());
+        // Debug lines go to the log file only.
+        Assert.True(WaitForLogLine(Path.Combine(data, "highrise.log"), l => l.Contains("progress:"), 60), first.ToString());
 
         var second = HighriseProcess.Run(new[] { "--headless", "--scene", "sandbox", "--frames", "5", "--data-dir", data }, NoDisplay);
         Assert.True(second.ExitCode == 75, second.ToString());

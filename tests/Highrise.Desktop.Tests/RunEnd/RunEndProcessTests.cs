@@ -52,7 +52,7 @@ public sealed class RunEndProcessTests : TempDirTest
         var r = CleanReport(report);
 
         string log = File.ReadAllText(Path.Combine(data, "highrise.log"));
-        Assert.Single(Regex.Matches(log, "===金币复活==="));
+        Assert.Single(Regex.Matches(log, "=== coin revive ==="));
         int paidIn = Regex.Matches(log, @"coin burst .*: (\d+) coins").Sum(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
 
         var prefs = r.GetProperty("prefs");

@@ -117,7 +117,8 @@ public sealed class RunEndScreenshotTests(RunEndWindowRuns runs, ITestOutputHelp
             Expect(s, "header", Header(30, 600, 760), Purple, 0.6);
             Lettering(s, "title", Box(0, 346, 540, 80), Paper, 120);
             Lettering(s, "floor count", Box(0, 190, 400, 110), Ink, 200);
-            Expect(s, "video button", Box(0, 0, 460, 88, inset: 30), Green, 0.25);
+            // The free revive's caption says how many are left: its longer line covers more of the green.
+            Expect(s, "free revive button", Box(0, 0, 460, 88, inset: 30), Green, 0.18);
             // The run began with 1500 coins: the coin button is in its paying colours.
             Expect(s, "coin button", Box(0, -130, 460, 88, inset: 30), Orange, 0.25);
             Lettering(s, "skip", Box(0, -262, 200, 60), Ink, 60);

@@ -10,6 +10,8 @@ using Xunit;
 using Highrise.Game.Additions;
 using Highrise.Game.Locale;
 using Highrise.Game.PlatformBridge;
+using Highrise.Game.Economy;
+using Highrise.Game.RunEnding;
 using Highrise.Game.Prefabs;
 
 namespace Highrise.Desktop.Tests.Services;
@@ -336,5 +338,115 @@ public sealed class ServiceLanguageTests : IDisposable
         Check("leaderboard", () => activity.Call("openRank"));
         Assert.Contains(seen, s => chinese ? Cjk.IsMatch(s) : Latin.IsMatch(s));
         Assert.Empty(host.Warnings);
+    }
+}
+
+/// <summary>
+/// The desktop profile's free rewards at their pace: a player who presses every free reward again and
+/// again through twenty runs, losing twice in each, gets one free revive a run, one bonus a result
+/// screen and the shop's free pack once (its period is far longer than the play-through), worded as
+/// bonuses with no video icon.
+/// </summary>
+public sealed class DesktopRewardPaceTests : IDisposable
+{
+    readonly TempDir _data = new();
+    public void Dispose()
+    {
+        AutoPlayer.Enabled = false;
+        _data.Dispose();
+    }
+
+    static bool Shown(string name) => GameObject.Find(name) is { } go && go.activeInHierarchy;
+
+    static Button? ButtonOf(string name)
+    {
+        int slash = name.IndexOf('/');
+        var go = slash < 0 ? GameObject.Find(name) : GameObject.Find(name[..slash])?.transform.Find(name[(slash + 1)..])?.gameObject;
+        return go is { activeInHierarchy: true } ? go.GetComponent<Button>() : null;
+    }
+
+    /// <summary>Presses the button as a player would: only when it is shown and takes presses.</summary>
+    static void TryPress(string name)
+    {
+        if (ButtonOf(name) is { } b && b.IsInteractable()) b.Press();
+    }
+
+    static void Until(HeadlessHost host, Func<bool> done, double seconds, string what)
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (done()) return;
+            host.Frames(1);
+        }
+        Assert.Fail($"{what} did not happen in {seconds} s");
+    }
+
+    static int Coins() => PlayerPrefs.GetInt("CurrentPlayerScore");
+
+    /// <summary>Presses <paramref name="name"/> <paramref name="times"/> times, letting each bonus card play out.</summary>
+    static int PressAgainAndAgain(HeadlessHost host, string name, int times)
+    {
+        int before = Coins();
+        for (int i = 0; i < times; i++)
+        {
+            TryPress(name);
+            host.Seconds(FreeRewardsTiming);
+        }
+        return Coins() - before;
+    }
+
+    /// <summary>Longer than the bonus card and the revival's hand-over.</summary>
+    const double FreeRewardsTiming = 3.0;
+
+    [Fact]
+    public void Twenty_runs_of_pressing_every_free_reward_pay_no_more_than_the_pace_allows()
+    {
+        const int runs = 20, presses = 4;
+        using var host = new HeadlessHost("game", ServicesMode.Desktop, o => { o.DataDir = _data.Path; o.Autoplay = 0.3f; o.Seed = 1; });
+        AutoPlayer.RestartAfterLoss = false;
+        int bonusCoins = 0, packCoins = 0, revives = 0;
+        for (int run = 0; run < runs; run++)
+        {
+            Until(host, () => Shown(HudPrefab.PauseButton), 10, $"run {run}'s start");
+            Until(host, () => Shown(GameOverPanelPrefab.Name), 120, $"run {run}'s first loss");
+            host.Seconds(1.5);
+            Assert.False(Shown(GameOverPanelPrefab.BtnVideo + " Icon"), "a video icon on the free revive");
+            Assert.Equal("Free revive (1 left)", GameObject.Find(GameOverPanelPrefab.BtnVideo + SceneUi.CaptionSuffix)!.GetComponent<Highrise.Platform.Text>()!.text);
+            TryPress(GameOverPanelPrefab.BtnVideo);
+            Until(host, () => Shown(RestorePanelPrefab.Name), 6, $"run {run}'s free revive");
+            revives++;
+            // The second loss of the run: no free revive is left however often it is pressed.
+            Until(host, () => Shown(GameOverPanelPrefab.Name) && !Shown(RestorePanelPrefab.Name), 120, $"run {run}'s second loss");
+            host.Seconds(1.5);
+            Assert.False(ButtonOf(GameOverPanelPrefab.BtnVideo)!.IsInteractable());
+            for (int i = 0; i < presses; i++)
+            {
+                TryPress(GameOverPanelPrefab.BtnVideo);
+                host.Seconds(0.5);
+                Assert.False(Shown(RestorePanelPrefab.Name), $"run {run}: a second free revive");
+            }
+            TryPress(GameOverPanelPrefab.BtnSkip);
+            Until(host, () => Shown(ResultPanelPrefab.Name), 8, $"run {run}'s result");
+            host.Seconds(1);
+            bonusCoins += PressAgainAndAgain(host, ResultPanelPrefab.Video, presses);
+
+            TryPress(ResultPanelPrefab.Play);
+            Until(host, () => Shown(ItemPanelPrefab.StartButton) && !Shown(ResultPanelPrefab.Name), 8, $"run {run + 1}'s item panel");
+            if (run % 5 == 0)
+            {
+                // The shop from the coin counter's "+", its free pack pressed again and again.
+                host.Frames(2);
+                TryPress(CoinCounterPrefab.Coins + " Plus");
+                Until(host, () => Shown(ShopPanelPrefab.Name), 3, "the shop");
+                packCoins += PressAgainAndAgain(host, ShopPanelPrefab.Row + "0/" + ShopPanelPrefab.BuyButton, presses);
+                TryPress(ShopPanelPrefab.CloseButton);
+                host.Seconds(1);
+            }
+            TryPress(ItemPanelPrefab.StartButton);
+        }
+        Assert.Equal(runs, revives);
+        Assert.Equal(runs * FreeRewards.BonusesPerResult * FloorScore.VideoReward, bonusCoins);
+        Assert.Equal(ShopPanelPrefab.Coins[0], packCoins);
+        Assert.Empty(host.Exceptions);
     }
 }

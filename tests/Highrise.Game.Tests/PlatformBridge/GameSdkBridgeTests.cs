@@ -50,24 +50,24 @@ public class GameSdkBridgeTests : GameTestBase
 
     static readonly Dictionary<string, (Action<GameSdkBridge> run, string? trace, string? method, object[] args)> Requests = new()
     {
-        ["showInterstitial"] = (b => b.showInterstitial(7), "显示插页广告", "showInterstitial", new object[] { 7 }),
-        ["showVideoAds"] = (b => b.showVideoAds("free", () => { }), "观看视频插页广告free", "showRewardVideo", Array.Empty<object>()),
-        ["payGoods"] = (b => b.payGoods(2, _ => { }), "购买物品:2=========", "payGoods", new object[] { 2 }),
+        ["showInterstitial"] = (b => b.showInterstitial(7), "show interstitial", "showInterstitial", new object[] { 7 }),
+        ["showVideoAds"] = (b => b.showVideoAds("free", () => { }), "show rewarded video free", "showRewardVideo", Array.Empty<object>()),
+        ["payGoods"] = (b => b.payGoods(2, _ => { }), "buy goods 2", "payGoods", new object[] { 2 }),
         ["showBanner"] = (b => b.showBanner(), "showBanner", "showBanner", Array.Empty<object>()),
         ["hideBanner"] = (b => b.hideBanner(), "hideBanner", "hideBanner", Array.Empty<object>()),
         ["setBannerAlignType"] = (b => b.setBannerAlignType(GameSdkBridge.BannerAlignType.bannerAlignTopLeft), null, "setBannerAlignType", new object[] { 4 }),
-        ["setBannerFull(true)"] = (b => b.setBannerFull(true), "设置横幅全屏", null, Array.Empty<object>()),
-        ["setBannerFull(false)"] = (b => b.setBannerFull(false), "取消横幅全屏", null, Array.Empty<object>()),
-        ["openRank"] = (b => b.openRank(), "游戏排行榜", "openRank", Array.Empty<object>()),
-        ["submitScoreToRank"] = (b => b.submitScoreToRank(3, 42), "提交数据到游戏排行榜 分数:42", "submitScoreToRank", new object[] { 3, 42 }),
-        ["openMoreGames"] = (b => b.openMoreGames(), "更多游戏", "openMoreGames", Array.Empty<object>()),
-        ["openReteGame"] = (b => b.openReteGame(), "游戏评价", "openReteGame", Array.Empty<object>()),
-        ["showGameMessage"] = (b => b.showGameMessage("你好"), "提示信息:你好", "showToastMsg", new object[] { "你好" }),
-        ["openPrivacyUrl"] = (b => b.openPrivacyUrl(), "打开隐私政策", null, Array.Empty<object>()),
-        ["openShareGame"] = (b => b.openShareGame(), "打开分享游戏", null, Array.Empty<object>()),
-        ["openGameMenu"] = (b => b.openGameMenu(), "打开游戏菜单", null, Array.Empty<object>()),
-        ["showGameAlert"] = (b => b.showGameAlert("msg"), "弹窗提示信息", null, Array.Empty<object>()),
-        ["restoreGoods"] = (b => b.restoreGoods(_ => { }, new[] { 1 }), "恢复内购", null, Array.Empty<object>()),
+        ["setBannerFull(true)"] = (b => b.setBannerFull(true), "banner full width", null, Array.Empty<object>()),
+        ["setBannerFull(false)"] = (b => b.setBannerFull(false), "banner normal width", null, Array.Empty<object>()),
+        ["openRank"] = (b => b.openRank(), "open leaderboard", "openRank", Array.Empty<object>()),
+        ["submitScoreToRank"] = (b => b.submitScoreToRank(3, 42), "submit score 42 to the leaderboard", "submitScoreToRank", new object[] { 3, 42 }),
+        ["openMoreGames"] = (b => b.openMoreGames(), "more games", "openMoreGames", Array.Empty<object>()),
+        ["openReteGame"] = (b => b.openReteGame(), "rate the game", "openReteGame", Array.Empty<object>()),
+        ["showGameMessage"] = (b => b.showGameMessage("你好"), "message: 你好", "showToastMsg", new object[] { "你好" }),
+        ["openPrivacyUrl"] = (b => b.openPrivacyUrl(), "open privacy policy", null, Array.Empty<object>()),
+        ["openShareGame"] = (b => b.openShareGame(), "open share", null, Array.Empty<object>()),
+        ["openGameMenu"] = (b => b.openGameMenu(), "open game menu", null, Array.Empty<object>()),
+        ["showGameAlert"] = (b => b.showGameAlert("msg"), "alert message", null, Array.Empty<object>()),
+        ["restoreGoods"] = (b => b.restoreGoods(_ => { }, new[] { 1 }), "restore purchases", null, Array.Empty<object>()),
     };
 
     public static IEnumerable<object[]> RequestNames => Requests.Keys.Select(k => new object[] { k });
@@ -170,7 +170,7 @@ public class GameSdkBridgeTests : GameTestBase
 
         SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess");
         Assert.Equal(new[] { "second" }, runs);
-        Assert.Contains("观看成功!!!!!", DebugLines);
+        Assert.Contains("rewarded video watched", DebugLines);
 
         SendMessage(GameSdkBridge.ObjectName, "SdkCallVideoSuccess");
         Assert.Equal(new[] { "second" }, runs);
@@ -201,7 +201,7 @@ public class GameSdkBridgeTests : GameTestBase
         SendMessage(GameSdkBridge.ObjectName, "SdkCallPaySuccess", "3");
 
         Assert.Equal(new[] { 3 }, paid);
-        Assert.Equal(2, DebugLines.Count(l => l == "内购成功!!!!!"));
+        Assert.Equal(2, DebugLines.Count(l => l == "purchase succeeded"));
     }
 
     [Theory]
@@ -241,7 +241,7 @@ public class GameSdkBridgeTests : GameTestBase
         bridge.restoreGoods(restored.Add, new[] { 2, 5 });
         Assert.Equal(new[] { 2, 5 }, restored);
         Assert.Empty(host.Calls);
-        Assert.Contains("恢复内购成功!!!!! == 2", DebugLines);
+        Assert.Contains("purchase restored: 2", DebugLines);
 
         SendMessage(GameSdkBridge.ObjectName, "SdkCallRestoreSuccess", "7");
         SendMessage(GameSdkBridge.ObjectName, "SdkCallRestoreSuccess", "x");
@@ -253,13 +253,13 @@ public class GameSdkBridgeTests : GameTestBase
     }
 
     [Theory]
-    [InlineData("SdkCallVideoSuccess", null, "观看成功!!!!!")]
-    [InlineData("SdkCallPaySuccess", "1", "内购成功!!!!!")]
-    [InlineData("SdkCallRestoreSuccess", "1", "恢复内购成功!!!!! == 1")]
-    [InlineData("SdkCallPauseGame", null, "SDK 调用暂停游戏!!!!!")]
-    [InlineData("SdkCallResumeGame", null, "SDK 调用继续游戏!!!!!")]
-    [InlineData("SdkCallShareSuccess", null, "分享成功!!!!!")]
-    [InlineData("SdkCallShareFail", null, "分享失败!!!!!")]
+    [InlineData("SdkCallVideoSuccess", null, "rewarded video watched")]
+    [InlineData("SdkCallPaySuccess", "1", "purchase succeeded")]
+    [InlineData("SdkCallRestoreSuccess", "1", "purchase restored: 1")]
+    [InlineData("SdkCallPauseGame", null, "services: pause the game")]
+    [InlineData("SdkCallResumeGame", null, "services: resume the game")]
+    [InlineData("SdkCallShareSuccess", null, "share succeeded")]
+    [InlineData("SdkCallShareFail", null, "share failed")]
     public void Answers_with_nothing_pending_only_log_and_leave_the_time_scale(string message, string? argument, string trace)
     {
         _ = GameSdkBridge.Instance;

@@ -78,7 +78,7 @@ public class GameSdkTestUITests : GameTestBase
 
         ui.setBannerAlignType(GameSdkBridge.BannerAlignType.bannerAlignBottomRight);
         AssertRect(new Rect(0, 0, 1080, 50), ScreenRectOf(GameSdkTestUI.BannerName));
-        Assert.Contains("宽:1080高：1920", DebugLines);
+        Assert.Contains("width 1080 height 1920", DebugLines);
     }
 
     [Theory]
@@ -126,7 +126,7 @@ public class GameSdkTestUITests : GameTestBase
         var x = GameObject.Find(GameSdkTestUI.CloseText)!.GetComponent<Text>()!;
         Assert.Equal(("X", 25, TextAnchor.MiddleCenter, Color.black), (x.text, x.fontSize, x.alignment, x.color));
         var caption = GameObject.Find(GameSdkTestUI.AdsText)!.GetComponent<Text>()!;
-        Assert.Equal(("插页广告模拟测试", 40, TextAnchor.MiddleCenter), (caption.text, caption.fontSize, caption.alignment));
+        Assert.Equal(("Test interstitial ad", 40, TextAnchor.MiddleCenter), (caption.text, caption.fontSize, caption.alignment));
         Assert.Same(ads.transform, GameObject.Find(GameSdkTestUI.CloseButton)!.transform.parent);
         Assert.Same(GameObject.Find(GameSdkTestUI.CloseButton)!.transform, GameObject.Find(GameSdkTestUI.CloseText)!.transform.parent);
     }
