@@ -30,21 +30,23 @@ public class LanguageTableTests : GameTestBase
 
     /// <summary>
     /// Entries a table may leave as the English one: the picture folder, the currency and prices, the
-    /// game's name, each language's own name (shown as that language writes it in every table), and words a
+    /// game's name, the keys' and pad buttons' names, each language's own name (shown as that language writes it in every table), and words a
     /// language uses as they are in English.
     /// </summary>
     static readonly HashSet<string> SameInEveryLanguage = new(PriceKeys)
     {
         "FilePath", "¥", "Highrise", "Language English", "Language Chinese", "Language Japanese", "Language Korean",
         "Language Spanish", "Language German", "Language French", "Language BrazilianPortuguese", "Language Russian",
+        "Key Escape", "Pad A", "Pad Start", "Pad X", "Pad Y", "Pad LB", "Pad RB", "Pad LT", "Pad RT",
     };
 
     static readonly Dictionary<string, string[]> Loanwords = new()
     {
-        ["German"] = new[] { "Shop", "Pause", "Game Over", "Services Bonus", "Services Test badge" },
-        ["French"] = new[] { "Pause", "Menu" },
+        ["German"] = new[] { "Shop", "Pause", "Game Over", "Services Bonus", "Services Test badge", "Bonus", "Settings Gamepad" },
+        ["French"] = new[] { "Pause", "Menu", "Bonus" },
         ["BrazilianPortuguese"] = new[] { "Menu", "Services OK" },
         ["Japanese"] = new[] { "Services OK" },
+        ["Spanish"] = new[] { "Settings General" },
     };
 
     static readonly Regex Placeholder = new(@"\{\d+\}");
