@@ -44,7 +44,9 @@ public static class ButtonClicker
             Log.Warning($"{Where()}: the button is not visible at its centre ({(hit is null ? "nothing hit-testable there" : $"\"{hit.name}\" is on top")})");
             return false;
         }
-        engine.Input.Click(centre);
+        // Through the session, so the click is recorded as the player's would be.
+        session.Pointer(PointerPhase.Down, centre);
+        session.Pointer(PointerPhase.Up, centre);
         return true;
     }
 
