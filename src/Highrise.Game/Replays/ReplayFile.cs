@@ -232,6 +232,7 @@ public static class ReplayFile
             byte kind = r.Byte();
             if (kind > (byte)ReplayInputKind.Focus) { error = $"input {i}: unknown kind {kind}"; return null; }
             int code = r.ZigZag();
+            if (kind == (byte)ReplayInputKind.Focus && code is not (0 or 1)) { error = $"input {i}: focus must be 0 or 1, not {code}"; return null; }
             float x = 0, y = 0;
             if (IsPointer((ReplayInputKind)kind))
             {

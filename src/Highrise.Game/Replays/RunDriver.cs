@@ -49,6 +49,8 @@ public sealed class RunDriver
     public List<ulong>? Trace { get; set; }
 
     readonly int _coinsAtStart;
+    /// <summary>Every input handed to the engine, with its frame: part of the outcome's hash, so no change to a replay's inputs goes unseen.</summary>
+    ulong _inputDigest = RunStateHash.Seed;
     int _runStart;
     bool _runPending;
 
@@ -138,25 +140,37 @@ public sealed class RunDriver
 
     public void Key(KeyCode key)
     {
+        Digest(ReplayInputKind.Key, (int)key, 0f, 0f);
         Recorder?.Input(ReplayInputKind.Key, (int)key);
         Engine.Input.Key(key);
     }
 
     public void Pointer(PointerPhase phase, Vector2 position, int pointerId = 0)
     {
-        Recorder?.Input(phase switch
+        var kind = phase switch
         {
             PointerPhase.Down => ReplayInputKind.PointerDown,
             PointerPhase.Up => ReplayInputKind.PointerUp,
             _ => ReplayInputKind.PointerMove,
-        }, pointerId, position.x, position.y);
+        };
+        Digest(kind, pointerId, position.x, position.y);
+        Recorder?.Input(kind, pointerId, position.x, position.y);
         Engine.Input.Pointer(phase, position, pointerId);
     }
 
     public void SetFocus(bool focused)
     {
+        Digest(ReplayInputKind.Focus, focused ? 1 : 0, 0f, 0f);
         Recorder?.Input(ReplayInputKind.Focus, focused ? 1 : 0);
         Engine.SetFocus(focused);
+    }
+
+    void Digest(ReplayInputKind kind, int code, float x, float y)
+    {
+        ref ulong h = ref _inputDigest;
+        RunStateHash.Mix(ref h, Engine.Time.frameCount);
+        RunStateHash.Mix(ref h, (long)kind << 32 | (uint)code);
+        RunStateHash.Mix(ref h, (long)BitConverter.SingleToInt32Bits(x) << 32 | (uint)BitConverter.SingleToInt32Bits(y));
     }
 
     /// <summary>Hands a recorded input to the engine, as it first arrived.</summary>
@@ -199,7 +213,9 @@ public sealed class RunDriver
         int spent = CoinLedger.Total();
         int balance = PlayerPrefs.GetInt(PrefKeys.CurrentPlayerScore);
         int best = Math.Max(ScoreManager.highFloor, PlayerPrefs.GetInt(PrefKeys.HighFloor));
-        return new ReplayOutcome(LastRun?.Floors ?? ScoreManager.floorNum, best, balance - _coinsAtStart + spent, spent, skills, RunStateHash.Compute());
+        ulong hash = RunStateHash.Compute();
+        RunStateHash.Mix(ref hash, (long)_inputDigest);
+        return new ReplayOutcome(LastRun?.Floors ?? ScoreManager.floorNum, best, balance - _coinsAtStart + spent, spent, skills, hash);
     }
 
     void FinishRun()

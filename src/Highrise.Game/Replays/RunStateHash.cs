@@ -9,11 +9,13 @@ namespace Highrise.Game.Replays;
 /// </summary>
 public static class RunStateHash
 {
-    const ulong Offset = 14695981039346656037UL, Prime = 1099511628211UL;
+    const ulong Prime = 1099511628211UL;
+    /// <summary>The hash of nothing.</summary>
+    public const ulong Seed = 14695981039346656037UL;
 
     public static ulong Compute()
     {
-        ulong h = Offset;
+        ulong h = Seed;
         var engine = Engine.Current;
         Mix(ref h, engine.Time.frameCount);
         Mix(ref h, BitConverter.DoubleToInt64Bits(engine.Time.ScaledClock));
@@ -34,7 +36,8 @@ public static class RunStateHash
         return h;
     }
 
-    static void Mix(ref ulong h, long v)
+    /// <summary>Folds eight bytes into <paramref name="h"/>.</summary>
+    public static void Mix(ref ulong h, long v)
     {
         for (int i = 0; i < 8; i++)
         {
