@@ -97,6 +97,35 @@ public sealed class HeadlessRunner : IScriptHost
         };
     }
 
+    /// <summary>
+    /// --replay in the window: the file must be a sound replay of this game version (else its word on stderr and
+    /// the verification's exit code); the window then opens at the recorded play area's size.
+    /// </summary>
+    public static bool CheckWatchable(string path, HostOptions o, out int exitCode)
+    {
+        exitCode = ExitCodes.Ok;
+        var bytes = SafeFile.TryReadBounded(path, ReplayFile.MaxBytes, out bool missing, out string? error);
+        string? why = bytes is null ? (missing ? $"{path} does not exist" : error) : null;
+        Replay? replay = null;
+        if (bytes is not null && !ReplayFile.TryRead(bytes, out replay, out string readError)) why = readError;
+        if (why is not null)
+        {
+            bool newer = why.StartsWith(ReplayFile.NewerFormatPrefix, StringComparison.Ordinal);
+            Console.Error.WriteLine(newer ? $"highrise: wrong version: {why}" : $"highrise: bad replay: {why}");
+            exitCode = newer ? ExitCodes.ReplayWrongVersion : ExitCodes.ReplayBadFile;
+            return false;
+        }
+        if (replay!.GameVersion != RunDriver.GameVersion)
+        {
+            Console.Error.WriteLine($"highrise: wrong version: recorded by game version {replay.GameVersion}, this is {RunDriver.GameVersion}");
+            exitCode = ExitCodes.ReplayWrongVersion;
+            return false;
+        }
+        (o.Width, o.Height, o.SizeGiven) = (replay.ScreenWidth, replay.ScreenHeight, true);
+        o.Speed = 1;
+        return true;
+    }
+
     void Loop()
     {
         while (!Session.QuitRequested && !Session.LimitReached)

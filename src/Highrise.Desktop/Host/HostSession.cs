@@ -31,6 +31,8 @@ public sealed class HostSession
     public RunDriver Driver { get; }
     /// <summary>Where the session's replays are kept.</summary>
     public ReplayStore Replays { get; }
+    /// <summary>The replay being watched (--replay in the window): it alone feeds the game; the host's input works the bar.</summary>
+    public ReplayPlayback? Playback { get; private set; }
     /// <summary>The state hash after each frame, for --replay-trace; null without it.</summary>
     readonly List<ulong>? _trace;
     public string DataDir { get; }
@@ -204,8 +206,22 @@ public sealed class HostSession
 
         SimulatedServices? services = null;
         setup.BeforeScene = _ => services = InstallServices(o.Services, Leaderboard.Open(dataDir));
+        Replay? watched = null;
+        if (o.ReplayPath is { } replayPath)
+        {
+            // Watching: the replay's own setup, its preferences and board in memory; the player's saves are not touched.
+            watched = ReplayStore.Read(replayPath, out string? why) ?? throw new UsageException($"--replay {replayPath}: {why}");
+            var recorded = RunDriver.SetupOf(watched);
+            recorded.Audio = audio;
+            recorded.Tables = tables;
+            recorded.Scene = scene;
+            var mode = Enum.TryParse<ServicesMode>(watched.Services, ignoreCase: true, out var m) ? m : ServicesMode.None;
+            recorded.BeforeScene = _ => services = InstallServices(mode, Leaderboard.InMemory());
+            setup = recorded;
+        }
         var driver = RunDriver.Start(setup);
         var session = new HostSession(o, driver, dataDir, scene, services, folderLock, tables);
+        if (watched is not null) session.Playback = new ReplayPlayback(watched, driver);
         session.WatchSignals();
         if (o.TraceMotionPath is { } trace) session._motionTrace = MotionTrace.Open(trace);
         session.SaveNotice = SaveNotice.Create();
@@ -261,7 +277,12 @@ public sealed class HostSession
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        Driver.Frame(realDelta);
+        if (Playback is { } playback)
+        {
+            if (Options.FixedStep) playback.AdvanceOneFrame();
+            else playback.Advance(realDelta);
+        }
+        else Driver.Frame(realDelta);
         EngineFrameStats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         EngineAllocations.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
         if (Log.DebugEnabled) LogProgress();
@@ -301,7 +322,11 @@ public sealed class HostSession
     /// A key or gamepad button as the player pressed it. Under a service overlay (a panel of its own) the
     /// confirm keys press its focused button and never reach the play screen.
     /// </summary>
-    public void Key(KeyCode key) => Driver.Key(key);
+    public void Key(KeyCode key)
+    {
+        if (Playback is { } playback) ReplayBar.Key(key, playback, this);
+        else Driver.Key(key);
+    }
 
     /// <summary>Music and effects play this loud while the window is in the background.</summary>
     public const float BackgroundVolume = 0.3f;
@@ -311,7 +336,8 @@ public sealed class HostSession
     {
         if (focused == _focused) return;
         _focused = focused;
-        Driver.SetFocus(focused);
+        // A watched replay has its own focus changes.
+        if (Playback is null) Driver.SetFocus(focused);
         try { Engine.Audio.SetMasterVolume(focused ? 1f : BackgroundVolume); }
         catch (Exception e) { Log.Exception(e, "ducking the sound"); }
     }
@@ -321,7 +347,14 @@ public sealed class HostSession
     public void Tap() => Key(KeyCode.Space);
 
     public void Pointer(PointerPhase phase, Vector2 playPosition, int pointerId = 0) =>
-        Driver.Pointer(phase, playPosition, pointerId);
+        WatchOrPlay(phase, playPosition, pointerId);
+
+    void WatchOrPlay(PointerPhase phase, Vector2 playPosition, int pointerId)
+    {
+        if (Playback is not { } playback) { Driver.Pointer(phase, playPosition, pointerId); return; }
+        if (phase == PointerPhase.Down && ReplayBar.Hit(playPosition, Engine.ScreenWidth, Engine.ScreenHeight) is { } button)
+            ReplayBar.Press(button, playback, this);
+    }
 
     // ---- end of the run ----
 

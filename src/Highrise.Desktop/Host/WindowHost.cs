@@ -140,6 +140,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         if (_fullscreen) _checkFullscreenIn = FullscreenCheckFrames;
         UpdateArea();
         _session = _startup.Session.GetAwaiter().GetResult();
+        if (_session.Playback is { } playback && _renderer is not null)
+            _renderer.Overlay = (batch, white, area) => ReplayBarView.Draw(batch, white, area, playback);
         _pad = new GamePadInput(_session.Tables.Skills);
         _skillKeys = SkillKeysOf(_session.Tables.Skills);
         if (_area != _startup.Area) _session.Engine.SetScreenSize(_area.Width, _area.Height);

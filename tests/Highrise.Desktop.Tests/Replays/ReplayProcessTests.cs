@@ -4,6 +4,7 @@ using System.Globalization;
 using System.IO;
 using System.Linq;
 using System.Threading.Tasks;
+using Highrise.Desktop.Host;
 using Highrise.Game.Replays;
 using Xunit;
 using Xunit.Abstractions;
@@ -143,5 +144,52 @@ public sealed class ReplayDeterminismTests(ITestOutputHelper output) : TempDirTe
         Assert.True(failures.IsEmpty, string.Join("\n\n", failures));
         Assert.Contains(ReplayPlayer.Script, kinds);
         Assert.Contains(ReplayPlayer.AutoPlayer, kinds);
+    }
+}
+
+/// <summary>Watching a replay in the window shows the run as it was: the same frames, pixel for pixel, but for the replay bar.</summary>
+[Collection(RealTimeRuns.Name)]
+public sealed class ReplayWatchTests(ITestOutputHelper output) : TempDirTest
+{
+    static readonly int[] Frames = { 240, 740 };
+
+    string Shots(string prefix, string tail)
+    {
+        var s = new System.Text.StringBuilder();
+        int at = 0;
+        foreach (int f in Frames) { s.Append($"wait-frames {f - at}\nscreenshot {_dir.File($"{prefix}{f}.png")}\n"); at = f; }
+        return _dir.Write($"{prefix}.txt", s.Append(tail).ToString());
+    }
+
+    [WindowFact]
+    public void A_watched_replay_draws_the_recorded_frames_with_only_the_bar_over_them()
+    {
+        // Fixed steps: the script's frames are the same game frames in both runs.
+        string data = _dir.File("d");
+        var rec = HighriseProcess.Run(new[] { "--fixed-step", "--seed", "9", "--autoplay=0.7", "--script", Shots("rec", "wait-frames 60\nquit\n"), "--data-dir", data },
+            wrapper: WindowFactAttribute.Wrapper(), timeoutSeconds: 180);
+        Assert.True(rec.ExitCode == 0, rec.ToString());
+        string replay = Directory.GetFiles(Path.Combine(data, ReplayStore.FolderName), "run-*.hrr").Single();
+        var watch = HighriseProcess.Run(new[] { "--fixed-step", "--replay", replay, "--script", Shots("watch", "quit\n"), "--data-dir", _dir.File("d2") },
+            wrapper: WindowFactAttribute.Wrapper(), timeoutSeconds: 180);
+        Assert.True(watch.ExitCode == 0, watch.ToString());
+        foreach (int f in Frames)
+        {
+            using var a = SkiaSharp.SKBitmap.Decode(_dir.File($"rec{f}.png"));
+            using var b = SkiaSharp.SKBitmap.Decode(_dir.File($"watch{f}.png"));
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            int inBar = 0, outside = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+            for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                if (a.GetPixel(x, y) == b.GetPixel(x, y)) continue;
+                // The window is the play area here (540x960): the bar is its top strip.
+                if (y < ReplayBar.Height) inBar++;
+                else { outside++; (x0, y0, x1, y1) = (System.Math.Min(x0, x), System.Math.Min(y0, y), System.Math.Max(x1, x), System.Math.Max(y1, y)); }
+            }
+            output.WriteLine($"frame {f}: {inBar} pixels differ under the bar, {outside} elsewhere" + (outside > 0 ? $" (within x {x0}..{x1}, y {y0}..{y1})" : ""));
+            Assert.True(outside == 0, $"frame {f}: {outside} pixels differ outside the bar");
+            Assert.True(inBar > 1000, $"frame {f}: the bar is drawn ({inBar} pixels differ)");
+        }
     }
 }
