@@ -346,6 +346,12 @@ public sealed class HostSession
 
     public void Tap() => Key(KeyCode.Space);
 
+    /// <summary>The play area changed size (a resize, fullscreen); a watched replay keeps the size it was recorded at.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (Playback is null) Driver.SetScreenSize(width, height);
+    }
+
     public void Pointer(PointerPhase phase, Vector2 playPosition, int pointerId = 0) =>
         WatchOrPlay(phase, playPosition, pointerId);
 

@@ -144,7 +144,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
             _renderer.Overlay = (batch, white, area) => ReplayBarView.Draw(batch, white, area, playback);
         _pad = new GamePadInput(_session.Tables.Skills);
         _skillKeys = SkillKeysOf(_session.Tables.Skills);
-        if (_area != _startup.Area) _session.Engine.SetScreenSize(_area.Width, _area.Height);
+        if (_area != _startup.Area) _session.SetScreenSize(_area.Width, _area.Height);
         int fps = _options.Fps ?? Math.Clamp(PlayerPrefs.GetInt(FpsSetting, DefaultFps), 0, CommandLine.MaxFps);
         _pacer = new FramePacer(fps);
         _glRenderer = Rendering.GlRenderer.Name();
@@ -191,7 +191,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     {
         var pp = GraphicsDevice.PresentationParameters;
         _area = PlayArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        _session?.Engine.SetScreenSize(_area.Width, _area.Height);
+        _session?.SetScreenSize(_area.Width, _area.Height);
     }
 
     protected override void Update(GameTime gameTime)

@@ -29,13 +29,13 @@ public sealed record ReplayOutcome(int Floors, int Best, int CoinsEarned, int Co
         $"{Floors} floors, best {Best}, coins +{CoinsEarned} -{CoinsSpent}, skills [{string.Join(",", SkillsUsed)}], hash {StateHash:x16}";
 }
 
-/// <summary>What arrived from the host before a frame: a key or pad button, a pointer event or a focus change.</summary>
-public enum ReplayInputKind : byte { Key = 0, PointerDown = 1, PointerMove = 2, PointerUp = 3, Focus = 4 }
+/// <summary>What arrived from the host before a frame: a key or pad button, a pointer event, a focus change or a new play-area size.</summary>
+public enum ReplayInputKind : byte { Key = 0, PointerDown = 1, PointerMove = 2, PointerUp = 3, Focus = 4, Resize = 5 }
 
 /// <summary>
 /// One input, handed to the engine after <paramref name="Frame"/> frames had run (so it is handled at
-/// the start of frame <c>Frame + 1</c>). <paramref name="Code"/> is the key, the pointer id, or 1/0 for
-/// focus gained/lost; X and Y are a pointer's play-area position.
+/// the start of frame <c>Frame + 1</c>). <paramref name="Code"/> is the key, the pointer id, 1/0 for
+/// focus gained/lost, or a resize's width; X and Y are a pointer's play-area position (X a resize's height).
 /// </summary>
 public readonly record struct ReplayInput(int Frame, ReplayInputKind Kind, int Code, float X, float Y);
 

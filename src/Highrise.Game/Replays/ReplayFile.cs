@@ -97,7 +97,8 @@ public static class ReplayFile
             prevFrame = e.Frame;
             w.Byte((byte)e.Kind);
             w.ZigZag(e.Code);
-            if (IsPointer(e.Kind)) { w.Coord(e.X); w.Coord(e.Y); }
+            if (HasPosition(e.Kind)) { w.Coord(e.X); w.Coord(e.Y); }
+            else if (e.Kind == ReplayInputKind.Resize) w.VarUInt((uint)e.X);
         }
 
         var o = replay.Outcome;
@@ -112,7 +113,7 @@ public static class ReplayFile
         return w.ToArray();
     }
 
-    static bool IsPointer(ReplayInputKind k) => k is ReplayInputKind.PointerDown or ReplayInputKind.PointerMove or ReplayInputKind.PointerUp;
+    static bool HasPosition(ReplayInputKind k) => k is ReplayInputKind.PointerDown or ReplayInputKind.PointerMove or ReplayInputKind.PointerUp;
 
     /// <summary>
     /// Reads a replay. False with a one-line reason for anything that is not a whole, sound replay of a
@@ -230,11 +231,17 @@ public static class ReplayFile
             if (next > frameCount) { error = $"input {i}: frame {next} is after the last frame {frameCount}"; return null; }
             frame = (int)next;
             byte kind = r.Byte();
-            if (kind > (byte)ReplayInputKind.Focus) { error = $"input {i}: unknown kind {kind}"; return null; }
+            if (kind > (byte)ReplayInputKind.Resize) { error = $"input {i}: unknown kind {kind}"; return null; }
             int code = r.ZigZag();
             if (kind == (byte)ReplayInputKind.Focus && code is not (0 or 1)) { error = $"input {i}: focus must be 0 or 1, not {code}"; return null; }
             float x = 0, y = 0;
-            if (IsPointer((ReplayInputKind)kind))
+            if (kind == (byte)ReplayInputKind.Resize)
+            {
+                uint newHeight = r.VarUInt();
+                if (code is < 1 or > 16384 || newHeight is < 1 or > 16384) { error = $"input {i}: bad play-area size {code}x{newHeight}"; return null; }
+                x = newHeight;
+            }
+            else if (HasPosition((ReplayInputKind)kind))
             {
                 x = r.Coord(); y = r.Coord();
                 if (!float.IsFinite(x) || !float.IsFinite(y)) { error = $"input {i}: pointer position is not a number"; return null; }

@@ -173,6 +173,15 @@ public sealed class RunDriver
         RunStateHash.Mix(ref h, (long)BitConverter.SingleToInt32Bits(x) << 32 | (uint)BitConverter.SingleToInt32Bits(y));
     }
 
+    /// <summary>The play area's new size in pixels: the layout and where a click lands depend on it.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (width == Engine.ScreenWidth && height == Engine.ScreenHeight) return;
+        Digest(ReplayInputKind.Resize, width, height, 0f);
+        Recorder?.Input(ReplayInputKind.Resize, width, height);
+        Engine.SetScreenSize(width, height);
+    }
+
     /// <summary>Hands a recorded input to the engine, as it first arrived.</summary>
     public void Apply(in ReplayInput e)
     {
@@ -183,6 +192,7 @@ public sealed class RunDriver
             case ReplayInputKind.PointerMove: Pointer(PointerPhase.Move, new Vector2(e.X, e.Y), e.Code); break;
             case ReplayInputKind.PointerUp: Pointer(PointerPhase.Up, new Vector2(e.X, e.Y), e.Code); break;
             case ReplayInputKind.Focus: SetFocus(e.Code != 0); break;
+            case ReplayInputKind.Resize: SetScreenSize(e.Code, (int)e.X); break;
         }
     }
 

@@ -24,6 +24,7 @@ public sealed class ReplayFileTests
             new ReplayInput(2, ReplayInputKind.PointerDown, 1, 270f, 480f),
             new ReplayInput(3, ReplayInputKind.PointerMove, 1, 270.5f, -3f),
             new ReplayInput(8, ReplayInputKind.PointerUp, 1, 0f, 1e7f),
+            new ReplayInput(8, ReplayInputKind.Resize, 720, 1280f, 0),
         },
         Outcome = new ReplayOutcome(12, 40, 1200, 800, new[] { "slow", "firm" }, 0xDEADBEEFCAFEF00DUL),
     };

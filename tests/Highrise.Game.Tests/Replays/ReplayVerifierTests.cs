@@ -31,6 +31,7 @@ public sealed class ReplayVerifierTests : IDisposable
         {
             if (f == 30) driver.SetFocus(false);
             if (f == 40) driver.SetFocus(true);
+            if (f == 50) driver.SetScreenSize(600, 1000);
             if (f == 60) { driver.Pointer(PointerPhase.Down, new Vector2(270, 700)); driver.Pointer(PointerPhase.Up, new Vector2(270, 700)); }
             if (f > 90 && f % 75 == 0) driver.Key(KeyCode.Space);
             driver.Frame(ReplayFile.Quantize((16_667 + rng.Next(-500, 500)) / 1e6));
