@@ -19,6 +19,8 @@ public static class ReplayFile
     public const int MaxFrames = 2 * 3600 * 240;
     /// <summary>A frame longer than this is a damaged file, not a slow machine.</summary>
     public const float MaxFrameSeconds = 60f;
+    /// <summary>Far more than a person or a pad can give in two hours; it bounds what a damaged file can make the reader allocate.</summary>
+    public const int MaxInputs = 2_000_000;
     const int MaxString = 256, MaxPrefs = 4096, MaxSkills = 256;
     static ReadOnlySpan<byte> Magic => "HRRP"u8;
     static ReadOnlySpan<byte> EndMark => "END."u8;
@@ -221,6 +223,7 @@ public static class ReplayFile
 
         uint inputCount = r.VarUInt();
         // Each input takes at least three bytes: an input list longer than the file is a lie.
+        if (inputCount > MaxInputs) { error = $"too many inputs: {inputCount} (at most {MaxInputs})"; return null; }
         if (inputCount > r.Remaining / 3) { error = $"input list of {inputCount} does not fit in the file"; return null; }
         var inputs = new ReplayInput[inputCount];
         int frame = 0;

@@ -5,8 +5,8 @@ namespace Highrise.Game.Replays;
 
 /// <summary>
 /// Records a session as it is played: each frame's delta and every input with the frame it arrived
-/// before. Storage grows in chunks of 16 KB, so a frame that records allocates nothing but, every few
-/// thousand frames, one chunk. <see cref="Take"/> makes the replay of the session so far.
+/// before. Storage is made up front for ten minutes and grows in chunks of 16 KB after that, so a frame
+/// that records allocates nothing but, every few thousand frames of a long session, one chunk. <see cref="Take"/> makes the replay of the session so far.
 /// </summary>
 public sealed class ReplayRecorder
 {
@@ -15,14 +15,22 @@ public sealed class ReplayRecorder
     // ReplayInput is 20 bytes.
     const int InputsPerChunk = ChunkBytes / 20;
 
-    readonly List<float[]> _deltas = new() { new float[DeltasPerChunk] };
-    readonly List<ReplayInput[]> _inputs = new() { new ReplayInput[InputsPerChunk] };
+    /// <summary>Chunks made up front: ten minutes of 60 Hz frames, and a few thousand inputs.</summary>
+    const int DeltaChunksAhead = 9, InputChunksAhead = 4;
+
+    readonly List<float[]> _deltas = new(256);
+    readonly List<ReplayInput[]> _inputs = new(256);
     int _frameCount, _inputCount;
 
     /// <summary>The header every replay of this session carries; the outcome and run fields are set by <see cref="Take"/>.</summary>
     public Replay Header { get; }
 
-    public ReplayRecorder(Replay header) => Header = header;
+    public ReplayRecorder(Replay header)
+    {
+        Header = header;
+        for (int i = 0; i < DeltaChunksAhead; i++) _deltas.Add(new float[DeltasPerChunk]);
+        for (int i = 0; i < InputChunksAhead; i++) _inputs.Add(new ReplayInput[InputsPerChunk]);
+    }
 
     public int FrameCount => _frameCount;
     public int InputCount => _inputCount;

@@ -77,7 +77,7 @@ public sealed class ReplayFileTests
         // skill count, the hash and the end mark; the input count is easy to find from the end.
         var empty = ReplayFile.Write(new Replay { GameVersion = RunDriver.GameVersion, ScreenWidth = 1, ScreenHeight = 1 });
         int inputCount = empty.Length - 4 - 8 - 1 - 4 - 1;
-        var endless = empty.Take(inputCount).Concat(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F }).Concat(empty.Skip(inputCount + 1)).ToArray();
+        var endless = empty.Take(inputCount).Concat(new byte[] { 0xC0, 0x84, 0x3D } /* a million */).Concat(empty.Skip(inputCount + 1)).ToArray();
         var huge = new byte[ReplayFile.MaxBytes + 1];
         good.CopyTo(huge, 0);
 
