@@ -239,8 +239,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         // longer than a slow frame at normal speed, so a busy machine makes the run slower, not coarser.
         float frame = _options.FixedStep ? HeadlessRunner.FrameSeconds
             : _options.Speed > 1 ? (float)Math.Min(delta, MaxSpeedFrameSeconds) : (float)delta;
-        // Whole microseconds: a replay keeps each frame's delta in about two bytes.
-        frame = ReplayFile.Quantize(frame);
+        // Real deltas in whole microseconds: a replay keeps each in about two bytes (fixed steps repeat for free).
+        if (!_options.FixedStep) frame = ReplayFile.Quantize(frame);
         for (int i = 0; i < _options.Speed && !session.QuitRequested; i++) session.Frame(frame);
         session.FrameShown();
         base.Update(gameTime);

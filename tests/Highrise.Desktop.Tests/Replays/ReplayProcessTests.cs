@@ -109,6 +109,7 @@ public sealed class ReplayDeterminismTests(ITestOutputHelper output) : TempDirTe
     {
         var failures = new ConcurrentBag<string>();
         var kinds = new ConcurrentBag<ReplayPlayer>();
+        var bought = new ConcurrentBag<string>();
         int verified = 0;
         Parallel.For(0, Runs, new ParallelOptions { MaxDegreeOfParallelism = AtOnce }, i =>
         {
@@ -134,16 +135,21 @@ public sealed class ReplayDeterminismTests(ITestOutputHelper output) : TempDirTe
             if (files.Length == 0) { failures.Add($"run {i}: no replay kept"); return; }
             foreach (var f in files)
             {
-                kinds.Add(ReplayStore.Read(f, out _)!.Player);
+                var kept = ReplayStore.Read(f, out _)!;
+                kinds.Add(kept.Player);
+                foreach (var s in kept.Outcome.SkillsUsed) bought.Add(s);
                 var check = HighriseProcess.Run(new[] { "--headless", "--replay", f }, NoDisplay);
                 if (check.ExitCode != 0) failures.Add($"run {i} ({string.Join(' ', args)}), {Path.GetFileName(f)}: {check}");
                 else System.Threading.Interlocked.Increment(ref verified);
             }
         });
-        output.WriteLine($"{verified} replays verified; players {string.Join(", ", kinds.GroupBy(k => k).Select(g => $"{g.Key} {g.Count()}"))}");
+        output.WriteLine($"{verified} replays verified; players {string.Join(", ", kinds.GroupBy(k => k).Select(g => $"{g.Key} {g.Count()}"))}; " +
+            $"bought {string.Join(", ", bought.GroupBy(k => k).Select(g => $"{g.Key} {g.Count()}"))}");
         Assert.True(failures.IsEmpty, string.Join("\n\n", failures));
         Assert.Contains(ReplayPlayer.Script, kinds);
         Assert.Contains(ReplayPlayer.AutoPlayer, kinds);
+        // Some runs were revived with coins: the verification covered revivals too.
+        Assert.Contains(bought, s => s.Contains("reviv", System.StringComparison.Ordinal));
     }
 }
 
@@ -164,14 +170,19 @@ public sealed class ReplayWatchTests(ITestOutputHelper output) : TempDirTest
     [WindowFact]
     public void A_watched_replay_draws_the_recorded_frames_with_only_the_bar_over_them()
     {
-        // Fixed steps: the script's frames are the same game frames in both runs.
+        // Fixed steps: the script's frames are the same game frames in every run. A cold art cache draws some
+        // art a few frames late, so the first recording only fills a cache of the test's own.
+        var cache = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = _dir.File("cache") };
         string data = _dir.File("d");
-        var rec = HighriseProcess.Run(new[] { "--fixed-step", "--seed", "9", "--autoplay=0.7", "--script", Shots("rec", "wait-frames 60\nquit\n"), "--data-dir", data },
-            wrapper: WindowFactAttribute.Wrapper(), timeoutSeconds: 180);
-        Assert.True(rec.ExitCode == 0, rec.ToString());
+        foreach (string warm in new[] { "warm", "rec" })
+        {
+            var rec = HighriseProcess.Run(new[] { "--fixed-step", "--seed", "9", "--autoplay=0.7", "--script", Shots(warm, "wait-frames 60\nquit\n"),
+                "--data-dir", warm == "rec" ? data : _dir.File("warm-data") }, cache, WindowFactAttribute.Wrapper(), timeoutSeconds: 180);
+            Assert.True(rec.ExitCode == 0, rec.ToString());
+        }
         string replay = Directory.GetFiles(Path.Combine(data, ReplayStore.FolderName), "run-*.hrr").Single();
         var watch = HighriseProcess.Run(new[] { "--fixed-step", "--replay", replay, "--script", Shots("watch", "quit\n"), "--data-dir", _dir.File("d2") },
-            wrapper: WindowFactAttribute.Wrapper(), timeoutSeconds: 180);
+            cache, WindowFactAttribute.Wrapper(), timeoutSeconds: 180);
         Assert.True(watch.ExitCode == 0, watch.ToString());
         foreach (int f in Frames)
         {

@@ -7,7 +7,7 @@ using Xunit;
 namespace Highrise.Game.Tests.Replays;
 
 /// <summary>The replay file: every field survives a round trip, a long run stays small, and no damaged file gets past the reader.</summary>
-public sealed class ReplayFileTests
+public sealed class ReplayFileTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     static Replay Sample(IReadOnlyList<float>? deltas = null, IReadOnlyList<ReplayInput>? inputs = null, string? version = null) => new()
     {
@@ -63,6 +63,7 @@ public sealed class ReplayFileTests
             if (f % 3 == 0) inputs.Add(new ReplayInput(f, ReplayInputKind.PointerMove, 0, rng.Next(540), rng.Next(960)));
         }
         var bytes = ReplayFile.Write(Sample(deltas, inputs));
+        output.WriteLine($"ten minutes: {bytes.Length} bytes, {inputs.Count} inputs");
         Assert.True(bytes.Length <= 200 * 1024, $"{bytes.Length} bytes");
         Assert.True(ReplayFile.TryRead(bytes, out var back, out string error), error);
         Assert.Equal(deltas.Length, back!.FrameCount);
