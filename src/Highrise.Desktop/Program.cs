@@ -25,6 +25,7 @@ public static class Program
         try
         {
             if (options.Headless) return HeadlessRunner.Run(options);
+            if (options.ReplayPath is { } replay && !HeadlessRunner.CheckWatchable(replay, options, out int refused)) return refused;
             // Checked before MonoGame is touched: SDL's own failure would be a stack trace, or worse, a
             // fallback to an off-screen driver that runs the game where nobody sees it.
             string? driver = DisplayCheck.FindDriver(Environment.GetEnvironmentVariable, out string reason);

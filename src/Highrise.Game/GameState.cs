@@ -47,6 +47,7 @@ public sealed class GameState
     public readonly PaceState Pace = new();
     /// <summary>The player's settings and the key binding table, read from the preferences.</summary>
     public readonly Menus.Settings Settings = new();
+    public readonly ReplayState Replays = new();
 
     /// <summary>The live tower and crane as the scene's floors and crane leave them.</summary>
     public sealed class CoreState
@@ -316,5 +317,14 @@ public sealed class GameState
         public double inViewSeconds;
         /// <summary>Seconds a floor hung, and those with its whole box inside the view.</summary>
         public double hangingSeconds, hangingWhollyInViewSeconds;
+    }
+
+    /// <summary>What the recording of the session needs from the game.</summary>
+    public sealed class ReplayState
+    {
+        /// <summary>Told of each run's end as the host's run history is (<c>RunHistory.Finished</c>).</summary>
+        public Action<RunSummary>? runFinished;
+        /// <summary>The play scene does not read the automatic-play variable: a replay says who played (<c>GameScene.ReadsAutoplayVariable</c>).</summary>
+        public bool ignoreAutoplayVariable;
     }
 }

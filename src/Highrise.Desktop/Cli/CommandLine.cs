@@ -44,6 +44,10 @@ public sealed class HostOptions
     public int Speed = 1;
     /// <summary>The window advances the game exactly 1/60 s a game frame, whatever the real time: the same seed and script give the same frames.</summary>
     public bool FixedStep;
+    /// <summary>--replay FILE: verify it (with --headless) or play it back in the window.</summary>
+    public string? ReplayPath;
+    /// <summary>--replay-trace FILE: the state after each frame, written by a recorded run and compared by a verification.</summary>
+    public string? ReplayTracePath;
 }
 
 /// <summary>A command line the program cannot run with; the message is shown to the user as it stands.</summary>
@@ -61,6 +65,12 @@ public static class ExitCodes
     public const int Usage = 64;
     /// <summary>Another running game holds the data folder (EX_TEMPFAIL: try again once it has quit).</summary>
     public const int Busy = 75;
+    /// <summary>A verified replay played out differently from its recording.</summary>
+    public const int ReplayMismatch = 3;
+    /// <summary>The replay was made by another version of the game.</summary>
+    public const int ReplayWrongVersion = 4;
+    /// <summary>The replay file is damaged, truncated, too large or no replay (EX_DATAERR).</summary>
+    public const int ReplayBadFile = 65;
 }
 
 public static class CommandLine
@@ -101,6 +111,12 @@ public static class CommandLine
                             whatever the real time (a busy machine makes it slower, never
                             different): the same seed and script give the same frames
                             and screenshots (headless runs always do)
+  --replay FILE             with --headless: play the replay FILE again and check it ends as
+                            recorded (exit 0 on a match, 3 mismatch, 4 other game version,
+                            65 bad file); in the window: watch it (Space pause, 1-4 speed,
+                            End skip to the end, Escape leave)
+  --replay-trace FILE       a recorded run writes the game state after every frame to FILE;
+                            with --replay the check names the first frame that differs
   --help                    show this help
 
 Script commands (one a line; blank lines and lines starting with # are skipped):
@@ -118,7 +134,8 @@ Script commands (one a line; blank lines and lines starting with # are skipped):
   quit                      end the run
 
 Exit codes: 0 ok (also after SIGTERM, SIGINT or SIGHUP, which save first), 1 failure,
-2 no display, 64 bad command line or script, 75 another instance uses the data folder.
+2 no display, 3 replay mismatch, 4 replay of another game version, 64 bad command line or
+script, 65 bad replay file, 75 another instance uses the data folder.
 
 highrise is the program `dotnet publish -c Release src/Highrise.Desktop -o DIR` makes
 (DIR/highrise); from the source folder, `dotnet run --project src/Highrise.Desktop --`
@@ -174,6 +191,8 @@ takes the same options.";
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
                 case "--report": o.ReportPath = NonEmpty(name, Value()); break;
                 case "--trace-motion": o.TraceMotionPath = NonEmpty(name, Value()); break;
+                case "--replay": o.ReplayPath = NonEmpty(name, Value()); break;
+                case "--replay-trace": o.ReplayTracePath = NonEmpty(name, Value()); break;
                 case "--scene": o.Scene = NonEmpty(name, Value()); break;
                 case "--fps":
                     o.Fps = Int(name, Value(), 0);
@@ -205,7 +224,7 @@ takes the same options.";
             }
         }
         // A run without a window has no close button: it needs something that ends it.
-        if (o.Headless && !o.Help && o.Frames is null && o.Seconds is null && o.ScriptPath is null)
+        if (o.Headless && !o.Help && o.Frames is null && o.Seconds is null && o.ScriptPath is null && o.ReplayPath is null)
             throw new UsageException("--headless needs --frames, --seconds or --script to know when to stop");
         return o;
     }

@@ -13,7 +13,9 @@ public static class ButtonClicker
     public static bool Click(HostSession session, string name, int line)
     {
         if (!TryCentre(session, name, line, out var centre)) return false;
-        session.Engine.Input.Click(centre);
+        // Through the session, so the click is recorded as the player's would be.
+        session.Pointer(PointerPhase.Down, centre);
+        session.Pointer(PointerPhase.Up, centre);
         return true;
     }
 

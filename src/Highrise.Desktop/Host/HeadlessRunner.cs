@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Rendering;
+using Highrise.Desktop.Services;
+using Highrise.Game.Replays;
 using Highrise.Platform;
 
 namespace Highrise.Desktop.Host;
@@ -32,6 +34,7 @@ public sealed class HeadlessRunner : IScriptHost
     public static int Run(HostOptions o, Action<HostSession>? started = null, Action<HostSession>? ending = null,
         Func<string, string?>? environment = null)
     {
+        if (o.ReplayPath is { } replay) return Verify(replay, o.ReplayTracePath, Console.Out);
         // Script mistakes are usage errors: reported before anything starts.
         var script = o.ScriptPath is null ? null : Script.Load(o.ScriptPath);
         HostSession.CheckReportPath(o);
@@ -54,6 +57,73 @@ public sealed class HeadlessRunner : IScriptHost
         }
         session.Finish("headless", code);
         return code;
+    }
+
+    /// <summary>
+    /// --replay with --headless: plays the replay again and says whether it ends as recorded, on one line.
+    /// The exit code tells a match (0), a mismatch, another game version and a bad file apart.
+    /// </summary>
+    public static int Verify(string path, string? tracePath, System.IO.TextWriter output)
+    {
+        var bytes = SafeFile.TryReadBounded(path, ReplayFile.MaxBytes, out bool missing, out string? error);
+        if (bytes is null)
+        {
+            output.WriteLine($"bad replay: {(missing ? $"{path} does not exist" : error)}");
+            return ExitCodes.ReplayBadFile;
+        }
+        var options = new VerifyOptions
+        {
+            InstallServices = profile => HostSession.InstallServices(
+                Enum.TryParse<ServicesMode>(profile, ignoreCase: true, out var mode) ? mode : ServicesMode.None, Leaderboard.InMemory()),
+            RemoveServices = () => HostSession.InstallServices(ServicesMode.None, Leaderboard.InMemory()),
+        };
+        if (tracePath is not null)
+        {
+            var trace = SafeFile.TryReadBounded(tracePath, (long)ReplayFile.MaxFrames * 8, out bool traceMissing, out string? traceError);
+            if (trace is null) throw new UsageException($"--replay-trace {tracePath}: {(traceMissing ? "no such file" : traceError)}");
+            var hashes = new ulong[trace.Length / 8];
+            for (int i = 0; i < hashes.Length; i++) hashes[i] = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(trace.AsSpan(i * 8));
+            options.Trace = hashes;
+        }
+        Highrise.Game.GameSetup.PrepareSounds();
+        var result = ReplayVerifier.Verify(bytes, options);
+        output.WriteLine(result.Message);
+        return result.Status switch
+        {
+            VerifyStatus.Match => ExitCodes.Ok,
+            VerifyStatus.Mismatch => ExitCodes.ReplayMismatch,
+            VerifyStatus.WrongVersion => ExitCodes.ReplayWrongVersion,
+            _ => ExitCodes.ReplayBadFile,
+        };
+    }
+
+    /// <summary>
+    /// --replay in the window: the file must be a sound replay of this game version (else its word on stderr and
+    /// the verification's exit code); the window then opens at the recorded play area's size.
+    /// </summary>
+    public static bool CheckWatchable(string path, HostOptions o, out int exitCode)
+    {
+        exitCode = ExitCodes.Ok;
+        var bytes = SafeFile.TryReadBounded(path, ReplayFile.MaxBytes, out bool missing, out string? error);
+        string? why = bytes is null ? (missing ? $"{path} does not exist" : error) : null;
+        Replay? replay = null;
+        if (bytes is not null && !ReplayFile.TryRead(bytes, out replay, out string readError)) why = readError;
+        if (why is not null)
+        {
+            bool newer = why.StartsWith(ReplayFile.NewerFormatPrefix, StringComparison.Ordinal);
+            Console.Error.WriteLine(newer ? $"highrise: wrong version: {why}" : $"highrise: bad replay: {why}");
+            exitCode = newer ? ExitCodes.ReplayWrongVersion : ExitCodes.ReplayBadFile;
+            return false;
+        }
+        if (replay!.GameVersion != RunDriver.GameVersion)
+        {
+            Console.Error.WriteLine($"highrise: wrong version: recorded by game version {replay.GameVersion}, this is {RunDriver.GameVersion}");
+            exitCode = ExitCodes.ReplayWrongVersion;
+            return false;
+        }
+        (o.Width, o.Height, o.SizeGiven) = (replay.ScreenWidth, replay.ScreenHeight, true);
+        o.Speed = 1;
+        return true;
     }
 
     void Loop()

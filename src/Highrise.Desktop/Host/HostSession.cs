@@ -14,6 +14,7 @@ using Highrise.Platform;
 using Highrise.Game.Additions;
 using Highrise.Game.Core;
 using Highrise.Game.RunEnding;
+using Highrise.Game.Replays;
 
 namespace Highrise.Desktop.Host;
 
@@ -25,7 +26,15 @@ namespace Highrise.Desktop.Host;
 public sealed class HostSession
 {
     public HostOptions Options { get; }
-    public Engine Engine { get; }
+    public Engine Engine => Driver.Engine;
+    /// <summary>The session's engine, input and frames as every host and the verifier run them, recorded.</summary>
+    public RunDriver Driver { get; }
+    /// <summary>Where the session's replays are kept.</summary>
+    public ReplayStore Replays { get; }
+    /// <summary>The replay being watched (--replay in the window): it alone feeds the game; the host's input works the bar.</summary>
+    public ReplayPlayback? Playback { get; private set; }
+    /// <summary>The state hash after each frame, for --replay-trace; null without it.</summary>
+    readonly List<ulong>? _trace;
     public string DataDir { get; }
     public string SceneName { get; }
     /// <summary>The tables the game's scene is built from; the window's skill keys and pad buttons come from its skills.</summary>
@@ -50,11 +59,32 @@ public sealed class HostSession
     /// <summary>After a signal, the frame loop has this long to end the run before the handler saves and exits itself.</summary>
     public const int SignalGraceMilliseconds = 5000;
 
-    HostSession(HostOptions options, Engine engine, string dataDir, string scene, SimulatedServices? services, DataFolderLock? folderLock,
+    HostSession(HostOptions options, RunDriver driver, string dataDir, string scene, SimulatedServices? services, DataFolderLock? folderLock,
         GameTables tables)
     {
-        Options = options; Engine = engine; DataDir = dataDir; SceneName = scene; Services = services; _lock = folderLock; Tables = tables;
+        Options = options; Driver = driver; DataDir = dataDir; SceneName = scene; Services = services; _lock = folderLock; Tables = tables;
+        Replays = new ReplayStore(dataDir);
+        driver.RunRecorded += Replays.Keep;
+        if (options.ReplayTracePath is not null && options.ReplayPath is null) driver.Trace = _trace = new List<ulong>();
     }
+
+    /// <summary>Who plays this session, as its replays say.</summary>
+    public static ReplayPlayer PlayerOf(HostOptions o) =>
+        o.ScriptPath is not null ? ReplayPlayer.Script
+        : o.Autoplay is not null || o.AutoplaySkills ? ReplayPlayer.AutoPlayer
+        : o.Speed > 1 ? ReplayPlayer.FastForward
+        : ReplayPlayer.Person;
+
+    /// <summary>The services a profile's name stands for, installed for the game; null for none.</summary>
+    public static SimulatedServices? InstallServices(ServicesMode mode, Leaderboard board)
+    {
+        var services = mode == ServicesMode.None ? null : new SimulatedServices(mode, board);
+        HostPlayer.currentActivity = services;
+        HostPlayer.currentServices = services;
+        return services;
+    }
+
+    public static string ProfileName(ServicesMode mode) => mode.ToString().ToLowerInvariant();
 
     /// <summary>
     /// Takes the data folder's lock, so a second game on the same folder stops at once instead of
@@ -140,52 +170,77 @@ public sealed class HostSession
         string language = SystemLocale.Resolve(o.Lang, environment ?? Environment.GetEnvironmentVariable);
         if (o.Lang is { } asked && !SystemLocale.IsKnownOption(asked))
             Log.Warning($"--lang {asked}: unknown language, playing in {language} (known: {SystemLocale.KnownNames})");
-        var engine = Engine.Create(new EngineOptions
-        {
-            ScreenWidth = screenWidth,
-            ScreenHeight = screenHeight,
-            Seed = o.Seed,
-            Audio = audio,
-            Prefs = prefs,
-            SystemLanguage = language,
-        });
-        Log.Debug($"data folder {dataDir}; language {language}; seed {(o.Seed.HasValue ? o.Seed.Value.ToString() : "random")}");
+        // Without --seed the seed is drawn here, so the session's replays can name it.
+        long seed = o.Seed ?? System.Random.Shared.Next();
+        Log.Debug($"data folder {dataDir}; language {language}; seed {seed}");
 
-        SimulatedServices? services = null;
-        if (o.Services != ServicesMode.None)
+        var setup = new RunSetup
         {
-            services = new SimulatedServices(o.Services, Leaderboard.Open(dataDir));
-            HostPlayer.currentActivity = services;
-            HostPlayer.currentServices = services;
-        }
-        else
+            Seed = seed, Width = screenWidth, Height = screenHeight, Language = language, Prefs = prefs, Audio = audio,
+            Services = ProfileName(o.Services), Player = PlayerOf(o), Tables = tables, Scene = scene,
+        };
+        // The environment's quick look at automatic play, read here once so a replay knows who played.
+        float? autoplay = o.Autoplay;
+        if (autoplay is null && !o.AutoplaySkills && (environment ?? Environment.GetEnvironmentVariable)(RunSetup.AutoplayVariable) is { Length: > 0 } v)
         {
-            HostPlayer.currentActivity = null;
-            HostPlayer.currentServices = null;
+            autoplay = float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var k) ? k : 1f;
+            setup.Player = ReplayPlayer.AutoPlayer;
+            setup.AutoplayRestart = true;
         }
-
-        // The settings' language (unless --lang names one) and key bindings, before the scene reads them.
-        Highrise.Game.Menus.Settings.Current.LanguageGiven = o.Lang is not null;
-        Highrise.Game.Menus.Settings.Current.UseSkills(tables.Skills);
-        var session = new HostSession(o, engine, dataDir, scene, services, folderLock, tables);
-        session.WatchSignals();
-        if (o.TraceMotionPath is { } trace) session._motionTrace = MotionTrace.Open(trace);
-        if (o.Autoplay is float skill)
+        if (autoplay is float skill)
         {
             // One run, left as it ends, so a report shows how it went; with skills run after run, or as many as asked for.
             int runs = o.AutoplayRuns ?? 1;
-            AutoPlayer.RestartAfterLoss = o.AutoplaySkills || runs > 1;
-            AutoPlayer.RunLimit = o.AutoplaySkills && o.AutoplayRuns is null ? 0 : runs;
-            AutoPlayer.UseSkills = o.AutoplaySkills;
-            AutoPlayer.Enable(skill);
+            setup.AutoplaySkill = skill;
+            if (o.Autoplay is not null)
+            {
+                setup.AutoplayRestart = o.AutoplaySkills || runs > 1;
+                setup.AutoplayRunLimit = o.AutoplaySkills && o.AutoplayRuns is null ? 0 : runs;
+            }
+            setup.AutoplaySkills = o.AutoplaySkills;
         }
         else if (o.AutoplaySkills)
         {
-            AutoPlayer.RestartAfterLoss = true;
-            AutoPlayer.UseSkills = true;
-            AutoPlayer.Enable(1f);
+            setup.AutoplaySkill = 1f;
+            setup.AutoplayRestart = true;
+            setup.AutoplaySkills = true;
         }
-        engine.LoadScene(scene);
+
+        SimulatedServices? services = null;
+        // The settings' language (unless --lang names one, or a watched replay has its own) and key bindings,
+        // before the scene reads them.
+        void UseSettings(bool languageGiven)
+        {
+            Highrise.Game.Menus.Settings.Current.LanguageGiven = languageGiven;
+            Highrise.Game.Menus.Settings.Current.UseSkills(tables.Skills);
+        }
+        setup.BeforeScene = _ =>
+        {
+            UseSettings(o.Lang is not null);
+            services = InstallServices(o.Services, Leaderboard.Open(dataDir));
+        };
+        Replay? watched = null;
+        if (o.ReplayPath is { } replayPath)
+        {
+            // Watching: the replay's own setup, its preferences and board in memory; the player's saves are not touched.
+            watched = ReplayStore.Read(replayPath, out string? why) ?? throw new UsageException($"--replay {replayPath}: {why}");
+            var recorded = RunDriver.SetupOf(watched);
+            recorded.Audio = audio;
+            recorded.Tables = tables;
+            recorded.Scene = scene;
+            var mode = Enum.TryParse<ServicesMode>(watched.Services, ignoreCase: true, out var m) ? m : ServicesMode.None;
+            recorded.BeforeScene = _ =>
+            {
+                UseSettings(true);
+                services = InstallServices(mode, Leaderboard.InMemory());
+            };
+            setup = recorded;
+        }
+        var driver = RunDriver.Start(setup);
+        var session = new HostSession(o, driver, dataDir, scene, services, folderLock, tables);
+        if (watched is not null) session.Playback = new ReplayPlayback(watched, driver);
+        session.WatchSignals();
+        if (o.TraceMotionPath is { } trace) session._motionTrace = MotionTrace.Open(trace);
         session.SaveNotice = SaveNotice.Create();
         return session;
     }
@@ -239,7 +294,12 @@ public sealed class HostSession
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        Engine.Frame(realDelta);
+        if (Playback is { } playback)
+        {
+            if (Options.FixedStep) playback.AdvanceOneFrame();
+            else playback.Advance(realDelta);
+        }
+        else Driver.Frame(realDelta);
         EngineFrameStats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         EngineAllocations.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
         if (Log.DebugEnabled) LogProgress();
@@ -279,7 +339,11 @@ public sealed class HostSession
     /// A key or gamepad button as the player pressed it. Under a service overlay (a panel of its own) the
     /// confirm keys press its focused button and never reach the play screen.
     /// </summary>
-    public void Key(KeyCode key) => Engine.Input.Key(key);
+    public void Key(KeyCode key)
+    {
+        if (Playback is { } playback) ReplayBar.Key(key, playback, this);
+        else Driver.Key(key);
+    }
 
     /// <summary>
     /// A key or pad button as pressed on the device (or named by a script's <c>key</c>): a settings bind
@@ -289,9 +353,11 @@ public sealed class HostSession
     public void PhysicalKey(KeyCode key)
     {
         var bindings = Highrise.Game.Menus.Settings.Current.Bindings;
-        if (bindings.Offer(key)) return;
-        var k = bindings.Translate(key);
-        if (k != KeyCode.None) Engine.Input.Key(k);
+        // While a replay plays, the keys work its bar; the binding table is the player's, not the run's.
+        if (Playback is null && bindings.Offer(key)) return;
+        var k = Playback is null ? bindings.Translate(key) : key;
+        // Through Key, so the game's key (after the table) is what a replay records.
+        if (k != KeyCode.None) Key(k);
     }
 
     /// <summary>Music and effects play this loud while the window is in the background.</summary>
@@ -302,7 +368,8 @@ public sealed class HostSession
     {
         if (focused == _focused) return;
         _focused = focused;
-        Engine.SetFocus(focused);
+        // A watched replay has its own focus changes.
+        if (Playback is null) Driver.SetFocus(focused);
         try { Engine.Audio.SetMasterVolume(focused ? 1f : BackgroundVolume); }
         catch (Exception e) { Log.Exception(e, "ducking the sound"); }
     }
@@ -311,8 +378,21 @@ public sealed class HostSession
 
     public void Tap() => Key(KeyCode.Space);
 
+    /// <summary>The play area changed size (a resize, fullscreen); a watched replay keeps the size it was recorded at.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (Playback is null) Driver.SetScreenSize(width, height);
+    }
+
     public void Pointer(PointerPhase phase, Vector2 playPosition, int pointerId = 0) =>
-        Engine.Input.Pointer(phase, playPosition, pointerId);
+        WatchOrPlay(phase, playPosition, pointerId);
+
+    void WatchOrPlay(PointerPhase phase, Vector2 playPosition, int pointerId)
+    {
+        if (Playback is not { } playback) { Driver.Pointer(phase, playPosition, pointerId); return; }
+        if (phase == PointerPhase.Down && ReplayBar.Hit(playPosition, Engine.ScreenWidth, Engine.ScreenHeight) is { } button)
+            ReplayBar.Press(button, playback, this);
+    }
 
     // ---- end of the run ----
 
@@ -363,7 +443,7 @@ public sealed class HostSession
     /// </summary>
     public void SaveRunHistory()
     {
-        try { RunHistory.RunEnded(); }
+        try { Driver.EndSession(); }
         catch (Exception e) { Log.Exception(e, "keeping the run on the leaderboard"); }
         Services?.Board.Flush();
     }
@@ -387,7 +467,20 @@ public sealed class HostSession
                 }
             }
         }
-        finally { Release(); }
+        finally
+        {
+            WriteTrace();
+            Release();
+        }
+    }
+
+    /// <summary>--replay-trace: the state hash after each frame, eight bytes a frame, little-endian.</summary>
+    void WriteTrace()
+    {
+        if (_trace is null || Options.ReplayTracePath is not { } path) return;
+        var bytes = new byte[_trace.Count * 8];
+        for (int i = 0; i < _trace.Count; i++) System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(i * 8), _trace[i]);
+        if (!SafeFile.TryReplace(path, bytes, out string? error)) Log.Error($"cannot write the replay trace {path}: {error}");
     }
 
     /// <summary>Ends the engine (which saves the preferences) and lets go of the log file, the signal handlers and the data folder.</summary>

@@ -8,6 +8,7 @@ using Highrise.Desktop.Cli;
 using Highrise.Desktop.Rendering;
 using Highrise.Game.Content;
 using Highrise.Platform;
+using Highrise.Game.Replays;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -145,7 +146,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         if (_fullscreen) _checkFullscreenIn = FullscreenCheckFrames;
         UpdateArea();
         _session = _startup.Session.GetAwaiter().GetResult();
-        if (_area != _startup.Area) _session.Engine.SetScreenSize(_area.Width, _area.Height);
+        if (_session.Playback is { } playback && _renderer is not null)
+            _renderer.Overlay = (batch, white, area) => ReplayBarView.Draw(batch, white, area, playback);
+        if (_area != _startup.Area) _session.SetScreenSize(_area.Width, _area.Height);
         int fps = _options.Fps ?? Math.Clamp(PlayerPrefs.GetInt(FpsSetting, DefaultFps), 0, CommandLine.MaxFps);
         _glRenderer = Rendering.GlRenderer.Name();
         StartPacing(fps);
@@ -193,7 +196,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     {
         var pp = GraphicsDevice.PresentationParameters;
         _area = PlayArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        _session?.Engine.SetScreenSize(_area.Width, _area.Height);
+        _session?.SetScreenSize(_area.Width, _area.Height);
     }
 
     protected override void Update(GameTime gameTime)
@@ -244,6 +247,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         // longer than a slow frame at normal speed, so a busy machine makes the run slower, not coarser.
         float frame = _options.FixedStep ? HeadlessRunner.FrameSeconds
             : _options.Speed > 1 ? (float)Math.Min(delta, MaxSpeedFrameSeconds) : (float)delta;
+        // Real deltas in whole microseconds: a replay keeps each in about two bytes (fixed steps repeat for free).
+        if (!_options.FixedStep) frame = ReplayFile.Quantize(frame);
         for (int i = 0; i < _options.Speed && !session.QuitRequested; i++) session.Frame(frame);
         session.FrameShown();
         base.Update(gameTime);

@@ -144,6 +144,9 @@ public sealed class SceneRenderer : IDisposable
         return source;
     }
 
+    /// <summary>Drawn over everything in the play area, by the host (the replay bar): the batch, a white pixel, the area.</summary>
+    public Action<SpriteBatch, Microsoft.Xna.Framework.Graphics.Texture2D, PlayArea>? Overlay { get; set; }
+
     public void Draw(Engine engine, PlayArea area)
     {
         TrackAreaSize(area);
@@ -176,6 +179,7 @@ public sealed class SceneRenderer : IDisposable
 
         _textures.Use = ArtUse.Widget;
         _widgets.Draw(area);
+        Overlay?.Invoke(_batch, _white, area);
         _textures.Use = ArtUse.Unknown;
         _batch.End();
         // Whatever the first frame drew is part of loading; rasterising after it is a miss of the plan.

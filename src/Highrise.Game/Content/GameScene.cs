@@ -23,7 +23,7 @@ internal static class GameScene
     public static void Build(GameTables tables)
     {
         var scene = Assemble(tables: tables);
-        if (!AutoPlayer.Enabled && Environment.GetEnvironmentVariable(AutoplayVariable) is { Length: > 0 } v)
+        if (!AutoPlayer.Enabled && !GameState.Current.Replays.ignoreAutoplayVariable && Environment.GetEnvironmentVariable(AutoplayVariable) is { Length: > 0 } v)
             AutoPlayer.Enable(float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var skill) ? skill : 1f);
         var crane = scene.Crane.Controller;
         if (AutoPlayer.Enabled && crane.GetComponent<AutoPlayer>() == null)

@@ -1,3 +1,4 @@
+using System;
 using Highrise.Platform;
 
 namespace Highrise.Game.RunEnding;
@@ -15,6 +16,9 @@ public static class RunHistory
     /// <summary>The map page of the current run, set when its play scene starts.</summary>
     public static int mapPage { get => GameState.Current.RunEnding.mapPage; set => GameState.Current.RunEnding.mapPage = value; }
 
+    /// <summary>Told of each reported run's end (the session's recording keeps one replay a run).</summary>
+    public static Action<RunSummary>? Finished { get => GameState.Current.Replays.runFinished; set => GameState.Current.Replays.runFinished = value; }
+
     public static void Revived() => revivals++;
 
     /// <summary>The current run is over: reported now unless it already was or counted no floor.</summary>
@@ -26,6 +30,7 @@ public static class RunHistory
         var run = new RunSummary(ScoreManager.floorNum, mapPage, revivals);
         Log.Debug($"run ended: {run.Floors} floors, page {run.MapPage}, {run.Revivals} revivals, at {Time.time:0.0} s of game time");
         HostPlayer.currentServices?.RunEnded(run);
+        Finished?.Invoke(run);
     }
 
     /// <summary>A new run begins: the one before is reported first if nothing did so.</summary>
