@@ -25,7 +25,7 @@ public class CameraJolt : MonoBehaviour
     /// <summary>A landing: the view dips by about <paramref name="depth"/> world units and springs back.</summary>
     public void Kick(float depth)
     {
-        if (!(depth > 0f)) return;
+        if (!(depth > 0f) || RigClimbing()) return;
         float w = 2f * Mathf.PI * SpringHz;
         _vy = Mathf.Clamp(_vy - depth * w, -MaxJoltSpeed, MaxJoltSpeed);
         _moving = true;
@@ -37,6 +37,18 @@ public class CameraJolt : MonoBehaviour
         _swayAge = 0f;
         _moving = true;
     }
+
+    /// <summary>
+    /// The rig moved in its last physics step: a landing then is already seen by the view's glide (and the
+    /// floor's squash), and a dip would break the glide's smooth speed.
+    /// </summary>
+    bool RigClimbing()
+    {
+        _rig ??= transform.parent != null ? transform.parent.GetComponent<StepInterpolation>() : null;
+        return _rig != null && _rig.DrawnPose(1f, out _, out _);
+    }
+
+    StepInterpolation? _rig;
 
     /// <summary>The camera is off its rest.</summary>
     public bool Moving => _moving;
