@@ -39,16 +39,16 @@ public class CameraJolt : MonoBehaviour
     }
 
     /// <summary>
-    /// The rig moved in its last physics step: a landing then is already seen by the view's glide (and the
-    /// floor's squash), and a dip would break the glide's smooth speed.
+    /// The rig is gliding up: a landing then is already seen by the view's glide (and the floor's squash),
+    /// and a dip would break the glide's smooth speed.
     /// </summary>
     bool RigClimbing()
     {
-        _rig ??= transform.parent != null ? transform.parent.GetComponent<StepInterpolation>() : null;
-        return _rig != null && _rig.DrawnPose(1f, out _, out _);
+        _rig ??= transform.parent != null ? transform.parent.GetComponent<CameraExtend>() : null;
+        return _rig != null && _rig.Gliding;
     }
 
-    StepInterpolation? _rig;
+    CameraExtend? _rig;
 
     /// <summary>The camera is off its rest.</summary>
     public bool Moving => _moving;

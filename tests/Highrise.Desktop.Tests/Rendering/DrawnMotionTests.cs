@@ -29,9 +29,11 @@ public class DrawnMotionTests
         var squashFrames = new Dictionary<Rigidbody2D, int>();
         float deepest = 0f;
         Vector2 lastHook = default, lastFloor = default;
+        // Frames as a real clock gives them, a little uneven, so steps and frames meet at every phase.
+        var jitter = new Random(1);
         for (int frame = 0; frame < 60 * 60; frame++)
         {
-            host.Session.Frame(HeadlessRunner.FrameSeconds);
+            host.Session.Frame(HeadlessRunner.FrameSeconds + (float)(jitter.NextDouble() - 0.5) * 0.0007f);
             var camera = Camera.main!;
             float ppu = 960f / (camera.orthographicSize * 2f);
             SpriteDrawList.DrawnPosition(camera.transform, host.Engine.StepFraction, out _, out float camY);
