@@ -347,7 +347,11 @@ public class HouseFloor : MonoBehaviour
         // One thump a contact: the upper floor of a pair plays it (both get the contact).
         bool upper = other.GetComponent<HouseFloor>() is not { } beneath || beneath._number < _number;
         float effect = PlayerPrefs.GetFloat(SoundRule.EffectKey);
-        if (upper && effect == 0f && !OnGameOver && _number > SliderMana.nameFirm) ASource?.Play();
+        if (upper && effect == 0f && !OnGameOver && _number > SliderMana.nameFirm && ASource != null)
+        {
+            ASource.Play();
+            PaceMeter.LandingSound();
+        }
         else if (upper && effect == 1f) ASource?.Pause();
 
         bool otherIsNewest = other.name == Floors.Name(maxIdHouse);

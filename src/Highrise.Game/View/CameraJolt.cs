@@ -35,6 +35,7 @@ public class CameraJolt : MonoBehaviour
     public void Sway()
     {
         _swayAge = 0f;
+        _swayed = true;
         _moving = true;
     }
 
@@ -49,6 +50,22 @@ public class CameraJolt : MonoBehaviour
     }
 
     CameraExtend? _rig;
+
+    /// <summary>A loss's sway played since the camera was last at rest: its steps are measured.</summary>
+    bool _swayed;
+
+    /// <summary>The largest frame step of a loss's sway and its return to rest, in screen pixels.</summary>
+    void SwayStep(Vector3 before)
+    {
+        var cam = GetComponent<Camera>();
+        if (cam != null && cam.orthographicSize > 0f)
+        {
+            float ppu = Screen.height / (2f * cam.orthographicSize);
+            var pace = GameState.Current.Pace;
+            pace.lossSwayLargestStepPixels = System.Math.Max(pace.lossSwayLargestStepPixels, (transform.localPosition - before).magnitude * ppu);
+        }
+        if (!_moving) _swayed = false;
+    }
 
     /// <summary>The camera is off its rest.</summary>
     public bool Moving => _moving;
@@ -80,6 +97,8 @@ public class CameraJolt : MonoBehaviour
             _y = _vy = 0f;
             _moving = false;
         }
+        var before = transform.localPosition;
         transform.localPosition = CameraShake.RestPosition + new Vector3(sx, _y + sy, 0f);
+        if (_swayed) SwayStep(before);
     }
 }
