@@ -134,7 +134,7 @@ public class CameraExtend : MonoBehaviour
         {
             // No reference floor: nothing to climb to, and the crane must not keep waiting.
             Log.Debug($"camera climb: no floor {ScoreManager.floorNum - 2}");
-            if (climb == _climb) doneIncrease = false;
+            doneIncrease = false;
             yield break;
         }
         // A raise in this same frame, just before the climb, becomes part of its glide.
@@ -155,10 +155,9 @@ public class CameraExtend : MonoBehaviour
             if (!ended && !(progress < ClimbProgressEnd))
             {
                 ended = true;
-                if (climb == _climb) doneIncrease = false;
+                doneIncrease = false;
             }
-            // A newer climb has taken over the flag; this one only finishes its glide.
-            if (glided && (ended || climb != _climb)) yield break;
+            if (glided && ended) yield break;
             if (!ItemSkillManager.doneList)
             {
                 progress = (Time.time - start) * 2f;
@@ -168,7 +167,7 @@ public class CameraExtend : MonoBehaviour
         }
     }
 
-    /// <summary>The latest climb started, and until when a climb's glide is moving the rig (game time).</summary>
+    /// <summary>Climbs started, the one whose glide is moving the rig, and until when (game time).</summary>
     int _climb, _glider;
     float _glideUntil;
 
