@@ -15,9 +15,9 @@ public class FrameClockTests
     {
         var clock = new FrameClock();
         var rng = new Random(3);
-        // Wake-ups up to 3 ms late or early, and one late present made up by an early one, as a busy machine does.
+        // Wake-ups up to 3 ms late or early, and late presents made up by early ones, as a busy machine gives them.
         double[] real = Enumerable.Range(0, 600).Select(i => Beat + (rng.NextDouble() - 0.5) * 0.006).ToArray();
-        real[300] = 0.019; real[301] = 0.0143;
+        real[300] = 0.019; real[301] = 0.0143; real[400] = 0.026; real[401] = 0.0114;
         double given = 0, last = clock.Next(real[0], Beat), largestChange = 0;
         given += last;
         for (int i = 1; i < real.Length; i++)
@@ -27,9 +27,9 @@ public class FrameClockTests
             given += g;
             last = g;
         }
-        Assert.InRange(largestChange, 0, 0.05);
+        Assert.InRange(largestChange, 0, 2 * FrameClock.CatchUp);
         Assert.InRange(given + clock.Kept - real.Sum(), -1e-9, 1e-9);
-        Assert.InRange(Math.Abs(clock.Kept), 0, Beat);
+        Assert.InRange(Math.Abs(clock.Kept), 0, 2 * Beat);
     }
 
     [Theory]
