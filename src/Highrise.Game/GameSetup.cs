@@ -80,11 +80,12 @@ public static class GameSetup
 
     /// <summary>
     /// How the game feels, measured in play (headless and window alike): the crane's pacing figures
-    /// (<see cref="PaceMeter"/>). The camera's drawn-speed figure belongs here too, under its own key.
+    /// (<see cref="PaceMeter"/>) and the landing and loss sounds as started. The camera's drawn-speed figure belongs here too, under its own key.
     /// </summary>
     public static IReadOnlyDictionary<string, object> FeelFigures() => new Dictionary<string, object>
     {
         ["pacing"] = PaceMeter.Figures(),
+        ["sounds"] = PaceMeter.SoundFigures(),
     };
 
     /// <summary>

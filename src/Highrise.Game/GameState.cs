@@ -317,6 +317,12 @@ public sealed class GameState
         public double inViewSeconds;
         /// <summary>Seconds a floor hung, and those with its whole box inside the view.</summary>
         public double hangingSeconds, hangingWhollyInViewSeconds;
+        /// <summary>Landing sounds started, and those started in a frame that had already started one.</summary>
+        public int landingSounds, landingDoubles, lastLandingFrame = -1;
+        /// <summary>Loss shakes started and their rumbles played, and shake calls a loss already shaken ignored.</summary>
+        public int lossShakes, lossRumbles, lossShakesIgnored;
+        /// <summary>The camera's largest move in one frame under its rig while a loss's sway plays and settles, screen pixels.</summary>
+        public double lossSwayLargestStepPixels;
     }
 
     /// <summary>What the recording of the session needs from the game.</summary>

@@ -100,6 +100,9 @@ public sealed class FramePacer
         return delta;
     }
 
+    /// <summary>The interval frames are shown at, seconds: the target while sleeping to it, the display's while it holds them; 0 when unknown or unpaced.</summary>
+    public double BeatSeconds => Waits && _fps > 0 ? 1.0 / _fps : Mode == PacingMode.Vsync && ProbedIntervalMs > 0 ? ProbedIntervalMs / 1000.0 : 0;
+
     /// <summary>Whether <see cref="BeforePresent"/> will wait this frame (the host lets the GPU finish first, so the wait ends on time).</summary>
     public bool Waits => Mode == PacingMode.Sleep || (Mode != PacingMode.Probing && _fps != TargetFps && _fps > 0);
 

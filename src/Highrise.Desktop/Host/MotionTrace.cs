@@ -49,13 +49,10 @@ public sealed class MotionTrace : IDisposable
         foreach (var comp in go.LiveComponents)
         {
             if (comp is not Rigidbody2D rb || rb.bodyType == RigidbodyType2D.Static || rb.IsSleeping()) continue;
-            // Not blended: drawn where its transform is (code may have moved it since the step).
-            if (!rb.DrawnPose(_fraction, out var p, out float degrees))
-            {
-                var t = go.transform.position;
-                p = new Vector2(t.x, t.y);
-                degrees = go.transform.eulerAngles.z;
-            }
+            // Where the sprite draw list places it (a hanging floor with its hook); not blended, its transform's angle.
+            if (!rb.DrawnPose(_fraction, out _, out float degrees)) degrees = go.transform.eulerAngles.z;
+            SpriteDrawList.DrawnPosition(go.transform, _fraction, out float x, out float y);
+            var p = new Vector2(x, y);
             int id = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(rb);
             _out.Write(string.Create(CultureInfo.InvariantCulture, $"b {id} {p.x * _ppu:0.###} {p.y * _ppu:0.###} {degrees:0.###} {go.name}\n"));
         }

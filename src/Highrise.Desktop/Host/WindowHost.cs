@@ -242,6 +242,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         }
         delta += _heldSeconds;
         _heldSeconds = 0;
+        delta = _clock.Next(delta, cap == 0 ? _pacer.BeatSeconds : 0);
         // --fixed-step: exactly 1/60 s a game frame whatever the real time, so a run's frames are the same
         // every time. At --speed N the shown frame carries N game frames of the real frame time each, but none
         // longer than a slow frame at normal speed, so a busy machine makes the run slower, not coarser.
@@ -256,6 +257,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
 
     /// <summary>Real time of frames held for a screenshot, carried into the next game frame.</summary>
     double _heldSeconds;
+    /// <summary>Steady game time for frames that keep the beat, so a glide moves evenly every shown frame.</summary>
+    readonly FrameClock _clock = new();
 
     protected override void Draw(GameTime gameTime)
     {

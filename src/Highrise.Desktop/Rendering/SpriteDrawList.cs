@@ -50,6 +50,9 @@ public sealed class SpriteDrawList
     {
         public Transform Root;
         public float RealX, RealY, DrawnX, DrawnY, Cos, Sin, Turn;
+        /// <summary>A drawn-only stretch along the root's own axes (cos, sin of its real angle) about a real point.</summary>
+        public bool Scaled;
+        public float ScaleX, ScaleY, PivotX, PivotY, AxisCos, AxisSin;
     }
 
     // The walk goes depth first, so the shifts that hold for an object are a stack of its ancestors.
@@ -99,7 +102,8 @@ public sealed class SpriteDrawList
         var t = go.transform;
         while (_shiftCount > 0 && !Below(t, _shifts[_shiftCount - 1].Root)) _shiftCount--;
         int first = _items.Count;
-        bool shifted = false;
+        Component? mover = null;
+        DrawnAdjust? adjust = null;
         foreach (var c in go.LiveComponents)
         {
             if (c is SpriteRenderer sr)
@@ -109,9 +113,10 @@ public sealed class SpriteDrawList
                 if (sprite is null || sprite.IsDestroyed || sr.color.a <= 0f) continue;
                 if (Place(sr, sprite, out var item)) _items.Add(item);
             }
-            else if (c is Rigidbody2D or StepInterpolation) shifted |= PushShift(c, t);
+            else if (c is Rigidbody2D or StepInterpolation) mover ??= c;
+            else if (c is DrawnAdjust a && !a.Idle) adjust = a;
         }
-        if (!shifted || _items.Count == first) return;
+        if (mover is null && adjust is null || !PushShift(mover, adjust, t) || _items.Count == first) return;
         // A sprite met before the body on the same object is placed again with the body's shift.
         _items.RemoveRange(first, _items.Count - first);
         foreach (var c in go.LiveComponents)
@@ -138,17 +143,44 @@ public sealed class SpriteDrawList
         return false;
     }
 
-    bool PushShift(Component c, Transform t)
+    /// <summary>
+    /// The object's drawn pose this frame: following what its <see cref="DrawnAdjust"/> names, else its body's
+    /// or step mover's blend, and its drawn-only stretch. False when it is drawn as it stands.
+    /// </summary>
+    bool PushShift(Component? mover, DrawnAdjust? adjust, Transform t)
     {
-        if (!DrawnPose(c, _fraction, out var drawn, out float drawnDegrees)) return false;
-        if (_shiftCount == _shifts.Length) Array.Resize(ref _shifts, _shifts.Length * 2);
         var p = t.position;
-        float turn = Turn(drawnDegrees, t);
-        _shifts[_shiftCount++] = new Shift
+        float drawnX = p.x, drawnY = p.y, turn = 0f;
+        bool moved = false;
+        if (adjust?.follow is { } follow)
         {
-            Root = t, RealX = p.x, RealY = p.y, DrawnX = drawn.x, DrawnY = drawn.y,
-            Cos = MathF.Cos(turn), Sin = MathF.Sin(turn), Turn = turn,
+            DrawnPosition(follow, _fraction, out float fx, out float fy);
+            drawnX = fx + adjust.followOffset.x;
+            drawnY = fy + adjust.followOffset.y;
+            moved = drawnX != p.x || drawnY != p.y;
+        }
+        else if (mover is not null && DrawnPose(mover, _fraction, out var drawn, out float drawnDegrees))
+        {
+            drawnX = drawn.x; drawnY = drawn.y;
+            turn = Turn(drawnDegrees, t);
+            moved = true;
+        }
+        bool scaled = adjust is not null && (adjust.scale.x != 1f || adjust.scale.y != 1f);
+        if (!moved && !scaled) return false;
+        if (_shiftCount == _shifts.Length) Array.Resize(ref _shifts, _shifts.Length * 2);
+        ref var sh = ref _shifts[_shiftCount++];
+        sh = new Shift
+        {
+            Root = t, RealX = p.x, RealY = p.y, DrawnX = drawnX, DrawnY = drawnY,
+            Cos = MathF.Cos(turn), Sin = MathF.Sin(turn), Turn = turn, Scaled = scaled,
         };
+        if (scaled)
+        {
+            var pivot = t.TransformPoint(new Vector3(adjust!.scalePivot.x, adjust.scalePivot.y, 0f));
+            float angle = t.eulerAngles.z * (MathF.PI / 180f);
+            (sh.ScaleX, sh.ScaleY, sh.PivotX, sh.PivotY) = (adjust.scale.x, adjust.scale.y, pivot.x, pivot.y);
+            (sh.AxisCos, sh.AxisSin) = (MathF.Cos(angle), MathF.Sin(angle));
+        }
         return true;
     }
 
@@ -168,6 +200,16 @@ public sealed class SpriteDrawList
         x = p.x; y = p.y;
         for (var a = t; a is not null; a = a.parent)
         {
+            var adjust = a.gameObject.GetComponent<DrawnAdjust>();
+            if (adjust?.follow is { } follow && !ReferenceEquals(follow, a))
+            {
+                // Drawn with what it follows, its own rotation kept.
+                DrawnPosition(follow, fraction, out float fx, out float fy);
+                var r = a.position;
+                x = fx + adjust.followOffset.x + p.x - r.x;
+                y = fy + adjust.followOffset.y + p.y - r.y;
+                return;
+            }
             foreach (var c in a.gameObject.LiveComponents)
             {
                 if (c is not (Rigidbody2D or StepInterpolation) || !DrawnPose(c, fraction, out var drawn, out float degrees)) continue;
@@ -187,18 +229,27 @@ public sealed class SpriteDrawList
         var t = sr.transform;
         var p = t.position;
         float rotation = -t.eulerAngles.z * (MathF.PI / 180f);
+        var s = t.lossyScale;
+        var worldSize = sr.size ?? sprite.worldSize;
+        float w = MathF.Abs(worldSize.x * s.x) * _pixelsPerUnit;
+        float h = MathF.Abs(worldSize.y * s.y) * _pixelsPerUnit;
         if (_shiftCount > 0)
         {
             ref var sh = ref _shifts[_shiftCount - 1];
+            if (sh.Scaled)
+            {
+                // Into the root's own axes about the pivot, stretched, and back.
+                float qx = p.x - sh.PivotX, qy = p.y - sh.PivotY;
+                float lx = (sh.AxisCos * qx + sh.AxisSin * qy) * sh.ScaleX, ly = (-sh.AxisSin * qx + sh.AxisCos * qy) * sh.ScaleY;
+                p = new Vector3(sh.PivotX + sh.AxisCos * lx - sh.AxisSin * ly, sh.PivotY + sh.AxisSin * lx + sh.AxisCos * ly, p.z);
+                w *= sh.ScaleX;
+                h *= sh.ScaleY;
+            }
             float dx = p.x - sh.RealX, dy = p.y - sh.RealY;
             p = new Vector3(sh.DrawnX + sh.Cos * dx - sh.Sin * dy, sh.DrawnY + sh.Sin * dx + sh.Cos * dy, p.z);
             // Screen angles turn clockwise.
             rotation -= sh.Turn;
         }
-        var s = t.lossyScale;
-        var worldSize = sr.size ?? sprite.worldSize;
-        float w = MathF.Abs(worldSize.x * s.x) * _pixelsPerUnit;
-        float h = MathF.Abs(worldSize.y * s.y) * _pixelsPerUnit;
         if (w < 0.01f || h < 0.01f) return false;
 
         float x = (p.x - _camX) * _pixelsPerUnit + _halfW;

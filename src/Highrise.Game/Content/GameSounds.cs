@@ -10,13 +10,15 @@ namespace Highrise.Game.Content;
 /// <summary>
 /// The game's sounds, made by the synthesiser the first time they are asked for and kept for the
 /// process (scene reloads reuse them). Effects peak at <see cref="EffectPeak"/> at most and the music at
-/// <see cref="MusicPeak"/>: the music's peaks (its drums) within 6 dB of the loudest effects, so it is heard
-/// beside them, while its body stays about 15 dB under them and a landing over it rarely nears full scale.
+/// <see cref="MusicPeak"/>, the mix's two gains: a landing's sounds start together (thump, chime, coin) and
+/// add up to about 1.4 × <see cref="EffectPeak"/>, so the music's peaks (its drums) stay within about 4 dB
+/// of the loudest moment of play and are heard beside it, while its body stays well under the effects and
+/// a landing over it does not reach full scale.
 /// </summary>
 internal static class GameSounds
 {
-    public const float EffectPeak = 0.7f;
-    public const float MusicPeak = 0.4f;
+    public const float EffectPeak = 0.6f;
+    public const float MusicPeak = 0.55f;
 
     /// <summary>A little bird's chirp: two quick rising whistles.</summary>
     public static AudioClip Chirp => Made("chirp", EffectPeak * 0.5f, ChirpSamples);

@@ -330,7 +330,9 @@ public class ClipController : MonoBehaviour
     {
         idName += 1f;
         if (template == null || clipCheck == null) return;
-        var floor = Instantiate(template, clipCheck.position, clipCheck.rotation);
+        // Where it will hang (its top under the claws), so its first frames do not jump to the hook.
+        var offset = template.GetComponent<HouseFollowClip>()?.offset ?? Vector3.zero;
+        var floor = Instantiate(template, clipCheck.position + offset, clipCheck.rotation);
         floor.name = Floors.Name(idName);
         Log.Debug($"新楼层 {floor.name}");
     }

@@ -83,6 +83,8 @@ public class HouseFloor : MonoBehaviour
     Rigidbody2D? _body;
     BoxCollider2D? _box;
     HouseFollowClip? _follow;
+    LandingSquash? _squash;
+    bool _squashed;
     int _number;
     bool _wasFollowing;
 
@@ -96,6 +98,7 @@ public class HouseFloor : MonoBehaviour
         _body = GetComponent<Rigidbody2D>();
         _box = GetComponent<BoxCollider2D>();
         _follow = GetComponent<HouseFollowClip>();
+        _squash = GetComponent<LandingSquash>();
         spriteRender = GetComponent<SpriteRenderer>();
         scoreManager = FindObjectOfType<ScoreManager>();
         cameraShake = FindObjectOfType<CameraShake>();
@@ -344,7 +347,11 @@ public class HouseFloor : MonoBehaviour
         // One thump a contact: the upper floor of a pair plays it (both get the contact).
         bool upper = other.GetComponent<HouseFloor>() is not { } beneath || beneath._number < _number;
         float effect = PlayerPrefs.GetFloat(SoundRule.EffectKey);
-        if (upper && effect == 0f && !OnGameOver && _number > SliderMana.nameFirm) ASource?.Play();
+        if (upper && effect == 0f && !OnGameOver && _number > SliderMana.nameFirm && ASource != null)
+        {
+            ASource.Play();
+            PaceMeter.LandingSound();
+        }
         else if (upper && effect == 1f) ASource?.Pause();
 
         bool otherIsNewest = other.name == Floors.Name(maxIdHouse);
@@ -385,6 +392,12 @@ public class HouseFloor : MonoBehaviour
         }
 
         cameraShake?.ShakeY(0.06f, 0.1f);
+        // This floor's own impact (not a later one landing on it) squashes it, once.
+        if (!_squashed && !OnGameOver)
+        {
+            _squashed = true;
+            _squash?.Play();
+        }
 
         if (!HouseCheckScript.check && !OnGameOver && !checkCol) FirstContact(other);
 

@@ -2,7 +2,10 @@ using Highrise.Platform;
 
 namespace Highrise.Game.Core;
 
-/// <summary>Keeps a hanging floor under the crane's hook and lets it go on release.</summary>
+/// <summary>
+/// Keeps a hanging floor under the crane's hook and lets it go on release. While it hangs it is drawn
+/// with the hook (which rides the camera rig, drawn between physics steps), not where this frame put it.
+/// </summary>
 public class HouseFollowClip : MonoBehaviour
 {
     public Transform? clipCheck;
@@ -11,10 +14,12 @@ public class HouseFollowClip : MonoBehaviour
     public GameObject? pnButton1000;
 
     Rigidbody2D? _body;
+    DrawnAdjust? _drawn;
 
     protected override void Start()
     {
         _body = GetComponent<Rigidbody2D>();
+        _drawn = GetComponent<DrawnAdjust>();
         PlayGame = GameObject.Find(HudPrefab.Name);
         if (SoonItem.SoonDone && Floors.Shown(PlayGame) && !HouseFloor.OnGameOver)
         {
@@ -28,9 +33,9 @@ public class HouseFollowClip : MonoBehaviour
         int n = SoonItem.numHouse;
         if (!(n == 0 || (n >= 1 && SoonItem.SoonDone))) return;
 
-        if (HouseCheckScript.housed && !HouseFloor.OnGameOver && clipCheck != null)
+        if (Held)
         {
-            transform.position = clipCheck.position + offset;
+            transform.position = clipCheck!.position + offset;
             // Held by the hook: gravity must not build up speed that the floor would carry into its drop.
             if (_body != null)
             {
@@ -40,5 +45,22 @@ public class HouseFollowClip : MonoBehaviour
         }
         if (!HouseCheckScript.housed && !HouseFloor.OnGameOver && !Floors.Shown(pnButton1000))
             enabled = false;
+    }
+
+    bool Held => HouseCheckScript.housed && !HouseFloor.OnGameOver && clipCheck != null;
+
+    /// <summary>After the frame's moves (the crane's animation, a hang just now): drawn with the hook from the first frame it hangs.</summary>
+    protected override void LateUpdate()
+    {
+        if (_drawn == null) return;
+        int n = SoonItem.numHouse;
+        bool started = n == 0 || (n >= 1 && SoonItem.SoonDone);
+        _drawn.follow = started && Held ? clipCheck : null;
+        _drawn.followOffset = offset;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_drawn != null) _drawn.follow = null;
     }
 }

@@ -121,4 +121,29 @@ public class PaceMeter : MonoBehaviour
             ["hangingFloorWhollyInViewShare"] = s.hangingSeconds > 0 ? System.Math.Round(s.hangingWhollyInViewSeconds / s.hangingSeconds, 4) : 0.0,
         };
     }
+
+    /// <summary>The landing and loss sounds as the game started them, and the loss sway's largest step.</summary>
+    public static Dictionary<string, object> SoundFigures()
+    {
+        var s = State;
+        return new Dictionary<string, object>
+        {
+            ["landingSounds"] = s.landingSounds,
+            ["landingDoubles"] = s.landingDoubles,
+            ["lossShakes"] = s.lossShakes,
+            ["lossRumbles"] = s.lossRumbles,
+            ["lossShakesIgnored"] = s.lossShakesIgnored,
+            ["lossSwayLargestStepPixels"] = System.Math.Round(s.lossSwayLargestStepPixels, 3),
+        };
+    }
+
+    /// <summary>A landing sound starts now.</summary>
+    public static void LandingSound()
+    {
+        var s = State;
+        int frame = Time.frameCount;
+        s.landingSounds++;
+        if (s.lastLandingFrame == frame) s.landingDoubles++;
+        s.lastLandingFrame = frame;
+    }
 }

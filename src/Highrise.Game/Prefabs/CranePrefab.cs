@@ -21,8 +21,9 @@ internal static class CranePrefab
     public const float HookDrop = 0.5f;
     /// <summary>
     /// The swing stays in view: at its ends (±<see cref="SwingEnd"/>, this much higher than its bottom) the
-    /// widest floor (1.9) still lies wholly inside the narrowest view the game is laid out for, 540 × 960
-    /// (half-width 5.48 × 0.5625 ≈ 3.08). The crane reaches within 0.2 of a waypoint, so it passes
+    /// widest floor (1.9) and the crane with its claws (closed they reach about 0.82 out from its middle,
+    /// opened after a drop about 0.95) still lie wholly inside the narrowest view the game is laid out for,
+    /// 540 × 960 (half-width 5.48 × 0.5625 ≈ 3.08). The crane reaches within 0.2 of a waypoint, so it passes
     /// ±<see cref="HangAt"/>, where it hangs the next floor, at each end. While the last floor is judged it
     /// swings only inside ±<see cref="InnerSwing"/> and stops just past it (a frame's travel at the top
     /// speed and 30 frames a second is under 0.27), short of the hang point, so the next floor hangs right
@@ -34,9 +35,10 @@ internal static class CranePrefab
 
     /// <summary>
     /// Claw pivots, at the claws' inner ends under the hook block: spread for a big floor, drawn in for a
-    /// small one; and how far the claws swing open.
+    /// small one; and how far the claws swing open. Both are kept small enough that the crane's claws stay
+    /// inside a 540-wide view at the swing's ends, opened or closed.
     /// </summary>
-    public const float ClawBigX = 0.62f, ClawSmallX = 0.31f, ClawY = 0.07f, ClawOpenDegrees = 30f;
+    public const float ClawBigX = 0.36f, ClawSmallX = 0.31f, ClawY = 0.07f, ClawOpenDegrees = 12f;
     /// <summary>Where a claw's picture sits from its pivot (for the left claw; mirrored for the right).</summary>
     public static readonly Vector3 ClawArt = new(-0.22f, -0.35f, 0f);
 

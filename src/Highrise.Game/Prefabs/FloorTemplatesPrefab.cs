@@ -35,6 +35,8 @@ internal static class FloorTemplatesPrefab
         box.size = size;
         box.friction = FloorFriction;
         t.AddComponent<Rigidbody2D>().mass = FloorMass;
+        t.AddComponent<DrawnAdjust>();
+        t.AddComponent<LandingSquash>();
         var follow = t.AddComponent<HouseFollowClip>();
         // Every floor hangs with its top under the crane's head (the hook is half a regular floor lower).
         follow.offset = new Vector3(0f, CranePrefab.HookDrop - size.y / 2f, 0f);

@@ -126,6 +126,7 @@ public class CameraExtend : MonoBehaviour
 
     IEnumerator IncreaScreen()
     {
+        int climb = ++_climb;
         doneIncrease = true;
         float start = Time.time;
         float progress = 0f;
@@ -138,24 +139,40 @@ public class CameraExtend : MonoBehaviour
         }
         // A raise in this same frame, just before the climb, becomes part of its glide.
         if (_raisedFrame == Time.frameCount) transform.position = _beforeRaise;
-        float duration = EaseDuration(target), moved = 0f;
         // The glide moves only in physics steps, so it is drawn between them from its first frame on.
         yield return NextStep;
+        // One glide at a time: two easing the rig at once would add their speeds. A glide still under way
+        // ends first; this one then starts from rest. (A glide stopped with its object no longer holds it.)
+        while (Time.time < _glideUntil) yield return NextStep;
+        float duration = EaseDuration(target), moved = 0f;
+        bool ended = false;
         while (true)
         {
-            if (!(progress < ClimbProgressEnd))
+            bool glided = moved >= duration;
+            if (!glided) (_glider, _glideUntil) = (climb, Time.time + (duration - moved) + 0.1f);
+            else if (_glider == climb) _glideUntil = 0f;
+            // The climb's time is up (the crane may go on); a glide held meanwhile still eases to its end.
+            if (!ended && !(progress < ClimbProgressEnd))
             {
+                ended = true;
                 doneIncrease = false;
-                yield break;
             }
+            if (glided && ended) yield break;
             if (!ItemSkillManager.doneList)
             {
                 progress = (Time.time - start) * 2f;
-                moved = EaseToward(target, moved, duration);
+                if (!glided) moved = EaseToward(target, moved, duration);
             }
             yield return NextStep;
         }
     }
+
+    /// <summary>Climbs started, the one whose glide is moving the rig, and until when (game time).</summary>
+    int _climb, _glider;
+    float _glideUntil;
+
+    /// <summary>A climb's glide is moving the rig.</summary>
+    public bool Gliding => Time.time < _glideUntil;
 
     IEnumerator IncreaCamera()
     {

@@ -28,7 +28,7 @@ public class CameraJolt : MonoBehaviour
     {
         // The player's shake strength scales it; reduced motion leaves the view still.
         depth *= Menus.Settings.Current.CameraMotion;
-        if (!(depth > 0f)) return;
+        if (!(depth > 0f) || RigClimbing()) return;
         float w = 2f * Mathf.PI * SpringHz;
         _vy = Mathf.Clamp(_vy - depth * w, -MaxJoltSpeed, MaxJoltSpeed);
         _moving = true;
@@ -40,7 +40,36 @@ public class CameraJolt : MonoBehaviour
         _swayScale = Menus.Settings.Current.CameraMotion;
         if (_swayScale <= 0f) return;
         _swayAge = 0f;
+        _swayed = true;
         _moving = true;
+    }
+
+    /// <summary>
+    /// The rig is gliding up: a landing then is already seen by the view's glide (and the floor's squash),
+    /// and a dip would break the glide's smooth speed.
+    /// </summary>
+    bool RigClimbing()
+    {
+        _rig ??= transform.parent != null ? transform.parent.GetComponent<CameraExtend>() : null;
+        return _rig != null && _rig.Gliding;
+    }
+
+    CameraExtend? _rig;
+
+    /// <summary>A loss's sway played since the camera was last at rest: its steps are measured.</summary>
+    bool _swayed;
+
+    /// <summary>The largest frame step of a loss's sway and its return to rest, in screen pixels.</summary>
+    void SwayStep(Vector3 before)
+    {
+        var cam = GetComponent<Camera>();
+        if (cam != null && cam.orthographicSize > 0f)
+        {
+            float ppu = Screen.height / (2f * cam.orthographicSize);
+            var pace = GameState.Current.Pace;
+            pace.lossSwayLargestStepPixels = System.Math.Max(pace.lossSwayLargestStepPixels, (transform.localPosition - before).magnitude * ppu);
+        }
+        if (!_moving) _swayed = false;
     }
 
     /// <summary>The camera is off its rest.</summary>
@@ -73,6 +102,8 @@ public class CameraJolt : MonoBehaviour
             _y = _vy = 0f;
             _moving = false;
         }
+        var before = transform.localPosition;
         transform.localPosition = CameraShake.RestPosition + new Vector3(sx, _y + sy, 0f);
+        if (_swayed) SwayStep(before);
     }
 }

@@ -53,11 +53,18 @@ public class CameraShake : MonoBehaviour
     /// </summary>
     public void Shake(float amt, float length)
     {
-        if (_shaking || (_lossShaken && HouseFloor.OnGameOver)) return;
+        var pace = GameState.Current.Pace;
+        if (_shaking || (_lossShaken && HouseFloor.OnGameOver))
+        {
+            pace.lossShakesIgnored++;
+            return;
+        }
         _shaking = true;
         _lossShaken = true;
+        pace.lossShakes++;
         // The clip may be set on the component after it was created.
         if (ASource != null && ASource.clip == null) ASource.clip = AuClip;
+        if (ASource != null && PlayerPrefs.GetFloat(SoundRule.EffectKey) == 0f) pace.lossRumbles++;
         SoundRule.Apply(ASource);
         shakeAmount = amt;
         jolt?.Sway();

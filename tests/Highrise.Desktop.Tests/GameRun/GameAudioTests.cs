@@ -64,7 +64,7 @@ public sealed class GameAudioTests(GameWindowRun run, ITestOutputHelper output) 
             if (wav.Rms(t, t + 1) < 0.01) quiet++;
         Out.WriteLine($"{quiet} of {seconds} one-second windows are near silent; music level {Level(wav, 1, end):0.000}");
         Assert.True(quiet <= seconds / 50, $"{quiet} of {seconds} seconds are near silent");
-        // The music sits well below the effects (its peak is 0.3, theirs up to 0.7).
+        // The music's body sits well below the effects (its clip peaks at 0.55, theirs at up to 0.6 each).
         Assert.InRange(Level(wav, 1, end), 0.01, 0.12);
     }
 
@@ -84,7 +84,8 @@ public sealed class GameAudioTests(GameWindowRun run, ITestOutputHelper output) 
             double at = t.Seconds(r.At);
             // The music while the crane swung in, just before the release.
             double music = Level(wav, at - 1.5, at - 0.1);
-            double threshold = Math.Max(3 * music, 0.1);
+            // The mix keeps the music's peaks near the effects', so a thump stands about 3 × over the music's level.
+            double threshold = Math.Max(2.5 * music, 0.1);
             double? onset = null;
             for (double d = 0.15; d < 1.2 && onset is null; d += 0.01)
                 if (wav.Rms(at + d, at + d + 0.02) > threshold) onset = d;

@@ -92,6 +92,50 @@ public sealed class SpriteDrawListTests : IDisposable
         Assert.Equal((1f, 0f), (it.OriginX, it.OriginY));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    public void A_drawn_squash_presses_an_object_and_its_children_about_its_base_and_leaves_the_transform(float turn)
+    {
+        // A 1 × 1 floor with its base 0.5 under its middle, and a child picture 0.5 above the middle.
+        var floor = Add("floor", new Vector3(1f, 1f, 0f));
+        floor.transform.rotation = Quaternion.Euler(0f, 0f, turn);
+        var roof = Add("roof", floor.transform.TransformPoint(new Vector3(0f, 0.5f, 0f)), parent: floor.transform);
+        var adjust = floor.gameObject.AddComponent<DrawnAdjust>();
+        adjust.scale = new Vector2(1.1f, 0.8f);
+        adjust.scalePivot = new Vector2(0f, -0.5f);
+        _list.Build(_engine.Scene, _camera, 540, 960);
+        var (f, r) = (_list[0], _list[1]);
+        // The middle sinks 0.1 toward the base along the floor's own up, the child 0.2; sizes follow the stretch (96 px a unit).
+        float up = turn * MathF.PI / 180f;
+        Assert.Equal(270f + (1f + 0.1f * MathF.Sin(up)) * 96f, f.X, 2);
+        Assert.Equal(480f - (1f - 0.1f * MathF.Cos(up)) * 96f, f.Y, 2);
+        Assert.Equal(270f + (1f - 0.3f * MathF.Sin(up)) * 96f, r.X, 2);
+        Assert.Equal(480f - (1f + 0.3f * MathF.Cos(up)) * 96f, r.Y, 2);
+        Assert.Equal((105.6f, 76.8f), (MathF.Round(f.Width, 2), MathF.Round(f.Height, 2)));
+        Assert.Equal(new Vector3(1f, 1f, 0f), floor.transform.position);
+        adjust.scale = Vector2.one;
+        _list.Build(_engine.Scene, _camera, 540, 960);
+        Assert.Equal(480f - 96f, _list[0].Y, 2);
+    }
+
+    [Fact]
+    public void An_object_that_follows_another_is_drawn_at_its_drawn_place_plus_the_offset()
+    {
+        var hook = new GameObject("hook");
+        hook.transform.position = new Vector3(2f, 3f, 0f);
+        var floor = Add("floor", new Vector3(0f, 0f, 0f));
+        var adjust = floor.gameObject.AddComponent<DrawnAdjust>();
+        adjust.follow = hook.transform;
+        adjust.followOffset = new Vector3(0f, -1f, 0f);
+        var it = Only();
+        Assert.Equal((270f + 2f * 96f, 480f - 2f * 96f), (it.X, it.Y));
+        SpriteDrawList.DrawnPosition(floor.transform, 1f, out float x, out float y);
+        Assert.Equal((2f, 2f), (x, y));
+        adjust.follow = null;
+        Assert.Equal((270f, 480f), (Only().X, Only().Y));
+    }
+
     [Fact]
     public void A_sprite_that_uses_part_of_a_texture_gets_its_part_with_v_running_down()
     {

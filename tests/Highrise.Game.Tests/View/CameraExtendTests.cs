@@ -61,6 +61,36 @@ public class CameraExtendTests : PlayfieldTestBase
     }
 
     [Fact]
+    public void A_climb_started_during_another_glides_after_it_never_both_at_once_and_arrives()
+    {
+        var ce = Extend();
+        Floor(3, 0f, 3f);
+        Floor(4, 0f, 4f);
+        ScoreManager.floorNum = 5;
+        HouseFloor.offsetY = 0.5f;
+        ce.IncreaseNor();
+        Seconds(0.7f);
+        ScoreManager.floorNum = 6;
+        ce.IncreaseNor(); // the next floor hangs while the first glide is still under way
+        float last = ce.transform.position.y, lastStep = float.NaN, largestChange = 0f, peak = 0f;
+        for (int i = 0; i < 250; i++)
+        {
+            Frames(1);
+            float step = ce.transform.position.y - last;
+            last = ce.transform.position.y;
+            if (step == 0f) continue; // a frame without a physics step
+            if (!float.IsNaN(lastStep)) largestChange = Mathf.Max(largestChange, Mathf.Abs(step - lastStep));
+            peak = Mathf.Max(peak, step);
+            lastStep = step;
+        }
+        Assert.Equal(4f - 0.5f + 5.5f, ce.transform.position.y, 3);
+        Assert.False(CameraExtend.doneIncrease);
+        // The first glide (8 units in its longest 1.4 s) peaks at 1.875 × 8 / 1.4 a second; two at once would go faster.
+        Assert.InRange(peak, 0f, 1.875f * 8f / 1.4f * 0.02f + 1e-3f);
+        Assert.InRange(largestChange, 0f, peak * 0.1f);
+    }
+
+    [Fact]
     public void Climbs_stand_still_while_the_tower_is_rearranged_and_go_on_after()
     {
         var ce = Extend();
