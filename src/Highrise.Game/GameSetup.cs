@@ -162,6 +162,7 @@ public static class GameSetup
             ["language"] = Locale.Localization.currentLanguage,
             ["reducedMotion"] = s.ReducedMotion,
             ["shakeStrength"] = s.ShakeStrength,
+            ["uiScale"] = s.UiScale,
             ["bindings"] = keys,
         };
     }

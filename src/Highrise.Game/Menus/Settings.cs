@@ -9,13 +9,13 @@ namespace Highrise.Game.Menus;
 /// switches (a volume of 0 is the switch off; the switch off reads as volume 0). Display: the frame cap
 /// and vsync (the host carries them out, and fullscreen, which the host keeps with the window's state).
 /// Language: a table, or the system's. Motion: reduced motion and the shake strength, read by the camera
-/// and the banners. The binding table: <see cref="Bindings"/>.
+/// and the banners. The UI scale, read by the widget layout. The binding table: <see cref="Bindings"/>.
 /// </summary>
 public sealed class Settings
 {
     public const string MusicVolumeKey = "settingsMusicVolume", EffectsVolumeKey = "settingsEffectsVolume", FrameCapKey = "desktopFps",
         VsyncKey = "settingsVsync", LanguageKey = "settingsLanguage", ReducedMotionKey = "settingsReducedMotion", ShakeKey = "settingsShake",
-        HighContrastKey = "settingsHighContrast";
+        HighContrastKey = "settingsHighContrast", UiScaleKey = "settingsUiScale";
 
     /// <summary>The frame caps offered, 0 uncapped.</summary>
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
@@ -28,6 +28,9 @@ public sealed class Settings
         ("Korean", "Language Korean"), ("Spanish", "Language Spanish"), ("German", "Language German"), ("French", "Language French"),
         ("BrazilianPortuguese", "Language BrazilianPortuguese"), ("Russian", "Language Russian"),
     };
+
+    /// <summary>The UI scales offered, as laid out up to half as large again.</summary>
+    public static readonly float[] UiScales = { 1f, 1.1f, 1.2f, 1.3f, 1.4f, 1.5f };
 
     /// <summary>Steps of the volume and shake buttons.</summary>
     public const float Step = 0.1f;
@@ -199,6 +202,31 @@ public sealed class Settings
             PlayerPrefs.SetInt(HighContrastKey, value ? 1 : 0);
             Changed();
         }
+    }
+
+    /// <summary>How large the HUD and the panels draw, one of <see cref="UiScales"/> (1 as laid out); they follow at once.</summary>
+    public float UiScale
+    {
+        get
+        {
+            int i = UiScaleIndex(PlayerPrefs.GetFloat(UiScaleKey, 1f));
+            return i >= 0 ? UiScales[i] : 1f;
+        }
+        set
+        {
+            int i = UiScaleIndex(value);
+            if (i < 0 || UiScales[i] == UiScale) return;
+            PlayerPrefs.SetFloat(UiScaleKey, UiScales[i]);
+            Changed();
+        }
+    }
+
+    /// <summary>Read every frame by the scaled widgets: a plain search, nothing allocated.</summary>
+    static int UiScaleIndex(float v)
+    {
+        for (int i = 0; i < UiScales.Length; i++)
+            if (MathF.Abs(UiScales[i] - v) < 0.01f) return i;
+        return -1;
     }
 
     /// <summary>How much of the camera's motion to show: none with reduced motion, else the shake strength.</summary>

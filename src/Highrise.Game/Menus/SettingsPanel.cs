@@ -5,7 +5,7 @@ namespace Highrise.Game.Menus;
 
 /// <summary>
 /// The settings panel, opened from the menu's gear and the pause panel: a general page (the two volumes,
-/// fullscreen, frame cap, vsync, language, reduced motion, shake strength) and a controls page (a key
+/// fullscreen, frame cap, vsync, language, reduced motion, shake strength, high contrast, UI scale) and a controls page (a key
 /// and a pad button for the drop, the pause and each skill, and the defaults). Every change shows and is
 /// heard at once and is kept in the preferences (<see cref="Settings"/>). The volume steps and switch-like
 /// buttons are in the focus ring, so keys and the pad reach everything; the sliders can be dragged too.
@@ -22,7 +22,7 @@ public class SettingsPanel : MonoBehaviour
     public Slider? musicSlider;
     public Slider? effectsSlider;
     public Slider? shakeSlider;
-    public Text? musicValue, effectsValue, shakeValue, fullscreenValue, frameCapValue, vsyncValue, languageValue, motionValue, contrastValue;
+    public Text? musicValue, effectsValue, shakeValue, fullscreenValue, frameCapValue, vsyncValue, languageValue, motionValue, contrastValue, uiScaleValue;
     /// <summary>The binding buttons' captions, keyboard then pad, an action a row (the binding table's order).</summary>
     public Text?[] keyValues = System.Array.Empty<Text?>();
     public Text?[] padValues = System.Array.Empty<Text?>();
@@ -140,6 +140,12 @@ public class SettingsPanel : MonoBehaviour
         }, activeOnly: false);
     }
 
+    public void NextUiScale()
+    {
+        int i = System.Array.IndexOf(Settings.UiScales, S.UiScale);
+        S.UiScale = Settings.UiScales[(i + 1) % Settings.UiScales.Length];
+    }
+
     public void ShakeDown() => S.ShakeStrength -= Settings.Step;
     public void ShakeUp() => S.ShakeStrength += Settings.Step;
     public void ShakeSlid() { if (shakeSlider != null && shakeSlider.value != _heardShake) S.ShakeStrength = shakeSlider.value; }
@@ -181,6 +187,7 @@ public class SettingsPanel : MonoBehaviour
         Set(languageValue, T(Settings.Languages[S.LanguageShown].NameKey));
         Set(motionValue, OnOff(S.ReducedMotion));
         Set(contrastValue, OnOff(S.HighContrast));
+        Set(uiScaleValue, Percent(S.UiScale));
         for (int i = 0; i < b.Count; i++)
         {
             var a = new BindAction(i);

@@ -1,3 +1,4 @@
+using Highrise.Game.Menus;
 using Highrise.Platform;
 
 namespace Highrise.Game.Prefabs;
@@ -43,6 +44,7 @@ internal static class AimPanelPrefab
         var hor2 = Line(art, LineHor2, "aim_bar", new Vector2(0, -depth / 2f + 4), new Vector2(200, 10));
 
         var anim = SceneUi.Animate(panel, Controller());
+        panel.AddComponent<CalmMotion>().calmSpeed = 0.5f;
         var fit = panel.AddComponent<AimPanelFit>();
         fit.art = art;
         fit.lineVer1 = (RectTransform)ver1.transform;

@@ -26,6 +26,7 @@ internal static class CoinCounterPrefab
         // the counter's table the digits keep clear of the icon and of the rim.
         var coins = SceneUi.Box(Coins, canvas.transform, SceneUi.TopLeft, new Vector2(86, -118), new Vector2(220, 56));
         var back = SceneUi.Box(Backdrop, coins, SceneUi.Middle, Vector2.zero, new Vector2(220, 56));
+        SceneUi.Scaled(coins, 1.2f, SceneUi.TopLeft); // up to the floor count's edge
         var pill = SceneUi.Picture(back, "coin_pill");
         pill.sprite = GameArt.WithEnds("coin_pill", 28f, 28f);
         pill.type = ImageType.Filled;

@@ -44,6 +44,11 @@ internal static class HudPrefab
         SceneUi.Picture(SceneUi.Box("Pn_Pause Icon", pause, SceneUi.Middle, new Vector2(0, 3), new Vector2(60, 60)), "icon_pause");
         var pauseAnim = SceneUi.Animate(pause.gameObject, Animators.PauseButton());
 
+        // Larger with the UI scale as far as the top row has room: the best from its left end (the coins are just under it),
+        // the count from the top, the pause button from its corner.
+        SceneUi.Scaled(best, 1.2f, new Vector2(0f, 0.5f));
+        SceneUi.Scaled(count, 1.15f, SceneUi.Top);
+        SceneUi.Scaled(pause, 1.5f, SceneUi.TopRight);
         return new Hud(hud.gameObject, (RectTransform)root, floorText, bestText, countAnim, pause, pauseAnim);
     }
 }

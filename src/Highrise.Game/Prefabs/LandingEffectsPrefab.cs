@@ -1,3 +1,4 @@
+using Highrise.Game.Menus;
 using Highrise.Platform;
 
 namespace Highrise.Game.Prefabs;
@@ -20,8 +21,8 @@ internal static class LandingEffectsPrefab
     public static LandingEffects Build() => new(
         Smoke(SmokeLeft, -0.35f),
         Smoke(SmokeRight, 0.35f),
-        Banner(Pinpoint, "banner_pinpoint"),
-        Banner(Breakneck, "banner_breakneck"),
+        Banner(Pinpoint, "banner_pinpoint", LandingMark.Perfect),
+        Banner(Breakneck, "banner_breakneck", LandingMark.Center),
         // One coin of each burst has the speed that starts the counter's bounce (5.5 and 4.6).
         Coins<Coin6Controller>(Coin6, new[] { "5.5", "5", "5.2", "4.8", "5.8", "6" }),
         Coins<CoinController>(Coin12, new[] { "4.6", "4.2", "4.4", "4.8", "5", "5.2", "4", "3.8", "5.4", "4.5", "4.3", "4.7" }));
@@ -36,15 +37,25 @@ internal static class LandingEffectsPrefab
         return t;
     }
 
-    static GameObject Banner(string name, string art)
+    static GameObject Banner(string name, string art, (string Picture, string WordKey) quality)
     {
         var t = GameObject.CreateTemplate(name, pooled: true);
         // The banner's left edge sits near the screen's; it is placed at x = -1.45.
-        Prefab.Picture(Prefab.Child(Art, t.transform, Vector3.zero), art, DrawOrder.Banner);
+        var artRenderer = Prefab.Picture(Prefab.Child(Art, t.transform, Vector3.zero), art, DrawOrder.Banner);
+        Mark(t, artRenderer, quality);
         SceneUi.Animate(t, Animators.Banner(Art, nameof(FalseAnim.CloseAnim)));
         t.AddComponent<CalmMotion>().calm = Animators.CalmBanner(Art, nameof(FalseAnim.CloseAnim));
         t.AddComponent<FalseAnim>();
         return t;
+    }
+
+    /// <summary>The quality's shape on the ribbon's right tail, over the banner, fading with it.</summary>
+    static void Mark(GameObject banner, SpriteRenderer art, (string Picture, string WordKey) quality)
+    {
+        var go = Prefab.Child(LandingMark.Name, art.transform, new Vector3(1.42f, 0.12f, 0f));
+        go.transform.localScale = new Vector3(0.9f, 0.9f, 1f);
+        var mark = banner.AddComponent<LandingMark>();
+        (mark.wordKey, mark.art, mark.mark) = (quality.WordKey, art, Prefab.Picture(go, quality.Picture, DrawOrder.Banner + 1));
     }
 
     /// <summary>

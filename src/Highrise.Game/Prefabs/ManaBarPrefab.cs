@@ -1,3 +1,4 @@
+using Highrise.Game.Menus;
 using Highrise.Platform;
 
 namespace Highrise.Game.Prefabs;
@@ -12,6 +13,7 @@ internal static class ManaBarPrefab
     public static ManaBar Build(Transform parent)
     {
         var bar = SceneUi.Box(Name, parent, SceneUi.Bottom, new Vector2(10, 66), new Vector2(440, 48));
+        SceneUi.Scaled(bar, 1.3f, SceneUi.Bottom); // with its badge, as wide as the screen allows
         SceneUi.Picture(bar, "mana_back");
         var glow = SceneUi.Box(Glow, bar, SceneUi.Middle, Vector2.zero, new Vector2(520, 120));
         SceneUi.Picture(glow, "glow").color = new Color(1f, 1f, 1f, 0f);
@@ -27,6 +29,7 @@ internal static class ManaBarPrefab
         var badge = SceneUi.Box(Badge, bar, SceneUi.Middle, new Vector2(-224, 0), new Vector2(78, 78));
         SceneUi.Picture(badge, "mana_icon");
         var anim = SceneUi.Animate(bar.gameObject, Animators.ManaBar(Badge, Glow));
+        bar.gameObject.AddComponent<CalmMotion>().calmSpeed = 0.5f;
         var mana = bar.gameObject.AddComponent<SliderMana>();
         return new ManaBar(mana, anim, badge);
     }

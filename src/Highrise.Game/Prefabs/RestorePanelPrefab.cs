@@ -1,3 +1,4 @@
+using Highrise.Game.Menus;
 using Highrise.Platform;
 
 namespace Highrise.Game.Prefabs;
@@ -32,6 +33,7 @@ internal static class RestorePanelPrefab
             dots[i] = SceneUi.Path(Banner, dot.name);
         }
         SceneUi.Animate(panel.gameObject, Animators.Restore(Banner, SceneUi.Path(Banner, Gear), dots));
+        panel.gameObject.AddComponent<CalmMotion>().calmSpeed = 0.5f;
 
         var restore = panel.gameObject.AddComponent<PnButton1000>();
         restore.AuClip0 = GameSounds.RestoreStart;

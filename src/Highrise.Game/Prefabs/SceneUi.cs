@@ -25,6 +25,14 @@ internal static class SceneUi
 
     public static RectTransform Fill(string name, Transform parent) => Widgets.Fill(name, parent);
 
+    /// <summary>The widget grows with the player's UI scale up to <paramref name="max"/>, about its point <paramref name="fixedPoint"/> (0..1 of its rectangle).</summary>
+    public static void Scaled(Component widget, float max, Vector2 fixedPoint)
+    {
+        var s = widget.gameObject.AddComponent<Highrise.Game.Menus.UiScaled>();
+        s.max = max;
+        s.fixedPoint = fixedPoint;
+    }
+
     /// <summary>A picture from the art folder; without <paramref name="blocks"/> pointers pass through it.</summary>
     public static Image Picture(RectTransform rt, string art, bool blocks = false)
     {
@@ -54,6 +62,7 @@ internal static class SceneUi
         Solid(shade, Shade, blocks: true);
         shade.gameObject.AddComponent<CanvasGroup>();
         var c = Box(card, shade, Middle, position, size);
+        shade.gameObject.AddComponent<Highrise.Game.Menus.UiScaleFit>().card = c;
         Picture(c, art);
         Localized(Box(card + " Title", c, Middle, new Vector2(0, titleY), new Vector2(size.x - 60, 80)), titleKey, 50, GameArt.Paper,
             outline: true);

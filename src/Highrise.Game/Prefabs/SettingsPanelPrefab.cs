@@ -17,10 +17,11 @@ internal static class SettingsPanelPrefab
         Gear = "Btn_Settings", PauseGear = "btnSettings", Defaults = "Btn_BindDefaults",
         MusicDown = "Btn_MusicDown", MusicUp = "Btn_MusicUp", EffectsDown = "Btn_EffectsDown", EffectsUp = "Btn_EffectsUp",
         Fullscreen = "Btn_Fullscreen", FrameCap = "Btn_FrameCap", Vsync = "Btn_Vsync", Language = "Btn_Language", Motion = "Btn_ReducedMotion", Contrast = "Btn_HighContrast",
+        UiScale = "Btn_UiScale",
         ShakeDown = "Btn_ShakeDown", ShakeUp = "Btn_ShakeUp", BindKeyPrefix = "Btn_BindKey", BindPadPrefix = "Btn_BindPad", Note = "Settings Note";
 
     /// <summary>Card-local rows of the general page, top to bottom.</summary>
-    const float FirstRow = 330f, RowStep = 88f, CaptionX = -182f, CaptionWidth = 236f, ControlX = 136f;
+    const float FirstRow = 330f, RowStep = 80f, CaptionX = -182f, CaptionWidth = 236f, ControlX = 136f;
 
     public static SettingsScreen Build(PausePanel pause, MenuScreen menu, SkillTable skills)
     {
@@ -29,6 +30,7 @@ internal static class SettingsPanelPrefab
         SceneUi.Solid(shade, SceneUi.Shade, blocks: true);
         var card = SceneUi.Box(Card, shade, SceneUi.Middle, new Vector2(0, 0), new Vector2(660, 1180));
         SceneUi.Picture(card, "ui_card_settings");
+        shade.gameObject.AddComponent<UiScaleFit>().card = card;
         SceneUi.Localized(SceneUi.Box(Card + " Title", card, SceneUi.Middle, new Vector2(0, 524), new Vector2(560, 80)), "Settings", 50,
             GameArt.Paper, outline: true);
 
@@ -57,6 +59,7 @@ internal static class SettingsPanelPrefab
         (panel.shakeSlider, panel.shakeValue) = Stepper(general, ref y, "Settings Shake strength", ShakeDown, ShakeUp, panel,
             nameof(SettingsPanel.ShakeDown), nameof(SettingsPanel.ShakeUp), nameof(SettingsPanel.ShakeSlid));
         panel.contrastValue = Choice(general, ref y, "Settings High contrast", Contrast, panel, nameof(SettingsPanel.ToggleHighContrast));
+        panel.uiScaleValue = Choice(general, ref y, "Settings UI scale", UiScale, panel, nameof(SettingsPanel.NextUiScale));
 
         // ---- controls ----
         var controls = SceneUi.Box(Controls, card, SceneUi.Middle, Vector2.zero, new Vector2(660, 1180));

@@ -37,6 +37,7 @@ internal static class SkillBarPrefab
         // just above the mana bar.
         var row = SceneUi.Box(Row, itemBar, SceneUi.Middle, new Vector2(ColumnX, ColumnFoot + count / 2f * Spacing),
             new Vector2(ButtonSize + 20, count * Spacing));
+        SceneUi.Scaled(row, 1.5f, SceneUi.BottomRight); // grows up and in from the right edge
         var buttons = new Button[count];
         for (int i = 0; i < count; i++)
         {

@@ -1,3 +1,4 @@
+using Highrise.Game.Menus;
 using Highrise.Platform;
 
 namespace Highrise.Game.Prefabs;
@@ -79,6 +80,7 @@ internal static class SkyFlyersPrefab
         // A soft glow around the rim that blinks with the lights.
         ArtWithGlow(t, 1.15f, art, Lights, new Vector3(0f, 0.05f, 0f), new Color(0.7f, 1f, 0.85f, 0.55f), new Vector3(1.1f, 0.5f, 1f));
         SceneUi.Animate(t, SceneryAnimators.Saucer(Art, SceneUi.Path(Art, Lights)));
+        t.AddComponent<CalmMotion>().calmSpeed = 0.5f;
         t.AddComponent<T>();
         return t;
     }

@@ -46,6 +46,7 @@ public sealed class SettingsWindowTests : TempDirTest
         Assert.Equal("ChineseSimplified", s.GetProperty("language").GetString());
         Assert.True(s.GetProperty("reducedMotion").GetBoolean());
         Assert.Equal(0.8, s.GetProperty("shakeStrength").GetDouble(), 3);
+        Assert.Equal(1.2, s.GetProperty("uiScale").GetDouble(), 3);
         Assert.Equal("P/PadY", s.GetProperty("bindings").GetProperty("Pause").GetString());
     }
 
@@ -58,7 +59,7 @@ public sealed class SettingsWindowTests : TempDirTest
             .Append(Clicks("Btn_MusicDown", 3)).Append(Clicks("Btn_EffectsDown", 10))
             .Append("click Btn_Fullscreen\nwait-frames 40\n")
             .Append(Clicks("Btn_FrameCap", 1)).Append(Clicks("Btn_Vsync", 1)).Append(Clicks("Btn_Language", 1))
-            .Append(Clicks("Btn_ReducedMotion", 1)).Append(Clicks("Btn_ShakeDown", 2))
+            .Append(Clicks("Btn_ReducedMotion", 1)).Append(Clicks("Btn_ShakeDown", 2)).Append(Clicks("Btn_UiScale", 2))
             .Append(Clicks("Btn_SettingsControls", 1)).Append("click Btn_BindKeyPause\nwait-frames 2\nkey P\nwait-frames 2\n")
             .Append("click Btn_BindPadPause\nwait-frames 2\nkey PadY\nwait-frames 2\n")
             .Append($"screenshot {_dir.File("changed.png")}\nquit\n");
