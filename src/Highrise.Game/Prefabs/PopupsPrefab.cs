@@ -8,6 +8,7 @@ internal sealed record Popups(GameObject TipPanel, GameObject FullMana, Animator
 internal static class PopupsPrefab
 {
     public const string Name = "Popups", TipPanel = "TipPanel", FullMana = "FullMana";
+    public const string FullManaKey = "Banner Full mana";
 
     public static Popups Build()
     {
@@ -19,6 +20,10 @@ internal static class PopupsPrefab
 
         var full = SceneUi.Box(FullMana, pops.transform, SceneUi.Bottom, new Vector2(0, 190), new Vector2(420, 130));
         SceneUi.Picture(full, "banner_fullmana");
+        // The ribbon is word-free; its words come from the language table, on its band.
+        var words = SceneUi.Localized(SceneUi.Box(FullMana + " Text", full, SceneUi.Middle, new Vector2(0, 8), new Vector2(330, 62)),
+            FullManaKey, 48, Color.FromBytes(124, 247, 255), outline: true);
+        words.outlineColor = Color.FromBytes(43, 27, 102);
         var fullAnim = SceneUi.Animate(full.gameObject, Animators.FullMana());
         full.gameObject.SetActive(false);
         return new Popups(tip.gameObject, full.gameObject, fullAnim);
