@@ -142,7 +142,7 @@ public class ClipController : MonoBehaviour
                 PlayerPrefs.SetFloat(PrefKeys.OldPosX, oldPosClick.x);
                 PlayerPrefs.SetFloat(PrefKeys.OldPosY, oldPosClick.y);
                 PlayerPrefs.SetFloat(PrefKeys.OldPosZ, oldPosClick.z);
-                Log.Debug($"点击释放 {oldPosClick}");
+                Log.Debug($"released at {oldPosClick}");
             }
             if (!outsideOK)
             {
@@ -213,7 +213,7 @@ public class ClipController : MonoBehaviour
         }
         else
         {
-            Log.Debug($"等待第一层 floorNum={floorNum} numHouse={n}");
+            Log.Debug($"waiting for the first floor floorNum={floorNum} numHouse={n}");
         }
     }
 
@@ -275,7 +275,7 @@ public class ClipController : MonoBehaviour
         if (speed < SpeedCeiling)
         {
             speed += unitIn;
-            Log.Debug($"加速 speed={speed}");
+            Log.Debug($"faster speed={speed}");
         }
     }
 
@@ -332,7 +332,7 @@ public class ClipController : MonoBehaviour
         if (template == null || clipCheck == null) return;
         var floor = Instantiate(template, clipCheck.position, clipCheck.rotation);
         floor.name = Floors.Name(idName);
-        Log.Debug($"新楼层 {floor.name}");
+        Log.Debug($"new floor {floor.name}");
     }
 
     void Hung()
