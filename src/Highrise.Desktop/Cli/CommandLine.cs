@@ -84,7 +84,8 @@ public static class CommandLine
                             Portuguese, Russian, or a code (en, zh_TW, ja, ko,
                             es, de, fr, pt_BR, ru, ...)
   --seed N                  seed for the game's random numbers
-  --size WxH                window size in pixels (default: as last time, else 540x960)
+  --size WxH                window size in pixels, at least 480x540 (default: as last
+                            time, else 540x960)
   --fullscreen              start in fullscreen (F11 or Alt+Enter toggles; remembered)
   --services desktop|test|none
                             desktop (default): no ads, bonus cards, a store that sells

@@ -73,6 +73,19 @@ public sealed class SdlInput : IDisposable
             Marshal.GetDelegateForFunctionPointer<PushFunction>(push));
     }
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate void MinimumSizeFunction(IntPtr window, int width, int height);
+
+    /// <summary>Keeps the window (MonoGame's handle is SDL's window) from being made smaller than this; false when SDL can't be had.</summary>
+    public static bool TrySetMinimumSize(IntPtr window, int width, int height)
+    {
+        if (!OperatingSystem.IsLinux() || window == IntPtr.Zero) return false;
+        IntPtr lib = LoadSdl();
+        if (lib == IntPtr.Zero || !NativeLibrary.TryGetExport(lib, "SDL_SetWindowMinimumSize", out var set)) return false;
+        Marshal.GetDelegateForFunctionPointer<MinimumSizeFunction>(set)(window, width, height);
+        return true;
+    }
+
     /// <summary>The SDL library from where MonoGame takes it (the package's native folder, then beside the program, then the system's).</summary>
     static IntPtr LoadSdl()
     {

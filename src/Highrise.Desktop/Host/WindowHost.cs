@@ -48,6 +48,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     /// <summary>Saved frame-rate cap, used when --fps is not given.</summary>
     public const string FpsSetting = Highrise.Game.Menus.Settings.FrameCapKey;
     public const int DefaultFps = 60;
+    /// <summary>
+    /// The smallest window: its play area is then at least 304 x 540, where the game's smallest words
+    /// are still about 10 px high. The window can't be dragged smaller, and a smaller size asked for
+    /// (--size, or kept from last time) opens at this.
+    /// </summary>
+    public const int MinWidth = 480, MinHeight = 540;
     /// <summary>Rates while nothing needs the full one: a frozen game behind the pause panel, a window in the background.</summary>
     const int PausedFps = 30, BackgroundFps = 10;
     /// <summary>The longest game frame at --speed above 1.</summary>
@@ -92,8 +98,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         _startup = startup;
         _dataDir = PrefsStore.ResolveDataDir(options.DataDir);
         var (saved, windowedWidth, windowedHeight, fullscreen) = opening;
-        _windowedWidth = windowedWidth;
-        _windowedHeight = windowedHeight;
+        _windowedWidth = Math.Max(MinWidth, windowedWidth);
+        _windowedHeight = Math.Max(MinHeight, windowedHeight);
         if (saved is { X: int x, Y: int y }) _windowedPosition = new Point(x, y);
         _fullscreen = fullscreen;
         var desktop = DesktopSize();
@@ -154,6 +160,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         StartPacing(fps);
         _display.Seen(this);
         if (_commands is not null) _script = new ScriptPlayer(_commands, this);
+        if (!SdlInput.TrySetMinimumSize(Window.Handle, MinWidth, MinHeight)) Log.Debug("window: no minimum size could be set");
         _sdl = SdlInput.TryInstall();
         if (_sdl is null) Log.Debug("window: no SDL event watch; mouse buttons and the pad are read once a frame");
         _wheelBefore = Mouse.GetState().ScrollWheelValue;

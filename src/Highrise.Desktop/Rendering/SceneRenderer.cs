@@ -150,13 +150,15 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Engine engine, PlayArea area)
     {
         TrackAreaSize(area);
-        _widgets.Prepare();
+        var camera = Camera.main;
+        _world.Build(engine.Scene, camera, area.Width, area.Height, area.X, stepFraction: engine.StepFraction);
+        // World texts are set into their textures with the widgets', before the frame's drawing starts.
+        _widgets.Prepare(_world.Texts);
         if (!_firstDrawn && _textures.PlanSize == 0) RehearseWidgets(area);
         // After a fullscreen switch or resize the viewport can still have the old size; SpriteBatch projects through it.
         var pp = _device.PresentationParameters;
         int windowWidth = pp.BackBufferWidth;
         _device.Viewport = new Viewport(0, 0, windowWidth, pp.BackBufferHeight);
-        var camera = Camera.main;
         var play = new XRect(area.X, area.Y, area.Width, area.Height);
         // Side bars of a wide window: the sky and the backdrop scenery go on past the play area; nothing else does.
         var band = _band = new XRect(0, area.Y, windowWidth, area.Height);
@@ -171,7 +173,6 @@ public sealed class SceneRenderer : IDisposable
         BeginBatch();
         if (!fills) _batch.Draw(_white, band, ToXna(bg));
 
-        _world.Build(engine.Scene, camera, area.Width, area.Height, area.X, stepFraction: engine.StepFraction);
         _textures.Use = ArtUse.World;
         if (!_firstDrawn) PreloadWorld(engine.Scene, camera, area.Height);
         else if (++_sinceLookAhead >= LookAheadFrames) LookAhead(engine.Scene, camera, area);
@@ -325,9 +326,12 @@ public sealed class SceneRenderer : IDisposable
             if (bands == _bands.Length) Array.Resize(ref _bands, bands * 2);
             _bands[bands++] = (i, top + (ov0 - it.V0) / vh * it.Height, top + (ov1 - it.V0) / vh * it.Height);
         }
+        var texts = _world.Texts;
+        int nextText = 0;
         for (int i = 0; i < n; i++)
         {
             var it = _world[i];
+            while (nextText < texts.Count && SpriteDrawList.DrawsBefore(texts[nextText], it)) _widgets.DrawWorldText(texts[nextText++], area);
             float clip0 = 0f, clip1 = 1f; // the part of the sprite's height left to draw
             if (bands > 0 && it.Rotation == 0f && !it.FlipX && !it.FlipY)
             {
@@ -348,6 +352,7 @@ public sealed class SceneRenderer : IDisposable
             DrawSprite(it, _worldTex[i], _worldBox[i], clip0, clip1, area);
             if (it.Backdrop == BackdropReach.Repeat && area.X > 0) DrawMirroredCopies(it, area, windowWidth);
         }
+        while (nextText < texts.Count) _widgets.DrawWorldText(texts[nextText++], area);
         _batch.End();
         _scissorRect = play;
         BeginBatch();

@@ -26,6 +26,22 @@ public struct SpriteDrawItem
     public BackdropReach Backdrop;
 }
 
+/// <summary>Words placed on the play area (see <see cref="WorldText"/>), in play-area pixels with y down.</summary>
+public struct WorldTextDrawItem
+{
+    public WorldText Text;
+    /// <summary>The words' centre.</summary>
+    public float X, Y;
+    /// <summary>Letter size and box at the view's scale, before the object's scale.</summary>
+    public float FontPx, BoxWidth, BoxHeight;
+    /// <summary>The object's scale: the words set at <see cref="FontPx"/> are drawn this much larger.</summary>
+    public float Scale;
+    /// <summary>The text's colour with the alpha of the sprite it sits on.</summary>
+    public Color Color, OutlineColor;
+    public int SortingOrder;
+    public int HierarchyOrder;
+}
+
 /// <summary>
 /// The world sprites of a frame through an orthographic camera, in drawing order: sortingOrder first,
 /// then hierarchy order. Kept free of MonoGame so placement can be checked without a GPU; the list is
@@ -34,8 +50,11 @@ public struct SpriteDrawItem
 public sealed class SpriteDrawList
 {
     readonly List<SpriteDrawItem> _items = new(256);
+    readonly List<WorldTextDrawItem> _texts = new(8);
     readonly Action<GameObject> _visit;
     static readonly Comparison<SpriteDrawItem> ByOrder = (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.HierarchyOrder.CompareTo(b.HierarchyOrder);
+    static readonly Comparison<WorldTextDrawItem> TextsByOrder = (a, b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.HierarchyOrder.CompareTo(b.HierarchyOrder);
 
     // Per-build camera values, read by the walk callback.
@@ -65,6 +84,13 @@ public sealed class SpriteDrawList
     public int Count => _items.Count;
     public SpriteDrawItem this[int i] => _items[i];
 
+    /// <summary>The world texts in view, in the same drawing order as the sprites (compare with <see cref="DrawsBefore"/>).</summary>
+    public IReadOnlyList<WorldTextDrawItem> Texts => _texts;
+
+    /// <summary>Whether a text goes under a sprite: lower sorting order, or the same and met earlier in the scene.</summary>
+    public static bool DrawsBefore(in WorldTextDrawItem text, in SpriteDrawItem sprite) =>
+        text.SortingOrder != sprite.SortingOrder ? text.SortingOrder < sprite.SortingOrder : text.HierarchyOrder < sprite.HierarchyOrder;
+
     /// <summary>Where the camera was drawn from in the last build (world units): its pose blended between physics steps.</summary>
     public float CameraX => _camX;
     public float CameraY => _camY;
@@ -87,6 +113,7 @@ public sealed class SpriteDrawList
         _fraction = stepFraction;
         _shiftCount = 0;
         _items.Clear();
+        _texts.Clear();
         if (camera is null || !camera.isActiveAndEnabled) return;
         DrawnPosition(camera.transform, stepFraction, out _camX, out _camY);
         _viewW = viewWidth; _viewH = viewHeight;
@@ -95,6 +122,7 @@ public sealed class SpriteDrawList
         _order = 0;
         scene.Walk(_visit);
         _items.Sort(ByOrder);
+        if (_texts.Count > 1) _texts.Sort(TextsByOrder);
     }
 
     void Visit(GameObject go)
@@ -104,6 +132,7 @@ public sealed class SpriteDrawList
         int first = _items.Count;
         Component? mover = null;
         DrawnAdjust? adjust = null;
+        WorldText? words = null;
         foreach (var c in go.LiveComponents)
         {
             if (c is SpriteRenderer sr)
@@ -115,8 +144,12 @@ public sealed class SpriteDrawList
             }
             else if (c is Rigidbody2D or StepInterpolation) mover ??= c;
             else if (c is DrawnAdjust a && !a.Idle) adjust = a;
+            else if (c is WorldText wt && wt.enabled && wt.text.Length > 0) words = wt;
         }
-        if (mover is null && adjust is null || !PushShift(mover, adjust, t) || _items.Count == first) return;
+        bool shifted = (mover is not null || adjust is not null) && PushShift(mover, adjust, t);
+        // After the object's sprites, so the words are drawn over their art.
+        if (words is not null) PlaceText(words, go);
+        if (!shifted || _items.Count == first) return;
         // A sprite met before the body on the same object is placed again with the body's shift.
         _items.RemoveRange(first, _items.Count - first);
         foreach (var c in go.LiveComponents)
@@ -126,6 +159,38 @@ public sealed class SpriteDrawList
             if (sprite is null || sprite.IsDestroyed || sr.color.a <= 0f) continue;
             if (Place(sr, sprite, out var item)) _items.Add(item);
         }
+    }
+
+    void PlaceText(WorldText words, GameObject go)
+    {
+        float alpha = words.color.a;
+        var art = go.GetComponent<SpriteRenderer>();
+        if (art is not null && art.enabled) alpha *= art.color.a;
+        if (alpha <= 0f) return;
+        var t = words.transform;
+        var p = t.TransformPoint(new Vector3(words.offset.x, words.offset.y, 0f));
+        if (_shiftCount > 0)
+        {
+            ref var sh = ref _shifts[_shiftCount - 1];
+            float dx = p.x - sh.RealX, dy = p.y - sh.RealY;
+            p = new Vector3(sh.DrawnX + sh.Cos * dx - sh.Sin * dy, sh.DrawnY + sh.Sin * dx + sh.Cos * dy, p.z);
+        }
+        float scale = MathF.Abs(t.lossyScale.y);
+        float fontPx = words.fontSize * _pixelsPerUnit, w = words.size.x * _pixelsPerUnit, h = words.size.y * _pixelsPerUnit;
+        if (fontPx * scale < 1f) return;
+        float x = (p.x - _camX) * _pixelsPerUnit + _halfW;
+        float y = _halfH - (p.y - _camY) * _pixelsPerUnit;
+        float hw = w * scale / 2f, hh = h * scale / 2f;
+        if (x + hw < -_sideMargin || x - hw > _viewW + _sideMargin || y + hh < 0f || y - hh > _viewH) return;
+        var color = words.color;
+        color.a = alpha;
+        var edge = words.outlineColor;
+        edge.a *= alpha / MathF.Max(words.color.a, 1e-4f);
+        _texts.Add(new WorldTextDrawItem
+        {
+            Text = words, X = x, Y = y, FontPx = fontPx, BoxWidth = w, BoxHeight = h, Scale = scale,
+            Color = color, OutlineColor = edge, SortingOrder = words.sortingOrder, HierarchyOrder = _order++,
+        });
     }
 
     static bool Below(Transform t, Transform root)

@@ -59,11 +59,11 @@ internal sealed class TextLayout
 /// </summary>
 internal sealed class TextLayouts
 {
-    readonly Dictionary<Graphic, TextLayout> _cache = new(ReferenceEqualityComparer.Instance);
-    readonly List<Graphic> _stale = new();
+    readonly Dictionary<object, TextLayout> _cache = new(ReferenceEqualityComparer.Instance);
+    readonly List<object> _stale = new();
     int _frame;
 
-    public bool TryGet(Graphic owner, out TextLayout layout) => _cache.TryGetValue(owner, out layout!);
+    public bool TryGet(object owner, out TextLayout layout) => _cache.TryGetValue(owner, out layout!);
 
     /// <summary>The smallest share of its size a text shrinks to; below it a long word is cut instead.</summary>
     public const float MinFitScale = 0.6f;
@@ -73,7 +73,7 @@ internal sealed class TextLayouts
     /// <paramref name="fonts"/> is given and they don't fit <paramref name="width"/> x
     /// <paramref name="height"/>, at the largest smaller size that does.
     /// </summary>
-    public TextLayout For(Graphic owner, string text, SpriteFontBase font, int pixels, float width, Platform.FontStyle style,
+    public TextLayout For(object owner, string text, SpriteFontBase font, int pixels, float width, Platform.FontStyle style,
         int column, float outlinePx, float spacing, FontSystem? fonts = null, float height = 0f)
     {
         if (!_cache.TryGetValue(owner, out var layout)) _cache[owner] = layout = new TextLayout();
@@ -148,7 +148,7 @@ internal sealed class TextLayouts
         _frame++;
         if ((_frame & 255) != 0) return;
         foreach (var kv in _cache)
-            if (kv.Key.IsDestroyed || _frame - kv.Value.LastUsedFrame > 600) _stale.Add(kv.Key);
+            if ((kv.Key is EngineObject { IsDestroyed: true }) || _frame - kv.Value.LastUsedFrame > 600) _stale.Add(kv.Key);
         foreach (var g in _stale)
         {
             _cache[g].ReleaseTextures();

@@ -47,16 +47,23 @@ internal sealed class WidgetRenderer : IDisposable
     /// Before anything is drawn: collects the widgets and renders texts that changed into their own
     /// textures (render-target switches must not happen in the middle of the frame's drawing).
     /// </summary>
-    public void Prepare()
+    public void Prepare(IReadOnlyList<WorldTextDrawItem>? worldTexts = null)
     {
         _items = WidgetDraw.Collect();
         for (int i = 0; i < _items.Count; i++)
         {
             var it = _items[i];
             if (it.kind != WidgetKind.Text) continue;
-            try { PrepareText(it); }
+            try { PrepareText(it.graphic, it); }
             catch (Exception e) when (e is not OutOfMemoryException) { Log.Exception(e, $"laying out text {it.graphic?.name}"); }
         }
+        if (worldTexts is not null)
+            for (int i = 0; i < worldTexts.Count; i++)
+            {
+                var w = worldTexts[i];
+                try { PrepareText(w.Text, AsWidget(w)); }
+                catch (Exception e) when (e is not OutOfMemoryException) { Log.Exception(e, $"laying out world text {w.Text.name}"); }
+            }
         try { RenderQueued(); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -408,7 +415,37 @@ internal sealed class WidgetRenderer : IDisposable
     }
 
     /// <summary>Lines are measured and, when anything changed, drawn in white into the widget's texture.</summary>
-    void PrepareText(in WidgetDrawItem it)
+    /// <summary>A world text as a centred text widget of its unscaled size, y up in the play area.</summary>
+    static WidgetDrawItem AsWidget(in WorldTextDrawItem w) => new()
+    {
+        kind = WidgetKind.Text,
+        text = w.Text.text,
+        fontSize = w.FontPx,
+        fontStyle = w.Text.bold ? Platform.FontStyle.Bold : Platform.FontStyle.Normal,
+        alignment = TextAnchor.MiddleCenter,
+        outline = w.Text.outline,
+        lineSpacing = 1f,
+        rect = new Rect(-w.BoxWidth / 2f, -w.BoxHeight / 2f, w.BoxWidth, w.BoxHeight),
+    };
+
+    /// <summary>
+    /// A world text, prepared by <see cref="Prepare"/>: its block centred on its place and drawn at its
+    /// object's scale, filtered (the words of a popping banner grow and shrink without being set again).
+    /// </summary>
+    internal void DrawWorldText(in WorldTextDrawItem w, PlayArea area)
+    {
+        if (!_layouts.TryGet(w.Text, out var layout) || layout.Fill is not { IsDisposed: false } fill) return;
+        var src = new XRect(0, 0, layout.TargetWidth, layout.TargetHeight);
+        var origin = new XVector2(layout.TargetWidth / 2f, layout.TargetHeight / 2f);
+        var at = new XVector2(area.X + w.X, area.Y + w.Y);
+        var scale = new XVector2(w.Scale, w.Scale);
+        _owner.Sampling(false, 0);
+        if (layout.Outline is { IsDisposed: false } outline)
+            _owner.Batch.Draw(outline, at, src, SceneRenderer.ToXna(w.OutlineColor), 0f, origin, scale, SpriteEffects.None, 0f);
+        _owner.Batch.Draw(fill, at, src, SceneRenderer.ToXna(w.Color), 0f, origin, scale, SpriteEffects.None, 0f);
+    }
+
+    void PrepareText(object key, in WidgetDrawItem it)
     {
         var fonts = Fonts(it.fontStyle == Platform.FontStyle.Bold);
         if (fonts is null || it.text is null) return;
@@ -417,7 +454,7 @@ internal sealed class WidgetRenderer : IDisposable
         int px = Math.Clamp((int)MathF.Round(size), 1, 512);
         var font = fonts.GetFont(px);
         float outlinePx = it.outline ? MathF.Max(1f, MathF.Round(px / 16f)) : 0f;
-        var layout = _layouts.For(it.graphic, it.text, font, px, it.rect.width, it.fontStyle, (int)it.alignment % 3, outlinePx,
+        var layout = _layouts.For(key, it.text, font, px, it.rect.width, it.fontStyle, (int)it.alignment % 3, outlinePx,
             it.lineSpacing > 0 ? it.lineSpacing : 1f, fonts, it.rect.height);
         if (!layout.Dirty && layout.Fill is { IsDisposed: false }) return;
         layout.Dirty = false;

@@ -142,7 +142,7 @@ public class ClipController : MonoBehaviour
                 PlayerPrefs.SetFloat(PrefKeys.OldPosX, oldPosClick.x);
                 PlayerPrefs.SetFloat(PrefKeys.OldPosY, oldPosClick.y);
                 PlayerPrefs.SetFloat(PrefKeys.OldPosZ, oldPosClick.z);
-                Log.Debug($"点击释放 {oldPosClick}");
+                Log.Debug($"released at {oldPosClick}");
             }
             if (!outsideOK)
             {
@@ -213,7 +213,7 @@ public class ClipController : MonoBehaviour
         }
         else
         {
-            Log.Debug($"等待第一层 floorNum={floorNum} numHouse={n}");
+            Log.Debug($"waiting for the first floor floorNum={floorNum} numHouse={n}");
         }
     }
 
@@ -275,7 +275,7 @@ public class ClipController : MonoBehaviour
         if (speed < SpeedCeiling)
         {
             speed += unitIn;
-            Log.Debug($"加速 speed={speed}");
+            Log.Debug($"faster speed={speed}");
         }
     }
 
@@ -334,7 +334,7 @@ public class ClipController : MonoBehaviour
         var offset = template.GetComponent<HouseFollowClip>()?.offset ?? Vector3.zero;
         var floor = Instantiate(template, clipCheck.position + offset, clipCheck.rotation);
         floor.name = Floors.Name(idName);
-        Log.Debug($"新楼层 {floor.name}");
+        Log.Debug($"new floor {floor.name}");
     }
 
     void Hung()

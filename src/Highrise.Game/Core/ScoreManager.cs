@@ -149,7 +149,7 @@ public class ScoreManager : MonoBehaviour
         Floors.TryNumber(g.name, out var number);
         float dx = (number % 2 == 0 ? -FloorSlide : FloorSlide) * Time.deltaTime;
         g.transform.Translate(new Vector3(dx, 0f, 0f), Space.World);
-        Log.Debug($"楼层滑出 {g.name} {(number % 2 == 0 ? "左" : "右")}");
+        Log.Debug($"floor slides out {g.name} {(number % 2 == 0 ? "left" : "right")}");
 
         if (SlideOffDone()) listOver.Clear();
     }

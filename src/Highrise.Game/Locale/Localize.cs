@@ -15,10 +15,17 @@ public class Localize : MonoBehaviour
 
     protected override void Awake() => LoadKey();
 
-    /// <summary>Handles the first widget kind present: text, image, raw image, then sprite renderer.</summary>
+    /// <summary>Handles the first kind present: world text, text, image, raw image, then sprite renderer.</summary>
     public void LoadKey()
     {
         var obj = gameObject;
+        // Words on world art go before its picture: the picture is word-free and stays.
+        var words = GetComponent<WorldText>();
+        if (words != null)
+        {
+            words.text = Localization.Get(obj, Key);
+            return;
+        }
         var text = GetComponent<Text>();
         if (text != null)
         {

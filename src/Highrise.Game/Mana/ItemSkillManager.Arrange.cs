@@ -64,7 +64,7 @@ public partial class ItemSkillManager
             ReleasedFloorInFlight)
         {
             if (balance < price) ShowTip?.Invoke();
-            else Log.Debug($"整理楼层：不可用 checkArrange={checkArrange} Done={SliderMana.Done} OnGameOver={HouseFloor.OnGameOver} " +
+            else Log.Debug($"arrange: unavailable checkArrange={checkArrange} Done={SliderMana.Done} OnGameOver={HouseFloor.OnGameOver} " +
                 $"collisionOK={HouseFloor.collisionOK} inFlight={ReleasedFloorInFlight}");
             return;
         }
@@ -72,13 +72,13 @@ public partial class ItemSkillManager
         int max = HouseFloor.maxIdHouse;
         if (HouseCheckScript.housed)
         {
-            Log.Debug("整理楼层：吊着楼层");
+            Log.Debug("arrange: a floor hangs");
             if (yArr + 1 < max)
             {
                 addToList();
                 if (myList.Count > 0)
                 {
-                    Log.Debug($"整理楼层开始：{myList.Count} 层");
+                    Log.Debug($"arrange starts: {myList.Count} floors");
                     StartArrangement();
                     Pay();
                 }
@@ -96,7 +96,7 @@ public partial class ItemSkillManager
         }
         else
         {
-            Log.Debug("整理楼层：没有吊着楼层");
+            Log.Debug("arrange: no floor hangs");
             if (yArr < max)
             {
                 addToList();
@@ -104,11 +104,11 @@ public partial class ItemSkillManager
                 {
                     doneList = false;
                     checkArrange = false;
-                    Log.Debug("整理楼层：没有可整理的楼层");
+                    Log.Debug("arrange: no floor to arrange");
                 }
                 else
                 {
-                    Log.Debug($"整理楼层开始：{myList.Count} 层");
+                    Log.Debug($"arrange starts: {myList.Count} floors");
                     StartArrangement();
                     maxDisX = myList.Count >= 2 ? Mathf.Abs(myList[0].transform.position.x - xPos1) : 0f;
                     Pay();
@@ -199,7 +199,7 @@ public partial class ItemSkillManager
                         if (yArr - count >= 1) Lift(aR, floor, Spacing);
                         else
                         {
-                            Log.Debug("整理楼层：以第一层为参考");
+                            Log.Debug("arrange: the first floor is the reference");
                             Lift(mH, floor, i == 0 ? FirstOverGround : Spacing);
                         }
                     }
@@ -241,7 +241,7 @@ public partial class ItemSkillManager
         xPos1 = g.transform.position.x;
 
         Floors.MakeGhost(h);
-        Log.Debug($"整理楼层上移 {h.name}");
+        Log.Debug($"arrange moves up {h.name}");
 
         float dis = Mathf.Abs(xPos0 - xPos1);
         if (dis > Mathf.Abs(maxDisX))
@@ -299,7 +299,7 @@ public partial class ItemSkillManager
         {
             var low = t.position;
             t.position = new Vector3(low.x, gLast.transform.position.y + ClearAbove, low.z);
-            Log.Debug($"整理楼层 {g.name} 低于下层，抬高");
+            Log.Debug($"arrange: {g.name} below the floor under it, raised");
         }
 
         var p = t.position;

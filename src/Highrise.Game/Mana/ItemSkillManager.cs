@@ -240,7 +240,7 @@ public partial class ItemSkillManager : MonoBehaviour
         oldName = PlayerPrefs.GetInt(PrefKeys.OldNamePos);
         if (oldName > floorNum)
         {
-            Log.Debug($"加固：顶层 {oldName} 高于计数 {floorNum}");
+            Log.Debug($"firm: top floor {oldName} above the count {floorNum}");
             var floor = Floors.Find(oldName - 1);
             if (floor != null) yNew = floor.transform.position.y;
         }
@@ -290,7 +290,7 @@ public partial class ItemSkillManager : MonoBehaviour
             Instantiate(firmLeft, new Vector3(p.x - FirmSpread - offsetX, p.y, p.z), Quaternion.identity).name = ManaEffectsPrefab.PlacedLeft + suffix;
         if (firmRight != null)
             Instantiate(firmRight, new Vector3(p.x + FirmSpread + offsetX, p.y, p.z), Quaternion.identity).name = ManaEffectsPrefab.PlacedRight + suffix;
-        Log.Debug($"加固支撑 {ManaEffectsPrefab.PlacedLeft}{suffix} {ManaEffectsPrefab.PlacedRight}{suffix} 于楼层 {a}");
+        Log.Debug($"firm supports {ManaEffectsPrefab.PlacedLeft}{suffix} {ManaEffectsPrefab.PlacedRight}{suffix} at floor {a}");
     }
 
     // ---- slow ----
@@ -325,7 +325,7 @@ public partial class ItemSkillManager : MonoBehaviour
         float before = ClipController.speed;
         if (clipController != null) clipController.DecreaseSpeed(SlowBy);
         if (ClipController.speed == before) ClipController.speed = before - SlowBy;
-        Log.Debug($"减速 speed {before} -> {ClipController.speed}");
+        Log.Debug($"slow speed {before} -> {ClipController.speed}");
     }
 
     // ---- unused checks kept for the scene ----

@@ -143,7 +143,7 @@ public class SliderMana : MonoBehaviour
         bool hanging = HouseCheckScript.housed;
         int number = hanging ? HouseFloor.maxIdHouse - 1 : HouseFloor.maxIdHouse;
         var anchor = Floors.Find(number);
-        if (!hanging) Log.Debug($"加固楼层 {Floors.Name(number)}");
+        if (!hanging) Log.Debug($"firm floor {Floors.Name(number)}");
         if (anchor == null) return;
 
         PlayerPrefs.SetInt(OldNamePosKey, number);
@@ -165,7 +165,7 @@ public class SliderMana : MonoBehaviour
     public void isDoneFalse()
     {
         Done = false;
-        Log.Debug("满能量结束");
+        Log.Debug("full mana over");
     }
 
     public void GetHouse()
@@ -223,7 +223,7 @@ public class SliderMana : MonoBehaviour
     IEnumerator DelayHouseCo()
     {
         Floors.SetTemplates(kinematic: true, follow: null, bigHouse, smallHouse, topHouse);
-        Log.Debug("飞入楼层：模板暂停物理");
+        Log.Debug("flying floor: template physics paused");
         yield return new WaitForSeconds(1f);
 
         if (cameraExtend == null) cameraExtend = FindObjectOfType<CameraExtend>();

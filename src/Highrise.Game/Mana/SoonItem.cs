@@ -177,7 +177,7 @@ public class SoonItem : MonoBehaviour
     public IEnumerator DelayHouseCo()
     {
         Floors.SetTemplates(kinematic: true, follow: null, bigHouse, smallHouse, topHouse);
-        Log.Debug("自动建楼：模板暂停物理");
+        Log.Debug("auto build: template physics paused");
         yield return new WaitForSeconds(1f);
 
         foreach (var tag in new[] { Floors.TagBig, Floors.TagSmall, Floors.TagTop })

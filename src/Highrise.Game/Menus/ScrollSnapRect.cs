@@ -310,7 +310,7 @@ public class ScrollSnapRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IE
             Scenery(p - 1)?.SetActive(false);
             Scenery(p + 1)?.SetActive(false);
             Tint(Sky(p), Color.white);
-            Tint(Floor(p), Color.white);
+            TintAll(Floor(p), Color.white);
             return;
         }
         float x = _container != null ? _container.anchoredPosition.x : 0f, x0 = _startPosition.x;
@@ -332,7 +332,7 @@ public class ScrollSnapRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IE
     {
         var c = Color.Lerp(startColor, endColor, t);
         Tint(Sky(page), c);
-        Tint(Floor(page), c);
+        TintAll(Floor(page), c);
         Advance();
     }
 
@@ -340,7 +340,7 @@ public class ScrollSnapRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IE
     {
         var c = Color.Lerp(endColor, startColor, t);
         Tint(Sky(page), c);
-        Tint(Floor(page), c);
+        TintAll(Floor(page), c);
         Advance();
     }
 
@@ -353,6 +353,15 @@ public class ScrollSnapRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IE
     {
         var r = go != null ? go.GetComponent<SpriteRenderer>() : null;
         if (r != null) r.color = c;
+    }
+
+    /// <summary>The picture and those of its children (the ground and what lies on it) fade together.</summary>
+    static void TintAll(GameObject? go, Color c)
+    {
+        if (go == null) return;
+        Tint(go, c);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) Tint(t.GetChild(i).gameObject, c);
     }
 
     /// <summary>The last page that has scenery.</summary>

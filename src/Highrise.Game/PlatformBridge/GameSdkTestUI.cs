@@ -36,6 +36,7 @@ public class GameSdkTestUI : MonoBehaviour
         Destroy(ads_test_banner);
         // The object goes at the end of the frame; forget it now so a show in the same frame works.
         ads_test_banner = null;
+        Engine.Current.ReservedBottom = Engine.Current.ReservedTop = 0f;
     }
 
     public void testShowAds()
@@ -68,7 +69,10 @@ public class GameSdkTestUI : MonoBehaviour
         updateBannerPos();
     }
 
-    /// <summary>Full screen width, on the bottom or top edge; the height follows the screen shape.</summary>
+    /// <summary>
+    /// Full screen width, on the bottom or top edge; the height follows the screen shape. That strip is
+    /// reserved, so the game's buttons are laid out above (or below) it instead of under it.
+    /// </summary>
     public void updateBannerPos()
     {
         int width = Screen.width, height = Screen.height;
@@ -87,6 +91,9 @@ public class GameSdkTestUI : MonoBehaviour
         rect.pivot = new Vector2(0f, edge);
         rect.anchoredPosition = Vector2.zero;
         rect.sizeDelta = new Vector2(0f, h);
+        // The game's screens lay out clear of the strip, as they would beside a real banner.
+        Engine.Current.ReservedBottom = top ? 0f : h;
+        Engine.Current.ReservedTop = top ? h : 0f;
     }
 
     public GameObject createBanner()
@@ -142,6 +149,8 @@ public class GameSdkTestUI : MonoBehaviour
             var canvas = canvasObject.AddComponent<Canvas>();
             canvas.renderMode = RenderMode.ScreenSpaceOverlay;
             canvas.sortingOrder = 999;
+            // The banner lives in the strip the other canvases leave free.
+            canvas.coversReservedStrips = true;
             canvasObject.AddComponent<GraphicRaycaster>();
             DontDestroyOnLoad(canvasObject);
         }

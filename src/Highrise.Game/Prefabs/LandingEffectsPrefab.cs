@@ -8,7 +8,7 @@ internal sealed record LandingEffects(GameObject SmokeLeft, GameObject SmokeRigh
 
 /// <summary>
 /// What a landing sets off, as templates: smoke puffs at the floor's sides, the "Pinpoint" and
-/// "BreakneckSpeed" banners, and the two coin bursts. Every landing makes some, so their copies are
+/// "BreakneckSpeed" banners (word-free ribbons with the table's words drawn on), and the two coin bursts. Every landing makes some, so their copies are
 /// pooled.
 /// </summary>
 internal static class LandingEffectsPrefab
@@ -17,12 +17,14 @@ internal static class LandingEffectsPrefab
     public const string Art = "Art";
     public const string SmokeLeft = "smokeLeft", SmokeRight = "smokeRight", Pinpoint = "Pinpoint", Breakneck = "BreakneckSpeed",
         Coin6 = "coin6", Coin12 = "coin12";
+    /// <summary>The language table's words on the two ribbons.</summary>
+    public const string PerfectKey = "Banner Perfect", CenterKey = "Banner Center";
 
     public static LandingEffects Build() => new(
         Smoke(SmokeLeft, -0.35f),
         Smoke(SmokeRight, 0.35f),
-        Banner(Pinpoint, "banner_pinpoint", LandingMark.Perfect),
-        Banner(Breakneck, "banner_breakneck", LandingMark.Center),
+        Banner(Pinpoint, "banner_pinpoint", LandingMark.Perfect, Color.FromBytes(255, 224, 102), Color.FromBytes(90, 31, 58)),
+        Banner(Breakneck, "banner_breakneck", LandingMark.Center, Color.white, Color.FromBytes(21, 59, 92)),
         // One coin of each burst has the speed that starts the counter's bounce (5.5 and 4.6).
         Coins<Coin6Controller>(Coin6, new[] { "5.5", "5", "5.2", "4.8", "5.8", "6" }),
         Coins<CoinController>(Coin12, new[] { "4.6", "4.2", "4.4", "4.8", "5", "5.2", "4", "3.8", "5.4", "4.5", "4.3", "4.7" }));
@@ -37,11 +39,22 @@ internal static class LandingEffectsPrefab
         return t;
     }
 
-    static GameObject Banner(string name, string art, (string Picture, string WordKey) quality)
+    static GameObject Banner(string name, string art, (string Picture, string WordKey) quality, Color ink, Color edge)
     {
         var t = GameObject.CreateTemplate(name, pooled: true);
         // The banner's left edge sits near the screen's; it is placed at x = -1.45.
-        var artRenderer = Prefab.Picture(Prefab.Child(Art, t.transform, Vector3.zero), art, DrawOrder.Banner);
+        var ribbon = Prefab.Child(Art, t.transform, Vector3.zero);
+        var artRenderer = Prefab.Picture(ribbon, art, DrawOrder.Banner);
+        // The ribbon (3 x 1.2 units) is word-free: its words come from the language table, on its band.
+        var words = ribbon.AddComponent<WorldText>();
+        words.fontSize = 0.5f;
+        words.size = new Vector2(2.1f, 0.5f);
+        words.offset = new Vector2(0f, 0.07f);
+        words.color = ink;
+        words.outline = true;
+        words.outlineColor = edge;
+        words.sortingOrder = DrawOrder.Banner;
+        ribbon.AddComponent<Locale.Localize>().Key = quality.WordKey;
         Mark(t, artRenderer, quality);
         SceneUi.Animate(t, Animators.Banner(Art, nameof(FalseAnim.CloseAnim)));
         t.AddComponent<CalmMotion>().calm = Animators.CalmBanner(Art, nameof(FalseAnim.CloseAnim));

@@ -12,7 +12,10 @@ internal sealed record MapScenery(GameObject[] Scenery, GameObject[] Sky, GameOb
 internal static class MapSceneryPrefab
 {
     /// <summary>Each page's scenery is "g0", "g1" and so on, one a page.</summary>
-    public const string PagePrefix = "g", Sun = "Sun";
+    public const string PagePrefix = "g", Sun = "Sun", Slab = "Slab";
+    /// <summary>The ground whose stone slab is its own picture, and the slab's height over the ground's centre.</summary>
+    const string SlabGround = "yard";
+    const float SlabY = 1.78f;
     /// <summary>Drawing order: the skyline behind everything of the play field, the ground in front of it.</summary>
     public const int OrderSky = -50, OrderGround = -10;
     /// <summary>The skyline piece is centred at the foot of the view; the ground's top at the yard's.</summary>
@@ -31,6 +34,10 @@ internal static class MapSceneryPrefab
             if (parent != null) g.transform.SetParent(parent, false);
             sky[p] = Picture("sky" + p, g.transform, pages[p].Art.Skyline, OrderSky, SkyY);
             floor[p] = Picture("floor" + p, g.transform, pages[p].Art.Ground, OrderGround, groundY);
+            // The town's stone slab under the house is a picture of its own: the ground repeats past a
+            // wide window's sides, the slab must not (a copy of it would stand at the far edges).
+            if (pages[p].Art.Ground == SlabGround)
+                Prefab.Picture(Prefab.Child(Slab, floor[p].transform, new Vector3(0f, SlabY, 0f)), "yard_slab", OrderGround);
             // The town's sun is a picture of its own: the scenery repeats past a wide window's sides, the sun must not.
             if (pages[p].Sun)
             {

@@ -6,11 +6,13 @@ internal sealed record RatingPanel(GameObject Root, RateGameManager Rate, Button
 
 /// <summary>
 /// The rating panel: a picture of the tower's house asking, five stars, and "not now" (Escape). A star
-/// shows the house's thank-you at once; either way the card shrinks away and the panel hides.
+/// shows the house's thank-you and thanks in words at once and fills the stars up to it; a moment later,
+/// or at once for "not now", the card shrinks away and the panel hides.
 /// </summary>
 internal static class RatingPanelPrefab
 {
-    public const string Name = "RateGame", Card = "RateGame Panel", Picture = "imgText", CloseButton = "Btn_CloseRate", Star = "star";
+    public const string Name = "RateGame", Card = "RateGame Panel", Picture = "imgText", CloseButton = "Btn_CloseRate", Star = "star",
+        ThanksText = "Rate Thanks";
     /// <summary>The fifth star's hint and the pulsing hand in it.</summary>
     public const string Hint = "rate", Hand = "Hand";
 
@@ -23,13 +25,20 @@ internal static class RatingPanelPrefab
         rate.spriteThank = GameArt.Load("rate_thanks");
         var picture = SceneUi.Picture(SceneUi.Box(Picture, card, SceneUi.Middle, new Vector2(0, 80), new Vector2(300, 220)), "rate_ask");
         rate.imgText = picture;
-        SceneUi.Localized(SceneUi.Box("Rate Ask", card, SceneUi.Middle, new Vector2(0, -56), new Vector2(520, 44)), "Rate ask", 26, SceneUi.Muted);
+        rate.askText = SceneUi.Localized(SceneUi.Box("Rate Ask", card, SceneUi.Middle, new Vector2(0, -56), new Vector2(520, 44)), "Rate ask", 26,
+            SceneUi.Muted).gameObject;
+        var thanks = SceneUi.Localized(SceneUi.Box(ThanksText, card, SceneUi.Middle, new Vector2(0, -56), new Vector2(520, 44)), "Rate thanks", 30,
+            GameArt.Ink);
+        rate.thanksText = thanks.gameObject;
+        rate.thanksText.SetActive(false);
 
         var stars = new Button[5];
         for (int i = 0; i < stars.Length; i++)
         {
             var b = SceneUi.WideButton(Star + (i + 1), card, new Vector2(-200 + i * 100, -140), "rate_star", rate, nameof(RateGameManager.OpenURL),
                 clickSound: true, size: new Vector2(86, 86));
+            // Then the stars up to this one fill.
+            b.onClick.AddPersistentListener(rate, nameof(RateGameManager.FillStars), i + 1);
             stars[i] = b;
         }
         (rate.star1, rate.star2, rate.star3, rate.star4, rate.star5) = (stars[0], stars[1], stars[2], stars[3], stars[4]);

@@ -14,8 +14,11 @@ internal static class ResultPanelPrefab
         Play = "Btn_Play", Home = "Btn_Home", Video = "Btn_Video", Rank = "Btn_Rank", Coin300 = "img_coin300", NewRecord = "newRecord";
     public const string BestNumber = "Result Best Number";
 
-    /// <summary>The screen waits this long after it is shown while the tower slides away.</summary>
-    public const float Delay = 0.8f;
+    /// <summary>
+    /// The screen waits this long after it is shown, then its card pops up over the tower sliding away
+    /// (half a second of slide): the skip's wait before it is already a second of standing tower.
+    /// </summary>
+    public const float Delay = 0.25f;
 
     public static ResultPanel Build(Transform parent)
     {

@@ -52,10 +52,11 @@ internal static class SoonItemPrefab
         var tap = tapBox.gameObject.AddComponent<Button>();
         tap.targetGraphic = tapImage;
         tap.normalColor = tap.pressedColor = new Color(1f, 1f, 1f, 0f);
-        // The hint sits clear below the card (its bottom edge is at -250).
-        var hint = SceneUi.Box("img_tap", tapBox, SceneUi.Middle, new Vector2(150, -318), new Vector2(110, 130));
+        // The hint sits below the card (its bottom edge is at -250) and the house on the ground under it
+        // (its doorstep near -300): on the plain earth, where the words read.
+        var hint = SceneUi.Box("img_tap", tapBox, SceneUi.Middle, new Vector2(185, -425), new Vector2(110, 130));
         var hand = SceneUi.Picture(hint, "hand");
-        SceneUi.Localized(SceneUi.Box("Tap Text", tapBox, SceneUi.Middle, new Vector2(-60, -300), new Vector2(300, 60)), "Tap to build", 36,
+        SceneUi.Localized(SceneUi.Box("Tap Text", tapBox, SceneUi.Middle, new Vector2(-60, -415), new Vector2(300, 60)), "Tap to build", 36,
             GameArt.Paper, outline: true);
 
         var soon = go.AddComponent<SoonItem>();

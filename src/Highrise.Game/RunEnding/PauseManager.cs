@@ -130,7 +130,7 @@ public class PauseManager : MonoBehaviour
         resetOK = true;
         rePlayOK = true;
         Floors.ReadyTemplates(bigHouse, smallHouse, topHouse);
-        Log.Debug("重新开始本局");
+        Log.Debug("run restarted");
         pnSound?.SetActive(false);
         EnableCrane(Clip);
         RunEnd.Reload();

@@ -124,7 +124,7 @@ public class PnButton1000 : MonoBehaviour
 
     void Finish(BoxCollider2D? box)
     {
-        Log.Debug("复活恢复完成，继续游戏");
+        Log.Debug("revive restored, play goes on");
         HouseFloor.OnGameOver = false;
         HouseCheckScript.housed = true;
         // The floor hangs again as a freshly hung one: the lost drop's judgement is over. Left open,
@@ -219,7 +219,7 @@ public class PnButton1000 : MonoBehaviour
         {
             foreach (var f in houseList)
             {
-                Log.Debug($"楼层上移 {f.name}");
+                Log.Debug($"floor moved up {f.name}");
                 DichuyenLen(reference, f);
             }
         }
@@ -227,7 +227,7 @@ public class PnButton1000 : MonoBehaviour
         {
             foreach (var f in houseList)
             {
-                Log.Debug($"楼层平移 {f.name}");
+                Log.Debug($"floor moved across {f.name}");
                 DiChuyenSang(f);
             }
         }
@@ -249,8 +249,8 @@ public class PnButton1000 : MonoBehaviour
         }
 
         yPos1 = StackY(reference, Floors.Number(floor));
-        Log.Debug($"参考楼层 y={reference.transform.position.y}");
-        Log.Debug($"目标高度 yPos1={yPos1}");
+        Log.Debug($"reference floor y={reference.transform.position.y}");
+        Log.Debug($"target height yPos1={yPos1}");
 
         t.rotation = Quaternion.Euler(0f, 0f, 0f);
         var p = t.position;

@@ -13,6 +13,6 @@ public class DestroyOverPoint : MonoBehaviour
         if (_gone || !(ScoreManager.floorNum > pointToDel)) return;
         _gone = true;
         Destroy(gameObject);
-        Log.Debug("=====销毁=====");
+        Log.Debug("removed past its floor");
     }
 }

@@ -15,6 +15,6 @@ public class PinPointDestroy : MonoBehaviour
         if (lifetime > 0f) return;
         _gone = true;
         Destroy(gameObject);
-        Log.Debug("====销毁===2");
+        Log.Debug("landing sparkle removed");
     }
 }

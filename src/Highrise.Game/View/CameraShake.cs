@@ -85,7 +85,7 @@ public class CameraShake : MonoBehaviour
         if (!HouseFloor.OnGameOver || Floors.Shown(floorScore)) return;
 
         bool final = FinalLoss();
-        Log.Debug($"游戏结束，显示结束面板 final={final}");
+        Log.Debug($"game over, end panel shown final={final}");
         if (gameOver != null) gameOver.SetActive(true);
         if (socialManager != null) socialManager.SetActive(false);
         if (final)
@@ -119,7 +119,7 @@ public class CameraShake : MonoBehaviour
         ItemSkillManager.AimOK = false;
         Pn_LoadItem.doubleOK = false;
         if (continuePanel != null) continuePanel.SetActive(true);
-        Log.Debug("跳过，结束本局");
+        Log.Debug("skipped, run ends");
     }
 
     /// <summary>

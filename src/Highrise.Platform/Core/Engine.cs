@@ -28,6 +28,14 @@ public sealed class Engine
     public System.Random Random { get; }
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
+
+    /// <summary>
+    /// Strips of the screen's bottom and top (pixels) kept for something drawn over the game, such as an
+    /// ad banner: the outermost screen canvases lay out between them, unless they say they cover them
+    /// (<see cref="Canvas.coversReservedStrips"/>). The world is drawn under them as ever.
+    /// </summary>
+    public float ReservedBottom { get; set; }
+    public float ReservedTop { get; set; }
     public string SystemLanguage { get; set; }
 
     /// <summary>Engine systems that run after the every-frame steps (animation, widgets).</summary>

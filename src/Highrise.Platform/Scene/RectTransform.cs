@@ -189,11 +189,20 @@ public class RectTransform : Transform
         }
         float s = canvas.scaleFactor;
         int sw = Screen.width, sh = Screen.height;
-        float w = sw / s, h = sh / s;
+        // Between the reserved strips: what is anchored to an edge stays clear of what is drawn there.
+        float below = 0f, above = 0f;
+        if (!canvas.coversReservedStrips)
+        {
+            var engine = Engine.Current;
+            below = Math.Clamp(engine.ReservedBottom, 0f, sh / 4f);
+            above = Math.Clamp(engine.ReservedTop, 0f, sh / 4f);
+        }
+        float shown = sh - below - above;
+        float w = sw / s, h = shown / s;
         anchorMin = anchorMax = Vector2.zero;
         sizeDelta = new Vector2(w, h);
         _rect = new Rect(-pivot.x * w, -pivot.y * h, w, h);
-        var world = new Vector3(pivot.x * sw, pivot.y * sh, 0);
+        var world = new Vector3(pivot.x * sw, below + pivot.y * shown, 0);
         anchoredPosition = new Vector2(world.x, world.y);
         if (_parent is null)
         {

@@ -16,6 +16,9 @@ public class Canvas : Behaviour
     /// <summary>A nested canvas with this set draws as a layer of its own, ordered by its <see cref="sortingOrder"/>.</summary>
     public bool overrideSorting;
 
+    /// <summary>An outermost screen canvas with this set covers the whole screen, the reserved strips too (<see cref="Engine.ReservedBottom"/>).</summary>
+    public bool coversReservedStrips;
+
     /// <summary>Camera of a world-space canvas; the main camera when empty.</summary>
     public Camera? worldCamera;
 

@@ -13,8 +13,8 @@ namespace Highrise.Platform;
 /// </summary>
 internal sealed class FocusRing
 {
-    /// <summary>Reference units between a button's edge and its ring.</summary>
-    const float Margin = 9f;
+    /// <summary>Reference units between a button's edge and its ring's outer edge: the ring's band fills them.</summary>
+    const float Margin = 18f;
 
     /// <summary>
     /// A panel takes no confirm key for this long after it comes up (its opening, in real time), so a
@@ -254,7 +254,7 @@ internal sealed class FocusRing
         float m = Margin * k;
         var rect = new Rect(screen.x - m, screen.y - m, screen.width + 2 * m, screen.height + 2 * m);
         // A gentle pulse in real time, so it shows while the game is paused too.
-        float pulse = 0.8f + 0.2f * MathF.Sin((float)_system.Engine.Time.UnscaledClock * 5f);
+        float pulse = 0.9f + 0.1f * MathF.Sin((float)_system.Engine.Time.UnscaledClock * 5f);
         item = new WidgetDrawItem
         {
             kind = WidgetKind.Image,
@@ -277,10 +277,11 @@ internal sealed class FocusRing
         if (_sprites.TryGetValue((w, h), out var s)) return s;
         float ow = w + 2 * Margin, oh = h + 2 * Margin;
         float r = MathF.Min(oh / 2f, 30f + Margin);
+        // Two-tone, so it shows on any background: a light core between two dark edges, each band 5 to 8 units.
         var svg = string.Create(CultureInfo.InvariantCulture,
             $"<svg xmlns='http://www.w3.org/2000/svg' width='{ow}' height='{oh}' viewBox='0 0 {ow} {oh}'>" +
-            $"<rect x='4' y='4' width='{ow - 8}' height='{oh - 8}' rx='{r - 4}' fill='none' stroke='#2b1d4a' stroke-opacity='0.75' stroke-width='8'/>" +
-            $"<rect x='4' y='4' width='{ow - 8}' height='{oh - 8}' rx='{r - 4}' fill='none' stroke='#ffd84a' stroke-width='4.5'/></svg>");
+            $"<rect x='9' y='9' width='{ow - 18}' height='{oh - 18}' rx='{r - 9}' fill='none' stroke='#1d1238' stroke-width='18'/>" +
+            $"<rect x='9' y='9' width='{ow - 18}' height='{oh - 18}' rx='{r - 9}' fill='none' stroke='#ffe45c' stroke-width='8'/></svg>");
         s = Sprite.Create(Texture2D.FromSvg(string.Create(CultureInfo.InvariantCulture, $"widgets:focus-ring:{w}x{h}"), svg), 100f);
         _sprites[(w, h)] = s;
         return s;

@@ -30,9 +30,9 @@ public sealed class RunTimeline
     public List<(DateTime At, string Text)> Lines { get; } = new();
 
     // The crane's trace lines (see ClipController and SliderMana): a new floor, a release at the crane's position, a support.
-    static readonly Regex SpawnLine = new(@"^新楼层 (\d+)$");
-    static readonly Regex ReleaseLine = new(@"^点击释放 \((-?[\d.]+), (-?[\d.]+), (-?[\d.]+)\)$");
-    static readonly Regex SupportLine = new(@"^加固楼层 \d+$");
+    static readonly Regex SpawnLine = new(@"^new floor (\d+)$");
+    static readonly Regex ReleaseLine = new(@"^released at \((-?[\d.]+), (-?[\d.]+), (-?[\d.]+)\)$");
+    static readonly Regex SupportLine = new(@"^firm floor \d+$");
     static readonly Regex ShotLine = new(@"^screenshot (.+) \(\d+x\d+\) at frame \d+$");
     static readonly Regex Stamped = new(@"^(\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3}) \[(\w+)\] (.*)$");
 

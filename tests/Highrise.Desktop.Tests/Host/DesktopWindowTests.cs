@@ -112,6 +112,20 @@ public sealed class DesktopWindowTests : SandboxWindowTestsBase
     }
 
     [DesktopFact]
+    public void A_window_asked_smaller_than_its_minimum_opens_at_it_and_tells_the_window_manager_so()
+    {
+        using var dir = new TempDir();
+        var run = DesktopSession.Run(dir, Game(dir, "wait 3\nquit\n", "--size", "300x300"),
+            $"wait_size {Highrise.Desktop.Host.WindowHost.MinWidth} {Highrise.Desktop.Host.WindowHost.MinHeight}\necho OPENED; xwininfo -id $WIN\nxprop -id $WIN WM_NORMAL_HINTS\n");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var output = DesktopSession.Output(dir);
+        var (_, _, w, h) = DesktopSession.Geometry(output, "OPENED");
+        Assert.Equal((Highrise.Desktop.Host.WindowHost.MinWidth, Highrise.Desktop.Host.WindowHost.MinHeight), (w, h));
+        // Dragging an edge stops there: the window manager holds the window to its minimum.
+        Assert.Contains($"minimum size: {Highrise.Desktop.Host.WindowHost.MinWidth} by {Highrise.Desktop.Host.WindowHost.MinHeight}", output);
+    }
+
+    [DesktopFact]
     public void A_landscape_window_shows_the_backdrop_carried_on_beside_the_play_area()
     {
         using var dir = new TempDir();

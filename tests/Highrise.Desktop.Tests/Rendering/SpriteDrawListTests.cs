@@ -227,4 +227,48 @@ public sealed class SpriteDrawListTests : IDisposable
         Assert.Equal((96f, 96f, false), found["section"]);  // backdrop scenery is placed ahead of the camera
         Assert.Equal((192f, 96f, false), found["half"]);    // the whole texture, of which the sprite shows half
     }
+
+    [Fact]
+    public void World_words_sit_on_their_art_fade_with_it_scale_with_it_and_draw_over_it()
+    {
+        var ribbon = Add("ribbon", new Vector3(1, 2, 0), order: 40);
+        ribbon.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+        ribbon.color = new Color(1, 1, 1, 0.4f);
+        var words = ribbon.gameObject.AddComponent<WorldText>();
+        words.text = "PERFECT!";
+        words.fontSize = 0.5f;
+        words.size = new Vector2(2f, 0.5f);
+        words.offset = new Vector2(0f, 0.2f);
+        words.color = new Color(1, 1, 0, 0.5f);
+        words.sortingOrder = 40;
+        Add("coin above", new Vector3(1, 2, 0), order: 40); // a later sibling of the same order covers both
+        Add("sky below", new Vector3(1, 2, 0), order: 0);
+
+        _list.Build(_engine.Scene, _camera, 540, 960);
+
+        var t = Assert.Single(_list.Texts);
+        // The offset is in the object's units: half of 0.2 above its pivot at this scale.
+        Assert.Equal(366f, t.X, 3);
+        Assert.Equal(288f - 0.1f * 96f, t.Y, 3);
+        Assert.Equal((48f, 192f, 48f, 0.5f), (t.FontPx, t.BoxWidth, t.BoxHeight, t.Scale));
+        Assert.Equal(0.2f, t.Color.a, 4); // its own alpha times the ribbon's
+        var order = new List<string>();
+        int next = 0;
+        for (int i = 0; i < _list.Count; i++)
+        {
+            if (next == 0 && SpriteDrawList.DrawsBefore(t, _list[i])) { order.Add("words"); next = 1; }
+            order.Add(_list[i].Texture.Key);
+        }
+        if (next == 0) order.Add("words");
+        Assert.Equal(new[] { "sky below", "ribbon", "words", "coin above" }, order);
+
+        // Hidden art hides its words; empty words are not listed.
+        ribbon.color = new Color(1, 1, 1, 0f);
+        _list.Build(_engine.Scene, _camera, 540, 960);
+        Assert.Empty(_list.Texts);
+        ribbon.color = Color.white;
+        words.text = "";
+        _list.Build(_engine.Scene, _camera, 540, 960);
+        Assert.Empty(_list.Texts);
+    }
 }

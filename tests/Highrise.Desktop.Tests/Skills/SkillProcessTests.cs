@@ -43,10 +43,10 @@ public sealed class SkillProcessTests : TempDirTest
         int paidIn = Regex.Matches(log, @"coin burst .*: (\d+) coins").Sum(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
         Assert.Equal(5000 - 2100 + paidIn, r.GetProperty("prefs").GetProperty("CurrentPlayerScore").GetInt32());
 
-        var slow = Assert.Single(Regex.Matches(log, @"减速 speed ([\d.]+) -> ([\d.]+)"));
+        var slow = Assert.Single(Regex.Matches(log, @"slow speed ([\d.]+) -> ([\d.]+)"));
         float before = float.Parse(slow.Groups[1].Value, CultureInfo.InvariantCulture), after = float.Parse(slow.Groups[2].Value, CultureInfo.InvariantCulture);
         Assert.Equal(before - 2f, after, 3);
-        Assert.Single(Regex.Matches(log, @"加固支撑 fl\d+ fr\d+"));
+        Assert.Single(Regex.Matches(log, @"firm supports fl\d+ fr\d+"));
     }
 
     [Fact]

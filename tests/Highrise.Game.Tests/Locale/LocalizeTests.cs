@@ -99,4 +99,28 @@ public class LocalizeTests : GameTestBase
         Assert.Equal(16, logo.GetComponent<Image>()!.sprite!.texture.width);
         Assert.Equal("Highrise", unlisted.GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void Words_on_world_art_come_from_the_table_the_art_stays_and_copies_follow_a_language_switch()
+    {
+        var template = GameObject.CreateTemplate("banner", pooled: true);
+        var art = new GameObject("Art");
+        art.transform.SetParent(template.transform, false);
+        var picture = art.AddComponent<SpriteRenderer>();
+        picture.sprite = Sprite.Create(Texture2D.FromSvg("ribbon", Svg), 100f);
+        art.AddComponent<WorldText>();
+        art.AddComponent<Localize>().Key = "Title";
+
+        var first = EngineObject.Instantiate(template);
+        var words = first.GetComponentInChildren<WorldText>()!;
+        Assert.Equal("Highrise", words.text);
+        Assert.Equal("ribbon", first.GetComponentInChildren<SpriteRenderer>()!.sprite!.texture.Key);
+
+        EngineObject.Destroy(first);
+        Frames(1);
+        Localization.language = "ChineseSimplified";
+        Localization.RefreshAll();
+        var again = EngineObject.Instantiate(template);
+        Assert.Equal("高楼", again.GetComponentInChildren<WorldText>()!.text);
+    }
 }

@@ -41,7 +41,7 @@ public class AccessibilityTests : SceneTestBase
         Assert.Equal(3, shapes.Distinct().Count());
         Assert.Equal(new[] { "PERFECT!", "CENTER!", "FULL MANA!" }, marks.Select(m => m.Word));
         Settings.Current.SetLanguage(1);
-        Assert.Equal(new[] { "完美!", "正中!", "能量满!" }, marks.Select(m => m.Word));
+        Assert.Equal(new[] { "完美！", "正中！", "法力全满！" }, marks.Select(m => m.Word));
 
         // A landing's copy: the mark keeps the banner's alpha through the fade at its end.
         var copy = EngineObject.Instantiate(Template(LandingEffectsPrefab.Pinpoint), new Vector3(-1.45f, 2f, 0f), Quaternion.identity);

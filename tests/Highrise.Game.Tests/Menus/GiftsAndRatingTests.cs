@@ -133,28 +133,50 @@ public class GiftsAndRatingTests : SceneTestBase
     [Theory]
     [InlineData(1)]
     [InlineData(5)]
-    public void A_star_shows_the_thanks_at_once_and_half_a_second_later_the_panel_hides_with_its_picture_back(int star)
+    public void A_star_shows_the_thanks_and_the_filled_stars_holds_them_then_the_panel_hides_with_its_picture_back(int star)
     {
         Load(0);
         ShowPanel(RatingPanelPrefab.Name);
         Assert.Equal("rate_ask", Picture!.name);
         Assert.True(Shown(RatingPanelPrefab.Hint));
+        Assert.Equal("00000", Filled());
 
         Click(RatingPanelPrefab.Star + star);
         Assert.Equal("rate_thanks", Picture!.name);
+        Assert.Equal(new string('1', star) + new string('0', 5 - star), Filled());
+        Assert.True(Shown(RatingPanelPrefab.ThanksText));
+        Assert.False(Shown("Rate Ask"));
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Rate));
         Assert.False(Shown(RatingPanelPrefab.Hint), "the hint goes once a star was pressed");
-        Seconds(0.4f);
-        Assert.True(Shown(RatingPanelPrefab.Name));
+        // The stars take no more presses, and "not now" while the thanks shows changes nothing.
+        Assert.False(FindInactive(RatingPanelPrefab.Star + (6 - star)).GetComponent<Button>()!.interactable);
+        Click(RatingPanelPrefab.CloseButton);
+        Assert.Equal(new string('1', star) + new string('0', 5 - star), Filled());
+        Seconds(RateGameManager.ThanksSeconds - 0.1f);
+        Assert.Equal(1f, FindInactive(RatingPanelPrefab.Card).transform.localScale.x, 2);
+        Seconds(0.5f);
+        Assert.True(Shown(RatingPanelPrefab.Name), "closing");
         Seconds(0.15f);
         Assert.False(Shown(RatingPanelPrefab.Name));
         Assert.Equal("rate_ask", Picture!.name);
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Rate));
 
-        // Shown again, it opens whole.
+        // Shown again, it opens whole, asking, its stars empty.
         ShowPanel(RatingPanelPrefab.Name);
         Assert.Equal(1f, FindInactive(RatingPanelPrefab.Card).transform.localScale.x, 2);
+        Assert.Equal("00000", Filled());
+        Assert.True(Shown("Rate Ask"));
+        Assert.False(Shown(RatingPanelPrefab.ThanksText));
         Assert.Empty(Log.Problems);
+    }
+
+    /// <summary>Which stars read as filled, first to fifth ("1" filled, "0" empty).</summary>
+    static string Filled()
+    {
+        var s = "";
+        for (int i = 1; i <= 5; i++)
+            s += FindInactive(RatingPanelPrefab.Star + i).GetComponent<Image>()!.color.a >= 0.99f ? "1" : "0";
+        return s;
     }
 
     [Fact]

@@ -98,6 +98,43 @@ public class GameSdkTestUITests : GameTestBase
         AssertRect(new Rect(0, height - expected, width, expected), ScreenRectOf(GameSdkTestUI.BannerName));
     }
 
+    [Theory]
+    [InlineData(GameSdkBridge.BannerAlignType.bannerAlignBottomMiddle, 50f)]
+    [InlineData(GameSdkBridge.BannerAlignType.bannerAlignTopMiddle, 1870f)]
+    public void The_game_screens_lay_out_clear_of_the_banner_until_it_is_hidden(GameSdkBridge.BannerAlignType align, float freeEdge)
+    {
+        E.SetScreenSize(1080, 1920);
+        // A game canvas at half scale with a button on each edge, as the panels place theirs.
+        var game = GameObject.CreateUI("Game Canvas");
+        game.AddComponent<Canvas>();
+        var scaler = game.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(540, 960);
+        RectTransform Edge(string name, float y)
+        {
+            var rt = (RectTransform)GameObject.CreateUI(name, game.transform).transform;
+            rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, y);
+            rt.sizeDelta = new Vector2(200, 60);
+            return rt;
+        }
+        var low = Edge("Start", 0f);
+        var high = Edge("Pause", 1f);
+
+        ui.setBannerAlignType(align);
+        ui.testShowBanner();
+        Frames(1);
+        var banner = ScreenRectOf(GameSdkTestUI.BannerName);
+        static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+        Assert.False(Overlap(banner, low.ScreenRect) || Overlap(banner, high.ScreenRect));
+        bool bottom = freeEdge < 960f;
+        Assert.Equal(freeEdge, bottom ? low.ScreenRect.yMin : high.ScreenRect.yMax, 0.01f);
+        Assert.Equal(bottom ? 1920f : 0f, bottom ? high.ScreenRect.yMax : low.ScreenRect.yMin, 0.01f);
+
+        ui.testHideBanner();
+        Frames(1);
+        Assert.Equal((0f, 1920f), (low.ScreenRect.yMin, high.ScreenRect.yMax));
+    }
+
     [Fact]
     public void Layout_calls_without_a_banner_only_log()
     {

@@ -72,7 +72,7 @@ public class PanelFocusTests : SceneTestBase
         Key(KeyCode.Right);
         Key(KeyCode.PadA);
         Assert.Equal(1f, PlayerPrefs.GetFloat(PrefKeys.Rate));
-        Seconds(0.6f);
+        Seconds(RateGameManager.ThanksSeconds + 0.6f); // the thanks, then the closing
         Assert.False(Shown(RatingPanelPrefab.Name));
     }
 }

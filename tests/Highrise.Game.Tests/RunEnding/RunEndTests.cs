@@ -149,6 +149,9 @@ public class RunEndTests : SceneTestBase
         Assert.True(Shown(ResultPanelPrefab.Name));
         Assert.False(Shown(GameOverPanelPrefab.Name));
         Assert.True(Audio.Played("result"));
+        // No empty screen after the slide: the card is up while the floors are still on their way out.
+        Seconds(0.6f);
+        Assert.InRange(GameObject.Find(ResultPanelPrefab.Card)!.transform.localScale.x, 0.95f, 1.07f);
 
         Seconds(3f);
         // Even floors went left, odd ones right, out of sight; the camera is back on the ground.

@@ -143,7 +143,7 @@ public class BirdAndPropTests : GameTestBase
         Assert.False(pin.IsDestroyed);
         Seconds(0.2f);
         Assert.True(pin.IsDestroyed);
-        Assert.Single(DebugLines, l => l == "====销毁===2");
+        Assert.Single(DebugLines, l => l == "landing sparkle removed");
 
         Time.timeScale = 0f;
         Seconds(5f);
@@ -160,6 +160,6 @@ public class BirdAndPropTests : GameTestBase
         ScoreManager.floorNum = 11;
         Frames(2);
         Assert.True(low.IsDestroyed);
-        Assert.Single(DebugLines, l => l == "=====销毁=====");
+        Assert.Single(DebugLines, l => l == "removed past its floor");
     }
 }

@@ -120,7 +120,7 @@ public class SkySceneTests : SceneTestBase
         Seconds(GroundPropsPrefab.SparkleSeconds + 0.05f);
         Assert.True(sparkle.IsDestroyed);
         Assert.False(copy.IsDestroyed);
-        Assert.Contains("====销毁===2", DebugLines);
-        Assert.Contains("=====销毁=====", DebugLines);
+        Assert.Contains("landing sparkle removed", DebugLines);
+        Assert.Contains("removed past its floor", DebugLines);
     }
 }
