@@ -1,0 +1,84 @@
+using System.Net;
+using System.Net.Sockets;
+using Highrise.Desktop.Cli;
+using Highrise.Desktop.Services;
+using Highrise.Game.Replays;
+
+namespace Highrise.Server.Tests;
+
+/// <summary>The game's online side against a live server: runs a person played while the server was
+/// away reach it at a later start, each once.</summary>
+public sealed class OnlineGameTests(RecordedRuns runs) : IClassFixture<RecordedRuns>, IDisposable
+{
+    readonly string _data = Path.Combine(Path.GetTempPath(), "highrise-online-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); }
+        catch (DirectoryNotFoundException) { }
+    }
+
+    static int FreePort()
+    {
+        using var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+
+    static async Task Until(Func<bool> done, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, what);
+            await Task.Delay(50);
+        }
+    }
+
+    [Fact]
+    public async Task Runs_played_offline_from_start_to_quit_are_sent_at_a_later_start_each_once()
+    {
+        var address = $"http://127.0.0.1:{FreePort()}/";
+        // Three runs of a person, as the game records them; and one of the built-in player, never sent.
+        var played = new[]
+        {
+            runs.PersonReplay,
+            RecordedRuns.With(runs.PersonReplay, outcome: runs.PersonReplay.Outcome with { Floors = runs.PersonReplay.Outcome.Floors + 1 }),
+            RecordedRuns.With(runs.PersonReplay, outcome: runs.PersonReplay.Outcome with { Floors = runs.PersonReplay.Outcome.Floors + 2 }),
+        };
+
+        // The first session: the server is not there from start to quit.
+        using (var offline = Online.Open(_data, new HostOptions { Leaderboard = address, PlayerName = "Ana" })!)
+        {
+            foreach (var r in played) offline.RunRecorded(r);
+            offline.RunRecorded(ReplayFile.TryRead(runs.AutoPlayer, out var auto, out _) ? auto! : throw new InvalidOperationException());
+            await Until(() => offline.Submitter.Offline is not null, $"the first try failed: {offline.Submitter.Waiting} waiting, {string.Join(",", Directory.GetFileSystemEntries(_data, "*", SearchOption.AllDirectories))}");
+        }
+        Assert.Equal(3, Directory.GetFiles(Path.Combine(_data, RunSubmitter.QueueFolder), "*.json").Length);
+
+        // A later start, the server back at the same address (remembered with the name): each run sent once.
+        await using var s = await TestServer.StartAsync("sqlite", workers: 1, verifier: new Verification.ReplayLibraryVerifier(new ServerSettings()),
+            more: [$"--urls={address}", $"--Highrise:GameVersion={RunDriver.GameVersion}"]);
+        using (var later = Online.Open(_data, new HostOptions())!)
+        {
+            Assert.Equal("Ana", later.Name);
+            await Until(() => later.Submitter.Waiting == 0, "the queue was sent");
+        }
+        using (var again = Online.Open(_data, new HostOptions())!)
+        {
+            await Task.Delay(300);
+            Assert.Equal(0, again.Submitter.Waiting);
+        }
+        var counts = await s.Store.CountsAsync(default);
+        Assert.Equal(3, counts.Waiting + counts.Verified + counts.Rejected);
+        var mine = await Json.Get(s.Http, $"/v1/players/{IdentityOf(_data)}/runs");
+        Assert.Equal(3, mine.GetProperty("runs").GetArrayLength());
+        Assert.All(mine.GetProperty("runs").EnumerateArray(), r => Assert.Equal("Ana", r.GetProperty("name").GetString()));
+    }
+
+    static string IdentityOf(string data)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, RunSubmitter.IdentityFile)));
+        return doc.RootElement.GetProperty("installId").GetString()!;
+    }
+}
