@@ -76,6 +76,47 @@ public sealed class OnlineGameTests(RecordedRuns runs) : IClassFixture<RecordedR
         Assert.All(mine.GetProperty("runs").EnumerateArray(), r => Assert.Equal("Ana", r.GetProperty("name").GetString()));
     }
 
+    [Fact]
+    public async Task The_boards_panel_reads_the_players_place_and_run_states_and_says_when_the_server_is_away()
+    {
+        await using var s = await TestServer.StartAsync("sqlite", workers: 0, verifier: new ReadsOnly(),
+            more: [$"--Highrise:GameVersion={RunDriver.GameVersion}"]);
+        using var other = new Player("Bo");
+        await other.Accepted(s.Http, runs.Person);
+        using var online = Online.Open(_data, new HostOptions { Leaderboard = s.Http.BaseAddress!.ToString(), PlayerName = "Ana" })!;
+        online.RunRecorded(RecordedRuns.With(runs.PersonReplay, outcome: runs.PersonReplay.Outcome with { Floors = 9 }));
+        await Until(() => online.Submitter.Waiting == 0, "the run was sent");
+        // Both runs are pending (this server does not verify): rank them by hand as a worker would.
+        foreach (var (id, floors) in new[] { (1L, 3), (2L, 9) })
+        {
+            var claim = (await s.Store.ClaimAsync(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), 60_000, default))!;
+            Assert.True(await s.Store.FinishAsync(claim.Id, claim.Token,
+                new Storage.RunResult(true, null, RunDriver.GameVersion, "Person", 0, null, floors, floors, 0, 0, 1UL), 0, default));
+        }
+        var path = OnlineBoards.PathOf(OnlineBoardKind.All, 0, default);
+        online.Boards.Ask(OnlineBoardKind.All, path);
+        await Until(() => !online.Boards.IsLoading(path), "the board was read");
+        var page = online.Boards.Page(path)!;
+        Assert.Null(page.Unreachable);
+        Assert.Equal(new[] { ("Ana", true), ("Bo", false) }, page.Top.Select(e => (e.Name, e.Mine)));
+        Assert.Equal(1, page.Mine!.Rank);
+        Assert.Equal("verified", page.OwnRuns[0].Status);
+
+        using var away = new OnlineBoards(new Uri($"http://127.0.0.1:{FreePort()}/"), "hr-0123456789abcdef");
+        away.Ask(OnlineBoardKind.Daily, "daily/2027-01-05");
+        await Until(() => away.Page("daily/2027-01-05") is not null, "the board was tried");
+        Assert.Equal("the server cannot be reached", away.Page("daily/2027-01-05")!.Unreachable);
+    }
+
+    /// <summary>Reads replays' headers with the game's library and verifies nothing, so runs stay pending.</summary>
+    sealed class ReadsOnly : Verification.IRunVerifier
+    {
+        readonly Verification.ReplayLibraryVerifier _library = new(new ServerSettings());
+        public bool Available => false;
+        public Verification.ReplayHeader? Inspect(ReadOnlySpan<byte> replay, out string error) => _library.Inspect(replay, out error);
+        public Task<Verification.RunVerification> VerifyAsync(byte[] replay, CancellationToken cancel) => throw new InvalidOperationException();
+    }
+
     static string IdentityOf(string data)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, RunSubmitter.IdentityFile)));
