@@ -13,6 +13,8 @@ public static class ServerHost
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var settings = builder.Configuration.GetSection("Highrise").Get<ServerSettings>() ?? new ServerSettings();
+        // The server ranks the version of the game it carries unless told otherwise.
+        if (settings.GameVersion.Length == 0) settings.GameVersion = Highrise.Game.Replays.RunDriver.GameVersion;
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(Database.Create(settings.Database));
         builder.Services.AddSingleton<RunStore>();
@@ -73,15 +75,7 @@ public static class ServerHost
         return app;
     }
 
-    static IRunVerifier DefaultVerifier(ServerSettings s)
-    {
-#if HIGHRISE_REPLAY_LIBRARY
-        return new ReplayLibraryVerifier(s);
-#else
-        _ = s;
-        return new UnavailableVerifier();
-#endif
-    }
+    static IRunVerifier DefaultVerifier(ServerSettings s) => new ReplayLibraryVerifier(s);
 
     /// <summary>True for a fault of the database or the way to it, which the caller may retry.</summary>
     public static bool IsDatabaseFault(Exception e)

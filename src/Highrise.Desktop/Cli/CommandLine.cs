@@ -48,6 +48,10 @@ public sealed class HostOptions
     public string? ReplayPath;
     /// <summary>--replay-trace FILE: the state after each frame, written by a recorded run and compared by a verification.</summary>
     public string? ReplayTracePath;
+    /// <summary>--leaderboard URL: the online boards' server from now on ("off" forgets it); null keeps the saved one.</summary>
+    public string? Leaderboard;
+    /// <summary>--name NAME: the name shown on the online boards from now on.</summary>
+    public string? PlayerName;
 }
 
 /// <summary>A command line the program cannot run with; the message is shown to the user as it stands.</summary>
@@ -118,6 +122,10 @@ public static class CommandLine
                             End skip to the end, Escape leave)
   --replay-trace FILE       a recorded run writes the game state after every frame to FILE;
                             with --replay the check names the first frame that differs
+  --leaderboard URL|off     the online boards' server from now on (remembered; off forgets
+                            it); none by default, so nothing leaves the computer unless asked:
+                            each run a person plays is then sent in the background
+  --name NAME               the name shown on the online boards (1 to 24 characters)
   --help                    show this help
 
 Script commands (one a line; blank lines and lines starting with # are skipped):
@@ -194,6 +202,16 @@ takes the same options.";
                 case "--trace-motion": o.TraceMotionPath = NonEmpty(name, Value()); break;
                 case "--replay": o.ReplayPath = NonEmpty(name, Value()); break;
                 case "--replay-trace": o.ReplayTracePath = NonEmpty(name, Value()); break;
+                case "--leaderboard":
+                    o.Leaderboard = NonEmpty(name, Value());
+                    if (o.Leaderboard != "off" && !Services.OnlineSettings.TryServer(o.Leaderboard, out _, out string why))
+                        throw new UsageException($"--leaderboard {o.Leaderboard}: {why}");
+                    break;
+                case "--name":
+                    o.PlayerName = Value();
+                    if (!Highrise.Game.Replays.PlayerName.TryCheck(o.PlayerName, out _, out string nameWhy))
+                        throw new UsageException($"--name: {nameWhy}");
+                    break;
                 case "--scene": o.Scene = NonEmpty(name, Value()); break;
                 case "--fps":
                     o.Fps = Int(name, Value(), 0);

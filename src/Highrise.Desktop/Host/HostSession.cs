@@ -239,6 +239,7 @@ public sealed class HostSession
         var driver = RunDriver.Start(setup);
         var session = new HostSession(o, driver, dataDir, scene, services, folderLock, tables);
         if (watched is not null) session.Playback = new ReplayPlayback(watched, driver);
+        else session.OpenOnline();
         session.WatchSignals();
         if (o.TraceMotionPath is { } trace) session._motionTrace = MotionTrace.Open(trace);
         session.SaveNotice = SaveNotice.Create();
@@ -483,9 +484,23 @@ public sealed class HostSession
         if (!SafeFile.TryReplace(path, bytes, out string? error)) Log.Error($"cannot write the replay trace {path}: {error}");
     }
 
+    /// <summary>The online boards, when the player set a server: a person's runs are sent as they end.</summary>
+    public Online? Online { get; private set; }
+
+    void OpenOnline()
+    {
+        Online = Online.Open(DataDir, Options);
+        if (Online is null) return;
+        if (PlayerOf(Options) == ReplayPlayer.Person) Driver.RunRecorded += Online.RunRecorded;
+        if (Services is not null) Services.Online = Online;
+    }
+
     /// <summary>Ends the engine (which saves the preferences) and lets go of the log file, the signal handlers and the data folder.</summary>
     void Release()
     {
+        // Runs not yet sent stay queued on disk for the next start.
+        Online?.Dispose();
+        Online = null;
         _motionTrace?.Dispose();
         _motionTrace = null;
         Engine.Stop();

@@ -44,6 +44,7 @@ public sealed class RunSubmitter : IDisposable
     readonly AutoResetEvent _wake = new(false);
     readonly CancellationTokenSource _stop = new();
     readonly object _gate = new();
+    readonly object _keeping = new();
     readonly TimeSpan _firstWait, _longestWait;
     readonly Action<SubmitResult>? _done;
     int _failures;
@@ -55,8 +56,16 @@ public sealed class RunSubmitter : IDisposable
     /// <summary>Null while the server answers; why it cannot be reached otherwise.</summary>
     public string? Offline { get { lock (_gate) return _offline; } }
 
-    /// <summary>Runs waiting in the queue.</summary>
-    public int Waiting => QueuedFiles().Count;
+    /// <summary>Runs waiting in the queue, also those handed over but not yet on disk.</summary>
+    public int Waiting
+    {
+        get
+        {
+            int fresh;
+            lock (_gate) fresh = _fresh.Count;
+            return fresh + QueuedFiles().Count;
+        }
+    }
 
     /// <param name="dataDir">the data folder holding the identity and the queue</param>
     /// <param name="server">the leaderboard server's address</param>
@@ -167,15 +176,19 @@ public sealed class RunSubmitter : IDisposable
 
     void KeepFresh()
     {
+        // The worker and Dispose may both get here; one writes at a time.
+        lock (_keeping)
         while (true)
         {
             (string Sha, byte[] Body) next;
             lock (_gate)
             {
                 if (_fresh.Count == 0) return;
-                next = _fresh.Dequeue();
+                next = _fresh.Peek();
             }
+            // Off the in-memory queue only once on disk, so it is counted as waiting all along.
             SafeFile.TryReplace(Path.Combine(_queue, next.Sha + ".json"), next.Body, out _);
+            lock (_gate) _fresh.Dequeue();
         }
     }
 

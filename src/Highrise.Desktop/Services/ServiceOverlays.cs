@@ -21,7 +21,7 @@ using Highrise.Game.Locale;
 /// swallows pointers, and their close button answers Escape. Timers run on unscaled time: the game may be
 /// paused under them.
 /// </summary>
-public sealed class ServiceOverlays : MonoBehaviour
+public sealed partial class ServiceOverlays : MonoBehaviour
 {
     public const string ObjectName = "Simulated Services";
     public const int SortingOrder = 2000;
@@ -215,6 +215,7 @@ public sealed class ServiceOverlays : MonoBehaviour
             bool apart = i == rows.Count - 1 && i > 0 && row.IsLatest && row.Rank != rows[i - 1].Rank + 1;
             ((RectTransform)view.Root.transform).anchoredPosition = new Vector2(0, RowY(i) - (apart ? 14 : 0));
         }
+        ShowLocalTab(rows);
     }
 
     /// <summary>A small card of ours with a title and a text from the language table.</summary>
@@ -289,6 +290,7 @@ public sealed class ServiceOverlays : MonoBehaviour
             else _bonusBar.fillAmount = 1f - (float)(left / BonusSeconds);
         }
         _toastFade.Tick(now);
+        TickOnline();
     }
 
     void UpdateVideo(float secondsLeft)
@@ -451,6 +453,7 @@ public sealed class ServiceOverlays : MonoBehaviour
                 "Services Board empty", 30, UiKit.GameInk, bold: true);
             for (int i = 0; i < BoardRows; i++) _rows.Add(BuildRow(go, card, i));
             _boardButton = CardButton(go, card, RankCloseButton, "Services Close", () => _rank.SetActive(false));
+            BuildOnline(go, card);
         }, offset: new Vector2(0, 10));
 
     BoardRowView BuildRow(GameObject screen, RectTransform card, int i)

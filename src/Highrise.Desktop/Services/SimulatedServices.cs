@@ -43,6 +43,9 @@ public sealed class SimulatedServices : IHostActivity, IHostServices, IStoreCata
 
     public Leaderboard Board { get; }
 
+    /// <summary>The online boards when the player set a server; the panel then offers them.</summary>
+    public Online? Online { get; set; }
+
     /// <summary>Only the test profile shows (simulated) videos; the desktop profile's offers are bonuses the game paces.</summary>
     public bool ShowsVideos => Profile == ServicesMode.Test;
 
@@ -92,6 +95,7 @@ public sealed class SimulatedServices : IHostActivity, IHostServices, IStoreCata
                 else Log.Debug("services: showInterstitial: no ad shown");
                 break;
             case "openRank":
+                Overlays.UseOnline(Online);
                 Overlays.ShowRank(Board.Rows(KnownBest()));
                 break;
             case "openMoreGames":

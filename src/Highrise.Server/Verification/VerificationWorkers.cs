@@ -102,6 +102,15 @@ public sealed class VerificationWorkers : BackgroundService
             catch (Exception e) when (e is not OperationCanceledException || soon.IsCancellationRequested) { }
             throw;
         }
+        catch (VerifierUnavailableException e)
+        {
+            // Not the run's fault: it goes back to the queue for a later try or another server.
+            renewing.Cancel();
+            await renew;
+            await _store.ReleaseAsync(run.Id, run.Token, stop);
+            _log.LogWarning("Run {Run}: not verified here: {Why}", run.Id, e.Message);
+            return false;
+        }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             v = new RunVerification(RunCheck.BadFile, "the replay could not be played: " + e.Message, null, null);
