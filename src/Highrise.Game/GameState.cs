@@ -326,5 +326,7 @@ public sealed class GameState
         public Action<RunSummary>? runFinished;
         /// <summary>The play scene does not read the automatic-play variable: a replay says who played (<c>GameScene.ReadsAutoplayVariable</c>).</summary>
         public bool ignoreAutoplayVariable;
+        /// <summary>The session's start, UTC, as recorded (<c>GameClock.StartUtc</c>); unset means a fixed day.</summary>
+        public DateTime startUtc;
     }
 }
