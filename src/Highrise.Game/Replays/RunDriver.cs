@@ -55,6 +55,7 @@ public sealed class RunDriver
     ulong _inputDigest = RunStateHash.Seed;
     int _runStart;
     bool _runPending;
+    DateOnly? _runDaily;
 
     RunDriver(Engine engine, ReplayRecorder? recorder)
     {
@@ -136,6 +137,8 @@ public sealed class RunDriver
     {
         LastRun = run;
         LastRunFrame = Engine.Time.frameCount;
+        // Taken now: the menu that may follow in the same frame ends the daily tower.
+        _runDaily = DailyTower.Day;
         _runPending = true;
     }
 
@@ -236,7 +239,7 @@ public sealed class RunDriver
         _runPending = false;
         if (Recorder is null) return;
         var run = LastRun!.Value;
-        var replay = Recorder.Take(Outcome(), _runStart, run.MapPage, null);
+        var replay = Recorder.Take(Outcome(), _runStart, run.MapPage, _runDaily);
         _runStart = Recorder.FrameCount;
         try { RunRecorded?.Invoke(replay); }
         catch (Exception e) { Log.Exception(e, "keeping a replay"); }
