@@ -48,6 +48,7 @@ public sealed class GameState
     /// <summary>The player's settings and the key binding table, read from the preferences.</summary>
     public readonly Menus.Settings Settings = new();
     public readonly ReplayState Replays = new();
+    public readonly DailyState Daily = new();
 
     /// <summary>The live tower and crane as the scene's floors and crane leave them.</summary>
     public sealed class CoreState
@@ -325,6 +326,17 @@ public sealed class GameState
         public double lossSwayLargestStepPixels;
     }
 
+    /// <summary>The daily tower under way (<c>DailyTower</c>).</summary>
+    public sealed class DailyState
+    {
+        /// <summary>The day of the tower being played, from its start until the menu is back.</summary>
+        public DateOnly? day;
+        /// <summary>The page the player had chosen before it, put back afterwards.</summary>
+        public int pageBefore;
+        /// <summary>The last daily run's place on its day's board (0: off it).</summary>
+        public int lastRank;
+    }
+
     /// <summary>What the recording of the session needs from the game.</summary>
     public sealed class ReplayState
     {
@@ -332,5 +344,7 @@ public sealed class GameState
         public Action<RunSummary>? runFinished;
         /// <summary>The play scene does not read the automatic-play variable: a replay says who played (<c>GameScene.ReadsAutoplayVariable</c>).</summary>
         public bool ignoreAutoplayVariable;
+        /// <summary>The session's start, UTC, as recorded (<c>GameClock.StartUtc</c>); unset means a fixed day.</summary>
+        public DateTime startUtc;
     }
 }

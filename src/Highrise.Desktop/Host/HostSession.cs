@@ -176,7 +176,7 @@ public sealed class HostSession
 
         var setup = new RunSetup
         {
-            Seed = seed, Width = screenWidth, Height = screenHeight, Language = language, Prefs = prefs, Audio = audio,
+            Seed = seed, StartUtc = DateTime.UtcNow, Width = screenWidth, Height = screenHeight, Language = language, Prefs = prefs, Audio = audio,
             Services = ProfileName(o.Services), Player = PlayerOf(o), Tables = tables, Scene = scene,
         };
         // The environment's quick look at automatic play, read here once so a replay knows who played.

@@ -33,7 +33,7 @@ public sealed class SimulatedServices : IHostActivity, IHostServices, IStoreCata
     {
         Profile = profile;
         Board = board;
-        _clock = clock ?? (() => DateTime.UtcNow);
+        _clock = clock ?? (() => Highrise.Game.Replays.GameClock.UtcNow);
     }
 
     public ServicesMode Profile { get; }

@@ -30,7 +30,7 @@ public static class FreeRewards
     public static int RevivesLeft => Math.Max(0, RevivesPerRun - RunState.Current.RunEnding.freeRevives);
 
     /// <summary>A free revive may be asked for now.</summary>
-    public static bool CanRevive => !Paced || RevivesLeft > 0;
+    public static bool CanRevive => !DailyTower.Playing && (!Paced || RevivesLeft > 0);
 
     /// <summary>A free revive was given (counted only where they are paced).</summary>
     public static void ReviveTaken()

@@ -121,7 +121,7 @@ public class UIShop : MonoBehaviour
     string? _noteText;
     int _noteSeconds = -2;
 
-    protected override void Update() => ShowFreePack(DateTime.UtcNow);
+    protected override void Update() => ShowFreePack(Highrise.Game.Replays.GameClock.UtcNow);
 
     /// <summary>Where the free pack is paced: its button is off while it waits, and the note counts down to it.</summary>
     internal void ShowFreePack(DateTime now)
@@ -147,11 +147,11 @@ public class UIShop : MonoBehaviour
         if (k == 0)
         {
             int coins = Coins[0];
-            if (FreeRewards.PackWait(DateTime.UtcNow) > TimeSpan.Zero) return;
+            if (FreeRewards.PackWait(Highrise.Game.Replays.GameClock.UtcNow) > TimeSpan.Zero) return;
             GameSdkBridge.Instance.showVideoAds(VideoKey, () =>
             {
                 // Paid once per period where it is paced, however many requests were answered.
-                if (FreeRewards.TakePack(DateTime.UtcNow)) AddCoin?.Invoke(coins);
+                if (FreeRewards.TakePack(Highrise.Game.Replays.GameClock.UtcNow)) AddCoin?.Invoke(coins);
             });
             return;
         }

@@ -18,7 +18,8 @@ public class SkillBarShow : MonoBehaviour
     {
         get
         {
-            if (HouseFloor.OnGameOver || Time.timeScale == 0f) return false;
+            // The daily tower is played with no skills.
+            if (HouseFloor.OnGameOver || Time.timeScale == 0f || DailyTower.Playing) return false;
             foreach (var b in blockers)
                 if (Floors.Shown(b)) return false;
             return true;
@@ -28,6 +29,12 @@ public class SkillBarShow : MonoBehaviour
     protected override void Start()
     {
         if (coinManager == null) coinManager = FindObjectOfType<CoinManager>();
+    }
+
+    // Shown with the bar, the buttons are never drawn for a frame where they can't be used.
+    protected override void OnEnable()
+    {
+        if (buttons != null && !Usable) buttons.SetActive(false);
     }
 
     protected override void Update()

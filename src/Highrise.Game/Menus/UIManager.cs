@@ -95,6 +95,7 @@ public class UIManager : MonoBehaviour
     {
         // A load begins the way into a new run: a run the last scene left unreported is reported now.
         RunHistory.NewRun();
+        DailyTower.Leave();
         GameSdkBridge.Instance.showBanner();
         newRecord?.SetActive(false);
         ScoreManager.floorNum = 0;
@@ -165,7 +166,8 @@ public class UIManager : MonoBehaviour
     protected override void Update()
     {
         int p = ScrollSnapRect._currentPage;
-        if (pages.IsOpen(p))
+        // The daily tower is played on its page whether or not the player has opened it.
+        if (pages.IsOpen(p) || DailyTower.Playing)
         {
             LockScene?.SetActive(false);
             ButtonMenu?.SetActive(true);

@@ -14,6 +14,7 @@ internal static class MenuPrefab
     public const string CanvasName = "MenuCanvas", MenuName = "Menu", ButtonMenu = "ButtonMenu", PlayButton = "Btn_Play_Guest";
     public const string FriendButtons = "Btn_Play_Friend", SoundPanel = "MenuSound", Music = "tgl_Music", Sound = "tgl_Sound";
     public const string ControllerName = "UIManager";
+    public const string DailyButton = "Btn_Daily";
     public const string MoreGames = "Btn_MoreGames", Rate = "Btn_Rate", Rank = "Btn_Rank", Gifts = "Btn_Gifts";
     /// <summary>Above the play screen and the run-end panels' canvas order, below the coin counter and the pop-ups.</summary>
     public const int Order = 21;
@@ -52,6 +53,10 @@ internal static class MenuPrefab
         SceneUi.Icon(play, "icon_play", new Vector2(-130, 4), 64);
         SceneUi.Caption(play, "Play", new Vector2(30, 4), 300, 52, GameArt.Paper);
         var playAnim = SceneUi.Animate(play.gameObject, MenuAnimators.PlayButton());
+        // Today's tower, in the sky left of the map's house: reached by keys and pad like every menu button.
+        var daily = SceneUi.PictureButton(DailyButton, menu, SceneUi.TopLeft, new Vector2(138, -388), new Vector2(236, 84), "btn_orange");
+        SceneUi.ClickSound(daily);
+        SceneUi.Caption(daily, DailyTower.ButtonKey, new Vector2(0, 3), 216, 30, GameArt.Paper);
         var friends = SceneUi.Box(FriendButtons, buttons, SceneUi.Middle, new Vector2(0, -90), new Vector2(600, 160));
         // Outlined captions: they stand on each map's own ground, from dark earth to pale sand and pink icing.
         var more = SceneUi.RoundButton(MoreGames, friends, new Vector2(-255, 20), "icon_more", "More games", GameArt.Paper, outline: true);
@@ -124,6 +129,9 @@ internal static class MenuPrefab
         manager.numAdsmobVideo = 5f;
         manager.pnGifts = social.Root;
         manager.pnRate = rating.Root;
+        var entry = ui.AddComponent<DailyEntry>();
+        (entry.ui, entry.selector, entry.items) = (manager, levelSelect.Selector, items.Items);
+        daily.onClick.AddPersistentListener(entry, nameof(DailyEntry.StartDaily));
 
         return new MenuScreen(canvas.gameObject, manager, menu.gameObject, buttons.gameObject, play, sound.gameObject, levelSelect, lockScene, items, soon,
             houses, birds);

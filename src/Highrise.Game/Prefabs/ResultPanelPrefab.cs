@@ -39,6 +39,11 @@ internal static class ResultPanelPrefab
         var bestText = SceneUi.Label(SceneUi.Box(BestNumber, pill, SceneUi.Middle, new Vector2(22, 0), new Vector2(110, 50)),
             "0", 36, GameArt.Ink);
 
+        // A daily run's place on the day's board, between the best and play again.
+        var dailyLine = result.gameObject.AddComponent<DailyResultLine>();
+        dailyLine.text = SceneUi.Label(SceneUi.Box("Result Daily", card, SceneUi.Middle, new Vector2(0, 3), new Vector2(540, 40)), "", 26, muted);
+        dailyLine.text.enabled = false;
+
         var floorScore = result.gameObject.AddComponent<FloorScore>();
         floorScore.AuClip4 = GameSounds.Result;
         floorScore.AuClip2 = GameSounds.PlayAgain;

@@ -57,6 +57,8 @@ public sealed class Replay
     public int MapPage { get; init; }
     /// <summary>The day of the daily tower this run played, or null for an ordinary run.</summary>
     public DateOnly? DailyDate { get; init; }
+    /// <summary>When the session started (UTC, whole milliseconds): the game's clock runs from it on frame time.</summary>
+    public DateTime StartUtc { get; init; } = GameClock.DefaultStart;
     public ReplayPlayer Player { get; init; }
     public ReplayOutcome Outcome { get; init; } = new(0, 0, 0, 0, Array.Empty<string>(), 0);
 

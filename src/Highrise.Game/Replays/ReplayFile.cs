@@ -13,7 +13,7 @@ namespace Highrise.Game.Replays;
 /// </summary>
 public static class ReplayFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     public const int MaxBytes = 16 * 1024 * 1024;
     /// <summary>Two hours at 240 frames a second.</summary>
     public const int MaxFrames = 2 * 3600 * 240;
@@ -21,6 +21,8 @@ public static class ReplayFile
     public const float MaxFrameSeconds = 60f;
     /// <summary>Far more than a person or a pad can give in two hours; it bounds what a damaged file can make the reader allocate.</summary>
     public const int MaxInputs = 2_000_000;
+    /// <summary>The last millisecond of the year 9999, since the Unix epoch.</summary>
+    const long MaxStartMillis = 253_402_300_799_999;
     const int MaxString = 256, MaxPrefs = 4096, MaxSkills = 256;
     static ReadOnlySpan<byte> Magic => "HRRP"u8;
     static ReadOnlySpan<byte> EndMark => "END."u8;
@@ -45,6 +47,7 @@ public static class ReplayFile
         w.I64(replay.Seed);
         w.ZigZag(replay.MapPage);
         w.VarUInt(replay.DailyDate is { } day ? (uint)day.DayNumber + 1 : 0u);
+        w.I64((long)Math.Floor((replay.StartUtc - DateTime.UnixEpoch).TotalMilliseconds));
         w.Byte((byte)replay.Player);
         w.Str(replay.Services);
         w.VarUInt((uint)replay.ScreenWidth);
@@ -161,6 +164,14 @@ public static class ReplayFile
             if (day - 1 > (uint)DateOnly.MaxValue.DayNumber) { error = "bad daily date"; return null; }
             daily = DateOnly.FromDayNumber((int)(day - 1));
         }
+        // Format 1 had no start time: its sessions read the fixed day.
+        DateTime startUtc = GameClock.DefaultStart;
+        if (version >= 2)
+        {
+            long ms = r.I64();
+            if (ms < 0 || ms > MaxStartMillis) { error = "bad start time"; return null; }
+            startUtc = DateTime.UnixEpoch.AddMilliseconds(ms);
+        }
         byte player = r.Byte();
         if (player > (byte)ReplayPlayer.FastForward) { error = $"unknown player {player}"; return null; }
         string services = r.Str();
@@ -269,6 +280,7 @@ public static class ReplayFile
             Seed = seed,
             MapPage = mapPage,
             DailyDate = daily,
+            StartUtc = startUtc,
             Player = (ReplayPlayer)player,
             Services = services,
             ScreenWidth = (int)width,

@@ -65,7 +65,7 @@ public sealed class ReplayRecorder
         var h = Header;
         return new Replay
         {
-            GameVersion = h.GameVersion, BuildId = h.BuildId, Seed = h.Seed, MapPage = mapPage, DailyDate = dailyDate,
+            GameVersion = h.GameVersion, BuildId = h.BuildId, Seed = h.Seed, MapPage = mapPage, DailyDate = dailyDate, StartUtc = h.StartUtc,
             Player = h.Player, Services = h.Services, ScreenWidth = h.ScreenWidth, ScreenHeight = h.ScreenHeight,
             Language = h.Language, AutoplaySkill = h.AutoplaySkill, AutoplayRestart = h.AutoplayRestart,
             AutoplaySkills = h.AutoplaySkills, AutoplayRunLimit = h.AutoplayRunLimit, Prefs = h.Prefs,

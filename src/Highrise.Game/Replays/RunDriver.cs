@@ -11,6 +11,8 @@ public sealed class RunSetup
     /// <summary>The environment variable that asks for a quick look at automatic play (HIGHRISE_AUTOPLAY=SKILL); the host reads it.</summary>
     public const string AutoplayVariable = GameScene.AutoplayVariable;
     public long Seed;
+    /// <summary>When the session started, UTC (kept to whole milliseconds); the game's clock runs from it on frame time.</summary>
+    public DateTime StartUtc = GameClock.DefaultStart;
     public int Width = 540, Height = 960;
     public string Language = "English";
     /// <summary>The preferences the session reads; an in-memory store when null.</summary>
@@ -53,6 +55,7 @@ public sealed class RunDriver
     ulong _inputDigest = RunStateHash.Seed;
     int _runStart;
     bool _runPending;
+    DateOnly? _runDaily;
 
     RunDriver(Engine engine, ReplayRecorder? recorder)
     {
@@ -82,6 +85,7 @@ public sealed class RunDriver
             Prefs = prefs,
             SystemLanguage = s.Language,
         });
+        GameState.Current.Replays.startUtc = GameClock.Truncate(s.StartUtc);
         // Who plays is the setup's word, not the environment's.
         GameState.Current.Replays.ignoreAutoplayVariable = true;
         if (s.AutoplaySkill is float skill)
@@ -99,7 +103,7 @@ public sealed class RunDriver
                 list.Add(value is float f ? new ReplayPref(key, true, BitConverter.SingleToInt32Bits(f)) : new ReplayPref(key, false, (int)value));
             recorder = new ReplayRecorder(new Replay
             {
-                GameVersion = GameVersion, BuildId = BuildId, Seed = s.Seed, Player = s.Player, Services = s.Services,
+                GameVersion = GameVersion, BuildId = BuildId, Seed = s.Seed, StartUtc = GameState.Current.Replays.startUtc, Player = s.Player, Services = s.Services,
                 ScreenWidth = engine.ScreenWidth, ScreenHeight = engine.ScreenHeight, Language = s.Language,
                 AutoplaySkill = s.AutoplaySkill, AutoplayRestart = s.AutoplayRestart, AutoplaySkills = s.AutoplaySkills,
                 AutoplayRunLimit = s.AutoplayRunLimit, Prefs = list,
@@ -123,7 +127,7 @@ public sealed class RunDriver
         }
         return new RunSetup
         {
-            Seed = r.Seed, Width = r.ScreenWidth, Height = r.ScreenHeight, Language = r.Language, Prefs = prefs,
+            Seed = r.Seed, StartUtc = r.StartUtc, Width = r.ScreenWidth, Height = r.ScreenHeight, Language = r.Language, Prefs = prefs,
             Services = r.Services, Player = r.Player, AutoplaySkill = r.AutoplaySkill, AutoplayRestart = r.AutoplayRestart,
             AutoplaySkills = r.AutoplaySkills, AutoplayRunLimit = r.AutoplayRunLimit, Record = false,
         };
@@ -133,6 +137,8 @@ public sealed class RunDriver
     {
         LastRun = run;
         LastRunFrame = Engine.Time.frameCount;
+        // Taken now: the menu that may follow in the same frame ends the daily tower.
+        _runDaily = DailyTower.Day;
         _runPending = true;
     }
 
@@ -233,7 +239,7 @@ public sealed class RunDriver
         _runPending = false;
         if (Recorder is null) return;
         var run = LastRun!.Value;
-        var replay = Recorder.Take(Outcome(), _runStart, run.MapPage, null);
+        var replay = Recorder.Take(Outcome(), _runStart, run.MapPage, _runDaily);
         _runStart = Recorder.FrameCount;
         try { RunRecorded?.Invoke(replay); }
         catch (Exception e) { Log.Exception(e, "keeping a replay"); }

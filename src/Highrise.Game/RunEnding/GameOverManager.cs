@@ -72,6 +72,15 @@ public class GameOverManager : MonoBehaviour
     {
         _busy = false;
         _freeShown = -1;
+        HideRevivesInDaily();
+    }
+
+    /// <summary>The daily tower has one life: only the way on to the result is shown.</summary>
+    void HideRevivesInDaily()
+    {
+        if (!DailyTower.Playing) return;
+        if (freeButton != null && freeButton.gameObject.activeSelf) freeButton.gameObject.SetActive(false);
+        if (button1000 != null && button1000.gameObject.activeSelf) button1000.gameObject.SetActive(false);
     }
 
     /// <summary>Where free revives are paced: no video icon, "Free revive (1 left)", and the button off once none is left.</summary>
@@ -105,6 +114,7 @@ public class GameOverManager : MonoBehaviour
     protected override void Update()
     {
         ShowFreeRevive();
+        HideRevivesInDaily();
         if (button1000 == null || button1000_Bg == null || button1000_Bg.Length < 2) return;
         var image = button1000.targetGraphic as Image ?? button1000.GetComponent<Image>();
         bool affordable = Balance() > 999;
@@ -225,7 +235,7 @@ public class GameOverManager : MonoBehaviour
 
     public void Button1000()
     {
-        if (_busy) return;
+        if (_busy || DailyTower.Playing) return;
         DelayWing?.Invoke();
         RepairTimeScale();
         SoundRule.Apply(ASource);

@@ -30,6 +30,7 @@ public static class RunHistory
         var run = new RunSummary(ScoreManager.floorNum, mapPage, revivals);
         Log.Debug($"run ended: {run.Floors} floors, page {run.MapPage}, {run.Revivals} revivals, at {Time.time:0.0} s of game time");
         HostPlayer.currentServices?.RunEnded(run);
+        DailyTower.RunEnded(run);
         Finished?.Invoke(run);
     }
 

@@ -25,7 +25,10 @@ public sealed class Engine
 
     /// <summary>The player's music and effects volumes over every source.</summary>
     public AudioMix Mix { get; } = new();
-    public System.Random Random { get; }
+    public System.Random Random { get; private set; }
+
+    /// <summary>The random source starts again from <paramref name="seed"/> (a tower that must be the same for everyone).</summary>
+    public void Reseed(int seed) => Random = new System.Random(seed);
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
 

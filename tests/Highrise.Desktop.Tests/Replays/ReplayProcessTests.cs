@@ -73,6 +73,39 @@ public sealed class ReplayProcessTests : TempDirTest
         Assert.Contains("first differs after frame", differs.Stdout);
     }
 
+    /// <summary>
+    /// The desktop profile's paced rewards replay as they were paid: a free revive in the first run, then
+    /// the shop's free pack, which the saved preferences make ready ten seconds into the session. The
+    /// game's clock is the recorded start plus frame time, so the headless run (far faster than real
+    /// time) finds it ready, and verifying it any time later finds the same.
+    /// </summary>
+    [Fact]
+    public void A_session_that_takes_the_free_revive_and_the_free_pack_verifies()
+    {
+        string data = _dir.File("d");
+        Directory.CreateDirectory(data);
+        long ready = (long)(System.DateTime.UtcNow - new System.DateTime(2020, 1, 1, 0, 0, 0, System.DateTimeKind.Utc)).TotalSeconds + 10;
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"version\":1,\"ints\":{\"CurrentPlayerScore\":100,\"freePackReadyAt\":" + ready + "}}");
+        string script = _dir.Write("s.txt", "wait-until OnGameOver=true\nwait 1.5\nclick btnfreevideo\nwait-until OnGameOver=false\n" +
+            "wait-until OnGameOver=true\nwait 1.5\nclick btnskip\nwait 4\nclick Btn_Play\nwait 2\nclick Coins Plus\nwait 1.5\n" +
+            "click Pack0/Button\nwait 4\nclick Btn_CloseShop\nwait 2\nclick Btn_Start\nwait 20\nquit\n");
+        var run = HighriseProcess.Run(new[] { "--headless", "--services", "desktop", "--autoplay=0.3", "--seed", "3", "--seconds", "300",
+            "--data-dir", data, "--script", script }, NoDisplay);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var files = Directory.GetFiles(Path.Combine(data, ReplayStore.FolderName), "run-*.hrr").OrderBy(f => f, System.StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, files.Length);
+        var first = ReplayStore.Read(files[0], out _)!;
+        var second = ReplayStore.Read(files[1], out _)!;
+        Assert.Equal("desktop", second.Services);
+        Assert.True(second.Outcome.CoinsEarned - first.Outcome.CoinsEarned >= Highrise.Game.Prefabs.ShopPanelPrefab.Coins[0],
+            $"the free pack was paid in the second run: {first.Outcome} then {second.Outcome}");
+        foreach (var f in files)
+        {
+            var check = HighriseProcess.Run(new[] { "--headless", "--replay", f }, NoDisplay);
+            Assert.True(check.ExitCode == 0, $"{Path.GetFileName(f)}: {check}");
+        }
+    }
+
     [Fact]
     public void The_last_twenty_runs_and_each_pages_best_are_kept()
     {

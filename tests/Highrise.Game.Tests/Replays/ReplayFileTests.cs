@@ -12,7 +12,7 @@ public sealed class ReplayFileTests(Xunit.Abstractions.ITestOutputHelper output)
     static Replay Sample(IReadOnlyList<float>? deltas = null, IReadOnlyList<ReplayInput>? inputs = null, string? version = null) => new()
     {
         GameVersion = version ?? RunDriver.GameVersion, BuildId = "build", Seed = -1234567890123L, MapPage = 3,
-        DailyDate = new DateOnly(2027, 1, 5), Player = ReplayPlayer.Script, Services = "test", ScreenWidth = 540, ScreenHeight = 960,
+        DailyDate = new DateOnly(2027, 1, 5), StartUtc = new DateTime(2027, 1, 5, 3, 58, 12, 345, DateTimeKind.Utc), Player = ReplayPlayer.Script, Services = "test", ScreenWidth = 540, ScreenHeight = 960,
         Language = "ChineseSimplified", AutoplaySkill = 0.25f, AutoplayRestart = true, AutoplaySkills = true, AutoplayRunLimit = 4,
         RunStartFrame = 1,
         Prefs = new[] { new ReplayPref("CurrentPlayerScore", false, 1500), new ReplayPref("yPos", true, BitConverter.SingleToInt32Bits(-1.545035f)) },
@@ -36,9 +36,9 @@ public sealed class ReplayFileTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(ReplayFile.TryRead(ReplayFile.Write(a), out var b, out string error), error);
         Assert.NotNull(b);
         Assert.Equal(
-            (a.GameVersion, a.BuildId, a.Seed, a.MapPage, a.DailyDate, a.Player, a.Services, a.ScreenWidth, a.ScreenHeight, a.Language,
+            (a.GameVersion, a.BuildId, a.Seed, a.MapPage, a.DailyDate, a.StartUtc, a.Player, a.Services, a.ScreenWidth, a.ScreenHeight, a.Language,
                 a.AutoplaySkill, a.AutoplayRestart, a.AutoplaySkills, a.AutoplayRunLimit, a.RunStartFrame),
-            (b!.GameVersion, b.BuildId, b.Seed, b.MapPage, b.DailyDate, b.Player, b.Services, b.ScreenWidth, b.ScreenHeight, b.Language,
+            (b!.GameVersion, b.BuildId, b.Seed, b.MapPage, b.DailyDate, b.StartUtc, b.Player, b.Services, b.ScreenWidth, b.ScreenHeight, b.Language,
                 b.AutoplaySkill, b.AutoplayRestart, b.AutoplaySkills, b.AutoplayRunLimit, b.RunStartFrame));
         Assert.Equal(a.Prefs, b.Prefs);
         // Bit for bit: a delta that came back one ulp off would replay a different game.
