@@ -209,8 +209,15 @@ public sealed class Settings
     {
         get
         {
-            int i = UiScaleIndex(PlayerPrefs.GetFloat(UiScaleKey, 1f));
-            return i >= 0 ? UiScales[i] : 1f;
+            // Every scaled widget reads this every frame: the value is looked up again only after a change.
+            var store = PlayerPrefs.Store;
+            int changes = store.Changes;
+            if (store != _uiScaleStore || changes != _uiScaleChanges)
+            {
+                int i = UiScaleIndex(store.GetFloat(UiScaleKey, 1f));
+                (_uiScaleStore, _uiScaleChanges, _uiScale) = (store, changes, i >= 0 ? UiScales[i] : 1f);
+            }
+            return _uiScale;
         }
         set
         {
@@ -220,6 +227,10 @@ public sealed class Settings
             Changed();
         }
     }
+
+    PrefsStore? _uiScaleStore;
+    int _uiScaleChanges;
+    float _uiScale = 1f;
 
     /// <summary>Read every frame by the scaled widgets: a plain search, nothing allocated.</summary>
     static int UiScaleIndex(float v)

@@ -58,6 +58,13 @@ public sealed class PrefsStore
 
     // Frame thread state.
     volatile bool _dirty;
+    volatile int _changes;
+
+    /// <summary>
+    /// Rises with every change of a value, so a reader that looks a value up every frame can keep what it
+    /// read until this moves instead of taking the lock each time.
+    /// </summary>
+    public int Changes => _changes;
     bool _closed;
     bool _haveBaseline;
     double _lastWriteAt;
@@ -261,6 +268,7 @@ public sealed class PrefsStore
             if (existed && slot.Equals(value)) return; // games set the same values every frame
             slot = value;
             _dirty = true;
+            _changes++;
         }
     }
 
@@ -273,7 +281,7 @@ public sealed class PrefsStore
     public void DeleteKey(string key)
     {
         if (!KeyOk(key)) return;
-        lock (_gate) if (_map.Remove(key)) _dirty = true;
+        lock (_gate) if (_map.Remove(key)) { _dirty = true; _changes++; }
     }
 
     public void DeleteAll()
@@ -283,6 +291,7 @@ public sealed class PrefsStore
             if (_map.Count == 0) return;
             _map.Clear();
             _dirty = true;
+            _changes++;
         }
     }
 
