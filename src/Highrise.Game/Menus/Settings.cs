@@ -211,11 +211,12 @@ public sealed class Settings
         {
             // Every scaled widget reads this every frame: the value is looked up again only after a change.
             var store = PlayerPrefs.Store;
-            int changes = store.Changes;
-            if (store != _uiScaleStore || changes != _uiScaleChanges)
+            if (store != _uiScaleStore) (_uiScaleStore, _uiScaleWatch, _uiScaleVersion) = (store, store.Watch(UiScaleKey), -1);
+            int version = _uiScaleWatch!.Version;
+            if (version != _uiScaleVersion)
             {
                 int i = UiScaleIndex(store.GetFloat(UiScaleKey, 1f));
-                (_uiScaleStore, _uiScaleChanges, _uiScale) = (store, changes, i >= 0 ? UiScales[i] : 1f);
+                (_uiScaleVersion, _uiScale) = (version, i >= 0 ? UiScales[i] : 1f);
             }
             return _uiScale;
         }
@@ -229,7 +230,8 @@ public sealed class Settings
     }
 
     PrefsStore? _uiScaleStore;
-    int _uiScaleChanges;
+    PrefWatch? _uiScaleWatch;
+    int _uiScaleVersion;
     float _uiScale = 1f;
 
     /// <summary>Read every frame by the scaled widgets: a plain search, nothing allocated.</summary>
