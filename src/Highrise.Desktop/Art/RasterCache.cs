@@ -678,36 +678,8 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
         });
     }
 
-    bool _madeGarbage;
-
-    /// <summary>
-    /// Rasters are megabytes each and become garbage once uploaded; a game frame that otherwise allocates
-    /// nothing may not trigger a collection for minutes, so after art was made the large objects are
-    /// collected here, between frames, rather than left to swell the process.
-    /// </summary>
-    public void CollectRasterGarbage()
-    {
-        if (!_madeGarbage) return;
-        // The first frames go to the screen first: the start's collection waits until they are shown.
-        if (_madeBatch && Loaded && _stepsLoaded < 2) return;
-        _madeGarbage = false;
-        if (_madeBatch)
-        {
-            // A preload leaves every picture's pixels garbage at once, tens of megabytes in the large
-            // object heap; one blocking collection that hands the memory back keeps the process that
-            // much smaller for the rest of the run. It happens between frames while loading.
-            _madeBatch = false;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            return;
-        }
-        GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
-    }
-
-    bool _madeBatch;
-
     void Finish(Batch batch)
     {
-        if (batch.Upload.Contains(true)) _madeGarbage = _madeBatch = true;
         RasterCount += batch.Drawn;
         StoreHits += batch.Hits;
         if (Loaded) RasterCountAfterLoad += batch.Drawn;
@@ -833,7 +805,6 @@ internal sealed class RasterCache<T> : IDisposable where T : class, IDisposable
             return null;
         }
         RasterCount++;
-        _madeGarbage = true;
         if (Loaded)
         {
             RasterCountAfterLoad++;

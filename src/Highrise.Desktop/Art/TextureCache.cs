@@ -97,8 +97,6 @@ public sealed class TextureCache : IDisposable
 
     public void MarkLoaded() => _cache.MarkLoaded();
 
-    /// <summary>Lets the collector take the rasters made since the last call (see <see cref="RasterCache{T}.CollectRasterGarbage"/>).</summary>
-    public void CollectRasterGarbage() => _cache.CollectRasterGarbage();
 
     /// <summary>Number of textures held (the placeholder aside).</summary>
     public int Count => _cache.TextureCount;

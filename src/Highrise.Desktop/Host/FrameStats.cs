@@ -68,13 +68,22 @@ public sealed class AllocationStats
     public long AllocatingFrames { get; private set; }
     public long Bytes { get; private set; }
     public long MaxBytes { get; private set; }
+    /// <summary>Measured frames that allocated more than <see cref="LargeFrameBytes"/>.</summary>
+    public long LargeFrames { get; private set; }
+    public const long LargeFrameBytes = 16 * 1024;
+    readonly int[] _collectionsAtWarmup = new int[3];
+
+    /// <summary>Collections of generation <paramref name="gen"/> (0 … 2) since the first measured frame, by any thread.</summary>
+    public int CollectionsAfterWarmup(int gen) => MeasuredFrames == 0 ? 0 : GC.CollectionCount(gen) - _collectionsAtWarmup[gen];
 
     public void Add(long bytes, bool counts = true)
     {
         if (++_seen <= WarmupFrames || Time.unscaledTime < WarmupSeconds || !counts) return;
-        MeasuredFrames++;
+        if (MeasuredFrames++ == 0)
+            for (int g = 0; g < 3; g++) _collectionsAtWarmup[g] = GC.CollectionCount(g);
         if (bytes <= 0) return;
         AllocatingFrames++;
+        if (bytes > LargeFrameBytes) LargeFrames++;
         Bytes += bytes;
         if (bytes > MaxBytes) MaxBytes = bytes;
     }

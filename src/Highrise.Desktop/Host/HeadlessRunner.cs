@@ -39,9 +39,8 @@ public sealed class HeadlessRunner : IScriptHost
         var script = o.ScriptPath is null ? null : Script.Load(o.ScriptPath);
         HostSession.CheckReportPath(o);
         var area = PlayArea.Fit(o.Width, o.Height);
-        // The scene takes each sound as it is built; the others are made meanwhile.
-        Highrise.Game.GameSetup.PrepareSounds();
-        var session = HostSession.Start(o, new SilentAudioBackend(), area.Width, area.Height, environment);
+        // No one hears a headless run: its sounds are not synthesised (a voice still starts and ends).
+        var session = HostSession.Start(o, new SilentAudioBackend { Unheard = true }, area.Width, area.Height, environment);
         var runner = new HeadlessRunner(session, script);
         int code = ExitCodes.Ok;
         try
@@ -85,7 +84,6 @@ public sealed class HeadlessRunner : IScriptHost
             for (int i = 0; i < hashes.Length; i++) hashes[i] = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(trace.AsSpan(i * 8));
             options.Trace = hashes;
         }
-        Highrise.Game.GameSetup.PrepareSounds();
         var result = ReplayVerifier.Verify(bytes, options);
         output.WriteLine(result.Message);
         return result.Status switch

@@ -133,6 +133,10 @@ public sealed class RunReport
         w.WriteNumber("bytes", a.Bytes);
         w.WriteNumber("maxBytesInAFrame", a.MaxBytes);
         w.WriteNumber("bytesPerFrame", a.MeasuredFrames == 0 ? 0 : Math.Round(a.Bytes / (double)a.MeasuredFrames, 2));
+        w.WriteNumber("framesOver16KB", a.LargeFrames);
+        w.WriteStartObject("collectionsAfterWarmup");
+        for (int g = 0; g < 3; g++) w.WriteNumber($"gen{g}", a.CollectionsAfterWarmup(g));
+        w.WriteEndObject();
         w.WriteEndObject();
     }
 

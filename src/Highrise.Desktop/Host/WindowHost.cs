@@ -719,8 +719,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         // Known before the window exists: the software GL's threads follow it.
         var opening = OpeningSize(o, PrefsStore.ResolveDataDir(o.DataDir));
         var screen = opening.Fullscreen ? X11Desktop.ScreenSize() : null;
+        // (A frame cap saved in the settings is read once the window's saves are open: its rate counts from --fps only.)
         int? threads = SoftwareGlThreads.Apply(screen is { } sc ? (long)sc.Width * sc.Height : (long)opening.Width * opening.Height,
-            Environment.GetEnvironmentVariable);
+            o.Fps ?? DefaultFps, Environment.GetEnvironmentVariable);
         if (threads is { } t) Log.Debug($"window: software GL threads {t} (if it draws in software)");
         ShaderCache.Apply(ShaderCache.FolderBeside(Art.ArtDiskStore.DefaultFolder()), Environment.GetEnvironmentVariable, out string shaders);
         Log.Debug($"window: GL shader cache: {shaders}");

@@ -185,7 +185,6 @@ public sealed class SceneRenderer : IDisposable
         _batch.End();
         // Whatever the first frame drew is part of loading; rasterising after it is a miss of the plan.
         if (!_firstDrawn) { _firstDrawn = true; _textures.MarkLoaded(); }
-        _textures.CollectRasterGarbage();
         double now = System.Diagnostics.Stopwatch.GetElapsedTime(_clockStart).TotalSeconds;
         _textures.Step(now);
         if (now >= _nextArtLog && Log.DebugEnabled)

@@ -75,9 +75,12 @@ internal static class GameSounds
     // One entry a sound: different sounds are made at once on different threads, the same one only once.
     static readonly ConcurrentDictionary<string, Lazy<AudioClip>> _made = new();
 
-    /// <summary>The clip <paramref name="name"/>, synthesised at its first use and kept.</summary>
+    /// <summary>
+    /// The clip <paramref name="name"/>, synthesised at its first use and kept; a run no one hears gets an
+    /// empty clip of that name, made anew and not kept, so a later audible engine still gets the real one.
+    /// </summary>
     static AudioClip Made(string name, float peak, Func<float[]> build, bool pcm16 = false) =>
-        _made.GetOrAdd(name, n => new Lazy<AudioClip>(() =>
+        SilentAudioBackend.NothingListens ? ToneSynth.ToClip(name, new float[1]) : _made.GetOrAdd(name, n => new Lazy<AudioClip>(() =>
             pcm16 ? ToneSynth.ToPcm16Clip(n, Normalize(build(), peak)) : ToneSynth.ToClip(n, Normalize(build(), peak)))).Value;
 
     /// <summary>Makes every sound, several at once (see <see cref="GameSetup.PrepareSounds"/>).</summary>

@@ -209,8 +209,16 @@ public sealed class Settings
     {
         get
         {
-            int i = UiScaleIndex(PlayerPrefs.GetFloat(UiScaleKey, 1f));
-            return i >= 0 ? UiScales[i] : 1f;
+            // Every scaled widget reads this every frame: the value is looked up again only after a change.
+            var store = PlayerPrefs.Store;
+            if (store != _uiScaleStore) (_uiScaleStore, _uiScaleWatch, _uiScaleVersion) = (store, store.Watch(UiScaleKey), -1);
+            int version = _uiScaleWatch!.Version;
+            if (version != _uiScaleVersion)
+            {
+                int i = UiScaleIndex(store.GetFloat(UiScaleKey, 1f));
+                (_uiScaleVersion, _uiScale) = (version, i >= 0 ? UiScales[i] : 1f);
+            }
+            return _uiScale;
         }
         set
         {
@@ -220,6 +228,11 @@ public sealed class Settings
             Changed();
         }
     }
+
+    PrefsStore? _uiScaleStore;
+    PrefWatch? _uiScaleWatch;
+    int _uiScaleVersion;
+    float _uiScale = 1f;
 
     /// <summary>Read every frame by the scaled widgets: a plain search, nothing allocated.</summary>
     static int UiScaleIndex(float v)

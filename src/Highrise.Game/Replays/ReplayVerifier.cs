@@ -58,6 +58,8 @@ public static class ReplayVerifier
         try
         {
             var setup = RunDriver.SetupOf(replay);
+            // Replaying is never heard: the sounds are not synthesised.
+            setup.Audio ??= new SilentAudioBackend { Unheard = true };
             if (options.InstallServices is { } install) setup.BeforeScene = _ => install(replay.Services);
             var driver = RunDriver.Start(setup);
             var trace = options.Trace;

@@ -20,6 +20,15 @@ public class SilentAudioBackend : IAudioBackend
 
     static double EngineClock() => Engine.HasCurrent ? Engine.Current.Time.UnscaledClock : 0.0;
 
+    /// <summary>
+    /// No one will ever hear this run (headless play, verifying a replay): clips need no samples, so a
+    /// game may hand over empty ones instead of synthesising them. Voices of such clips end at once.
+    /// </summary>
+    public bool Unheard { get; init; }
+
+    /// <summary>Whether the current engine's sound goes nowhere and no one can listen (see <see cref="Unheard"/>).</summary>
+    public static bool NothingListens => Engine.HasCurrent && Engine.Current.Audio is SilentAudioBackend { Unheard: true };
+
     /// <summary>The gain last set over every voice.</summary>
     public float MasterVolume { get; private set; } = 1f;
 

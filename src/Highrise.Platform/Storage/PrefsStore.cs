@@ -58,6 +58,25 @@ public sealed class PrefsStore
 
     // Frame thread state.
     volatile bool _dirty;
+    Dictionary<string, PrefWatch>? _watches;
+
+    /// <summary>
+    /// A count that rises with every change of <paramref name="key"/>'s value (and with <see cref="DeleteAll"/>),
+    /// so a reader that looks the value up every frame can keep what it read until the count moves
+    /// instead of taking the lock each time. The same key gives the same watch.
+    /// </summary>
+    public PrefWatch Watch(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _watches ??= new Dictionary<string, PrefWatch>(StringComparer.Ordinal);
+            if (!_watches.TryGetValue(key, out var watch)) _watches[key] = watch = new PrefWatch();
+            return watch;
+        }
+    }
+
+    void Changed(string key) { if (_watches != null && _watches.TryGetValue(key, out var w)) w.Bump(); }
     bool _closed;
     bool _haveBaseline;
     double _lastWriteAt;
@@ -261,6 +280,7 @@ public sealed class PrefsStore
             if (existed && slot.Equals(value)) return; // games set the same values every frame
             slot = value;
             _dirty = true;
+            Changed(key);
         }
     }
 
@@ -273,7 +293,7 @@ public sealed class PrefsStore
     public void DeleteKey(string key)
     {
         if (!KeyOk(key)) return;
-        lock (_gate) if (_map.Remove(key)) _dirty = true;
+        lock (_gate) if (_map.Remove(key)) { _dirty = true; Changed(key); }
     }
 
     public void DeleteAll()
@@ -283,6 +303,7 @@ public sealed class PrefsStore
             if (_map.Count == 0) return;
             _map.Clear();
             _dirty = true;
+            if (_watches != null) foreach (var w in _watches.Values) w.Bump();
         }
     }
 
@@ -469,4 +490,12 @@ public sealed class PrefsStore
         }
         if (first) Log.Error("preferences: " + message);
     }
+}
+
+/// <summary>How many times one saved value has changed (see <see cref="PrefsStore.Watch"/>).</summary>
+public sealed class PrefWatch
+{
+    volatile int _version;
+    public int Version => _version;
+    internal void Bump() => _version++;
 }

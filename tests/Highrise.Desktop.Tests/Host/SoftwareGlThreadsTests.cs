@@ -17,10 +17,19 @@ public class SoftwareGlThreadsTests
     public void ThreadsFollowTheWindowsPixels(long pixels, int cores, int threads) =>
         Assert.Equal(threads, SoftwareGlThreads.For(pixels, cores));
 
+    [Theory]
+    [InlineData(540L * 960, 60, 1)]
+    [InlineData(540L * 960, 30, 1)]    // a lower cap never takes threads away
+    [InlineData(540L * 960, 0, 1)]     // nor does uncapped
+    [InlineData(540L * 960, 144, 3)]   // 2.4 times the pixels a second
+    [InlineData(1080L * 1920, 120, 8)]
+    public void AHigherFrameRateGetsThreadsForItsExtraPixels(long pixels, int fps, int threads) =>
+        Assert.Equal(threads, SoftwareGlThreads.For(pixels, 15, fps));
+
     [Fact]
     public void TheUsersOwnSettingStands()
     {
         var env = new Dictionary<string, string?> { [SoftwareGlThreads.Variable] = "6" };
-        Assert.Null(SoftwareGlThreads.Apply(540L * 960, name => env.GetValueOrDefault(name)));
+        Assert.Null(SoftwareGlThreads.Apply(540L * 960, 60, name => env.GetValueOrDefault(name)));
     }
 }

@@ -1,6 +1,9 @@
 using System;
 using Highrise.Desktop.Rendering;
 using Highrise.Desktop.Text;
+using Highrise.Game.Additions;
+using Highrise.Game.Core;
+using Highrise.Game.Prefabs;
 using Highrise.Platform;
 using Xunit;
 
@@ -25,6 +28,30 @@ public class SteadyFrameTests
         long bytes = AllocationMeter.Least(() => { for (int i = 0; i < 120; i++) Frame(); });
         Assert.True(bytes == 0, $"{bytes} bytes allocated over 120 steady frames");
         Assert.True(sprites.Count >= 6, "the backdrop, base and boxes are listed");
+    }
+
+    [Fact]
+    public void A_crane_swing_over_a_settled_tower_costs_the_host_and_its_draw_lists_no_allocation()
+    {
+        using var host = new HeadlessHost("game", Highrise.Desktop.Cli.ServicesMode.None, o => { o.Autoplay = 1f; o.AutoplayRuns = 1; });
+        for (int i = 0; i < 60 * 300 && ScoreManager.floorNum < 10; i++) host.Frames(1);
+        Assert.True(ScoreManager.floorNum >= 10, $"{ScoreManager.floorNum} floors");
+        AutoPlayer.Enabled = false;
+        GameObject.Find(CranePrefab.Name)!.GetComponent<AutoPlayer>()!.enabled = false;
+        host.Seconds(10); // the last landing's coins, banners and camera climb play out
+        Assert.False(HouseFloor.OnGameOver);
+
+        var sprites = new SpriteDrawList();
+        void Frame()
+        {
+            host.Session.Frame(1f / 60f);
+            sprites.Build(host.Engine.Scene, Camera.main, 540, 960);
+            WidgetDraw.Collect();
+        }
+        for (int i = 0; i < 10; i++) Frame();
+        // Several seconds a round, so the crane's once-a-second speed-up and the periodic save check fall in each.
+        long bytes = AllocationMeter.Least(() => { for (int i = 0; i < 150; i++) Frame(); }, rounds: 3);
+        Assert.True(bytes == 0, $"{bytes} bytes allocated over 150 swing frames");
     }
 
     [Fact]

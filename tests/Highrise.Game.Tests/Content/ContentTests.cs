@@ -78,6 +78,21 @@ public class ContentTests : GameTestBase
     }
 
     [Fact]
+    public void A_run_no_one_hears_gets_empty_clips_and_a_later_audible_run_still_gets_the_real_ones()
+    {
+        var unheard = Engine.Create(new EngineOptions { Seed = 1, Prefs = PrefsStore.InMemory(), Audio = new SilentAudioBackend { Unheard = true } });
+        Assert.True(SilentAudioBackend.NothingListens);
+        var empty = GameSounds.Landing;
+        Assert.Equal("landing", empty.name);
+        Assert.True(empty.samples <= 1, $"{empty.samples} samples");
+        unheard.Stop();
+
+        Engine.Create(new EngineOptions { Seed = 1, Prefs = PrefsStore.InMemory() });
+        Assert.False(SilentAudioBackend.NothingListens);
+        Assert.True(GameSounds.Landing.samples > ToneSynth.SampleRate / 10, $"{GameSounds.Landing.samples} samples");
+    }
+
+    [Fact]
     public void The_restore_loop_lasts_exactly_its_four_ratchet_steps_so_it_repeats_in_time()
     {
         var clip = GameSounds.RestoreLoop;

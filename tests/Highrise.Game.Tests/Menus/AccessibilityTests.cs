@@ -220,4 +220,21 @@ public class AccessibilityTests : SceneTestBase
         Frames(1);
         Assert.Equal(1.1f, GameObject.Find(HudPrefab.PauseButton)!.GetComponent<UiScaled>()!.Shown);
     }
+
+    [Fact]
+    public void The_ui_scale_follows_every_change_of_its_saved_value_and_of_the_store()
+    {
+        var settings = new Settings();
+        Assert.Equal(1f, settings.UiScale);
+        PlayerPrefs.SetFloat(Settings.UiScaleKey, 1.3f); // written past the setting, as a loaded save does
+        Assert.Equal(1.3f, settings.UiScale);
+        PlayerPrefs.DeleteKey(Settings.UiScaleKey);
+        Assert.Equal(1f, settings.UiScale);
+        var other = PrefsStore.InMemory();
+        other.SetFloat(Settings.UiScaleKey, 1.5f);
+        PlayerPrefs.Store = other;
+        Assert.Equal(1.5f, settings.UiScale);
+        PlayerPrefs.DeleteAll();
+        Assert.Equal(1f, settings.UiScale);
+    }
 }

@@ -12,6 +12,29 @@ namespace Highrise.Platform.Tests.Storage;
 public class PrefsStoreTests : PrefsTestBase
 {
     [Fact]
+    public void A_watch_moves_with_each_change_of_its_own_value_only()
+    {
+        var store = PrefsStore.InMemory();
+        var watch = store.Watch("scale");
+        Assert.Same(watch, store.Watch("scale"));
+        int seen = watch.Version;
+        void Moves(bool expected, Action change, string what)
+        {
+            change();
+            Assert.True(expected == (watch.Version != seen), what);
+            seen = watch.Version;
+        }
+        Moves(true, () => store.SetFloat("scale", 1.2f), "set");
+        Moves(false, () => store.SetFloat("scale", 1.2f), "the same value again");
+        Moves(false, () => store.SetInt("coins", 5), "another key");
+        Moves(true, () => store.SetInt("scale", 3), "set as another kind");
+        Moves(true, () => store.DeleteKey("scale"), "deleted");
+        Moves(false, () => store.DeleteKey("scale"), "deleted when absent");
+        store.SetFloat("scale", 1.5f); seen = watch.Version;
+        Moves(true, store.DeleteAll, "everything deleted");
+    }
+
+    [Fact]
     public void Keys_read_zero_until_written_and_each_key_has_one_kind()
     {
         var s = PrefsStore.InMemory();
