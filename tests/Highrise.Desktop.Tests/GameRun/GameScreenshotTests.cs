@@ -111,8 +111,15 @@ public sealed class GameScreenshotTests(GameWindowRun run, ITestOutputHelper out
                        string.Join(" or ", want.Select(w => $"{w.row:0} ({w.floors} floors)")) + $" with the camera at {e.CameraY:0.00}");
         Assert.True(top is not null, $"{which}: no tower at the bottom of the centre column");
         // A count's coins burst over the top floor and may lie on it (about 60 px high) until they fly off.
-        int coinsOver = e.CoinsFlying > 0 ? 70 : 0;
-        Assert.True(want.Any(w => top!.Value - w.row <= 25 && w.row - top!.Value <= 25 + coinsOver),
+        bool Matches(int row) => want.Any(w => row - w.row <= 25 && w.row - row <= 25 + (e.CoinsFlying > 0 ? 70 : 0));
+        // A landing's ribbon, smoke or sparks drawn over the tower can break its column of floor colour: a top
+        // found well below where the floors put it is looked for again across such a piece's height.
+        if (!Matches(top!.Value) && want.All(w => top.Value > w.row))
+        {
+            top = TowerTopRow(bmp, tx - 50, tx + 50, fromRow, innerGap: 120, across: BannerPurple);
+            Out.WriteLine($"{which}: across a gap of up to 120 rows the top is at row {top}");
+        }
+        Assert.True(Matches(top!.Value),
             $"{which}: the tower's top is at row {top}, expected " + string.Join(" or ", want.Select(w => $"{w.row:0}")));
         // Above the top: the sky, not more floor.
         // The count's gold coins read as floor colour, so while they fly over the top this can't be told from sky.
