@@ -33,9 +33,9 @@ internal static class HudPrefab
         SceneUi.Picture(best, "ui_pill");
         SceneUi.Picture(SceneUi.Box("Best Icon", best, SceneUi.Middle, new Vector2(-58, 2), new Vector2(46, 46)), "icon_tower");
         // Labelled, so the tower icon reads as the best count: the caption small over the number.
-        SceneUi.Localized(SceneUi.Box(BestLabel, best, SceneUi.Middle, new Vector2(22, 14), new Vector2(110, 24)), "Best", 17,
+        SceneUi.Localized(SceneUi.Box(BestLabel, best, SceneUi.Middle, new Vector2(22, 16), new Vector2(110, 24)), "Best", 24,
             SceneUi.Muted);
-        var bestText = SceneUi.Label(SceneUi.Box(BestNumber, best, SceneUi.Middle, new Vector2(22, -8), new Vector2(110, 38)), "0", 30, ink);
+        var bestText = SceneUi.Label(SceneUi.Box(BestNumber, best, SceneUi.Middle, new Vector2(22, -10), new Vector2(110, 38)), "0", 30, ink);
 
         // Escape presses it too; the pause panel's links give it its operation.
         var pauseButton = SceneUi.PictureButton(PauseButton, root, SceneUi.TopRight, new Vector2(-62, -62), new Vector2(92, 92), "ui_round");

@@ -154,7 +154,7 @@ internal static class SceneUi
         var button = PictureButton(name, parent, Middle, position, new Vector2(112, 112), "ui_round");
         var rt = (RectTransform)button.transform;
         Picture(Box(name + " Icon", rt, Middle, new Vector2(0, 5), new Vector2(68, 68)), icon);
-        Localized(Box(name + CaptionSuffix, rt, Middle, new Vector2(0, -80), new Vector2(180, 40)), captionKey, 24, captionColor, outline: outline);
+        Localized(Box(name + CaptionSuffix, rt, Middle, new Vector2(0, -82), new Vector2(180, 44)), captionKey, 30, captionColor, outline: outline);
         return button;
     }
 

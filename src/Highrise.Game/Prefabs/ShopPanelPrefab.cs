@@ -43,8 +43,8 @@ internal static class ShopPanelPrefab
             SceneUi.Label(SceneUi.Box(Row + i + CoinsSuffix, row, SceneUi.Middle, new Vector2(-36, 18), new Vector2(170, 60)), "", 44,
                 GameArt.Ink, TextAnchor.MiddleLeft);
             // Between the pack's picture (right edge -121) and the button (left edge 55).
-            var note = SceneUi.Localized(SceneUi.Box(Row + i + " Note", row, SceneUi.Middle, new Vector2(-34, -32), new Vector2(164, 36)),
-                Money[i] == 0 ? "Shop free note" : "Shop store note", 18, SceneUi.Muted, TextAnchor.MiddleLeft);
+            var note = SceneUi.Localized(SceneUi.Box(Row + i + " Note", row, SceneUi.Middle, new Vector2(-34, -32), new Vector2(172, 36)),
+                Money[i] == 0 ? "Shop free note" : "Shop store note", 24, SceneUi.Muted, TextAnchor.MiddleLeft);
             if (Money[i] == 0) shop.FreeNote = note;
             var button = SceneUi.WideButton(BuyButton, row, new Vector2(150, 0), Money[i] == 0 ? "btn_green" : "btn_orange", null, "",
                 clickSound: true, size: new Vector2(190, 92));

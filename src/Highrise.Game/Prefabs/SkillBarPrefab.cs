@@ -84,7 +84,7 @@ internal static class SkillBarPrefab
         var tag = SceneUi.Box(name + " Price", rt, SceneUi.Bottom, new Vector2(0, -12), new Vector2(90, 32));
         SceneUi.Picture(tag, "skill_price");
         var priceText = SceneUi.Label(SceneUi.Box(name + AmountSuffix, tag, SceneUi.Middle, new Vector2(12, 0), new Vector2(60, 30)),
-            price.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, GameArt.Ink);
+            price.ToString(System.Globalization.CultureInfo.InvariantCulture), 24, GameArt.Ink);
 
         // What it does, at its left, on a dark plate so it reads over any scenery.
         var plate = SceneUi.Picture(SceneUi.Box(name + " Plate", rt, SceneUi.Middle, new Vector2(-122, 10), new Vector2(150, 40)), "ui_pill");
