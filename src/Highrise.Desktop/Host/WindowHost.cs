@@ -374,7 +374,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
     {
         var keys = _keyPress.State;
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (Pressed(keys, Keys.F11) || alt && Pressed(keys, Keys.Enter)) ToggleFullscreen();
+        if (Pressed(Keys.F11) || alt && Pressed(Keys.Enter)) ToggleFullscreen();
         // Every other key goes through the game's binding table.
         KeyboardKeys.SendOne(_keyPress.Key, keys, _physicalKey ??= _session!.PhysicalKey);
     }
@@ -407,7 +407,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game, IScriptHost
         _pad.Update(state, _padPress);
     }
 
-    bool Pressed(KeyboardState now, Keys k) => _keyPress.Key == k && _keyPress.Key != Keys.None;
+    bool Pressed(Keys k) => _keyPress.Key == k;
 
     void ReadPointer(List<RawInput>? raw)
     {

@@ -17,8 +17,6 @@ internal static class LandingEffectsPrefab
     public const string Art = "Art";
     public const string SmokeLeft = "smokeLeft", SmokeRight = "smokeRight", Pinpoint = "Pinpoint", Breakneck = "BreakneckSpeed",
         Coin6 = "coin6", Coin12 = "coin12";
-    /// <summary>The language table's words on the two ribbons.</summary>
-    public const string PerfectKey = "Banner Perfect", CenterKey = "Banner Center";
 
     public static LandingEffects Build() => new(
         Smoke(SmokeLeft, -0.35f),

@@ -9,7 +9,6 @@ internal sealed record Popups(GameObject TipPanel, GameObject FullMana, Animator
 internal static class PopupsPrefab
 {
     public const string Name = "Popups", TipPanel = "TipPanel", FullMana = "FullMana";
-    public const string FullManaKey = "Banner Full mana";
 
     public static Popups Build()
     {
@@ -24,7 +23,7 @@ internal static class PopupsPrefab
         SceneUi.Picture(full, "banner_fullmana");
         // The ribbon is word-free; its words come from the language table, on its band.
         var words = SceneUi.Localized(SceneUi.Box(FullMana + " Text", full, SceneUi.Middle, new Vector2(0, 8), new Vector2(330, 62)),
-            FullManaKey, 48, Color.FromBytes(124, 247, 255), outline: true);
+            LandingMark.FullMana.WordKey, 48, Color.FromBytes(124, 247, 255), outline: true);
         words.outlineColor = Color.FromBytes(43, 27, 102);
         SceneUi.Scaled(full, 1.4f, SceneUi.Bottom); // its mark sticks out at the right
         // The quality's shape at the banner's right end, so it reads without its colour.
